@@ -26,7 +26,10 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>True when the tween reached its end and is kept (auto-kill off).</summary>
     public bool IsComplete => IsActive && _state!.Completed;
 
-    /// <summary>Seconds elapsed on this tween's clock since it started or restarted, delay included.</summary>
+    /// <summary>
+    /// Seconds elapsed on this tween's clock since it started or restarted, delay included (an endless tween
+    /// drops whole pairs of loops from it).
+    /// </summary>
     public float Elapsed => IsActive ? _state!.Elapsed : 0f;
 
     /// <summary>Sets the easing curve (the runner's default until set).</summary>

@@ -78,6 +78,14 @@ internal abstract class TweenState
             return;
         }
 
+        if (Loops < 0 && playTime >= 2f * Duration)
+        {
+            // An endless tween drops whole pairs of loops (keeping the yoyo direction) so its clock keeps its precision.
+            float pairs = MathF.Floor(playTime / (2f * Duration));
+            playTime -= pairs * 2f * Duration;
+            Elapsed = Delay + playTime;
+        }
+
         float loop = MathF.Floor(playTime / Duration);
         float t = (playTime - loop * Duration) / Duration;
         if (LoopType == LoopType.Yoyo && ((long)loop & 1) == 1)

@@ -151,6 +151,19 @@ public class TweenRunnerTests
     }
 
     [Fact]
+    public void InfiniteYoyo_KeepsItsPhaseAndPrecision_AfterLongRuns()
+    {
+        Tween tween = _runner.FromTo(0f, 10f, 1f, v => _value = v).SetLoops(-1, LoopType.Yoyo);
+
+        _runner.Update(10001.25f, 10001.25f);
+        Assert.Equal(7.5f, _value, 1e-4f); // odd loop: on the way back
+        _runner.Update(0.25f, 0.25f);
+
+        Assert.Equal(5f, _value, 1e-4f);
+        Assert.True(tween.Elapsed < 2f);
+    }
+
+    [Fact]
     public void AutoKillOff_KeepsTheTween_AndRestartReplaysFromTheFirstStart()
     {
         _value = 2f;
