@@ -8,6 +8,7 @@ internal sealed class TextLayout
 {
     private readonly List<Run> _runs = new();
     private readonly List<Line> _lines = new();
+    private readonly List<Run> _pending = new();
 
     internal List<Run> Runs => _runs;
 
@@ -32,11 +33,12 @@ internal sealed class TextLayout
     {
         _runs.Clear();
         _lines.Clear();
+        _pending.Clear();
         var measurer = settings.Measurer;
         float lineHeight = measurer.LineHeight(settings.Font, settings.FontSize) * settings.LineSpacing;
         float wrapWidth = settings.Wrap ? rect.Width : float.PositiveInfinity;
         var line = new Line { FirstRun = 0 };
-        var pending = new List<Run>();
+        var pending = _pending;
         float x = 0f;
         bool fits = true;
         for (int s = 0; s < spans.Count; s++)
