@@ -14,6 +14,11 @@ public abstract class UiBehaviour : Behaviour
     {
     }
 
+    /// <summary>Runs after a timeline applied its tracks to this object.</summary>
+    protected internal virtual void OnDidApplyAnimationProperties()
+    {
+    }
+
     /// <summary>The rect transform, or a clear error when the object was not created as a UI object.</summary>
     protected RectTransform RequireRectTransform()
         => Transform as RectTransform

@@ -365,5 +365,45 @@ public sealed class TimelinePlayer : Behaviour
                 Host.ReportCallbackException(e, this);
             }
         }
+
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            if (_targets[i] is { IsDestroyed: false } target && FirstIndexOf(target, i) == i)
+            {
+                NotifyAnimated(target);
+            }
+        }
+    }
+
+    private int FirstIndexOf(SceneObject target, int upTo)
+    {
+        for (int i = 0; i < upTo; i++)
+        {
+            if (ReferenceEquals(_targets[i], target))
+            {
+                return i;
+            }
+        }
+
+        return upTo;
+    }
+
+    private void NotifyAnimated(SceneObject target)
+    {
+        var components = target.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiBehaviour behaviour && behaviour.IsActiveAndEnabled)
+            {
+                try
+                {
+                    behaviour.OnDidApplyAnimationProperties();
+                }
+                catch (Exception e)
+                {
+                    Host.ReportCallbackException(e, behaviour);
+                }
+            }
+        }
     }
 }
