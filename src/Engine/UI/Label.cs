@@ -184,7 +184,7 @@ public class Label : Graphic, ILayoutElement
     /// <inheritdoc/>
     public int LayoutPriority => 0;
 
-    private ITextMeasurer Measurer => UiRuntime.For(Host).TextMeasurer;
+    private ITextMeasurer Measurer => Runtime.TextMeasurer;
 
     /// <inheritdoc/>
     public void CalculateLayoutInputHorizontal()

@@ -108,6 +108,37 @@ public class DrawListTests
         Assert.NotNull(button);
     }
 
+    [Theory]
+    [InlineData(ImageFillMethod.Horizontal, 0, 100f, 100f, 130f, 120f, 0f, 0f, 30f, 20f)]
+    [InlineData(ImageFillMethod.Horizontal, 1, 170f, 100f, 200f, 120f, 70f, 0f, 30f, 20f)]
+    [InlineData(ImageFillMethod.Vertical, 0, 100f, 100f, 200f, 106f, 0f, 14f, 100f, 6f)]
+    [InlineData(ImageFillMethod.Vertical, 1, 100f, 114f, 200f, 120f, 0f, 0f, 100f, 6f)]
+    public void FilledImage_CutsItsQuadAndSpriteRegion(ImageFillMethod method, int origin, float x0, float y0, float x1, float y1, float sx, float sy, float sw, float sh)
+    {
+        using var scene = new UiScene();
+        var rect = UiScene.Box("bar", scene.CanvasRect, new Vector2(150f, 110f), new Vector2(100f, 20f));
+        var image = UiScene.Add<Image>(rect);
+        image.Sprite = new Sprite("bar", new Rect(0f, 0f, 100f, 20f));
+        image.Type = ImageType.Filled;
+        image.FillMethod = method;
+        image.FillOrigin = origin;
+        image.FillAmount = 0.3f;
+        scene.Host.RunFrame();
+
+        var quad = scene.Runtime.DrawList[0];
+        AssertClose(new Vector2(x0, y0), quad.BottomLeft);
+        AssertClose(new Vector2(x1, y1), quad.TopRight);
+        Assert.Equal(sx, quad.SourceRect.X, 3);
+        Assert.Equal(sy, quad.SourceRect.Y, 3);
+        Assert.Equal(sw, quad.SourceRect.Width, 3);
+        Assert.Equal(sh, quad.SourceRect.Height, 3);
+        Assert.Same(image.Sprite, quad.Sprite);
+
+        image.FillAmount = 0f;
+        scene.Host.RunFrame();
+        Assert.Equal(0, scene.Runtime.DrawList.Count);
+    }
+
     private static List<string> Names(UiDrawList list)
     {
         var names = new List<string>();
