@@ -129,7 +129,7 @@ public static class ServiceSharedInformation
     /// <summary>The token payload's members as texts: strings without quotes, numbers in their decimal form.</summary>
     internal static Dictionary<string, string> ReadTokenPayload(string token)
     {
-        var json = PlatformCoreUtils.GetTokenPayLoad(token);
+        var json = Kestrune.Core.Utils.GetTokenPayLoad(token);
         using var document = JsonDocument.Parse(json);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {

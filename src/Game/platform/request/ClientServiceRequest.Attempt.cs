@@ -82,9 +82,9 @@ public partial class ClientServiceRequest<T>
         var time = TimeStamp.SecondUTC().ToString(CultureInfo.InvariantCulture);
         var id = Guid.NewGuid().ToString("D");
         var message = bodyCopy == null
-            ? PlatformCoreUtils.GetBytes(id + time)
-            : PlatformCoreUtils.Combine(PlatformCoreUtils.GetBytes(id + time), bodyCopy);
-        var sign = HEX.ToHex(PlatformCoreUtils.GenerateHMACMD5(message, PlatformCoreUtils.GetBytes(key))).ToLowerInvariant();
+            ? Kestrune.Core.Utils.GetBytes(id + time)
+            : Kestrune.Core.Utils.Combine(Kestrune.Core.Utils.GetBytes(id + time), bodyCopy);
+        var sign = HEX.ToHex(Kestrune.Core.Utils.GenerateHMACMD5(message, Kestrune.Core.Utils.GetBytes(key))).ToLowerInvariant();
         SetRequestHeader("P-Id", id);
         SetRequestHeader("P-Time", time);
         SetRequestHeader("P-Sign", sign);

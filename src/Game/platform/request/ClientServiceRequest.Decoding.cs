@@ -52,7 +52,7 @@ public partial class ClientServiceRequest<T>
 
         try
         {
-            var payload = PlatformCoreUtils.ProtoDeserialize<T>(envelope.Data);
+            var payload = ProtoPayload.ProtoDeserialize<T>(envelope.Data);
             PlatformLog.Info("<color=yellow>RequestReponse :" + url + " - ServiceName: " + ServiceName + " </color>\n<color=yellow>Data:</color> " + PayloadText(payload));
             var result = new ServiceCallResult<T>(null, response.StatusCode, TransactionResult.Ok, payload, url, response.Headers, envelope);
             OnRequestSuccess(envelope);
