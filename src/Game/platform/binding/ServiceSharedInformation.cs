@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kestrune.Platform.Network.Proto;
 
 namespace Kestrune.Platform;
 
@@ -82,6 +83,10 @@ public static class ServiceSharedInformation
             current.Dispose();
         }
     }
+
+    /// <summary>Stores the session of a successful login answer; see <see cref="ExtractAndSaveAuthenticationData"/>.</summary>
+    public static void ExtractAndSaveAuthenticationDataFromLoginResponseData(ServiceCallResult<CommonLoginResponseProto>? result) =>
+        ExtractAndSaveAuthenticationData(result?.ResponseData == null ? null : result, result?.ResponseData?.DeviceId);
 
     /// <summary>
     /// Stores the session of a successful login. The new session is built completely first; on any
