@@ -158,6 +158,51 @@ public sealed class RequestLayerIntegrationTests : IClassFixture<LocalServerFixt
         Assert.Equal(before, ServiceSharedInformation.AuthenticationData);
     }
 
+    [Fact]
+    public async Task Logs_NeverCarryTheKeyTokenSessionOrSignature_EvenUnderDeveloperLogging()
+    {
+        var lines = new List<string>();
+        var previous = PlatformLog.Sink;
+        PlatformLog.Sink = (_, text) =>
+        {
+            lock (lines)
+            {
+                lines.Add(text);
+            }
+        };
+        PlatformSettings.DeveloperLogging = true;
+        var before = Server.RecordedRequests.Count;
+        try
+        {
+            await _fixture.LoginAsync();
+            await new PlinthClientServiceRequest<ZeqCommonInitResponseProto>(ServerAPICode.GAME_INIT)
+                .UseRequestPolicy(ServiceRequestPolicy.DefaultServiceRequestPolicy)
+                .SendAsync();
+        }
+        finally
+        {
+            PlatformLog.Sink = previous;
+            PlatformSettings.DeveloperLogging = false;
+        }
+
+        var secrets = new List<string>
+        {
+            LocalServerFixture.ClientKey,
+            ServiceSharedInformation.AuthenticationData["P-Auth"],
+            ServiceSharedInformation.AuthenticationData["SessionId"],
+        };
+        foreach (var call in RecordedSince(before))
+        {
+            secrets.Add(Header(call, "P-Sign"));
+            secrets.Add(Header(call, "P-Id"));
+        }
+        Assert.Contains(lines, l => l.Contains("Data:", StringComparison.Ordinal) && l.Contains("COIN", StringComparison.Ordinal));
+        foreach (var secret in secrets)
+        {
+            Assert.DoesNotContain(lines, l => l.Contains(secret, StringComparison.Ordinal));
+        }
+    }
+
     private static string Header(RecordedRequest request, string name) => request.Headers.Single(h => h.Key == name).Value;
 
     private static string Sign(string key, RecordedRequest request)
