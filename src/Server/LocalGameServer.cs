@@ -55,6 +55,20 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// <summary>Requests received so far, when recording is on.</summary>
     public IReadOnlyList<RecordedRequest> RecordedRequests => [.. _recorded];
 
+    /// <summary>The client key this server checks signatures with; hand it to the client in the same process only.</summary>
+    public string ClientKey => _options.ClientKey;
+
+    /// <summary>
+    /// Starts a server for the desktop program in its own process: a free loopback port, a fresh
+    /// random client key, player data in the default data folder.
+    /// </summary>
+    public static Task<LocalGameServer> StartInProcessAsync(CancellationToken cancellationToken = default) =>
+        StartAsync(new GameServerOptions { ClientKey = NewClientKey() }, cancellationToken);
+
+    /// <summary>A random key of 7 characters from the URL-safe alphabet.</summary>
+    public static string NewClientKey() =>
+        System.Security.Cryptography.RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 7);
+
     /// <summary>Starts the server and returns once it listens.</summary>
     /// <exception cref="ArgumentException">No client key is given.</exception>
     /// <exception cref="InvalidDataException">A blueprint or shop data file is unreadable.</exception>

@@ -1,13 +1,5 @@
 namespace Kestrune.Platform;
 
-/// <summary>Severity of a platform log line.</summary>
-public enum PlatformLogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
 /// <summary>
 /// Where the request layer writes its lines until it is wired to the engine log and the logging
 /// facade. Never give it headers, tokens, session ids, the client key or signing inputs.
