@@ -15,6 +15,7 @@ public sealed class RequestLayerFailureTests : IDisposable
     public RequestLayerFailureTests()
     {
         PlatformSettings.ClientKey = "TstKey7";
+        ServiceSharedInformation.BaseServerURL = "http://127.0.0.1:1/";
         ServiceSharedInformation.ResetSession();
         ServerTime.Reset();
         PlatformLog.Sink = (level, text) =>
@@ -113,6 +114,16 @@ public sealed class RequestLayerFailureTests : IDisposable
     {
         var error = Assert.Throws<PlatformSessionException>(() => new PlinthClientServiceRequest<GetInventoryResponse>(ServerAPICode.GET_INVENTORY));
         Assert.Contains("log in", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void PlatformRequest_FailsWithOneTypedError_WithoutAServer()
+    {
+        ServiceSharedInformation.BaseServerURL = string.Empty;
+        ServiceSharedInformation.SetSessionForTests(new() { ["SessionId"] = "s", ["P-Auth"] = "a.b.c" });
+
+        var error = Assert.Throws<PlatformSessionException>(() => new PlinthClientServiceRequest<GetInventoryResponse>(ServerAPICode.GET_INVENTORY));
+        Assert.Contains("server", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

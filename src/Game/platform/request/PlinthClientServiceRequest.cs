@@ -9,9 +9,13 @@ namespace Kestrune.Platform;
 public class PlinthClientServiceRequest<T> : ClientServiceRequest<T>
     where T : class, IMessage<T>, new()
 {
-    /// <exception cref="PlatformSessionException">No login has completed, or the platform layer has shut down.</exception>
+    /// <exception cref="PlatformSessionException">No server is configured, no login has completed, or the platform layer has shut down.</exception>
     public PlinthClientServiceRequest(string routeCode)
     {
+        if (string.IsNullOrEmpty(ServiceSharedInformation.BaseServerURL))
+        {
+            throw new PlatformSessionException("No game server is configured; set the base server URL first.");
+        }
         Uri = ServiceSharedInformation.BaseServerURL + routeCode;
         SessionId = ServiceSharedInformation.AuthenticationData.TryGetValue(ServiceSharedInformation.ConstKeys.SessionId, out var session)
             ? session

@@ -36,6 +36,8 @@ public sealed class ServiceHttpTransport
         {
             AutomaticDecompression = DecompressionMethods.None,
             UseCookies = false,
+            // A redirect would carry the session headers to wherever it points.
+            AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         return new HttpClient(handler)

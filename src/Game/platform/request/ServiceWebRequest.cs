@@ -22,6 +22,10 @@ public sealed class ServiceWebRequest : IDisposable
         ArgumentNullException.ThrowIfNull(transport);
         ArgumentException.ThrowIfNullOrEmpty(url);
         ArgumentException.ThrowIfNullOrEmpty(method);
+        if (!System.Uri.TryCreate(url, UriKind.Absolute, out var parsed) || (parsed.Scheme != System.Uri.UriSchemeHttp && parsed.Scheme != System.Uri.UriSchemeHttps))
+        {
+            throw new ArgumentException("\"" + url + "\" is not an absolute http or https address.", nameof(url));
+        }
         _transport = transport;
         Url = url;
         Method = method;
