@@ -1,13 +1,15 @@
+using Engine.Diagnostics;
+
 namespace Kestrune.Platform;
 
 /// <summary>
-/// Where the request layer writes its lines until it is wired to the engine log and the logging
-/// facade. Never give it headers, tokens, session ids, the client key or signing inputs.
+/// Where the request layer writes its lines: the engine's log unless a sink is set (tests). Never
+/// give it headers, tokens, session ids, the client key or signing inputs.
 /// </summary>
 public static class PlatformLog
 {
-    /// <summary>Receives every line; replaced by the host (or a test capture). Must be thread-safe.</summary>
-    public static Action<PlatformLogLevel, string> Sink { get; set; } = WriteToConsole;
+    /// <summary>Receives every line; the engine's log until replaced. Must be thread-safe.</summary>
+    public static Action<PlatformLogLevel, string> Sink { get; set; } = WriteToEngineLog;
 
     public static void Info(string text) => Sink(PlatformLogLevel.Info, text);
 
@@ -15,15 +17,19 @@ public static class PlatformLog
 
     public static void Error(string text) => Sink(PlatformLogLevel.Error, text);
 
-    private static void WriteToConsole(PlatformLogLevel level, string text)
+    private static void WriteToEngineLog(PlatformLogLevel level, string text)
     {
-        if (level == PlatformLogLevel.Info)
+        switch (level)
         {
-            Console.Out.WriteLine(text);
-        }
-        else
-        {
-            Console.Error.WriteLine(level + ": " + text);
+            case PlatformLogLevel.Info:
+                Log.Info(text);
+                break;
+            case PlatformLogLevel.Warning:
+                Log.Warning(text);
+                break;
+            default:
+                Log.Error(text);
+                break;
         }
     }
 }

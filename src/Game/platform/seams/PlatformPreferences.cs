@@ -1,10 +1,19 @@
+using Engine.Storage;
+
 namespace Kestrune.Platform;
 
 /// <summary>
-/// The preference store the platform client reads and writes ("PlayerId", "DeviceId", ...).
-/// The host points it at the engine's store; until then values live in memory.
+/// The player preference store the platform client reads and writes ("PlayerId", "DeviceId", ...).
+/// The host sets it to its own store; until then a store in <see cref="PlatformPaths.PersistentDataPath"/>
+/// is made on first use.
 /// </summary>
 public static class PlatformPreferences
 {
-    public static IPlatformPreferences Store { get; set; } = new InMemoryPlatformPreferences();
+    private static IPreferences? _store;
+
+    public static IPreferences Store
+    {
+        get => _store ??= new Preferences(PlatformPaths.PersistentDataPath);
+        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+    }
 }
