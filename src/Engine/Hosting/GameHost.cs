@@ -116,7 +116,13 @@ public abstract partial class GameHost : IDisposable
     public void MakeCurrent()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_current == this)
+        {
+            return;
+        }
+
         _current = this;
+        InstallReactiveDefaults();
         OnBecameCurrent();
     }
 
