@@ -1,0 +1,35 @@
+namespace Kestrune.Common;
+
+/// <summary>
+/// The passphrase setting of the cache cipher, shared by both cipher classes. Every installation
+/// uses the same value so that cache files written by one build read in the next; the variable
+/// <see cref="EnvironmentVariable"/> overrides it (an empty value counts as unset). The value is a
+/// secret: it is never logged, shown or put into an error message.
+/// </summary>
+public static class CachePassphrase
+{
+    /// <summary>Name of the environment variable that overrides the shipped passphrase.</summary>
+    public const string EnvironmentVariable = "GAME_CACHE_PASSPHRASE";
+
+    /// <summary>Bytes of the passphrase's UTF-8 form that make up the AES-128 key.</summary>
+    public const int KeyLength = 16;
+
+    // 35 ASCII characters, two asterisks at each end: existing cache files only read with exactly this.
+    private const string ShippedValue = "**-84-vqorbex-mildune-far-73-&-$-**";
+
+    private static readonly Lazy<string> Configured = new(ReadConfigured);
+
+    /// <summary>The passphrase in effect: the environment override, else the shipped value.</summary>
+    internal static string Value => Configured.Value;
+
+    /// <summary>Whether the passphrase in effect is the shipped one (for diagnostics that must not show it).</summary>
+    public static bool IsShippedValue => string.Equals(Value, ShippedValue, StringComparison.Ordinal);
+
+    internal static string Shipped => ShippedValue;
+
+    private static string ReadConfigured()
+    {
+        string? fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        return string.IsNullOrEmpty(fromEnvironment) ? ShippedValue : fromEnvironment;
+    }
+}

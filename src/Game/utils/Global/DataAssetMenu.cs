@@ -1,0 +1,4 @@
+/// <summary>Holder of design-time menu commands; none of them is in the running program.</summary>
+public class DataAssetMenu
+{
+}
