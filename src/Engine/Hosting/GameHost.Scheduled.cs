@@ -36,5 +36,13 @@ public abstract partial class GameHost
         _frameProvider?.Run();
         _gameTimeProvider?.Advance();
         _unscaledTimeProvider?.Advance();
+        try
+        {
+            Tweens.Update(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            ReportCallbackException(e, null);
+        }
     }
 }
