@@ -195,15 +195,10 @@ public class EconomySchemaTableTests
     public void SchemaFiles_CoverEveryEconomyFile_InTheAssembly()
     {
         var tabled = Files.Select(row => (string)row[0]).ToHashSet();
-        var generated = SchemaTable.ProtoAssembly.GetTypes()
-            .Where(t => t.Name.EndsWith("Reflection", StringComparison.Ordinal))
-            .Select(t => (string)((Google.Protobuf.Reflection.FileDescriptor)t.GetProperty("Descriptor")!.GetValue(null)!).Name is var name
-                && (name.StartsWith("plinth/blueprint/", StringComparison.Ordinal) || name.StartsWith("plinth/type/", StringComparison.Ordinal))
-                && !name.StartsWith("plinth/blueprint/rbe/", StringComparison.Ordinal)
-                    ? t.FullName!
-                    : null)
-            .OfType<string>()
-            .ToHashSet();
+        var generated = SchemaTable.AllFiles()
+            .Where(f => (f.File.Name.StartsWith("plinth/blueprint/", StringComparison.Ordinal) || f.File.Name.StartsWith("plinth/type/", StringComparison.Ordinal))
+                && !f.File.Name.StartsWith("plinth/blueprint/rbe/", StringComparison.Ordinal))
+            .Select(f => f.Holder);
 
         Assert.Equal(tabled.Order(), generated.Order());
     }

@@ -20,6 +20,24 @@ internal static class SchemaTable
 {
     public static readonly Assembly ProtoAssembly = typeof(Kestrune.Platform.Blueprint.Proto.CurrencyReflection).Assembly;
 
+    /// <summary>Every schema file of the assembly with its descriptor holder's full name, ordered by that name.</summary>
+    public static List<(string Holder, FileDescriptor File)> AllFiles()
+    {
+        var files = new List<(string, FileDescriptor)>();
+        foreach (var type in ProtoAssembly.GetTypes())
+        {
+            if (type is { IsAbstract: true, IsSealed: true, IsNested: false }
+                && type.Name.EndsWith("Reflection", StringComparison.Ordinal)
+                && type.GetProperty("Descriptor", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) is FileDescriptor file)
+            {
+                files.Add((type.FullName!, file));
+            }
+        }
+
+        files.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
+        return files;
+    }
+
     public static FileDescriptor Holder(string holderFullName)
     {
         var holder = ProtoAssembly.GetType(holderFullName, throwOnError: false)

@@ -290,7 +290,7 @@ public class SocialSchemaTableTests
     {
         var tabled = Files.Select(row => (string)row[0]).Order().ToList();
         var social = new List<string>();
-        foreach (var file in Proto.SchemaDescriptors.EnsureAll())
+        foreach (var (holder, file) in SchemaTable.AllFiles())
         {
             var name = file.Name;
             if (name.StartsWith("plinth/app/clan/", StringComparison.Ordinal)
@@ -299,7 +299,7 @@ public class SocialSchemaTableTests
                 || name.StartsWith("plinth/blueprint/rbe/", StringComparison.Ordinal)
                 || name == "plinth/model/chat.proto")
             {
-                social.Add(HolderName(file));
+                social.Add(holder);
             }
         }
 
@@ -309,14 +309,14 @@ public class SocialSchemaTableTests
     [Fact]
     public void SameNamedFiles_HaveTheirOwnHoldersAndDescriptors()
     {
-        var byName = Proto.SchemaDescriptors.EnsureAll().ToDictionary(f => f.Name);
+        var byName = SchemaTable.AllFiles().ToDictionary(f => f.File.Name, f => f.Holder);
 
-        Assert.Equal("Kestrune.Platform.Blueprint.Proto.ChatReflection", HolderName(byName["plinth/blueprint/chat.proto"]));
-        Assert.Equal("Kestrune.Platform.Network.Proto.ChatReflection", HolderName(byName["plinth/model/chat.proto"]));
-        Assert.Equal("Kestrune.Platform.Blueprint.Proto.Rbe.Entry.LevelReflection", HolderName(byName["plinth/blueprint/rbe/entry/level.proto"]));
-        Assert.Equal("Kestrune.Platform.Blueprint.Proto.Rbe.leaderboard.LevelReflection", HolderName(byName["plinth/blueprint/rbe/leaderboard/level.proto"]));
-        Assert.Equal("Kestrune.Plinth.Proto.TypeReflection", HolderName(byName["plinth/type/type.proto"]));
-        Assert.Equal("Kestrune.Platform.Blueprint.Proto.Rbe.TypeReflection", HolderName(byName["plinth/blueprint/rbe/type.proto"]));
+        Assert.Equal("Kestrune.Platform.Blueprint.Proto.ChatReflection", byName["plinth/blueprint/chat.proto"]);
+        Assert.Equal("Kestrune.Platform.Network.Proto.ChatReflection", byName["plinth/model/chat.proto"]);
+        Assert.Equal("Kestrune.Platform.Blueprint.Proto.Rbe.Entry.LevelReflection", byName["plinth/blueprint/rbe/entry/level.proto"]);
+        Assert.Equal("Kestrune.Platform.Blueprint.Proto.Rbe.leaderboard.LevelReflection", byName["plinth/blueprint/rbe/leaderboard/level.proto"]);
+        Assert.Equal("Kestrune.Plinth.Proto.TypeReflection", byName["plinth/type/type.proto"]);
+        Assert.Equal("Kestrune.Platform.Blueprint.Proto.Rbe.TypeReflection", byName["plinth/blueprint/rbe/type.proto"]);
     }
 
     [Fact]
@@ -327,16 +327,5 @@ public class SocialSchemaTableTests
 
         Assert.Equal(["CurrencyEntry", "DonatorProto"], donation);
         Assert.Equal(["ItemsEntry", "Price", "Stock", "Visual"], shop);
-    }
-
-    /// <summary>The holder class that owns a file descriptor, found through its first message or enumeration.</summary>
-    private static string HolderName(Google.Protobuf.Reflection.FileDescriptor file)
-    {
-        var clr = file.MessageTypes.Count > 0 ? file.MessageTypes[0].ClrType : file.EnumTypes[0].ClrType;
-        var holder = clr.Assembly.GetTypes().Single(t =>
-            t.Name.EndsWith("Reflection", StringComparison.Ordinal)
-            && t.Namespace == clr.Namespace
-            && t.GetProperty("Descriptor")?.GetValue(null) == file);
-        return holder.FullName!;
     }
 }
