@@ -7,7 +7,7 @@ namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
         AppOptions options;
         try
@@ -19,6 +19,17 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(AppOptions.Usage);
             return 2;
+        }
+
+        // The game talks to the server named in the environment, or to a local one in this process.
+        Server.LocalGameServer? localServer = null;
+        try
+        {
+            localServer = await GameServerConnection.ConnectAsync();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"The local game server could not start: {e.Message}");
         }
 
         try
@@ -49,6 +60,13 @@ public static class Program
             Console.Error.WriteLine($"The game stopped: {e.Message}");
             Console.Error.WriteLine(e);
             return 1;
+        }
+        finally
+        {
+            if (localServer is not null)
+            {
+                await localServer.DisposeAsync();
+            }
         }
     }
 
