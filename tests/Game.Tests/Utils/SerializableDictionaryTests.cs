@@ -81,7 +81,8 @@ public class SerializableDictionaryTests
         Assert.Equal(0, missing);
         Assert.True(dictionary.TryGetValue("c", out int found));
         Assert.Equal(3, found);
-        Assert.True(dictionary.Contains(new KeyValuePair<string, int>("a", 999)));
+        bool containsPairWithOtherValue = dictionary.Contains(new KeyValuePair<string, int>("a", 999));
+        Assert.True(containsPairWithOtherValue);
         Assert.False(dictionary.IsReadOnly);
     }
 

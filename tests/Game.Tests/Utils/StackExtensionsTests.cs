@@ -31,9 +31,9 @@ public class StackExtensionsTests
         var stack = new Stack<string?>(["a", null, "b"]);
 
         stack.Remove("q");
-        Assert.Equal(["b", null, "a"], stack.ToArray());
+        Assert.Equal(new string?[] { "b", null, "a" }, stack.AsEnumerable());
 
         stack.Remove((string?)null);
-        Assert.Equal(["b", "a"], stack.ToArray());
+        Assert.Equal(new string?[] { "b", "a" }, stack.AsEnumerable());
     }
 }
