@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine;
+using Engine.Diagnostics;
 using Kestrune.Common;
 using static Kestrune.Common.ListExtensions;
 
@@ -187,6 +189,42 @@ public class ListExtensionsTests
         Assert.False(((List<int>?)null).ElementEquals(new List<int>()));
         Assert.True(((IEnumerable<char>)"abc").ElementEquals("ABC", (a, b) => char.ToUpperInvariant(a) == b));
         Assert.False(((IEnumerable<char>)"abc").ElementEquals("ab"));
+    }
+
+    [Fact]
+    public void ElementEquals_Generic_LogsEachDifferingPosition_ToEngineLog()
+    {
+        using LogCapture capture = Log.Capture();
+
+        Assert.False(((IEnumerable<int>)new[] { 1, 1, 2 }).ElementEquals(new List<int> { 1, 2, 2 }));
+        Assert.True(((IEnumerable<string>)new[] { "a" }).ElementEquals(new[] { "a" }));
+
+        Assert.Equal(["Two list are not equal:\nElement 1th not equal: 1 vs 2\n", "Two list are identical"], capture.Messages);
+    }
+
+    [Fact]
+    public void AddTo_NullArray_LogsErrorAndReturnsItem()
+    {
+        using LogCapture capture = Log.Capture();
+
+        Assert.Equal("x", "x".AddTo(null));
+
+        Assert.True(capture.Contains(LogLevel.Error, "List null"));
+    }
+
+    [Fact]
+    public void Picks_WithEngineRng_RepeatForTheSameSeed()
+    {
+        List<int> Run()
+        {
+            var random = new RngRandomSource(new Rng(1234));
+            var items = Enumerable.Range(0, 20).ToList();
+            items.Shuffle(random);
+            items.Add(items.Random(remove: true, random));
+            return items;
+        }
+
+        Assert.Equal(Run(), Run());
     }
 
     [Theory]
