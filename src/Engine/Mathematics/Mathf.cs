@@ -18,6 +18,27 @@ public static class Mathf
     /// <summary>The smallest positive float that is not zero.</summary>
     public const float Epsilon = float.Epsilon;
 
+    /// <summary>Positive infinity (for example "no speed limit" in <see cref="SmoothDamp"/>).</summary>
+    public const float Infinity = float.PositiveInfinity;
+
+    /// <summary>The absolute value.</summary>
+    public static float Abs(float value) => MathF.Abs(value);
+
+    /// <summary>The absolute value (int.MinValue stays int.MinValue).</summary>
+    public static int Abs(int value) => value < 0 ? unchecked(-value) : value;
+
+    /// <summary>The smaller of two values.</summary>
+    public static float Min(float a, float b) => a < b ? a : b;
+
+    /// <summary>The smaller of two values.</summary>
+    public static int Min(int a, int b) => a < b ? a : b;
+
+    /// <summary>The larger of two values.</summary>
+    public static float Max(float a, float b) => a > b ? a : b;
+
+    /// <summary>The larger of two values.</summary>
+    public static int Max(int a, int b) => a > b ? a : b;
+
     /// <summary>Clamps <paramref name="value"/> to [min, max]; when max &lt; min, min wins.</summary>
     public static float Clamp(float value, float min, float max)
     {

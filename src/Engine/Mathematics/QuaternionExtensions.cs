@@ -143,19 +143,23 @@ public static class QuaternionExtensions
         public Vector3 EulerAngles()
         {
             Quaternion n = Quaternion.Normalize(q);
+
+            // Matrix terms of the rotation; pitch from atan2 of its sine and cosine stays precise near ±90.
             float sinX = 2f * (n.W * n.X - n.Y * n.Z);
-            float x;
+            float m10 = 2f * (n.X * n.Y + n.W * n.Z);
+            float m11 = 1f - 2f * (n.X * n.X + n.Z * n.Z);
+            float cosX = MathF.Sqrt(m10 * m10 + m11 * m11);
+            float x = MathF.Atan2(sinX, cosX);
             float y;
             float z;
-            if (MathF.Abs(sinX) < 0.99999f)
+            if (cosX > 1e-4f)
             {
-                x = MathF.Asin(sinX);
                 y = MathF.Atan2(2f * (n.X * n.Z + n.W * n.Y), 1f - 2f * (n.X * n.X + n.Y * n.Y));
-                z = MathF.Atan2(2f * (n.X * n.Y + n.W * n.Z), 1f - 2f * (n.X * n.X + n.Z * n.Z));
+                z = MathF.Atan2(m10, m11);
             }
             else
             {
-                x = MathF.CopySign(MathF.PI / 2f, sinX);
+                // Looking straight up or down, yaw and roll turn about the same axis: report it all as yaw.
                 y = MathF.Atan2(-2f * (n.X * n.Z - n.W * n.Y), 1f - 2f * (n.Y * n.Y + n.Z * n.Z));
                 z = 0f;
             }

@@ -62,6 +62,9 @@ public static class Vector2Extensions
             return output;
         }
 
+        /// <summary>Interpolates from a to b with t clamped to [0, 1] (<see cref="Vector2.Lerp(Vector2, Vector2, float)"/> does not clamp).</summary>
+        public static Vector2 LerpClamped(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Mathf.Clamp01(t));
+
         /// <summary>The vector shortened to <paramref name="maxLength"/> when it is longer.</summary>
         public static Vector2 ClampMagnitude(Vector2 vector, float maxLength)
         {

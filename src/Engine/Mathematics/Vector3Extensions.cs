@@ -122,6 +122,9 @@ public static class Vector3Extensions
             return output;
         }
 
+        /// <summary>Interpolates from a to b with t clamped to [0, 1] (<see cref="Vector3.Lerp(Vector3, Vector3, float)"/> does not clamp).</summary>
+        public static Vector3 LerpClamped(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
+
         /// <summary>The vector shortened to <paramref name="maxLength"/> when it is longer.</summary>
         public static Vector3 ClampMagnitude(Vector3 vector, float maxLength)
         {

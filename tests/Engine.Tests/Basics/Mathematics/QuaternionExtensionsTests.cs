@@ -83,6 +83,8 @@ public class QuaternionExtensionsTests
     [InlineData(80f, 359f, 1f)]
     [InlineData(300f, 45f, 270f)]
     [InlineData(0f, 90f, 0f)]
+    [InlineData(89.9f, 30f, 20f)]
+    [InlineData(270.1f, 200f, 10f)]
     public void EulerAngles_RoundTrips_CanonicalAngles(float x, float y, float z)
     {
         Vector3 euler = Quaternion.Euler(x, y, z).EulerAngles();
@@ -98,6 +100,8 @@ public class QuaternionExtensionsTests
     [Theory]
     [InlineData(90f, 30f, 20f)]
     [InlineData(-90f, 10f, 0f)]
+    [InlineData(89.999f, 30f, 20f)]
+    [InlineData(-89.99f, 100f, -40f)]
     [InlineData(120f, 10f, 50f)]
     [InlineData(-400f, 725f, -30f)]
     public void EulerAngles_GiveTheSameRotation_ForAnyInput(float x, float y, float z)

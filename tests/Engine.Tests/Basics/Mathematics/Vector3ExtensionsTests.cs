@@ -126,6 +126,16 @@ public class Vector3ExtensionsTests
         VectorAssert.Near(new Vector3(ex, ey, ez), new Vector3(x, y, z).Normalized, 1e-5f);
     }
 
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(2f, 2f)]
+    public void LerpClamped_ClampsT(float t, float expectedX)
+    {
+        Assert.Equal(new Vector3(expectedX, 0f, 0f), Vector3.LerpClamped(Vector3.Zero, new Vector3(2f, 0f, 0f), t));
+        Assert.Equal(new Vector2(expectedX, 0f), Vector2.LerpClamped(Vector2.Zero, new Vector2(2f, 0f), t));
+    }
+
     [Fact]
     public void Directions_FollowTheConvention()
     {

@@ -1,0 +1,176 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// The host's lists of created components that take frame calls, in creation order. Removal
+/// leaves a hole that the end-of-frame compaction closes, so walks never shift and never allocate;
+/// a component created during a walk is appended past the walk's end and first runs next frame.
+/// </summary>
+internal sealed class ComponentRunner
+{
+    private readonly List<Component?> _fixed = new(256);
+    private readonly List<Component?> _update = new(256);
+    private readonly List<Component?> _late = new(64);
+    private readonly List<Component> _pendingStart = new(64);
+    private bool _hasHoles;
+
+    internal int UpdateListCount => _update.Count;
+
+    internal void Register(Component component)
+    {
+        var phases = component.Phases;
+        if ((phases & ComponentPhases.Mask.FixedUpdate) != 0)
+        {
+            component._fixedSlot = _fixed.Count;
+            _fixed.Add(component);
+        }
+
+        if ((phases & ComponentPhases.Mask.Update) != 0)
+        {
+            component._updateSlot = _update.Count;
+            _update.Add(component);
+        }
+
+        if ((phases & ComponentPhases.Mask.LateUpdate) != 0)
+        {
+            component._lateSlot = _late.Count;
+            _late.Add(component);
+        }
+
+        _pendingStart.Add(component);
+    }
+
+    internal void Unregister(Component component)
+    {
+        if (component._fixedSlot >= 0)
+        {
+            _fixed[component._fixedSlot] = null;
+            component._fixedSlot = -1;
+            _hasHoles = true;
+        }
+
+        if (component._updateSlot >= 0)
+        {
+            _update[component._updateSlot] = null;
+            component._updateSlot = -1;
+            _hasHoles = true;
+        }
+
+        if (component._lateSlot >= 0)
+        {
+            _late[component._lateSlot] = null;
+            component._lateSlot = -1;
+            _hasHoles = true;
+        }
+    }
+
+    /// <summary>Starts every created component that is enabled and not started yet, in creation order.</summary>
+    internal void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        int write = 0;
+        // Start may create components; they are appended and started in this same pass.
+        for (int read = 0; read < _pendingStart.Count; read++)
+        {
+            var component = _pendingStart[read];
+            if (component.IsDestroyed || component.TryRunStart())
+            {
+                continue;
+            }
+
+            _pendingStart[write++] = component;
+        }
+
+        _pendingStart.RemoveRange(write, _pendingStart.Count - write);
+    }
+
+    internal void RunFixedUpdate()
+    {
+        var list = _fixed;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = list[i];
+            if (component is not null && component.CanRunFrameCalls)
+            {
+                component.RunFixedUpdate();
+            }
+        }
+    }
+
+    internal void RunUpdate()
+    {
+        var list = _update;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = list[i];
+            if (component is not null && component.CanRunFrameCalls)
+            {
+                component.RunUpdate();
+            }
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        var list = _late;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = list[i];
+            if (component is not null && component.CanRunFrameCalls)
+            {
+                component.RunLateUpdate();
+            }
+        }
+    }
+
+    /// <summary>Closes the holes left by removed components; called once per frame after destruction.</summary>
+    internal void Compact()
+    {
+        if (!_hasHoles)
+        {
+            return;
+        }
+
+        Compact(_fixed, 0);
+        Compact(_update, 1);
+        Compact(_late, 2);
+        _hasHoles = false;
+    }
+
+    private static void Compact(List<Component?> list, int which)
+    {
+        int write = 0;
+        for (int read = 0; read < list.Count; read++)
+        {
+            var component = list[read];
+            if (component is null)
+            {
+                continue;
+            }
+
+            list[write] = component;
+            switch (which)
+            {
+                case 0:
+                    component._fixedSlot = write;
+                    break;
+                case 1:
+                    component._updateSlot = write;
+                    break;
+                default:
+                    component._lateSlot = write;
+                    break;
+            }
+
+            write++;
+        }
+
+        list.RemoveRange(write, list.Count - write);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Engine.Hosting;
+
+public abstract partial class GameHost
+{
+    private void RunScheduledWork()
+    {
+    }
+}

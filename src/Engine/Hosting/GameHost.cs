@@ -1,0 +1,212 @@
+using Engine.Scenes;
+using Engine.Scheduling;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the engine: one frame loop (<see cref="RunFrame"/>) over the host's scenes, with the clock,
+/// input, screen size and renderer that the concrete host supplies.
+/// </summary>
+/// <remarks>
+/// The static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, ...) and
+/// <c>new SceneObject(...)</c> use <see cref="Current"/>: the host that was constructed last, or
+/// that last ran a frame or called <see cref="MakeCurrent"/>. Each test owns its host, and test
+/// assemblies run their tests one after the other, so no state leaks between tests.
+/// </remarks>
+public abstract partial class GameHost : IDisposable
+{
+    private static GameHost? _current;
+
+    private readonly IInputSource _inputSource;
+    private bool _disposed;
+
+    protected GameHost(IInputSource inputSource, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(inputSource);
+        _inputSource = inputSource;
+        Seed = seed;
+        Clock = new FrameClock();
+        InputState = new InputState();
+        Layers = new LayerTable();
+        Tags = new TagTable();
+        Runner = new ComponentRunner();
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneLoader(this);
+        Resources = new ResourceRegistry(this);
+        MainThread = new MainThreadContext();
+        Tasks = new FrameTasks(this);
+        for (int i = 0; i < _hooks.Length; i++)
+        {
+            _hooks[i] = new List<IFrameHook>();
+        }
+
+        MakeCurrent();
+    }
+
+    /// <summary>The host the static facades read from.</summary>
+    public static GameHost Current => _current
+        ?? throw new InvalidOperationException("No game host is running: create a HeadlessHost (tests, tools) or a window host first.");
+
+    /// <summary>The current host, or null when there is none.</summary>
+    public static GameHost? CurrentOrNull => _current;
+
+    /// <summary>The seed of this host's random source.</summary>
+    public int Seed { get; }
+
+    /// <summary>The game clock (read it through <see cref="Time"/>).</summary>
+    public FrameClock Clock { get; }
+
+    /// <summary>This frame's input (read it through <see cref="Input"/>).</summary>
+    public InputState InputState { get; }
+
+    /// <summary>The 32 layer names.</summary>
+    public LayerTable Layers { get; }
+
+    /// <summary>The known tags.</summary>
+    public TagTable Tags { get; }
+
+    /// <summary>Scenes: registration, loading, the active scene.</summary>
+    public SceneLoader Scenes { get; }
+
+    /// <summary>Templates and data assets by path.</summary>
+    public ResourceRegistry Resources { get; }
+
+    /// <summary>The main-thread synchronisation context, drained once per frame.</summary>
+    public MainThreadContext MainThread { get; }
+
+    /// <summary>Awaitable frame waits (next frame, delays, conditions) on this host's loop.</summary>
+    public FrameTasks Tasks { get; }
+
+    /// <summary>The physics simulation stepped at each fixed step, if any.</summary>
+    public IPhysicsWorld? Physics { get; set; }
+
+    /// <summary>Screen width in pixels.</summary>
+    public int ScreenWidth { get; private set; }
+
+    /// <summary>Screen height in pixels.</summary>
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Screen density in dots per inch.</summary>
+    public float ScreenDpi { get; protected set; } = 96f;
+
+    /// <summary>True while <see cref="RunFrame"/> runs.</summary>
+    public bool IsInFrame { get; private set; }
+
+    /// <summary>True once <see cref="Quit"/> was called.</summary>
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Number of lifecycle, routine and scheduled-work exceptions reported so far.</summary>
+    public int CallbackFailureCount { get; private set; }
+
+    /// <summary>
+    /// Raised on the main thread when a lifecycle method, routine step or scheduled item throws,
+    /// with the component (or other object) it ran for. The frame goes on. Without a subscriber
+    /// the failure is written to the standard error stream.
+    /// </summary>
+    public event Action<Exception, EngineObject?>? CallbackFailed;
+
+    /// <summary>Raised once when <see cref="Quit"/> is called, after the components' quit step.</summary>
+    public event Action? Quitting;
+
+    internal ComponentRunner Runner { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Makes this host the one the static facades use.</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+        OnBecameCurrent();
+    }
+
+    /// <summary>
+    /// Ends the game: runs the quit step of every created component, then <see cref="Quitting"/>.
+    /// The window host closes its window after the frame.
+    /// </summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        IsQuitting = true;
+        for (int s = 0; s < Scenes.SearchSceneCount; s++)
+        {
+            var roots = Scenes.GetSearchScene(s).Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                QuitTree(roots[i]);
+            }
+        }
+
+        Quitting?.Invoke();
+    }
+
+    /// <summary>Releases the host; it stops being current.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Dispose(true);
+        if (_current == this)
+        {
+            _current = null;
+        }
+
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Reports a failure of game code run by the engine (see <see cref="CallbackFailed"/>).</summary>
+    public void ReportCallbackException(Exception error, EngineObject? context)
+    {
+        CallbackFailureCount++;
+        var handler = CallbackFailed;
+        if (handler is null)
+        {
+            Console.Error.WriteLine(context is null ? $"Unhandled exception in a frame callback: {error}" : $"Unhandled exception in a frame callback of {context}: {error}");
+            return;
+        }
+
+        handler(error, context);
+    }
+
+    /// <summary>Sets the screen size in pixels (the window host on resize, the headless host on request).</summary>
+    protected void SetScreenSizeCore(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
+
+    /// <summary>Called when this host becomes <see cref="Current"/>: install process-wide defaults that follow the host.</summary>
+    protected virtual void OnBecameCurrent()
+    {
+    }
+
+    /// <summary>Releases host resources.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+    }
+
+    private static void QuitTree(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].RunApplicationQuit();
+        }
+
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            QuitTree(children[i].SceneObject);
+        }
+    }
+}

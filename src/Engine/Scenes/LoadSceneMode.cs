@@ -1,0 +1,11 @@
+namespace Engine.Scenes;
+
+/// <summary>How a scene load treats the scenes already loaded.</summary>
+public enum LoadSceneMode
+{
+    /// <summary>Unload every loaded scene (objects kept across loads survive), then load.</summary>
+    Single,
+
+    /// <summary>Load beside the scenes already loaded.</summary>
+    Additive,
+}

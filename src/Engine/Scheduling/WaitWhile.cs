@@ -1,0 +1,10 @@
+namespace Engine.Scheduling;
+
+/// <summary>Suspends a routine while <c>condition</c> returns true; checked once per frame, starting the frame after the yield.</summary>
+public sealed class WaitWhile(Func<bool> condition) : CustomYieldInstruction
+{
+    private readonly Func<bool> _condition = condition ?? throw new ArgumentNullException(nameof(condition));
+
+    /// <inheritdoc/>
+    public override bool KeepWaiting => _condition();
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, and its place in the hierarchy.
+/// </summary>
+/// <remarks>
+/// Space is left-handed: x right, y up, z forward. A positive rotation about +y (yaw) turns
+/// clockwise seen from above, so forward (+z) turns towards right (+x). Angles in the public API
+/// are in degrees. World values are derived from the local ones and cached until a local value
+/// of this transform or an ancestor changes.
+/// </remarks>
+public partial class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    private bool _worldDirty = true;
+    private bool _inverseDirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldPosition;
+    private Vector3 _lossyScale = Vector3.One;
+
+    /// <summary>Position relative to the parent (the world position for a root).</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            ThrowIfDestroyed();
+            _localPosition = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            ThrowIfDestroyed();
+            _localRotation = NormalizeOrIdentity(value);
+            MarkChanged();
+        }
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            ThrowIfDestroyed();
+            _localScale = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>World-space position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldPosition;
+        }
+
+        set
+        {
+            ThrowIfDestroyed();
+            var parent = Parent;
+            _localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+            MarkChanged();
+        }
+    }
+
+    /// <summary>World-space rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldRotation;
+        }
+
+        set
+        {
+            ThrowIfDestroyed();
+            var parent = Parent;
+            var world = NormalizeOrIdentity(value);
+            _localRotation = parent is null ? world : Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * world);
+            MarkChanged();
+        }
+    }
+
+    /// <summary>
+    /// Approximate world scale: the product of the local scales up the hierarchy. Exact unless a
+    /// rotated parent has a non-uniform scale (the world matrix is then skewed).
+    /// </summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return _lossyScale;
+        }
+    }
+
+    /// <summary>Local-to-world matrix in System.Numerics row-vector form (<c>Vector3.Transform(p, m)</c>).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>World-to-local matrix, the inverse of <see cref="LocalToWorldMatrix"/>.</summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            if (_inverseDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+
+            return _worldToLocal;
+        }
+    }
+
+    /// <summary>Sets world position and rotation in one step.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Sets local position and rotation in one step.</summary>
+    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
+    {
+        ThrowIfDestroyed();
+        _localPosition = localPosition;
+        _localRotation = NormalizeOrIdentity(localRotation);
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Copies the local placement of <paramref name="source"/> into this transform when a tree is
+    /// instantiated. Subclasses with more state (rect transforms) extend it.
+    /// </summary>
+    protected internal virtual void CopyStateFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkChanged();
+    }
+
+    /// <summary>Called after a local value of this transform or an ancestor changed.</summary>
+    protected virtual void OnTransformChanged()
+    {
+    }
+
+    private void MarkChanged()
+    {
+        MarkWorldDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
+        // A dirty transform always has dirty descendants, so an already dirty one ends the walk.
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
+        _inverseDirty = true;
+        OnTransformChanged();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].MarkWorldDirty();
+        }
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+
+        ThrowIfDestroyed();
+
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var parent = _parent;
+        if (parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _worldPosition = _localPosition;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            parent.EnsureWorld();
+            _localToWorld = local * parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _worldPosition = Vector3.Transform(_localPosition, parent._localToWorld);
+            _lossyScale = parent._lossyScale * _localScale;
+        }
+
+        _worldDirty = false;
+        _inverseDirty = true;
+    }
+
+    private static Quaternion NormalizeOrIdentity(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        if (lengthSquared < 1e-12f || !float.IsFinite(lengthSquared))
+        {
+            return Quaternion.Identity;
+        }
+
+        return MathF.Abs(lengthSquared - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
+    }
+}

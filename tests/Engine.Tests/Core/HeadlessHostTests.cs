@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public class HeadlessHostTests
+{
+    [Fact]
+    public void RunUntil_ReturnsTheFramesRun_OrFailsNamingWhatItWaitedFor()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(0, host.RunUntil(() => true, 10, "nothing"));
+        Assert.Equal(5, host.RunUntil(() => Time.FrameCount >= 5, 10, "five frames"));
+
+        var error = Assert.Throws<TimeoutException>(() => host.RunUntil(() => false, 20, "the door to open"));
+        Assert.Contains("the door to open", error.Message);
+        Assert.Contains("20 frames", error.Message);
+        Assert.Equal(25, Time.FrameCount);
+    }
+
+    [Fact]
+    public void Current_IsTheLastConstructedOrRunningHost_AndClearsOnDispose()
+    {
+        var first = new HeadlessHost();
+        var second = new HeadlessHost(screenWidth: 640, screenHeight: 480);
+        Assert.Same(second, GameHost.Current);
+        Assert.Equal(640, Screen.Width);
+
+        first.RunFrames(1);
+        Assert.Same(first, GameHost.Current);
+        Assert.Equal(1280, Screen.Width);
+        Assert.Equal(720, Screen.Height);
+
+        first.Dispose();
+        Assert.Null(GameHost.CurrentOrNull);
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("orphan"));
+        second.Dispose();
+    }
+
+    [Fact]
+    public void ScriptedInput_ReportsKeysAxesMouseAndTouch_PerFrame()
+    {
+        using var host = new HeadlessHost();
+        var probe = new SceneObject("probe").AddComponent<InputProbe>();
+
+        host.Input.Press(KeyCode.D);
+        host.RunFrames(1);
+        Assert.True(probe.Down);
+        Assert.Equal(1f, probe.Horizontal);
+        host.RunFrames(1);
+        Assert.False(probe.Down);
+        Assert.True(probe.Held);
+        host.Input.Release(KeyCode.D);
+        host.Input.Press(KeyCode.LeftArrow);
+        host.RunFrames(1);
+        Assert.True(probe.Up);
+        Assert.Equal(-1f, probe.Horizontal);
+
+        host.Input.SetAxis(InputState.VerticalAxis, 0.5f);
+        host.Input.MoveMouse(new Vector2(100f, 50f));
+        host.Input.PressMouse(0);
+        host.RunFrames(1);
+        Assert.Equal(0.5f, probe.Vertical);
+        Assert.Equal(TouchPhase.Began, probe.TouchPhase);
+        host.Input.MoveMouse(new Vector2(110f, 50f));
+        host.RunFrames(1);
+        Assert.Equal(TouchPhase.Moved, probe.TouchPhase);
+        host.Input.ReleaseMouse(0);
+        host.Input.ClearAxis(InputState.VerticalAxis);
+        host.RunFrames(1);
+        Assert.Equal(TouchPhase.Ended, probe.TouchPhase);
+        Assert.Equal(0f, probe.Vertical);
+        host.RunFrames(1);
+        Assert.Null(probe.TouchPhase);
+        Assert.Throws<ArgumentException>(() => Input.GetAxis("Nope"));
+    }
+
+    private sealed class InputProbe : Behaviour
+    {
+        public bool Down { get; private set; }
+
+        public bool Held { get; private set; }
+
+        public bool Up { get; private set; }
+
+        public float Horizontal { get; private set; }
+
+        public float Vertical { get; private set; }
+
+        public TouchPhase? TouchPhase { get; private set; }
+
+        protected override void Update()
+        {
+            Down = Input.GetKeyDown(KeyCode.D);
+            Held = Input.GetKey(KeyCode.D);
+            Up = Input.GetKeyUp(KeyCode.D);
+            Horizontal = Input.GetAxis(InputState.HorizontalAxis);
+            Vertical = Input.GetAxis(InputState.VerticalAxis);
+            TouchPhase = Input.TouchCount > 0 ? Input.GetTouch(0).Phase : null;
+        }
+    }
+}
