@@ -244,6 +244,14 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>Attaches a component of a clone under construction, without lifecycle steps.</summary>
+    internal Component AddComponentSilently(Type componentType)
+    {
+        var component = CreateComponentInstance(componentType);
+        _components.Add(component);
+        return component;
+    }
+
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
     internal void ReplaceTransformComponent(Transform replacement)

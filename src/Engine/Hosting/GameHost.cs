@@ -1,5 +1,7 @@
+using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Scheduling;
+using Engine.Tweening;
 
 namespace Engine.Hosting;
 
@@ -25,6 +27,8 @@ public abstract partial class GameHost : IDisposable
         ArgumentNullException.ThrowIfNull(inputSource);
         _inputSource = inputSource;
         Seed = seed;
+        Random = new Rng(seed);
+        Tweens = new TweenRunner();
         Clock = new FrameClock();
         InputState = new InputState();
         Layers = new LayerTable();
@@ -52,6 +56,12 @@ public abstract partial class GameHost : IDisposable
 
     /// <summary>The seed of this host's random source.</summary>
     public int Seed { get; }
+
+    /// <summary>The host's one random source, seeded with <see cref="Seed"/>; simulation code draws from it so runs repeat.</summary>
+    public Rng Random { get; }
+
+    /// <summary>The tweens advanced each frame in the scheduled-work phase, on scaled and unscaled time.</summary>
+    public TweenRunner Tweens { get; }
 
     /// <summary>The game clock (read it through <see cref="Time"/>).</summary>
     public FrameClock Clock { get; }
@@ -101,7 +111,7 @@ public abstract partial class GameHost : IDisposable
     /// <summary>
     /// Raised on the main thread when a lifecycle method, routine step or scheduled item throws,
     /// with the component (or other object) it ran for. The frame goes on. Without a subscriber
-    /// the failure is written to the standard error stream.
+    /// the failure is written to the engine log.
     /// </summary>
     public event Action<Exception, EngineObject?>? CallbackFailed;
 
@@ -116,7 +126,13 @@ public abstract partial class GameHost : IDisposable
     public void MakeCurrent()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_current == this)
+        {
+            return;
+        }
+
         _current = this;
+        InstallReactiveDefaults();
         OnBecameCurrent();
     }
 
@@ -169,7 +185,7 @@ public abstract partial class GameHost : IDisposable
         var handler = CallbackFailed;
         if (handler is null)
         {
-            Console.Error.WriteLine(context is null ? $"Unhandled exception in a frame callback: {error}" : $"Unhandled exception in a frame callback of {context}: {error}");
+            Log.Exception(error, context);
             return;
         }
 

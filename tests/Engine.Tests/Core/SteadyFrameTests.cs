@@ -58,13 +58,13 @@ public class SteadyFrameTests
 
     private static void BuildScene(HeadlessHost host, int count)
     {
-        var random = new System.Random(host.Seed);
+        var random = host.Random;
         for (int i = 0; i < count; i++)
         {
             var obj = new SceneObject("wanderer");
-            obj.Transform.Position = new Vector3(random.NextSingle() * 100f, 0f, random.NextSingle() * 100f);
+            obj.Transform.Position = new Vector3(random.Range(0f, 100f), 0f, random.Range(0f, 100f));
             var wanderer = obj.AddComponent<Wanderer>();
-            wanderer.TurnRate = (random.NextSingle() * 2f) - 1f;
+            wanderer.TurnRate = random.Range(-1f, 1f);
         }
     }
 
