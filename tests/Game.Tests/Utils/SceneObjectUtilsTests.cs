@@ -200,6 +200,30 @@ public sealed class SceneObjectUtilsTests : IDisposable
         Assert.False(EngineObject.Exists(child));
     }
 
+    [Fact]
+    public void InstantiateAtTransform_PlacesCopyAtWorldPose_AndOptionallyScales()
+    {
+        SceneObject template = SceneObject.CreateTemplate("Barrel");
+        template.Transform.LocalScale = new Vector3(7, 7, 7);
+        var parent = new SceneObject("Spawn");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        SceneObject point = Child(parent, "Point");
+        point.Transform.LocalPosition = new Vector3(0, 2, 0);
+        point.Transform.LocalScale = new Vector3(2, 3, 4);
+        point.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+
+        SceneObject plain = SceneObjectUtils.InstantiateAtTransform(template, null, true);
+        SceneObject placed = SceneObjectUtils.InstantiateAtTransform(template, point.Transform, false);
+        SceneObject scaled = SceneObjectUtils.InstantiateAtTransform(template, point.Transform, true);
+
+        Assert.Equal("Barrel(Clone)", plain.Name);
+        Assert.Null(placed.Transform.Parent);
+        Assert.True(placed.Transform.Position.AboutEqualsWithin(new Vector3(10, 2, 0), 1e-5f));
+        Assert.True(placed.Transform.Rotation.AboutEquals(point.Transform.Rotation));
+        Assert.Equal(new Vector3(7, 7, 7), placed.Transform.LocalScale);
+        Assert.Equal(new Vector3(2, 3, 4), scaled.Transform.LocalScale);
+    }
+
     [Theory]
     [InlineData(VisualOperationType.InverseScaleX, -1f, 3f, 4f)]
     [InlineData(VisualOperationType.InverseScaleY, 2f, -1f, 4f)]

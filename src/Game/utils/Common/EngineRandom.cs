@@ -1,13 +1,12 @@
 using System.Runtime.CompilerServices;
-using Engine;
 using Engine.Hosting;
 
 namespace Kestrune.Common;
 
 /// <summary>
-/// The engine's global uniform integer source as the list helpers see it: one generator per host,
-/// seeded with the host's seed, so a headless run with a given seed picks the same way every time.
-/// Without a host (plain tools) a default-seeded generator serves.
+/// The engine's global uniform integer source as the list helpers see it: the current host's one
+/// seeded <see cref="GameHost.Random"/>, so a headless run with a given seed picks the same way
+/// every time. Without a host (plain tools) a default-seeded generator serves.
 /// </summary>
 internal static class EngineRandom
 {
@@ -19,7 +18,7 @@ internal static class EngineRandom
         get
         {
             GameHost? host = GameHost.CurrentOrNull;
-            return host is null ? WithoutHost : PerHost.GetValue(host, static h => new RngRandomSource(new Rng(h.Seed)));
+            return host is null ? WithoutHost : PerHost.GetValue(host, static h => new RngRandomSource(h.Random));
         }
     }
 }

@@ -145,6 +145,27 @@ public static partial class SceneObjectUtils
         transform.DetachChildren();
     }
 
+    /// <summary>
+    /// A copy of <paramref name="template"/>: without a transform, at the engine's default placement;
+    /// otherwise as a root at the transform's world position and rotation, with
+    /// <paramref name="applyScale"/> also taking its local scale.
+    /// </summary>
+    public static SceneObject InstantiateAtTransform(SceneObject template, Transform? transform, bool applyScale)
+    {
+        if (transform is null)
+        {
+            return EngineObject.Instantiate(template);
+        }
+
+        SceneObject copy = EngineObject.Instantiate(template, transform.Position, transform.Rotation);
+        if (applyScale)
+        {
+            copy.Transform.LocalScale = transform.LocalScale;
+        }
+
+        return copy;
+    }
+
     /// <summary>Makes the transform a root, then destroys its object at the end of the frame.</summary>
     public static void DestroyAndDetachFromParent(Transform transform)
     {
