@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Scheduling;
 using Engine.Tweening;
@@ -29,6 +30,7 @@ public abstract partial class GameHost : IDisposable
         Seed = seed;
         Random = new Rng(seed);
         Tweens = new TweenRunner();
+        Rendering = new RenderRegistry();
         Clock = new FrameClock();
         InputState = new InputState();
         Layers = new LayerTable();
@@ -62,6 +64,9 @@ public abstract partial class GameHost : IDisposable
 
     /// <summary>The tweens advanced each frame in the scheduled-work phase, on scaled and unscaled time.</summary>
     public TweenRunner Tweens { get; }
+
+    /// <summary>The enabled cameras and renderers, for the renderer to draw.</summary>
+    public RenderRegistry Rendering { get; }
 
     /// <summary>The game clock (read it through <see cref="Time"/>).</summary>
     public FrameClock Clock { get; }
