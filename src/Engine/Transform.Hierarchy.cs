@@ -122,7 +122,7 @@ public partial class Transform
         }
 
         _worldDirty = false;
-        MarkWorldDirty();
+        MarkChanged();
         if (worldPositionStays)
         {
             Position = worldPosition;
@@ -265,7 +265,7 @@ public partial class Transform
 
         old._parent = null;
         _worldDirty = false;
-        MarkWorldDirty();
+        MarkChanged();
     }
 
     /// <summary>Appends a freshly created object's transform as the last child.</summary>

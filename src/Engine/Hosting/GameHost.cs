@@ -125,6 +125,11 @@ public abstract partial class GameHost : IDisposable
 
     internal ComponentRunner Runner { get; }
 
+    private long _transformVersion;
+
+    /// <summary>The next value of the host-wide transform change counter.</summary>
+    internal long NextTransformVersion() => ++_transformVersion;
+
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Makes this host the one the static facades use.</summary>

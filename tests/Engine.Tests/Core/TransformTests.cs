@@ -130,6 +130,26 @@ public class TransformTests
     }
 
     [Fact]
+    public void ChangeVersion_Grows_WhenTheTransformOrAnAncestorMoves()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent").Transform;
+        var child = new SceneObject("child", parent).Transform;
+        var other = new SceneObject("other").Transform;
+        long seen = child.ChangeVersion;
+        _ = child.Position;
+        Assert.Equal(seen, child.ChangeVersion);
+
+        parent.Position = new Vector3(1f, 0f, 0f);
+        Assert.True(child.ChangeVersion > seen);
+        seen = child.ChangeVersion;
+        long otherSeen = other.ChangeVersion;
+        child.SetParent(other);
+        Assert.True(child.ChangeVersion > seen);
+        Assert.Equal(otherSeen, other.ChangeVersion);
+    }
+
+    [Fact]
     public void SetParent_UnderAnInactiveParent_DeactivatesAndReactivates()
     {
         using var host = new HeadlessHost();
