@@ -284,19 +284,10 @@ public sealed partial class SceneObject
 
     private Component CreateComponentInstance(Type componentType)
     {
-        if (!typeof(Component).IsAssignableFrom(componentType))
+        var problem = ComponentPhases.CheckAttachable(componentType);
+        if (problem is not null)
         {
-            throw new ArgumentException($"{componentType.FullName} is not a component type.", nameof(componentType));
-        }
-
-        if (componentType.IsAbstract || componentType.ContainsGenericParameters)
-        {
-            throw new ArgumentException($"{componentType.FullName} is abstract or open generic and cannot be attached.", nameof(componentType));
-        }
-
-        if (componentType.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is null)
-        {
-            throw new ArgumentException($"{componentType.FullName} needs a parameterless constructor to be attached.", nameof(componentType));
+            throw new ArgumentException(problem, nameof(componentType));
         }
 
         return Component.Construct(componentType, this);
