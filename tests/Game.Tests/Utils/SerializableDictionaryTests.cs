@@ -20,7 +20,7 @@ public class SerializableDictionaryTests
             dictionary.list.Add(new SerializableDictionary<string, int>.SerializableKeyValuePair(key, value));
         }
 
-        dictionary.OnAfterDeserialize();
+        dictionary.OnAfterLoad();
         return dictionary;
     }
 
