@@ -6,8 +6,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// A triangle-mesh collider for static geometry (city blocks, terrain). It is always static: it never
-/// attaches to a rigid body and cannot be a trigger. Triangles are solid from the side their
-/// counter-clockwise winding faces, seen in the left-handed frame (rays from behind pass through).
+/// attaches to a rigid body and cannot be a trigger. A triangle (a, b, c) is solid from the side where
+/// its corners run clockwise (the side of (b − a) × (c − a)); rays from behind pass through it.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
