@@ -10,9 +10,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Casts and rays longer than this are cut to it (an "infinite" distance).</summary>
     public const float MaxQueryDistance = 100_000f;
 
-    private static readonly HitOrder HitComparer = new();
-    private static readonly ColliderOrder ColliderComparer = new();
-
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost _rayPostFilter;
     private readonly List<RaycastHit> _hits = new(32);
@@ -231,7 +228,7 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
-        _hits.Sort(HitComparer);
+        SortHits();
     }
 
     private void CollectSphereOverlaps(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers, bool stopAtFirst)
@@ -267,7 +264,7 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
-        _found.Sort(ColliderComparer);
+        SortFound();
     }
 
     private void CollectSweepHits<T>(ref T support, Quaternion orientation, Vector3 origin, Vector3 extent, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
@@ -326,7 +323,7 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
-        _hits.Sort(HitComparer);
+        SortHits();
     }
 
     // One hit per collider (a mesh has many triangle shapes): keep the nearest.
@@ -360,17 +357,37 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
-    private sealed class HitOrder : IComparer<RaycastHit>
+    // Insertion sorts: the lists are short, the order is stable, and List.Sort with a comparer
+    // allocates a delegate per call.
+    private void SortHits()
     {
-        public int Compare(RaycastHit x, RaycastHit y)
+        for (int i = 1; i < _hits.Count; i++)
         {
-            int byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Collider.InstanceId.CompareTo(y.Collider.InstanceId);
+            var item = _hits[i];
+            int j = i - 1;
+            while (j >= 0 && _hits[j].Distance > item.Distance)
+            {
+                _hits[j + 1] = _hits[j];
+                j--;
+            }
+
+            _hits[j + 1] = item;
         }
     }
 
-    private sealed class ColliderOrder : IComparer<Collider>
+    private void SortFound()
     {
-        public int Compare(Collider? x, Collider? y) => x!.InstanceId.CompareTo(y!.InstanceId);
+        for (int i = 1; i < _found.Count; i++)
+        {
+            var item = _found[i];
+            int j = i - 1;
+            while (j >= 0 && _found[j].InstanceId > item.InstanceId)
+            {
+                _found[j + 1] = _found[j];
+                j--;
+            }
+
+            _found[j + 1] = item;
+        }
     }
 }

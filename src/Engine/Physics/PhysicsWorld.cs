@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private readonly List<Collider> _triggers = new(32);
     private readonly Dictionary<ulong, Collider> _collidersByShapeId = new(256);
     private readonly List<Collider> _colliderScratch = new(8);
+    private readonly List<Rigidbody> _forcedBodies = new(64);
     private readonly LayerCollisionMatrix _matrix = new();
     private bool _stepping;
     private bool _disposed;
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             SubstepCount = 2,
             BroadPhaseFilter = new LayerFilter(this),
         };
+        _world.PreSubStep += OnPreSubStep;
         _world.PostSubStep += OnPostSubStep;
         _onBeginCollide = OnBeginCollide;
         _rayPreFilter = AcceptsProxy;
@@ -98,9 +100,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _stepping = true;
         try
         {
+            _forcedBodies.Clear();
+            int substeps = _world.SubstepCount;
             for (int i = 0; i < _bodies.Count; i++)
             {
-                _bodies[i].PrepareStep(deltaTime);
+                if (_bodies[i].PrepareStep(deltaTime, substeps))
+                {
+                    _forcedBodies.Add(_bodies[i]);
+                }
             }
 
             for (int i = 0; i < _staticColliders.Count; i++)
@@ -116,6 +123,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
                 _bodies[i].FinishStep();
             }
 
+            _forcedBodies.Clear();
             EndContactCollection();
             RunTriggerPass();
         }
@@ -135,6 +143,15 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
         _disposed = true;
         _world.Dispose();
+    }
+
+    // Continuous forces are added a substep's share at a time, like gravity.
+    private void OnPreSubStep(Jitter2.TimeStep timeStep)
+    {
+        for (int i = 0; i < _forcedBodies.Count; i++)
+        {
+            _forcedBodies[i].ApplySubstepForces();
+        }
     }
 
     internal bool ShouldCollide(Collider a, Collider b) => _matrix.ShouldCollide(a.Layer, b.Layer);

@@ -16,6 +16,8 @@ public sealed partial class Rigidbody
     private Vector3 _angularImpulse;
     private Vector3 _angularVelocityChange;
     private bool _hasPendingForces;
+    private Vector3 _substepVelocity;
+    private Vector3 _substepAngularVelocity;
 
     /// <summary>Adds a world-space force at the centre of mass, applied at the next step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -133,23 +135,55 @@ public sealed partial class Rigidbody
         _hasPendingForces = false;
     }
 
-    private void ApplyPendingForces(float deltaTime)
+    /// <summary>
+    /// Applies the instant changes now and splits the continuous ones over the step's substeps (as the
+    /// library does with gravity), so a force that balances gravity leaves the velocity unchanged at the
+    /// end of the step. Returns true when continuous changes wait for <see cref="ApplySubstepForces"/>.
+    /// </summary>
+    private bool ApplyPendingForces(float deltaTime, int substeps)
     {
         if (!_hasPendingForces)
+        {
+            return false;
+        }
+
+        var body = _body!;
+        float substep = deltaTime / substeps;
+
+        // The world inverse inertia carries the rotation locks, so a locked axis takes no torque.
+        var instantMomentum = _angularImpulse.ToJ();
+        JVector.Transform(instantMomentum, body.Data.InverseInertiaWorld, out var instantSpin);
+        var torqueMomentum = (_torque * substep).ToJ();
+        JVector.Transform(torqueMomentum, body.Data.InverseInertiaWorld, out var torqueSpin);
+
+        _substepVelocity = ((_force / _mass) + _acceleration) * substep;
+        _substepAngularVelocity = torqueSpin.ToN() + (_angularAcceleration * substep);
+        var linear = (_impulse / _mass) + _velocityChange;
+        var angular = instantSpin.ToN() + _angularVelocityChange;
+        if (linear != Vector3.Zero)
+        {
+            body.Velocity = (body.Velocity.ToN() + linear).ToJ();
+        }
+
+        if (angular != Vector3.Zero)
+        {
+            body.AngularVelocity = (body.AngularVelocity.ToN() + angular).ToJ();
+        }
+
+        ClearPendingForces();
+        return _substepVelocity != Vector3.Zero || _substepAngularVelocity != Vector3.Zero;
+    }
+
+    /// <summary>Adds one substep's share of the continuous forces; called by the world before each substep.</summary>
+    internal void ApplySubstepForces()
+    {
+        var body = _body;
+        if (body is null)
         {
             return;
         }
 
-        var body = _body!;
-        var linear = ((_force / _mass) + _acceleration) * deltaTime + (_impulse / _mass) + _velocityChange;
-
-        // The world inverse inertia carries the rotation locks, so a locked axis takes no torque.
-        var angularMomentum = ((_torque * deltaTime) + _angularImpulse).ToJ();
-        JVector.Transform(in angularMomentum, in body.Data.InverseInertiaWorld, out var fromTorque);
-        var angular = fromTorque.ToN() + (_angularAcceleration * deltaTime) + _angularVelocityChange;
-
-        body.Velocity = (body.Velocity.ToN() + linear).ToJ();
-        body.AngularVelocity = (body.AngularVelocity.ToN() + angular).ToJ();
-        ClearPendingForces();
+        body.Velocity = (body.Velocity.ToN() + _substepVelocity).ToJ();
+        body.AngularVelocity = (body.AngularVelocity.ToN() + _substepAngularVelocity).ToJ();
     }
 }

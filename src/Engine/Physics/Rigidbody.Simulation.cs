@@ -163,13 +163,15 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>Before the library step: follow transform writes, drive kinematic motion, apply forces and drag.</summary>
-    internal void PrepareStep(float deltaTime)
+    /// <returns>True when the body has continuous forces to spread over the substeps.</returns>
+    internal bool PrepareStep(float deltaTime, int substeps)
     {
         var body = _body!;
         var t = Transform;
         var position = t.Position;
         var rotation = t.Rotation;
         bool moved = position != _syncedPosition || rotation != _syncedRotation;
+        bool forced = false;
 
         if (_isKinematic)
         {
@@ -219,12 +221,13 @@ public sealed partial class Rigidbody
                 PlaceBodyAtTransform();
             }
 
-            ApplyPendingForces(deltaTime);
+            forced = ApplyPendingForces(deltaTime, substeps);
             UpdateDamping(deltaTime);
         }
 
         _hasMovePosition = _hasMoveRotation = _teleportPending = false;
         StepStartVelocity = body.Velocity.ToN();
+        return forced;
     }
 
     /// <summary>After the library step: copy the pose of an awake dynamic body into its transform.</summary>
