@@ -18,16 +18,25 @@ public sealed class BlueprintLoaderTests : IDisposable
 
     public BlueprintLoaderTests()
     {
-        PlatformServices.Reset();
+        ForgetRegistrations();
         _loader = new BlueprintDataLoader { LocalContext = _context };
         _loader.KruneAwake();
     }
 
     public void Dispose()
     {
-        PlatformServices.Reset();
+        ForgetRegistrations();
         _log.Dispose();
     }
+
+    private static void ForgetRegistrations()
+    {
+        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
+        ServiceLocator.Unset<BlueprintDataLoader>();
+    }
+
+    private static T? Registered<T>()
+        where T : class => ServiceLocatorLazy.Instance.Resolve<T>(onlyExisting: true);
 
     private static CommonBlueprintResponseProto Whole(params (string Key, IMessage Blueprint)[] entries)
     {
@@ -73,7 +82,7 @@ public sealed class BlueprintLoaderTests : IDisposable
     public void Awake_RegistersTheLoaderInItsContextAndTheServiceRegistry()
     {
         Assert.Same(_loader, _context.Get<BlueprintDataLoader>());
-        Assert.Same(_loader, PlatformServices.Get<BlueprintDataLoader>());
+        Assert.Same(_loader, Registered<BlueprintDataLoader>());
     }
 
     [Fact]
@@ -147,7 +156,7 @@ public sealed class BlueprintLoaderTests : IDisposable
         await _loader.InitAsync(Whole(("ZeqMiscParams", new ZeqMiscParamsBlueprint { CashPerEntity = 1 })));
         await _loader.InitAsync(Whole(("ZeqMiscParams", new ZeqMiscParamsBlueprint { CashPerEntity = 2 })));
 
-        Assert.Equal(2, PlatformServices.Get<ZeqMiscParamsBlueprint>()!.CashPerEntity);
+        Assert.Equal(2, Registered<ZeqMiscParamsBlueprint>()!.CashPerEntity);
         Assert.Contains(_log.Of(PlatformLogLevel.Info), l => l.StartsWith("ZeqMiscParamsBlueprint====", StringComparison.Ordinal));
     }
 

@@ -18,13 +18,14 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
     {
         fixture.ConfigureClient();
         PlatformPaths.PersistentDataPath = _dataPath;
-        PlatformServices.Reset();
+        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
     }
 
     public void Dispose()
     {
         _log.Dispose();
-        PlatformServices.Reset();
+        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
+        ServiceLocator.Unset<BlueprintDataLoader>();
         PlatformPaths.PersistentDataPath = _previousDataPath;
         try
         {
@@ -54,7 +55,7 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
             .ToHashSet();
         Assert.True(filled.SetEquals(BlueprintConst.RequestedKeys), string.Join(", ", filled));
         Assert.Equal(["COIN"], loader.Get<CurrencyCollection>()!.GetCategoriesByCurrencyId("COIN"));
-        Assert.NotNull(PlatformServices.Get<ZeqMiscParamsBlueprint>());
+        Assert.True(ServiceLocator.IsSet<ZeqMiscParamsBlueprint>());
         Assert.NotEmpty(loader.Get<MissionCollection>()!.GetMissions());
     }
 }

@@ -50,7 +50,7 @@ public class BlueprintDataLoader : PlatformBehaviour
     {
         base.KruneAwake();
         LocalContext.Register(this, typeof(BlueprintDataLoader));
-        PlatformServices.Set(this);
+        ServiceLocatorLazy.Instance.RegisterSingleton(this);
         UpdateDataType();
     }
 
