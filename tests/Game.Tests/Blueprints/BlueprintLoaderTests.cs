@@ -31,6 +31,8 @@ public sealed class BlueprintLoaderTests : IDisposable
 
     private static void ForgetRegistrations()
     {
+        // A fresh channel registry: a value published by another test would be replayed on binding.
+        DataBindingRegistry.Instance.Dispose();
         ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
         ServiceLocator.Unset<BlueprintDataLoader>();
     }
@@ -158,6 +160,22 @@ public sealed class BlueprintLoaderTests : IDisposable
 
         Assert.Equal(2, Registered<ZeqMiscParamsBlueprint>()!.CashPerEntity);
         Assert.Contains(_log.Of(PlatformLogLevel.Info), l => l.StartsWith("ZeqMiscParamsBlueprint====", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void PublishedWholeBlueprint_IsLoaded_WhileTheLoaderListens()
+    {
+        _loader.OnDependenciesReady();
+        var inlet = default(LazyDataInlet<BlueprintDataInlet>);
+
+        inlet.UpdateValue(new BlueprintDataInlet { Data = Whole(("Currency", Currencies("GEM"))) });
+        _loader.KruneOnDestroy();
+        inlet.UpdateValue(new BlueprintDataInlet { Data = Whole(("Currency", Currencies("COIN"))) });
+
+        var currencies = _loader.Get<CurrencyCollection>()!;
+        Assert.True(currencies.HasCurrency("GEM"));
+        Assert.False(currencies.HasCurrency("COIN"));
+        Assert.Single(_log.Of(PlatformLogLevel.Info), l => l == "Blueprint Data change");
     }
 
     [Fact]
