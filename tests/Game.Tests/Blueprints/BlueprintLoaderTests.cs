@@ -18,16 +18,27 @@ public sealed class BlueprintLoaderTests : IDisposable
 
     public BlueprintLoaderTests()
     {
-        PlatformServices.Reset();
+        ForgetRegistrations();
         _loader = new BlueprintDataLoader { LocalContext = _context };
         _loader.KruneAwake();
     }
 
     public void Dispose()
     {
-        PlatformServices.Reset();
+        ForgetRegistrations();
         _log.Dispose();
     }
+
+    private static void ForgetRegistrations()
+    {
+        // A fresh channel registry: a value published by another test would be replayed on binding.
+        DataBindingRegistry.Instance.Dispose();
+        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
+        ServiceLocator.Unset<BlueprintDataLoader>();
+    }
+
+    private static T? Registered<T>()
+        where T : class => ServiceLocatorLazy.Instance.Resolve<T>(onlyExisting: true);
 
     private static CommonBlueprintResponseProto Whole(params (string Key, IMessage Blueprint)[] entries)
     {
@@ -73,7 +84,7 @@ public sealed class BlueprintLoaderTests : IDisposable
     public void Awake_RegistersTheLoaderInItsContextAndTheServiceRegistry()
     {
         Assert.Same(_loader, _context.Get<BlueprintDataLoader>());
-        Assert.Same(_loader, PlatformServices.Get<BlueprintDataLoader>());
+        Assert.Same(_loader, Registered<BlueprintDataLoader>());
     }
 
     [Fact]
@@ -147,8 +158,24 @@ public sealed class BlueprintLoaderTests : IDisposable
         await _loader.InitAsync(Whole(("ZeqMiscParams", new ZeqMiscParamsBlueprint { CashPerEntity = 1 })));
         await _loader.InitAsync(Whole(("ZeqMiscParams", new ZeqMiscParamsBlueprint { CashPerEntity = 2 })));
 
-        Assert.Equal(2, PlatformServices.Get<ZeqMiscParamsBlueprint>()!.CashPerEntity);
+        Assert.Equal(2, Registered<ZeqMiscParamsBlueprint>()!.CashPerEntity);
         Assert.Contains(_log.Of(PlatformLogLevel.Info), l => l.StartsWith("ZeqMiscParamsBlueprint====", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void PublishedWholeBlueprint_IsLoaded_WhileTheLoaderListens()
+    {
+        _loader.OnDependenciesReady();
+        var inlet = default(LazyDataInlet<BlueprintDataInlet>);
+
+        inlet.UpdateValue(new BlueprintDataInlet { Data = Whole(("Currency", Currencies("GEM"))) });
+        _loader.KruneOnDestroy();
+        inlet.UpdateValue(new BlueprintDataInlet { Data = Whole(("Currency", Currencies("COIN"))) });
+
+        var currencies = _loader.Get<CurrencyCollection>()!;
+        Assert.True(currencies.HasCurrency("GEM"));
+        Assert.False(currencies.HasCurrency("COIN"));
+        Assert.Single(_log.Of(PlatformLogLevel.Info), l => l == "Blueprint Data change");
     }
 
     [Fact]

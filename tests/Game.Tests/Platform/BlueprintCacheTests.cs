@@ -177,6 +177,17 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     }
 
     [Fact]
+    public void Awake_RegistersTheManagerInItsContext()
+    {
+        var context = new PlatformDependencyContext();
+        var manager = new GameBlueprintDataServiceManager { LocalContext = context };
+
+        manager.KruneAwake();
+
+        Assert.Same(manager, context.Get<GameBlueprintDataServiceManager>());
+    }
+
+    [Fact]
     public async Task ForceLoad_ReadsTheFile_WhateverTheStoredVersion()
     {
         var cached = Sample("forced");
