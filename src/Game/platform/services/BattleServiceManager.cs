@@ -82,7 +82,7 @@ public class BattleServiceManager : ClientServiceManager
     /// </summary>
     /// <exception cref="PlatformSessionException">No login has completed or the platform layer has shut down.</exception>
     /// <exception cref="OperationCanceledException">The shared cancellation source was cancelled.</exception>
-    public async Task<EndBattleResponseProto?> EndBattleAsync(int coinAmount, string battleId, EndBattleState state)
+    public virtual async Task<EndBattleResponseProto?> EndBattleAsync(int coinAmount, string battleId, EndBattleState state)
     {
         ArgumentNullException.ThrowIfNull(battleId);
         var body = new EndBattleRequestProto
