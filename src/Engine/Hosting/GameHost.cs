@@ -185,6 +185,7 @@ public abstract partial class GameHost : IDisposable
 
         _disposed = true;
         Dispose(true);
+        (Physics as IDisposable)?.Dispose();
         if (_current == this)
         {
             _current = null;

@@ -46,12 +46,30 @@ public class BlueprintDataLoader : PlatformBehaviour
     /// <summary>One instance per collection type, in registration order.</summary>
     public OrderedDictionary<Type, IBlueprintElement> BlueprintDataHolder { get; private set; } = new();
 
+    private IDisposable? _inletBinding;
+
     public override void KruneAwake()
     {
+        DataBindingRegistry.Instance.RegisterDataProvider<BlueprintDataInlet>();
         base.KruneAwake();
         LocalContext.Register(this, typeof(BlueprintDataLoader));
-        PlatformServices.Set(this);
+        ServiceLocatorLazy.Instance.RegisterSingleton(this);
         UpdateDataType();
+    }
+
+    /// <summary>Listens to the whole-blueprint channel until the loader is destroyed; a value published earlier is loaded at once.</summary>
+    public override void OnDependenciesReady()
+    {
+        base.OnDependenciesReady();
+        _inletBinding?.Dispose();
+        _inletBinding = DataBindingRegistry.Instance.Bind<BlueprintDataInlet>(Handler);
+    }
+
+    public override void KruneOnDestroy()
+    {
+        base.KruneOnDestroy();
+        _inletBinding?.Dispose();
+        _inletBinding = null;
     }
 
     /// <summary>Creates a fresh instance of every registered collection type.</summary>

@@ -16,6 +16,6 @@ public class ZeqMiscParamsCollection : BlueprintElement<ZeqMiscParamsBlueprint>
             return;
         }
         PlatformLog.Info("ZeqMiscParamsBlueprint====" + BlueprintLogText.Of(Data));
-        PlatformServices.Set(Data);
+        ServiceLocator.Set(Data);
     }
 }
