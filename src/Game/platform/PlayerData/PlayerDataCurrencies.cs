@@ -216,5 +216,6 @@ public partial class PlayerDataCurrencies
 
     internal static int SaturatingAdd(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
 
-    private static CurrencyCollection? LookUpCollection() => PlatformServices.Get<BlueprintDataLoader>()?.Get<CurrencyCollection>();
+    private static CurrencyCollection? LookUpCollection() =>
+        ServiceLocatorLazy.Instance.Resolve<BlueprintDataLoader>(onlyExisting: true)?.Get<CurrencyCollection>();
 }

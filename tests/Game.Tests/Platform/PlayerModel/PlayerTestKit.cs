@@ -67,7 +67,7 @@ internal static class PlayerTestKit
     /// <summary>Forgets the loader and the shared context, so that no test sees another's.</summary>
     public static void ResetPlatformState()
     {
-        PlatformServices.Reset();
+        ServiceLocator.Unset<BlueprintDataLoader>();
         PlatformDependencyContext.ResetShared();
     }
 }
