@@ -63,9 +63,10 @@ public class PlayerStoreDataMaster
         {
             result = await _iapServiceManager.RefreshDailyDeal();
         }
-        catch (Exception ex) when (ex is PlatformSessionException or OperationCanceledException)
+        catch (Exception ex)
         {
-            PlatformLog.Error("Daily deal refresh not sent: " + ex.Message);
+            // Nobody awaits a refresh; an error that escaped here would never be observed.
+            PlatformLog.Error("Daily deal refresh failed: " + ex.Message);
             return;
         }
         var answer = result?.ResponseData;

@@ -37,11 +37,17 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
     {
         public Queue<DailyDealResponseProto?> Answers { get; } = new();
 
+        public Exception? Fault { get; set; }
+
         public int Calls { get; private set; }
 
         public override Task<ServiceCallResult<DailyDealResponseProto>?> RefreshDailyDeal()
         {
             Calls++;
+            if (Fault != null)
+            {
+                return Task.FromException<ServiceCallResult<DailyDealResponseProto>?>(Fault);
+            }
             var answer = Answers.Count > 0 ? Answers.Dequeue() : null;
             return Task.FromResult(answer == null
                 ? null
@@ -113,6 +119,35 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
         Assert.Equal(["daily_a"], store.DailyDealPackages);
         Assert.Equal(1, _loadedSignals);
         Assert.Empty(_clock.RequestedDueTimes);
+    }
+
+    [Fact]
+    public async Task Refresh_ThatThrows_IsLogged_AndKeepsTheEarlierDeal()
+    {
+        var store = Store();
+        _shop.Answers.Enqueue(Deal(0, "daily_a"));
+        await store.RefreshDailyDealPackagesAsync();
+        _shop.Fault = new PlatformSessionException("No session");
+        var errors = new List<string>();
+        var previous = PlatformLog.Sink;
+        PlatformLog.Sink = (level, text) =>
+        {
+            if (level == PlatformLogLevel.Error)
+            {
+                errors.Add(text);
+            }
+        };
+        try
+        {
+            await store.RefreshDailyDealPackagesAsync();
+        }
+        finally
+        {
+            PlatformLog.Sink = previous;
+        }
+
+        Assert.Equal(["daily_a"], store.DailyDealPackages);
+        Assert.Equal(["Daily deal refresh failed: No session"], errors);
     }
 
     [Fact]
