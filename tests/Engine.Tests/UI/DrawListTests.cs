@@ -139,6 +139,33 @@ public class DrawListTests
         Assert.Equal(0, scene.Runtime.DrawList.Count);
     }
 
+    [Fact]
+    public void CameraCanvas_WithARealCamera_DrawsWhereTheCameraProjectsIt_AndTakesClicks()
+    {
+        using var scene = new UiScene();
+        var camera = new SceneObject("camera").AddComponent<Engine.Rendering.Camera>();
+        var worldRect = RectTransform.Create("world");
+        var canvas = UiScene.Add<Canvas>(worldRect);
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = camera;
+        UiScene.Add<GraphicRaycaster>(worldRect);
+        worldRect.SizeDelta = new Vector2(2f, 1f);
+        worldRect.LocalPosition = new Vector3(0f, 0f, 10f);
+        UiScene.Add<Image>(worldRect);
+        var button = UiScene.Add<Button>(worldRect);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.Host.RunFrame();
+
+        var quad = scene.Runtime.DrawList[0];
+        var expected = camera.WorldToScreenPoint(new Vector3(-1f, -0.5f, 10f));
+        AssertClose(new Vector2(expected.X, expected.Y), quad.BottomLeft);
+        Assert.True(quad.BottomLeft.X < 400f && quad.TopRight.X > 400f);
+
+        scene.Click(new Vector2(400f, 300f));
+        Assert.Equal(1, clicks);
+    }
+
     private static List<string> Names(UiDrawList list)
     {
         var names = new List<string>();
