@@ -139,6 +139,13 @@ internal sealed class TextLayout
             for (int r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
                 var run = pending[r];
+
+                // Spaces only move the next run; there is nothing to draw.
+                if (plain.AsSpan(run.Start, run.Length).IsWhiteSpace())
+                {
+                    continue;
+                }
+
                 run.Text = plain.Substring(run.Start, run.Length);
                 run.Box = new Rect(left + run.X, lineTop - glyphOffset - settings.FontSize, run.Width, settings.FontSize);
                 _runs.Add(run);
