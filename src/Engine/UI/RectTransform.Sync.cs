@@ -21,6 +21,13 @@ public sealed partial class RectTransform
     /// </summary>
     internal void Sync()
     {
+        // Nothing was re-parented since the last sync, and size changes are pushed down as they
+        // happen: the cache is current unless the parent's rectangle moved on since.
+        if (_synced && _syncedEpoch == _hierarchyEpoch && (_syncedParent is not RectTransform cachedParent || cachedParent._rectVersion == _parentRectVersion))
+        {
+            return;
+        }
+
         if (_syncing)
         {
             return;
@@ -30,6 +37,8 @@ public sealed partial class RectTransform
         var parentRect = parent is RectTransform rectParent ? rectParent.Rect : default;
         if (_synced && parent == _syncedParent && parentRect == _parentRect)
         {
+            _syncedEpoch = _hierarchyEpoch;
+            _parentRectVersion = parent is RectTransform versioned ? versioned._rectVersion : 0;
             return;
         }
 
@@ -56,6 +65,8 @@ public sealed partial class RectTransform
 
             _syncedParent = parent;
             _synced = true;
+            _syncedEpoch = _hierarchyEpoch;
+            _parentRectVersion = parent is RectTransform versioned ? versioned._rectVersion : 0;
         }
         finally
         {
@@ -64,6 +75,9 @@ public sealed partial class RectTransform
 
         UpdateRect();
     }
+
+    /// <inheritdoc/>
+    private protected override void OnParentAssigned() => _hierarchyEpoch++;
 
     /// <summary>The point the pivot sits on when the anchored position is zero: lerp(anchor min, anchor max, pivot) in the parent rectangle.</summary>
     private Vector2 AnchorReference(Rect parentRect)
@@ -99,6 +113,7 @@ public sealed partial class RectTransform
 
         bool sizeChanged = rect.Size != _rect.Size;
         _rect = rect;
+        _rectVersion++;
         if (sizeChanged)
         {
             NotifyDimensionsChanged();

@@ -28,6 +28,13 @@ public sealed partial class RectTransform : Transform
     private bool _synced;
     private bool _syncing;
 
+    // Bumped by every re-parenting of a rect transform (any host): a cached rectangle stays valid
+    // while the count is the one it was synced at.
+    private static int _hierarchyEpoch;
+    private int _syncedEpoch = -1;
+    private int _rectVersion;
+    private int _parentRectVersion;
+
     // The anchored position to apply at the first synchronisation (a new element starts centred on its anchors).
     private Vector2? _pendingAnchored = Vector2.Zero;
 

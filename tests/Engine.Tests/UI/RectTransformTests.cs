@@ -102,6 +102,27 @@ public class RectTransformTests
         AssertWorldRect(child, 145f + 50f, 145f + 50f, 10f, 10f);
     }
 
+    [Fact]
+    public void ReparentingAnInactiveAncestor_UpdatesTheRectsBelowIt()
+    {
+        using var scene = new UiScene();
+        var small = UiScene.Box("small", scene.CanvasRect, new Vector2(100f, 100f), new Vector2(100f, 100f));
+        var large = UiScene.Box("large", scene.CanvasRect, new Vector2(400f, 300f), new Vector2(400f, 300f));
+        var middle = RectTransform.Create("middle", small);
+        middle.Stretch();
+        var leaf = RectTransform.Create("leaf", middle);
+        leaf.Stretch();
+        middle.SceneObject.SetActive(false);
+        AssertWorldRect(leaf, 50f, 50f, 100f, 100f);
+
+        middle.SetParent(large, worldPositionStays: false);
+
+        // The stretched middle now fills the large box, and so does its child.
+        AssertWorldRect(leaf, 200f, 150f, 400f, 300f);
+        large.SizeDelta = new Vector2(200f, 100f);
+        AssertWorldRect(leaf, 300f, 250f, 200f, 100f);
+    }
+
     private static void AssertWorldRect(RectTransform rect, float x, float y, float width, float height)
     {
         Span<Vector3> corners = stackalloc Vector3[4];

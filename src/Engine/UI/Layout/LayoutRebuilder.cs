@@ -8,7 +8,12 @@ namespace Engine.UI.Layout;
 public sealed class LayoutRebuilder
 {
     private readonly UiRuntime _runtime;
-    private readonly List<RectTransform> _nodes = new(256);
+    // The pass's participants in tree order, gathered once per rebuild: the elements (calculated
+    // bottom-up by walking the list backwards) and the controllers (each object's size fitters
+    // before its layout groups).
+    private readonly List<Component> _elements = new(256);
+    private readonly List<Component> _controllers = new(64);
+    private readonly List<Component> _groupsOfNode = new(4);
     private bool _running;
 
     internal LayoutRebuilder(UiRuntime runtime)
@@ -45,15 +50,14 @@ public sealed class LayoutRebuilder
         _runtime.IsRebuildingLayout = true;
         try
         {
-            _nodes.Clear();
+            _elements.Clear();
+            _controllers.Clear();
             Collect(root);
-            if (_nodes.Count == 0)
-            {
-                return;
-            }
 
             RunAxis(0);
             RunAxis(1);
+            _elements.Clear();
+            _controllers.Clear();
         }
         finally
         {
@@ -69,7 +73,34 @@ public sealed class LayoutRebuilder
             return;
         }
 
-        _nodes.Add(node);
+        var components = node.SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is ILayoutElement)
+            {
+                _elements.Add(component);
+            }
+
+            if (component is ILayoutController)
+            {
+                if (component is ILayoutSelfController)
+                {
+                    _controllers.Add(component);
+                }
+                else
+                {
+                    _groupsOfNode.Add(component);
+                }
+            }
+        }
+
+        if (_groupsOfNode.Count > 0)
+        {
+            _controllers.AddRange(_groupsOfNode);
+            _groupsOfNode.Clear();
+        }
+
         var children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
@@ -82,63 +113,55 @@ public sealed class LayoutRebuilder
 
     private void RunAxis(int axis)
     {
-        for (int n = _nodes.Count - 1; n >= 0; n--)
+        for (int n = _elements.Count - 1; n >= 0; n--)
         {
-            var components = _nodes[n].SceneObject.ComponentList;
-            for (int i = 0; i < components.Count; i++)
+            var component = _elements[n];
+            if (component is not Behaviour { IsActiveAndEnabled: true } || component.IsDestroyed)
             {
-                if (components[i] is ILayoutElement element && components[i] is Behaviour { IsActiveAndEnabled: true })
+                continue;
+            }
+
+            try
+            {
+                var element = (ILayoutElement)component;
+                if (axis == 0)
                 {
-                    try
-                    {
-                        if (axis == 0)
-                        {
-                            element.CalculateLayoutInputHorizontal();
-                        }
-                        else
-                        {
-                            element.CalculateLayoutInputVertical();
-                        }
-                    }
-                    catch (Exception e)
-                    {
-                        _runtime.Host.ReportCallbackException(e, components[i]);
-                    }
+                    element.CalculateLayoutInputHorizontal();
                 }
+                else
+                {
+                    element.CalculateLayoutInputVertical();
+                }
+            }
+            catch (Exception e)
+            {
+                _runtime.Host.ReportCallbackException(e, component);
             }
         }
 
-        for (int n = 0; n < _nodes.Count; n++)
+        for (int n = 0; n < _controllers.Count; n++)
         {
-            var components = _nodes[n].SceneObject.ComponentList;
-            RunControllers(components, axis, selfControllers: true);
-            RunControllers(components, axis, selfControllers: false);
-        }
-    }
-
-    private void RunControllers(List<Component> components, int axis, bool selfControllers)
-    {
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is ILayoutController controller
-                && (controller is ILayoutSelfController) == selfControllers
-                && components[i] is Behaviour { IsActiveAndEnabled: true })
+            var component = _controllers[n];
+            if (component is not Behaviour { IsActiveAndEnabled: true } || component.IsDestroyed)
             {
-                try
+                continue;
+            }
+
+            try
+            {
+                var controller = (ILayoutController)component;
+                if (axis == 0)
                 {
-                    if (axis == 0)
-                    {
-                        controller.SetLayoutHorizontal();
-                    }
-                    else
-                    {
-                        controller.SetLayoutVertical();
-                    }
+                    controller.SetLayoutHorizontal();
                 }
-                catch (Exception e)
+                else
                 {
-                    _runtime.Host.ReportCallbackException(e, components[i]);
+                    controller.SetLayoutVertical();
                 }
+            }
+            catch (Exception e)
+            {
+                _runtime.Host.ReportCallbackException(e, component);
             }
         }
     }
