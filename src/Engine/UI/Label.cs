@@ -60,7 +60,7 @@ public class Label : Graphic, ILayoutElement
     public float FontSize
     {
         get => _fontSize;
-        set => Set(ref _fontSize, MathF.Max(0f, value));
+        set => Set(ref _fontSize, MathF.Max(0f, Finite(value, nameof(FontSize))));
     }
 
     /// <summary>Style of the whole text; tags add to it.</summary>
@@ -95,28 +95,28 @@ public class Label : Graphic, ILayoutElement
     public float FontSizeMin
     {
         get => _fontSizeMin;
-        set => Set(ref _fontSizeMin, MathF.Max(0f, value));
+        set => Set(ref _fontSizeMin, MathF.Max(0f, Finite(value, nameof(FontSizeMin))));
     }
 
     /// <summary>Largest auto size.</summary>
     public float FontSizeMax
     {
         get => _fontSizeMax;
-        set => Set(ref _fontSizeMax, MathF.Max(0f, value));
+        set => Set(ref _fontSizeMax, MathF.Max(0f, Finite(value, nameof(FontSizeMax))));
     }
 
     /// <summary>Extra space between characters, in canvas units.</summary>
     public float CharacterSpacing
     {
         get => _characterSpacing;
-        set => Set(ref _characterSpacing, value);
+        set => Set(ref _characterSpacing, Finite(value, nameof(CharacterSpacing)));
     }
 
     /// <summary>Line height multiplier (1 = the font's line height).</summary>
     public float LineSpacing
     {
         get => _lineSpacing;
-        set => Set(ref _lineSpacing, value);
+        set => Set(ref _lineSpacing, Finite(value, nameof(LineSpacing)));
     }
 
     /// <summary>Wrap or overflow at the right edge.</summary>
@@ -353,6 +353,9 @@ public class Label : Graphic, ILayoutElement
 
         _parsed = true;
     }
+
+    private static float Finite(float value, string name)
+        => float.IsFinite(value) ? value : throw new ArgumentException($"{name} must be finite; got {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}.", name);
 
     private void Set<T>(ref T field, T value, bool reparse = false)
     {

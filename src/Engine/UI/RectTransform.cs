@@ -63,6 +63,7 @@ public sealed partial class RectTransform : Transform
         set
         {
             ThrowIfDestroyed();
+            CheckFinite(value, nameof(Pivot));
             Sync();
             if (_pivot == value)
             {
@@ -83,6 +84,7 @@ public sealed partial class RectTransform : Transform
         set
         {
             ThrowIfDestroyed();
+            CheckFinite(value, nameof(SizeDelta));
             Sync();
             if (_sizeDelta == value)
             {
@@ -107,6 +109,7 @@ public sealed partial class RectTransform : Transform
         set
         {
             ThrowIfDestroyed();
+            CheckFinite(value, nameof(AnchoredPosition));
             Sync();
             PlaceAt(value);
         }
@@ -135,6 +138,7 @@ public sealed partial class RectTransform : Transform
         get => AnchoredPosition - (_sizeDelta * _pivot);
         set
         {
+            CheckFinite(value, nameof(OffsetMin));
             var delta = value - OffsetMin;
             var anchored = AnchoredPosition;
             _sizeDelta -= delta;
@@ -149,6 +153,7 @@ public sealed partial class RectTransform : Transform
         get => AnchoredPosition + (_sizeDelta * (Vector2.One - _pivot));
         set
         {
+            CheckFinite(value, nameof(OffsetMax));
             var delta = value - OffsetMax;
             var anchored = AnchoredPosition;
             _sizeDelta += delta;
@@ -205,6 +210,8 @@ public sealed partial class RectTransform : Transform
     public void SetAnchors(Vector2 anchorMin, Vector2 anchorMax)
     {
         ThrowIfDestroyed();
+        CheckFinite(anchorMin, nameof(AnchorMin));
+        CheckFinite(anchorMax, nameof(AnchorMax));
         Sync();
         if (_anchorMin == anchorMin && _anchorMax == anchorMax)
         {
@@ -230,6 +237,7 @@ public sealed partial class RectTransform : Transform
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
         CheckAxis(axis);
+        CheckFinite(new Vector2(size, 0f), nameof(size));
         var parentSize = ParentRect.Size;
         var delta = _sizeDelta;
         if (axis == 0)
@@ -251,6 +259,7 @@ public sealed partial class RectTransform : Transform
     public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
     {
         ThrowIfDestroyed();
+        CheckFinite(new Vector2(inset, size), nameof(size));
         Sync();
         int axis = edge is RectEdge.Left or RectEdge.Right ? 0 : 1;
         bool far = edge is RectEdge.Right or RectEdge.Top;
@@ -292,6 +301,14 @@ public sealed partial class RectTransform : Transform
             _rect = rect._rect;
             _pendingAnchored = rect.AnchoredPosition;
             _synced = false;
+        }
+    }
+
+    private static void CheckFinite(Vector2 value, string name)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+        {
+            throw new ArgumentException($"{name} must be finite; got {value}.", name);
         }
     }
 

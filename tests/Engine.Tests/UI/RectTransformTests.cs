@@ -123,6 +123,31 @@ public class RectTransformTests
         AssertWorldRect(leaf, 300f, 250f, 200f, 100f);
     }
 
+    [Theory]
+    [InlineData("sizeDelta")]
+    [InlineData("anchoredPosition")]
+    [InlineData("pivot")]
+    [InlineData("anchors")]
+    [InlineData("offsetMin")]
+    public void NonFiniteValues_AreRefused_AndTheRectKeepsItsPlace(string what)
+    {
+        using var scene = new UiScene();
+        var box = UiScene.Box("box", scene.CanvasRect, new Vector2(100f, 100f), new Vector2(40f, 20f));
+        var bad = new Vector2(float.NaN, 1f);
+        Action set = what switch
+        {
+            "sizeDelta" => () => box.SizeDelta = bad,
+            "anchoredPosition" => () => box.AnchoredPosition = bad,
+            "pivot" => () => box.Pivot = bad,
+            "anchors" => () => box.SetAnchors(bad, Vector2.One),
+            _ => () => box.OffsetMin = bad,
+        };
+
+        var error = Assert.Throws<ArgumentException>(set);
+        Assert.Contains("finite", error.Message, StringComparison.Ordinal);
+        AssertWorldRect(box, 80f, 90f, 40f, 20f);
+    }
+
     private static void AssertWorldRect(RectTransform rect, float x, float y, float width, float height)
     {
         Span<Vector3> corners = stackalloc Vector3[4];

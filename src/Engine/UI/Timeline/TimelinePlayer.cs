@@ -16,6 +16,7 @@ namespace Engine.UI.Timeline;
 public sealed partial class TimelinePlayer : Behaviour
 {
     private TimelineAsset? _asset;
+    private double _speed = 1.0;
     private double _time;
     private int _nextMarker;
     private int _playId;
@@ -51,8 +52,14 @@ public sealed partial class TimelinePlayer : Behaviour
     /// <summary>Which clock advances the playhead.</summary>
     public TimelineUpdateMode UpdateMode { get; set; } = TimelineUpdateMode.GameTime;
 
-    /// <summary>Playback speed multiplier (1 = normal; 0 holds).</summary>
-    public double Speed { get; set; } = 1.0;
+    /// <summary>Playback speed multiplier (1 = normal; 0 holds). Timelines play forwards only.</summary>
+    public double Speed
+    {
+        get => _speed;
+        set => _speed = value >= 0.0 && double.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A timeline's speed is a finite number of 0 or more.");
+    }
 
     /// <summary>True starts playing when the component is first enabled.</summary>
     public bool PlayOnAwake { get; set; }
