@@ -72,4 +72,34 @@ public struct UiDrawCommand
 
     /// <summary>The graphic that emitted the command.</summary>
     public Graphic? Source;
+
+    /// <summary>Length of the bottom edge and of the left edge in screen pixels (width and height for an unrotated quad).</summary>
+    public readonly Vector2 Size => new(Vector2.Distance(BottomLeft, BottomRight), Vector2.Distance(BottomLeft, TopLeft));
+
+    /// <summary>Rotation of the bottom edge from the +x axis, in degrees, counter-clockwise on a y-up screen.</summary>
+    public readonly float RotationDegrees
+    {
+        get
+        {
+            var edge = BottomRight - BottomLeft;
+            return MathF.Atan2(edge.Y, edge.X) * (180f / MathF.PI);
+        }
+    }
+
+    /// <summary>True when the quad's edges run along the screen axes (no rotation, no mirror), so a plain rectangle draw will do.</summary>
+    public readonly bool IsAxisAligned =>
+        BottomLeft.Y == BottomRight.Y && BottomLeft.X == TopLeft.X && BottomRight.X >= BottomLeft.X && TopLeft.Y >= BottomLeft.Y;
+
+    /// <summary>The axis-aligned bounds of the four corners, in screen pixels (origin bottom left).</summary>
+    public readonly Rect Bounds
+    {
+        get
+        {
+            float xMin = MathF.Min(MathF.Min(BottomLeft.X, TopLeft.X), MathF.Min(TopRight.X, BottomRight.X));
+            float xMax = MathF.Max(MathF.Max(BottomLeft.X, TopLeft.X), MathF.Max(TopRight.X, BottomRight.X));
+            float yMin = MathF.Min(MathF.Min(BottomLeft.Y, TopLeft.Y), MathF.Min(TopRight.Y, BottomRight.Y));
+            float yMax = MathF.Max(MathF.Max(BottomLeft.Y, TopLeft.Y), MathF.Max(TopRight.Y, BottomRight.Y));
+            return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -37,6 +39,12 @@ public sealed class UiDrawList
             return ref _commands[index];
         }
     }
+
+    /// <summary>A point of the list (origin bottom left, y up) in a renderer's top-left, y-down pixels.</summary>
+    public Vector2 ToTopLeftOrigin(Vector2 point) => new(point.X, ScreenHeight - point.Y);
+
+    /// <summary>A rectangle of the list (a clip, bounds) in a renderer's top-left, y-down pixels: x, y of its top-left corner and its size.</summary>
+    public Rect ToTopLeftOrigin(Rect rect) => new(rect.X, ScreenHeight - rect.YMax, rect.Width, rect.Height);
 
     /// <summary>The commands in draw order.</summary>
     public ReadOnlySpan<UiDrawCommand> AsSpan() => _commands.AsSpan(0, _count);

@@ -32,6 +32,7 @@ public class DrawListTests
         Assert.Equal(0.5f, list[1].Color.A, 4);
         Assert.Equal(new Vector2(595f, 395f), list[2].BottomLeft);
         Assert.Equal(new Vector2(605f, 405f), list[2].TopRight);
+        Assert.True(list[2].IsAxisAligned);
 
         // The transparent graphic is not drawn but keeps its depth for raycasts.
         Assert.Equal(2, hidden.SceneObject.GetComponent<Image>()!.Depth);
@@ -74,6 +75,13 @@ public class DrawListTests
         var quad = scene.Runtime.DrawList[0];
         AssertClose(new Vector2(220f, 160f), quad.BottomLeft);
         AssertClose(new Vector2(180f, 240f), quad.TopRight);
+        Assert.Equal(90f, quad.RotationDegrees, 3);
+        AssertClose(new Vector2(80f, 40f), quad.Size);
+        Assert.False(quad.IsAxisAligned);
+        Assert.Equal(new Rect(180f, 160f, 40f, 80f), Round(quad.Bounds));
+
+        // A renderer with y down sees the top edge at 600 - 240.
+        Assert.Equal(new Rect(180f, 360f, 40f, 80f), Round(scene.Runtime.DrawList.ToTopLeftOrigin(quad.Bounds)));
     }
 
     [Fact]
@@ -176,6 +184,8 @@ public class DrawListTests
 
         return names;
     }
+
+    private static Rect Round(Rect r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
 
     private static void AssertClose(Vector2 expected, Vector2 actual)
     {
