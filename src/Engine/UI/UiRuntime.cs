@@ -10,6 +10,16 @@ namespace Engine.UI;
 /// Created on first use; it adds two frame hooks to its host: pointer event dispatch right after
 /// the input poll, and the canvas update (layout, then draw-list build) in the layout phase.
 /// </summary>
+/// <remarks>
+/// What a window host does for the UI: before the first frame, set <see cref="TextMeasurer"/> to
+/// a measurer over the font it draws with; feed the mouse through its input source as usual
+/// (<see cref="Hosting.InputState"/>: pixels, origin bottom left, left button = pointer -1); and in
+/// its <see cref="Hosting.FramePhase.DrawOverlay"/> pass walk <see cref="DrawList"/> in order:
+/// quads as solid or textured parallelograms (sprite texture by key, source rect in texture
+/// pixels), text runs from their top-left corner at their font size and rotation, each command
+/// under its scissor rectangle when it has one. Everything else (layout, hit tests, events)
+/// happens here, identically with and without a window.
+/// </remarks>
 public sealed partial class UiRuntime
 {
     private static readonly ConditionalWeakTable<GameHost, UiRuntime> Runtimes = new();
