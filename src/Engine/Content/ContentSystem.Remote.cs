@@ -28,6 +28,12 @@ public sealed partial class ContentSystem
                 IsInitialized = true;
                 return _builtIn;
             };
+            if (sources.Count == 0)
+            {
+                op.Succeed(new List<ContentLocator>());
+                return;
+            }
+
             RunBackground(op, async () =>
             {
                 var locators = new List<ContentLocator>();
