@@ -172,6 +172,12 @@ public sealed partial class ContentSystem
             }
 
             var missing = locations.FindAll(l => l.IsRemote && !File.Exists(l.CachePath));
+            if (missing.Count == 0)
+            {
+                op.Succeed(null);
+                return;
+            }
+
             long total = 0;
             missing.ForEach(l => total += Math.Max(1, l.Size));
             RunBackground(op, async () =>
