@@ -182,5 +182,24 @@ public sealed class ObjectPoolManagerTests : IDisposable
         Assert.NotNull(ObjectPoolManager.GetFromPool(template));
     }
 
+    [Fact]
+    public void UnloadingTheHoldersScene_ResetsThePools()
+    {
+        _host.Scenes.Register("Battle", _ => { });
+        _host.Scenes.Register("Home", _ => { });
+        _host.Scenes.LoadScene("Battle");
+        var template = Template("Effect");
+        var instance = ObjectPoolManager.GetFromPool(template)!;
+        ObjectPoolManager.ReturnToPool(instance, moveToPoolRoot: true);
+
+        _host.Scenes.LoadScene("Home");
+
+        Assert.False(EngineObject.Exists(instance));
+        Assert.Null(ObjectPoolManager.PoolRoot);
+        Assert.Empty(ObjectPoolManager.ObjectPools);
+        Assert.NotNull(ObjectPoolManager.GetFromPool(template));
+        Assert.Equal("Home", ObjectPoolManager.PoolRoot!.Scene!.Name);
+    }
+
     private static SceneObject Template(string name) => SceneObject.CreateTemplate(name);
 }

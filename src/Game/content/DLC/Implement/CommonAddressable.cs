@@ -15,7 +15,7 @@ namespace Kestrune.DLC.Implement;
 /// load is delivered inside the content system's completion notification.
 /// </summary>
 /// <remarks>
-/// The main-thread dispatcher must exist before the first content operation completes. Every attempt builds its
+/// A main-thread dispatcher is made when none exists before an operation is issued. Every attempt builds its
 /// own context, so operations in flight never share a retry count. A failed attempt's handle is released before
 /// the next attempt starts.
 /// </remarks>
@@ -79,8 +79,23 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
         set => _customRemoteCatalog = value;
     }
 
-    /// <summary>The content system of the host this component lives in.</summary>
-    protected ContentSystem Content => ContentSystem.For(SceneObject.Host);
+    /// <summary>
+    /// The content system of the host this component lives in. Every operation issues through here, so the
+    /// main-thread dispatcher is made first when the scene has none: a completion that finds no dispatcher
+    /// would lose its callback.
+    /// </summary>
+    protected ContentSystem Content
+    {
+        get
+        {
+            if (!MainThreadDispatcher.Exists())
+            {
+                new SceneObject(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
+            }
+
+            return ContentSystem.For(SceneObject.Host);
+        }
+    }
 
     /// <summary>Initialises the content system with up to <paramref name="retryCount"/> further attempts; <paramref name="callback"/> gets the outcome on the main thread.</summary>
     public virtual void Init(Action<bool>? callback = null, int retryCount = 0, int retry = 0)
