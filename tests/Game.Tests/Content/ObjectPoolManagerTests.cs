@@ -201,5 +201,34 @@ public sealed class ObjectPoolManagerTests : IDisposable
         Assert.Equal("Home", ObjectPoolManager.PoolRoot!.Scene!.Name);
     }
 
+    [Fact]
+    public void GetFromPoolAsync_TwiceWithOneReference_TakesFromOnePool_AndRemembersTheReferenceOnce()
+    {
+        var template = Template("Rocket");
+        Engine.Content.ContentSystem.For(_host).Register("weapons/rocket", template);
+        var reference = new Engine.Content.AssetReference("weapons/rocket");
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_host.MainThread);
+        try
+        {
+            var first = ObjectPoolManager.GetFromPoolAsync(reference);
+            var second = ObjectPoolManager.GetFromPoolAsync(reference);
+            _host.RunUntil(() => first.IsCompleted && second.IsCompleted, 10, "both takes");
+
+            Assert.NotSame(first.Result, second.Result);
+            Assert.Single(ObjectPoolManager.ObjectPools);
+            Assert.Same(reference, ObjectPoolManager.ObjectPoolAssetRefs[template.InstanceId]);
+
+            var missing = ObjectPoolManager.GetFromPoolAsync(new Engine.Content.AssetReference("weapons/none"));
+            _host.RunUntil(() => missing.IsCompleted, 10, "the failed take");
+            Assert.IsType<Engine.Content.InvalidKeyException>(missing.Exception!.InnerException);
+            Assert.Single(ObjectPoolManager.ObjectPools);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
     private static SceneObject Template(string name) => SceneObject.CreateTemplate(name);
 }
