@@ -51,8 +51,5 @@ public class ObjectPoolBenchmark
         return instance;
     }
 
-    private sealed class Marker : Component
-    {
-        public int Value;
-    }
+    private sealed class Marker : Component;
 }

@@ -202,7 +202,7 @@ public sealed class ObjectPoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void GetFromPoolAsync_TwiceWithOneReference_TakesFromOnePool_AndRemembersTheReferenceOnce()
+    public async Task GetFromPoolAsync_TwiceWithOneReference_TakesFromOnePool_AndRemembersTheReferenceOnce()
     {
         var template = Template("Rocket");
         Engine.Content.ContentSystem.For(_host).Register("weapons/rocket", template);
@@ -215,13 +215,13 @@ public sealed class ObjectPoolManagerTests : IDisposable
             var second = ObjectPoolManager.GetFromPoolAsync(reference);
             _host.RunUntil(() => first.IsCompleted && second.IsCompleted, 10, "both takes");
 
-            Assert.NotSame(first.Result, second.Result);
+            Assert.NotSame(await first, await second);
             Assert.Single(ObjectPoolManager.ObjectPools);
             Assert.Same(reference, ObjectPoolManager.ObjectPoolAssetRefs[template.InstanceId]);
 
             var missing = ObjectPoolManager.GetFromPoolAsync(new Engine.Content.AssetReference("weapons/none"));
             _host.RunUntil(() => missing.IsCompleted, 10, "the failed take");
-            Assert.IsType<Engine.Content.InvalidKeyException>(missing.Exception!.InnerException);
+            await Assert.ThrowsAsync<Engine.Content.InvalidKeyException>(() => missing);
             Assert.Single(ObjectPoolManager.ObjectPools);
         }
         finally
