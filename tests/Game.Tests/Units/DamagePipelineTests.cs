@@ -195,3 +195,39 @@ public sealed class DamagePipelineTests : IDisposable
         Assert.Equal((-3, 6f), (target.RuntimeData!.Armor, target.Health.Current));
     }
 }
+
+public sealed class DamagePipelineAllocationTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Hit_OnceWarm_AllocatesNothingBeyondTheRecord()
+    {
+        var target = UnitFixtures.Spawn<TestUnit>("tank", ZEQ.TeamType.Enemy, ZEQ.UnitType.Police, health: int.MaxValue, armor: 0);
+        var hit = UnitFixtures.Hit(1, ZEQ.TeamType.Player);
+        Action<BaseUnit> listener = _ => { };
+        var damaged = Kestrune.Core.ServiceLocator.Get<OnUnitTakeDamaged>();
+        damaged.AddListener(listener);
+        try
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                target.OnTakeDamage(hit);
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                target.OnTakeDamage(hit);
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            damaged.RemoveListener(listener);
+        }
+    }
+}
