@@ -219,4 +219,53 @@ public class UnitTableTests
         Assert.Same(cash, table.GetItemById(EDropItem.Cash));
         Assert.Null(table.GetItemById((EDropItem)1));
     }
+
+    [Fact]
+    public void Overrides_WithAnEmptyMapOrNoLoadableRecord_KeepTheDesignerData()
+    {
+        var characters = DataAsset.CreateInstance<CharacterDataScriptable>();
+        var designer = new ZEQ.CharacterData { CommonData = new CommonUnitData { UnitId = "designer" } };
+        characters.units.Add(designer);
+        var players = DataAsset.CreateInstance<PlayerLevelDataScriptable>();
+        players.units.Add(new ZEQ.PlayerData());
+        var vehicles = DataAsset.CreateInstance<VehicleDataScriptable>();
+        var car = new ZEQ.VehicleData();
+        vehicles.units.Add(car);
+        vehicles.carSettings!.Add("cs", new ZEQ.CarSetting());
+        var explosions = DataAsset.CreateInstance<ExplosionDataScriptable>();
+        explosions.ExplosionDatas!.Add(new ExplosionData { Id = "designer" });
+        using var log = Log.Capture();
+
+        characters.OverrideDataFromBlueprint(Blueprints.Map<Bp.CharacterData>());
+        vehicles.OverrideDataFromBlueprint(Blueprints.Map<Bp.CarSetting>());
+        explosions.OverrideDataFromBlueprint(Blueprints.Map<Bp.Explosion>());
+        Assert.Equal(0, log.Count);
+
+        characters.OverrideDataFromBlueprint(Blueprints.Map(("bad", new Bp.CharacterData())));
+        players.OverrideDataFromBlueprint(Blueprints.Map(("bad", new Bp.PlayerData { Levels = { new Bp.PlayerLevel() } })));
+        vehicles.OverrideDataFromBlueprint(Blueprints.Map(("bad", Blueprints.Vehicle("v_nolevels", Bp.TeamType.TNone))));
+
+        Assert.Same(designer, Assert.Single(characters.units));
+        Assert.Single(players.units);
+        Assert.Same(car, Assert.Single(vehicles.units));
+        Assert.Equal(1, vehicles.carSettings.Count);
+        Assert.Equal("designer", Assert.Single(explosions.ExplosionDatas).Id);
+        Assert.True(log.ContainsText(LogLevel.Error, "[PlayerData] Skipped the blueprint record without common data: bad"));
+        Assert.True(log.ContainsText(LogLevel.Error, "[VehicleData] Skipped the blueprint record without levels: bad"));
+        Assert.True(log.ContainsText(LogLevel.Error, "[CharacterData] No blueprint record could be loaded"));
+    }
+
+    [Fact]
+    public void VehicleOverride_ALevelWithoutItsUnitPart_LoadsAsAllDefaultStats()
+    {
+        var blueprint = Blueprints.Vehicle("v_bare", Bp.TeamType.TNone);
+        blueprint.Levels.Add(new Bp.VehicleLevel { BulletResist = 7, CarSetting = "cs" });
+        var vehicles = DataAsset.CreateInstance<VehicleDataScriptable>();
+
+        vehicles.OverrideDataFromBlueprint(Blueprints.Map(("k", blueprint)));
+
+        var level = vehicles.GetVehicleData("v_bare")!.GetLevelData(1)!;
+        Assert.Equal((0, 0, 7, "cs"), (level.Health, level.Armor, level.BulletResist, level.SettingId));
+        Assert.Empty(level.DropItems);
+    }
 }
