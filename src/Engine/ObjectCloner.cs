@@ -16,7 +16,8 @@ namespace Engine;
 /// Values: engine objects are remapped or kept; strings and value types are copied; arrays,
 /// <see cref="List{T}"/> and <see cref="SerializableAttribute"/> classes are copied deeply; any other
 /// reference (a delegate, a dictionary, a service) is not copied and the clone keeps the value its
-/// own constructor gave it.
+/// own constructor gave it. A copied <see cref="SerializableAttribute"/> object that is an
+/// <see cref="IAfterLoadReceiver"/> is told once its fields are copied.
 /// </remarks>
 internal sealed class ObjectCloner
 {
@@ -24,11 +25,27 @@ internal sealed class ObjectCloner
 
     private readonly Dictionary<EngineObject, EngineObject> _map = new();
     private readonly Dictionary<object, object> _plainCopies = new(ReferenceEqualityComparer.Instance);
+    private SceneObject? _root;
 
     /// <summary>Copies the tree rooted at <paramref name="source"/> under <paramref name="parent"/>; nothing is activated yet.</summary>
     internal SceneObject CloneTree(SceneObject source, Transform? parent)
     {
-        var root = CreateShells(source, parent);
+        try
+        {
+            var root = CreateShells(source, parent);
+            CopyAllFields();
+            return root;
+        }
+        catch
+        {
+            // Leave nothing half-built in the scene: the shells never ran a lifecycle step.
+            EngineObject.DestroyImmediate(_root);
+            throw;
+        }
+    }
+
+    private void CopyAllFields()
+    {
         foreach (var pair in _map)
         {
             if (pair.Key is Transform sourceTransform)
@@ -40,8 +57,6 @@ internal sealed class ObjectCloner
                 CopyFields(sourceComponent, pair.Value, sourceComponent.GetType());
             }
         }
-
-        return root;
     }
 
     /// <summary>The copy of <paramref name="original"/> made by the last <see cref="CloneTree"/>.</summary>
@@ -66,6 +81,7 @@ internal sealed class ObjectCloner
         clone.SetActiveSelfSilently(source.ActiveSelf);
         clone.Layer = source.Layer;
         clone.CopyTagFrom(source);
+        _root ??= clone;
         _map[source] = clone;
         _map[sourceTransform] = clone.Transform;
 
@@ -146,6 +162,13 @@ internal sealed class ObjectCloner
         if (value is Array array && array.Rank == 1)
         {
             var elementType = type.GetElementType()!;
+            if (elementType.IsPrimitive || elementType.IsEnum || elementType == typeof(string))
+            {
+                copied = array.Clone();
+                _plainCopies[value] = copied;
+                return true;
+            }
+
             var copy = Array.CreateInstance(elementType, array.Length);
             _plainCopies[value] = copy;
             for (int i = 0; i < array.Length; i++)
@@ -180,6 +203,11 @@ internal sealed class ObjectCloner
             var copy = CreatePlainInstance(type);
             _plainCopies[value] = copy;
             CopyFields(value, copy, type);
+            if (copy is IAfterLoadReceiver receiver)
+            {
+                receiver.OnAfterLoad();
+            }
+
             copied = copy;
             return true;
         }

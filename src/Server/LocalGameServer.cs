@@ -31,7 +31,10 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly GameRoutes _routes;
     private readonly SessionTokens _tokens;
     private readonly ConcurrentQueue<RecordedRequest> _recorded = new();
+    private readonly ConcurrentDictionary<string, int> _forcedStatus = new(StringComparer.Ordinal);
     private volatile AnswerCompression _compression;
+    private volatile bool _omitLoginDeviceId;
+    private volatile bool _omitGameInitPlayer;
 
     private LocalGameServer(WebApplication app, GameServerOptions options, GameRoutes routes, SessionTokens tokens)
     {
@@ -50,6 +53,37 @@ public sealed class LocalGameServer : IAsyncDisposable
     {
         get => _compression;
         set => _compression = value;
+    }
+
+    /// <summary>Answers the login with an empty <c>device_id</c>, as servers do that leave it to the token (client tests).</summary>
+    public bool OmitLoginDeviceId
+    {
+        get => _omitLoginDeviceId;
+        set => _omitLoginDeviceId = value;
+    }
+
+    /// <summary>Answers the game start without its player message (client tests).</summary>
+    public bool OmitGameInitPlayer
+    {
+        get => _omitGameInitPlayer;
+        set => _omitGameInitPlayer = value;
+    }
+
+    /// <summary>
+    /// Answers every signed call of <paramref name="route"/> with <paramref name="status"/> and an empty
+    /// envelope instead of handling it; none restores normal handling (client tests).
+    /// </summary>
+    public void ForceStatus(string route, int? status)
+    {
+        ArgumentNullException.ThrowIfNull(route);
+        if (status is { } value)
+        {
+            _forcedStatus[route] = value;
+        }
+        else
+        {
+            _forcedStatus.TryRemove(route, out _);
+        }
     }
 
     /// <summary>Requests received so far, when recording is on.</summary>
@@ -159,14 +193,31 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             return Unauthorized("bad signature");
         }
+        if (_forcedStatus.TryGetValue(route, out var forced))
+        {
+            return new RouteOutcome(forced, null);
+        }
         try
         {
-            return _routes.Handle(route, session, body);
+            return Adjust(_routes.Handle(route, session, body));
         }
         catch (InvalidProtocolBufferException)
         {
             return new RouteOutcome(400, new InputInvalidErrorProto { Fields = { "body" } });
         }
+    }
+
+    private RouteOutcome Adjust(RouteOutcome outcome)
+    {
+        if (_omitLoginDeviceId && outcome.Payload is CommonLoginResponseProto login)
+        {
+            login.DeviceId = string.Empty;
+        }
+        else if (_omitGameInitPlayer && outcome.Payload is Kestrune.ZEQ.Proto.ZeqCommonInitResponseProto init)
+        {
+            init.Player = null;
+        }
+        return outcome;
     }
 
     private static RouteOutcome Unauthorized(string why) => new(401, new AuthErrorProto { Message = why });

@@ -159,6 +159,39 @@ public sealed class GameRoutesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ShippedBlueprints_CoverEveryStartUpKey_EachANonEmptyRecord()
+    {
+        string[] keys =
+        [
+            "Currency", "HeatRating", "Weapon", "UpgradeItem", "PermanentUpgradeItem", "Character", "Vehicle", "CarSetting", "PlayerData",
+            "ZeqMiscParams", "Mission", "MissionNode", "MissionPool", "Explosion", "DestroyableAsset", "BattleLevel", "Map", "WinBonus",
+        ];
+        await _client.LoginAsync();
+        var request = new CommonBlueprintRequestProto();
+        request.Blueprints.AddRange(keys);
+
+        var answer = await _client.CallOkAsync<CommonBlueprintResponseProto>("001004", request);
+
+        Assert.Equal(keys, answer.Blueprints.Keys);
+        Assert.All(keys, key => Assert.False(answer.Blueprints[key].IsEmpty, key));
+        Assert.Equal(3, Kestrune.Platform.Blueprint.Proto.CurrencyBlueprint.Parser.ParseFrom(answer.Blueprints["Currency"]).Currency.Count);
+        Assert.Equal("level_2", BattleLevelBlueprint.Parser.ParseFrom(answer.Blueprints["BattleLevel"]).BattleLevels["level_1"].NextLevelUnlock);
+    }
+
+    [Fact]
+    public async Task ForcedStatus_AnswersTheRouteWithIt_UntilCleared()
+    {
+        await _client.LoginAsync();
+        _server.ForceStatus("001003", 503);
+        var (forced, _) = await _client.CallAsync("001003", null);
+        _server.ForceStatus("001003", null);
+        var (normal, _) = await _client.CallAsync("001003", null);
+
+        Assert.Equal(503, forced);
+        Assert.Equal(200, normal);
+    }
+
+    [Fact]
     public async Task BlueprintFolder_WithAFileThatNamesNoBlueprint_FailsTheStart()
     {
         var folder = Path.Combine(_data, "bad-blueprints");

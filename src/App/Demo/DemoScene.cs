@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 
@@ -24,6 +25,10 @@ public static class DemoScene
         groundRenderer.Primitive = PrimitiveKind.Plane;
         groundRenderer.SharedMaterial = new Material(new Color(0.32f, 0.5f, 0.3f, 1f));
         ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
+        // A thin static slab under the plane catches the falling crates.
+        var groundCollider = ground.AddComponent<BoxCollider>();
+        groundCollider.Size = new Vector3(10f, 0.2f, 10f);
+        groundCollider.Center = new Vector3(0f, -0.1f, 0f);
 
         var road = new SceneObject("Road");
         var roadRenderer = road.AddComponent<MeshRenderer>();
@@ -74,10 +79,29 @@ public static class DemoScene
         pillarRenderer.SharedMaterial = new Material(new Color(0.3f, 0.6f, 0.9f, 1f));
         pillar.Transform.Position = new Vector3(8f, 1f, 6f);
 
+        BuildCrates();
+
         var cameraObject = new SceneObject("Main Camera") { Tag = TagTable.MainCamera };
         cameraObject.AddComponent<Camera>();
         var follow = cameraObject.AddComponent<FollowCamera>();
         follow.Target = mover.Transform;
         cameraObject.Transform.Position = new Vector3(0f, 5f, -9f);
+    }
+
+    // A few crates dropped from a height, tumbling onto the ground and each other.
+    private static void BuildCrates()
+    {
+        var crateMaterial = new Material(new Color(0.72f, 0.52f, 0.3f, 1f));
+        for (int i = 0; i < 8; i++)
+        {
+            var crate = new SceneObject($"Crate {i}");
+            var renderer = crate.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = crateMaterial;
+            crate.Transform.Position = new Vector3(-6f + ((i % 3) * 0.6f), 1.5f + (i * 1.3f), 10f + ((i % 2) * 0.5f));
+            crate.Transform.Rotation = Quaternion.Euler(i * 17f, i * 31f, i * 7f);
+            crate.AddComponent<BoxCollider>();
+            var body = crate.AddComponent<Rigidbody>();
+            body.Mass = 2f;
+        }
     }
 }

@@ -22,6 +22,7 @@ public abstract partial class GameHost : IDisposable
 
     private readonly IInputSource _inputSource;
     private bool _disposed;
+    private bool _pendingBecameCurrent;
 
     protected GameHost(IInputSource inputSource, int seed)
     {
@@ -46,7 +47,10 @@ public abstract partial class GameHost : IDisposable
             _hooks[i] = new List<IFrameHook>();
         }
 
-        MakeCurrent();
+        // The subclass is not constructed yet, so its OnBecameCurrent waits for the first frame.
+        _current = this;
+        InstallReactiveDefaults();
+        _pendingBecameCurrent = true;
     }
 
     /// <summary>The host the static facades read from.</summary>
@@ -125,17 +129,23 @@ public abstract partial class GameHost : IDisposable
 
     internal ComponentRunner Runner { get; }
 
+    private long _transformVersion;
+
+    /// <summary>The next value of the host-wide transform change counter.</summary>
+    internal long NextTransformVersion() => ++_transformVersion;
+
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Makes this host the one the static facades use.</summary>
     public void MakeCurrent()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_current == this)
+        if (_current == this && !_pendingBecameCurrent)
         {
             return;
         }
 
+        _pendingBecameCurrent = false;
         _current = this;
         InstallReactiveDefaults();
         OnBecameCurrent();
@@ -175,6 +185,7 @@ public abstract partial class GameHost : IDisposable
 
         _disposed = true;
         Dispose(true);
+        (Physics as IDisposable)?.Dispose();
         if (_current == this)
         {
             _current = null;

@@ -124,6 +124,24 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void Instantiate_TellsCopiedDesignerData_AndLeavesNothingBehindWhenACopyFails()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateTemplate("Table");
+        var holder = template.AddComponent<TableHolder>();
+        holder.Table = new IndexedTable { Keys = ["a", "b"] };
+
+        var copy = EngineObject.Instantiate(template).GetComponent<TableHolder>()!;
+        Assert.Equal(1, copy.Table!.IndexOf("b"));
+        Assert.Equal(1, copy.Table.AfterLoadCalls);
+
+        holder.Table.FailOnAfterLoad = true;
+        int roots = host.Scenes.ActiveScene.RootCount;
+        Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(template));
+        Assert.Equal(roots, host.Scenes.ActiveScene.RootCount);
+    }
+
+    [Fact]
     public void Resources_ServeTemplatesAndDataAssets_WithLoadAndUnloadSteps()
     {
         using var host = new HeadlessHost();
@@ -187,6 +205,38 @@ public class InstantiateTests
     {
         public float Range;
         public SceneObject? Owner;
+    }
+
+    private sealed class TableHolder : Behaviour
+    {
+        public IndexedTable? Table;
+    }
+
+    [Serializable]
+    private sealed class IndexedTable : IAfterLoadReceiver
+    {
+        public string[] Keys = [];
+        public bool FailOnAfterLoad;
+        private Dictionary<string, int> _index = new();
+
+        public int AfterLoadCalls { get; private set; }
+
+        public int IndexOf(string key) => _index.TryGetValue(key, out int i) ? i : -1;
+
+        public void OnAfterLoad()
+        {
+            if (FailOnAfterLoad)
+            {
+                throw new InvalidOperationException("bad table");
+            }
+
+            AfterLoadCalls++;
+            _index = new Dictionary<string, int>();
+            for (int i = 0; i < Keys.Length; i++)
+            {
+                _index[Keys[i]] = i;
+            }
+        }
     }
 
     private sealed class UpgradeTable : DataAsset

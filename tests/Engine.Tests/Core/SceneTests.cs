@@ -62,6 +62,24 @@ public class SceneTests
     }
 
     [Fact]
+    public void UnloadScene_DestroysItsObjects_ButNeverTheLastScene()
+    {
+        using var host = new HeadlessHost();
+        host.Scenes.Register("Overlay", _ => new SceneObject("OverlayRoot"));
+        var unloaded = new List<string>();
+        host.Scenes.SceneUnloaded += s => unloaded.Add(s.Name);
+        host.Scenes.LoadScene("Overlay", LoadSceneMode.Additive);
+        var overlay = host.Scenes.GetSceneByName("Overlay")!;
+        var root = overlay.GetRootObjects()[0];
+
+        host.Scenes.UnloadScene(overlay);
+
+        Assert.False(EngineObject.Exists(root));
+        Assert.Equal(["Overlay"], unloaded);
+        Assert.Throws<InvalidOperationException>(() => host.Scenes.UnloadScene(host.Scenes.ActiveScene));
+    }
+
+    [Fact]
     public void Find_ByTypeNameAndTag_SeesActiveObjectsOfEveryLoadedScene()
     {
         using var host = new HeadlessHost();

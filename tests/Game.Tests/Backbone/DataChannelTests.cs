@@ -137,9 +137,10 @@ public class DataChannelTests
             Log.Sink = previous;
         }
 
-        var leaks = sink.Lines.FindAll(l => l.StartsWith("Leaked Disposable Action: $", StringComparison.Ordinal));
-        Assert.Single(leaks);
-        Assert.Contains("LeakedCleanup", leaks[0], StringComparison.Ordinal);
+        // Other tests may leave handles of their own to the collector; only this test's two count here.
+        var leak = Assert.Single(sink.Lines, l => l.Contains(nameof(LeakedCleanup), StringComparison.Ordinal));
+        Assert.StartsWith("Leaked Disposable Action: $", leak, StringComparison.Ordinal);
+        Assert.DoesNotContain(sink.Lines, l => l.Contains(nameof(DisposedCleanup), StringComparison.Ordinal));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -56,7 +56,50 @@ public class ServiceRegistryTests
     {
     }
 
+    public sealed class TemplatedHud : Behaviour
+    {
+    }
+
+    public sealed class NotOnTemplate : Behaviour
+    {
+    }
+
     private static ServiceLocatorLazy Registry => ServiceLocatorLazy.Instance;
+
+    [Fact]
+    public void Get_TemplateMapping_ClonesTemplateAndRenamesTheClone()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateTemplate("HudTemplate");
+        template.AddComponent<TemplatedHud>();
+        host.Resources.Register("Services/Hud", template);
+        Registry.RegisterSingleton<TemplatedHud>("Services/Hud");
+        ServiceLocator.Unset<TemplatedHud>();
+
+        var hud = ServiceLocator.Get<TemplatedHud>();
+
+        Assert.NotSame(template, hud.SceneObject);
+        Assert.Equal(typeof(TemplatedHud).FullName + " (singleton)", hud.SceneObject.Name);
+        Assert.True(hud.IsActiveAndEnabled);
+        ServiceLocator.Unset<TemplatedHud>();
+    }
+
+    [Fact]
+    public void Get_TemplateWithoutTheComponent_StoresNothingAndNamesTypeAndTemplate()
+    {
+        using var host = new HeadlessHost();
+        host.Resources.Register("Services/Empty", SceneObject.CreateTemplate("EmptyTemplate"));
+        Registry.RegisterSingleton<NotOnTemplate>("Services/Empty");
+
+        var error = Assert.Throws<InvalidOperationException>(() => ServiceLocator.Get<NotOnTemplate>());
+
+        Assert.Contains("Services/Empty", error.Message, StringComparison.Ordinal);
+        Assert.Contains(typeof(NotOnTemplate).FullName!, error.Message, StringComparison.Ordinal);
+        Assert.False(ServiceLocator.IsSet<NotOnTemplate>());
+        Assert.Equal(0, host.Scenes.ActiveScene.RootCount);
+        Registry.RegisterSingleton<NotOnTemplate>("Services/Missing");
+        Assert.Throws<InvalidOperationException>(() => ServiceLocator.Get<NotOnTemplate>());
+    }
 
     [Fact]
     public void Get_UnregisteredClass_AdoptsItAsOwnSingleton()

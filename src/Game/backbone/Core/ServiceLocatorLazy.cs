@@ -288,7 +288,7 @@ public class ServiceLocatorLazy
     {
         var template = GameHost.Current.Resources.Load(templateName) as SceneObject
             ?? throw new InvalidOperationException("No template named \"" + templateName + "\" is registered in the resources; cannot create the " + typeof(T).FullName + " singleton.");
-        var clone = SceneObjectCloning.CloneIntoScene(template);
+        var clone = EngineObject.Instantiate(template);
         var component = clone.GetComponent<T>();
         if (component is null)
         {

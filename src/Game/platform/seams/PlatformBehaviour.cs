@@ -7,6 +7,9 @@ namespace Kestrune.Platform;
 /// </summary>
 public abstract class PlatformBehaviour
 {
+    /// <summary>The context this component registers in; the boot scene's unless set before its hooks run.</summary>
+    public PlatformDependencyContext LocalContext { get; set; } = PlatformDependencyContext.Shared;
+
     public virtual void KruneAwake()
     {
     }

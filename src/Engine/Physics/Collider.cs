@@ -1,0 +1,165 @@
+using Engine.Geometry;
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A collision shape on a scene object. It takes part in the simulation while it is enabled and its
+/// object is active; otherwise it is out of it (and triggers see it leave). Layer and tag come from the
+/// object. A collider belongs to the nearest active <see cref="Rigidbody"/> on its object or an ancestor;
+/// without one it is static geometry that follows its transform.
+/// </summary>
+/// <remarks>
+/// Sizes are in the object's local units and scaled by the transform's lossy scale when the collider
+/// enters the simulation (or a size changes). A collider under a rigid body keeps the offset it had
+/// from the body when it was attached; moving it relative to the body later needs a size or centre
+/// write (or a disable/enable) to take effect.
+/// </remarks>
+public abstract class Collider : Behaviour
+{
+    [DesignerValue]
+    private bool _isTrigger;
+
+    internal PhysicsWorld? _world;
+    internal Rigidbody? _body;
+    internal JRigidBody? _staticBody;
+    internal readonly List<RigidBodyShape> _shapes = new(1);
+
+    // Static geometry: the pose last copied into the library body.
+    internal Vector3 _syncedPosition;
+    internal Quaternion _syncedRotation;
+
+    // Triggers: the body position at the previous overlap pass, for the swept test.
+    internal JVector _sweepFrom;
+    internal bool _hasSweepFrom;
+
+    /// <summary>
+    /// A trigger reports overlaps (<c>OnTriggerEnter</c>/<c>OnTriggerExit</c>) and never pushes
+    /// anything; it adds no mass to its rigid body.
+    /// </summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
+            ThrowIfDestroyed();
+            if (value && !SupportsTrigger)
+            {
+                throw new InvalidOperationException($"{GetType().Name} on '{Name}' cannot be a trigger; use a box, sphere or capsule collider.");
+            }
+
+            _isTrigger = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for static geometry (and while out of the simulation).</summary>
+    public Rigidbody? AttachedRigidbody => _body;
+
+    /// <summary>The world-space axis-aligned box around the collider (a point at the object while out of the simulation).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_shapes.Count == 0)
+            {
+                return new Bounds(Transform.Position, Vector3.Zero);
+            }
+
+            var box = WorldBox(_shapes[0]);
+            for (int i = 1; i < _shapes.Count; i++)
+            {
+                var next = WorldBox(_shapes[i]);
+                JBoundingBox.CreateMerged(in box, in next, out box);
+            }
+
+            return Bounds.FromMinMax(box.Min.ToN(), box.Max.ToN());
+        }
+    }
+
+    /// <summary>True while the collider is in its host's simulation.</summary>
+    public bool IsInSimulation => _world is not null;
+
+    internal virtual bool SupportsTrigger => true;
+
+    internal virtual bool AttachesToBodies => true;
+
+    internal int Layer => Owner.Layer;
+
+    /// <summary>The point of the world bounding box nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 point) => Bounds.ClosestPoint(point);
+
+    /// <summary>The point of the collider's surface or volume nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        if (_shapes.Count == 0)
+        {
+            return Transform.Position;
+        }
+
+        var query = SupportPrimitives.CreatePoint();
+        var identity = JQuaternion.Identity;
+        var position = point.ToJ();
+        var best = point;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            if (!_shapes[i].Distance(in query, in identity, in position, out _, out var onShape, out _, out float distance))
+            {
+                return point;
+            }
+
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = onShape.ToN();
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Builds the library shapes for a collider frame at <paramref name="origin"/>/<paramref name="rotation"/> in the body frame, with the object's world scale.</summary>
+    internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 origin, Quaternion rotation, Vector3 scale);
+
+    internal Rigidbody? FindAttachableBody() => AttachesToBodies ? Owner.GetComponentInParent<Rigidbody>() : null;
+
+    /// <summary>Rebuilds the shapes after a size, centre or trigger change.</summary>
+    protected void Rebuild()
+    {
+        var world = _world;
+        if (world is null)
+        {
+            return;
+        }
+
+        world.RemoveCollider(this);
+        world.AddCollider(this);
+    }
+
+    protected sealed override void OnEnable() => PhysicsWorld.Of(Host).AddCollider(this);
+
+    protected sealed override void OnDisable() => _world?.RemoveCollider(this);
+
+    internal static JMatrix ToMatrix(Quaternion rotation) => JMatrix.CreateFromQuaternion(rotation.ToJ());
+
+    internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-4f);
+
+    private static JBoundingBox WorldBox(RigidBodyShape shape)
+    {
+        var body = shape.RigidBody;
+        var orientation = body.Orientation;
+        var position = body.Position;
+        shape.CalculateBoundingBox(in orientation, in position, out var box);
+        return box;
+    }
+}

@@ -1,0 +1,38 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>A library shape that knows the collider it was built for.</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}
+
+/// <summary>A primitive shape placed in its body's frame; the translation is kept relative to the body's object origin so the centre of mass can move.</summary>
+internal sealed class ColliderShape : TransformedShape, IColliderShape
+{
+    internal ColliderShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
+        : base(inner, translation, rotation)
+    {
+        Owner = owner;
+        BaseTranslation = translation;
+    }
+
+    public Collider Owner { get; }
+
+    /// <summary>The shape's offset from the body's object origin, before the centre-of-mass shift.</summary>
+    internal JVector BaseTranslation { get; }
+}
+
+/// <summary>One triangle of a mesh collider.</summary>
+internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
+{
+    internal MeshTriangleShape(Collider owner, TriangleMesh mesh, int index)
+        : base(mesh, index)
+    {
+        Owner = owner;
+    }
+
+    public Collider Owner { get; }
+}

@@ -1,0 +1,216 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<TriggerEvent> _triggerEvents = new(32);
+    private List<TriggerPair> _currentPairs = new(64);
+    private List<TriggerPair> _previousPairs = new(64);
+    private HashSet<long> _currentKeys = new(64);
+    private HashSet<long> _previousKeys = new(64);
+
+    /// <inheritdoc/>
+    public void DispatchEvents()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        DispatchContacts();
+
+        // Callbacks may disable colliders and so queue nothing new: the list is only filled by the step.
+        for (int i = 0; i < _triggerEvents.Count; i++)
+        {
+            var e = _triggerEvents[i];
+            DeliverTrigger(e.Pair.A.Owner, e.Pair.BodyObjectA, e.Pair.B, e.Enter);
+            DeliverTrigger(e.Pair.B.Owner, e.Pair.BodyObjectB, e.Pair.A, e.Enter);
+        }
+
+        _triggerEvents.Clear();
+    }
+
+    /// <summary>
+    /// Finds what each trigger overlaps now (or swept through since the last pass) and queues enter
+    /// and exit events from the difference with the last pass. A pair counts when one side has a
+    /// rigid body, the two are not parts of the same body, and their layers collide.
+    /// </summary>
+    private void RunTriggerPass()
+    {
+        _currentPairs.Clear();
+        _currentKeys.Clear();
+        var sink = new CandidateSink(_candidates);
+        for (int t = 0; t < _triggers.Count; t++)
+        {
+            var trigger = _triggers[t];
+            var shapes = trigger._shapes;
+            if (shapes.Count == 0)
+            {
+                continue;
+            }
+
+            var body = shapes[0].RigidBody;
+            var position = body.Position;
+            var orientation = body.Orientation;
+            var sweep = JVector.Zero;
+            bool swept = false;
+            if (trigger._hasSweepFrom)
+            {
+                sweep = position - trigger._sweepFrom;
+                float lengthSquared = sweep.LengthSquared();
+                swept = lengthSquared > 1e-12f && lengthSquared < Rigidbody.TeleportDistance * Rigidbody.TeleportDistance;
+            }
+
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                RigidBodyShape shape = shapes[s];
+                shape.CalculateBoundingBox(in orientation, in position, out var box);
+                if (swept)
+                {
+                    var start = new JBoundingBox(box.Min - sweep, box.Max - sweep);
+                    JBoundingBox.CreateMerged(in box, in start, out box);
+                }
+
+                _candidates.Clear();
+                _world.DynamicTree.Query(ref sink, in box);
+                for (int c = 0; c < _candidates.Count; c++)
+                {
+                    if (_candidates[c] is not IColliderShape candidate || _candidates[c] is not RigidBodyShape other)
+                    {
+                        continue;
+                    }
+
+                    var otherCollider = candidate.Owner;
+                    if (otherCollider == trigger || !CanPair(trigger, otherCollider))
+                    {
+                        continue;
+                    }
+
+                    long key = PairKey(trigger, otherCollider);
+                    if (_currentKeys.Contains(key))
+                    {
+                        continue;
+                    }
+
+                    var otherBody = other.RigidBody;
+                    var otherPosition = otherBody.Position;
+                    var otherOrientation = otherBody.Orientation;
+                    bool touching = NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition);
+                    if (!touching && swept)
+                    {
+                        // A fast mover passed through between two steps: it entered on the way.
+                        var start = position - sweep;
+                        touching = other.Sweep(in shape, in orientation, in start, in sweep, out _, out _, out _, out float lambda) && lambda <= 1f;
+                    }
+
+                    if (touching)
+                    {
+                        _currentKeys.Add(key);
+                        _currentPairs.Add(new TriggerPair(trigger, otherCollider, key));
+                    }
+                }
+            }
+
+            trigger._sweepFrom = position;
+            trigger._hasSweepFrom = true;
+        }
+
+        _candidates.Clear();
+        for (int i = 0; i < _previousPairs.Count; i++)
+        {
+            if (!_currentKeys.Contains(_previousPairs[i].Key))
+            {
+                _triggerEvents.Add(new TriggerEvent(_previousPairs[i], enter: false));
+            }
+        }
+
+        for (int i = 0; i < _currentPairs.Count; i++)
+        {
+            if (!_previousKeys.Contains(_currentPairs[i].Key))
+            {
+                _triggerEvents.Add(new TriggerEvent(_currentPairs[i], enter: true));
+            }
+        }
+
+        (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+    }
+
+    private bool CanPair(Collider trigger, Collider other)
+    {
+        var bodyA = trigger._body;
+        var bodyB = other._body;
+        if (bodyA is null && bodyB is null)
+        {
+            return false;
+        }
+
+        return bodyA != bodyB && ShouldCollide(trigger, other);
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int low = Math.Min(a.InstanceId, b.InstanceId);
+        int high = Math.Max(a.InstanceId, b.InstanceId);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    private static void DeliverTrigger(SceneObject colliderObject, SceneObject? bodyObject, Collider other, bool enter)
+    {
+        DeliverTriggerTo(colliderObject, other, enter);
+        if (bodyObject is not null && bodyObject != colliderObject)
+        {
+            DeliverTriggerTo(bodyObject, other, enter);
+        }
+    }
+
+    private static void DeliverTriggerTo(SceneObject target, Collider other, bool enter)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = target.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (enter)
+            {
+                component.RunTriggerEnter(other);
+            }
+            else
+            {
+                component.RunTriggerExit(other);
+            }
+        }
+    }
+
+    private readonly struct TriggerPair(Collider a, Collider b, long key)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public readonly long Key = key;
+
+        // Kept from the moment of overlap so an exit still reaches the body of a collider that left.
+        public readonly SceneObject? BodyObjectA = a._body?.Owner;
+        public readonly SceneObject? BodyObjectB = b._body?.Owner;
+    }
+
+    private readonly struct TriggerEvent(TriggerPair pair, bool enter)
+    {
+        public readonly TriggerPair Pair = pair;
+        public readonly bool Enter = enter;
+    }
+
+    private readonly struct CandidateSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
+    }
+}

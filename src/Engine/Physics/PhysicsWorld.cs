@@ -1,0 +1,372 @@
+using System.Numerics;
+using Engine.Hosting;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A host's physics simulation: the rigid bodies and colliders of its scenes, stepped by the host at
+/// each fixed step (single-threaded, deterministic for the same inputs), with trigger and contact
+/// events sent after the step and the queries behind <see cref="Physics"/>.
+/// </summary>
+/// <remarks>
+/// Game code never wires it: the first collider or rigid body that becomes active in a host, or the
+/// first <see cref="Physics"/> call, creates the world and installs it as <see cref="GameHost.Physics"/>
+/// (see <see cref="Of"/>). It lives as long as the host, which disposes it. All calls happen on the
+/// host's main thread.
+/// </remarks>
+public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
+{
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = new(64);
+    private readonly List<Collider> _staticColliders = new(256);
+    private readonly List<Collider> _triggers = new(32);
+    private readonly Dictionary<ulong, Collider> _collidersByShapeId = new(256);
+    private readonly List<Collider> _colliderScratch = new(8);
+    private readonly List<Rigidbody> _forcedBodies = new(64);
+    private readonly LayerCollisionMatrix _matrix = new();
+    private bool _stepping;
+    private bool _disposed;
+
+    private PhysicsWorld(GameHost host)
+    {
+        _world = new World
+        {
+            SubstepCount = 2,
+            BroadPhaseFilter = new LayerFilter(this),
+        };
+        _world.PreSubStep += OnPreSubStep;
+        _world.PostSubStep += OnPostSubStep;
+        _onBeginCollide = OnBeginCollide;
+        _rayPreFilter = AcceptsProxy;
+        _rayPostFilter = AcceptsRayResult;
+    }
+
+    /// <summary>Gravity in world units per second squared; (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToN();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Number of active rigid bodies.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Number of colliders in the simulation.</summary>
+    public int ColliderCount { get; private set; }
+
+    /// <summary>The default for queries that pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// The physics world of <paramref name="host"/>, created and installed as <see cref="GameHost.Physics"/>
+    /// on first use. Fails when the host already runs another kind of physics world.
+    /// </summary>
+    public static PhysicsWorld Of(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        switch (host.Physics)
+        {
+            case PhysicsWorld world:
+                return world;
+            case null:
+                var created = new PhysicsWorld(host);
+                host.Physics = created;
+                return created;
+            default:
+                throw new InvalidOperationException($"The host runs a physics world of type {host.Physics.GetType().Name}; colliders and rigid bodies need the engine's {nameof(PhysicsWorld)}.");
+        }
+    }
+
+    /// <summary>Makes layers <paramref name="layerA"/> and <paramref name="layerB"/> pass through each other (or collide again). Applies to triggers too.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => _matrix.SetIgnore(layerA, layerB, ignore);
+
+    /// <summary>True when the two layers do not collide.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => _matrix.GetIgnore(layerA, layerB);
+
+    /// <inheritdoc/>
+    public void Step(float deltaTime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!(deltaTime > 0) || !float.IsFinite(deltaTime))
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A physics step must last a positive number of seconds.");
+        }
+
+        _stepping = true;
+        try
+        {
+            _forcedBodies.Clear();
+            int substeps = _world.SubstepCount;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                if (_bodies[i].PrepareStep(deltaTime, substeps))
+                {
+                    _forcedBodies.Add(_bodies[i]);
+                }
+            }
+
+            for (int i = 0; i < _staticColliders.Count; i++)
+            {
+                SyncStaticPose(_staticColliders[i]);
+            }
+
+            BeginContactCollection();
+            _world.Step(deltaTime, multiThread: false);
+
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                _bodies[i].FinishStep();
+            }
+
+            _forcedBodies.Clear();
+            EndContactCollection();
+            RunTriggerPass();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>Releases the simulation's memory; the host calls it when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    // Continuous forces are added a substep's share at a time, like gravity.
+    private void OnPreSubStep(Jitter2.TimeStep timeStep)
+    {
+        for (int i = 0; i < _forcedBodies.Count; i++)
+        {
+            _forcedBodies[i].ApplySubstepForces();
+        }
+    }
+
+    internal bool ShouldCollide(Collider a, Collider b) => _matrix.ShouldCollide(a.Layer, b.Layer);
+
+    internal void AddCollider(Collider collider)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (collider._world is not null)
+        {
+            return;
+        }
+
+        ThrowIfStepping();
+        collider._world = this;
+        var rigidbody = collider.FindAttachableBody();
+        if (rigidbody is not null && rigidbody._world == this)
+        {
+            rigidbody.Attach(collider);
+        }
+        else
+        {
+            var t = collider.Transform;
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            collider._syncedPosition = t.Position;
+            collider._syncedRotation = t.Rotation;
+            body.Position = collider._syncedPosition.ToJ();
+            body.Orientation = collider._syncedRotation.ToJ();
+            collider.BuildShapes(collider._shapes, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+            for (int i = 0; i < collider._shapes.Count; i++)
+            {
+                body.AddShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);
+            }
+
+            collider._staticBody = body;
+            _staticColliders.Add(collider);
+        }
+
+        for (int i = 0; i < collider._shapes.Count; i++)
+        {
+            _collidersByShapeId[collider._shapes[i].ShapeId] = collider;
+        }
+
+        if (collider.IsTrigger)
+        {
+            collider._hasSweepFrom = false;
+            _triggers.Add(collider);
+        }
+
+        ColliderCount++;
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (collider._world != this)
+        {
+            return;
+        }
+
+        ThrowIfStepping();
+        for (int i = 0; i < collider._shapes.Count; i++)
+        {
+            _collidersByShapeId.Remove(collider._shapes[i].ShapeId);
+        }
+
+        if (collider._body is not null)
+        {
+            collider._body.Detach(collider);
+        }
+        else if (collider._staticBody is not null)
+        {
+            if (!_disposed)
+            {
+                _world.Remove(collider._staticBody);
+            }
+
+            collider._staticBody = null;
+            _staticColliders.Remove(collider);
+        }
+
+        if (collider.IsTrigger)
+        {
+            _triggers.Remove(collider);
+        }
+
+        collider._shapes.Clear();
+        collider._world = null;
+        ColliderCount--;
+    }
+
+    internal void AddBody(Rigidbody rigidbody)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (rigidbody._world is not null)
+        {
+            return;
+        }
+
+        ThrowIfStepping();
+        var body = _world.CreateRigidBody();
+        body.BeginCollide += _onBeginCollide;
+        rigidbody.Bind(this, body);
+        _bodies.Add(rigidbody);
+
+        // Take over the colliders below that now belong to this body rather than to static geometry
+        // or a body further up.
+        _colliderScratch.Clear();
+        rigidbody.SceneObject.GetComponentsInChildren(false, _colliderScratch);
+        for (int i = 0; i < _colliderScratch.Count; i++)
+        {
+            var collider = _colliderScratch[i];
+            if (collider._world == this && collider._body != rigidbody && collider.FindAttachableBody() == rigidbody)
+            {
+                RemoveCollider(collider);
+                AddCollider(collider);
+            }
+        }
+
+        _colliderScratch.Clear();
+    }
+
+    internal void RemoveBody(Rigidbody rigidbody)
+    {
+        if (rigidbody._world != this)
+        {
+            return;
+        }
+
+        ThrowIfStepping();
+        _colliderScratch.Clear();
+        _colliderScratch.AddRange(rigidbody._colliders);
+        for (int i = 0; i < _colliderScratch.Count; i++)
+        {
+            RemoveCollider(_colliderScratch[i]);
+        }
+
+        var body = rigidbody._body!;
+        body.BeginCollide -= _onBeginCollide;
+        rigidbody.Unbind();
+        _bodies.Remove(rigidbody);
+        if (!_disposed)
+        {
+            _world.Remove(body);
+        }
+
+        // Colliders that stay in the simulation fall back to static geometry or a body further up;
+        // when the whole object goes away they follow it a moment later anyway.
+        var owner = rigidbody.Owner;
+        if (owner.ActiveInHierarchy && !owner.IsDestroying)
+        {
+            for (int i = 0; i < _colliderScratch.Count; i++)
+            {
+                var collider = _colliderScratch[i];
+                if (collider.IsActiveAndEnabled && !collider.IsDestroyed)
+                {
+                    AddCollider(collider);
+                }
+            }
+        }
+
+        _colliderScratch.Clear();
+    }
+
+    internal void NoteTeleport(Rigidbody rigidbody)
+    {
+        for (int i = 0; i < rigidbody._colliders.Count; i++)
+        {
+            rigidbody._colliders[i]._hasSweepFrom = false;
+        }
+    }
+
+    internal bool TryGetCollider(ulong shapeId, out Collider collider) => _collidersByShapeId.TryGetValue(shapeId, out collider!);
+
+    private static void SyncStaticPose(Collider collider)
+    {
+        var t = collider.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (position == collider._syncedPosition && rotation == collider._syncedRotation)
+        {
+            return;
+        }
+
+        collider._syncedPosition = position;
+        collider._syncedRotation = rotation;
+        var body = collider._staticBody!;
+        body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+        if (Vector3.DistanceSquared(position, collider._sweepFrom.ToN()) > Rigidbody.TeleportDistance * Rigidbody.TeleportDistance)
+        {
+            collider._hasSweepFrom = false;
+        }
+    }
+
+    private void ThrowIfStepping()
+    {
+        if (_stepping)
+        {
+            throw new InvalidOperationException("Colliders and rigid bodies cannot be added or removed during the physics step.");
+        }
+    }
+
+    /// <summary>Keeps triggers out of contact generation and applies the layer collision matrix.</summary>
+    private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+            {
+                return true;
+            }
+
+            var colliderA = a.Owner;
+            var colliderB = b.Owner;
+            return !colliderA.IsTrigger && !colliderB.IsTrigger && owner.ShouldCollide(colliderA, colliderB);
+        }
+    }
+}

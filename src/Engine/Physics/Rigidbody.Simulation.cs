@@ -1,0 +1,337 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+public sealed partial class Rigidbody
+{
+    /// <summary>Sets up the library body after <see cref="PhysicsWorld.AddBody"/> created it.</summary>
+    internal void Bind(PhysicsWorld world, JRigidBody body)
+    {
+        _world = world;
+        _body = body;
+        body.Tag = this;
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        body.AllowedMotion = ToMotionAxes(_constraints);
+        body.EnableCcd = _collisionDetectionMode == CollisionDetectionMode.Continuous;
+        body.Friction = 0.5f;
+        body.Restitution = 0f;
+        _dampingStep = -1f;
+        var t = Transform;
+        body.Orientation = t.Rotation.ToJ();
+        body.Position = t.Position.ToJ();
+        CaptureTransformPose();
+        RecomputeMass();
+        if (!_isKinematic)
+        {
+            body.Velocity = _stashedVelocity.ToJ();
+            body.AngularVelocity = _stashedAngularVelocity.ToJ();
+        }
+
+        _stashedVelocity = _stashedAngularVelocity = Vector3.Zero;
+    }
+
+    internal void Unbind()
+    {
+        var body = _body;
+        if (body is not null && !_isKinematic)
+        {
+            _stashedVelocity = body.Velocity.ToN();
+            _stashedAngularVelocity = body.AngularVelocity.ToN();
+        }
+
+        _body = null;
+        _world = null;
+        _hasMovePosition = _hasMoveRotation = _teleportPending = false;
+        ClearPendingForces();
+    }
+
+    /// <summary>Adds a collider's shapes in the body frame.</summary>
+    internal void Attach(Collider collider)
+    {
+        var body = _body!;
+        var t = Transform;
+        var ct = collider.Transform;
+        var inverse = Quaternion.Conjugate(t.Rotation);
+        var origin = Vector3.Transform(ct.Position - t.Position, inverse);
+        var rotation = Quaternion.Normalize(inverse * ct.Rotation);
+        collider.BuildShapes(collider._shapes, origin, rotation, ct.LossyScale);
+        for (int i = 0; i < collider._shapes.Count; i++)
+        {
+            body.AddShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+
+        collider._body = this;
+        _colliders.Add(collider);
+        RecomputeMass();
+        Wake();
+    }
+
+    internal void Detach(Collider collider)
+    {
+        var body = _body!;
+        for (int i = 0; i < collider._shapes.Count; i++)
+        {
+            body.RemoveShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+
+        collider._body = null;
+        _colliders.Remove(collider);
+        RecomputeMass();
+        Wake();
+    }
+
+    /// <summary>
+    /// Re-derives the centre of mass and inertia from the solid colliders. The library body sits at the
+    /// centre of mass, so the shapes are shifted against it and the body moved to keep the world pose.
+    /// </summary>
+    internal void RecomputeMass()
+    {
+        var body = _body;
+        if (body is null)
+        {
+            return;
+        }
+
+        float volume = 0f;
+        var weighted = Vector3.Zero;
+        for (int c = 0; c < _colliders.Count; c++)
+        {
+            var collider = _colliders[c];
+            for (int i = 0; i < collider._shapes.Count; i++)
+            {
+                if (collider._shapes[i] is not ColliderShape shape)
+                {
+                    continue;
+                }
+
+                shape.Translation = shape.BaseTranslation;
+                if (collider.IsTrigger)
+                {
+                    continue;
+                }
+
+                shape.CalculateMassInertia(out _, out var shapeCenter, out float shapeVolume);
+                volume += shapeVolume;
+                weighted += shapeCenter.ToN() * shapeVolume;
+            }
+        }
+
+        var center = _hasCustomCenterOfMass ? _customCenterOfMass : volume > 0f ? weighted / volume : Vector3.Zero;
+        var inertia = default(JSymmetricMatrix);
+        var shift = center.ToJ();
+        for (int c = 0; c < _colliders.Count; c++)
+        {
+            var collider = _colliders[c];
+            for (int i = 0; i < collider._shapes.Count; i++)
+            {
+                if (collider._shapes[i] is not ColliderShape shape)
+                {
+                    continue;
+                }
+
+                shape.Translation = shape.BaseTranslation - shift;
+                if (collider.IsTrigger)
+                {
+                    continue;
+                }
+
+                shape.CalculateMassInertia(out var shapeInertia, out _, out _);
+                JSymmetricMatrix.Add(in inertia, in shapeInertia, out inertia);
+            }
+        }
+
+        if (volume > 0f)
+        {
+            inertia = JSymmetricMatrix.Multiply(in inertia, _mass / volume);
+        }
+        else
+        {
+            // No solid shape: a unit cube's inertia.
+            float i = _mass / 6f;
+            inertia = new JSymmetricMatrix(i, 0f, 0f, i, 0f, i);
+        }
+
+        body.SetMassInertia(in inertia, _mass, false);
+        _centerOfMass = center;
+        var t = Transform;
+        body.Position = (t.Position + Vector3.Transform(center, t.Rotation)).ToJ();
+    }
+
+    /// <summary>Before the library step: follow transform writes, drive kinematic motion, apply forces and drag.</summary>
+    /// <returns>True when the body has continuous forces to spread over the substeps.</returns>
+    internal bool PrepareStep(float deltaTime, int substeps)
+    {
+        var body = _body!;
+        var t = Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        bool moved = position != _syncedPosition || rotation != _syncedRotation;
+        bool forced = false;
+
+        if (_isKinematic)
+        {
+            if (_hasMovePosition)
+            {
+                position = _movePosition;
+            }
+
+            if (_hasMoveRotation)
+            {
+                rotation = _moveRotation;
+            }
+
+            var target = position + Vector3.Transform(_centerOfMass, rotation);
+            var current = body.Position.ToN();
+            if (_teleportPending || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
+            {
+                body.Position = target.ToJ();
+                body.Orientation = rotation.ToJ();
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                // Travel to the target during the step, so the solver sees the motion and pushes.
+                body.Velocity = ((target - current) / deltaTime).ToJ();
+                body.AngularVelocity = (AngularVelocityBetween(body.Orientation.ToN(), rotation) / deltaTime).ToJ();
+            }
+
+            if (_hasMovePosition || _hasMoveRotation)
+            {
+                _kinematicTargetPosition = position;
+                _kinematicTargetRotation = rotation;
+                _hasKinematicTarget = true;
+            }
+        }
+        else
+        {
+            if (_hasMovePosition || _hasMoveRotation)
+            {
+                t.SetPositionAndRotation(_hasMovePosition ? _movePosition : position, _hasMoveRotation ? _moveRotation : rotation);
+                moved = true;
+            }
+
+            if (moved || _teleportPending)
+            {
+                PlaceBodyAtTransform();
+            }
+
+            forced = ApplyPendingForces(deltaTime, substeps);
+            UpdateDamping(deltaTime);
+        }
+
+        _hasMovePosition = _hasMoveRotation = _teleportPending = false;
+        StepStartVelocity = body.Velocity.ToN();
+        return forced;
+    }
+
+    /// <summary>After the library step: copy the pose of an awake dynamic body into its transform.</summary>
+    internal void FinishStep()
+    {
+        var body = _body!;
+        var t = Transform;
+        if (_isKinematic)
+        {
+            if (_hasKinematicTarget)
+            {
+                t.SetPositionAndRotation(_kinematicTargetPosition, _kinematicTargetRotation);
+                _hasKinematicTarget = false;
+            }
+        }
+        else if (body.IsActive)
+        {
+            var rotation = body.Orientation.ToN();
+            t.SetPositionAndRotation(body.Position.ToN() - Vector3.Transform(_centerOfMass, rotation), rotation);
+        }
+
+        CaptureTransformPose();
+    }
+
+    /// <summary>The velocity the body entered the last step with (after forces), for collision reports.</summary>
+    internal Vector3 StepStartVelocity { get; private set; }
+
+    private Vector3 _kinematicTargetPosition;
+    private Quaternion _kinematicTargetRotation;
+    private bool _hasKinematicTarget;
+
+    private void TeleportToTransform()
+    {
+        if (_body is null)
+        {
+            return;
+        }
+
+        PlaceBodyAtTransform();
+        if (_isKinematic)
+        {
+            _body.Velocity = JVector.Zero;
+            _body.AngularVelocity = JVector.Zero;
+            _teleportPending = true;
+        }
+
+        CaptureTransformPose();
+        _world?.NoteTeleport(this);
+        Wake();
+    }
+
+    private void PlaceBodyAtTransform()
+    {
+        var body = _body!;
+        var t = Transform;
+        var rotation = t.Rotation;
+        body.Orientation = rotation.ToJ();
+        body.Position = (t.Position + Vector3.Transform(_centerOfMass, rotation)).ToJ();
+        if (!body.IsActive)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    private void CaptureTransformPose()
+    {
+        var t = Transform;
+        _syncedPosition = t.Position;
+        _syncedRotation = t.Rotation;
+    }
+
+    private void UpdateDamping(float deltaTime)
+    {
+        if (deltaTime == _dampingStep && _drag == _dampingDrag && _angularDrag == _dampingAngularDrag)
+        {
+            return;
+        }
+
+        _dampingStep = deltaTime;
+        _dampingDrag = _drag;
+        _dampingAngularDrag = _angularDrag;
+
+        // The library scales velocity by (1 − d) per step; our drag scales it by 1/(1 + drag·dt).
+        float linear = _drag * deltaTime / (1f + (_drag * deltaTime));
+        float angular = _angularDrag * deltaTime / (1f + (_angularDrag * deltaTime));
+        _body!.Damping = (linear, angular);
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        var delta = to * Quaternion.Conjugate(from);
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis / sinHalf * angle;
+    }
+}

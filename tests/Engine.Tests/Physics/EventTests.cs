@@ -1,0 +1,208 @@
+using System.Numerics;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsScene;
+using PhysicsApi = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class EventTests
+{
+    /// <summary>A sliding box (no gravity) that crosses a static trigger box on its way along +x.</summary>
+    private static (Rigidbody Mover, EventRecorder MoverLog, EventRecorder ZoneLog) BuildCrossing()
+    {
+        PhysicsApi.Gravity = Vector3.Zero;
+        var zone = StaticBox(new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f), "Zone", trigger: true);
+        var zoneLog = zone.SceneObject.AddComponent<EventRecorder>();
+        var mover = DynamicBox(Vector3.Zero, name: "Mover");
+        var moverLog = mover.SceneObject.AddComponent<EventRecorder>();
+        mover.Velocity = new Vector3(5f, 0f, 0f);
+        mover.AngularDrag = 0f;
+        return (mover, moverLog, zoneLog);
+    }
+
+    [Fact]
+    public void BodyCrossingATrigger_RaisesEnterAndExitOnceEach_OnBothObjects()
+    {
+        using var host = CreateHost();
+        var (mover, moverLog, zoneLog) = BuildCrossing();
+
+        host.RunFrames(150);
+
+        Assert.Equal(["Enter:Mover", "Exit:Mover"], zoneLog.Triggers);
+        Assert.Equal(["Enter:Zone", "Exit:Zone"], moverLog.Triggers);
+        Assert.Empty(zoneLog.Collisions);
+        Assert.True(mover.Transform.Position.X > 10f, "a trigger must not stop the body");
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("disable collider")]
+    [InlineData("destroy")]
+    [InlineData("remove rigidbody")]
+    public void ObjectInsideATrigger_LeavingTheSimulation_RaisesExit(string how)
+    {
+        using var host = CreateHost();
+        var (mover, _, zoneLog) = BuildCrossing();
+        host.RunUntil(() => zoneLog.Triggers.Count == 1, 100, "the mover to enter the zone");
+        mover.Velocity = Vector3.Zero;
+        host.RunFrames(5);
+
+        switch (how)
+        {
+            case "deactivate":
+                mover.SceneObject.SetActive(false);
+                break;
+            case "disable collider":
+                mover.GetComponent<BoxCollider>()!.Enabled = false;
+                break;
+            case "destroy":
+                EngineObject.Destroy(mover.SceneObject);
+                break;
+            default:
+                // Without a body neither side has one: the pair no longer counts.
+                EngineObject.Destroy(mover);
+                break;
+        }
+
+        host.RunFrames(3);
+
+        Assert.Equal(["Enter:Mover", "Exit:Mover"], zoneLog.Triggers);
+    }
+
+    [Fact]
+    public void TriggerSwitchedOffAndOn_WithABodyInside_RaisesExitThenEnter()
+    {
+        using var host = CreateHost();
+        var (mover, moverLog, _) = BuildCrossing();
+        host.RunUntil(() => moverLog.Triggers.Count == 1, 100, "the mover to enter the zone");
+        mover.Velocity = Vector3.Zero;
+        var zone = PhysicsApi.OverlapSphere(new Vector3(5f, 0f, 0f), 0.1f, -1, QueryTriggerInteraction.Collide).Single();
+
+        zone.Enabled = false;
+        host.RunFrames(2);
+        zone.Enabled = true;
+        host.RunFrames(2);
+
+        Assert.Equal(["Enter:Zone", "Exit:Zone", "Enter:Zone"], moverLog.Triggers);
+    }
+
+    [Fact]
+    public void KinematicBodyMovedByItsTransform_EntersAndLeavesAStaticTrigger()
+    {
+        using var host = CreateHost();
+        var zone = StaticBox(new Vector3(0f, 0f, 5f), new Vector3(4f, 2f, 1f), "Crosswalk", trigger: true);
+        var zoneLog = zone.SceneObject.AddComponent<EventRecorder>();
+        var car = DynamicBox(Vector3.Zero, new Vector3(1.5f, 1f, 3f), name: "TrafficCar");
+        car.IsKinematic = true;
+
+        for (int i = 0; i < 100; i++)
+        {
+            car.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            host.RunFrames(1);
+        }
+
+        Assert.Equal(["Enter:TrafficCar", "Exit:TrafficCar"], zoneLog.Triggers);
+    }
+
+    [Fact]
+    public void TriggerOnAChildCollider_ReportsToTheColliderAndToTheBodyObject()
+    {
+        using var host = CreateHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var pickup = StaticBox(new Vector3(4f, 0f, 0f), new Vector3(1f, 1f, 1f), "Coin");
+        var player = DynamicBox(Vector3.Zero, name: "Player");
+        var playerLog = player.SceneObject.AddComponent<EventRecorder>();
+        var reach = new SceneObject("Reach", player.Transform);
+        var sphere = reach.AddComponent<SphereCollider>();
+        sphere.Radius = 1.5f;
+        sphere.IsTrigger = true;
+        var reachLog = reach.AddComponent<EventRecorder>();
+
+        Assert.Same(player, sphere.AttachedRigidbody);
+        player.Velocity = new Vector3(2f, 0f, 0f);
+        host.RunUntil(() => reachLog.Triggers.Count > 0, 100, "the reach trigger to touch the coin");
+
+        Assert.Equal(["Enter:Coin"], reachLog.Triggers);
+        Assert.Equal(["Enter:Coin"], playerLog.Triggers);
+        Assert.Empty(pickup.SceneObject.GetComponents<EventRecorder>());
+    }
+
+    [Fact]
+    public void StaticTriggerAndStaticCollider_WithoutBodies_RaiseNothing()
+    {
+        using var host = CreateHost();
+        var zone = StaticBox(Vector3.Zero, new Vector3(4f, 4f, 4f), "Zone", trigger: true);
+        var zoneLog = zone.SceneObject.AddComponent<EventRecorder>();
+        StaticBox(Vector3.Zero, Vector3.One, "Lamp");
+
+        host.RunFrames(5);
+
+        Assert.Empty(zoneLog.Triggers);
+    }
+
+    [Fact]
+    public void IgnoredLayerPair_NeitherCollidesNorTriggers()
+    {
+        using var host = CreateHost();
+        PhysicsApi.IgnoreLayerCollision(8, 9);
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(9, 8));
+        Ground(layer: 8);
+        var zone = StaticBox(new Vector3(0f, 2f, 0f), new Vector3(3f, 1f, 3f), "Zone", layer: 8, trigger: true);
+        var zoneLog = zone.SceneObject.AddComponent<EventRecorder>();
+        var ghost = DynamicBox(new Vector3(0f, 4f, 0f), name: "Ghost");
+        ghost.SceneObject.Layer = 9;
+
+        host.RunFrames(100);
+
+        Assert.True(ghost.Transform.Position.Y < -2f, $"the ghost should fall through, at {ghost.Transform.Position}");
+        Assert.Empty(zoneLog.Triggers);
+    }
+
+    [Fact]
+    public void BoxLandingOnTheGround_RaisesCollisionEnterOnce_WithImpulseVelocityAndContacts()
+    {
+        using var host = CreateHost();
+        var ground = Ground();
+        var groundLog = ground.SceneObject.AddComponent<EventRecorder>();
+        var box = DynamicBox(new Vector3(0f, 5.5f, 0f), mass: 2f, name: "Crate");
+        var boxLog = box.SceneObject.AddComponent<EventRecorder>();
+
+        host.RunFrames(200);
+
+        Assert.Equal(["Ground"], boxLog.Collisions);
+        Assert.Equal(["Crate"], groundLog.Collisions);
+
+        // Falling 5 m: about 9.9 m/s at impact; the ground stops it, so the impulse on the box is
+        // about m·v upwards (no bounce).
+        Assert.InRange(boxLog.LastRelativeVelocity.Y, -10.5f, -9f);
+        Assert.InRange(groundLog.LastRelativeVelocity.Y, 9f, 10.5f);
+        Assert.InRange(boxLog.LastImpulse.Y, 15f, 22f);
+        AssertNear(-boxLog.LastImpulse, groundLog.LastImpulse, 1e-3f);
+        AssertNear(Vector3.UnitY, boxLog.LastNormal, 1e-3f);
+        AssertNear(-Vector3.UnitY, groundLog.LastNormal, 1e-3f);
+        Assert.InRange(boxLog.LastPoint.Y, -0.15f, 0.05f);
+    }
+
+    [Fact]
+    public void ThrowingCallback_IsReported_AndTheOtherReceiversStillRun()
+    {
+        using var host = CreateHost();
+        var failures = new List<Exception>();
+        host.CallbackFailed += (e, _) => failures.Add(e);
+        var (mover, moverLog, zoneLog) = BuildCrossing();
+        mover.SceneObject.AddComponent<Thrower>();
+
+        host.RunFrames(150);
+
+        Assert.Equal(2, failures.Count);
+        Assert.Equal(2, moverLog.Triggers.Count);
+        Assert.Equal(2, zoneLog.Triggers.Count);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("enter");
+
+        protected override void OnTriggerExit(Collider other) => throw new InvalidOperationException("exit");
+    }
+}

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsScene;
+
+namespace Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 10f)]
+    [InlineData(0.5f, 0.2f)]
+    public void DroppedBox_SettlesOnTheGround_AtHalfItsHeight(float height, float mass)
+    {
+        using var host = CreateHost();
+        Ground(top: 0f);
+        var box = DynamicBox(new Vector3(0f, 3f, 0f), new Vector3(1f, height, 1f), mass);
+
+        host.RunFrames(250);
+
+        Assert.InRange(box.Transform.Position.Y, (height / 2f) - 0.03f, (height / 2f) + 0.005f);
+        Assert.True(box.Velocity.Length() < 0.01f, $"still moving at {box.Velocity}");
+        AssertNear(Vector3.Zero, new Vector3(box.Transform.Position.X, 0f, box.Transform.Position.Z), 0.01f);
+    }
+
+    [Fact]
+    public void ForceAtTheRightSide_PushingForward_TurnsTheBodyLeft()
+    {
+        // Left-handed, y up: a positive yaw turns forward (+z) towards right (+x). Pushing the right
+        // side forward must therefore yaw the body negatively, so its forward swings to the left.
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(Vector3.Zero, new Vector3(2f, 1f, 4f), mass: 10f);
+        host.RunFrames(1);
+
+        body.AddForceAtPosition(new Vector3(0f, 0f, 200f), body.Transform.Position + new Vector3(1f, 0f, 0f), ForceMode.Force);
+        host.RunFrames(1);
+
+        Assert.True(body.AngularVelocity.Y < -0.01f, $"angular velocity {body.AngularVelocity}");
+        Assert.True(body.Velocity.Z > 0f);
+        host.RunFrames(30);
+        Assert.True(body.Transform.Forward.X < -0.01f, $"forward {body.Transform.Forward}");
+    }
+
+    [Fact]
+    public void PointVelocity_IsLinearPlusAngularCrossOffset_AndMatchesTheMotion()
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(new Vector3(1f, 2f, 3f));
+        body.AngularDrag = 0f;
+        host.RunFrames(1);
+        body.Velocity = new Vector3(1f, 0f, 2f);
+        body.AngularVelocity = new Vector3(0f, 1.5f, 0f);
+
+        var local = new Vector3(0f, 0f, 0.5f);
+        var point = body.Transform.TransformPoint(local);
+        var expected = body.Velocity + Vector3.Cross(body.AngularVelocity, point - body.WorldCenterOfMass);
+        AssertNear(expected, body.GetPointVelocity(point), 1e-5f);
+
+        // Spinning about +y moves a point in front of the centre to the right (+x).
+        Assert.True(Vector3.Cross(body.AngularVelocity, local).X > 0f);
+        host.RunFrames(1);
+        var travelled = (body.Transform.TransformPoint(local) - point) / 0.02f;
+        AssertNear(expected, travelled, 0.05f);
+    }
+
+    [Fact]
+    public void KinematicBody_MovedEachStep_PushesADynamicBody()
+    {
+        using var host = CreateHost();
+        Ground();
+        var pusher = DynamicBox(new Vector3(-3f, 0.5f, 0f), new Vector3(1f, 1f, 2f), name: "Pusher");
+        pusher.IsKinematic = true;
+        var crate = DynamicBox(new Vector3(0f, 0.5f, 0f), name: "Crate");
+        host.RunFrames(20);
+        Assert.True(crate.IsSleeping || crate.Velocity.Length() < 0.05f);
+
+        // Half by the transform, half by MovePosition: both drive the kinematic body.
+        for (int i = 0; i < 100; i++)
+        {
+            var next = pusher.Transform.Position + new Vector3(0.05f, 0f, 0f);
+            if (i % 2 == 0)
+            {
+                pusher.Transform.Position = next;
+            }
+            else
+            {
+                pusher.MovePosition(next);
+            }
+
+            host.RunFrames(1);
+        }
+
+        Assert.InRange(pusher.Transform.Position.X, 1.99f, 2.01f);
+        Assert.True(crate.Transform.Position.X > 2.4f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 10f, 0.4f)]
+    [InlineData(ForceMode.Acceleration, 10f, 0.2f)]
+    [InlineData(ForceMode.Impulse, 10f, 20f)]
+    [InlineData(ForceMode.VelocityChange, 10f, 10f)]
+    public void AddForce_ChangesVelocityByTheMode_AtTheNextStep(ForceMode mode, float amount, float expectedSpeed)
+    {
+        // Mass 0.5 and a 0.02 s step: F·dt/m, a·dt, J/m, Δv.
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(Vector3.Zero, mass: 0.5f);
+        body.AngularDrag = 0f;
+        host.RunFrames(1);
+
+        body.AddForce(new Vector3(amount, 0f, 0f), mode);
+        Assert.Equal(0f, body.Velocity.X);
+        host.RunFrames(1);
+
+        Assert.Equal(expectedSpeed, body.Velocity.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 5f, 0f, 0.8f)]
+    [InlineData(0f, 4f, 5f, 0f, 0.2f)]
+    [InlineData(0f, 5f, 5f, 0f, 0f)]
+    [InlineData(0f, 9f, 5f, 0f, 0f)]
+    [InlineData(0f, 2f, 0f, 0f, 1f)]
+    public void ExplosionForce_FallsOffLinearlyToZeroAtTheRadius(float centerX, float distance, float radius, float upwardsModifier, float expectedFraction)
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(new Vector3(centerX + distance, 0f, 0f), mass: 4f);
+        host.RunFrames(1);
+
+        body.AddExplosionForce(10f, new Vector3(centerX, 0f, 0f), radius, upwardsModifier, ForceMode.VelocityChange);
+        host.RunFrames(1);
+
+        AssertNear(new Vector3(10f * expectedFraction, 0f, 0f), body.Velocity, 1e-3f);
+    }
+
+    [Fact]
+    public void ExplosionForce_UpwardsModifier_LiftsThePushAndForceModeDividesByMass()
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(new Vector3(3f, 0f, 0f), mass: 2f);
+        host.RunFrames(1);
+
+        body.AddExplosionForce(100f, Vector3.Zero, radius: 6f, upwardsModifier: 3f, ForceMode.Force);
+        host.RunFrames(1);
+
+        // From (0, -3, 0) to (3, 0, 0): 45 degrees up; half power at half the radius; F·dt/m.
+        float speed = 100f * 0.5f * 0.02f / 2f;
+        var expected = Vector3.Normalize(new Vector3(1f, 1f, 0f)) * speed;
+        AssertNear(expected, body.Velocity, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(3f)]
+    public void Drag_ScalesVelocityByOneOverOnePlusDragTimesStep(float drag)
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(Vector3.Zero);
+        body.Drag = drag;
+        host.RunFrames(1);
+        body.Velocity = new Vector3(5f, 0f, 0f);
+
+        host.RunFrames(10);
+
+        float expected = 5f * MathF.Pow(1f / (1f + (drag * 0.02f)), 10);
+        Assert.Equal(expected, body.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void Gravity_CanBeSwitchedOffPerBody()
+    {
+        using var host = CreateHost();
+        var falling = DynamicBox(new Vector3(0f, 10f, 0f), name: "Falling");
+        var floating = DynamicBox(new Vector3(5f, 10f, 0f), name: "Floating");
+        floating.UseGravity = false;
+
+        host.RunFrames(50);
+
+        Assert.Equal(10f, floating.Transform.Position.Y, 4);
+        float expected = 10f - (0.5f * 9.81f * 1f * 1f);
+        Assert.InRange(falling.Transform.Position.Y, expected - 0.3f, expected + 0.3f);
+    }
+
+    [Fact]
+    public void FrozenRotation_KeepsTheBodyUpright_WhenPushedOffCentre()
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(Vector3.Zero);
+        body.FreezeRotation = true;
+        host.RunFrames(1);
+
+        body.AddForceAtPosition(new Vector3(0f, 0f, 100f), new Vector3(0.5f, 0.5f, 0f));
+        host.RunFrames(20);
+
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, body.Transform.Rotation) > 0.99999f);
+        Assert.True(body.Velocity.Z > 1f);
+    }
+
+    [Fact]
+    public void CenterOfMass_DefaultsToTheColliderVolumeCentre_AndCanBeSet()
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var obj = new SceneObject("Offset");
+        obj.AddComponent<BoxCollider>().Center = new Vector3(0f, 0f, 2f);
+        var body = obj.AddComponent<Rigidbody>();
+
+        AssertNear(new Vector3(0f, 0f, 2f), body.CenterOfMass, 1e-4f);
+        AssertNear(new Vector3(0f, 0f, 2f), body.WorldCenterOfMass, 1e-4f);
+
+        body.CenterOfMass = new Vector3(0f, -1f, 0f);
+        AssertNear(new Vector3(0f, -1f, 0f), body.WorldCenterOfMass, 1e-4f);
+
+        // A push through the chosen centre of mass moves the body without turning it.
+        body.AddForceAtPosition(new Vector3(10f, 0f, 0f), new Vector3(0f, -1f, 0f));
+        host.RunFrames(10);
+        Assert.True(body.AngularVelocity.Length() < 1e-4f, $"turned: {body.AngularVelocity}");
+        Assert.True(body.Velocity.X > 0.1f);
+        Assert.Equal(0f, body.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void TransformWrite_OnADynamicBody_TeleportsIt_AndWakesItFromSleep()
+    {
+        using var host = CreateHost();
+        Ground();
+        var box = DynamicBox(new Vector3(0f, 0.5f, 0f));
+        host.RunUntil(() => box.IsSleeping, 400, "the box to fall asleep");
+
+        box.Transform.Position = new Vector3(5f, 4f, 0f);
+        host.RunFrames(1);
+
+        Assert.False(box.IsSleeping);
+        Assert.Equal(5f, box.Transform.Position.X, 3);
+        Assert.True(box.Transform.Position.Y < 4f && box.Transform.Position.Y > 3.9f);
+        host.RunFrames(150);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void VelocityWrite_OnASleepingBody_WakesIt()
+    {
+        using var host = CreateHost();
+        Ground();
+        var box = DynamicBox(new Vector3(0f, 0.5f, 0f));
+        host.RunUntil(() => box.IsSleeping, 400, "the box to fall asleep");
+
+        box.Velocity = new Vector3(0f, 3f, 0f);
+        host.RunFrames(5);
+
+        Assert.True(box.Transform.Position.Y > 0.7f, $"at {box.Transform.Position}");
+    }
+
+    [Fact]
+    public void ChildColliders_FormOneBody_WithTheParentRigidbody()
+    {
+        using var host = CreateHost();
+        Ground();
+        var root = new SceneObject("Car");
+        root.Transform.Position = new Vector3(0f, 2f, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        var left = new SceneObject("Left", root.Transform);
+        left.Transform.LocalPosition = new Vector3(-1f, 0f, 0f);
+        left.AddComponent<BoxCollider>();
+        var right = new SceneObject("Right", root.Transform);
+        right.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        right.AddComponent<BoxCollider>();
+
+        Assert.Same(body, left.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Same(body, right.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        host.RunFrames(200);
+
+        Assert.Equal(0.5f, root.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, left.Transform.Position.Y, 1);
+        Assert.Equal(-1f, left.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void KinematicSwitch_AtRunTime_StopsAndRestartsTheSimulation()
+    {
+        using var host = CreateHost();
+        var box = DynamicBox(new Vector3(0f, 10f, 0f));
+        host.RunFrames(10);
+        box.IsKinematic = true;
+        float held = box.Transform.Position.Y;
+
+        host.RunFrames(20);
+        Assert.Equal(held, box.Transform.Position.Y, 4);
+        Assert.Equal(Vector3.Zero, box.Velocity);
+
+        box.IsKinematic = false;
+        host.RunFrames(20);
+        Assert.True(box.Transform.Position.Y < held - 0.5f);
+    }
+
+    [Fact]
+    public void InvalidValues_AreRefusedWithClearErrors()
+    {
+        using var host = CreateHost();
+        var box = DynamicBox(Vector3.Zero);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.Mass = 0f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.Drag = -1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.Velocity = new Vector3(float.NaN, 0f, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.GetComponent<BoxCollider>()!.Size = new Vector3(-1f, 1f, 1f));
+        Assert.Equal(1f, box.Mass);
+    }
+}
