@@ -24,7 +24,7 @@ public class DependencyContextTests
         public LoginManager? Login;
 
         [KruneDependency]
-        private LoginManager? _sameLoginAgain;
+        private LoginManager? _sameLoginAgain = null;
 
         public LoginManager? SecondLogin => _sameLoginAgain;
 

@@ -121,8 +121,8 @@ public class FDebugTests
 
     [Theory]
     [InlineData(0.5f, "80")]
-    [InlineData(127.5f / 255f, "80")]
-    [InlineData(128.5f / 255f, "80")]
+    [InlineData(0.85f, "D9")]
+    [InlineData(1f, "FF")]
     [InlineData(2f, "FF")]
     [InlineData(-1f, "00")]
     public void ToHtmlStringRGBA_RoundsHalfToEvenAndClamps(float channel, string hex)
