@@ -40,18 +40,31 @@ public sealed class SceneObjectUtilsTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAPoolManager_TakesCopiesAndDestroysReturnsWithAWarning()
+    public void PoolManager_ReusesReturnedInstances_AndDestroysStrangersWithAWarning()
     {
+        ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
         var template = SceneObject.CreateTemplate("spark");
-        var copy = ZEQ.SceneObjectUtils.GetFromPool(template, null)!;
-        Assert.NotSame(template, copy);
-        Assert.True(copy.ActiveInHierarchy);
+        var parent = new SceneObject("parent");
+
+        var first = ZEQ.SceneObjectUtils.GetFromPool(template, parent.Transform)!;
+        Assert.NotSame(template, first);
+        Assert.True(first.ActiveInHierarchy);
+        Assert.Same(parent.Transform, first.Transform.Parent);
+
+        ZEQ.SceneObjectUtils.ReturnPool(first);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(WQJ.Game.ObjectPoolManager.PoolRootName, first.Transform.Parent!.Name);
+        Assert.Same(first, ZEQ.SceneObjectUtils.GetFromPool(template, null));
 
         using var log = Log.Capture();
-        ZEQ.SceneObjectUtils.ReturnPool(copy);
-        _host.RunFrames(1);
+        ZEQ.SceneObjectUtils.ReturnPool(first);
+        ZEQ.SceneObjectUtils.ReturnPool(first);
+        Assert.Equal(1, log.CountOf(LogLevel.Error));
 
-        Assert.False(EngineObject.Exists(copy));
+        var stranger = new SceneObject("stranger");
+        ZEQ.SceneObjectUtils.ReturnPool(stranger);
+        _host.RunFrames(1);
+        Assert.False(EngineObject.Exists(stranger));
         Assert.Equal(1, log.CountOf(LogLevel.Warning));
     }
 
