@@ -217,13 +217,21 @@ public sealed class DamagePipelineAllocationTests : IDisposable
                 target.OnTakeDamage(hit);
             }
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 1000; i++)
+            // The runtime may allocate once in a while (tiering, type loads); a per-hit allocation would
+            // show in every round, so the quietest round must be clean.
+            long quietest = long.MaxValue;
+            for (int round = 0; round < 5; round++)
             {
-                target.OnTakeDamage(hit);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 1000; i++)
+                {
+                    target.OnTakeDamage(hit);
+                }
+
+                quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
             }
 
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, quietest);
         }
         finally
         {
