@@ -191,4 +191,25 @@ public sealed class UnitSetupTests : IDisposable
             ZEQ.SceneObjectUtils.Pool = previous;
         }
     }
+
+    [Fact]
+    public void UnitsFromOneTemplate_ShareDesignerValues_ButOwnTheirHealthAndBoosts()
+    {
+        var template = SceneObject.CreateTemplate("cop");
+        var templateUnit = template.AddComponent<TestUnit>();
+        templateUnit.Chest = new Vector3(0f, 1.7f, 0f);
+
+        var first = EngineObject.Instantiate(templateUnit);
+        var second = EngineObject.Instantiate(templateUnit);
+        first.ApplyUnitData(new CommonUnitData(), new UnitLevelData { Health = 10 });
+        second.ApplyUnitData(new CommonUnitData(), new UnitLevelData { Health = 10 });
+        first.StartAlive();
+        first.OnTakeDamage(UnitFixtures.Hit(4, ZEQ.TeamType.Player));
+        first.BoostData.playerBoost.HealthBonus = 3;
+
+        Assert.Equal(new Vector3(0f, 1.7f, 0f), second.Chest);
+        Assert.NotSame(first.Health, second.Health);
+        Assert.Equal((6f, 10f), (first.Health.Current, second.Health.Current));
+        Assert.Equal(0, second.BoostData.playerBoost.HealthBonus);
+    }
 }
