@@ -68,6 +68,8 @@ public class GameplayUtilsTests
     [InlineData(59f, "00:00:59")]
     [InlineData(0f, "00:00:00")]
     [InlineData(360000f, "100:00:00")]
+    [InlineData(-0.5f, "00:00:00")]
+    [InlineData(float.NaN, "00:00:00")]
     public void ToTimeFormat_WritesHoursMinutesAndSeconds_RoundedDown(float seconds, string expected)
     {
         Assert.Equal(expected, StringFormatUtils.ToTimeFormat(seconds));
