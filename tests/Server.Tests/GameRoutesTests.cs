@@ -175,7 +175,7 @@ public sealed class GameRoutesTests : IAsyncLifetime
         Assert.Equal(keys, answer.Blueprints.Keys);
         Assert.All(keys, key => Assert.False(answer.Blueprints[key].IsEmpty, key));
         Assert.Equal(3, Kestrune.Platform.Blueprint.Proto.CurrencyBlueprint.Parser.ParseFrom(answer.Blueprints["Currency"]).Currency.Count);
-        Assert.Equal("level_2", BattleLevelBlueprint.Parser.ParseFrom(answer.Blueprints["BattleLevel"]).BattleLevels["level_1"].NextLevelUnlock);
+        Assert.Equal("bl_battle_2", BattleLevelBlueprint.Parser.ParseFrom(answer.Blueprints["BattleLevel"]).BattleLevels["bl_battle_1"].NextLevelUnlock);
     }
 
     [Fact]

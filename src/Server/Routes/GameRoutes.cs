@@ -24,6 +24,9 @@ internal sealed class GameRoutes
     public const string ShopPurchase = "003002";
     public const string ShopDailyDeal = "106001";
 
+    /// <summary>End state of a battle the player won.</summary>
+    private const int CompletedState = 1;
+
     /// <summary>Balances of a new player when no "Initial" blueprint says otherwise.</summary>
     private static readonly Dictionary<string, int> DefaultStartingBalances = new(StringComparer.Ordinal)
     {
@@ -127,9 +130,14 @@ internal sealed class GameRoutes
                 PlayerStore.AddBalance(connection, transaction, reward.Key, reward.Value, now);
                 result.ResourceUpdate.Add(CurrencyRecord(reward.Key, reward.Value, now));
             }
-            PlayerStore.SetMeta(connection, transaction, "last_battle_id", request.BattleId);
-            PlayerStore.SetMeta(connection, transaction, "last_battle_state", request.State.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            PlayerStore.SetMeta(connection, transaction, "last_battle_time", now.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // The game start's last battle is the player's progress: the client plays its successor
+            // next, so only a completed battle may move it.
+            if (request.State == CompletedState)
+            {
+                PlayerStore.SetMeta(connection, transaction, "last_battle_id", request.BattleId);
+                PlayerStore.SetMeta(connection, transaction, "last_battle_state", request.State.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                PlayerStore.SetMeta(connection, transaction, "last_battle_time", now.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             return result;
         });
         return RouteOutcome.Ok(answer);

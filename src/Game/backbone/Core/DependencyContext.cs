@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Engine;
-using Engine.Diagnostics;
 using Shared.Core;
 using Shared.Util;
 
@@ -20,7 +19,7 @@ namespace Kestrune.Core;
 /// raises <see cref="DependenciesChanged"/> once. Waiting components are processed in the order they
 /// started waiting.
 /// </remarks>
-public class DependencyContext
+public partial class DependencyContext
 {
     private const int MaxCycleSearchDepth = 30;
 
@@ -208,172 +207,6 @@ public class DependencyContext
         return types;
     }
 
-    /// <summary>
-    /// Forgets a component that is being destroyed: every contract it is the target of, its waiting
-    /// entry, and (once only) runs its unload step. Raises no change event.
-    /// </summary>
-    public void UnloadObject(KruneBehaviour toUnload)
-    {
-        ArgumentNullException.ThrowIfNull(toUnload);
-        if (toUnload.IsRegisteredAsDependency)
-        {
-            try
-            {
-                foreach (var entry in _dependencyRegistry)
-                {
-                    if (ReferenceEquals(entry.Value.Target, toUnload))
-                    {
-                        TypeGraveyard.Add(entry.Key);
-                    }
-                }
-
-                foreach (var type in TypeGraveyard)
-                {
-                    _dependencyRegistry.Remove(type);
-                }
-            }
-            finally
-            {
-                TypeGraveyard.Clear();
-            }
-        }
-
-        try
-        {
-            if (!toUnload.Unloaded)
-            {
-                toUnload.OnUnloaded();
-            }
-        }
-        finally
-        {
-            _objectsToDependencies.Remove(toUnload);
-        }
-    }
-
-    /// <summary>
-    /// Unloads everything under <paramref name="root"/>'s scene object (itself included): the entries
-    /// sponsored there (their component targets are unloaded) and the components waiting there.
-    /// Each component is unloaded once even when both apply.
-    /// </summary>
-    public void UnloadRoot(KruneBehaviour root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        if (!EngineObject.Exists(root))
-        {
-            return;
-        }
-
-        var rootObject = root.SceneObject;
-        Log.Info("[DependencyContext] Deregistering root named " + rootObject.Name);
-
-        var sponsoredBelow = new List<KeyValuePair<Type, DependencyEntry>>();
-        foreach (var entry in _dependencyRegistry)
-        {
-            var sponsor = entry.Value.GetSponsorTransform();
-            if (sponsor is not null && LiesBelow(sponsor.SceneObject, rootObject))
-            {
-                sponsoredBelow.Add(entry);
-            }
-        }
-
-        foreach (var entry in sponsoredBelow)
-        {
-            if (entry.Value.Target is KruneBehaviour target && EngineObject.Exists(target) && !target.Unloaded)
-            {
-                target.OnUnloaded();
-            }
-
-            if (_dependencyRegistry.TryGetValue(entry.Key, out var current) && ReferenceEquals(current, entry.Value))
-            {
-                _dependencyRegistry.Remove(entry.Key);
-            }
-        }
-
-        var waitingBelow = new List<KruneBehaviour>();
-        foreach (var waiting in _objectsToDependencies.Keys)
-        {
-            if (EngineObject.Exists(waiting) && LiesBelow(waiting.SceneObject, rootObject))
-            {
-                waitingBelow.Add(waiting);
-            }
-        }
-
-        foreach (var waiting in waitingBelow)
-        {
-            if (!waiting.Unloaded)
-            {
-                waiting.OnUnloaded();
-            }
-
-            _objectsToDependencies.Remove(waiting);
-        }
-    }
-
-    /// <summary>
-    /// Fails when the requestor's wait would close a cycle through the waiting components (or the wait
-    /// chain reaches 30 types). Diagnostic only.
-    /// </summary>
-    /// <exception cref="CyclicDependencyException">A cycle, or a chain that is too deep.</exception>
-    internal void CheckCyclicDependencies(KruneBehaviour requestor, IReadOnlyList<MemberInfo> requests)
-    {
-        var waitsFor = new Dictionary<Type, List<Type>>();
-        foreach (var waiting in _objectsToDependencies)
-        {
-            var type = waiting.Key.GetType();
-            if (!waitsFor.ContainsKey(type))
-            {
-                var types = new List<Type>();
-                foreach (var descriptor in waiting.Value)
-                {
-                    types.Add(ReflectionUtils.GetMemberType(descriptor));
-                }
-
-                waitsFor[type] = types;
-            }
-        }
-
-        var root = new DependencyNode(null, requestor.GetType());
-        foreach (var descriptor in requests)
-        {
-            Visit(new DependencyNode(root, ReflectionUtils.GetMemberType(descriptor)), root.Type, waitsFor);
-        }
-    }
-
-    private static void Visit(DependencyNode node, Type rootType, Dictionary<Type, List<Type>> waitsFor)
-    {
-        if (node.Type == rootType)
-        {
-            throw new CyclicDependencyException(node.Path());
-        }
-
-        if (node.Depth >= MaxCycleSearchDepth)
-        {
-            throw new CyclicDependencyException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Search went too deep: {0} nodes from {1}", MaxCycleSearchDepth, rootType.FullName));
-        }
-
-        if (waitsFor.TryGetValue(node.Type, out var children))
-        {
-            foreach (var child in children)
-            {
-                Visit(new DependencyNode(node, child), rootType, waitsFor);
-            }
-        }
-    }
-
-    private static bool LiesBelow(SceneObject candidate, SceneObject root)
-    {
-        for (Transform? current = candidate.Transform; current is not null; current = current.Parent)
-        {
-            if (current.SceneObject == root)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private static void RemoveBySwap(List<MemberInfo> list, int index)
     {
         int last = list.Count - 1;
@@ -461,34 +294,6 @@ public class DependencyContext
         else
         {
             _requestCallbacks[type] = rest;
-        }
-    }
-
-    private sealed class DependencyNode
-    {
-        public DependencyNode(DependencyNode? parent, Type type)
-        {
-            Parent = parent;
-            Type = type;
-            Depth = parent is null ? 0 : parent.Depth + 1;
-        }
-
-        public DependencyNode? Parent { get; }
-
-        public Type Type { get; }
-
-        public int Depth { get; }
-
-        public string Path()
-        {
-            var names = new List<string>();
-            for (var node = this; node is not null; node = node.Parent)
-            {
-                names.Add(node.Type.FullName ?? node.Type.Name);
-            }
-
-            names.Reverse();
-            return string.Join(" -> ", names);
         }
     }
 }

@@ -1,0 +1,191 @@
+using Code.PlayerData;
+using Kestrune.Core;
+using Kestrune.Platform;
+using Kestrune.Platform.Model.Proto;
+using Kestrune.Platform.Network.Proto;
+
+namespace Game.Tests.Platform.PlayerModel;
+
+[Collection(PlatformStaticsCollection.Name)]
+public sealed class PlayerStoreDataMasterTests : IDisposable
+{
+    private readonly ScriptedShop _shop = new();
+    private readonly ManualTimeProvider _clock = new();
+    private readonly PlayerDataMaster _master;
+    private readonly Action _loaded;
+    private int _loadedSignals;
+
+    public PlayerStoreDataMasterTests()
+    {
+        PlayerTestKit.ResetPlatformState();
+        PlayerTestKit.UseFreshPreferences();
+        ServerTime.Reset();
+        PlatformDependencyContext.Shared.Register(_shop, typeof(IAPServiceManager));
+        _master = PlayerTestKit.Master(PlayerTestKit.Player());
+        _loaded = () => _loadedSignals++;
+        ServiceLocator.Get<OnStoreDailyDealPackagesLoadedSignal>().AddListener(_loaded);
+    }
+
+    public void Dispose()
+    {
+        ServiceLocator.Get<OnStoreDailyDealPackagesLoadedSignal>().RemoveListener(_loaded);
+        PlayerTestKit.ResetPlatformState();
+    }
+
+    /// <summary>A shop whose daily-deal answers are queued by the test; none once the queue is empty.</summary>
+    private sealed class ScriptedShop : IAPServiceManager
+    {
+        public Queue<DailyDealResponseProto?> Answers { get; } = new();
+
+        public Exception? Fault { get; set; }
+
+        public int Calls { get; private set; }
+
+        public override Task<ServiceCallResult<DailyDealResponseProto>?> RefreshDailyDeal()
+        {
+            Calls++;
+            if (Fault != null)
+            {
+                return Task.FromException<ServiceCallResult<DailyDealResponseProto>?>(Fault);
+            }
+            var answer = Answers.Count > 0 ? Answers.Dequeue() : null;
+            return Task.FromResult(answer == null
+                ? null
+                : new ServiceCallResult<DailyDealResponseProto>(null, 200, TransactionResult.Ok, answer, "local", null, null));
+        }
+    }
+
+    private static DailyDealResponseProto Deal(long next, params string[] packages)
+    {
+        var deal = new DailyDealResponseProto { Next = next, Package = { packages } };
+        deal.ShopHistory.Add(new ShopPackageProto { Id = "gold_small", Purchased = 3, Start = 7 });
+        return deal;
+    }
+
+    private PlayerStoreDataMaster Store() => new(_master, _clock);
+
+    [Fact]
+    public void AddPurchase_CountsIntoThePlayersHistory()
+    {
+        var store = Store();
+
+        store.AddPurchaseToShopHistory("p1", 2);
+        store.AddPurchaseToShopHistory("p1", 2);
+
+        var record = Assert.Single(_master.Player!.ShopHistory);
+        Assert.Equal(("p1", 4, 0L), (record.Id, record.Purchased, record.Start));
+        Assert.Equal(4, store.GetPurchaseNumberById("p1"));
+        Assert.Equal(0, store.GetPurchaseNumberById("p2"));
+    }
+
+    [Fact]
+    public async Task Refresh_StoresTheDeal_RaisesTheSignal_AndSchedulesTheNextAtTheServersTime()
+    {
+        var store = Store();
+        _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() + 3600, "daily_a", "daily_b"));
+
+        await store.RefreshDailyDealPackagesAsync();
+
+        Assert.Equal(["daily_a", "daily_b"], store.DailyDealPackages);
+        Assert.Equal(1, _loadedSignals);
+        // From now on purchases count in the server's history, not the player message's.
+        Assert.Equal(3, store.GetPurchaseNumberById("gold_small"));
+        store.AddPurchaseToShopHistory("daily_a", 1);
+        Assert.Empty(_master.Player!.ShopHistory);
+        var due = Assert.Single(_clock.RequestedDueTimes);
+        Assert.InRange(due.TotalSeconds, 3599, 3600);
+
+        _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() - 5, "daily_c"));
+        _clock.Advance(due);
+        await store.PendingRefresh!;
+
+        Assert.Equal(2, _shop.Calls);
+        Assert.Equal(["daily_c"], store.DailyDealPackages);
+        Assert.Single(_clock.RequestedDueTimes);
+    }
+
+    [Fact]
+    public async Task Refresh_WithoutPackagesOrWithoutAnswer_KeepsTheEarlierDeal_AndSchedulesNothing()
+    {
+        var store = Store();
+        _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() - 1, "daily_a"));
+        await store.RefreshDailyDealPackagesAsync();
+        _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() + 3600));
+
+        await store.RefreshDailyDealPackagesAsync();
+        await store.RefreshDailyDealPackagesAsync();
+
+        Assert.Equal(3, _shop.Calls);
+        Assert.Equal(["daily_a"], store.DailyDealPackages);
+        Assert.Equal(1, _loadedSignals);
+        Assert.Empty(_clock.RequestedDueTimes);
+    }
+
+    [Fact]
+    public async Task Refresh_ThatThrows_IsLogged_AndKeepsTheEarlierDeal()
+    {
+        var store = Store();
+        _shop.Answers.Enqueue(Deal(0, "daily_a"));
+        await store.RefreshDailyDealPackagesAsync();
+        _shop.Fault = new PlatformSessionException("No session");
+        var errors = new List<string>();
+        var previous = PlatformLog.Sink;
+        PlatformLog.Sink = (level, text) =>
+        {
+            if (level == PlatformLogLevel.Error)
+            {
+                errors.Add(text);
+            }
+        };
+        try
+        {
+            await store.RefreshDailyDealPackagesAsync();
+        }
+        finally
+        {
+            PlatformLog.Sink = previous;
+        }
+
+        Assert.Equal(["daily_a"], store.DailyDealPackages);
+        Assert.Equal(["Daily deal refresh failed: No session"], errors);
+    }
+
+    [Fact]
+    public async Task ALaterRefresh_ReplacesThePendingOne()
+    {
+        var store = Store();
+        _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() + 3600, "daily_a"));
+        _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() + 60, "daily_b"));
+        await store.RefreshDailyDealPackagesAsync();
+        var first = store.PendingRefresh!;
+
+        await store.RefreshDailyDealPackagesAsync();
+        await first;
+        _clock.Advance(TimeSpan.FromSeconds(3600));
+        await store.PendingRefresh!;
+
+        // Only the second wait ran out: one further call, not two.
+        Assert.Equal(3, _shop.Calls);
+    }
+
+    [Fact]
+    public void InitStoreController_BuildsTheStore_AndStartsTheFirstRefresh()
+    {
+        _shop.Answers.Enqueue(Deal(0, "daily_a"));
+
+        _master.InitStoreController();
+
+        Assert.Equal(1, _shop.Calls);
+        Assert.Equal(["daily_a"], _master.PlayerStoreDataMaster!.DailyDealPackages);
+    }
+
+    [Fact]
+    public void BuildingTheStore_WithoutAShopManager_FailsWithTheContextsError()
+    {
+        PlatformDependencyContext.ResetShared();
+
+        var error = Assert.Throws<KeyNotFoundException>(() => new PlayerStoreDataMaster(_master));
+
+        Assert.Contains("IAPServiceManager", error.Message, StringComparison.Ordinal);
+    }
+}

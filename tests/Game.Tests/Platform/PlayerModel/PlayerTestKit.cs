@@ -1,0 +1,73 @@
+using Code.PlayerData;
+using Google.Protobuf;
+using Kestrune.Core;
+using Kestrune.Platform;
+using Kestrune.Platform.Blueprint.Proto;
+using Kestrune.Platform.Model.Proto;
+using Kestrune.Platform.Network.Proto;
+using PlayerProto = Kestrune.ZEQ.Model.Proto.PlayerProto;
+
+namespace Game.Tests.Platform.PlayerModel;
+
+/// <summary>Builds players, currency definitions and fresh platform state for the player-model tests.</summary>
+internal static class PlayerTestKit
+{
+    /// <summary>A fresh preference store in a throw-away folder, installed as the platform's store; gives the folder.</summary>
+    public static string UseFreshPreferences()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "krune-player-prefs-" + Guid.NewGuid().ToString("N"));
+        PlatformPreferences.Store = new Engine.Storage.Preferences(folder);
+        return folder;
+    }
+
+    /// <summary>A blueprint loader with only the given currency definitions loaded, installed as the process's loader.</summary>
+    public static BlueprintDataLoader InstallCurrencies(params CurrencyItem[] items)
+    {
+        var loader = new BlueprintDataLoader { LocalContext = new PlatformDependencyContext() };
+        loader.KruneAwake();
+        var blueprint = new CurrencyBlueprint { Currency = { items } };
+        var message = new CommonBlueprintResponseProto { Blueprints = { [BlueprintConst.Currency] = blueprint.ToByteString() } };
+        Assert.True(loader.InitAsync(message).Result);
+        return loader;
+    }
+
+    /// <summary>The game's three currencies, each in its own category; energy regenerates one unit per 300 s.</summary>
+    public static BlueprintDataLoader InstallGameCurrencies() => InstallCurrencies(
+        Currency("COIN", "COIN"),
+        Currency("GEM", "GEM"),
+        new CurrencyItem { Id = "ENERGY", Category = { "ENERGY" }, Capacity = 30, Generate = new CurrencyItem.Types.AutoGenerate { Amount = 1, Time = 300, Capacity = 30 } });
+
+    public static CurrencyItem Currency(string id, params string[] categories) => new() { Id = id, Category = { categories } };
+
+    public static PlayerProto Player(params (string Name, int Amount)[] balances)
+    {
+        var proto = new PlayerProto { Id = "p-1", Name = "Ann" };
+        foreach (var (name, amount) in balances)
+        {
+            proto.Resource.Add(new CurrencyResourceProto { Name = name, Amount = amount });
+        }
+        return proto;
+    }
+
+    /// <summary>A player model component in a context of its own, with <paramref name="proto"/> handed in when given.</summary>
+    public static PlayerDataMaster Master(PlayerProto? proto = null)
+    {
+        var master = new PlayerDataMaster { LocalContext = new PlatformDependencyContext() };
+        master.KruneAwake();
+        if (proto != null)
+        {
+            master.UpdatePlayerData(proto);
+        }
+        return master;
+    }
+
+    public static ResourceProto CurrencyResource(string name, int amount) =>
+        new() { Type = 0, Data = new CurrencyResourceProto { Name = name, Amount = amount }.ToByteString() };
+
+    /// <summary>Forgets the loader and the shared context, so that no test sees another's.</summary>
+    public static void ResetPlatformState()
+    {
+        ServiceLocator.Unset<BlueprintDataLoader>();
+        PlatformDependencyContext.ResetShared();
+    }
+}
