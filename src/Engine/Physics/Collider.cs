@@ -149,6 +149,9 @@ public abstract class Collider : Behaviour
 
     protected sealed override void OnDisable() => _world?.RemoveCollider(this);
 
+    // A new parent may bring a different rigid body (or none).
+    protected sealed override void OnTransformParentChanged() => Rebuild();
+
     internal static JMatrix ToMatrix(Quaternion rotation) => JMatrix.CreateFromQuaternion(rotation.ToJ());
 
     internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-4f);

@@ -53,6 +53,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>Whether bodies that come to rest may sleep (true by default); a sleeping body wakes on contact or any write.</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
     /// <summary>Number of active rigid bodies.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -211,6 +218,17 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             return;
         }
 
+        if (_disposed)
+        {
+            // The host is gone: only let go of the library objects.
+            collider._shapes.Clear();
+            collider._staticBody = null;
+            collider._body?._colliders.Remove(collider);
+            collider._body = null;
+            collider._world = null;
+            return;
+        }
+
         ThrowIfStepping();
         for (int i = 0; i < collider._shapes.Count; i++)
         {
@@ -223,10 +241,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
         else if (collider._staticBody is not null)
         {
-            if (!_disposed)
-            {
-                _world.Remove(collider._staticBody);
-            }
+            _world.Remove(collider._staticBody);
 
             collider._staticBody = null;
             _staticColliders.Remove(collider);
@@ -280,6 +295,18 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             return;
         }
 
+        if (_disposed)
+        {
+            for (int i = 0; i < rigidbody._colliders.Count; i++)
+            {
+                rigidbody._colliders[i]._body = null;
+            }
+
+            rigidbody._colliders.Clear();
+            rigidbody.Unbind(keepVelocity: false);
+            return;
+        }
+
         ThrowIfStepping();
         _colliderScratch.Clear();
         _colliderScratch.AddRange(rigidbody._colliders);
@@ -292,10 +319,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         body.BeginCollide -= _onBeginCollide;
         rigidbody.Unbind();
         _bodies.Remove(rigidbody);
-        if (!_disposed)
-        {
-            _world.Remove(body);
-        }
+        _world.Remove(body);
 
         // Colliders that stay in the simulation fall back to static geometry or a body further up;
         // when the whole object goes away they follow it a moment later anyway.

@@ -302,6 +302,37 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ColliderMovedUnderAnotherBody_JoinsIt_AndFallsBackToStaticWhenTakenOut()
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(Vector3.Zero, name: "Body");
+        var part = StaticBox(new Vector3(3f, 0f, 0f), Vector3.One, "Part");
+        Assert.Null(part.AttachedRigidbody);
+
+        part.Transform.SetParent(body.Transform);
+        Assert.Same(body, part.AttachedRigidbody);
+        AssertNear(new Vector3(1.5f, 0f, 0f), body.WorldCenterOfMass, 1e-4f);
+
+        part.Transform.SetParent(null);
+        Assert.Null(part.AttachedRigidbody);
+        AssertNear(Vector3.Zero, body.WorldCenterOfMass, 1e-4f);
+    }
+
+    [Fact]
+    public void DisposedHost_LetsItsObjectsGoQuietly()
+    {
+        var host = CreateHost();
+        var box = DynamicBox(Vector3.Zero);
+        host.RunFrames(2);
+        host.Dispose();
+
+        box.SceneObject.SetActive(false);
+
+        Assert.False(box.GetComponent<BoxCollider>()!.IsInSimulation);
+    }
+
+    [Fact]
     public void InvalidValues_AreRefusedWithClearErrors()
     {
         using var host = CreateHost();
