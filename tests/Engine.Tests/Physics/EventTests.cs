@@ -87,6 +87,22 @@ public class EventTests
     }
 
     [Fact]
+    public void ResizingAColliderInsideATrigger_RaisesNothingNew()
+    {
+        using var host = CreateHost();
+        var (mover, moverLog, zoneLog) = BuildCrossing();
+        host.RunUntil(() => zoneLog.Triggers.Count == 1, 100, "the mover to enter the zone");
+        host.RunFrames(12);
+        mover.Velocity = Vector3.Zero;
+
+        mover.GetComponent<BoxCollider>()!.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        host.RunFrames(5);
+
+        Assert.Equal(["Enter:Mover"], zoneLog.Triggers);
+        Assert.Equal(["Enter:Zone"], moverLog.Triggers);
+    }
+
+    [Fact]
     public void KinematicBodyMovedByItsTransform_EntersAndLeavesAStaticTrigger()
     {
         using var host = CreateHost();

@@ -332,6 +332,31 @@ public class RigidbodyTests
         Assert.False(box.GetComponent<BoxCollider>()!.IsInSimulation);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SleepingBody_WakesAndFalls_WhenItsSupportLeavesOrMoves(bool removeSupport)
+    {
+        using var host = CreateHost();
+        Ground(top: -5f);
+        var shelf = StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(3f, 1f, 3f), "Shelf");
+        var box = DynamicBox(new Vector3(0f, 0.5f, 0f));
+        host.RunUntil(() => box.IsSleeping, 400, "the box to fall asleep");
+
+        if (removeSupport)
+        {
+            shelf.SceneObject.SetActive(false);
+        }
+        else
+        {
+            shelf.Transform.Position = new Vector3(10f, -0.5f, 0f);
+        }
+
+        host.RunFrames(60);
+
+        Assert.True(box.Transform.Position.Y < -3f, $"still at {box.Transform.Position}");
+    }
+
     [Fact]
     public void InvalidValues_AreRefusedWithClearErrors()
     {
