@@ -1,10 +1,83 @@
+using App.Demo;
+using Engine;
+using Engine.Hosting;
+using Engine.Raylib;
+
 namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("The desktop program is not wired yet.");
-        return 0;
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+
+        // The game talks to the server named in the environment, or to a local one in this process.
+        Server.LocalGameServer? localServer = null;
+        try
+        {
+            localServer = await GameServerConnection.ConnectAsync();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"The local game server could not start: {e.Message}");
+        }
+
+        try
+        {
+            using var host = new WindowHost(new WindowOptions
+            {
+                Title = "City",
+                Width = options.Width,
+                Height = options.Height,
+                Seed = options.Seed,
+                // A scripted run should not be paced by the display.
+                VSync = options.Frames == 0,
+            });
+            DemoScene.Register(host.Scenes);
+            host.Scenes.LoadScene(DemoScene.Name);
+            host.AddFrameHook(FramePhase.DrawOverlay, new DemoOverlay());
+            host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
+            int frames = host.Run(options.Frames, options.ScreenshotPath);
+            if (options.ScreenshotPath is not null)
+            {
+                Console.WriteLine($"Ran {frames} frames; screenshot saved to {options.ScreenshotPath}");
+            }
+
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"The game stopped: {e.Message}");
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+        finally
+        {
+            if (localServer is not null)
+            {
+                await localServer.DisposeAsync();
+            }
+        }
+    }
+
+    private sealed class QuitOnEscape : IFrameHook
+    {
+        public void RunFrame(GameHost host)
+        {
+            if (Input.GetKeyDown(KeyCode.Escape))
+            {
+                host.Quit();
+            }
+        }
     }
 }

@@ -26,4 +26,7 @@ public abstract class Behaviour : Component
     }
 
     internal override bool IsEnabledSelf => _enabled;
+
+    /// <summary>Copies the switch of a clone's source, before the clone is activated.</summary>
+    internal void SetEnabledSilently(bool value) => _enabled = value;
 }

@@ -18,7 +18,33 @@ internal static class ComponentPhases
     // Type facts never change, so this cache is safe to share between hosts.
     private static readonly ConcurrentDictionary<Type, Mask> Cache = new();
 
+    // Null when the type can be attached, else the reason it cannot.
+    private static readonly ConcurrentDictionary<Type, string?> AttachableCache = new();
+
     internal static Mask Of(Type type) => Cache.GetOrAdd(type, Compute);
+
+    /// <summary>Null when <paramref name="type"/> can be attached as a component, else a message saying why not.</summary>
+    internal static string? CheckAttachable(Type type) => AttachableCache.GetOrAdd(type, ComputeAttachable);
+
+    private static string? ComputeAttachable(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type))
+        {
+            return $"{type.FullName} is not a component type.";
+        }
+
+        if (type.IsAbstract || type.ContainsGenericParameters)
+        {
+            return $"{type.FullName} is abstract or open generic and cannot be attached.";
+        }
+
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+        {
+            return $"{type.FullName} needs a parameterless constructor to be attached.";
+        }
+
+        return null;
+    }
 
     private static Mask Compute(Type type)
     {

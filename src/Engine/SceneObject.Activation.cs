@@ -48,6 +48,18 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>Runs the creation and enable steps of a finished clone, when it is active in the hierarchy.</summary>
+    internal void ActivateClone()
+    {
+        if (_activeSelf && ParentActive && !_activeInHierarchy)
+        {
+            ApplyActivation(true);
+        }
+    }
+
+    /// <summary>Sets the own flag of a clone under construction, without lifecycle steps.</summary>
+    internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+
     private void ApplyActivation(bool active)
     {
         _activeInHierarchy = active;

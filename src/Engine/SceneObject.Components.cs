@@ -244,29 +244,50 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>Attaches a component of a clone under construction, without lifecycle steps.</summary>
+    internal Component AddComponentSilently(Type componentType)
+    {
+        var component = CreateComponentInstance(componentType);
+        _components.Add(component);
+        return component;
+    }
+
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
-    internal void ReplaceTransformComponent(Transform replacement)
+    /// <summary>
+    /// Swaps this object's transform for one of type <typeparamref name="TTransform"/> (for example
+    /// when a UI element needs a rect transform), keeping its local placement, parent, sibling place
+    /// and children. Returns the new transform; the old one counts as destroyed.
+    /// </summary>
+    public TTransform ReplaceTransform<TTransform>()
+        where TTransform : Transform
     {
+        ThrowIfDestroyed();
+        if (_transform is TTransform already)
+        {
+            return already;
+        }
+
+        var old = _transform;
+        var replacement = (TTransform)CreateComponentInstance(typeof(TTransform));
+        replacement.TakeOverFrom(old);
         _components[0] = replacement;
         _transform = replacement;
+        if (_activeInHierarchy)
+        {
+            replacement.OnHierarchyActivated();
+        }
+
+        old.DestroyComponentNow();
+        return replacement;
     }
 
     private Component CreateComponentInstance(Type componentType)
     {
-        if (!typeof(Component).IsAssignableFrom(componentType))
+        var problem = ComponentPhases.CheckAttachable(componentType);
+        if (problem is not null)
         {
-            throw new ArgumentException($"{componentType.FullName} is not a component type.", nameof(componentType));
-        }
-
-        if (componentType.IsAbstract || componentType.ContainsGenericParameters)
-        {
-            throw new ArgumentException($"{componentType.FullName} is abstract or open generic and cannot be attached.", nameof(componentType));
-        }
-
-        if (componentType.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is null)
-        {
-            throw new ArgumentException($"{componentType.FullName} needs a parameterless constructor to be attached.", nameof(componentType));
+            throw new ArgumentException(problem, nameof(componentType));
         }
 
         return Component.Construct(componentType, this);

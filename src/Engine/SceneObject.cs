@@ -36,6 +36,15 @@ public sealed partial class SceneObject : EngineObject
     }
 
     private SceneObject(string name, Transform? parent, Type transformType, bool template)
+        : this(name, parent, transformType, template, activate: true)
+    {
+    }
+
+    /// <summary>
+    /// Creates the object; with <paramref name="activate"/> false no lifecycle step runs yet
+    /// (a clone under construction is activated as a whole once every field is in place).
+    /// </summary>
+    internal SceneObject(string name, Transform? parent, Type transformType, bool template, bool activate, GameHost? host = null)
         : base(name)
     {
         if (parent is not null)
@@ -43,7 +52,7 @@ public sealed partial class SceneObject : EngineObject
             parent.ThrowIfDestroyed();
         }
 
-        Host = parent?.SceneObject.Host ?? GameHost.Current;
+        Host = parent?.SceneObject.Host ?? host ?? GameHost.Current;
         IsTemplate = template || (parent?.SceneObject.IsTemplate ?? false);
         _transform = (Transform)CreateComponentInstance(transformType);
         _components.Add(_transform);
@@ -58,7 +67,7 @@ public sealed partial class SceneObject : EngineObject
             _scene.AddRoot(this);
         }
 
-        if (ParentActive)
+        if (activate && ParentActive)
         {
             ApplyActivation(true);
         }
@@ -173,6 +182,8 @@ public sealed partial class SceneObject : EngineObject
     }
 
     internal List<Component> ComponentList => _components;
+
+    internal void CopyTagFrom(SceneObject source) => _tag = source._tag;
 
     internal bool IsDestroying => _destroying;
 

@@ -122,7 +122,7 @@ public partial class Transform
         }
 
         _worldDirty = false;
-        MarkWorldDirty();
+        MarkChanged();
         if (worldPositionStays)
         {
             Position = worldPosition;
@@ -241,6 +241,31 @@ public partial class Transform
         {
             _children[^1].SetParent(null, true);
         }
+    }
+
+    /// <summary>Takes the place of <paramref name="old"/> in the hierarchy, with its local placement and children.</summary>
+    internal void TakeOverFrom(Transform old)
+    {
+        _localPosition = old._localPosition;
+        _localRotation = old._localRotation;
+        _localScale = old._localScale;
+        _parent = old._parent;
+        if (_parent is not null)
+        {
+            int index = _parent._children.IndexOf(old);
+            _parent._children[index] = this;
+        }
+
+        _children.AddRange(old._children);
+        old._children.Clear();
+        foreach (var child in _children)
+        {
+            child._parent = this;
+        }
+
+        old._parent = null;
+        _worldDirty = false;
+        MarkChanged();
     }
 
     /// <summary>Appends a freshly created object's transform as the last child.</summary>

@@ -24,6 +24,7 @@ public partial class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldPosition;
     private Vector3 _lossyScale = Vector3.One;
+    private long _localVersion;
 
     /// <summary>Position relative to the parent (the world position for a root).</summary>
     public Vector3 LocalPosition
@@ -137,6 +138,25 @@ public partial class Transform : Component
         }
     }
 
+    /// <summary>
+    /// A number that grows whenever this transform's world placement may have changed: a local value
+    /// of it or of an ancestor changed, or it moved to another parent. Compare it with a value kept
+    /// from before (for example to push moved colliders to the physics world); O(depth) to read.
+    /// </summary>
+    public long ChangeVersion
+    {
+        get
+        {
+            long version = _localVersion;
+            for (var current = _parent; current is not null; current = current._parent)
+            {
+                version = Math.Max(version, current._localVersion);
+            }
+
+            return version;
+        }
+    }
+
     /// <summary>Sets world position and rotation in one step.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -172,6 +192,7 @@ public partial class Transform : Component
 
     private void MarkChanged()
     {
+        _localVersion = Owner.Host.NextTransformVersion();
         MarkWorldDirty();
     }
 

@@ -12,7 +12,7 @@ public abstract partial class GameHost
     /// <item>clock; input poll; <see cref="FramePhase.AfterInput"/> hooks; asynchronous scene loads;</item>
     /// <item>fixed steps due by the accumulator, each: component fixed steps, physics step, physics events, fixed-step waits;</item>
     /// <item>start calls, then component frame calls;</item>
-    /// <item>routines, main-thread work, reactive frame and timer work, <see cref="FramePhase.Scheduled"/> hooks;</item>
+    /// <item>routines, frame waits, main-thread work, reactive frame and timer work, tweens, <see cref="FramePhase.Scheduled"/> hooks;</item>
     /// <item>late frame calls;</item>
     /// <item><see cref="FramePhase.Layout"/> hooks (UI layout), then <see cref="Render"/> (window host only);</item>
     /// <item>end-of-frame waits; deferred destruction; scene loads requested during the frame.</item>

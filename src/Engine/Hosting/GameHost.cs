@@ -1,5 +1,8 @@
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Scheduling;
+using Engine.Tweening;
 
 namespace Engine.Hosting;
 
@@ -19,12 +22,16 @@ public abstract partial class GameHost : IDisposable
 
     private readonly IInputSource _inputSource;
     private bool _disposed;
+    private bool _pendingBecameCurrent;
 
     protected GameHost(IInputSource inputSource, int seed)
     {
         ArgumentNullException.ThrowIfNull(inputSource);
         _inputSource = inputSource;
         Seed = seed;
+        Random = new Rng(seed);
+        Tweens = new TweenRunner();
+        Rendering = new RenderRegistry();
         Clock = new FrameClock();
         InputState = new InputState();
         Layers = new LayerTable();
@@ -40,7 +47,10 @@ public abstract partial class GameHost : IDisposable
             _hooks[i] = new List<IFrameHook>();
         }
 
-        MakeCurrent();
+        // The subclass is not constructed yet, so its OnBecameCurrent waits for the first frame.
+        _current = this;
+        InstallReactiveDefaults();
+        _pendingBecameCurrent = true;
     }
 
     /// <summary>The host the static facades read from.</summary>
@@ -52,6 +62,15 @@ public abstract partial class GameHost : IDisposable
 
     /// <summary>The seed of this host's random source.</summary>
     public int Seed { get; }
+
+    /// <summary>The host's one random source, seeded with <see cref="Seed"/>; simulation code draws from it so runs repeat.</summary>
+    public Rng Random { get; }
+
+    /// <summary>The tweens advanced each frame in the scheduled-work phase, on scaled and unscaled time.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>The enabled cameras and renderers, for the renderer to draw.</summary>
+    public RenderRegistry Rendering { get; }
 
     /// <summary>The game clock (read it through <see cref="Time"/>).</summary>
     public FrameClock Clock { get; }
@@ -101,7 +120,7 @@ public abstract partial class GameHost : IDisposable
     /// <summary>
     /// Raised on the main thread when a lifecycle method, routine step or scheduled item throws,
     /// with the component (or other object) it ran for. The frame goes on. Without a subscriber
-    /// the failure is written to the standard error stream.
+    /// the failure is written to the engine log.
     /// </summary>
     public event Action<Exception, EngineObject?>? CallbackFailed;
 
@@ -110,13 +129,25 @@ public abstract partial class GameHost : IDisposable
 
     internal ComponentRunner Runner { get; }
 
+    private long _transformVersion;
+
+    /// <summary>The next value of the host-wide transform change counter.</summary>
+    internal long NextTransformVersion() => ++_transformVersion;
+
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Makes this host the one the static facades use.</summary>
     public void MakeCurrent()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_current == this && !_pendingBecameCurrent)
+        {
+            return;
+        }
+
+        _pendingBecameCurrent = false;
         _current = this;
+        InstallReactiveDefaults();
         OnBecameCurrent();
     }
 
@@ -170,7 +201,7 @@ public abstract partial class GameHost : IDisposable
         var handler = CallbackFailed;
         if (handler is null)
         {
-            Console.Error.WriteLine(context is null ? $"Unhandled exception in a frame callback: {error}" : $"Unhandled exception in a frame callback of {context}: {error}");
+            Log.Exception(error, context);
             return;
         }
 

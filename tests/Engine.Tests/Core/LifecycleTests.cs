@@ -109,6 +109,47 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroy_WithADelay_WaitsThatMuchScaledGameTime()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("short-lived");
+        EngineObject.Destroy(obj, 0.5f);
+        host.RunFrames(29);
+        Assert.True(EngineObject.Exists(obj));
+        host.RunFrames(1);
+        Assert.False(EngineObject.Exists(obj));
+
+        var frozen = new SceneObject("frozen");
+        EngineObject.Destroy(frozen, 0.1f);
+        Time.TimeScale = 0f;
+        host.RunFrames(60);
+        Assert.True(EngineObject.Exists(frozen));
+    }
+
+    [Fact]
+    public void DestroyStep_ThatThrows_IsReported_AndTheOtherCleanUpsStillRun()
+    {
+        using var host = new HeadlessHost();
+        var log = CallLog.For(host);
+        int failures = 0;
+        host.CallbackFailed += (_, _) => failures++;
+        var obj = new SceneObject("obj");
+        obj.AddComponent<ThrowOnDestroy>();
+        obj.AddComponent<LogA>();
+        host.RunFrames(1);
+        log.Clear();
+
+        EngineObject.Destroy(obj);
+        host.RunFrames(1);
+
+        Assert.Equal(1, failures);
+        Assert.Contains("A.OnDestroy", log);
+        Assert.DoesNotContain("A.Update", log.Skip(log.IndexOf("A.OnDestroy")));
+        host.RunFrames(2);
+        Assert.Equal(1, failures);
+    }
+
+    [Fact]
     public void DestroyImmediate_RunsDisableAndDestroyInsideTheCall_ForTheWholeTree()
     {
         using var host = new HeadlessHost();
@@ -254,6 +295,15 @@ public class LifecycleTests
                 SceneObject.AddComponent<LogA>();
             }
         }
+    }
+
+    private sealed class ThrowOnDestroy : Behaviour
+    {
+        protected override void Update()
+        {
+        }
+
+        protected override void OnDestroy() => throw new InvalidOperationException("clean-up failed");
     }
 
     private sealed class ThrowOnUpdate : Behaviour

@@ -21,6 +21,35 @@ public class SteadyFrameTests
     }
 
     [Fact]
+    public void SteadyFrame_AllocatesNothing_WithRoutinesHooksPhysicsAndChurn()
+    {
+        using var host = new HeadlessHost();
+        BuildScene(host, 200);
+        var looper = new SceneObject("looper").AddComponent<Looper>();
+        looper.StartRoutine(looper.Loop());
+        var hook = new CountingHook();
+        host.AddFrameHook(FramePhase.Scheduled, hook);
+        host.AddFrameHook(FramePhase.Layout, hook);
+        host.Physics = hook;
+        var toggled = new SceneObject("toggled");
+        toggled.AddComponent<Wanderer>();
+        host.RunFrames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            // Deactivation and reactivation must not allocate either.
+            toggled.SetActive(i % 2 == 0);
+            host.RunFrame();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(looper.Steps > 20);
+        Assert.True(hook.Steps >= 100);
+    }
+
+    [Fact]
     public void SameScenario_OnTwoFreshHosts_EndsInTheSameState()
     {
         Assert.Equal(RunScenario(seed: 7), RunScenario(seed: 7));
@@ -58,13 +87,45 @@ public class SteadyFrameTests
 
     private static void BuildScene(HeadlessHost host, int count)
     {
-        var random = new System.Random(host.Seed);
+        var random = host.Random;
         for (int i = 0; i < count; i++)
         {
             var obj = new SceneObject("wanderer");
-            obj.Transform.Position = new Vector3(random.NextSingle() * 100f, 0f, random.NextSingle() * 100f);
+            obj.Transform.Position = new Vector3(random.Range(0f, 100f), 0f, random.Range(0f, 100f));
             var wanderer = obj.AddComponent<Wanderer>();
-            wanderer.TurnRate = (random.NextSingle() * 2f) - 1f;
+            wanderer.TurnRate = random.Range(-1f, 1f);
+        }
+    }
+
+    private sealed class Looper : Behaviour
+    {
+        private readonly Engine.Scheduling.WaitForSeconds _wait = new(0.05f);
+
+        public int Steps { get; private set; }
+
+        public System.Collections.IEnumerator Loop()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+                yield return _wait;
+                yield return Engine.Scheduling.WaitForFixedUpdate.Instance;
+                yield return Engine.Scheduling.WaitForEndOfFrame.Instance;
+            }
+        }
+    }
+
+    private sealed class CountingHook : IFrameHook, IPhysicsWorld
+    {
+        public int Steps { get; private set; }
+
+        public void RunFrame(GameHost host) => Steps++;
+
+        public void Step(float deltaTime) => Steps++;
+
+        public void DispatchEvents()
+        {
         }
     }
 

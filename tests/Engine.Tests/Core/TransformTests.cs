@@ -130,6 +130,26 @@ public class TransformTests
     }
 
     [Fact]
+    public void ChangeVersion_Grows_WhenTheTransformOrAnAncestorMoves()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent").Transform;
+        var child = new SceneObject("child", parent).Transform;
+        var other = new SceneObject("other").Transform;
+        long seen = child.ChangeVersion;
+        _ = child.Position;
+        Assert.Equal(seen, child.ChangeVersion);
+
+        parent.Position = new Vector3(1f, 0f, 0f);
+        Assert.True(child.ChangeVersion > seen);
+        seen = child.ChangeVersion;
+        long otherSeen = other.ChangeVersion;
+        child.SetParent(other);
+        Assert.True(child.ChangeVersion > seen);
+        Assert.Equal(otherSeen, other.ChangeVersion);
+    }
+
+    [Fact]
     public void SetParent_UnderAnInactiveParent_DeactivatesAndReactivates()
     {
         using var host = new HeadlessHost();
@@ -166,6 +186,51 @@ public class TransformTests
         AssertClose(Vector3.UnitX, t.Forward);
         t.RotateAround(Vector3.Zero, Vector3.UnitY, 90f);
         AssertClose(-Vector3.UnitZ, t.Forward);
+    }
+
+    [Fact]
+    public void TransformSubclass_CanBeCreatedWithOrSwappedIn_KeepingPlacementAndHierarchy()
+    {
+        using var host = new HeadlessHost();
+        var panel = SceneObject.Create<SizedTransform>("Panel");
+        Assert.IsType<SizedTransform>(panel.Transform);
+        Assert.Same(panel.Transform, panel.GetComponent<SizedTransform>());
+
+        var root = new SceneObject("root").Transform;
+        var item = new SceneObject("item", root);
+        var leaf = new SceneObject("leaf", item.Transform).Transform;
+        new SceneObject("after", root);
+        item.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        var old = item.Transform;
+
+        var sized = item.ReplaceTransform<SizedTransform>();
+
+        Assert.Same(sized, item.Transform);
+        Assert.Same(root, sized.Parent);
+        Assert.Same(sized, root.GetChild(0));
+        Assert.Same(sized, leaf.Parent);
+        Assert.Equal(new Vector3(1f, 2f, 3f), sized.LocalPosition);
+        Assert.Equal(new Vector3(1f, 2f, 3f), leaf.Position);
+        Assert.False(EngineObject.Exists(old));
+
+        var template = SceneObject.CreateTemplate<SizedTransform>("Row");
+        ((SizedTransform)template.Transform).Size = new Vector2(4f, 5f);
+        var row = EngineObject.Instantiate(template);
+        Assert.Equal(new Vector2(4f, 5f), ((SizedTransform)row.Transform).Size);
+    }
+
+    private sealed class SizedTransform : Transform
+    {
+        public Vector2 Size { get; set; }
+
+        protected internal override void CopyStateFrom(Transform source)
+        {
+            base.CopyStateFrom(source);
+            if (source is SizedTransform sized)
+            {
+                Size = sized.Size;
+            }
+        }
     }
 
     private static string[] Names(Transform parent)

@@ -22,6 +22,8 @@ public class PlatformGoldenBytesTests
             "0A 08 43 75 72 72 65 6E 63 79 0A 03 4D 61 70"),
         ["blueprint answer"] = (() => new CommonBlueprintResponseProto { Blueprints = { ["Map"] = ByteString.CopyFrom(0x01) } },
             "0A 08 0A 03 4D 61 70 12 01 01"),
+        ["blueprint answer, empty value"] = (() => new CommonBlueprintResponseProto { Blueprints = { ["Map"] = ByteString.Empty } },
+            "0A 05 0A 03 4D 61 70"),
         ["shop purchase, one"] = (() => new ShopPurchaseRequestProto { Id = "p1", Amount = 1 }, "0A 02 70 31 10 01"),
         ["shop purchase, amount 0 left out"] = (() => new ShopPurchaseRequestProto { Id = "p1" }, "0A 02 70 31"),
         ["shop purchase answer, empty"] = (() => new ShopPurchaseResponseProto(), ""),

@@ -198,6 +198,14 @@ public class PlatformMessageBehaviourTests
     }
 
     [Fact]
+    public void TextForm_ParsesBack_ToAnEqualMessage()
+    {
+        var deal = new DailyDealResponseProto { Package = { "p" }, Next = 5, ShopHistory = { new ShopPackageProto { Id = "s", Start = 9 } } };
+
+        Assert.Equal(deal, JsonParser.Default.Parse<DailyDealResponseProto>(deal.ToString()));
+    }
+
+    [Fact]
     public void Oneof_SelectsOneMember_SettingAnyMemberToNoneSelectsNone()
     {
         var request = new PlayerAccountSyncRequestProto { GooglePlay = new TokenAccount { Token = "a" } };

@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Kestrune.Common;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Kestrune.Common;
 /// </summary>
 internal static class UtilityLog
 {
-    public static void Info(string message) => Console.WriteLine(message);
+    public static void Info(string message) => Log.Info(message);
 
-    public static void Error(string message) => Console.Error.WriteLine(message);
+    public static void Error(string message) => Log.Error(message);
 }

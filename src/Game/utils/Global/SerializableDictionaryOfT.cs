@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.InteropServices;
+using Engine;
 
 /// <summary>
 /// A dictionary that the engine's serialiser can store: its content is the ordered pair list
@@ -7,12 +8,12 @@ using System.Runtime.InteropServices;
 /// built from that list on first use and never stored. Not synchronised: main thread.
 /// </summary>
 [Serializable]
-public class SerializableDictionary<TKey, TValue> : SerializableDictionary, IDictionary<TKey, TValue>
+public class SerializableDictionary<TKey, TValue> : SerializableDictionary, IDictionary<TKey, TValue>, IAfterLoadReceiver
     where TKey : notnull
 {
     /// <summary>
     /// The stored content, in insertion order. Change it only through the dictionary's operations;
-    /// after filling it from stored data, call <see cref="OnAfterDeserialize"/> so the index is rebuilt.
+    /// after filling it from stored data, call <see cref="OnAfterLoad"/> so the index is rebuilt.
     /// </summary>
     public List<SerializableKeyValuePair> list = new();
 
@@ -81,8 +82,11 @@ public class SerializableDictionary<TKey, TValue> : SerializableDictionary, IDic
     {
     }
 
-    /// <summary>The serialiser calls this after filling <see cref="list"/>; it drops the index so the next look-up rebuilds it.</summary>
-    public void OnAfterDeserialize() => _keyPositions = null;
+    /// <summary>
+    /// The engine calls this after filling <see cref="list"/> from stored data or copying it into a
+    /// clone; it drops the index so the next look-up rebuilds it from the list.
+    /// </summary>
+    public void OnAfterLoad() => _keyPositions = null;
 
     /// <inheritdoc/>
     public bool ContainsKey(TKey key) => KeyPositions.ContainsKey(key);

@@ -3,7 +3,8 @@ using System.IO.Compression;
 /// <summary>
 /// Whole-buffer raw deflate and gzip. Decompression stops with an error once the output would pass
 /// a cap (<see cref="DefaultMaxInflatedBytes"/> unless given), so a small hostile input cannot
-/// exhaust memory.
+/// exhaust memory. Gzip data is checked against its trailer; raw deflate carries no check value,
+/// so a raw stream cut at a block boundary may decode to a prefix without an error.
 /// </summary>
 #pragma warning disable IDE1006 // The class keeps its established name.
 public static class gZip
@@ -22,10 +23,21 @@ public static class gZip
         return ReadCapped(inflater, maxOutputBytes);
     }
 
+    // The platform's compressors write nothing at all for empty input; a reader expects a stream
+    // holding one empty final block (and, for gzip, the header and trailer around it).
+    private static readonly byte[] EmptyDeflate = [0x03, 0x00];
+    private static readonly byte[] EmptyGZip =
+        [0x1F, 0x8B, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x03, 0x03, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00];
+
     /// <summary>Compresses as raw deflate data at the default level.</summary>
     internal static byte[] Deflate(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (data.Length == 0)
+        {
+            return (byte[])EmptyDeflate.Clone();
+        }
+
         using var output = new MemoryStream();
         using (var deflater = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true))
         {
@@ -39,6 +51,11 @@ public static class gZip
     internal static byte[] GZipCompress(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (data.Length == 0)
+        {
+            return (byte[])EmptyGZip.Clone();
+        }
+
         using var output = new MemoryStream();
         using (var compressor = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
         {
@@ -55,7 +72,28 @@ public static class gZip
         ArgumentNullException.ThrowIfNull(data);
         using var input = new MemoryStream(data, writable: false);
         using var decompressor = new GZipStream(input, CompressionMode.Decompress);
-        return ReadCapped(decompressor, maxOutputBytes);
+        byte[] output = ReadCapped(decompressor, maxOutputBytes);
+        CheckGZipTrailer(data, output);
+        return output;
+    }
+
+    // The platform's decompressor stops quietly at the end of a truncated stream. The gzip trailer
+    // (CRC-32 and length of the last member's data) tells a whole stream from a cut one.
+    private static void CheckGZipTrailer(byte[] data, byte[] output)
+    {
+        const int minimumMember = 18;
+        if (data.Length < minimumMember)
+        {
+            throw new InvalidDataException("The gzip data is too short to hold a header and trailer.");
+        }
+
+        uint expectedCrc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 8));
+        uint lastMemberLength = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4));
+        if (lastMemberLength > (uint)output.Length
+            || Crc32.Compute(output.AsSpan(output.Length - (int)lastMemberLength)) != expectedCrc)
+        {
+            throw new InvalidDataException("The gzip data is truncated or damaged: its trailer does not match the decompressed data.");
+        }
     }
 
     private static byte[] ReadCapped(Stream source, int maxOutputBytes)

@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>Command-line options of the desktop program.</summary>
+public sealed record AppOptions
+{
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Where to save the last frame as PNG, if anywhere.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seed of the game's random source.</summary>
+    public int Seed { get; init; } = Environment.TickCount;
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public const string Usage = """
+        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
+          --frames N           run N frames, then exit (0 = until the window closes)
+          --screenshot FILE    save the last frame as a PNG (with --frames)
+          --seed N             seed of the random source
+          --size WxH           window size in pixels (default 1280x720)
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException($"{arg} needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--frames":
+                    options = options with { Frames = ParseCount(arg, Value()) };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = Value() };
+                    break;
+                case "--seed":
+                    options = options with { Seed = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture) };
+                    break;
+                case "--size":
+                    string[] parts = Value().Split('x');
+                    if (parts.Length != 2)
+                    {
+                        throw new FormatException("--size takes WIDTHxHEIGHT, for example 1280x720.");
+                    }
+
+                    options = options with { Width = ParseCount(arg, parts[0]), Height = ParseCount(arg, parts[1]) };
+                    break;
+                default:
+                    throw new FormatException($"Unknown option '{arg}'.");
+            }
+        }
+
+        if (options.ScreenshotPath is not null && options.Frames <= 0)
+        {
+            throw new FormatException("--screenshot needs --frames N (the screenshot is the last of N frames).");
+        }
+
+        return options;
+    }
+
+    private static int ParseCount(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < 0)
+        {
+            throw new FormatException($"{option} takes a whole number of 0 or more, not '{text}'.");
+        }
+
+        return value;
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Raylib_cs;
+using RaylibMesh = Raylib_cs.Mesh;
+using RaylibMaterial = Raylib_cs.Material;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the host's enabled mesh renderers through each enabled camera, in camera depth order,
+/// with one lit shader. Primitive meshes are generated once; procedural meshes are uploaded on
+/// first use and again when they change.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private readonly Dictionary<Engine.Rendering.Mesh, (RaylibMesh Mesh, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _cameraOrder = new(4);
+    private LitShader? _shader;
+    private RaylibMaterial _material;
+    private RaylibMesh _box;
+    private RaylibMesh _sphere;
+    private RaylibMesh _cylinder;
+    private RaylibMesh _plane;
+    private bool _loaded;
+
+    /// <summary>Direction the light travels, in world space (engine convention).</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+
+    /// <summary>Share of the colour that unlit faces keep, 0..1.</summary>
+    public float Ambient { get; set; } = 0.45f;
+
+    /// <summary>Renderers drawn in the last frame (for overlays and tests of the demo).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    internal void Draw(GameHost host)
+    {
+        EnsureLoaded();
+        DrawnLastFrame = 0;
+        var cameras = host.Rendering.Cameras;
+        _cameraOrder.Clear();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            InsertByDepth(cameras[i]);
+        }
+
+        for (int c = 0; c < _cameraOrder.Count; c++)
+        {
+            DrawCamera(host, _cameraOrder[c]);
+        }
+    }
+
+    internal void Unload()
+    {
+        if (!_loaded)
+        {
+            return;
+        }
+
+        foreach (var entry in _uploaded.Values)
+        {
+            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+        }
+
+        _uploaded.Clear();
+        Raylib_cs.Raylib.UnloadMesh(_box);
+        Raylib_cs.Raylib.UnloadMesh(_sphere);
+        Raylib_cs.Raylib.UnloadMesh(_cylinder);
+        Raylib_cs.Raylib.UnloadMesh(_plane);
+        _shader?.Unload();
+        _loaded = false;
+    }
+
+    private void InsertByDepth(Camera camera)
+    {
+        int at = _cameraOrder.Count;
+        while (at > 0 && _cameraOrder[at - 1].Depth > camera.Depth)
+        {
+            at--;
+        }
+
+        _cameraOrder.Insert(at, camera);
+    }
+
+    private unsafe void EnsureLoaded()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+
+        _shader = new LitShader();
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _box = Raylib_cs.Raylib.GenMeshCube(1f, 1f, 1f);
+        _sphere = Raylib_cs.Raylib.GenMeshSphere(0.5f, 16, 24);
+        _cylinder = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        _plane = Raylib_cs.Raylib.GenMeshPlane(10f, 10f, 1, 1);
+        _loaded = true;
+    }
+
+    private unsafe void DrawCamera(GameHost host, Camera camera)
+    {
+        var transform = camera.Transform;
+        Vector3 position = transform.Position;
+        var view = new Camera3D(
+            RaylibConvert.ToRaylib(position),
+            RaylibConvert.ToRaylib(position + transform.Forward),
+            RaylibConvert.ToRaylib(transform.Up),
+            camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+
+        Rect pixels = camera.PixelRect;
+        bool partial = pixels.Width < host.ScreenWidth || pixels.Height < host.ScreenHeight;
+        if (partial)
+        {
+            // Screen space starts bottom left; Raylib's scissor starts top left.
+            int top = host.ScreenHeight - (int)(pixels.Y + pixels.Height);
+            Raylib_cs.Raylib.BeginScissorMode((int)pixels.X, top, (int)pixels.Width, (int)pixels.Height);
+        }
+
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        _shader!.SetLight(RaylibConvert.ToRaylib(LightDirection), Ambient);
+        Raylib_cs.Raylib.BeginMode3D(view);
+        var renderers = host.Rendering.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if ((camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            DrawRenderer(renderer);
+        }
+
+        Raylib_cs.Raylib.EndMode3D();
+        if (partial)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer renderer)
+    {
+        var transform = renderer.Transform;
+        Vector3 position = transform.Position;
+        Quaternion rotation = transform.Rotation;
+        Vector3 scale = transform.LossyScale;
+        var material = renderer.EffectiveMaterial;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material?.Color ?? Color.White);
+
+        switch (renderer.Primitive)
+        {
+            case PrimitiveKind.Box:
+                DrawMesh(_box, position, rotation, scale, Vector3.Zero);
+                break;
+            case PrimitiveKind.Sphere:
+                DrawMesh(_sphere, position, rotation, scale, Vector3.Zero);
+                break;
+            case PrimitiveKind.Cylinder:
+                // Raylib's cylinder stands on y = 0; ours is centred, height 2.
+                DrawMesh(_cylinder, position, rotation, scale * new Vector3(1f, 2f, 1f), new Vector3(0f, -0.5f, 0f));
+                break;
+            case PrimitiveKind.Capsule:
+                DrawMesh(_cylinder, position, rotation, scale, new Vector3(0f, -0.5f, 0f));
+                DrawMesh(_sphere, position, rotation, scale, new Vector3(0f, 0.5f, 0f));
+                DrawMesh(_sphere, position, rotation, scale, new Vector3(0f, -0.5f, 0f));
+                break;
+            case PrimitiveKind.Plane:
+                DrawMesh(_plane, position, rotation, scale, Vector3.Zero);
+                break;
+            case PrimitiveKind.Custom:
+                if (renderer.Mesh is { Triangles.Length: > 0 } mesh)
+                {
+                    DrawMesh(Upload(mesh), position, rotation, scale, Vector3.Zero);
+                }
+                else
+                {
+                    return;
+                }
+
+                break;
+        }
+
+        DrawnLastFrame++;
+    }
+
+    private void DrawMesh(RaylibMesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Vector3 localOffset)
+    {
+        // The offset is in the mesh's unit space, before scale and rotation.
+        Matrix4x4 engine = Matrix4x4.CreateTranslation(localOffset) * Matrix4x4.CreateScale(scale)
+            * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Raylib_cs.Raylib.DrawMesh(mesh, _material, RaylibConvert.ToRaylibMatrix(engine));
+    }
+
+    private unsafe RaylibMesh Upload(Engine.Rendering.Mesh mesh)
+    {
+        if (_uploaded.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version == mesh.Version)
+            {
+                return entry.Mesh;
+            }
+
+            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+        }
+
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        if (mesh.Normals is null)
+        {
+            mesh.RecalculateNormals();
+        }
+
+        var normals = mesh.Normals!;
+
+        // Unindexed upload: every triangle gets its own three vertices, so meshes of any size fit
+        // (Raylib's indices are 16-bit). The z mirror into Raylib space also swaps the winding,
+        // which turns our clockwise front faces into Raylib's counter-clockwise ones.
+        int count = triangles.Length;
+        var result = new RaylibMesh(count, count / 3);
+        result.AllocVertices();
+        result.AllocNormals();
+        var positions = result.VerticesAs<Vector3>();
+        var outNormals = result.NormalsAs<Vector3>();
+        for (int i = 0; i < count; i++)
+        {
+            int v = triangles[i];
+            positions[i] = RaylibConvert.ToRaylib(vertices[v]);
+            outNormals[i] = RaylibConvert.ToRaylib(normals[v]);
+        }
+
+        Raylib_cs.Raylib.UploadMesh(ref result, false);
+        _uploaded[mesh] = (result, mesh.Version);
+        return result;
+    }
+}

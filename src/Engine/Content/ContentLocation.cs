@@ -1,0 +1,60 @@
+namespace Engine.Content;
+
+/// <summary>Where one piece of content comes from and what it yields. Immutable.</summary>
+public sealed class ContentLocation
+{
+    internal ContentLocation(
+        string primaryKey,
+        string internalId,
+        ContentProviderKind kind,
+        Type resultType,
+        IReadOnlyList<string> labels,
+        IReadOnlyList<string> dependencies,
+        long size,
+        string locatorId)
+    {
+        PrimaryKey = primaryKey;
+        InternalId = internalId;
+        Kind = kind;
+        ResultType = resultType;
+        Labels = labels;
+        Dependencies = dependencies;
+        Size = size;
+        LocatorId = locatorId;
+    }
+
+    /// <summary>The address the content is registered under.</summary>
+    public string PrimaryKey { get; }
+
+    /// <summary>The provider's own id: the scene name, or for downloaded files the path under the content cache root ('/' separators).</summary>
+    public string InternalId { get; }
+
+    /// <summary>How the content is produced.</summary>
+    public ContentProviderKind Kind { get; }
+
+    /// <summary>What a load yields.</summary>
+    public Type ResultType { get; }
+
+    /// <summary>The labels the content carries.</summary>
+    public IReadOnlyList<string> Labels { get; }
+
+    /// <summary>Keys of content this content needs first (downloaded with it).</summary>
+    public IReadOnlyList<string> Dependencies { get; }
+
+    /// <summary>Bytes to download when not cached; 0 for built-in content.</summary>
+    public long Size { get; }
+
+    /// <summary>The id of the catalogue that names this location.</summary>
+    public string LocatorId { get; }
+
+    /// <summary>True for content that must be downloaded into the cache before it loads.</summary>
+    public bool IsRemote => Kind is ContentProviderKind.Text or ContentProviderKind.Bytes;
+
+    internal object? RegisteredAsset { get; init; }
+
+    internal Uri? Source { get; init; }
+
+    internal string? CachePath { get; init; }
+
+    public override string ToString() => PrimaryKey + " -> " + InternalId + " (" + ResultType.Name + ")";
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.Geometry;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A procedural triangle mesh in local space: vertices, triangles as index triples (clockwise seen
+/// from the front, in the left-handed convention), optional normals, texture coordinates and
+/// vertex colours. Meshes are shared assets, like materials.
+/// </summary>
+public sealed class Mesh : DataAsset
+{
+    private Vector3[] _vertices = [];
+    private int[] _triangles = [];
+
+    public Mesh()
+    {
+        Name = "Mesh";
+    }
+
+    /// <summary>Vertex positions. Setting them clears normals and colours of another length.</summary>
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _vertices = value;
+            if (Normals is not null && Normals.Length != value.Length)
+            {
+                Normals = null;
+            }
+
+            if (Colors is not null && Colors.Length != value.Length)
+            {
+                Colors = null;
+            }
+
+            Version++;
+        }
+    }
+
+    /// <summary>Triangle vertex indices, three per triangle; each must index <see cref="Vertices"/>.</summary>
+    public int[] Triangles
+    {
+        get => _triangles;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length % 3 != 0)
+            {
+                throw new ArgumentException($"Triangle indices come in threes; got {value.Length}.", nameof(value));
+            }
+
+            foreach (int index in value)
+            {
+                if ((uint)index >= (uint)_vertices.Length)
+                {
+                    throw new ArgumentException($"Triangle index {index} is outside the {_vertices.Length} vertices; set the vertices first.", nameof(value));
+                }
+            }
+
+            _triangles = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Per-vertex normals, or null to let the renderer derive flat normals.</summary>
+    public Vector3[]? Normals { get; set; }
+
+    /// <summary>Per-vertex texture coordinates, or null.</summary>
+    public Vector2[]? Uvs { get; set; }
+
+    /// <summary>Per-vertex colours multiplied with the material colour, or null.</summary>
+    public Color[]? Colors { get; set; }
+
+    /// <summary>Grows on every change of vertices or triangles, so a renderer knows when to re-upload.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The local box around the vertices.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_vertices.Length == 0)
+            {
+                return default;
+            }
+
+            var min = _vertices[0];
+            var max = _vertices[0];
+            foreach (var v in _vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>Sets smooth normals: each vertex gets the normalised sum of its triangles' face normals.</summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_vertices.Length];
+        for (int i = 0; i + 2 < _triangles.Length; i += 3)
+        {
+            int a = _triangles[i];
+            int b = _triangles[i + 1];
+            int c = _triangles[i + 2];
+            // Clockwise winding in a left-handed frame faces the viewer with this cross order.
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+
+        for (int i = 0; i < normals.Length; i++)
+        {
+            float length = normals[i].Length();
+            normals[i] = length > 1e-12f ? normals[i] / length : Vector3.UnitY;
+        }
+
+        Normals = normals;
+        Version++;
+    }
+}

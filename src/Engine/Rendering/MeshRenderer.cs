@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine.Geometry;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a primitive shape or a procedural mesh with a material. A plain data model: the window
+/// host's renderer reads it, nothing here draws.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    [DesignerValue]
+    private Material? _sharedMaterial;
+
+    private Material? _ownMaterial;
+
+    /// <summary>The shape to draw.</summary>
+    public PrimitiveKind Primitive = PrimitiveKind.Box;
+
+    /// <summary>The mesh drawn when <see cref="Primitive"/> is <see cref="PrimitiveKind.Custom"/>.</summary>
+    public Mesh? Mesh;
+
+    /// <summary>Whether the renderer casts shadows (where the renderer draws any).</summary>
+    public bool CastShadows = true;
+
+    /// <summary>
+    /// The material shared with clones and other renderers. Changing it changes them all; use
+    /// <see cref="Material"/> for changes of this renderer only.
+    /// </summary>
+    public Material? SharedMaterial
+    {
+        get => _ownMaterial ?? _sharedMaterial;
+        set
+        {
+            _sharedMaterial = value;
+            _ownMaterial = null;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own material: on first use a copy of the shared one (or a white material),
+    /// so changing it affects no other renderer.
+    /// </summary>
+    public Material Material
+    {
+        get => _ownMaterial ??= _sharedMaterial is null ? new Material() : new Material(_sharedMaterial);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _ownMaterial = value;
+        }
+    }
+
+    /// <summary>The material the renderer draws with: its own, else the shared one, else null (draw white).</summary>
+    public Material? EffectiveMaterial => _ownMaterial ?? _sharedMaterial;
+
+    /// <summary>The shape's box in local space.</summary>
+    public Bounds LocalBounds => Primitive switch
+    {
+        PrimitiveKind.Box => new Bounds(Vector3.Zero, Vector3.One),
+        PrimitiveKind.Sphere => new Bounds(Vector3.Zero, Vector3.One),
+        PrimitiveKind.Capsule => new Bounds(Vector3.Zero, new Vector3(1f, 2f, 1f)),
+        PrimitiveKind.Cylinder => new Bounds(Vector3.Zero, new Vector3(1f, 2f, 1f)),
+        PrimitiveKind.Plane => new Bounds(Vector3.Zero, new Vector3(10f, 0f, 10f)),
+        _ => Mesh?.Bounds ?? default,
+    };
+
+    /// <summary>The axis-aligned world box around the shape.</summary>
+    public Bounds WorldBounds => LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+
+    protected override void OnEnable() => Host.Rendering.Add(this);
+
+    protected override void OnDisable() => Host.Rendering.Remove(this);
+}

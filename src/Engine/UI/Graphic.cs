@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Base of everything the UI draws and hit-tests. A graphic draws its rectangle (or nothing, when
+/// a subclass keeps <see cref="PopulateDraw"/> empty: an invisible click catcher) and, with
+/// <see cref="RaycastTarget"/>, catches pointer rays even when fully transparent.
+/// </summary>
+public abstract class Graphic : UiBehaviour
+{
+    private Color _color = Color.White;
+
+    /// <summary>The base colour; alpha 0 hides the graphic but it still catches rays.</summary>
+    public virtual Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    /// <summary>True when pointer rays stop at this graphic.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Position in the latest draw list, counting every visited graphic (also transparent ones); -1 when not drawn.</summary>
+    public int Depth { get; internal set; } = -1;
+
+    /// <summary>The nearest canvas on this object or an ancestor.</summary>
+    public Canvas? Canvas => GetComponentInParent<Canvas>();
+
+    /// <summary>The colour multiplier a selectable's colour states apply, on top of <see cref="Color"/>.</summary>
+    internal Color StateTint { get; set; } = Color.White;
+
+    /// <summary>The colour drawn: <see cref="Color"/> times the state tint.</summary>
+    protected Color DrawColor => _color * StateTint;
+
+    /// <summary>Asks for the geometry to be rebuilt. Geometry is rebuilt every frame, so this is a no-op kept for subclasses.</summary>
+    public virtual void SetVerticesDirty()
+    {
+    }
+
+    /// <summary>Asks for the material to be refreshed; a no-op kept for subclasses.</summary>
+    public virtual void SetMaterialDirty()
+    {
+    }
+
+    /// <summary>Both dirty calls.</summary>
+    public void SetAllDirty()
+    {
+        SetVerticesDirty();
+        SetMaterialDirty();
+    }
+
+    /// <summary>
+    /// A further filter for pointer rays that already hit the rectangle (screen pixels, origin
+    /// bottom left). Return false to let the ray through.
+    /// </summary>
+    public virtual bool Raycast(Vector2 screenPoint) => true;
+
+    /// <summary>Emits this graphic's draw commands in its local space. Called in the layout phase, once per frame, on active graphics.</summary>
+    protected internal virtual void PopulateDraw(UiDrawBuilder builder)
+    {
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        RequireRectTransform();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        Depth = -1;
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>What the UI needs from a camera: its draw order and its projection to screen pixels.</summary>
+public interface IUiCamera
+{
+    /// <summary>Draw order among cameras: a higher depth draws later (on top).</summary>
+    float Depth { get; }
+
+    /// <summary>
+    /// Projects a world point to screen pixels (origin bottom left, y up); z is the distance in
+    /// front of the camera (negative behind it).
+    /// </summary>
+    Vector3 WorldToScreenPoint(Vector3 worldPoint);
+}

@@ -1,0 +1,39 @@
+namespace Engine.UI.Layout;
+
+/// <summary>Sets layout sizes of its object by hand (any value below 0 = not set), or takes it out of its parent's layout.</summary>
+public sealed class LayoutElement : UiBehaviour, ILayoutElement, ILayoutIgnorer
+{
+    /// <inheritdoc/>
+    public bool IgnoreLayout { get; set; }
+
+    /// <inheritdoc/>
+    public float MinWidth { get; set; } = -1f;
+
+    /// <inheritdoc/>
+    public float MinHeight { get; set; } = -1f;
+
+    /// <inheritdoc/>
+    public float PreferredWidth { get; set; } = -1f;
+
+    /// <inheritdoc/>
+    public float PreferredHeight { get; set; } = -1f;
+
+    /// <inheritdoc/>
+    public float FlexibleWidth { get; set; } = -1f;
+
+    /// <inheritdoc/>
+    public float FlexibleHeight { get; set; } = -1f;
+
+    /// <summary>Priority over other layout elements on the object (1 by default, above the graphics' 0).</summary>
+    public int LayoutPriority { get; set; } = 1;
+
+    /// <inheritdoc/>
+    public void CalculateLayoutInputHorizontal()
+    {
+    }
+
+    /// <inheritdoc/>
+    public void CalculateLayoutInputVertical()
+    {
+    }
+}

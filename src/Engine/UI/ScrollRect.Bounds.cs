@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+public sealed partial class ScrollRect
+{
+    private float GetNormalizedPosition(int axis)
+    {
+        UpdateBounds();
+        float contentSize = axis == 0 ? _contentBounds.Width : _contentBounds.Height;
+        float viewSize = axis == 0 ? _viewBounds.Width : _viewBounds.Height;
+        float contentMin = axis == 0 ? _contentBounds.XMin : _contentBounds.YMin;
+        float viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;
+        if (contentSize <= viewSize + 0.001f)
+        {
+            return viewMin > contentMin ? 1f : 0f;
+        }
+
+        return (viewMin - contentMin) / (contentSize - viewSize);
+    }
+
+    private void SetNormalizedPosition(float value, int axis)
+    {
+        var content = Content;
+        if (content is null || float.IsNaN(value))
+        {
+            return;
+        }
+
+        UpdateBounds();
+        float contentSize = axis == 0 ? _contentBounds.Width : _contentBounds.Height;
+        float viewSize = axis == 0 ? _viewBounds.Width : _viewBounds.Height;
+        float contentMin = axis == 0 ? _contentBounds.XMin : _contentBounds.YMin;
+        float viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;
+        float hidden = contentSize - viewSize;
+        float wantedMin = viewMin - (value * hidden);
+        float move = wantedMin - contentMin;
+        if (MathF.Abs(move) < 0.001f)
+        {
+            return;
+        }
+
+        // The content may be scaled or nested; convert the view-space move into the content parent's units.
+        var position = content.AnchoredPosition;
+        var scale = ContentToViewScale();
+        if (axis == 0)
+        {
+            position.X += scale.X != 0f ? move / scale.X : move;
+        }
+        else
+        {
+            position.Y += scale.Y != 0f ? move / scale.Y : move;
+        }
+
+        content.AnchoredPosition = position;
+        _velocity = axis == 0 ? new Vector2(0f, _velocity.Y) : new Vector2(_velocity.X, 0f);
+        UpdateBounds();
+    }
+
+    private Vector2 ContentToViewScale()
+    {
+        var content = Content!;
+        var parent = content.Parent;
+        if (parent is null)
+        {
+            return Vector2.One;
+        }
+
+        var view = ViewRect;
+        var origin = Vector3.Transform(Vector3.Zero, parent.LocalToWorldMatrix * view.WorldToLocalMatrix);
+        var unit = Vector3.Transform(new Vector3(1f, 1f, 0f), parent.LocalToWorldMatrix * view.WorldToLocalMatrix);
+        return new Vector2(unit.X - origin.X, unit.Y - origin.Y);
+    }
+
+    /// <summary>
+    /// The view and content bounds in the view's local space; content smaller than the view is
+    /// widened to the view's size about its pivot, so that it rests against the pivot's side.
+    /// </summary>
+    private void UpdateBounds()
+    {
+        var view = ViewRect;
+        _viewBounds = view.Rect;
+        var content = Content;
+        if (content is null)
+        {
+            _contentBounds = default;
+            return;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        content.GetWorldCorners(corners);
+        var toView = view.WorldToLocalMatrix;
+        float xMin = float.PositiveInfinity;
+        float yMin = float.PositiveInfinity;
+        float xMax = float.NegativeInfinity;
+        float yMax = float.NegativeInfinity;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector3.Transform(corners[i], toView);
+            xMin = MathF.Min(xMin, p.X);
+            yMin = MathF.Min(yMin, p.Y);
+            xMax = MathF.Max(xMax, p.X);
+            yMax = MathF.Max(yMax, p.Y);
+        }
+
+        var pivot = content.Pivot;
+        float excessX = _viewBounds.Width - (xMax - xMin);
+        if (excessX > 0f)
+        {
+            xMin -= excessX * pivot.X;
+            xMax += excessX * (1f - pivot.X);
+        }
+
+        float excessY = _viewBounds.Height - (yMax - yMin);
+        if (excessY > 0f)
+        {
+            yMin -= excessY * pivot.Y;
+            yMax += excessY * (1f - pivot.Y);
+        }
+
+        _contentBounds = Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+    }
+
+    /// <summary>How far the content (moved by <paramref name="delta"/>) must move back to sit inside the view on the enabled axes.</summary>
+    private Vector2 CalculateOffset(Vector2 delta)
+    {
+        var offset = Vector2.Zero;
+        if (MovementType == ScrollMovementType.Unrestricted)
+        {
+            return offset;
+        }
+
+        var min = _contentBounds.Min;
+        var max = _contentBounds.Max;
+        if (Horizontal)
+        {
+            min.X += delta.X;
+            max.X += delta.X;
+            if (min.X > _viewBounds.XMin)
+            {
+                offset.X = _viewBounds.XMin - min.X;
+            }
+            else if (max.X < _viewBounds.XMax)
+            {
+                offset.X = _viewBounds.XMax - max.X;
+            }
+        }
+
+        if (Vertical)
+        {
+            min.Y += delta.Y;
+            max.Y += delta.Y;
+            if (max.Y < _viewBounds.YMax)
+            {
+                offset.Y = _viewBounds.YMax - max.Y;
+            }
+            else if (min.Y > _viewBounds.YMin)
+            {
+                offset.Y = _viewBounds.YMin - min.Y;
+            }
+        }
+
+        return offset;
+    }
+
+    private void UpdateScrollbars()
+    {
+        _updatingScrollbars = true;
+        try
+        {
+            if (_horizontalScrollbar is { } horizontal && EngineObject.Exists(horizontal))
+            {
+                horizontal.Size = _contentBounds.Width > 0f ? Math.Clamp((_viewBounds.Width - MathF.Abs(CalculateOffset(Vector2.Zero).X)) / _contentBounds.Width, 0f, 1f) : 1f;
+                horizontal.SetValueWithoutNotify(HorizontalNormalizedPosition);
+            }
+
+            if (_verticalScrollbar is { } vertical && EngineObject.Exists(vertical))
+            {
+                vertical.Size = _contentBounds.Height > 0f ? Math.Clamp((_viewBounds.Height - MathF.Abs(CalculateOffset(Vector2.Zero).Y)) / _contentBounds.Height, 0f, 1f) : 1f;
+                vertical.SetValueWithoutNotify(VerticalNormalizedPosition);
+            }
+        }
+        finally
+        {
+            _updatingScrollbars = false;
+        }
+    }
+
+    private void SetScrollbar(ref Scrollbar? field, Scrollbar? value, int axis)
+    {
+        if (ReferenceEquals(field, value))
+        {
+            return;
+        }
+
+        if (field is not null)
+        {
+            field.OnValueChanged.RemoveListener(axis == 0 ? OnHorizontalScrollbar : OnVerticalScrollbar);
+        }
+
+        field = value;
+        if (value is not null)
+        {
+            value.OnValueChanged.AddPersistentListener(axis == 0 ? OnHorizontalScrollbar : OnVerticalScrollbar);
+        }
+    }
+
+    private void OnHorizontalScrollbar(float value)
+    {
+        if (!_updatingScrollbars)
+        {
+            SetNormalizedPosition(value, 0);
+        }
+    }
+
+    private void OnVerticalScrollbar(float value)
+    {
+        if (!_updatingScrollbars)
+        {
+            SetNormalizedPosition(value, 1);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Engine.UI;
+
+/// <summary>Base of the UI components: a behaviour that lives on a <see cref="RectTransform"/> and hears about its size changes.</summary>
+public abstract class UiBehaviour : Behaviour
+{
+    /// <summary>The element's rect transform; null only when the object was created with a plain transform.</summary>
+    public RectTransform? RectTransform => Transform as RectTransform;
+
+    /// <summary>True while the component is enabled and its object active in the hierarchy.</summary>
+    public bool IsActive() => IsActiveAndEnabled;
+
+    /// <summary>Runs when the size of this object's rectangle changed (on active objects).</summary>
+    protected virtual void OnRectTransformDimensionsChange()
+    {
+    }
+
+    /// <summary>The rect transform, or a clear error when the object was not created as a UI object.</summary>
+    protected RectTransform RequireRectTransform()
+        => Transform as RectTransform
+            ?? throw new InvalidOperationException($"'{Name}' has a plain transform; create UI objects with RectTransform.Create or SceneObject.Create<RectTransform>.");
+
+    internal void RunRectTransformDimensionsChange()
+    {
+        try
+        {
+            OnRectTransformDimensionsChange();
+        }
+        catch (Exception e)
+        {
+            Host.ReportCallbackException(e, this);
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Runtime.CompilerServices;
+using Engine.Hosting;
+using Engine.UI.Events;
+using Engine.UI.Layout;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The UI of one host: its canvases, text measurer, event system, layout pass and draw list.
+/// Created on first use; it adds two frame hooks to its host: pointer event dispatch right after
+/// the input poll, and the canvas update (layout, then draw-list build) in the layout phase.
+/// </summary>
+public sealed partial class UiRuntime
+{
+    private static readonly ConditionalWeakTable<GameHost, UiRuntime> Runtimes = new();
+
+    private readonly GameHost _host;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _batches = new();
+    private readonly List<HitTarget> _hitTargets = new();
+    private readonly UiDrawBuilder _builder;
+    private ITextMeasurer _textMeasurer = MonospaceTextMeasurer.Default;
+    private int _nextSequence;
+
+    private UiRuntime(GameHost host)
+    {
+        _host = host;
+        DrawList = new UiDrawList();
+        _builder = new UiDrawBuilder(DrawList);
+        Layout = new LayoutRebuilder(this);
+        EventSystem = new EventSystem(this);
+        host.AddFrameHook(FramePhase.AfterInput, new EventHook(this));
+        host.AddFrameHook(FramePhase.Layout, new LayoutHook(this));
+    }
+
+    /// <summary>The runtime of the current host.</summary>
+    public static UiRuntime Current => For(GameHost.Current);
+
+    /// <summary>This frame's draw output, in draw order (rebuilt in the layout phase).</summary>
+    public UiDrawList DrawList { get; }
+
+    /// <summary>The host's pointer event system.</summary>
+    public EventSystem EventSystem { get; }
+
+    /// <summary>The host this runtime belongs to.</summary>
+    public GameHost Host => _host;
+
+    /// <summary>True while the layout pass runs.</summary>
+    public bool IsRebuildingLayout { get; internal set; }
+
+    /// <summary>
+    /// Measures text for layout. Headless it is <see cref="MonospaceTextMeasurer.Default"/>; the
+    /// window host sets one over its fonts before the first frame.
+    /// </summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set => _textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Raised after each canvas update (layout and draw list done).</summary>
+    public event Action? CanvasesUpdated;
+
+    internal LayoutRebuilder Layout { get; }
+
+    internal List<HitTarget> HitTargets => _hitTargets;
+
+    /// <summary>The runtime of <paramref name="host"/>, created on first use.</summary>
+    public static UiRuntime For(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (Runtimes.TryGetValue(host, out var runtime))
+        {
+            return runtime;
+        }
+
+        runtime = new UiRuntime(host);
+        Runtimes.Add(host, runtime);
+        return runtime;
+    }
+
+    /// <summary>
+    /// The canvas update: places the screen canvases, runs the layout pass of every root canvas,
+    /// then rebuilds the draw list and the hit targets. Runs each frame in the layout phase;
+    /// call it to apply changes at once (a forced canvas update).
+    /// </summary>
+    public void UpdateCanvases()
+    {
+        PlaceScreenCanvases();
+        IsRebuildingLayout = true;
+        try
+        {
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                var canvas = _canvases[i];
+                if (canvas.IsRootCanvas && canvas.Transform is RectTransform rect)
+                {
+                    Layout.Rebuild(rect);
+                }
+            }
+        }
+        finally
+        {
+            IsRebuildingLayout = false;
+        }
+
+        BuildDrawList();
+        CanvasesUpdated?.Invoke();
+    }
+
+    internal int RegisterCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+
+        return _nextSequence++;
+    }
+
+    internal void UnregisterCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void PlaceScreenCanvases()
+    {
+        int width = _host.ScreenWidth;
+        int height = _host.ScreenHeight;
+        float dpi = _host.ScreenDpi;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            _canvases[i].PlaceOnScreen(width, height, dpi);
+        }
+    }
+
+    private sealed class EventHook(UiRuntime runtime) : IFrameHook
+    {
+        public void RunFrame(GameHost host)
+        {
+            runtime.PlaceScreenCanvases();
+            runtime.EventSystem.Process(host.InputState);
+        }
+    }
+
+    private sealed class LayoutHook(UiRuntime runtime) : IFrameHook
+    {
+        public void RunFrame(GameHost host) => runtime.UpdateCanvases();
+    }
+}

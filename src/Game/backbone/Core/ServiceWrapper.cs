@@ -1,0 +1,11 @@
+namespace Kestrune.Core;
+
+/// <summary>One class-wide slot holding a <typeparamref name="T"/>, with a reset. Main thread only.</summary>
+public class ServiceWrapper<T> : IServiceWrapper
+{
+    /// <summary>The held instance (one slot per <typeparamref name="T"/>).</summary>
+    public static T? Instance { get; set; }
+
+    /// <summary>Sets the slot to the default of <typeparamref name="T"/>.</summary>
+    public void Unset() => Instance = default;
+}

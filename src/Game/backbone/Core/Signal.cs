@@ -1,0 +1,119 @@
+namespace Kestrune.Core;
+
+/// <summary>
+/// A typed event without arguments. Each event is a class of its own derived from this one and fetched
+/// from the service registry (one instance per process); listeners are added once, once-listeners
+/// run on the next dispatch only, and a throwing listener is logged without stopping the dispatch.
+/// </summary>
+/// <remarks>
+/// Main thread only. <see cref="Dispatch()"/> calls the typed listeners, then the
+/// once-listeners (read after the typed ones ran, so one added by a typed listener runs in this same
+/// dispatch), drops the once-listeners, then calls the base listeners with null (no arguments).
+/// Each list is called as it stood when its step began. A dispatch without base listeners allocates nothing.
+/// </remarks>
+public class Signal : BaseSignal, ISignal
+{
+    private static Action? _doNothing;
+
+    private Action[]? _listeners;
+    private Action[]? _onceListeners;
+
+    /// <summary>Typed listeners called on every dispatch (the event form appends without the duplicate test).</summary>
+    public event Action? Listener
+    {
+        add => _listeners = CallbackList.Append(_listeners, value);
+        remove => _listeners = CallbackList.RemoveLast(_listeners, value);
+    }
+
+    /// <summary>Typed listeners called on the next dispatch only.</summary>
+    public event Action? OnceListener
+    {
+        add => _onceListeners = CallbackList.Append(_onceListeners, value);
+        remove => _onceListeners = CallbackList.RemoveLast(_onceListeners, value);
+    }
+
+    /// <inheritdoc cref="ISignal.CombinedListener"/>
+    public Action? CombinedListener
+    {
+        get
+        {
+            if (_listeners is null)
+            {
+                _doNothing ??= static () => { };
+                _listeners = [_doNothing];
+            }
+
+            return CallbackList.Combine(_listeners);
+        }
+
+        set => _listeners = CallbackList.FromDelegate(value);
+    }
+
+    Delegate? ISignal.CombinedListener
+    {
+        get => CombinedListener;
+        set => CombinedListener = (Action?)value;
+    }
+
+    /// <summary>Adds a listener unless an equal one (same target and method) is already listed.</summary>
+    public void AddListener(Action callback) => _listeners = CallbackList.AddUnique(_listeners, callback);
+
+    /// <summary>Adds a listener for the next dispatch only, unless an equal one is already waiting.</summary>
+    public void AddOnce(Action callback) => _onceListeners = CallbackList.AddUnique(_onceListeners, callback);
+
+    /// <summary>Removes the last equal listener; once-listeners are not touched.</summary>
+    public void RemoveListener(Action callback) => _listeners = CallbackList.RemoveLast(_listeners, callback);
+
+    /// <summary>Calls the listeners, then the once-listeners, then the base listeners.</summary>
+    public void Dispatch()
+    {
+        var listeners = _listeners;
+        if (listeners is not null)
+        {
+            for (int i = 0; i < listeners.Length; i++)
+            {
+                try
+                {
+                    listeners[i]();
+                }
+                catch (Exception e)
+                {
+                    ReportListenerFailure(e);
+                }
+            }
+        }
+
+        var once = _onceListeners;
+        if (once is not null)
+        {
+            for (int i = 0; i < once.Length; i++)
+            {
+                try
+                {
+                    once[i]();
+                }
+                catch (Exception e)
+                {
+                    ReportListenerFailure(e);
+                }
+            }
+        }
+
+        _onceListeners = null;
+        if (HasBaseListeners)
+        {
+            DispatchToBaseListeners(null);
+        }
+    }
+
+    /// <summary>Empties the typed and the base listener lists.</summary>
+    public override void RemoveAllListeners()
+    {
+        _listeners = null;
+        _onceListeners = null;
+        base.RemoveAllListeners();
+    }
+
+    /// <summary>A new list of the argument types in declaration order.</summary>
+    public override List<Type> GetTypes() => new();
+}

@@ -1,0 +1,123 @@
+namespace Kestrune.Core;
+
+/// <summary>
+/// A typed event with 4 arguments. Each event is a class of its own derived from this one and fetched
+/// from the service registry (one instance per process); listeners are added once, once-listeners
+/// run on the next dispatch only, and a throwing listener is logged without stopping the dispatch.
+/// </summary>
+/// <typeparam name="T">The first argument.</typeparam>
+/// <typeparam name="U">The second argument.</typeparam>
+/// <typeparam name="V">The third argument.</typeparam>
+/// <typeparam name="W">The fourth argument.</typeparam>
+/// <remarks>
+/// Main thread only. <see cref="Dispatch(T, U, V, W)"/> calls the typed listeners, then the
+/// once-listeners (read after the typed ones ran, so one added by a typed listener runs in this same
+/// dispatch), drops the once-listeners, then calls the base listeners with an array of 4 (value types boxed).
+/// Each list is called as it stood when its step began. A dispatch without base listeners allocates nothing.
+/// </remarks>
+public class Signal<T, U, V, W> : BaseSignal, ISignal
+{
+    private static Action<T, U, V, W>? _doNothing;
+
+    private Action<T, U, V, W>[]? _listeners;
+    private Action<T, U, V, W>[]? _onceListeners;
+
+    /// <summary>Typed listeners called on every dispatch (the event form appends without the duplicate test).</summary>
+    public event Action<T, U, V, W>? Listener
+    {
+        add => _listeners = CallbackList.Append(_listeners, value);
+        remove => _listeners = CallbackList.RemoveLast(_listeners, value);
+    }
+
+    /// <summary>Typed listeners called on the next dispatch only.</summary>
+    public event Action<T, U, V, W>? OnceListener
+    {
+        add => _onceListeners = CallbackList.Append(_onceListeners, value);
+        remove => _onceListeners = CallbackList.RemoveLast(_onceListeners, value);
+    }
+
+    /// <inheritdoc cref="ISignal.CombinedListener"/>
+    public Action<T, U, V, W>? CombinedListener
+    {
+        get
+        {
+            if (_listeners is null)
+            {
+                _doNothing ??= static (_, _, _, _) => { };
+                _listeners = [_doNothing];
+            }
+
+            return CallbackList.Combine(_listeners);
+        }
+
+        set => _listeners = CallbackList.FromDelegate(value);
+    }
+
+    Delegate? ISignal.CombinedListener
+    {
+        get => CombinedListener;
+        set => CombinedListener = (Action<T, U, V, W>?)value;
+    }
+
+    /// <summary>Adds a listener unless an equal one (same target and method) is already listed.</summary>
+    public void AddListener(Action<T, U, V, W> callback) => _listeners = CallbackList.AddUnique(_listeners, callback);
+
+    /// <summary>Adds a listener for the next dispatch only, unless an equal one is already waiting.</summary>
+    public void AddOnce(Action<T, U, V, W> callback) => _onceListeners = CallbackList.AddUnique(_onceListeners, callback);
+
+    /// <summary>Removes the last equal listener; once-listeners are not touched.</summary>
+    public void RemoveListener(Action<T, U, V, W> callback) => _listeners = CallbackList.RemoveLast(_listeners, callback);
+
+    /// <summary>Calls the listeners, then the once-listeners, then the base listeners.</summary>
+    public void Dispatch(T arg1, U arg2, V arg3, W arg4)
+    {
+        var listeners = _listeners;
+        if (listeners is not null)
+        {
+            for (int i = 0; i < listeners.Length; i++)
+            {
+                try
+                {
+                    listeners[i](arg1, arg2, arg3, arg4);
+                }
+                catch (Exception e)
+                {
+                    ReportListenerFailure(e);
+                }
+            }
+        }
+
+        var once = _onceListeners;
+        if (once is not null)
+        {
+            for (int i = 0; i < once.Length; i++)
+            {
+                try
+                {
+                    once[i](arg1, arg2, arg3, arg4);
+                }
+                catch (Exception e)
+                {
+                    ReportListenerFailure(e);
+                }
+            }
+        }
+
+        _onceListeners = null;
+        if (HasBaseListeners)
+        {
+            DispatchToBaseListeners([arg1, arg2, arg3, arg4]);
+        }
+    }
+
+    /// <summary>Empties the typed and the base listener lists.</summary>
+    public override void RemoveAllListeners()
+    {
+        _listeners = null;
+        _onceListeners = null;
+        base.RemoveAllListeners();
+    }
+
+    /// <summary>A new list of the argument types in declaration order.</summary>
+    public override List<Type> GetTypes() => new() { typeof(T), typeof(U), typeof(V), typeof(W) };
+}

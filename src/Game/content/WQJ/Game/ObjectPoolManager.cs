@@ -1,0 +1,234 @@
+using Engine;
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Pooling;
+using PoolRootComponent = WQJ.Game.PoolRoot;
+
+namespace WQJ.Game;
+
+/// <summary>
+/// One pool of reusable scene objects per template, keyed by the template's unique object id (never a hash
+/// code), with pooled instances kept under the "[PoolRoot]" holder. Main thread only.
+/// </summary>
+public static class ObjectPoolManager
+{
+    /// <summary>Name of the holder object under which pooled instances lie.</summary>
+    public const string PoolRootName = "[PoolRoot]";
+
+    private const int MaxPoolSize = 10000;
+
+    // Shared by all pools; each pool has only its own create callback.
+    private static readonly Action<SceneObject> OnTake = static obj =>
+    {
+        if (EngineObject.Exists(obj))
+        {
+            obj.SetActive(true);
+        }
+    };
+
+    private static readonly Action<SceneObject> OnReturn = static obj =>
+    {
+        if (EngineObject.Exists(obj))
+        {
+            obj.SetActive(false);
+        }
+    };
+
+    private static readonly Action<SceneObject> OnDiscard = static obj =>
+    {
+        if (EngineObject.Exists(obj))
+        {
+            EngineObject.Destroy(obj);
+        }
+    };
+
+    private static readonly Dictionary<AssetReference, ContentHandle<SceneObject>> ReferenceLoads = new();
+
+    /// <summary>One pool per template, under the template's pool key.</summary>
+    public static Dictionary<int, ObjectPool<SceneObject>> ObjectPools { get; } = new();
+
+    /// <summary>The asset reference each pool's template was loaded from (filled by <see cref="GetFromPoolAsync"/> only).</summary>
+    public static Dictionary<int, AssetReference> ObjectPoolAssetRefs { get; } = new();
+
+    /// <summary>The "[PoolRoot]" holder, or null before the first pool and after a reset.</summary>
+    public static SceneObject? PoolRoot { get; private set; }
+
+    /// <summary>The pool key of <paramref name="template"/>: its unique object id.</summary>
+    public static int GetPoolKey(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.InstanceId;
+    }
+
+    /// <summary>The pool of <paramref name="template"/>, made when missing (an existing pool keeps its capacity).</summary>
+    public static ObjectPool<SceneObject> AddToPool(SceneObject template, int capacity)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        EnsureHolder();
+        int key = GetPoolKey(template);
+        if (ObjectPools.TryGetValue(key, out var existing))
+        {
+            return existing;
+        }
+
+        var pool = new ObjectPool<SceneObject>(
+            () => EngineObject.Instantiate(template, EnsureHolder().Transform, instantiateInWorldSpace: true),
+            OnTake,
+            OnReturn,
+            OnDiscard,
+            collectionCheck: true,
+            defaultCapacity: Math.Max(0, capacity),
+            maxSize: MaxPoolSize);
+        ObjectPools.Add(key, pool);
+        return pool;
+    }
+
+    /// <summary>The pool of <paramref name="template"/>, or null; makes nothing.</summary>
+    public static ObjectPool<SceneObject>? GetManagedPool(SceneObject template)
+        => ObjectPools.TryGetValue(GetPoolKey(template), out var pool) ? pool : null;
+
+    /// <summary>
+    /// An active instance of <paramref name="template"/> from its pool (made under the holder when the pool is empty).
+    /// Null when there is no pool and <paramref name="createIfNotExistPool"/> is false, or when the pooled instance
+    /// was destroyed while it lay in the pool.
+    /// </summary>
+    public static SceneObject? GetFromPool(SceneObject template, bool createIfNotExistPool = true, int capacity = 10)
+    {
+        int key = GetPoolKey(template);
+        if (!ObjectPools.TryGetValue(key, out var pool))
+        {
+            if (!createIfNotExistPool)
+            {
+                return null;
+            }
+
+            pool = AddToPool(template, capacity);
+        }
+
+        var instance = pool.Get();
+        if (!EngineObject.Exists(instance))
+        {
+            return null;
+        }
+
+        instance.GetOrAddComponent<ObjectPoolHashCode>().PoolHashCode = key;
+        return instance;
+    }
+
+    /// <summary>
+    /// Loads the template of <paramref name="assetReference"/> through the content system, remembers the reference
+    /// for its pool, and takes an instance as <see cref="GetFromPool"/>. Faults with the content system's error when
+    /// the load fails; nothing is made or remembered then.
+    /// </summary>
+    public static async Task<SceneObject?> GetFromPoolAsync(AssetReference assetReference, bool createIfNotExistPool = true, int capacity = 10)
+    {
+        ArgumentNullException.ThrowIfNull(assetReference);
+        if (!ReferenceLoads.TryGetValue(assetReference, out var handle) || !handle.IsValid)
+        {
+            handle = ContentSystem.Current.LoadAssetAsync<SceneObject>(assetReference);
+            ReferenceLoads[assetReference] = handle;
+        }
+
+        SceneObject? template;
+        try
+        {
+            template = await handle;
+        }
+        catch
+        {
+            if (ReferenceLoads.Remove(assetReference, out var failed) && failed.IsValid)
+            {
+                ContentSystem.Current.Release(failed);
+            }
+
+            throw;
+        }
+
+        int key = GetPoolKey(template!);
+        ObjectPoolAssetRefs.TryAdd(key, assetReference);
+        return GetFromPool(template!, createIfNotExistPool, capacity);
+    }
+
+    /// <summary>
+    /// Gives <paramref name="instance"/> back to the pool it came from (it is deactivated, or destroyed when its pool is
+    /// full). An instance that never came from a pool, or whose pool is gone, is destroyed with a warning. Returning an
+    /// instance its pool already holds raises <see cref="InvalidOperationException"/> and leaves the instance as it is.
+    /// With <paramref name="moveToPoolRoot"/> the instance moves under the holder, keeping its world placement.
+    /// </summary>
+    public static void ReturnToPool(SceneObject instance, bool moveToPoolRoot = false)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        var marker = instance.GetComponent<ObjectPoolHashCode>();
+        if (marker is null)
+        {
+            EngineObject.Destroy(instance);
+            Log.Warning("This instance [" + instance.Name + "] is not available to manager via pool", instance);
+            return;
+        }
+
+        if (!ObjectPools.TryGetValue(marker.PoolHashCode, out var pool))
+        {
+            EngineObject.Destroy(instance);
+            Log.Warning("This instance [" + instance.Name + "] is not available to manager via pool: ObjectPools doesn't have this hashcode", instance);
+            return;
+        }
+
+        pool.Release(instance);
+        if (moveToPoolRoot && EngineObject.Exists(instance))
+        {
+            var holder = EnsureHolder();
+            instance.SetActive(false);
+            instance.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        }
+    }
+
+    /// <summary>Destroys the stored instances of every pool (pools stay usable) and releases and forgets the remembered asset references. Complete on return.</summary>
+    public static Task CleanPoolAsync()
+    {
+        foreach (var pool in ObjectPools.Values)
+        {
+            pool.Clear();
+        }
+
+        foreach (var reference in ObjectPoolAssetRefs.Values)
+        {
+            if (ReferenceLoads.Remove(reference, out var handle) && handle.IsValid && GameHostIsRunning())
+            {
+                ContentSystem.Current.Release(handle);
+            }
+        }
+
+        ObjectPoolAssetRefs.Clear();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Resets the manager when the holder is destroyed: every pool is cleaned and forgotten, and the holder reference is cleared.</summary>
+    public static void OnPoolRootDestroyed()
+    {
+        _ = CleanPoolAsync();
+        PoolRoot = null;
+        ObjectPools.Clear();
+    }
+
+    private static SceneObject EnsureHolder()
+    {
+        var holder = PoolRoot;
+        if (EngineObject.Exists(holder) && holder.Host == Engine.Hosting.GameHost.Current)
+        {
+            return holder;
+        }
+
+        if (holder is not null)
+        {
+            // The holder's host is gone or no longer current: its pools belong to that world.
+            OnPoolRootDestroyed();
+        }
+
+        holder = new SceneObject(PoolRootName);
+        holder.AddComponent<PoolRootComponent>();
+        PoolRoot = holder;
+        return holder;
+    }
+
+    private static bool GameHostIsRunning() => Engine.Hosting.GameHost.CurrentOrNull is not null;
+}

@@ -1,0 +1,7 @@
+using Engine;
+
+/// <summary>Marks the muzzle point on a weapon model.</summary>
+public class WeaponModel : Behaviour
+{
+    public Transform? BulletLocate;
+}

@@ -1,0 +1,24 @@
+using Engine;
+
+namespace ZEQ;
+
+/// <summary>
+/// The object pools as gameplay sees them: instances of templates taken and given back. The pool
+/// manager of the content layer stands behind it; <see cref="SceneObjectUtils.Pool"/> holds the one in use.
+/// </summary>
+public interface ISceneObjectPool
+{
+    /// <summary>
+    /// An active instance of <paramref name="template"/> from its pool; with
+    /// <paramref name="createPoolIfMissing"/> a missing pool is created with <paramref name="defaultCapacity"/>,
+    /// otherwise a missing pool gives null.
+    /// </summary>
+    SceneObject? GetFromPool(SceneObject template, bool createPoolIfMissing, int defaultCapacity);
+
+    /// <summary>
+    /// Releases <paramref name="instance"/> to the pool it came from (deactivated, and with
+    /// <paramref name="moveUnderPoolRoot"/> parented under the pool root); an instance from no pool
+    /// is destroyed with a warning.
+    /// </summary>
+    void ReturnToPool(SceneObject instance, bool moveUnderPoolRoot);
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>A unit took a hit that reached its armour or health. Payload: the unit.</summary>
+public class OnUnitTakeDamaged : Signal<BaseUnit>
+{
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.IO.Compression;
+using Google.Protobuf;
+using Kestrune.Platform.Network.Proto;
+
+namespace Kestrune.Platform;
+
+public partial class ClientServiceRequest<T>
+{
+    /// <summary>Largest inflated answer accepted, in bytes.</summary>
+    public const int MaxInflatedBytes = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// Turns a finished exchange into the attempt's result. A status of 400 or above is a failure whose
+    /// body is not read; an unreadable or corrupt 2xx body is a failure the policy may repeat.
+    /// </summary>
+    internal ServiceCallResult<T> HandleWebRequestCompleted(ServiceWebResponse response)
+    {
+        var url = Uri;
+        if (!response.IsSuccess)
+        {
+            PlatformLog.Info("[ClientServiceRequest] Network Error Code " + response.Error);
+            if (response.Error is ServiceWebResponse.AbortedError or ServiceWebResponse.TimeoutError)
+            {
+                return TimeoutResult(response.Error);
+            }
+            var status = response.StatusCode;
+            return ServiceCallResult<T>.Failure(new FailureInfo("ERROR", status, response.Error), status, url);
+        }
+
+        BaseResponseProto envelope;
+        try
+        {
+            var bytes = InflateIfCompressed(response);
+            // An envelope whose fields all hold their defaults serialises to no bytes at all, so an
+            // empty body is an empty envelope, not a missing one.
+            envelope = BaseResponseProto.Parser.ParseFrom(bytes);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or InvalidProtocolBufferException)
+        {
+            PlatformLog.Error("Send Request Error " + ex.Message);
+            return ServiceCallResult<T>.Failure(
+                new FailureInfo("ERROR", response.StatusCode, "Unreadable answer body: " + ex.Message) { errorCode = SuccessDeserializationErrorCode },
+                response.StatusCode,
+                url);
+        }
+
+        if (response.StatusCode >= 400)
+        {
+            return ServiceCallResult<T>.Failure(new FailureInfo { httpStatus = response.StatusCode }, response.StatusCode, url);
+        }
+
+        try
+        {
+            var payload = ProtoPayload.ProtoDeserialize<T>(envelope.Data);
+            PlatformLog.Info("<color=yellow>RequestReponse :" + url + " - ServiceName: " + ServiceName + " </color>\n<color=yellow>Data:</color> " + PayloadText(payload));
+            var result = new ServiceCallResult<T>(null, response.StatusCode, TransactionResult.Ok, payload, url, response.Headers, envelope);
+            OnRequestSuccess(envelope);
+            return result;
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            PlatformLog.Error("We got bad data " + ex.Message);
+            return ServiceCallResult<T>.Failure(
+                new FailureInfo { errorCode = SuccessDeserializationErrorCode, message = string.Empty },
+                response.StatusCode,
+                url);
+        }
+    }
+
+    /// <summary>
+    /// Inflates a gzip or deflate body when its "Content-Length" equals the received byte count; a
+    /// differing or missing length means the bytes arrived already inflated and are taken as they are.
+    /// </summary>
+    internal static byte[] InflateIfCompressed(ServiceWebResponse response)
+    {
+        var bytes = response.Data;
+        if (bytes.Length == 0)
+        {
+            return bytes;
+        }
+        var encoding = response.GetResponseHeader("Content-Encoding") ?? string.Empty;
+        var gzip = encoding.Contains("gzip", StringComparison.OrdinalIgnoreCase);
+        var deflate = !gzip && encoding.Contains("deflate", StringComparison.OrdinalIgnoreCase);
+        if (!gzip && !deflate)
+        {
+            return bytes;
+        }
+        var length = response.GetResponseHeader("Content-Length");
+        if (length == null || !long.TryParse(length, NumberStyles.Integer, CultureInfo.InvariantCulture, out var declared) || declared != bytes.LongLength)
+        {
+            return bytes;
+        }
+        return gzip ? GZipDecompress(bytes) : Decompress(bytes);
+    }
+
+    /// <summary>Inflates gzip (RFC 1952).</summary>
+    /// <exception cref="InvalidDataException">The stream is corrupt or inflates past <see cref="MaxInflatedBytes"/>.</exception>
+    internal static byte[] GZipDecompress(byte[] data)
+    {
+        using var source = new GZipStream(new MemoryStream(data), CompressionMode.Decompress);
+        return ReadCapped(source);
+    }
+
+    /// <summary>Inflates zlib (RFC 1950).</summary>
+    /// <exception cref="InvalidDataException">The stream is corrupt or inflates past <see cref="MaxInflatedBytes"/>.</exception>
+    internal static byte[] Decompress(byte[] data)
+    {
+        using var source = new ZLibStream(new MemoryStream(data), CompressionMode.Decompress);
+        return ReadCapped(source);
+    }
+
+    private static byte[] ReadCapped(Stream source)
+    {
+        var output = new MemoryStream();
+        var chunk = new byte[128];
+        int read;
+        while ((read = source.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (output.Length + read > MaxInflatedBytes)
+            {
+                throw new InvalidDataException("The inflated answer exceeds " + MaxInflatedBytes.ToString(CultureInfo.InvariantCulture) + " bytes.");
+            }
+            output.Write(chunk, 0, read);
+        }
+        return output.ToArray();
+    }
+
+    private static string PayloadText(T payload) =>
+        PlatformSettings.DeveloperLogging
+            ? PayloadRedactor.Redact(JsonFormatter.Default.Format(payload))
+            : "(" + payload.CalculateSize().ToString(CultureInfo.InvariantCulture) + " bytes; payloads are logged under developer logging)";
+}

@@ -1,0 +1,7 @@
+namespace Kestrune.Platform;
+
+public enum TransactionResult
+{
+    Ok = 0,
+    Failed = 1,
+}

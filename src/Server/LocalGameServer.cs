@@ -1,0 +1,240 @@
+using System.Collections.Concurrent;
+using System.Net;
+using Google.Protobuf;
+using Kestrune.Platform.Network.Proto;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Server.Blueprints;
+using Server.Protocol;
+using Server.Routes;
+using Server.State;
+
+namespace Server;
+
+/// <summary>
+/// The local game server: every route the game calls, on Kestrel bound to 127.0.0.1. Each call must
+/// carry a valid P-Sign (client key alone at login, client key plus session id afterwards); a bad or
+/// missing signature is refused with 401. Start it with <see cref="StartAsync"/>; dispose to stop.
+/// </summary>
+public sealed class LocalGameServer : IAsyncDisposable
+{
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public const int MaxRequestBytes = 1024 * 1024;
+
+    private readonly WebApplication _app;
+    private readonly GameServerOptions _options;
+    private readonly GameRoutes _routes;
+    private readonly SessionTokens _tokens;
+    private readonly ConcurrentQueue<RecordedRequest> _recorded = new();
+    private readonly ConcurrentDictionary<string, int> _forcedStatus = new(StringComparer.Ordinal);
+    private volatile AnswerCompression _compression;
+    private volatile bool _omitLoginDeviceId;
+    private volatile bool _omitGameInitPlayer;
+
+    private LocalGameServer(WebApplication app, GameServerOptions options, GameRoutes routes, SessionTokens tokens)
+    {
+        _app = app;
+        _options = options;
+        _routes = routes;
+        _tokens = tokens;
+        _compression = options.Compression;
+    }
+
+    /// <summary>The base server URL the client appends route codes to, ending in "/".</summary>
+    public string BaseServerUrl { get; private set; } = string.Empty;
+
+    /// <summary>How answers are encoded from now on.</summary>
+    public AnswerCompression Compression
+    {
+        get => _compression;
+        set => _compression = value;
+    }
+
+    /// <summary>Answers the login with an empty <c>device_id</c>, as servers do that leave it to the token (client tests).</summary>
+    public bool OmitLoginDeviceId
+    {
+        get => _omitLoginDeviceId;
+        set => _omitLoginDeviceId = value;
+    }
+
+    /// <summary>Answers the game start without its player message (client tests).</summary>
+    public bool OmitGameInitPlayer
+    {
+        get => _omitGameInitPlayer;
+        set => _omitGameInitPlayer = value;
+    }
+
+    /// <summary>
+    /// Answers every signed call of <paramref name="route"/> with <paramref name="status"/> and an empty
+    /// envelope instead of handling it; none restores normal handling (client tests).
+    /// </summary>
+    public void ForceStatus(string route, int? status)
+    {
+        ArgumentNullException.ThrowIfNull(route);
+        if (status is { } value)
+        {
+            _forcedStatus[route] = value;
+        }
+        else
+        {
+            _forcedStatus.TryRemove(route, out _);
+        }
+    }
+
+    /// <summary>Requests received so far, when recording is on.</summary>
+    public IReadOnlyList<RecordedRequest> RecordedRequests => [.. _recorded];
+
+    /// <summary>The client key this server checks signatures with; hand it to the client in the same process only.</summary>
+    public string ClientKey => _options.ClientKey;
+
+    /// <summary>
+    /// Starts a server for the desktop program in its own process: a free loopback port, a fresh
+    /// random client key, player data in the default data folder.
+    /// </summary>
+    public static Task<LocalGameServer> StartInProcessAsync(CancellationToken cancellationToken = default) =>
+        StartAsync(new GameServerOptions { ClientKey = NewClientKey() }, cancellationToken);
+
+    /// <summary>A random key of 7 characters from the URL-safe alphabet.</summary>
+    public static string NewClientKey() =>
+        System.Security.Cryptography.RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 7);
+
+    /// <summary>Starts the server and returns once it listens.</summary>
+    /// <exception cref="ArgumentException">No client key is given.</exception>
+    /// <exception cref="InvalidDataException">A blueprint or shop data file is unreadable.</exception>
+    public static async Task<LocalGameServer> StartAsync(GameServerOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (string.IsNullOrEmpty(options.ClientKey))
+        {
+            throw new ArgumentException("The local game server needs a client key.", nameof(options));
+        }
+        var tokens = new SessionTokens();
+        var routes = new GameRoutes(
+            new PlayerStore(options.DataFolder),
+            new BlueprintCatalog(options.BlueprintFolder),
+            new ShopCatalog(options.ShopCatalogFile),
+            tokens,
+            TimeProvider.System);
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBytes;
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+        });
+        var app = builder.Build();
+        var server = new LocalGameServer(app, options, routes, tokens);
+        app.MapPost("/{route}", server.HandleAsync);
+        await app.StartAsync(cancellationToken);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.BaseServerUrl = address.TrimEnd('/') + "/";
+        return server;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    private async Task HandleAsync(HttpContext context, string route)
+    {
+        var body = await ReadBodyAsync(context.Request);
+        var outcome = body == null ? new RouteOutcome(413, null) : Answer(context.Request, route, body);
+        if (_options.RecordRequests)
+        {
+            var headers = new List<KeyValuePair<string, string>>();
+            foreach (var header in context.Request.Headers)
+            {
+                headers.Add(new KeyValuePair<string, string>(header.Key, header.Value.ToString()));
+            }
+            _recorded.Enqueue(new RecordedRequest(route, headers, body ?? [], outcome.Status));
+        }
+        if (outcome.LoginToken != null)
+        {
+            context.Response.Headers["P-Auth"] = outcome.LoginToken;
+        }
+        await AnswerWriter.WriteAsync(context, outcome.Status, outcome.Payload, _compression);
+    }
+
+    private RouteOutcome Answer(HttpRequest request, string route, byte[] body)
+    {
+        if (!GameRoutes.IsKnown(route))
+        {
+            return new RouteOutcome(404, null);
+        }
+        var id = request.Headers["P-Id"].ToString();
+        var time = request.Headers["P-Time"].ToString();
+        var sign = request.Headers["P-Sign"].ToString();
+        Session? session = null;
+        string key;
+        if (route == GameRoutes.Login)
+        {
+            key = _options.ClientKey;
+        }
+        else
+        {
+            session = _tokens.Resolve(request.Headers["P-Auth"].ToString());
+            if (session == null)
+            {
+                return Unauthorized("no valid session");
+            }
+            key = _options.ClientKey + session.SessionId;
+        }
+        if (!RequestSignature.IsValid(key, id, time, sign, body))
+        {
+            return Unauthorized("bad signature");
+        }
+        if (_forcedStatus.TryGetValue(route, out var forced))
+        {
+            return new RouteOutcome(forced, null);
+        }
+        try
+        {
+            return Adjust(_routes.Handle(route, session, body));
+        }
+        catch (InvalidProtocolBufferException)
+        {
+            return new RouteOutcome(400, new InputInvalidErrorProto { Fields = { "body" } });
+        }
+    }
+
+    private RouteOutcome Adjust(RouteOutcome outcome)
+    {
+        if (_omitLoginDeviceId && outcome.Payload is CommonLoginResponseProto login)
+        {
+            login.DeviceId = string.Empty;
+        }
+        else if (_omitGameInitPlayer && outcome.Payload is Kestrune.ZEQ.Proto.ZeqCommonInitResponseProto init)
+        {
+            init.Player = null;
+        }
+        return outcome;
+    }
+
+    private static RouteOutcome Unauthorized(string why) => new(401, new AuthErrorProto { Message = why });
+
+    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk)) > 0)
+        {
+            if (buffer.Length + read > MaxRequestBytes)
+            {
+                return null;
+            }
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,192 @@
+using System.Collections.Concurrent;
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+
+namespace Server.State;
+
+/// <summary>
+/// Each player's state in its own SQLite database "&lt;player id&gt;.db" under the data folder.
+/// Every change is one transaction under the player's lock.
+/// </summary>
+internal sealed partial class PlayerStore
+{
+    private readonly string _folder;
+    private readonly ConcurrentDictionary<string, object> _locks = new(StringComparer.Ordinal);
+
+    public PlayerStore(string folder)
+    {
+        _folder = folder;
+        Directory.CreateDirectory(folder);
+    }
+
+    /// <summary>Player ids are 32 lower-case hex digits, so they are safe as file names.</summary>
+    public static bool IsValidPlayerId(string? id) => id != null && PlayerIdPattern().IsMatch(id);
+
+    public bool Exists(string playerId) => IsValidPlayerId(playerId) && File.Exists(PathOf(playerId));
+
+    /// <summary>Makes a new player with the starting balances.</summary>
+    public string Create(string deviceId, IReadOnlyDictionary<string, int> startingBalances, long now)
+    {
+        var playerId = Guid.NewGuid().ToString("N");
+        Change(playerId, (connection, transaction) =>
+        {
+            SetMeta(connection, transaction, "device", deviceId);
+            SetMeta(connection, transaction, "name", "Player " + playerId[..6]);
+            foreach (var pair in startingBalances)
+            {
+                SetBalance(connection, transaction, pair.Key, pair.Value, now);
+            }
+        });
+        return playerId;
+    }
+
+    /// <summary>Runs a change of one player's state in one transaction under the player's lock.</summary>
+    public T Change<T>(string playerId, Func<SqliteConnection, SqliteTransaction, T> change)
+    {
+        if (!IsValidPlayerId(playerId))
+        {
+            throw new ArgumentException("Not a player id.", nameof(playerId));
+        }
+        lock (_locks.GetOrAdd(playerId, static _ => new object()))
+        {
+            using var connection = Open(playerId);
+            using var transaction = connection.BeginTransaction();
+            var result = change(connection, transaction);
+            transaction.Commit();
+            return result;
+        }
+    }
+
+    public void Change(string playerId, Action<SqliteConnection, SqliteTransaction> change) =>
+        Change(playerId, (connection, transaction) =>
+        {
+            change(connection, transaction);
+            return true;
+        });
+
+    public static Dictionary<string, (int Amount, long Updated)> Balances(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        var result = new Dictionary<string, (int, long)>(StringComparer.Ordinal);
+        using var command = Command(connection, transaction, "SELECT name, amount, updated FROM currency ORDER BY name;");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            result[reader.GetString(0)] = (reader.GetInt32(1), reader.GetInt64(2));
+        }
+        return result;
+    }
+
+    public static int Balance(SqliteConnection connection, SqliteTransaction transaction, string currency)
+    {
+        using var command = Command(connection, transaction, "SELECT amount FROM currency WHERE name = $name;");
+        command.Parameters.AddWithValue("$name", currency);
+        return command.ExecuteScalar() is long amount ? (int)amount : 0;
+    }
+
+    /// <summary>Adds to a balance, saturating at the 32-bit limits; gives the new balance.</summary>
+    public static int AddBalance(SqliteConnection connection, SqliteTransaction transaction, string currency, int delta, long now)
+    {
+        var next = (int)Math.Clamp((long)Balance(connection, transaction, currency) + delta, int.MinValue, int.MaxValue);
+        SetBalance(connection, transaction, currency, next, now);
+        return next;
+    }
+
+    public static void SetBalance(SqliteConnection connection, SqliteTransaction transaction, string currency, int amount, long now)
+    {
+        using var command = Command(connection, transaction, "INSERT INTO currency (name, amount, updated) VALUES ($name, $amount, $now) ON CONFLICT (name) DO UPDATE SET amount = excluded.amount, updated = excluded.updated;");
+        command.Parameters.AddWithValue("$name", currency);
+        command.Parameters.AddWithValue("$amount", amount);
+        command.Parameters.AddWithValue("$now", now);
+        command.ExecuteNonQuery();
+    }
+
+    public static Dictionary<string, (int Level, long Updated)> Items(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        var result = new Dictionary<string, (int, long)>(StringComparer.Ordinal);
+        using var command = Command(connection, transaction, "SELECT id, level, updated FROM item ORDER BY id;");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            result[reader.GetString(0)] = (reader.GetInt32(1), reader.GetInt64(2));
+        }
+        return result;
+    }
+
+    public static void SetItem(SqliteConnection connection, SqliteTransaction transaction, string id, int level, long now)
+    {
+        using var command = Command(connection, transaction, "INSERT INTO item (id, level, updated) VALUES ($id, $level, $now) ON CONFLICT (id) DO UPDATE SET level = excluded.level, updated = excluded.updated;");
+        command.Parameters.AddWithValue("$id", id);
+        command.Parameters.AddWithValue("$level", level);
+        command.Parameters.AddWithValue("$now", now);
+        command.ExecuteNonQuery();
+    }
+
+    public static Dictionary<string, (int Purchased, long Start)> Purchases(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        var result = new Dictionary<string, (int, long)>(StringComparer.Ordinal);
+        using var command = Command(connection, transaction, "SELECT id, purchased, start FROM shop ORDER BY id;");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            result[reader.GetString(0)] = (reader.GetInt32(1), reader.GetInt64(2));
+        }
+        return result;
+    }
+
+    public static void AddPurchase(SqliteConnection connection, SqliteTransaction transaction, string id, int amount, long now)
+    {
+        using var command = Command(connection, transaction, "INSERT INTO shop (id, purchased, start) VALUES ($id, $amount, $now) ON CONFLICT (id) DO UPDATE SET purchased = purchased + excluded.purchased;");
+        command.Parameters.AddWithValue("$id", id);
+        command.Parameters.AddWithValue("$amount", amount);
+        command.Parameters.AddWithValue("$now", now);
+        command.ExecuteNonQuery();
+    }
+
+    public static string? GetMeta(SqliteConnection connection, SqliteTransaction transaction, string key)
+    {
+        using var command = Command(connection, transaction, "SELECT value FROM meta WHERE key = $key;");
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar() as string;
+    }
+
+    public static void SetMeta(SqliteConnection connection, SqliteTransaction transaction, string key, string value)
+    {
+        using var command = Command(connection, transaction, "INSERT INTO meta (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value;");
+        command.Parameters.AddWithValue("$key", key);
+        command.Parameters.AddWithValue("$value", value);
+        command.ExecuteNonQuery();
+    }
+
+    private SqliteConnection Open(string playerId)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = PathOf(playerId),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText =
+            "PRAGMA journal_mode=WAL;" +
+            "CREATE TABLE IF NOT EXISTS currency (name TEXT PRIMARY KEY, amount INTEGER NOT NULL, updated INTEGER NOT NULL);" +
+            "CREATE TABLE IF NOT EXISTS item (id TEXT PRIMARY KEY, level INTEGER NOT NULL, updated INTEGER NOT NULL);" +
+            "CREATE TABLE IF NOT EXISTS shop (id TEXT PRIMARY KEY, purchased INTEGER NOT NULL, start INTEGER NOT NULL);" +
+            "CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);";
+        command.ExecuteNonQuery();
+        return connection;
+    }
+
+    private string PathOf(string playerId) => Path.Combine(_folder, playerId + ".db");
+
+    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command;
+    }
+
+    [GeneratedRegex("^[0-9a-f]{32}$")]
+    private static partial Regex PlayerIdPattern();
+}

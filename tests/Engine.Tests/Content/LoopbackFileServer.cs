@@ -1,0 +1,85 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Engine.Tests.Content;
+
+/// <summary>A tiny HTTP server on 127.0.0.1 that serves fixed files by path and counts requests.</summary>
+internal sealed class LoopbackFileServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+    private readonly Task _loop;
+    private int _requests;
+
+    public LoopbackFileServer()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        BaseAddress = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _listener.Prefixes.Add(BaseAddress + "/");
+        _listener.Start();
+        _loop = Task.Run(ServeAsync);
+    }
+
+    public string BaseAddress { get; }
+
+    public int RequestCount => Volatile.Read(ref _requests);
+
+    public void Put(string path, string text) => Put(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public void Put(string path, byte[] bytes)
+    {
+        lock (_gate)
+        {
+            _files[path] = bytes;
+        }
+    }
+
+    public void Dispose()
+    {
+        _listener.Stop();
+        _listener.Close();
+        try
+        {
+            _loop.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private async Task ServeAsync()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await _listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+
+            Interlocked.Increment(ref _requests);
+            byte[]? body;
+            lock (_gate)
+            {
+                _files.TryGetValue(context.Request.Url!.AbsolutePath, out body);
+            }
+
+            context.Response.StatusCode = body is null ? 404 : 200;
+            if (body is not null)
+            {
+                context.Response.ContentLength64 = body.Length;
+                await context.Response.OutputStream.WriteAsync(body);
+            }
+
+            context.Response.Close();
+        }
+    }
+}

@@ -1,0 +1,236 @@
+using System.Security.Cryptography;
+using System.Text;
+using Engine.Hosting;
+using Google.Protobuf;
+using Kestrune.Common;
+using Kestrune.Platform;
+using Kestrune.Platform.Network.Proto;
+using Server;
+
+namespace Game.Tests.Platform;
+
+[Collection(PlatformStaticsCollection.Name)]
+public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDisposable
+{
+    private readonly LocalServerFixture _fixture;
+    private readonly string _previousDataPath = PlatformPaths.PersistentDataPath;
+    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "krune-bp-" + Guid.NewGuid().ToString("N"));
+    private readonly GameBlueprintDataServiceManager _manager = new();
+
+    public BlueprintCacheTests(LocalServerFixture fixture)
+    {
+        _fixture = fixture;
+        fixture.ConfigureClient();
+        Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, null);
+        PlatformPaths.PersistentDataPath = _dataPath;
+    }
+
+    private LocalGameServer Server => _fixture.Server;
+
+    private static string CachePath => GameBlueprintDataServiceManager.BlueprintDataPath;
+
+    private static string StoredVersion => PlatformPreferences.Store.GetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "<absent>");
+
+    public void Dispose()
+    {
+        Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, null);
+        PlatformPaths.PersistentDataPath = _previousDataPath;
+        try
+        {
+            Directory.Delete(_dataPath, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    /// <summary>The standard cipher, written out here so the file format is checked independently of the game's cipher code.</summary>
+    private static Aes StandardAes()
+    {
+        var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(CachePassphrase.Shipped)[..16];
+        return aes;
+    }
+
+    private static byte[] Encipher(byte[] plain, PaddingMode padding = PaddingMode.PKCS7)
+    {
+        using var aes = StandardAes();
+        return aes.EncryptEcb(plain, padding);
+    }
+
+    private static byte[] Decipher(byte[] cipher)
+    {
+        using var aes = StandardAes();
+        return aes.DecryptEcb(cipher, PaddingMode.PKCS7);
+    }
+
+    private static CommonBlueprintResponseProto Sample(string marker) => new() { Blueprints = { ["Map"] = ByteString.CopyFromUtf8(marker) } };
+
+    private void WriteCache(byte[] content)
+    {
+        Directory.CreateDirectory(_dataPath);
+        File.WriteAllBytes(CachePath, content);
+    }
+
+    private int BlueprintCalls(int since) => Server.RecordedRequests.Skip(since).Count(r => r.Route == ServerAPICode.LOAD_BLUEPRINT);
+
+    [Fact]
+    public async Task StoredVersionEqualToTheLogins_WithAValidFile_ServesTheCache_WithoutARequest()
+    {
+        await _fixture.LoginAsync();
+        var cached = Sample("cached");
+        WriteCache(Encipher(cached.ToByteArray()));
+        PlatformPreferences.Store.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, ServiceSharedInformation.BlueprintVersion);
+        var before = Server.RecordedRequests.Count;
+
+        var blueprint = await _manager.StartProcessingBlueprintAsync();
+
+        Assert.Equal(cached, blueprint);
+        Assert.Equal(0, BlueprintCalls(before));
+    }
+
+    [Fact]
+    public async Task AnotherStoredVersion_DownloadsTheStartUpKeysInOrder_AndRewritesFileAndVersion()
+    {
+        await _fixture.LoginAsync();
+        WriteCache(Encipher(Sample("old").ToByteArray()));
+        PlatformPreferences.Store.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "old-version");
+        var before = Server.RecordedRequests.Count;
+
+        var blueprint = await _manager.StartProcessingBlueprintAsync();
+
+        var request = Server.RecordedRequests.Skip(before).Single(r => r.Route == ServerAPICode.LOAD_BLUEPRINT);
+        string[] expectedKeys =
+        [
+            "Currency", "HeatRating", "Weapon", "UpgradeItem", "PermanentUpgradeItem", "Character", "Vehicle", "CarSetting", "PlayerData",
+            "ZeqMiscParams", "Mission", "MissionNode", "MissionPool", "Explosion", "DestroyableAsset", "BattleLevel", "Map", "WinBonus",
+        ];
+        Assert.Equal(expectedKeys, CommonBlueprintRequestProto.Parser.ParseFrom(request.Body).Blueprints);
+        Assert.Equal(expectedKeys, blueprint.Blueprints.Keys);
+        Assert.Equal(blueprint.ToByteArray(), Decipher(File.ReadAllBytes(CachePath)));
+        Assert.Equal(ServiceSharedInformation.BlueprintVersion, StoredVersion);
+        Assert.False(File.Exists(CachePath + ".tmp"));
+
+        // The next start with the same version reads what was written.
+        var again = Server.RecordedRequests.Count;
+        Assert.Equal(blueprint, await _manager.StartProcessingBlueprintAsync());
+        Assert.Equal(0, BlueprintCalls(again));
+    }
+
+    public static TheoryData<string, byte[]> CorruptFiles()
+    {
+        var valid = Encipher(Sample("v").ToByteArray());
+        return new TheoryData<string, byte[]>
+        {
+            { "truncated", valid[..^5] },
+            { "empty", [] },
+            { "bad padding", Encipher(new byte[16], PaddingMode.None) },
+            { "deciphers but does not parse", Encipher([0x0A, 0xFF, 0xFF, 0xFF]) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public async Task CorruptCacheFile_CountsAsAbsent_AndIsReplacedByTheDownload(string why, byte[] content)
+    {
+        await _fixture.LoginAsync();
+        WriteCache(content);
+        PlatformPreferences.Store.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, ServiceSharedInformation.BlueprintVersion);
+        var before = Server.RecordedRequests.Count;
+
+        Assert.Null(await _manager.LoadBlueprintLocalAsync(ServiceSharedInformation.BlueprintVersion, false));
+        var blueprint = await _manager.StartProcessingBlueprintAsync();
+
+        Assert.True(BlueprintCalls(before) == 1, why);
+        Assert.Equal(blueprint.ToByteArray(), Decipher(File.ReadAllBytes(CachePath)));
+    }
+
+    [Fact]
+    public async Task FailedDownload_FailsTheStep_AndLeavesFileAndVersionAsTheyWere()
+    {
+        await _fixture.LoginAsync();
+        var old = Encipher(Sample("old").ToByteArray());
+        WriteCache(old);
+        PlatformPreferences.Store.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "old-version");
+        Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, 401);
+
+        Assert.Null(await _manager.GetBlueprintDataFromServerAsync());
+        await Assert.ThrowsAsync<BlueprintDownloadException>(_manager.StartProcessingBlueprintAsync);
+
+        Assert.Equal(old, File.ReadAllBytes(CachePath));
+        Assert.Equal("old-version", StoredVersion);
+    }
+
+    [Fact]
+    public async Task FailedWrite_FailsTheStep_AndLeavesTheOldVersionStored()
+    {
+        await _fixture.LoginAsync();
+        PlatformPreferences.Store.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "old-version");
+        // A folder where the file belongs: the move into place cannot succeed.
+        Directory.CreateDirectory(CachePath);
+
+        var error = await Record.ExceptionAsync(_manager.StartProcessingBlueprintAsync);
+
+        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
+        Assert.Equal("old-version", StoredVersion);
+        Assert.False(File.Exists(CachePath + ".tmp"));
+    }
+
+    [Fact]
+    public void Awake_RegistersTheManagerInItsContext()
+    {
+        var context = new PlatformDependencyContext();
+        var manager = new GameBlueprintDataServiceManager { LocalContext = context };
+
+        manager.KruneAwake();
+
+        Assert.Same(manager, context.Get<GameBlueprintDataServiceManager>());
+    }
+
+    [Fact]
+    public async Task ForceLoad_ReadsTheFile_WhateverTheStoredVersion()
+    {
+        var cached = Sample("forced");
+        WriteCache(Encipher(cached.ToByteArray()));
+
+        Assert.Null(await _manager.LoadBlueprintLocalAsync("v2", false));
+        Assert.Equal(cached, await _manager.LoadBlueprintLocalAsync("v2", true));
+    }
+
+    [Fact]
+    public async Task Download_InTheFrameLoop_StoresTheVersionOnTheMainThread_AfterTheWorkerWrite()
+    {
+        await _fixture.LoginAsync();
+        var preferences = new RecordingPreferences(PlatformPreferences.Store);
+        PlatformPreferences.Store = preferences;
+        using var host = new HeadlessHost();
+        Task<CommonBlueprintResponseProto>? step = null;
+        var mainThread = -1;
+        host.MainThread.Post(
+            _ =>
+            {
+                mainThread = Environment.CurrentManagedThreadId;
+                step = _manager.StartProcessingBlueprintAsync();
+            },
+            null);
+
+        // Real loopback and disk work completes in wall time, so each frame gives it a moment.
+        host.RunUntil(
+            () =>
+            {
+                if (step is { IsCompleted: true })
+                {
+                    return true;
+                }
+                Thread.Sleep(1);
+                return false;
+            },
+            maxFrames: 20000,
+            "the blueprint step finishes");
+
+        Assert.True(step!.IsCompletedSuccessfully, step.Exception?.ToString());
+        var write = Assert.Single(preferences.StringWrites, w => w.Key == GameBlueprintDataServiceManager.BlueprintVersionKey);
+        Assert.Equal(mainThread, write.ThreadId);
+        Assert.True(File.Exists(CachePath));
+    }
+}

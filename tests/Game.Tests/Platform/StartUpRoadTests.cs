@@ -1,0 +1,61 @@
+using Kestrune.Core;
+using Kestrune.Platform;
+using Kestrune.ZEQ.Blueprint.Proto;
+using Kestrune.ZEQ.Proto;
+using ZEQ.Data.Collection;
+
+namespace Game.Tests.Platform;
+
+/// <summary>The start-up calls one after the other against the local server and its shipped data.</summary>
+[Collection(PlatformStaticsCollection.Name)]
+public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDisposable
+{
+    private readonly string _previousDataPath = PlatformPaths.PersistentDataPath;
+    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "krune-road-" + Guid.NewGuid().ToString("N"));
+    private readonly PlatformLogRecorder _log = new();
+
+    public StartUpRoadTests(LocalServerFixture fixture)
+    {
+        fixture.ConfigureClient();
+        PlatformPaths.PersistentDataPath = _dataPath;
+        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
+        ServiceLocator.Unset<BlueprintDataLoader>();
+        PlatformPaths.PersistentDataPath = _previousDataPath;
+        try
+        {
+            Directory.Delete(_dataPath, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [Fact]
+    public async Task LoginGameStartAndBlueprints_FillEveryStartUpCollection_FromTheShippedData()
+    {
+        var login = new LoginServiceManager();
+        var blueprints = new GameBlueprintDataServiceManager();
+        var loader = new BlueprintDataLoader { LocalContext = new PlatformDependencyContext() };
+        loader.KruneAwake();
+
+        Assert.Null((await login.StartLoginProcessAsync(PlatformSettings.ApplicationVersion)).FailureInfo);
+        Assert.NotNull((await login.StartGameInitAsync<ZeqCommonInitResponseProto>())?.ResponseData?.Player);
+        Assert.True(await loader.InitAsync(await blueprints.StartProcessingBlueprintAsync()));
+
+        Assert.Empty(_log.Of(PlatformLogLevel.Error));
+        var filled = loader.BlueprintDataHolder
+            .Where(entry => entry.Key.GetProperty("Data")!.GetValue(entry.Value) != null)
+            .Select(entry => ((BlueprintLoaderAttribute)Attribute.GetCustomAttribute(entry.Key, typeof(BlueprintLoaderAttribute))!).BlueprintKey)
+            .ToHashSet();
+        Assert.True(filled.SetEquals(BlueprintConst.RequestedKeys), string.Join(", ", filled));
+        Assert.Equal(["COIN"], loader.Get<CurrencyCollection>()!.GetCategoriesByCurrencyId("COIN"));
+        Assert.True(ServiceLocator.IsSet<ZeqMiscParamsBlueprint>());
+        Assert.NotEmpty(loader.Get<MissionCollection>()!.GetMissions());
+    }
+}

@@ -1,0 +1,210 @@
+using System.Reflection;
+using System.Text;
+using Google.Protobuf.Reflection;
+
+namespace Proto.Tests.Economy;
+
+/// <summary>
+/// Renders a generated file descriptor as the compact lines that the hand-transcribed schema
+/// tables are written in, and checks the generated members that callers rely on.
+/// </summary>
+/// <remarks>
+/// File line: "path|package|csharp namespace|java package|import,import".
+/// Message line: "full.Name field,field", each field "name:number:type:label"; the type is a
+/// scalar name, the full name of a message or enumeration, or "Entry&lt;key,value&gt;" for a map;
+/// the label is "one", "rep" (repeated, written one element per record), "packed" or "map".
+/// Enumeration line: "enum full.Name NAME=0,NAME=1". A message's enumerations follow its line,
+/// then its nested messages; map entries are not listed on their own.
+/// </remarks>
+internal static class SchemaTable
+{
+    public static readonly Assembly ProtoAssembly = typeof(Kestrune.Platform.Blueprint.Proto.CurrencyReflection).Assembly;
+
+    /// <summary>Every schema file of the assembly with its descriptor holder's full name, ordered by that name.</summary>
+    public static List<(string Holder, FileDescriptor File)> AllFiles()
+    {
+        var files = new List<(string, FileDescriptor)>();
+        foreach (var type in ProtoAssembly.GetTypes())
+        {
+            if (type is { IsAbstract: true, IsSealed: true, IsNested: false }
+                && type.Name.EndsWith("Reflection", StringComparison.Ordinal)
+                && type.GetProperty("Descriptor", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) is FileDescriptor file)
+            {
+                files.Add((type.FullName!, file));
+            }
+        }
+
+        files.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
+        return files;
+    }
+
+    public static FileDescriptor Holder(string holderFullName)
+    {
+        var holder = ProtoAssembly.GetType(holderFullName, throwOnError: false)
+            ?? throw new InvalidOperationException($"no descriptor holder {holderFullName}");
+        var property = holder.GetProperty("Descriptor", BindingFlags.Public | BindingFlags.Static)
+            ?? throw new InvalidOperationException($"{holderFullName} has no static Descriptor");
+        return (FileDescriptor)property.GetValue(null)!;
+    }
+
+    public static string FileLine(FileDescriptor file)
+    {
+        var options = file.GetOptions();
+        var imports = string.Join(",", file.Dependencies.Select(d => d.Name));
+        return $"{file.Name}|{file.Package}|{options?.CsharpNamespace}|{options?.JavaPackage}|{imports}";
+    }
+
+    public static List<string> Lines(FileDescriptor file)
+    {
+        var lines = new List<string>();
+        foreach (var message in file.MessageTypes)
+        {
+            AddMessage(message, lines);
+        }
+
+        foreach (var enumType in file.EnumTypes)
+        {
+            lines.Add(EnumLine(enumType));
+        }
+
+        return lines;
+    }
+
+    /// <summary>
+    /// Faults in the generated members: the static <c>Parser</c> and <c>Descriptor</c>, the
+    /// class's namespace, one property per field named by the generator's rule and its
+    /// <c>&lt;Property&gt;FieldNumber</c> constant. Empty when all is well.
+    /// </summary>
+    public static List<string> MemberFaults(FileDescriptor file)
+    {
+        var faults = new List<string>();
+        var ns = file.GetOptions()?.CsharpNamespace;
+        foreach (var message in file.MessageTypes)
+        {
+            CheckMembers(message, ns, faults);
+        }
+
+        foreach (var enumType in file.EnumTypes)
+        {
+            if (enumType.ClrType?.Namespace != ns)
+            {
+                faults.Add($"{enumType.FullName}: enumeration outside {ns}");
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>The generator's property name: Pascal case, and a trailing "_" when it would equal the class name.</summary>
+    public static string PropertyName(string fieldName, string className)
+    {
+        var text = new StringBuilder(fieldName.Length + 1);
+        var upper = true;
+        foreach (var c in fieldName)
+        {
+            if (c == '_')
+            {
+                upper = true;
+                continue;
+            }
+
+            text.Append(upper ? char.ToUpperInvariant(c) : c);
+            upper = char.IsDigit(c);
+        }
+
+        var name = text.ToString();
+        return name == className ? name + "_" : name;
+    }
+
+    private static void CheckMembers(MessageDescriptor message, string? ns, List<string> faults)
+    {
+        var clr = message.ClrType;
+        if (clr is null)
+        {
+            faults.Add($"{message.FullName}: no class");
+            return;
+        }
+
+        if (clr.Namespace != ns)
+        {
+            faults.Add($"{message.FullName}: class in {clr.Namespace}, expected {ns}");
+        }
+
+        const BindingFlags statics = BindingFlags.Public | BindingFlags.Static;
+        if (clr.GetProperty("Parser", statics) is null)
+        {
+            faults.Add($"{message.FullName}: no static Parser");
+        }
+
+        if (clr.GetProperty("Descriptor", statics)?.GetValue(null) != message)
+        {
+            faults.Add($"{message.FullName}: static Descriptor is not the file's message");
+        }
+
+        foreach (var field in message.Fields.InDeclarationOrder())
+        {
+            var property = PropertyName(field.Name, clr.Name);
+            if (field.PropertyName != property || clr.GetProperty(property) is null)
+            {
+                faults.Add($"{message.FullName}.{field.Name}: property {field.PropertyName}, expected {property}");
+            }
+
+            var constant = clr.GetField(property + "FieldNumber", statics);
+            if (constant?.GetValue(null) is not int number || number != field.FieldNumber)
+            {
+                faults.Add($"{message.FullName}.{field.Name}: no {property}FieldNumber = {field.FieldNumber}");
+            }
+        }
+
+        foreach (var nested in message.NestedTypes)
+        {
+            if (nested.GetOptions()?.MapEntry != true)
+            {
+                CheckMembers(nested, ns, faults);
+            }
+        }
+    }
+
+    private static void AddMessage(MessageDescriptor message, List<string> lines)
+    {
+        var fields = string.Join(",", message.Fields.InDeclarationOrder().Select(FieldText));
+        lines.Add(fields.Length == 0 ? message.FullName : $"{message.FullName} {fields}");
+        foreach (var enumType in message.EnumTypes)
+        {
+            lines.Add(EnumLine(enumType));
+        }
+
+        foreach (var nested in message.NestedTypes)
+        {
+            if (nested.GetOptions()?.MapEntry != true)
+            {
+                AddMessage(nested, lines);
+            }
+        }
+    }
+
+    private static string EnumLine(EnumDescriptor enumType) =>
+        $"enum {enumType.FullName} " + string.Join(",", enumType.Values.Select(v => $"{v.Name}={v.Number}"));
+
+    private static string FieldText(FieldDescriptor field)
+    {
+        if (field.IsMap)
+        {
+            var entry = field.MessageType;
+            var map = $"{entry.Name}<{TypeName(entry.FindFieldByNumber(1))},{TypeName(entry.FindFieldByNumber(2))}>";
+            return $"{field.Name}:{field.FieldNumber}:{map}:map";
+        }
+
+        // The runtime reports message and text lists as packed too; only numbers can be.
+        var packable = field.FieldType is not (FieldType.Message or FieldType.String or FieldType.Bytes or FieldType.Group);
+        var label = !field.IsRepeated ? "one" : packable && field.IsPacked ? "packed" : "rep";
+        return $"{field.Name}:{field.FieldNumber}:{TypeName(field)}:{label}";
+    }
+
+    private static string TypeName(FieldDescriptor field) => field.FieldType switch
+    {
+        FieldType.Message => field.MessageType.FullName,
+        FieldType.Enum => field.EnumType.FullName,
+        _ => field.FieldType.ToString().ToLowerInvariant(),
+    };
+}
