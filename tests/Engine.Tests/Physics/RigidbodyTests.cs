@@ -118,6 +118,27 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(ForceMode.Impulse, 1f)]
+    [InlineData(ForceMode.VelocityChange, 0.5f)]
+    public void ImpulseAtAPoint_ChangesSpinByTheInverseInertia(ForceMode mode, float amount)
+    {
+        // A 2 kg unit cube has inertia m/6 about each axis. The impulse (0, 0, 1) N·s at (0.5, 0, 0)
+        // from the centre gives Δv = 0.5 m/s and Δω = (r × J)/I = (0, -0.5, 0)·3 = -1.5 rad/s about y.
+        // A velocity change of 0.5 at the point is the same impulse.
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(Vector3.Zero, mass: 2f);
+        body.AngularDrag = 0f;
+        host.RunFrames(1);
+
+        body.AddForceAtPosition(new Vector3(0f, 0f, amount), new Vector3(0.5f, 0f, 0f), mode);
+        host.RunFrames(1);
+
+        AssertNear(new Vector3(0f, 0f, 0.5f), body.Velocity, 1e-3f);
+        AssertNear(new Vector3(0f, -1.5f, 0f), body.AngularVelocity, 1e-2f);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 5f, 0f, 0.8f)]
     [InlineData(0f, 4f, 5f, 0f, 0.2f)]
     [InlineData(0f, 5f, 5f, 0f, 0f)]
