@@ -32,6 +32,7 @@ public abstract class Collider : Behaviour
     // Static geometry: the pose last copied into the library body.
     internal Vector3 _syncedPosition;
     internal Quaternion _syncedRotation;
+    internal long _syncedVersion = -1;
 
     // Triggers: the body position at the previous overlap pass, for the swept test.
     internal JVector _sweepFrom;

@@ -4,6 +4,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             SubstepCount = 2,
             BroadPhaseFilter = new LayerFilter(this),
         };
+        _world.NarrowPhaseFilter = new LayerContactFilter(this, _world.NarrowPhaseFilter);
         _world.PreSubStep += OnPreSubStep;
         _world.PostSubStep += OnPostSubStep;
         _onBeginCollide = OnBeginCollide;
@@ -90,7 +92,18 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     }
 
     /// <summary>Makes layers <paramref name="layerA"/> and <paramref name="layerB"/> pass through each other (or collide again). Applies to triggers too.</summary>
-    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => _matrix.SetIgnore(layerA, layerB, ignore);
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        _matrix.SetIgnore(layerA, layerB, ignore);
+
+        // Saved contacts would hold pairs that touch now; rebuilt, they pass the filters again.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i]._body!;
+            body.ClearContactCache();
+            body.SetActivationState(true);
+        }
+    }
 
     /// <summary>True when the two layers do not collide.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => _matrix.GetIgnore(layerA, layerB);
@@ -183,6 +196,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             var t = collider.Transform;
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
+            collider._syncedVersion = t.ChangeVersion;
             collider._syncedPosition = t.Position;
             collider._syncedRotation = t.Rotation;
             body.Position = collider._syncedPosition.ToJ();
@@ -352,6 +366,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private static void SyncStaticPose(Collider collider)
     {
         var t = collider.Transform;
+        long version = t.ChangeVersion;
+        if (version == collider._syncedVersion)
+        {
+            return;
+        }
+
+        collider._syncedVersion = version;
         var position = t.Position;
         var rotation = t.Rotation;
         if (position == collider._syncedPosition && rotation == collider._syncedRotation)
@@ -375,6 +396,24 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (_stepping)
         {
             throw new InvalidOperationException("Colliders and rigid bodies cannot be added or removed during the physics step.");
+        }
+    }
+
+    /// <summary>
+    /// Applies the matrix to every contact too: the broad phase asks only when a pair starts to
+    /// overlap, so a layer or matrix change must also reach pairs already touching.
+    /// </summary>
+    private sealed class LayerContactFilter(PhysicsWorld owner, INarrowPhaseFilter? inner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is IColliderShape a && shapeB is IColliderShape b
+                && (a.Owner.IsTrigger || b.Owner.IsTrigger || !owner.ShouldCollide(a.Owner, b.Owner)))
+            {
+                return false;
+            }
+
+            return inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }
     }
 

@@ -175,6 +175,26 @@ public class EventTests
     }
 
     [Fact]
+    public void IgnoreLayerCollision_AtRunTime_ReleasesPairsAlreadyTouching_AndCanBeUndone()
+    {
+        using var host = CreateHost();
+        Ground(layer: 8);
+        var box = DynamicBox(new Vector3(0f, 0.5f, 0f));
+        box.SceneObject.Layer = 9;
+        host.RunUntil(() => box.IsSleeping, 400, "the box to settle");
+
+        PhysicsApi.IgnoreLayerCollision(8, 9);
+        host.RunFrames(30);
+        Assert.True(box.Transform.Position.Y < -0.5f, $"still resting at {box.Transform.Position}");
+
+        PhysicsApi.IgnoreLayerCollision(8, 9, ignore: false);
+        var other = DynamicBox(new Vector3(5f, 0.5f, 0f));
+        other.SceneObject.Layer = 9;
+        host.RunFrames(60);
+        Assert.Equal(0.5f, other.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void BoxLandingOnTheGround_RaisesCollisionEnterOnce_WithImpulseVelocityAndContacts()
     {
         using var host = CreateHost();
