@@ -379,6 +379,30 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void InstantiatedTemplate_EntersTheSimulation_WithItsDesignedSizesAndMass()
+    {
+        using var host = CreateHost();
+        Ground();
+        var template = SceneObject.CreateTemplate("Crate");
+        var templateBox = template.AddComponent<BoxCollider>();
+        templateBox.Size = new Vector3(3f, 2f, 1f);
+        var templateBody = template.AddComponent<Rigidbody>();
+        templateBody.Mass = 7f;
+        templateBody.UseGravity = true;
+
+        var clone = EngineObject.Instantiate(template, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        host.RunFrames(200);
+
+        var box = clone.GetComponent<BoxCollider>()!;
+        var body = clone.GetComponent<Rigidbody>()!;
+        Assert.Same(body, box.AttachedRigidbody);
+        AssertNear(new Vector3(3f, 2f, 1f), box.Bounds.Size, 0.05f);
+        Assert.Equal(7f, body.Mass);
+        Assert.Equal(1f, clone.Transform.Position.Y, 1);
+        Assert.False(templateBox.IsInSimulation);
+    }
+
+    [Fact]
     public void InvalidValues_AreRefusedWithClearErrors()
     {
         using var host = CreateHost();
