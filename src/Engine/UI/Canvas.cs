@@ -50,7 +50,7 @@ public sealed class Canvas : UiBehaviour
         }
     }
 
-    /// <summary>Position of this canvas in the latest draw order (0 draws first); -1 when it was not drawn.</summary>
+    /// <summary>Position of this canvas's batch in the latest draw order (0 draws first; a nested canvas drawn inline shares its parent's); -1 when it was not drawn.</summary>
     public int RenderOrder { get; internal set; } = -1;
 
     /// <summary>True when no ancestor has a canvas.</summary>

@@ -58,6 +58,9 @@ public sealed partial class UiRuntime
                         return;
                     }
 
+                    // Drawn inline, it takes its batch's place in the draw order.
+                    canvas.RenderOrder = order;
+
                     // A nested canvas with its own raycaster is hit through that one (and stops when it is off).
                     if (obj.GetComponent<Events.GraphicRaycaster>() is not null)
                     {

@@ -150,6 +150,36 @@ public class EventSystemTests
         Assert.True(capture.ContainsText(Engine.Diagnostics.LogLevel.Exception, "boom"));
     }
 
+    [Fact]
+    public void NestedCanvasRaycaster_Disabled_StopsClicksOnItsPanel_ButItStillDraws()
+    {
+        using var scene = new UiScene();
+        var (_, underClicks) = MakeButton(scene.CanvasRect, "under", new Vector2(200f, 200f));
+        var panel = Box(scene, "panel");
+        UiScene.Add<Canvas>(panel);
+        var panelRaycaster = UiScene.Add<GraphicRaycaster>(panel);
+        var (_, panelClicks) = MakeButton(panel, "panelButton", new Vector2(200f, 200f));
+        scene.Host.RunFrame();
+
+        scene.Click(new Vector2(200f, 200f));
+        Assert.Equal(1, panelClicks());
+        Assert.Equal(0, underClicks());
+
+        panelRaycaster.Enabled = false;
+        scene.Host.RunFrame();
+        scene.Click(new Vector2(200f, 200f));
+        Assert.Equal(1, panelClicks());
+        Assert.Equal(1, underClicks());
+        Assert.Equal(2, scene.Runtime.DrawList.Count);
+    }
+
+    private static RectTransform Box(UiScene scene, string name)
+    {
+        var rect = RectTransform.Create(name, scene.CanvasRect);
+        rect.Stretch();
+        return rect;
+    }
+
     internal static (RectTransform Rect, Func<int> Clicks) MakeButton(Transform parent, string name, Vector2 center, Vector2? size = null)
     {
         var rect = UiScene.Box(name, parent, center, size ?? new Vector2(100f, 40f));
