@@ -12,7 +12,7 @@ namespace Engine.UI;
 public sealed class Canvas : UiBehaviour
 {
     private float _scaleFactor = 1f;
-    private int _sequence;
+    private int _sequence = -1;
 
     /// <summary>How a root canvas is placed and drawn (ignored on nested canvases).</summary>
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
@@ -146,8 +146,13 @@ public sealed class Canvas : UiBehaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        var runtime = Runtime;
-        _sequence = runtime.RegisterCanvas(this);
+        // The first registration fixes the place among equal sorting orders; re-enabling keeps it.
+        int sequence = Runtime.RegisterCanvas(this);
+        if (_sequence < 0)
+        {
+            _sequence = sequence;
+        }
+
         PlaceOnScreen(Host.ScreenWidth, Host.ScreenHeight, Host.ScreenDpi);
     }
 

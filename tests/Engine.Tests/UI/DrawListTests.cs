@@ -63,6 +63,23 @@ public class DrawListTests
     }
 
     [Fact]
+    public void CanvasesOfEqualSortingOrder_KeepTheirCreationOrder_AcrossReenabling()
+    {
+        using var scene = new UiScene();
+        UiScene.Add<Image>(UiScene.Box("first", scene.CanvasRect, new Vector2(100f, 100f), new Vector2(10f, 10f)));
+        var secondRect = RectTransform.Create("Second");
+        UiScene.Add<Canvas>(secondRect);
+        UiScene.Add<Image>(UiScene.Box("second", secondRect, new Vector2(100f, 100f), new Vector2(10f, 10f)));
+
+        scene.Canvas.Enabled = false;
+        scene.Host.RunFrame();
+        scene.Canvas.Enabled = true;
+        scene.Host.RunFrame();
+
+        Assert.Equal(["first", "second"], Names(scene.Runtime.DrawList));
+    }
+
+    [Fact]
     public void RotatedAndScaledElements_DrawTheirTransformedCorners()
     {
         using var scene = new UiScene();
