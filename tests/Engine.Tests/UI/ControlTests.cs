@@ -84,6 +84,29 @@ public class ControlTests
         Assert.Equal(4, values.Count);
     }
 
+    [Theory]
+    [InlineData(ScrollbarDirection.LeftToRight, 150f, 200f, 0.25f)]
+    [InlineData(ScrollbarDirection.RightToLeft, 150f, 200f, 0.75f)]
+    [InlineData(ScrollbarDirection.BottomToTop, 300f, 150f, 0.25f)]
+    [InlineData(ScrollbarDirection.TopToBottom, 300f, 150f, 0.75f)]
+    public void Slider_Direction_SetsWhichEndIsTheMinimum(ScrollbarDirection direction, float x, float y, float expected)
+    {
+        using var scene = new UiScene();
+        var track = UiScene.Box("slider", scene.CanvasRect, new Vector2(200f, 200f), new Vector2(200f, 200f));
+        UiScene.Add<Image>(track);
+        var fill = RectTransform.Create("fill", track);
+        var slider = UiScene.Add<Slider>(track);
+        slider.Direction = direction;
+        slider.FillRect = fill;
+        scene.Host.RunFrame();
+
+        scene.Click(new Vector2(x, y));
+
+        Assert.Equal(expected, slider.Value, 3);
+        var area = direction is ScrollbarDirection.LeftToRight or ScrollbarDirection.RightToLeft ? fill.Rect.Width : fill.Rect.Height;
+        Assert.Equal(200f * expected, area, 3);
+    }
+
     [Fact]
     public void Dropdown_OpensAListAboveEverything_AndPickingSetsTheValue()
     {

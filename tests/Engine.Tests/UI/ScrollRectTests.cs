@@ -98,6 +98,40 @@ public class ScrollRectTests
         Assert.Equal(800f, content.AnchoredPosition.Y, 3);
     }
 
+    [Fact]
+    public void HorizontalArea_DragsAndScrollsAlongX_WithItsNormalizedPosition()
+    {
+        using var scene = new UiScene();
+        var viewport = UiScene.Box("viewport", scene.CanvasRect, new Vector2(400f, 300f), new Vector2(200f, 100f));
+        UiScene.Add<Image>(viewport).Color = Color.Clear;
+        var content = RectTransform.Create("content", viewport);
+        content.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = new Vector2(1000f, 0f);
+        content.AnchoredPosition = Vector2.Zero;
+        var scroll = UiScene.Add<ScrollRect>(viewport);
+        scroll.Content = content;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        scene.Host.RunFrame();
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+
+        Drag(scene, new Vector2(450f, 300f), new Vector2(-10f, 3f), steps: 10);
+        Assert.InRange(content.AnchoredPosition.X, -100f, -85f);
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+
+        scroll.HorizontalNormalizedPosition = 1f;
+        Assert.Equal(-800f, content.AnchoredPosition.X, 3);
+
+        // The wheel's vertical turn scrolls a horizontal-only area along x.
+        scroll.HorizontalNormalizedPosition = 0.5f;
+        scroll.ScrollSensitivity = 10f;
+        scene.Host.Input.MoveMouse(new Vector2(400f, 300f));
+        scene.Host.Input.Scroll(new Vector2(0f, 3f));
+        scene.Host.RunFrame();
+        Assert.Equal(-430f, content.AnchoredPosition.X, 3);
+    }
+
     /// <summary>A 200 x 200 vertical list viewport centred at (400, 300) with 1000 units of content anchored at its top.</summary>
     internal static (ScrollRect Scroll, RectTransform Content) MakeList(UiScene scene)
     {
