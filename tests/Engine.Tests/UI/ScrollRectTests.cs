@@ -132,6 +132,24 @@ public class ScrollRectTests
         Assert.Equal(-430f, content.AnchoredPosition.X, 3);
     }
 
+    [Fact]
+    public void ButtonInTheList_ClicksOnATap_ButADragScrollsInsteadOfClicking()
+    {
+        using var scene = new UiScene();
+        var (_, content) = MakeList(scene);
+        var (row, clicks) = EventSystemTests.MakeButton(content, "row", new Vector2(100f, 900f), new Vector2(200f, 60f));
+        scene.Host.RunFrame();
+
+        // The content's bottom-left corner is at (300, -600): the row spans 270..330 on screen.
+        scene.Click(new Vector2(400f, 300f));
+        Assert.Equal(1, clicks());
+
+        Drag(scene, new Vector2(400f, 300f), new Vector2(0f, -4f), steps: 10);
+        Assert.Equal(1, clicks());
+        Assert.NotEqual(SelectionState.Pressed, row.SceneObject.GetComponent<Button>()!.CurrentState);
+        Assert.True(content.AnchoredPosition.Y < -10f);
+    }
+
     /// <summary>A 200 x 200 vertical list viewport centred at (400, 300) with 1000 units of content anchored at its top.</summary>
     internal static (ScrollRect Scroll, RectTransform Content) MakeList(UiScene scene)
     {
