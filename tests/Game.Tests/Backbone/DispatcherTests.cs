@@ -90,8 +90,11 @@ public class DispatcherTests
         double ranAt = -1;
         bool immediate = false;
         dispatcher.Dispatch(() => immediate = true, -1f);
-        new Thread(() => MainThreadDispatcher.Instance.Dispatch(() => ranAt = Time.GameTimeAsDouble, 2f)).Start();
-        host.RunUntil(() => dispatcher.QueuedCount == 2 || immediate, 1_000_000, "the worker queues");
+        // Both items must be queued before the first drain, so that the delay starts in the frame below.
+        var worker = new Thread(() => MainThreadDispatcher.Instance.Dispatch(() => ranAt = Time.GameTimeAsDouble, 2f));
+        worker.Start();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)), "the worker queues its item");
+        Assert.Equal(2, dispatcher.QueuedCount);
 
         host.RunFrames(1);
         Assert.True(immediate);
