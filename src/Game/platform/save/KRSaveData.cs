@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kestrune.Core;
 
 namespace Kestrune.Platform;
 
