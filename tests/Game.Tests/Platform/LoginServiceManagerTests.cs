@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Kestrune.Platform;
 using Kestrune.Platform.Network.Proto;
 using Kestrune.ZEQ.Proto;
@@ -99,7 +100,7 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
 
         Assert.Equal(TransactionResult.Failed, login.TransactionResult);
         Assert.Equal(401, login.FailureInfo!.httpStatus);
-        Assert.Contains("Not handle for httpStatus [Unauthorized]", _log.Of(PlatformLogLevel.Error));
+        Assert.Contains("Not handle for httpStatus [Unauthorized]", _log.Of(LogLevel.Error));
         Assert.Equal(earlier, ServiceSharedInformation.AuthenticationData);
     }
 
@@ -112,7 +113,7 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
         var start = await _manager.StartGameInitAsync<ZeqCommonInitResponseProto>();
 
         Assert.Null(start);
-        Assert.Contains("APIGameInit: the game start answer carries no player.", _log.Of(PlatformLogLevel.Error));
+        Assert.Contains("APIGameInit: the game start answer carries no player.", _log.Of(LogLevel.Error));
     }
 
     [Fact]

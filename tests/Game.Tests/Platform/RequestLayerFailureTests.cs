@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Engine.Diagnostics;
 using Kestrune.Platform;
 using Kestrune.Platform.Network.Proto;
 using Kestrune.ZEQ.Proto;
@@ -9,8 +10,7 @@ namespace Game.Tests.Platform;
 [Collection(PlatformStaticsCollection.Name)]
 public sealed class RequestLayerFailureTests : IDisposable
 {
-    private readonly List<(PlatformLogLevel Level, string Text)> _log = [];
-    private readonly Action<PlatformLogLevel, string> _previousSink = PlatformLog.Sink;
+    private readonly PlatformLogRecorder _recorder = new();
 
     public RequestLayerFailureTests()
     {
@@ -18,16 +18,9 @@ public sealed class RequestLayerFailureTests : IDisposable
         ServiceSharedInformation.BaseServerURL = "http://127.0.0.1:1/";
         ServiceSharedInformation.ResetSession();
         ServerTime.Reset();
-        PlatformLog.Sink = (level, text) =>
-        {
-            lock (_log)
-            {
-                _log.Add((level, text));
-            }
-        };
     }
 
-    public void Dispose() => PlatformLog.Sink = _previousSink;
+    public void Dispose() => _recorder.Dispose();
 
     private static ClientServiceRequest<GetInventoryResponse> Request(string url) =>
         new(RequestMethod.Post, url + "102001", 20000);
@@ -133,7 +126,7 @@ public sealed class RequestLayerFailureTests : IDisposable
 
         Assert.Equal("DEBUG_FORCED_FAIL", result.FailureInfo!.errorCode);
         Assert.Equal("Injecting fault to outer policy because of DevTools setting", result.FailureInfo.message);
-        Assert.DoesNotContain(_log, l => l.Text.Contains("SendRequest", StringComparison.Ordinal));
+        Assert.DoesNotContain(_recorder.Lines, l => l.Text.Contains("SendRequest", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, byte[], string?> UnreadableBodies => new()
@@ -166,7 +159,7 @@ public sealed class RequestLayerFailureTests : IDisposable
         Assert.Equal("SUCCESSFUL_REQUEST_DESERIALIZATION_ERROR", result.FailureInfo!.errorCode);
         Assert.Equal(string.Empty, result.FailureInfo.message);
         Assert.Equal(0, result.FailureInfo.httpStatus);
-        Assert.Contains(_log, l => l.Level == PlatformLogLevel.Error && l.Text.StartsWith("We got bad data ", StringComparison.Ordinal));
+        Assert.Contains(_recorder.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("We got bad data ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -252,11 +245,11 @@ public sealed class RequestLayerFailureTests : IDisposable
 
         if (line == null)
         {
-            Assert.Empty(_log);
+            Assert.Empty(_recorder.Lines);
         }
         else
         {
-            Assert.Equal((PlatformLogLevel.Error, line), Assert.Single(_log));
+            Assert.Equal((LogLevel.Error, line), Assert.Single(_recorder.Lines));
         }
     }
 

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.ZEQ.Blueprint.Proto;
@@ -48,7 +49,7 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
         Assert.NotNull((await login.StartGameInitAsync<ZeqCommonInitResponseProto>())?.ResponseData?.Player);
         Assert.True(await loader.InitAsync(await blueprints.StartProcessingBlueprintAsync()));
 
-        Assert.Empty(_log.Of(PlatformLogLevel.Error));
+        Assert.Empty(_log.Of(LogLevel.Error));
         var filled = loader.BlueprintDataHolder
             .Where(entry => entry.Key.GetProperty("Data")!.GetValue(entry.Value) != null)
             .Select(entry => ((BlueprintLoaderAttribute)Attribute.GetCustomAttribute(entry.Key, typeof(BlueprintLoaderAttribute))!).BlueprintKey)

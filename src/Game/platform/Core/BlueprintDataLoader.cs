@@ -107,7 +107,7 @@ public class BlueprintDataLoader : PlatformBehaviour
     {
         ArgumentNullException.ThrowIfNull(change);
         var load = InitAsync(change.Data);
-        PlatformLog.Info("Blueprint Data change");
+        FDebug.Log("Blueprint Data change", null);
         // The failure was logged by the load itself; observe it so it is not raised again later.
         _ = load.Exception;
     }
@@ -126,7 +126,7 @@ public class BlueprintDataLoader : PlatformBehaviour
         {
             return Task.FromResult(false);
         }
-        PlatformLog.Info("Init Data Type");
+        FDebug.Log("Init Data Type", null);
         var key = string.Empty;
         try
         {
@@ -143,7 +143,7 @@ public class BlueprintDataLoader : PlatformBehaviour
         catch (Exception ex)
         {
             // The key tells which blueprint to fix on the server.
-            PlatformLog.Error("BlueprintLoader InitAsync Error " + key + ": " + ex.Message);
+            FDebug.LogError("BlueprintLoader InitAsync Error " + key + ": " + ex.Message);
             return Task.FromException<bool>(new BlueprintLoaderException());
         }
         return Task.FromResult(true);

@@ -54,11 +54,11 @@ public class PlayerDataMaster : PlatformBehaviour
             VarUserId.Value = string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", proto.Id, PlatformSettings.ApplicationVersion);
         }
         PlinthServiceFactory.Register(Player);
-        PlatformLog.Info("<color=red><size=16><b>UpdateData: ID:" + proto.Id + ", Name:" + proto.Name + "</b></size></color>");
+        FDebug.Log("<color=red><size=16><b>UpdateData: ID:" + proto.Id + ", Name:" + proto.Name + "</b></size></color>", null);
         if (proto.Resource.Count > 0)
         {
             var first = proto.Resource[0];
-            PlatformLog.Info(string.Format(CultureInfo.InvariantCulture, "[Inventory] Money: {0}, Amount: {1}", first.Name, first.Amount));
+            FDebug.Log(string.Format(CultureInfo.InvariantCulture, "[Inventory] Money: {0}, Amount: {1}", first.Name, first.Amount), null);
         }
         if (proto.Pve?.LastBattle != null)
         {

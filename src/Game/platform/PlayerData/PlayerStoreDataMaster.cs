@@ -66,7 +66,7 @@ public class PlayerStoreDataMaster
         catch (Exception ex)
         {
             // Nobody awaits a refresh; an error that escaped here would never be observed.
-            PlatformLog.Error("Daily deal refresh failed: " + ex.Message);
+            FDebug.LogError("Daily deal refresh failed: " + ex.Message);
             return;
         }
         var answer = result?.ResponseData;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Core;
 
 namespace Kestrune.Platform;
 
@@ -32,11 +33,11 @@ public abstract class ClientServiceManager : BaseServiceManager
         }
         if (StatusTexts.TryGetValue(failureInfo.httpStatus, out var text))
         {
-            PlatformLog.Error(text + (failureInfo.message ?? string.Empty).Trim());
+            FDebug.LogError(text + (failureInfo.message ?? string.Empty).Trim());
         }
         else
         {
-            PlatformLog.Error(string.Format(CultureInfo.InvariantCulture, "Not handle for httpStatus [{0}]", FailureInfo.StatusName(failureInfo.httpStatus)));
+            FDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Not handle for httpStatus [{0}]", FailureInfo.StatusName(failureInfo.httpStatus)));
         }
         return false;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Google.Protobuf;
+using Kestrune.Core;
 using Kestrune.Game.Common;
 using Kestrune.Platform.Network.Proto;
 
@@ -146,7 +147,7 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            PlatformLog.Warning(string.Format(CultureInfo.InvariantCulture, "Could not remove the unfinished blueprint cache file: {0}", ex.Message));
+            FDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Could not remove the unfinished blueprint cache file: {0}", ex.Message));
         }
     }
 }

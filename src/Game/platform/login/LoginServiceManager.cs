@@ -1,5 +1,6 @@
 using System.Globalization;
 using Google.Protobuf;
+using Kestrune.Core;
 using Kestrune.Platform.Network.Proto;
 using Kestrune.ZEQ.Proto;
 
@@ -101,7 +102,7 @@ public class LoginServiceManager : ClientServiceManager
         if (result.ResponseData == null || result.ResponseData is ZeqCommonInitResponseProto { Player: null })
         {
             // Every later step reads the player message; a start without one cannot go on.
-            PlatformLog.Error(ServiceName.GAME_INIT + ": the game start answer carries no player.");
+            FDebug.LogError(ServiceName.GAME_INIT + ": the game start answer carries no player.");
             return null;
         }
         return result;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Compression;
+using Engine.Diagnostics;
 using Google.Protobuf;
 using Kestrune.Platform.Network.Proto;
 
@@ -19,7 +20,7 @@ public partial class ClientServiceRequest<T>
         var url = Uri;
         if (!response.IsSuccess)
         {
-            PlatformLog.Info("[ClientServiceRequest] Network Error Code " + response.Error);
+            Log.Info("[ClientServiceRequest] Network Error Code " + response.Error);
             if (response.Error is ServiceWebResponse.AbortedError or ServiceWebResponse.TimeoutError)
             {
                 return TimeoutResult(response.Error);
@@ -38,7 +39,7 @@ public partial class ClientServiceRequest<T>
         }
         catch (Exception ex) when (ex is InvalidDataException or InvalidProtocolBufferException)
         {
-            PlatformLog.Error("Send Request Error " + ex.Message);
+            Log.Error("Send Request Error " + ex.Message);
             return ServiceCallResult<T>.Failure(
                 new FailureInfo("ERROR", response.StatusCode, "Unreadable answer body: " + ex.Message) { errorCode = SuccessDeserializationErrorCode },
                 response.StatusCode,
@@ -53,14 +54,14 @@ public partial class ClientServiceRequest<T>
         try
         {
             var payload = ProtoPayload.ProtoDeserialize<T>(envelope.Data);
-            PlatformLog.Info("<color=yellow>RequestReponse :" + url + " - ServiceName: " + ServiceName + " </color>\n<color=yellow>Data:</color> " + PayloadText(payload));
+            Log.Info("<color=yellow>RequestReponse :" + url + " - ServiceName: " + ServiceName + " </color>\n<color=yellow>Data:</color> " + PayloadText(payload));
             var result = new ServiceCallResult<T>(null, response.StatusCode, TransactionResult.Ok, payload, url, response.Headers, envelope);
             OnRequestSuccess(envelope);
             return result;
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
-            PlatformLog.Error("We got bad data " + ex.Message);
+            Log.Error("We got bad data " + ex.Message);
             return ServiceCallResult<T>.Failure(
                 new FailureInfo { errorCode = SuccessDeserializationErrorCode, message = string.Empty },
                 response.StatusCode,

@@ -55,12 +55,12 @@ public class BattleServiceManager : ClientServiceManager
         catch (InvalidProtocolBufferException ex)
         {
             // Applying part of an answer would leave the client out of step; the next start resyncs it.
-            PlatformLog.Error(ServiceName.END_BATTLE + ": unreadable currency record in the answer, nothing applied: " + ex.Message);
+            FDebug.LogError(ServiceName.END_BATTLE + ": unreadable currency record in the answer, nothing applied: " + ex.Message);
             return;
         }
         if (currencies == null)
         {
-            PlatformLog.Error(ServiceName.END_BATTLE + ": no player model to credit the battle's earnings to.");
+            FDebug.LogError(ServiceName.END_BATTLE + ": no player model to credit the battle's earnings to.");
         }
         else
         {

@@ -1,4 +1,5 @@
 using Code.PlayerData;
+using Kestrune.Core;
 using Kestrune.ZEQ.Proto;
 
 namespace Kestrune.Platform;
@@ -52,13 +53,13 @@ public class InventoryServiceManager : ClientServiceManager
         if (answer.Item == null)
         {
             // The caller pays the price on success; an answer without the item must not count as one.
-            PlatformLog.Error(ServiceName.INVENTORY + ": the upgrade answer for \"" + itemId + "\" carries no item; the upgrade counts as failed.");
+            FDebug.LogError(ServiceName.INVENTORY + ": the upgrade answer for \"" + itemId + "\" carries no item; the upgrade counts as failed.");
             return null;
         }
         var player = _playerDataMaster?.Player;
         if (player == null)
         {
-            PlatformLog.Error(ServiceName.INVENTORY + ": no player model to store the upgraded item \"" + itemId + "\" in.");
+            FDebug.LogError(ServiceName.INVENTORY + ": no player model to store the upgraded item \"" + itemId + "\" in.");
         }
         else
         {

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Code.PlayerData;
 using Kestrune.Platform;
 using Kestrune.ZEQ.Proto;
@@ -13,8 +14,8 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     private static readonly ServiceRequestPolicy QuickPolicy = new(20000, 5, 0f, 0);
 
     private readonly LocalServerFixture _fixture;
-    private readonly List<(PlatformLogLevel Level, string Text)> _log = [];
-    private Action<PlatformLogLevel, string> _previousSink = null!;
+    // Made with the test class so that it is the test method's own capture; emptied after the set-up.
+    private readonly PlatformLogRecorder _log = new();
     private SignalRecorder _signals = null!;
     private PlayerDataMaster _master = null!;
 
@@ -34,19 +35,12 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
         var start = await new LoginServiceManager().StartGameInitAsync<ZeqCommonInitResponseProto>();
         _master = PlayerTestKit.Master(start!.ResponseData!.Player);
         _signals = new SignalRecorder();
-        _previousSink = PlatformLog.Sink;
-        PlatformLog.Sink = (level, text) =>
-        {
-            lock (_log)
-            {
-                _log.Add((level, text));
-            }
-        };
+        _log.Clear();
     }
 
     public Task DisposeAsync()
     {
-        PlatformLog.Sink = _previousSink;
+        _log.Dispose();
         _signals.Dispose();
         foreach (var route in new[] { ServerAPICode.END_BATTLE, ServerAPICode.UPGRADE_ITEM })
         {
@@ -68,7 +62,7 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
 
     private List<RecordedRequest> Calls(string route) => [.. Server.RecordedRequests.Where(r => r.Route == route)];
 
-    private List<string> Errors() => [.. _log.Where(l => l.Level == PlatformLogLevel.Error).Select(l => l.Text)];
+    private List<string> Errors() => _log.Of(LogLevel.Error);
 
     private async Task<ZeqCommonInitResponseProto> ServerState() =>
         (await new LoginServiceManager().StartGameInitAsync<ZeqCommonInitResponseProto>())!.ResponseData!;

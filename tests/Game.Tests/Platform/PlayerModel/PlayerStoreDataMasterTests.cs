@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Code.PlayerData;
 using Kestrune.Core;
 using Kestrune.Platform;
@@ -128,23 +129,16 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
         _shop.Answers.Enqueue(Deal(0, "daily_a"));
         await store.RefreshDailyDealPackagesAsync();
         _shop.Fault = new PlatformSessionException("No session");
-        var errors = new List<string>();
-        var previous = PlatformLog.Sink;
-        PlatformLog.Sink = (level, text) =>
-        {
-            if (level == PlatformLogLevel.Error)
-            {
-                errors.Add(text);
-            }
-        };
+        var recorder = new PlatformLogRecorder();
         try
         {
             await store.RefreshDailyDealPackagesAsync();
         }
         finally
         {
-            PlatformLog.Sink = previous;
+            recorder.Dispose();
         }
+        var errors = recorder.Of(LogLevel.Error);
 
         Assert.Equal(["daily_a"], store.DailyDealPackages);
         Assert.Equal(["Daily deal refresh failed: No session"], errors);
