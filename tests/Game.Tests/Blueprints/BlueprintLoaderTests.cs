@@ -14,19 +14,19 @@ namespace Game.Tests.Blueprints;
 public sealed class BlueprintLoaderTests : IDisposable
 {
     private readonly PlatformLogRecorder _log = new();
-    private readonly PlatformDependencyContext _context = new();
+    private readonly PlatformScene _scene = new();
     private readonly BlueprintDataLoader _loader;
 
     public BlueprintLoaderTests()
     {
         ForgetRegistrations();
-        _loader = new BlueprintDataLoader { LocalContext = _context };
-        _loader.KruneAwake();
+        _loader = _scene.Add<BlueprintDataLoader>();
     }
 
     public void Dispose()
     {
         ForgetRegistrations();
+        _scene.Dispose();
         _log.Dispose();
     }
 
@@ -84,7 +84,7 @@ public sealed class BlueprintLoaderTests : IDisposable
     [Fact]
     public void Awake_RegistersTheLoaderInItsContextAndTheServiceRegistry()
     {
-        Assert.Same(_loader, _context.Get<BlueprintDataLoader>());
+        Assert.Same(_loader, _scene.Context.Get<BlueprintDataLoader>());
         Assert.Same(_loader, Registered<BlueprintDataLoader>());
     }
 
@@ -166,11 +166,10 @@ public sealed class BlueprintLoaderTests : IDisposable
     [Fact]
     public void PublishedWholeBlueprint_IsLoaded_WhileTheLoaderListens()
     {
-        _loader.OnDependenciesReady();
         var inlet = default(LazyDataInlet<BlueprintDataInlet>);
 
         inlet.UpdateValue(new BlueprintDataInlet { Data = Whole(("Currency", Currencies("GEM"))) });
-        _loader.KruneOnDestroy();
+        PlatformScene.DestroyNow(_loader);
         inlet.UpdateValue(new BlueprintDataInlet { Data = Whole(("Currency", Currencies("COIN"))) });
 
         var currencies = _loader.Get<CurrencyCollection>()!;

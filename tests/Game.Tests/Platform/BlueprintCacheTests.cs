@@ -15,7 +15,8 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     private readonly LocalServerFixture _fixture;
     private readonly string _previousDataPath = PlatformPaths.PersistentDataPath;
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "krune-bp-" + Guid.NewGuid().ToString("N"));
-    private readonly GameBlueprintDataServiceManager _manager = new();
+    private readonly PlatformScene _scene = new();
+    private readonly GameBlueprintDataServiceManager _manager;
 
     public BlueprintCacheTests(LocalServerFixture fixture)
     {
@@ -23,6 +24,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
         fixture.ConfigureClient();
         Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, null);
         PlatformPaths.PersistentDataPath = _dataPath;
+        _manager = _scene.Add<GameBlueprintDataServiceManager>();
     }
 
     private LocalGameServer Server => _fixture.Server;
@@ -33,6 +35,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
 
     public void Dispose()
     {
+        _scene.Dispose();
         Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, null);
         PlatformPaths.PersistentDataPath = _previousDataPath;
         try
@@ -179,12 +182,9 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     [Fact]
     public void Awake_RegistersTheManagerInItsContext()
     {
-        var context = new PlatformDependencyContext();
-        var manager = new GameBlueprintDataServiceManager { LocalContext = context };
+        var manager = _scene.Add<GameBlueprintDataServiceManager>();
 
-        manager.KruneAwake();
-
-        Assert.Same(manager, context.Get<GameBlueprintDataServiceManager>());
+        Assert.Same(manager, _scene.Context.Get<GameBlueprintDataServiceManager>());
     }
 
     [Fact]

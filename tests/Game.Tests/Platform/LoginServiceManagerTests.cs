@@ -11,11 +11,13 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
 {
     private readonly LocalServerFixture _fixture;
     private readonly PlatformLogRecorder _log = new();
-    private readonly LoginServiceManager _manager = new();
+    private readonly PlatformScene _scene = new();
+    private readonly LoginServiceManager _manager;
 
     public LoginServiceManagerTests(LocalServerFixture fixture)
     {
         _fixture = fixture;
+        _manager = _scene.Add<LoginServiceManager>();
         fixture.ConfigureClient();
         Server.OmitLoginDeviceId = false;
         Server.OmitGameInitPlayer = false;
@@ -29,6 +31,7 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
         Server.OmitLoginDeviceId = false;
         Server.OmitGameInitPlayer = false;
         Server.ForceStatus(ServerAPICode.GAME_INIT, null);
+        _scene.Dispose();
         _log.Dispose();
     }
 
@@ -138,14 +141,12 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
     [Fact]
     public void OnDependenciesReady_RegistersTheManagerInItsContext()
     {
-        var context = new PlatformDependencyContext();
-        var manager = new LoginServiceManager { LocalContext = context };
-
-        manager.OnDependenciesReady();
+        var manager = _scene.Add<LoginServiceManager>();
+        var context = _scene.Context;
 
         Assert.Same(manager, context.Get<LoginServiceManager>());
-        var missing = Assert.Throws<KeyNotFoundException>(() => context.Get(typeof(GameBlueprintDataServiceManager)));
-        Assert.Equal("Tried to get dependency type [GameBlueprintDataServiceManager] but no object of that type has been registered.", missing.Message);
+        var missing = Assert.Throws<KeyNotFoundException>(() => context.Get<GameBlueprintDataServiceManager>());
+        Assert.Equal("Tried to get dependency type [" + typeof(GameBlueprintDataServiceManager).FullName + "] but no object of that type has been registered.", missing.Message);
     }
 
     [Theory]

@@ -20,7 +20,11 @@ public sealed class RequestLayerFailureTests : IDisposable
         ServerTime.Reset();
     }
 
-    public void Dispose() => _recorder.Dispose();
+    public void Dispose()
+    {
+        PlatformScene.ResetShared();
+        _recorder.Dispose();
+    }
 
     private static ClientServiceRequest<GetInventoryResponse> Request(string url) =>
         new(RequestMethod.Post, url + "102001", 20000);
@@ -72,20 +76,19 @@ public sealed class RequestLayerFailureTests : IDisposable
         using var server = new SilentServer();
         ServiceSharedInformation.BaseServerURL = server.BaseUrl;
         ServiceSharedInformation.SetSessionForTests(new() { ["SessionId"] = "s", ["P-Auth"] = "a.b.c" });
-        var lifetime = new ServicesRequestDestroy();
-        lifetime.KruneOnEnable();
+        var lifetime = PlatformScene.Shared.Add<ServicesRequestDestroy>();
         var request = new PlinthClientServiceRequest<GetInventoryResponse>(ServerAPICode.GET_INVENTORY)
             .UseRequestPolicy(ServiceRequestPolicy.DefaultServiceRequestPolicy);
 
         var call = Task.Run(request.SendAsync);
         await ServiceRequestPolicyTests.WaitUntil(() => server.Connections >= 1);
-        lifetime.KruneOnDestroy();
+        PlatformScene.DestroyNow(lifetime);
 
         var error = await Record.ExceptionAsync(() => call.WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.IsAssignableFrom<OperationCanceledException>(error);
         Assert.Throws<PlatformSessionException>(() => new PlinthClientServiceRequest<GetInventoryResponse>(ServerAPICode.GET_INVENTORY));
 
-        lifetime.KruneOnEnable();
+        PlatformScene.Shared.Add<ServicesRequestDestroy>();
         Assert.NotNull(new PlinthClientServiceRequest<GetInventoryResponse>(ServerAPICode.GET_INVENTORY));
     }
 
@@ -238,7 +241,7 @@ public sealed class RequestLayerFailureTests : IDisposable
     [InlineData(401, false, "Not handle for httpStatus [Unauthorized]")]
     public void HandleError_LogsByStatus(int? status, bool expected, string? line)
     {
-        var manager = new TestManager();
+        var manager = PlatformScene.Shared.Add<TestManager>();
         var failure = status is { } s ? new FailureInfo("ERROR", s, " x ") : null;
 
         Assert.Equal(expected, manager.HandleError(failure));

@@ -14,6 +14,7 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
     private readonly string _previousDataPath = PlatformPaths.PersistentDataPath;
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "krune-road-" + Guid.NewGuid().ToString("N"));
     private readonly PlatformLogRecorder _log = new();
+    private readonly PlatformScene _scene = new();
 
     public StartUpRoadTests(LocalServerFixture fixture)
     {
@@ -24,6 +25,7 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
 
     public void Dispose()
     {
+        _scene.Dispose();
         _log.Dispose();
         ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
         ServiceLocator.Unset<BlueprintDataLoader>();
@@ -40,10 +42,9 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
     [Fact]
     public async Task LoginGameStartAndBlueprints_FillEveryStartUpCollection_FromTheShippedData()
     {
-        var login = new LoginServiceManager();
-        var blueprints = new GameBlueprintDataServiceManager();
-        var loader = new BlueprintDataLoader { LocalContext = new PlatformDependencyContext() };
-        loader.KruneAwake();
+        var login = _scene.Add<LoginServiceManager>();
+        var blueprints = _scene.Add<GameBlueprintDataServiceManager>();
+        var loader = _scene.Add<BlueprintDataLoader>();
 
         Assert.Null((await login.StartLoginProcessAsync(PlatformSettings.ApplicationVersion)).FailureInfo);
         Assert.NotNull((await login.StartGameInitAsync<ZeqCommonInitResponseProto>())?.ResponseData?.Player);

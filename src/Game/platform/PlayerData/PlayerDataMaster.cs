@@ -11,7 +11,7 @@ namespace Code.PlayerData;
 /// built over it and the record of the current battle level. Lives for the whole process in the boot
 /// scene. After <see cref="UpdatePlayerData"/> the model changes only in place. Main thread only.
 /// </summary>
-public class PlayerDataMaster : PlatformBehaviour
+public class PlayerDataMaster : KruneBehaviour
 {
     /// <summary>The player message last handed in; held by reference, never copied. None before the first.</summary>
     public PlayerProto? PlayerProto { get; private set; }
@@ -30,7 +30,7 @@ public class PlayerDataMaster : PlatformBehaviour
     /// </summary>
     public ReactiveProperty<string>? VarUserId { get; set; }
 
-    public override void KruneAwake()
+    protected override void KruneAwake()
     {
         base.KruneAwake();
         LocalContext.Register(this, typeof(PlayerDataMaster));

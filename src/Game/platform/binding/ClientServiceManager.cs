@@ -19,7 +19,7 @@ public abstract class ClientServiceManager : BaseServiceManager
         [503] = ServerErrorMessage.MAINTENANCE,
     };
 
-    public override void KruneAwake() => base.KruneAwake();
+    protected override void KruneAwake() => base.KruneAwake();
 
     /// <summary>A header pair no request of the game sends; kept for providers that ask for it.</summary>
     public override Dictionary<string, string>? GetAuthHeaders() => new() { ["Authorization"] = "Bearer " };
@@ -33,7 +33,7 @@ public abstract class ClientServiceManager : BaseServiceManager
         }
         if (StatusTexts.TryGetValue(failureInfo.httpStatus, out var text))
         {
-            FDebug.LogError(text + (failureInfo.message ?? string.Empty).Trim());
+            FDebug.Error(false, this, text + (failureInfo.message ?? string.Empty).Trim());
         }
         else
         {

@@ -28,7 +28,7 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
     /// <summary>Where the cache file lives.</summary>
     public static string BlueprintDataPath => Path.Combine(PlatformPaths.PersistentDataPath, BlueprintDataKey);
 
-    public override void KruneAwake()
+    protected override void KruneAwake()
     {
         base.KruneAwake();
         LocalContext.Register(this, typeof(GameBlueprintDataServiceManager));

@@ -22,7 +22,7 @@ public class LoginServiceManager : ClientServiceManager
     /// <summary>The login's own policy: 20 s over all attempts, 5 retries, back-off base 0.8, jitter under 500 ms.</summary>
     public static ServiceRequestPolicy CreateLoginPolicy() => new(20000, 5, 0.8f, 500);
 
-    public override void OnDependenciesReady()
+    protected override void OnDependenciesReady()
     {
         base.OnDependenciesReady();
         LocalContext.Register(this, typeof(LoginServiceManager));

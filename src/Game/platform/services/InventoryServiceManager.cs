@@ -10,17 +10,16 @@ namespace Kestrune.Platform;
 /// </summary>
 public class InventoryServiceManager : ClientServiceManager
 {
-    private PlayerDataMaster? _playerDataMaster;
+    [KruneDependency]
+    private PlayerDataMaster? _playerDataMaster = null;
 
     /// <summary>The policy of every call; the shared default policy.</summary>
     internal ServiceRequestPolicy RequestPolicy { get; set; } = ServiceRequestPolicy.DefaultServiceRequestPolicy;
 
-    /// <summary>Takes the player model component from the dependency context and registers the manager there.</summary>
-    /// <exception cref="KeyNotFoundException">No <see cref="PlayerDataMaster"/> is registered in the context.</exception>
-    public override void OnDependenciesReady()
+    /// <summary>Runs once the player model component has been injected; registers the manager in its context.</summary>
+    protected override void OnDependenciesReady()
     {
         base.OnDependenciesReady();
-        _playerDataMaster ??= LocalContext.Get<PlayerDataMaster>();
         LocalContext.Register(this, typeof(InventoryServiceManager));
     }
 

@@ -10,7 +10,7 @@ namespace Game.Tests.Platform.PlayerModel;
 [Collection(PlatformStaticsCollection.Name)]
 public sealed class PlayerStoreDataMasterTests : IDisposable
 {
-    private readonly ScriptedShop _shop = new();
+    private readonly ScriptedShop _shop;
     private readonly ManualTimeProvider _clock = new();
     private readonly PlayerDataMaster _master;
     private readonly Action _loaded;
@@ -21,7 +21,7 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
         PlayerTestKit.ResetPlatformState();
         PlayerTestKit.UseFreshPreferences();
         ServerTime.Reset();
-        PlatformDependencyContext.Shared.Register(_shop, typeof(IAPServiceManager));
+        _shop = PlatformScene.Shared.Add<ScriptedShop>();
         _master = PlayerTestKit.Master(PlayerTestKit.Player());
         _loaded = () => _loadedSignals++;
         ServiceLocator.Get<OnStoreDailyDealPackagesLoadedSignal>().AddListener(_loaded);
@@ -176,7 +176,7 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
     [Fact]
     public void BuildingTheStore_WithoutAShopManager_FailsWithTheContextsError()
     {
-        PlatformDependencyContext.ResetShared();
+        PlatformScene.DestroyNow(_shop);
 
         var error = Assert.Throws<KeyNotFoundException>(() => new PlayerStoreDataMaster(_master));
 
