@@ -11,7 +11,6 @@ namespace Game.Tests.Platform;
 [Collection(PlatformStaticsCollection.Name)]
 public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDisposable
 {
-    private readonly string _previousDataPath = PlatformPaths.PersistentDataPath;
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "krune-road-" + Guid.NewGuid().ToString("N"));
     private readonly PlatformLogRecorder _log = new();
     private readonly PlatformScene _scene = new();
@@ -19,7 +18,7 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
     public StartUpRoadTests(LocalServerFixture fixture)
     {
         fixture.ConfigureClient();
-        PlatformPaths.PersistentDataPath = _dataPath;
+        PlatformSettings.Application.PersistentDataPath = _dataPath;
         ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
     }
 
@@ -29,7 +28,8 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
         _log.Dispose();
         ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
         ServiceLocator.Unset<BlueprintDataLoader>();
-        PlatformPaths.PersistentDataPath = _previousDataPath;
+        // Back to the default folder, which reading it beforehand would have created.
+        PlatformSettings.Application.PersistentDataPath = null!;
         try
         {
             Directory.Delete(_dataPath, recursive: true);

@@ -26,7 +26,7 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
     private const string TemporarySuffix = ".tmp";
 
     /// <summary>Where the cache file lives.</summary>
-    public static string BlueprintDataPath => Path.Combine(PlatformPaths.PersistentDataPath, BlueprintDataKey);
+    public static string BlueprintDataPath => Path.Combine(PlatformSettings.Application.PersistentDataPath, BlueprintDataKey);
 
     protected override void KruneAwake()
     {
@@ -58,7 +58,7 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
     /// </summary>
     public virtual async Task<CommonBlueprintResponseProto?> LoadBlueprintLocalAsync(string blueprintVersion, bool forceLoad)
     {
-        var stored = PlatformPreferences.Store.GetString(BlueprintVersionKey, string.Empty);
+        var stored = PlatformSettings.Preferences.GetString(BlueprintVersionKey, string.Empty);
         if (!forceLoad && !string.Equals(stored, blueprintVersion, StringComparison.Ordinal))
         {
             return null;
@@ -108,7 +108,7 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
         await Task.Run(() => WriteReplacing(path, cipher));
 
         // Only a file that is wholly in place may be claimed for the version.
-        var store = PlatformPreferences.Store;
+        var store = PlatformSettings.Preferences;
         store.SetString(BlueprintVersionKey, version);
         store.Save();
         return result;

@@ -67,7 +67,7 @@ public sealed class PlayerDataMasterTests : IDisposable
         withBattle.Pve = new PlayerPVEProto { LastBattle = new BattleProto { BattleId = "bl_battle_2" } };
         master.UpdatePlayerData(withBattle);
 
-        Assert.Equal("bl_battle_2", PlatformPreferences.Store.GetString("CURRENT_BATTLE_LEVEL_KEY"));
+        Assert.Equal("bl_battle_2", PlatformSettings.Preferences.GetString("CURRENT_BATTLE_LEVEL_KEY"));
         Assert.Equal("bl_battle_2", master.PlayerBattleData.GetLastLevelId());
     }
 

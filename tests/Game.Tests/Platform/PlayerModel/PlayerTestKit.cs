@@ -16,7 +16,7 @@ internal static class PlayerTestKit
     public static string UseFreshPreferences()
     {
         var folder = Path.Combine(Path.GetTempPath(), "krune-player-prefs-" + Guid.NewGuid().ToString("N"));
-        PlatformPreferences.Store = new Engine.Storage.Preferences(folder);
+        PlatformSettings.Preferences = new Engine.Storage.Preferences(folder);
         return folder;
     }
 
