@@ -137,7 +137,12 @@ public sealed class RequestLayerFailureTests : IDisposable
         { "not a message", [0xFF, 0xFF, 0xFF], null },
         { "corrupt gzip", [0x1F, 0x8B, 0x08, 0, 0, 0, 0, 0, 0, 0, 1, 2, 3, 4, 5], "gzip" },
         { "corrupt zlib", [0x78, 0x9C, 0xFF, 0xFF, 0xFF], "deflate" },
+        { "gzip cut inside its trailer", Gzip(InventoryEnvelope())[..^3], "gzip" },
+        { "zlib cut inside its trailer", Zlib(InventoryEnvelope())[..^2], "deflate" },
     };
+
+    private static byte[] InventoryEnvelope() =>
+        new BaseResponseProto { Data = new GetInventoryResponse { Inventory = new() { PermanentUpgrades = { ["a"] = new() { Id = "a", Level = 2 } } } }.ToByteString() }.ToByteArray();
 
     [Theory]
     [MemberData(nameof(UnreadableBodies))]
@@ -268,6 +273,16 @@ public sealed class RequestLayerFailureTests : IDisposable
             headers["Content-Length"] = length.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         return new ServiceWebResponse(status < 400, status, body, headers, null);
+    }
+
+    private static byte[] Zlib(byte[] data)
+    {
+        using var output = new MemoryStream();
+        using (var zlib = new ZLibStream(output, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            zlib.Write(data);
+        }
+        return output.ToArray();
     }
 
     private static byte[] Gzip(byte[] data)
