@@ -97,7 +97,7 @@ public class BlueprintDataLoader : KruneBehaviour
     {
         ArgumentNullException.ThrowIfNull(change);
         var load = InitAsync(change.Data);
-        FDebug.Log("Blueprint Data change", null);
+        FDebug.Log("Blueprint Data change", this);
         // The failure was logged by the load itself; observe it so it is not raised again later.
         _ = load.Exception;
     }
@@ -116,7 +116,7 @@ public class BlueprintDataLoader : KruneBehaviour
         {
             return Task.FromResult(false);
         }
-        FDebug.Log("Init Data Type", null);
+        FDebug.Log("Init Data Type", this);
         var key = string.Empty;
         try
         {

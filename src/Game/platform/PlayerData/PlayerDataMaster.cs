@@ -54,11 +54,11 @@ public class PlayerDataMaster : KruneBehaviour
             VarUserId.Value = string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", proto.Id, PlatformSettings.ApplicationVersion);
         }
         PlinthServiceFactory.Register(Player);
-        FDebug.Log("<color=red><size=16><b>UpdateData: ID:" + proto.Id + ", Name:" + proto.Name + "</b></size></color>", null);
+        FDebug.Log("<color=red><size=16><b>UpdateData: ID:" + proto.Id + ", Name:" + proto.Name + "</b></size></color>", this);
         if (proto.Resource.Count > 0)
         {
             var first = proto.Resource[0];
-            FDebug.Log(string.Format(CultureInfo.InvariantCulture, "[Inventory] Money: {0}, Amount: {1}", first.Name, first.Amount), null);
+            FDebug.Log(string.Format(CultureInfo.InvariantCulture, "[Inventory] Money: {0}, Amount: {1}", first.Name, first.Amount), this);
         }
         if (proto.Pve?.LastBattle != null)
         {
