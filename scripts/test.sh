@@ -41,11 +41,13 @@ if [ -z "${DISPLAY:-}" ]; then
   fi
 fi
 if [ ${#run_app[@]} -gt 0 ]; then
-  if timeout 120 "${run_app[@]}" && [ -s "$shot" ]; then
-    echo "window smoke run: wrote $shot"
+  # A frame that drew the scene, the UI and the overlay compresses to tens of kilobytes; a
+  # blank or black frame to a few.
+  if timeout 120 "${run_app[@]}" && [ "$(stat -c %s "$shot" 2>/dev/null || echo 0)" -gt 20000 ]; then
+    echo "window smoke run: wrote $shot ($(stat -c %s "$shot") bytes)"
     passed=$((passed + 1))
   else
-    echo "window smoke run: FAILED (no screenshot)"
+    echo "window smoke run: FAILED (no screenshot, or a blank one)"
     failed=$((failed + 1))
   fi
 else

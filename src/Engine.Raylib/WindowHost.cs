@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Hosting;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Raylib;
@@ -13,6 +14,8 @@ public sealed class WindowHost : GameHost
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly SceneRenderer _sceneRenderer = new();
+    private readonly RaylibUiRenderer _uiRenderer;
+    private readonly UiRuntime _ui;
     private long _lastTicks;
     private string? _pendingScreenshot;
     private bool _windowOpen;
@@ -43,11 +46,18 @@ public sealed class WindowHost : GameHost
         _windowOpen = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         SetScreenSizeCore(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Font font = Raylib_cs.Raylib.GetFontDefault();
+        _uiRenderer = new RaylibUiRenderer(font);
+        _ui = UiRuntime.For(this);
+        _ui.TextMeasurer = new RaylibTextMeasurer(font);
         _lastTicks = _clock.ElapsedTicks;
     }
 
     /// <summary>Draws the 3D scene; exposed so tools can change its light or background.</summary>
     public SceneRenderer SceneRenderer => _sceneRenderer;
+
+    /// <summary>Draws the UI canvases; set its texture resolver to show sprite images.</summary>
+    public RaylibUiRenderer UiRenderer => _uiRenderer;
 
     /// <summary>True once the user closed the window or the game quit.</summary>
     public bool ShouldClose => !_windowOpen || IsQuitting || Raylib_cs.Raylib.WindowShouldClose();
@@ -104,6 +114,7 @@ public sealed class WindowHost : GameHost
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(RaylibConvert.ToRaylib(_options.ClearColor));
         _sceneRenderer.Draw(this);
+        _uiRenderer.Draw(_ui.DrawList, ScreenHeight);
         RunHooks(FramePhase.DrawOverlay);
         if (_pendingScreenshot is not null)
         {
@@ -123,6 +134,7 @@ public sealed class WindowHost : GameHost
         if (_windowOpen)
         {
             _sceneRenderer.Unload();
+            _uiRenderer.Unload();
             Raylib_cs.Raylib.CloseWindow();
             _windowOpen = false;
         }
@@ -136,7 +148,7 @@ public sealed class WindowHost : GameHost
             Directory.CreateDirectory(folder);
         }
 
-        Image image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Image image = Raylib_cs.Raylib.LoadImageFromScreen();
         try
         {
             if (!Raylib_cs.Raylib.ExportImage(image, path))

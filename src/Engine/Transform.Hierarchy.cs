@@ -108,6 +108,7 @@ public partial class Transform
 
         var scene = parent is not null ? parent.Owner.Scene : owner.Scene;
         _parent = parent;
+        OnParentAssigned();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -142,6 +143,11 @@ public partial class Transform
 
         owner.RefreshActivation();
         NotifyParentChanged();
+    }
+
+    /// <summary>Runs inside <see cref="SetParent"/> right after the parent link changed, before any placement or callback; for caches that depend on the hierarchy.</summary>
+    private protected virtual void OnParentAssigned()
+    {
     }
 
     /// <summary>True when this transform is <paramref name="ancestor"/> or lies below it.</summary>

@@ -86,6 +86,8 @@ public static class DemoScene
         var follow = cameraObject.AddComponent<FollowCamera>();
         follow.Target = mover.Transform;
         cameraObject.Transform.Position = new Vector3(0f, 5f, -9f);
+
+        DemoUi.Build();
     }
 
     // A few crates dropped from a height, tumbling onto the ground and each other.

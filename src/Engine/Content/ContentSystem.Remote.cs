@@ -28,6 +28,12 @@ public sealed partial class ContentSystem
                 IsInitialized = true;
                 return _builtIn;
             };
+            if (sources.Count == 0)
+            {
+                op.Succeed(new List<ContentLocator>());
+                return;
+            }
+
             RunBackground(op, async () =>
             {
                 var locators = new List<ContentLocator>();
@@ -166,6 +172,12 @@ public sealed partial class ContentSystem
             }
 
             var missing = locations.FindAll(l => l.IsRemote && !File.Exists(l.CachePath));
+            if (missing.Count == 0)
+            {
+                op.Succeed(null);
+                return;
+            }
+
             long total = 0;
             missing.ForEach(l => total += Math.Max(1, l.Size));
             RunBackground(op, async () =>

@@ -32,6 +32,7 @@ public abstract class Collider : Behaviour
     // Static geometry: the pose last copied into the library body.
     internal Vector3 _syncedPosition;
     internal Quaternion _syncedRotation;
+    internal long _syncedVersion = -1;
 
     // Triggers: the body position at the previous overlap pass, for the swept test.
     internal JVector _sweepFrom;
@@ -149,6 +150,9 @@ public abstract class Collider : Behaviour
     protected sealed override void OnEnable() => PhysicsWorld.Of(Host).AddCollider(this);
 
     protected sealed override void OnDisable() => _world?.RemoveCollider(this);
+
+    // A new parent may bring a different rigid body (or none).
+    protected sealed override void OnTransformParentChanged() => Rebuild();
 
     internal static JMatrix ToMatrix(Quaternion rotation) => JMatrix.CreateFromQuaternion(rotation.ToJ());
 

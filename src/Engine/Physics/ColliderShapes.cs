@@ -23,6 +23,26 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     /// <summary>The shape's offset from the body's object origin, before the centre-of-mass shift.</summary>
     internal JVector BaseTranslation { get; }
+
+    /// <summary>
+    /// Casts in the inner shape's own frame, so boxes and spheres keep their exact ray tests instead of
+    /// the generic support-map search (the placement is a rotation and a translation only).
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var rotation = Transformation;
+        var offset = origin - Translation;
+        JVector.TransposedTransform(offset, rotation, out var localOrigin);
+        JVector.TransposedTransform(direction, rotation, out var localDirection);
+        if (!OriginalShape.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+
+        JVector.Transform(localNormal, rotation, out normal);
+        return true;
+    }
 }
 
 /// <summary>One triangle of a mesh collider.</summary>

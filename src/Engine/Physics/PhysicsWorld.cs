@@ -4,6 +4,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             SubstepCount = 2,
             BroadPhaseFilter = new LayerFilter(this),
         };
+        _world.NarrowPhaseFilter = new LayerContactFilter(this, _world.NarrowPhaseFilter);
         _world.PreSubStep += OnPreSubStep;
         _world.PostSubStep += OnPostSubStep;
         _onBeginCollide = OnBeginCollide;
@@ -51,6 +53,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     {
         get => _world.Gravity.ToN();
         set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Whether bodies that come to rest may sleep (true by default); a sleeping body wakes on contact or any write.</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
     }
 
     /// <summary>Number of active rigid bodies.</summary>
@@ -83,7 +92,18 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     }
 
     /// <summary>Makes layers <paramref name="layerA"/> and <paramref name="layerB"/> pass through each other (or collide again). Applies to triggers too.</summary>
-    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => _matrix.SetIgnore(layerA, layerB, ignore);
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        _matrix.SetIgnore(layerA, layerB, ignore);
+
+        // Saved contacts would hold pairs that touch now; rebuilt, they pass the filters again.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i]._body!;
+            body.ClearContactCache();
+            body.SetActivationState(true);
+        }
+    }
 
     /// <summary>True when the two layers do not collide.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => _matrix.GetIgnore(layerA, layerB);
@@ -176,6 +196,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             var t = collider.Transform;
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
+            collider._syncedVersion = t.ChangeVersion;
             collider._syncedPosition = t.Position;
             collider._syncedRotation = t.Rotation;
             body.Position = collider._syncedPosition.ToJ();
@@ -211,6 +232,17 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             return;
         }
 
+        if (_disposed)
+        {
+            // The host is gone: only let go of the library objects.
+            collider._shapes.Clear();
+            collider._staticBody = null;
+            collider._body?._colliders.Remove(collider);
+            collider._body = null;
+            collider._world = null;
+            return;
+        }
+
         ThrowIfStepping();
         for (int i = 0; i < collider._shapes.Count; i++)
         {
@@ -223,10 +255,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
         else if (collider._staticBody is not null)
         {
-            if (!_disposed)
-            {
-                _world.Remove(collider._staticBody);
-            }
+            _world.Remove(collider._staticBody);
 
             collider._staticBody = null;
             _staticColliders.Remove(collider);
@@ -280,6 +309,18 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             return;
         }
 
+        if (_disposed)
+        {
+            for (int i = 0; i < rigidbody._colliders.Count; i++)
+            {
+                rigidbody._colliders[i]._body = null;
+            }
+
+            rigidbody._colliders.Clear();
+            rigidbody.Unbind(keepVelocity: false);
+            return;
+        }
+
         ThrowIfStepping();
         _colliderScratch.Clear();
         _colliderScratch.AddRange(rigidbody._colliders);
@@ -292,10 +333,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         body.BeginCollide -= _onBeginCollide;
         rigidbody.Unbind();
         _bodies.Remove(rigidbody);
-        if (!_disposed)
-        {
-            _world.Remove(body);
-        }
+        _world.Remove(body);
 
         // Colliders that stay in the simulation fall back to static geometry or a body further up;
         // when the whole object goes away they follow it a moment later anyway.
@@ -328,6 +366,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private static void SyncStaticPose(Collider collider)
     {
         var t = collider.Transform;
+        long version = t.ChangeVersion;
+        if (version == collider._syncedVersion)
+        {
+            return;
+        }
+
+        collider._syncedVersion = version;
         var position = t.Position;
         var rotation = t.Rotation;
         if (position == collider._syncedPosition && rotation == collider._syncedRotation)
@@ -351,6 +396,24 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (_stepping)
         {
             throw new InvalidOperationException("Colliders and rigid bodies cannot be added or removed during the physics step.");
+        }
+    }
+
+    /// <summary>
+    /// Applies the matrix to every contact too: the broad phase asks only when a pair starts to
+    /// overlap, so a layer or matrix change must also reach pairs already touching.
+    /// </summary>
+    private sealed class LayerContactFilter(PhysicsWorld owner, INarrowPhaseFilter? inner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is IColliderShape a && shapeB is IColliderShape b
+                && (a.Owner.IsTrigger || b.Owner.IsTrigger || !owner.ShouldCollide(a.Owner, b.Owner)))
+            {
+                return false;
+            }
+
+            return inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }
     }
 

@@ -83,9 +83,27 @@ public sealed partial class Rigidbody
     /// Adds a world-space force at a world-space point: the force at the centre of mass plus the torque
     /// (point − centre of mass) × force.
     /// </summary>
+    /// <remarks>
+    /// The mass-independent modes mean the change at the centre of mass: an acceleration counts as the
+    /// force mass·a at the point and a velocity change as the impulse mass·Δv, so the turn they cause
+    /// still depends on the inertia.
+    /// </remarks>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         CheckFinite(position, nameof(position));
+        CheckFinite(force, nameof(force));
+        switch (mode)
+        {
+            case ForceMode.Acceleration:
+                force *= _mass;
+                mode = ForceMode.Force;
+                break;
+            case ForceMode.VelocityChange:
+                force *= _mass;
+                mode = ForceMode.Impulse;
+                break;
+        }
+
         AddForce(force, mode);
         AddTorque(Vector3.Cross(position - WorldCenterOfMass, force), mode);
     }

@@ -35,10 +35,10 @@ public sealed partial class Rigidbody
         _stashedVelocity = _stashedAngularVelocity = Vector3.Zero;
     }
 
-    internal void Unbind()
+    internal void Unbind(bool keepVelocity = true)
     {
         var body = _body;
-        if (body is not null && !_isKinematic)
+        if (keepVelocity && body is not null && !_isKinematic)
         {
             _stashedVelocity = body.Velocity.ToN();
             _stashedAngularVelocity = body.AngularVelocity.ToN();

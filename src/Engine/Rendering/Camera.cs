@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Geometry;
+using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -10,7 +11,7 @@ namespace Engine.Rendering;
 /// screen space is pixels with the origin at the bottom left; the z of both is the distance in
 /// front of the camera along its forward axis, in world units. The camera's scale is ignored.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IUiCamera
 {
     private float? _aspectOverride;
 
@@ -115,6 +116,9 @@ public sealed class Camera : Behaviour
         var t = Transform;
         return t.Position + Vector3.Transform(local, t.Rotation);
     }
+
+    /// <inheritdoc/>
+    float IUiCamera.Depth => Depth;
 
     /// <summary>World point to screen pixels (origin bottom left; z = distance in front of the camera).</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint) => ViewportToScreenPoint(WorldToViewportPoint(worldPoint));

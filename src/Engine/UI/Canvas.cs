@@ -146,7 +146,7 @@ public sealed class Canvas : UiBehaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        var runtime = UiRuntime.For(Host);
+        var runtime = Runtime;
         _sequence = runtime.RegisterCanvas(this);
         PlaceOnScreen(Host.ScreenWidth, Host.ScreenHeight, Host.ScreenDpi);
     }
@@ -154,7 +154,7 @@ public sealed class Canvas : UiBehaviour
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        UiRuntime.For(Host).UnregisterCanvas(this);
+        Runtime.UnregisterCanvas(this);
         RenderOrder = -1;
     }
 }

@@ -37,6 +37,10 @@ public class Label : Graphic, ILayoutElement
     private float _shownFontSize;
     private float _preferredWidth;
     private float _preferredHeight;
+    private int _preferredWidthVersion = -1;
+    private int _preferredHeightVersion = -1;
+    private float _preferredHeightWidth;
+    private ITextMeasurer? _preferredMeasurer;
 
     /// <summary>The text, with tags when <see cref="SupportRichText"/> is on. Null becomes empty.</summary>
     public string Text
@@ -180,11 +184,24 @@ public class Label : Graphic, ILayoutElement
     /// <inheritdoc/>
     public int LayoutPriority => 0;
 
-    private ITextMeasurer Measurer => UiRuntime.For(Host).TextMeasurer;
+    private ITextMeasurer Measurer => Runtime.TextMeasurer;
 
     /// <inheritdoc/>
     public void CalculateLayoutInputHorizontal()
     {
+        var measurer = Measurer;
+        if (_preferredWidthVersion == _version && ReferenceEquals(measurer, _preferredMeasurer))
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(measurer, _preferredMeasurer))
+        {
+            _preferredHeightVersion = -1;
+            _preferredMeasurer = measurer;
+        }
+
+        _preferredWidthVersion = _version;
         EnsureParsed();
         var settings = MakeSettings(_fontSize, wrap: false);
         _measure.Build(_plain, _spans, settings, new Rect(0f, 0f, float.PositiveInfinity, float.PositiveInfinity), buildRuns: false);
@@ -194,8 +211,22 @@ public class Label : Graphic, ILayoutElement
     /// <inheritdoc/>
     public void CalculateLayoutInputVertical()
     {
-        EnsureParsed();
         var rect = RequireRectTransform().Rect;
+        var measurer = Measurer;
+        if (_preferredHeightVersion == _version && rect.Width == _preferredHeightWidth && ReferenceEquals(measurer, _preferredMeasurer))
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(measurer, _preferredMeasurer))
+        {
+            _preferredWidthVersion = -1;
+            _preferredMeasurer = measurer;
+        }
+
+        _preferredHeightVersion = _version;
+        _preferredHeightWidth = rect.Width;
+        EnsureParsed();
         var settings = MakeSettings(_fontSize, wrap: _horizontalOverflow == HorizontalWrapMode.Wrap);
         _measure.Build(_plain, _spans, settings, new Rect(0f, 0f, rect.Width, float.PositiveInfinity), buildRuns: false);
         _preferredHeight = _measure.Height;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-public sealed partial class ScrollRect
+public partial class ScrollRect
 {
     private float GetNormalizedPosition(int axis)
     {
@@ -76,7 +76,7 @@ public sealed partial class ScrollRect
     /// The view and content bounds in the view's local space; content smaller than the view is
     /// widened to the view's size about its pivot, so that it rests against the pivot's side.
     /// </summary>
-    private void UpdateBounds()
+    protected void UpdateBounds()
     {
         var view = ViewRect;
         _viewBounds = view.Rect;
@@ -122,7 +122,7 @@ public sealed partial class ScrollRect
     }
 
     /// <summary>How far the content (moved by <paramref name="delta"/>) must move back to sit inside the view on the enabled axes.</summary>
-    private Vector2 CalculateOffset(Vector2 delta)
+    protected Vector2 CalculateOffset(Vector2 delta)
     {
         var offset = Vector2.Zero;
         if (MovementType == ScrollMovementType.Unrestricted)

@@ -9,12 +9,11 @@ namespace Engine.UI;
 /// (<see cref="Inertia"/>, <see cref="DecelerationRate"/>), and past an edge it stretches with a
 /// rubber factor of 0.55 and springs back in <see cref="Elasticity"/> seconds. Motion runs on
 /// unscaled time in the late step, where <see cref="OnValueChanged"/> is raised when the position
-/// or the bounds changed.
+/// or the bounds changed. Specialised scroll areas derive from it: the pointer handlers are
+/// virtual, and the bounds, offset and rubber factor are open to subclasses.
 /// </summary>
-public sealed partial class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public partial class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private const float RubberFactor = 0.55f;
-
     private RectTransform? _viewport;
     private Scrollbar? _horizontalScrollbar;
     private Scrollbar? _verticalScrollbar;
@@ -113,13 +112,23 @@ public sealed partial class ScrollRect : UiBehaviour, IInitializePotentialDragHa
         set => SetNormalizedPosition(value, 1);
     }
 
-    private RectTransform ViewRect => _viewport ?? RequireRectTransform();
+    /// <summary>The view rectangle in use: <see cref="Viewport"/>, else this object's own.</summary>
+    protected RectTransform ViewRect => _viewport ?? RequireRectTransform();
+
+    /// <summary>How strongly a drag past an edge is resisted (0.55: the content moves about half as far as the pointer at first).</summary>
+    protected virtual float RubberFactor => 0.55f;
+
+    /// <summary>The view's rectangle in its own space, as of the last bounds update.</summary>
+    protected Rect ViewBounds => _viewBounds;
+
+    /// <summary>The content's bounds in the view's space (widened to the view when smaller), as of the last bounds update.</summary>
+    protected Rect ContentBounds => _contentBounds;
 
     /// <summary>Stops the coasting motion.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 
     /// <inheritdoc/>
-    public void OnInitializePotentialDrag(PointerEventData eventData)
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left)
         {
@@ -128,7 +137,7 @@ public sealed partial class ScrollRect : UiBehaviour, IInitializePotentialDragHa
     }
 
     /// <inheritdoc/>
-    public void OnBeginDrag(PointerEventData eventData)
+    public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsActive() || Content is null)
         {
@@ -146,7 +155,7 @@ public sealed partial class ScrollRect : UiBehaviour, IInitializePotentialDragHa
     }
 
     /// <inheritdoc/>
-    public void OnDrag(PointerEventData eventData)
+    public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || eventData.Button != PointerButton.Left || !IsActive() || Content is null)
         {
@@ -179,7 +188,7 @@ public sealed partial class ScrollRect : UiBehaviour, IInitializePotentialDragHa
     }
 
     /// <inheritdoc/>
-    public void OnEndDrag(PointerEventData eventData)
+    public virtual void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left)
         {
@@ -188,7 +197,7 @@ public sealed partial class ScrollRect : UiBehaviour, IInitializePotentialDragHa
     }
 
     /// <inheritdoc/>
-    public void OnScroll(PointerEventData eventData)
+    public virtual void OnScroll(PointerEventData eventData)
     {
         if (!IsActive() || Content is null)
         {
@@ -320,7 +329,7 @@ public sealed partial class ScrollRect : UiBehaviour, IInitializePotentialDragHa
         _hasPrevious = false;
     }
 
-    private static float RubberDelta(float overStretching, float viewSize)
+    private float RubberDelta(float overStretching, float viewSize)
     {
         if (viewSize <= 0f)
         {
@@ -344,7 +353,8 @@ public sealed partial class ScrollRect : UiBehaviour, IInitializePotentialDragHa
         }
     }
 
-    private void SetContentAnchoredPosition(Vector2 position)
+    /// <summary>Moves the content to <paramref name="position"/> on the enabled axes and refreshes the bounds.</summary>
+    protected void SetContentAnchoredPosition(Vector2 position)
     {
         var content = Content!;
         var current = content.AnchoredPosition;

@@ -59,13 +59,13 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     }
 
     /// <summary>True when this control's object is the event system's selection.</summary>
-    public bool IsSelected => ReferenceEquals(UiRuntime.For(Host).EventSystem.SelectedObject, SceneObject);
+    public bool IsSelected => ReferenceEquals(Runtime.EventSystem.SelectedObject, SceneObject);
 
     /// <summary>True when the control and every canvas group above it allow interaction.</summary>
     public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Transform);
 
     /// <summary>Makes this control the selection.</summary>
-    public void Select() => UiRuntime.For(Host).EventSystem.SetSelectedObject(SceneObject);
+    public void Select() => Runtime.EventSystem.SetSelectedObject(SceneObject);
 
     /// <inheritdoc/>
     public virtual void OnPointerDown(PointerEventData eventData)

@@ -8,6 +8,7 @@ internal sealed class TextLayout
 {
     private readonly List<Run> _runs = new();
     private readonly List<Line> _lines = new();
+    private readonly List<Run> _pending = new();
 
     internal List<Run> Runs => _runs;
 
@@ -32,11 +33,12 @@ internal sealed class TextLayout
     {
         _runs.Clear();
         _lines.Clear();
+        _pending.Clear();
         var measurer = settings.Measurer;
         float lineHeight = measurer.LineHeight(settings.Font, settings.FontSize) * settings.LineSpacing;
         float wrapWidth = settings.Wrap ? rect.Width : float.PositiveInfinity;
         var line = new Line { FirstRun = 0 };
-        var pending = new List<Run>();
+        var pending = _pending;
         float x = 0f;
         bool fits = true;
         for (int s = 0; s < spans.Count; s++)
@@ -137,6 +139,13 @@ internal sealed class TextLayout
             for (int r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
                 var run = pending[r];
+
+                // Spaces only move the next run; there is nothing to draw.
+                if (plain.AsSpan(run.Start, run.Length).IsWhiteSpace())
+                {
+                    continue;
+                }
+
                 run.Text = plain.Substring(run.Start, run.Length);
                 run.Box = new Rect(left + run.X, lineTop - glyphOffset - settings.FontSize, run.Width, settings.FontSize);
                 _runs.Add(run);

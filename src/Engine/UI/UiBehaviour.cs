@@ -3,6 +3,8 @@ namespace Engine.UI;
 /// <summary>Base of the UI components: a behaviour that lives on a <see cref="RectTransform"/> and hears about its size changes.</summary>
 public abstract class UiBehaviour : Behaviour
 {
+    private UiRuntime? _runtime;
+
     /// <summary>The element's rect transform; null only when the object was created with a plain transform.</summary>
     public RectTransform? RectTransform => Transform as RectTransform;
 
@@ -14,10 +16,18 @@ public abstract class UiBehaviour : Behaviour
     {
     }
 
+    /// <summary>Runs after a timeline applied its tracks to this object.</summary>
+    protected internal virtual void OnDidApplyAnimationProperties()
+    {
+    }
+
     /// <summary>The rect transform, or a clear error when the object was not created as a UI object.</summary>
     protected RectTransform RequireRectTransform()
         => Transform as RectTransform
             ?? throw new InvalidOperationException($"'{Name}' has a plain transform; create UI objects with RectTransform.Create or SceneObject.Create<RectTransform>.");
+
+    /// <summary>The UI runtime of this component's host.</summary>
+    internal UiRuntime Runtime => _runtime ??= UiRuntime.For(Host);
 
     internal void RunRectTransformDimensionsChange()
     {

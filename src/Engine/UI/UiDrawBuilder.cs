@@ -32,9 +32,14 @@ public sealed class UiDrawBuilder
             return;
         }
 
+        if (!TryBegin(localRect, out var corners))
+        {
+            return;
+        }
+
         ref var command = ref _list.Add();
         command.Kind = UiDrawCommandKind.Quad;
-        SetCorners(ref command, localRect);
+        SetCorners(ref command, corners);
         command.Color = new Color(color.R, color.G, color.B, alpha);
         command.Sprite = sprite;
         command.SourceRect = sourceRect;
@@ -51,9 +56,14 @@ public sealed class UiDrawBuilder
             return;
         }
 
+        if (!TryBegin(localRect, out var corners))
+        {
+            return;
+        }
+
         ref var command = ref _list.Add();
         command.Kind = UiDrawCommandKind.Quad;
-        SetCorners(ref command, localRect);
+        SetCorners(ref command, corners);
         command.Color = new Color(color.R, color.G, color.B, alpha);
         command.Sprite = sprite;
         command.SourceRect = sourceRect;
@@ -77,9 +87,14 @@ public sealed class UiDrawBuilder
             return;
         }
 
+        if (!TryBegin(localBox, out var corners))
+        {
+            return;
+        }
+
         ref var command = ref _list.Add();
         command.Kind = UiDrawCommandKind.Text;
-        SetCorners(ref command, localBox);
+        SetCorners(ref command, corners);
         command.Color = new Color(color.R, color.G, color.B, alpha);
         command.Text = text;
         command.Font = font;
@@ -113,12 +128,32 @@ public sealed class UiDrawBuilder
         return new Vector2(screen.X, screen.Y);
     }
 
-    private void SetCorners(ref UiDrawCommand command, Rect localRect)
+    /// <summary>Projects the corners; false when the quad lies wholly outside the clip rectangle (nothing to draw).</summary>
+    private bool TryBegin(Rect localRect, out Corners corners)
     {
-        command.BottomLeft = ToScreen(new Vector2(localRect.XMin, localRect.YMin));
-        command.TopLeft = ToScreen(new Vector2(localRect.XMin, localRect.YMax));
-        command.TopRight = ToScreen(new Vector2(localRect.XMax, localRect.YMax));
-        command.BottomRight = ToScreen(new Vector2(localRect.XMax, localRect.YMin));
+        corners = new Corners(
+            ToScreen(new Vector2(localRect.XMin, localRect.YMin)),
+            ToScreen(new Vector2(localRect.XMin, localRect.YMax)),
+            ToScreen(new Vector2(localRect.XMax, localRect.YMax)),
+            ToScreen(new Vector2(localRect.XMax, localRect.YMin)));
+        if (!_hasClip)
+        {
+            return true;
+        }
+
+        float xMin = MathF.Min(MathF.Min(corners.BottomLeft.X, corners.TopLeft.X), MathF.Min(corners.TopRight.X, corners.BottomRight.X));
+        float xMax = MathF.Max(MathF.Max(corners.BottomLeft.X, corners.TopLeft.X), MathF.Max(corners.TopRight.X, corners.BottomRight.X));
+        float yMin = MathF.Min(MathF.Min(corners.BottomLeft.Y, corners.TopLeft.Y), MathF.Min(corners.TopRight.Y, corners.BottomRight.Y));
+        float yMax = MathF.Max(MathF.Max(corners.BottomLeft.Y, corners.TopLeft.Y), MathF.Max(corners.TopRight.Y, corners.BottomRight.Y));
+        return xMax > _clip.XMin && xMin < _clip.XMax && yMax > _clip.YMin && yMin < _clip.YMax;
+    }
+
+    private static void SetCorners(ref UiDrawCommand command, in Corners corners)
+    {
+        command.BottomLeft = corners.BottomLeft;
+        command.TopLeft = corners.TopLeft;
+        command.TopRight = corners.TopRight;
+        command.BottomRight = corners.BottomRight;
     }
 
     private void Finish(ref UiDrawCommand command)
@@ -128,4 +163,6 @@ public sealed class UiDrawBuilder
         command.CanvasOrder = _canvasOrder;
         command.Source = _source;
     }
+
+    private readonly record struct Corners(Vector2 BottomLeft, Vector2 TopLeft, Vector2 TopRight, Vector2 BottomRight);
 }

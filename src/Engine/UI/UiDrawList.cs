@@ -4,7 +4,8 @@ namespace Engine.UI;
 /// What the UI draws this frame, in order: canvases in sort order (camera and world canvases by
 /// camera depth, then overlays by sorting order), and inside a canvas depth first in sibling
 /// order. Rebuilt in the frame's layout phase; the window host walks it in its overlay pass,
-/// after the 3D scene. Do not keep commands across frames: the buffer is reused.
+/// after the 3D scene. Commands wholly outside their clip rectangle are left out. Do not keep
+/// commands across frames: the buffer is reused.
 /// </summary>
 public sealed class UiDrawList
 {

@@ -25,7 +25,7 @@ public sealed partial class UiRuntime
             }
         }
 
-        _batches.Sort(OrderComparer);
+        InsertionSort.Sort(_batches, OrderComparer);
         _depth = 0;
         for (int i = 0; i < _batches.Count; i++)
         {

@@ -80,8 +80,9 @@ public sealed partial class UiRuntime
     }
 
     /// <summary>
-    /// The canvas update: places the screen canvases, runs the layout pass of every root canvas,
-    /// then rebuilds the draw list and the hit targets. Runs each frame in the layout phase;
+    /// The canvas update: places the screen canvases; runs the queued layout elements' prelayout
+    /// phase, the layout pass of every root canvas, their layout and post-layout phases; the queued
+    /// graphic elements' pre-render phases; then rebuilds the draw list and the hit targets. Runs each frame in the layout phase;
     /// call it to apply changes at once (a forced canvas update).
     /// </summary>
     public void UpdateCanvases()
@@ -90,6 +91,8 @@ public sealed partial class UiRuntime
         IsRebuildingLayout = true;
         try
         {
+            TakeQueue(_layoutQueue);
+            RunQueuedPhase(CanvasUpdate.Prelayout);
             for (int i = 0; i < _canvases.Count; i++)
             {
                 var canvas = _canvases[i];
@@ -98,12 +101,20 @@ public sealed partial class UiRuntime
                     Layout.Rebuild(rect);
                 }
             }
+
+            RunQueuedPhase(CanvasUpdate.Layout);
+            RunQueuedPhase(CanvasUpdate.PostLayout);
         }
         finally
         {
             IsRebuildingLayout = false;
         }
 
+        CompleteLayoutElements();
+        TakeQueue(_graphicQueue);
+        RunQueuedPhase(CanvasUpdate.PreRender);
+        RunQueuedPhase(CanvasUpdate.LatePreRender);
+        CompleteGraphicElements();
         BuildDrawList();
         CanvasesUpdated?.Invoke();
     }

@@ -101,7 +101,7 @@ public class ContentSystemTests
     }
 
     [Fact]
-    public void Task_CompletesWithTheResult_AndFaultsForAFailure()
+    public async Task Task_CompletesWithTheResult_AndFaultsForAFailure()
     {
         using var host = new HeadlessHost();
         var content = ContentSystem.For(host);
@@ -112,8 +112,8 @@ public class ContentSystemTests
 
         host.RunUntil(() => ok.IsCompleted && failed.IsCompleted, 10, "both tasks");
 
-        Assert.Same(text, ok.Result);
-        Assert.IsType<InvalidKeyException>(failed.Exception!.InnerException);
+        Assert.Same(text, await ok);
+        await Assert.ThrowsAsync<InvalidKeyException>(() => failed);
     }
 
     [Theory]

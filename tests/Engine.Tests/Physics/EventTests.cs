@@ -87,6 +87,22 @@ public class EventTests
     }
 
     [Fact]
+    public void ResizingAColliderInsideATrigger_RaisesNothingNew()
+    {
+        using var host = CreateHost();
+        var (mover, moverLog, zoneLog) = BuildCrossing();
+        host.RunUntil(() => zoneLog.Triggers.Count == 1, 100, "the mover to enter the zone");
+        host.RunFrames(12);
+        mover.Velocity = Vector3.Zero;
+
+        mover.GetComponent<BoxCollider>()!.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        host.RunFrames(5);
+
+        Assert.Equal(["Enter:Mover"], zoneLog.Triggers);
+        Assert.Equal(["Enter:Zone"], moverLog.Triggers);
+    }
+
+    [Fact]
     public void KinematicBodyMovedByItsTransform_EntersAndLeavesAStaticTrigger()
     {
         using var host = CreateHost();
@@ -156,6 +172,26 @@ public class EventTests
 
         Assert.True(ghost.Transform.Position.Y < -2f, $"the ghost should fall through, at {ghost.Transform.Position}");
         Assert.Empty(zoneLog.Triggers);
+    }
+
+    [Fact]
+    public void IgnoreLayerCollision_AtRunTime_ReleasesPairsAlreadyTouching_AndCanBeUndone()
+    {
+        using var host = CreateHost();
+        Ground(layer: 8);
+        var box = DynamicBox(new Vector3(0f, 0.5f, 0f));
+        box.SceneObject.Layer = 9;
+        host.RunUntil(() => box.IsSleeping, 400, "the box to settle");
+
+        PhysicsApi.IgnoreLayerCollision(8, 9);
+        host.RunFrames(30);
+        Assert.True(box.Transform.Position.Y < -0.5f, $"still resting at {box.Transform.Position}");
+
+        PhysicsApi.IgnoreLayerCollision(8, 9, ignore: false);
+        var other = DynamicBox(new Vector3(5f, 0.5f, 0f));
+        other.SceneObject.Layer = 9;
+        host.RunFrames(60);
+        Assert.Equal(0.5f, other.Transform.Position.Y, 1);
     }
 
     [Fact]

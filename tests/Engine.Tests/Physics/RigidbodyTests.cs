@@ -118,6 +118,27 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(ForceMode.Impulse, 1f)]
+    [InlineData(ForceMode.VelocityChange, 0.5f)]
+    public void ImpulseAtAPoint_ChangesSpinByTheInverseInertia(ForceMode mode, float amount)
+    {
+        // A 2 kg unit cube has inertia m/6 about each axis. The impulse (0, 0, 1) N·s at (0.5, 0, 0)
+        // from the centre gives Δv = 0.5 m/s and Δω = (r × J)/I = (0, -0.5, 0)·3 = -1.5 rad/s about y.
+        // A velocity change of 0.5 at the point is the same impulse.
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(Vector3.Zero, mass: 2f);
+        body.AngularDrag = 0f;
+        host.RunFrames(1);
+
+        body.AddForceAtPosition(new Vector3(0f, 0f, amount), new Vector3(0.5f, 0f, 0f), mode);
+        host.RunFrames(1);
+
+        AssertNear(new Vector3(0f, 0f, 0.5f), body.Velocity, 1e-3f);
+        AssertNear(new Vector3(0f, -1.5f, 0f), body.AngularVelocity, 1e-2f);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 5f, 0f, 0.8f)]
     [InlineData(0f, 4f, 5f, 0f, 0.2f)]
     [InlineData(0f, 5f, 5f, 0f, 0f)]
@@ -299,6 +320,86 @@ public class RigidbodyTests
         box.IsKinematic = false;
         host.RunFrames(20);
         Assert.True(box.Transform.Position.Y < held - 0.5f);
+    }
+
+    [Fact]
+    public void ColliderMovedUnderAnotherBody_JoinsIt_AndFallsBackToStaticWhenTakenOut()
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(Vector3.Zero, name: "Body");
+        var part = StaticBox(new Vector3(3f, 0f, 0f), Vector3.One, "Part");
+        Assert.Null(part.AttachedRigidbody);
+
+        part.Transform.SetParent(body.Transform);
+        Assert.Same(body, part.AttachedRigidbody);
+        AssertNear(new Vector3(1.5f, 0f, 0f), body.WorldCenterOfMass, 1e-4f);
+
+        part.Transform.SetParent(null);
+        Assert.Null(part.AttachedRigidbody);
+        AssertNear(Vector3.Zero, body.WorldCenterOfMass, 1e-4f);
+    }
+
+    [Fact]
+    public void DisposedHost_LetsItsObjectsGoQuietly()
+    {
+        var host = CreateHost();
+        var box = DynamicBox(Vector3.Zero);
+        host.RunFrames(2);
+        host.Dispose();
+
+        box.SceneObject.SetActive(false);
+
+        Assert.False(box.GetComponent<BoxCollider>()!.IsInSimulation);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SleepingBody_WakesAndFalls_WhenItsSupportLeavesOrMoves(bool removeSupport)
+    {
+        using var host = CreateHost();
+        Ground(top: -5f);
+        var shelf = StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(3f, 1f, 3f), "Shelf");
+        var box = DynamicBox(new Vector3(0f, 0.5f, 0f));
+        host.RunUntil(() => box.IsSleeping, 400, "the box to fall asleep");
+
+        if (removeSupport)
+        {
+            shelf.SceneObject.SetActive(false);
+        }
+        else
+        {
+            shelf.Transform.Position = new Vector3(10f, -0.5f, 0f);
+        }
+
+        host.RunFrames(60);
+
+        Assert.True(box.Transform.Position.Y < -3f, $"still at {box.Transform.Position}");
+    }
+
+    [Fact]
+    public void InstantiatedTemplate_EntersTheSimulation_WithItsDesignedSizesAndMass()
+    {
+        using var host = CreateHost();
+        Ground();
+        var template = SceneObject.CreateTemplate("Crate");
+        var templateBox = template.AddComponent<BoxCollider>();
+        templateBox.Size = new Vector3(3f, 2f, 1f);
+        var templateBody = template.AddComponent<Rigidbody>();
+        templateBody.Mass = 7f;
+        templateBody.UseGravity = true;
+
+        var clone = EngineObject.Instantiate(template, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        host.RunFrames(200);
+
+        var box = clone.GetComponent<BoxCollider>()!;
+        var body = clone.GetComponent<Rigidbody>()!;
+        Assert.Same(body, box.AttachedRigidbody);
+        AssertNear(new Vector3(3f, 2f, 1f), box.Bounds.Size, 0.05f);
+        Assert.Equal(7f, body.Mass);
+        Assert.Equal(1f, clone.Transform.Position.Y, 1);
+        Assert.False(templateBox.IsInSimulation);
     }
 
     [Fact]

@@ -182,5 +182,53 @@ public sealed class ObjectPoolManagerTests : IDisposable
         Assert.NotNull(ObjectPoolManager.GetFromPool(template));
     }
 
+    [Fact]
+    public void UnloadingTheHoldersScene_ResetsThePools()
+    {
+        _host.Scenes.Register("Battle", _ => { });
+        _host.Scenes.Register("Home", _ => { });
+        _host.Scenes.LoadScene("Battle");
+        var template = Template("Effect");
+        var instance = ObjectPoolManager.GetFromPool(template)!;
+        ObjectPoolManager.ReturnToPool(instance, moveToPoolRoot: true);
+
+        _host.Scenes.LoadScene("Home");
+
+        Assert.False(EngineObject.Exists(instance));
+        Assert.Null(ObjectPoolManager.PoolRoot);
+        Assert.Empty(ObjectPoolManager.ObjectPools);
+        Assert.NotNull(ObjectPoolManager.GetFromPool(template));
+        Assert.Equal("Home", ObjectPoolManager.PoolRoot!.Scene!.Name);
+    }
+
+    [Fact]
+    public async Task GetFromPoolAsync_TwiceWithOneReference_TakesFromOnePool_AndRemembersTheReferenceOnce()
+    {
+        var template = Template("Rocket");
+        Engine.Content.ContentSystem.For(_host).Register("weapons/rocket", template);
+        var reference = new Engine.Content.AssetReference("weapons/rocket");
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_host.MainThread);
+        try
+        {
+            var first = ObjectPoolManager.GetFromPoolAsync(reference);
+            var second = ObjectPoolManager.GetFromPoolAsync(reference);
+            _host.RunUntil(() => first.IsCompleted && second.IsCompleted, 10, "both takes");
+
+            Assert.NotSame(await first, await second);
+            Assert.Single(ObjectPoolManager.ObjectPools);
+            Assert.Same(reference, ObjectPoolManager.ObjectPoolAssetRefs[template.InstanceId]);
+
+            var missing = ObjectPoolManager.GetFromPoolAsync(new Engine.Content.AssetReference("weapons/none"));
+            _host.RunUntil(() => missing.IsCompleted, 10, "the failed take");
+            await Assert.ThrowsAsync<Engine.Content.InvalidKeyException>(() => missing);
+            Assert.Single(ObjectPoolManager.ObjectPools);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
     private static SceneObject Template(string name) => SceneObject.CreateTemplate(name);
 }

@@ -20,8 +20,8 @@ public abstract class BaseRaycaster : UiBehaviour
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> results);
 
     /// <inheritdoc/>
-    protected override void OnEnable() => UiRuntime.For(Host).EventSystem.AddRaycaster(this);
+    protected override void OnEnable() => Runtime.EventSystem.AddRaycaster(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => UiRuntime.For(Host).EventSystem.RemoveRaycaster(this);
+    protected override void OnDisable() => Runtime.EventSystem.RemoveRaycaster(this);
 }

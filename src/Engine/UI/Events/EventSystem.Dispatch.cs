@@ -4,6 +4,8 @@ public sealed partial class EventSystem
 {
     private const double DoubleClickSeconds = 0.3;
 
+    private SceneObject? _lastPress;
+
     /// <summary>The nearest object from <paramref name="start"/> up that has an enabled <typeparamref name="T"/> handler, or null.</summary>
     public static SceneObject? FindHandler<T>(SceneObject? start)
         where T : class, IEventSystemHandler
@@ -72,7 +74,7 @@ public sealed partial class EventSystem
         }
 
         double now = _runtime.Host.Clock.UnscaledTime;
-        if (press is not null && ReferenceEquals(press, pointer.PointerPress) && now - pointer.ClickTime < DoubleClickSeconds)
+        if (press is not null && ReferenceEquals(press, _lastPress) && now - pointer.ClickTime < DoubleClickSeconds)
         {
             pointer.ClickCount++;
         }
@@ -83,6 +85,7 @@ public sealed partial class EventSystem
 
         pointer.ClickTime = now;
         pointer.PointerPress = press;
+        _lastPress = press;
         pointer.PointerDrag = FindHandler<IDragHandler>(over);
         if (pointer.PointerDrag is not null)
         {

@@ -107,7 +107,7 @@ public sealed partial class EventSystem
             }
         }
 
-        results.Sort(RaycastComparer.Instance);
+        InsertionSort.Sort(results, RaycastComparer.Instance);
     }
 
     internal void AddRaycaster(BaseRaycaster raycaster)

@@ -41,7 +41,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
         }
 
         var position = eventData.Position;
-        var targets = UiRuntime.For(Host).HitTargets;
+        var targets = Runtime.HitTargets;
         int index = 0;
         for (int i = 0; i < targets.Count; i++)
         {

@@ -13,7 +13,8 @@ public class CharacterDataScriptable : DataAsset
 
     /// <summary>
     /// Replaces the definitions with one per blueprint record, in map order (the keys are not used
-    /// for lookups). A record without unit data, identity or levels is skipped with an error line naming its key.
+    /// for lookups). A record without unit data, identity or levels is skipped with an error line naming its key;
+    /// when no record loads (or the map is empty) the designer definitions stay.
     /// </summary>
     public void OverrideDataFromBlueprint(MapField<string, Bp.CharacterData> characters)
     {
@@ -26,6 +27,11 @@ public class CharacterDataScriptable : DataAsset
             {
                 list.Add(ZEQ.CharacterData.FromBlueprintData(record!));
             }
+        }
+
+        if (UnitTableLookup.KeepsDesignerData("CharacterData", characters.Count, list.Count))
+        {
+            return;
         }
 
         units = list;

@@ -7,7 +7,8 @@ public class ExplosionDataScriptable : DataAsset
 {
     public List<ExplosionData>? ExplosionDatas = new();
 
-    /// <summary>Replaces the list with one record per blueprint entry, in map order (the keys are not used).</summary>
+    /// <summary>Replaces the list with one record per blueprint entry, in map order (the keys are not used);
+    /// an empty map leaves the designer explosions.</summary>
     public void OverrideDataFromBlueprint(MapField<string, Bp.Explosion> explosions)
     {
         ArgumentNullException.ThrowIfNull(explosions);
@@ -18,6 +19,11 @@ public class ExplosionDataScriptable : DataAsset
             {
                 list.Add(ExplosionData.FromBlueprintData(explosion));
             }
+        }
+
+        if (UnitTableLookup.KeepsDesignerData("ExplosionData", explosions.Count, list.Count))
+        {
+            return;
         }
 
         ExplosionDatas = list;

@@ -1,18 +1,13 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Engine.Mathematics;
 
 /// <summary>Number helpers of the gameplay: percentage boosts, decimal rounding, random ring points.</summary>
 public static class MathUtils
 {
-    private static Rng _random = new(0);
-
-    /// <summary>The shared generator of <see cref="RandomPointOnCircleEdge(float)"/>; tests and hosts may replace it with a seeded one.</summary>
-    public static Rng Random
-    {
-        get => _random;
-        set => _random = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    // Only for calls made without a host (plain tools); a running game draws from its host's generator.
+    private static readonly Rng WithoutHost = new(0);
 
     /// <summary>
     /// <paramref name="value"/> raised by <paramref name="percent"/> percent, rounded to the nearest
@@ -53,8 +48,9 @@ public static class MathUtils
     public static Vector3 Vector3Decimal(Vector3 vector, int digits) =>
         new(RoundDecimal(vector.X, digits), RoundDecimal(vector.Y, digits), RoundDecimal(vector.Z, digits));
 
-    /// <inheritdoc cref="RandomPointOnCircleEdge(float, Rng)"/>
-    public static Vector3 RandomPointOnCircleEdge(float radius) => RandomPointOnCircleEdge(radius, _random);
+    /// <summary>As <see cref="RandomPointOnCircleEdge(float, Rng)"/>, drawing from the current host's seeded generator.</summary>
+    public static Vector3 RandomPointOnCircleEdge(float radius) =>
+        RandomPointOnCircleEdge(radius, GameHost.CurrentOrNull?.Random ?? WithoutHost);
 
     /// <summary>
     /// A random point at <paramref name="radius"/> from the origin in the horizontal plane, as

@@ -13,7 +13,8 @@ public class PlayerLevelDataScriptable : DataAsset
     public List<CharacterModelReference> modelReferences = new();
     public List<ZEQ.PlayerData> units = new();
 
-    /// <summary>Replaces the definitions as the character table does; records without identity or levels are skipped with an error line.</summary>
+    /// <summary>Replaces the definitions as the character table does; records without identity or levels are skipped with an error line,
+    /// and the designer definitions stay when none loads.</summary>
     public void OverrideDataFromBlueprint(MapField<string, Bp.PlayerData> players)
     {
         ArgumentNullException.ThrowIfNull(players);
@@ -24,6 +25,11 @@ public class PlayerLevelDataScriptable : DataAsset
             {
                 list.Add(ZEQ.PlayerData.FromBlueprintData(record!));
             }
+        }
+
+        if (UnitTableLookup.KeepsDesignerData("PlayerData", players.Count, list.Count))
+        {
+            return;
         }
 
         units = list;

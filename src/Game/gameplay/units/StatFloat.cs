@@ -2,6 +2,7 @@
 /// A current/maximum pair (health, experience), shared by reference: the screens keep the unit's
 /// record and read it again on every change.
 /// </summary>
+[Serializable]
 public class StatFloat
 {
     public float Current;

@@ -33,6 +33,25 @@ internal static class UnitTableLookup
     }
 
     /// <summary>
+    /// True when a blueprint replacement must not run: an empty map leaves the designer data, and so
+    /// does a map none of whose records loaded (with one error line), so bad input loses nothing.
+    /// </summary>
+    public static bool KeepsDesignerData(string table, int mapCount, int loadedCount)
+    {
+        if (loadedCount > 0)
+        {
+            return false;
+        }
+
+        if (mapCount > 0)
+        {
+            FDebug.LogError("[" + table + "] No blueprint record could be loaded; the designer data stays");
+        }
+
+        return true;
+    }
+
+    /// <summary>
     /// True when a blueprint record can become a definition; otherwise logs one error line naming
     /// the map key and the missing part.
     /// </summary>

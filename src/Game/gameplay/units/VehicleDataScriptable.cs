@@ -28,7 +28,8 @@ public class VehicleDataScriptable : DataAsset
     /// <summary>
     /// Replaces both definition lists: each blueprint record, in map order, goes to
     /// <see cref="enemies"/> when its team is Enemy and to <see cref="units"/> otherwise. A record
-    /// without identity or levels is skipped with an error line naming its key.
+    /// without identity or levels is skipped with an error line naming its key;
+    /// when none loads (or the map is empty) the designer lists stay.
     /// </summary>
     public void OverrideDataFromBlueprint(MapField<string, Bp.VehicleData> vehicles)
     {
@@ -46,11 +47,17 @@ public class VehicleDataScriptable : DataAsset
             (definition.CommonData!.TeamType == ZEQ.TeamType.Enemy ? enemyList : civilians).Add(definition);
         }
 
+        if (UnitTableLookup.KeepsDesignerData("VehicleData", vehicles.Count, civilians.Count + enemyList.Count))
+        {
+            return;
+        }
+
         units = civilians;
         enemies = enemyList;
     }
 
-    /// <summary>Replaces the car settings with one record per blueprint entry, in map order, under the map keys.</summary>
+    /// <summary>Replaces the car settings with one record per blueprint entry, in map order, under the map keys;
+    /// an empty map leaves the designer settings.</summary>
     public void OverrideDataFromBlueprint(MapField<string, Bp.CarSetting> settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -64,6 +71,11 @@ public class VehicleDataScriptable : DataAsset
             }
 
             map.Add(key, ZEQ.CarSetting.FromBlueprintData(setting));
+        }
+
+        if (UnitTableLookup.KeepsDesignerData("VehicleData", settings.Count, map.Count))
+        {
+            return;
         }
 
         carSettings = map;

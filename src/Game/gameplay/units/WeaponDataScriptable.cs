@@ -20,7 +20,8 @@ public class WeaponDataScriptable : DataAsset
 
     /// <summary>
     /// Replaces the weapon list with one record per blueprint weapon, in map order (the keys are not
-    /// used). A weapon without an id or without levels is skipped with an error line naming its key.
+    /// used). A weapon without an id or without levels is skipped with an error line naming its key;
+    /// when none loads (or the map is empty) the designer weapons stay.
     /// </summary>
     public void OverrideDataFromBlueprint(MapField<string, Bp.Weapon> weapons)
     {
@@ -41,6 +42,11 @@ public class WeaponDataScriptable : DataAsset
             }
 
             list.Add(WeaponData.FromBlueprintData(weapon));
+        }
+
+        if (UnitTableLookup.KeepsDesignerData("WeaponData", weapons.Count, list.Count))
+        {
+            return;
         }
 
         weaponList = list;

@@ -3,8 +3,8 @@ using Engine;
 namespace ZEQ;
 
 /// <summary>
-/// The object pools as gameplay sees them: instances of templates taken and given back. The pool
-/// manager of the content layer stands behind it; <see cref="SceneObjectUtils.Pool"/> holds the one in use.
+/// The object pools as gameplay sees them: instances of templates taken and given back. The object
+/// pool manager stands behind it (<see cref="PoolManagerSceneObjects"/>); <see cref="SceneObjectUtils.Pool"/> holds the one in use.
 /// </summary>
 public interface ISceneObjectPool
 {

@@ -13,9 +13,9 @@ public static class SceneObjectUtils
     /// <summary>Initial capacity of a pool created on first use.</summary>
     public const int DefaultPoolCapacity = 10;
 
-    private static ISceneObjectPool _pool = new UnpooledSceneObjects();
+    private static ISceneObjectPool _pool = new PoolManagerSceneObjects();
 
-    /// <summary>The pools in use; the content layer installs its pool manager here.</summary>
+    /// <summary>The pools in use: the object pool manager; tests may put a recording pool in its place.</summary>
     public static ISceneObjectPool Pool
     {
         get => _pool;

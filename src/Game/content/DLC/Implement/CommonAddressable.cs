@@ -1,0 +1,347 @@
+using System.Globalization;
+using Engine;
+using Engine.Content;
+using Engine.Diagnostics;
+using Kestrune.Core;
+using Kestrune.DLC.Core;
+
+namespace Kestrune.DLC.Implement;
+
+/// <summary>
+/// The program's content service over the content system: one retry convention and one way of handing results
+/// back on the main thread. A failed operation is issued again after <see cref="RETRY_DELAY_TIMER"/> seconds of
+/// scaled game time until <c>retryCount</c> further attempts are used, then its callback gets false or an empty
+/// result. Catalogue results always reach the callback through <see cref="MainThreadDispatcher"/>; a successful
+/// load is delivered inside the content system's completion notification.
+/// </summary>
+/// <remarks>
+/// A main-thread dispatcher is made when none exists before an operation is issued. Every attempt builds its
+/// own context, so operations in flight never share a retry count. A failed attempt's handle is released before
+/// the next attempt starts.
+/// </remarks>
+public abstract partial class CommonAddressable : Behaviour, IAddressableManager, IAddressable
+{
+    /// <summary>Seconds before a result is handed back through the dispatcher (0: its next step).</summary>
+    public static int DELAY_TIMER = 0;
+
+    /// <summary>Seconds of scaled game time before a failed operation is issued again.</summary>
+    public static float RETRY_DELAY_TIMER = 2.0f;
+
+    /// <summary>Whether loaded assets and instances are recorded in the tracking lists.</summary>
+    public static bool TRACK_ASSETS = false;
+
+    /// <summary>Whether the service's progress, success, retry and failure lines are written.</summary>
+    public static bool LOG_ENABLE = true;
+
+    /// <summary>Path of the remote catalogue: {0} the base address, {1} the platform folder name.</summary>
+    public static string sCatalogFileFormat = "{0}/{1}/catalog_remote.json";
+
+    /// <summary>Guards the tracking lists.</summary>
+    protected static readonly object m_lock = new();
+
+    /// <summary>Tracked loaded assets (shared by the whole program).</summary>
+    protected static readonly List<EngineObject?> m_trackedAssets = new();
+
+    /// <summary>Tracked instantiated objects (shared by the whole program).</summary>
+    protected static readonly List<SceneObject?> m_trackedInstances = new();
+
+    /// <summary>Sprite atlases loaded once, by atlas name.</summary>
+    protected readonly Dictionary<string, SpriteAtlas> cachedAtlas = new(StringComparer.Ordinal);
+
+    /// <summary>Sprite requests waiting for their atlas, by atlas name.</summary>
+    protected readonly Dictionary<string, Queue<QueueSpriteAction>> actionQueue = new(StringComparer.Ordinal);
+
+    /// <summary>Atlas requests waiting for their atlas, by atlas name.</summary>
+    protected readonly Dictionary<string, Queue<QueueSpriteAtlasAction>> actionQueueForAtlas = new(StringComparer.Ordinal);
+
+    private bool _isInit;
+    private bool _isReadyToGetBundle;
+    private string? _customRemoteCatalog;
+
+    /// <summary>Initialisation has ended, successfully or not.</summary>
+    public virtual bool IsInit
+    {
+        get => _isInit;
+        set => _isInit = value;
+    }
+
+    /// <summary>Content can be requested: the last initialisation or catalogue update succeeded.</summary>
+    public virtual bool IsReadyToGetBundle
+    {
+        get => _isReadyToGetBundle;
+        set => _isReadyToGetBundle = value;
+    }
+
+    /// <summary>Base address of the remote content catalogue; unset by default.</summary>
+    public virtual string? CustomRemoteCatalog
+    {
+        get => _customRemoteCatalog;
+        set => _customRemoteCatalog = value;
+    }
+
+    /// <summary>
+    /// The content system of the host this component lives in. Every operation issues through here, so the
+    /// main-thread dispatcher is made first when the scene has none: a completion that finds no dispatcher
+    /// would lose its callback.
+    /// </summary>
+    protected ContentSystem Content
+    {
+        get
+        {
+            if (!MainThreadDispatcher.Exists())
+            {
+                new SceneObject(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
+            }
+
+            return ContentSystem.For(SceneObject.Host);
+        }
+    }
+
+    /// <summary>Initialises the content system with up to <paramref name="retryCount"/> further attempts; <paramref name="callback"/> gets the outcome on the main thread.</summary>
+    public virtual void Init(Action<bool>? callback = null, int retryCount = 0, int retry = 0)
+    {
+        var context = new InitContext(this, callback, retryCount, retry);
+        WriteLine("AddressableManager Initializing...");
+        IsInit = false;
+        IsReadyToGetBundle = false;
+        try
+        {
+            context.Handle = Content.InitializeAsync();
+            context.Handle.Completed += context.OnComplete;
+        }
+        catch (Exception e)
+        {
+            if (LOG_ENABLE)
+            {
+                Log.ErrorFormat("AddressableManager Error: {0}", e);
+            }
+
+            context.CheckThenRetry();
+        }
+    }
+
+    /// <summary>Loads the remote catalogue at <see cref="CustomRemoteCatalog"/> for this platform, with the retry convention.</summary>
+    public virtual ContentHandle<ContentLocator> GetCatalog(Action<bool>? callback = null, int retryCount = 0, int retry = 0)
+    {
+        var context = new CatalogContext(this, callback, retryCount, retry);
+        WriteLine("AddressableManager GetCatalog...");
+        var path = string.Format(CultureInfo.InvariantCulture, sCatalogFileFormat, CustomRemoteCatalog ?? string.Empty, Utility.GetPlatformName());
+        Log.Info("LOAD ODL REMOTE CATALOG: " + path);
+        var handle = Content.LoadContentCatalogAsync(path, autoRelease: true);
+        context.Handle = handle;
+        handle.Completed += context.OnComplete;
+        return handle;
+    }
+
+    /// <summary>Checks the loaded catalogues for updates and downloads any; never retries.</summary>
+    public ContentHandle<List<string>> CheckUpdate(Action<bool>? callback = null)
+    {
+        var context = new CheckUpdateContext(this, callback);
+        WriteLine("AddressableManager CheckUpdating...");
+        var handle = Content.CheckForCatalogUpdates(autoRelease: true);
+        handle.Completed += context.OnComplete;
+        return handle;
+    }
+
+    /// <summary>Updates every catalogue that has an update; never retries.</summary>
+    public ContentHandle<List<ContentLocator>> DownloadUpdate(Action<bool>? callback = null)
+    {
+        var context = new DownloadUpdateContext(this, callback);
+        WriteLine("AddressableManager DownloadUpdating...");
+        var handle = Content.UpdateCatalogs(null, autoRelease: true);
+        handle.Completed += context.OnComplete;
+        return handle;
+    }
+
+    /// <summary>Writes an error-level progress line while <see cref="LOG_ENABLE"/> is on.</summary>
+    protected static void WriteLine(string text)
+    {
+        if (LOG_ENABLE)
+        {
+            Log.Error(text);
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread after <paramref name="delay"/> seconds of scaled time, through the dispatcher.</summary>
+    protected static void Dispatch(Action action, float delay) => MainThreadDispatcher.Instance.Dispatch(action, delay);
+
+    /// <summary>Releases a handle of a failed attempt, if it still holds anything.</summary>
+    protected void ReleaseFailed(ContentHandle handle)
+    {
+        if (handle.IsValid)
+        {
+            Content.Release(handle);
+        }
+    }
+
+    private sealed class InitContext(CommonAddressable service, Action<bool>? callback, int retryCount, int retry)
+    {
+        private int _retry = retry;
+
+        public ContentHandle<ContentLocator> Handle { get; set; }
+
+        public void OnComplete(ContentHandle<ContentLocator> handle)
+        {
+            if (handle.Status == ContentOperationStatus.Succeeded)
+            {
+                Dispatch(CallInMainThread, DELAY_TIMER);
+            }
+            else
+            {
+                Dispatch(CheckThenRetry, DELAY_TIMER);
+            }
+        }
+
+        public void CheckThenRetry()
+        {
+            if (_retry < retryCount)
+            {
+                _retry++;
+                Dispatch(CallRetry, RETRY_DELAY_TIMER);
+                return;
+            }
+
+            WriteLine("Unable to initialize AddressableManager");
+            service.IsInit = true;
+            service.IsReadyToGetBundle = false;
+            callback?.Invoke(false);
+        }
+
+        private void CallInMainThread()
+        {
+            WriteLine("AddressableManager initialized SUCCEEDED!");
+            service.IsInit = true;
+            service.IsReadyToGetBundle = true;
+            callback?.Invoke(true);
+        }
+
+        private void CallRetry()
+        {
+            WriteLine("Retry to initialize AddressableManager");
+            service.ReleaseFailed(Handle);
+            service.Init(callback, retryCount, _retry);
+        }
+    }
+
+    private sealed class CatalogContext(CommonAddressable service, Action<bool>? callback, int retryCount, int retry)
+    {
+        private int _retry = retry;
+
+        public ContentHandle<ContentLocator> Handle { get; set; }
+
+        public void OnComplete(ContentHandle<ContentLocator> handle)
+        {
+            if (handle.Status == ContentOperationStatus.Succeeded)
+            {
+                Dispatch(CallInMainThread, DELAY_TIMER);
+            }
+            else
+            {
+                Dispatch(CheckThenRetry, DELAY_TIMER);
+            }
+        }
+
+        private void CallInMainThread()
+        {
+            WriteLine("AddressableManager GetCatalog SUCCEEDED!");
+            callback?.Invoke(true);
+        }
+
+        private void CheckThenRetry()
+        {
+            if (_retry < retryCount)
+            {
+                _retry++;
+                Dispatch(CallRetry, RETRY_DELAY_TIMER);
+                return;
+            }
+
+            WriteLine("Unable to GetCatalog AddressableManager");
+            callback?.Invoke(false);
+        }
+
+        private void CallRetry()
+        {
+            WriteLine("Retry to GetCatalog AddressableManager");
+            service.ReleaseFailed(Handle);
+            service.GetCatalog(callback, retryCount, _retry);
+        }
+    }
+
+    private sealed class CheckUpdateContext(CommonAddressable service, Action<bool>? callback)
+    {
+        public void OnComplete(ContentHandle<List<string>> handle)
+        {
+            if (handle.Status == ContentOperationStatus.Failed)
+            {
+                Dispatch(CheckThenRetry, DELAY_TIMER);
+                return;
+            }
+
+            WriteLine("AddressableManager CheckUpdate SUCCEEDED!");
+            var updates = handle.Result;
+            if (updates is { Count: > 0 })
+            {
+                if (LOG_ENABLE)
+                {
+                    foreach (var id in updates)
+                    {
+                        Log.Error("New Update: " + id);
+                    }
+                }
+
+                service.DownloadUpdate(callback);
+                return;
+            }
+
+            Dispatch(CallInMainThread, DELAY_TIMER);
+        }
+
+        private void CallInMainThread()
+        {
+            WriteLine("AddressableManager No Update Found");
+            service.IsInit = true;
+            service.IsReadyToGetBundle = true;
+            callback?.Invoke(true);
+        }
+
+        private void CheckThenRetry()
+        {
+            WriteLine("Unable to CheckUpdate AddressableManager");
+            service.IsInit = true;
+            service.IsReadyToGetBundle = false;
+            callback?.Invoke(false);
+        }
+    }
+
+    private sealed class DownloadUpdateContext(CommonAddressable service, Action<bool>? callback)
+    {
+        public void OnComplete(ContentHandle<List<ContentLocator>> handle)
+        {
+            if (handle.Status == ContentOperationStatus.Failed)
+            {
+                Dispatch(CheckThenRetry, DELAY_TIMER);
+            }
+            else
+            {
+                Dispatch(CallInMainThread, DELAY_TIMER);
+            }
+        }
+
+        private void CallInMainThread()
+        {
+            WriteLine("AddressableManager DownloadUpdate SUCCEEDED!");
+            service.IsInit = true;
+            service.IsReadyToGetBundle = true;
+            callback?.Invoke(true);
+        }
+
+        private void CheckThenRetry()
+        {
+            WriteLine("Unable to DownloadUpdate AddressableManager");
+            service.IsInit = true;
+            service.IsReadyToGetBundle = false;
+            callback?.Invoke(false);
+        }
+    }
+}
