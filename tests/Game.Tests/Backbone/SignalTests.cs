@@ -196,6 +196,32 @@ public class SignalTests
     }
 
     [Fact]
+    public void Dispatch_ToTenListenersWithoutBaseListeners_AllocatesNothing()
+    {
+        var scores = new OnScoreChanged();
+        var moves = new OnMoved();
+        float sum = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            int weight = i;
+            scores.AddListener(v => sum += v * weight);
+            moves.AddListener((p, f) => sum += p.X + f + weight);
+        }
+
+        scores.Dispatch(1);
+        moves.Dispatch(Vector3.One, 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            scores.Dispatch(i);
+            moves.Dispatch(new Vector3(i), i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(0f, sum);
+    }
+
+    [Fact]
     public void GetTypes_ListsTypeArgumentsInOrder()
     {
         Assert.Equal([typeof(Vector3), typeof(float)], new OnMoved().GetTypes());

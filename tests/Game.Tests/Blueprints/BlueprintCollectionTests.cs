@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Game.Tests.Platform;
 using Google.Protobuf;
 using Kestrune.Common;
@@ -44,9 +45,9 @@ public sealed class BlueprintCollectionTests : IDisposable
 
         Assert.Equal(["xp-visual", "hero"], currencies.GetCategoriesByCurrencyId("CARD_B"));
         Assert.Equal(["GEM"], currencies.GetCategoriesByCurrencyId("GEM"));
-        Assert.Empty(_log.Of(PlatformLogLevel.Warning));
+        Assert.Empty(_log.Of(LogLevel.Warning));
         Assert.Equal([string.Empty], currencies.GetCategoriesByCurrencyId("gem"));
-        Assert.Equal(["Not found currencyItem by currencyId: gem. Fallback empty"], _log.Of(PlatformLogLevel.Warning));
+        Assert.Equal(["Not found currencyItem by currencyId: gem. Fallback empty"], _log.Of(LogLevel.Warning));
     }
 
     [Fact]
@@ -165,9 +166,9 @@ public sealed class BlueprintCollectionTests : IDisposable
 
         Assert.Equal(["m2", "m1", "m3"], missions.GetMissions().Select(m => m.Id));
         Assert.Equal("m1", missions.GetMissionDataByID("m1")!.Id);
-        Assert.Empty(_log.Of(PlatformLogLevel.Error));
+        Assert.Empty(_log.Of(LogLevel.Error));
         Assert.Null(missions.GetMissionDataByID("m9"));
-        Assert.Equal(["MissionCollection: Missing mission with id m9"], _log.Of(PlatformLogLevel.Error));
+        Assert.Equal(["MissionCollection: Missing mission with id m9"], _log.Of(LogLevel.Error));
         Assert.Empty(new MissionCollection().GetMissions());
     }
 

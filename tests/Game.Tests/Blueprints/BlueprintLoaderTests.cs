@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Game.Tests.Platform;
 using Google.Protobuf;
 using Kestrune.Core;
@@ -13,19 +14,19 @@ namespace Game.Tests.Blueprints;
 public sealed class BlueprintLoaderTests : IDisposable
 {
     private readonly PlatformLogRecorder _log = new();
-    private readonly PlatformDependencyContext _context = new();
+    private readonly PlatformScene _scene = new();
     private readonly BlueprintDataLoader _loader;
 
     public BlueprintLoaderTests()
     {
         ForgetRegistrations();
-        _loader = new BlueprintDataLoader { LocalContext = _context };
-        _loader.KruneAwake();
+        _loader = _scene.Add<BlueprintDataLoader>();
     }
 
     public void Dispose()
     {
         ForgetRegistrations();
+        _scene.Dispose();
         _log.Dispose();
     }
 
@@ -83,7 +84,7 @@ public sealed class BlueprintLoaderTests : IDisposable
     [Fact]
     public void Awake_RegistersTheLoaderInItsContextAndTheServiceRegistry()
     {
-        Assert.Same(_loader, _context.Get<BlueprintDataLoader>());
+        Assert.Same(_loader, _scene.Context.Get<BlueprintDataLoader>());
         Assert.Same(_loader, Registered<BlueprintDataLoader>());
     }
 
@@ -96,7 +97,7 @@ public sealed class BlueprintLoaderTests : IDisposable
         Assert.Equal([typeof(CurrencyCollection)], Loaded());
         var currencies = _loader.Get<CurrencyCollection>()!;
         Assert.True(currencies.HasCurrency("GEM"));
-        Assert.Contains("Init Data Type", _log.Of(PlatformLogLevel.Info));
+        Assert.Contains("Init Data Type", _log.Of(LogLevel.Info));
     }
 
     [Fact]
@@ -114,7 +115,7 @@ public sealed class BlueprintLoaderTests : IDisposable
         await Assert.ThrowsAsync<BlueprintLoaderException>(() => load);
         Assert.Equal([typeof(BattleLevelCollection)], Loaded());
         Assert.False(_loader.Get<CurrencyCollection>()!.HasCurrency("COIN"));
-        var line = Assert.Single(_log.Of(PlatformLogLevel.Error));
+        var line = Assert.Single(_log.Of(LogLevel.Error));
         Assert.StartsWith("BlueprintLoader InitAsync Error Weapon: ", line, StringComparison.Ordinal);
     }
 
@@ -136,7 +137,7 @@ public sealed class BlueprintLoaderTests : IDisposable
     public async Task EmptyMapOrNoMessage_ChangesNoCollection()
     {
         Assert.True(await _loader.InitAsync(new CommonBlueprintResponseProto()));
-        Assert.Contains("Init Data Type", _log.Of(PlatformLogLevel.Info));
+        Assert.Contains("Init Data Type", _log.Of(LogLevel.Info));
         var lines = _log.Lines.Count;
 
         Assert.False(await _loader.InitAsync(null));
@@ -159,23 +160,22 @@ public sealed class BlueprintLoaderTests : IDisposable
         await _loader.InitAsync(Whole(("ZeqMiscParams", new ZeqMiscParamsBlueprint { CashPerEntity = 2 })));
 
         Assert.Equal(2, Registered<ZeqMiscParamsBlueprint>()!.CashPerEntity);
-        Assert.Contains(_log.Of(PlatformLogLevel.Info), l => l.StartsWith("ZeqMiscParamsBlueprint====", StringComparison.Ordinal));
+        Assert.Contains(_log.Of(LogLevel.Info), l => l.StartsWith("ZeqMiscParamsBlueprint====", StringComparison.Ordinal));
     }
 
     [Fact]
     public void PublishedWholeBlueprint_IsLoaded_WhileTheLoaderListens()
     {
-        _loader.OnDependenciesReady();
         var inlet = default(LazyDataInlet<BlueprintDataInlet>);
 
         inlet.UpdateValue(new BlueprintDataInlet { Data = Whole(("Currency", Currencies("GEM"))) });
-        _loader.KruneOnDestroy();
+        PlatformScene.DestroyNow(_loader);
         inlet.UpdateValue(new BlueprintDataInlet { Data = Whole(("Currency", Currencies("COIN"))) });
 
         var currencies = _loader.Get<CurrencyCollection>()!;
         Assert.True(currencies.HasCurrency("GEM"));
         Assert.False(currencies.HasCurrency("COIN"));
-        Assert.Single(_log.Of(PlatformLogLevel.Info), l => l == "Blueprint Data change");
+        Assert.Single(_log.Of(LogLevel.Info), l => l == "Blueprint Data change");
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public sealed class BlueprintLoaderTests : IDisposable
         _loader.Handler(new BlueprintDataInlet { Data = Whole(("Currency", Currencies("ENERGY"))) });
 
         Assert.True(_loader.Get<CurrencyCollection>()!.HasCurrency("ENERGY"));
-        Assert.Contains("Blueprint Data change", _log.Of(PlatformLogLevel.Info));
+        Assert.Contains("Blueprint Data change", _log.Of(LogLevel.Info));
     }
 
     [Fact]
@@ -207,6 +207,6 @@ public sealed class BlueprintLoaderTests : IDisposable
         Assert.Equal(1, collection.GetCurrencyById("GEM")!.Capacity);
         Assert.True(collection.HasCurrency("COIN"));
         Assert.Equal("Hello", _loader.Get<LocalizationCollection>()!.GetTextByKey("hello"));
-        Assert.Contains(_log.Of(PlatformLogLevel.Error), l => l.Contains("\"GEM\"", StringComparison.Ordinal));
+        Assert.Contains(_log.Of(LogLevel.Error), l => l.Contains("\"GEM\"", StringComparison.Ordinal));
     }
 }

@@ -13,28 +13,31 @@ namespace Game.Tests.Platform;
 public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDisposable
 {
     private readonly LocalServerFixture _fixture;
-    private readonly string _previousDataPath = PlatformPaths.PersistentDataPath;
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "krune-bp-" + Guid.NewGuid().ToString("N"));
-    private readonly GameBlueprintDataServiceManager _manager = new();
+    private readonly PlatformScene _scene = new();
+    private readonly GameBlueprintDataServiceManager _manager;
 
     public BlueprintCacheTests(LocalServerFixture fixture)
     {
         _fixture = fixture;
         fixture.ConfigureClient();
         Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, null);
-        PlatformPaths.PersistentDataPath = _dataPath;
+        PlatformSettings.Application.PersistentDataPath = _dataPath;
+        _manager = _scene.Add<GameBlueprintDataServiceManager>();
     }
 
     private LocalGameServer Server => _fixture.Server;
 
     private static string CachePath => GameBlueprintDataServiceManager.BlueprintDataPath;
 
-    private static string StoredVersion => PlatformPreferences.Store.GetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "<absent>");
+    private static string StoredVersion => PlatformSettings.Preferences.GetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "<absent>");
 
     public void Dispose()
     {
+        _scene.Dispose();
         Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, null);
-        PlatformPaths.PersistentDataPath = _previousDataPath;
+        // Back to the default folder, which reading it beforehand would have created.
+        PlatformSettings.Application.PersistentDataPath = null!;
         try
         {
             Directory.Delete(_dataPath, recursive: true);
@@ -80,7 +83,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
         await _fixture.LoginAsync();
         var cached = Sample("cached");
         WriteCache(Encipher(cached.ToByteArray()));
-        PlatformPreferences.Store.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, ServiceSharedInformation.BlueprintVersion);
+        PlatformSettings.Preferences.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, ServiceSharedInformation.BlueprintVersion);
         var before = Server.RecordedRequests.Count;
 
         var blueprint = await _manager.StartProcessingBlueprintAsync();
@@ -94,7 +97,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     {
         await _fixture.LoginAsync();
         WriteCache(Encipher(Sample("old").ToByteArray()));
-        PlatformPreferences.Store.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "old-version");
+        PlatformSettings.Preferences.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "old-version");
         var before = Server.RecordedRequests.Count;
 
         var blueprint = await _manager.StartProcessingBlueprintAsync();
@@ -135,7 +138,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     {
         await _fixture.LoginAsync();
         WriteCache(content);
-        PlatformPreferences.Store.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, ServiceSharedInformation.BlueprintVersion);
+        PlatformSettings.Preferences.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, ServiceSharedInformation.BlueprintVersion);
         var before = Server.RecordedRequests.Count;
 
         Assert.Null(await _manager.LoadBlueprintLocalAsync(ServiceSharedInformation.BlueprintVersion, false));
@@ -151,7 +154,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
         await _fixture.LoginAsync();
         var old = Encipher(Sample("old").ToByteArray());
         WriteCache(old);
-        PlatformPreferences.Store.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "old-version");
+        PlatformSettings.Preferences.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "old-version");
         Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, 401);
 
         Assert.Null(await _manager.GetBlueprintDataFromServerAsync());
@@ -165,7 +168,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     public async Task FailedWrite_FailsTheStep_AndLeavesTheOldVersionStored()
     {
         await _fixture.LoginAsync();
-        PlatformPreferences.Store.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "old-version");
+        PlatformSettings.Preferences.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "old-version");
         // A folder where the file belongs: the move into place cannot succeed.
         Directory.CreateDirectory(CachePath);
 
@@ -179,12 +182,9 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     [Fact]
     public void Awake_RegistersTheManagerInItsContext()
     {
-        var context = new PlatformDependencyContext();
-        var manager = new GameBlueprintDataServiceManager { LocalContext = context };
+        var manager = _scene.Add<GameBlueprintDataServiceManager>();
 
-        manager.KruneAwake();
-
-        Assert.Same(manager, context.Get<GameBlueprintDataServiceManager>());
+        Assert.Same(manager, _scene.Context.Get<GameBlueprintDataServiceManager>());
     }
 
     [Fact]
@@ -201,8 +201,8 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     public async Task Download_InTheFrameLoop_StoresTheVersionOnTheMainThread_AfterTheWorkerWrite()
     {
         await _fixture.LoginAsync();
-        var preferences = new RecordingPreferences(PlatformPreferences.Store);
-        PlatformPreferences.Store = preferences;
+        var preferences = new RecordingPreferences(PlatformSettings.Preferences);
+        PlatformSettings.Preferences = preferences;
         using var host = new HeadlessHost();
         Task<CommonBlueprintResponseProto>? step = null;
         var mainThread = -1;

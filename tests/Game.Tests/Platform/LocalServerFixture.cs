@@ -41,7 +41,7 @@ public sealed class LocalServerFixture : IAsyncLifetime
         PlatformSettings.ClientKey = ClientKey;
         ServiceSharedInformation.BaseServerURL = Server.BaseServerUrl;
         ServiceSharedInformation.ResetSession();
-        PlatformPreferences.Store = new Engine.Storage.Preferences(Path.Combine(Path.GetTempPath(), "krune-prefs-" + Guid.NewGuid().ToString("N")));
+        PlatformSettings.Preferences = new Engine.Storage.Preferences(Path.Combine(Path.GetTempPath(), "krune-prefs-" + Guid.NewGuid().ToString("N")));
         ServerTime.Reset();
         Server.Compression = AnswerCompression.Gzip;
     }

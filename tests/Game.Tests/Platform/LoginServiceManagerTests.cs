@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Kestrune.Platform;
 using Kestrune.Platform.Network.Proto;
 using Kestrune.ZEQ.Proto;
@@ -10,11 +11,13 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
 {
     private readonly LocalServerFixture _fixture;
     private readonly PlatformLogRecorder _log = new();
-    private readonly LoginServiceManager _manager = new();
+    private readonly PlatformScene _scene = new();
+    private readonly LoginServiceManager _manager;
 
     public LoginServiceManagerTests(LocalServerFixture fixture)
     {
         _fixture = fixture;
+        _manager = _scene.Add<LoginServiceManager>();
         fixture.ConfigureClient();
         Server.OmitLoginDeviceId = false;
         Server.OmitGameInitPlayer = false;
@@ -28,6 +31,7 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
         Server.OmitLoginDeviceId = false;
         Server.OmitGameInitPlayer = false;
         Server.ForceStatus(ServerAPICode.GAME_INIT, null);
+        _scene.Dispose();
         _log.Dispose();
     }
 
@@ -99,7 +103,7 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
 
         Assert.Equal(TransactionResult.Failed, login.TransactionResult);
         Assert.Equal(401, login.FailureInfo!.httpStatus);
-        Assert.Contains("Not handle for httpStatus [Unauthorized]", _log.Of(PlatformLogLevel.Error));
+        Assert.Contains("Not handle for httpStatus [Unauthorized]", _log.Of(LogLevel.Error));
         Assert.Equal(earlier, ServiceSharedInformation.AuthenticationData);
     }
 
@@ -112,7 +116,7 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
         var start = await _manager.StartGameInitAsync<ZeqCommonInitResponseProto>();
 
         Assert.Null(start);
-        Assert.Contains("APIGameInit: the game start answer carries no player.", _log.Of(PlatformLogLevel.Error));
+        Assert.Contains("APIGameInit: the game start answer carries no player.", _log.Of(LogLevel.Error));
     }
 
     [Fact]
@@ -137,14 +141,12 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
     [Fact]
     public void OnDependenciesReady_RegistersTheManagerInItsContext()
     {
-        var context = new PlatformDependencyContext();
-        var manager = new LoginServiceManager { LocalContext = context };
-
-        manager.OnDependenciesReady();
+        var manager = _scene.Add<LoginServiceManager>();
+        var context = _scene.Context;
 
         Assert.Same(manager, context.Get<LoginServiceManager>());
-        var missing = Assert.Throws<KeyNotFoundException>(() => context.Get(typeof(GameBlueprintDataServiceManager)));
-        Assert.Equal("Tried to get dependency type [GameBlueprintDataServiceManager] but no object of that type has been registered.", missing.Message);
+        var missing = Assert.Throws<KeyNotFoundException>(() => context.Get<GameBlueprintDataServiceManager>());
+        Assert.Equal("Tried to get dependency type [" + typeof(GameBlueprintDataServiceManager).FullName + "] but no object of that type has been registered.", missing.Message);
     }
 
     [Theory]

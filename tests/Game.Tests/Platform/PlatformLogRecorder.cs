@@ -1,36 +1,21 @@
-using Kestrune.Platform;
+using Engine.Diagnostics;
 
 namespace Game.Tests.Platform;
 
-/// <summary>Takes the platform log's lines while alive and puts the previous sink back on dispose.</summary>
+/// <summary>
+/// Takes the engine log's lines written by the creating flow of execution (the test, and the tasks
+/// and callbacks it starts) while alive; disposing restores the previous sink.
+/// </summary>
 internal sealed class PlatformLogRecorder : IDisposable
 {
-    private readonly Action<PlatformLogLevel, string> _previous = PlatformLog.Sink;
-    private readonly List<(PlatformLogLevel Level, string Text)> _lines = [];
+    private readonly LogCapture _capture = Log.Capture();
 
-    public PlatformLogRecorder()
-    {
-        PlatformLog.Sink = (level, text) =>
-        {
-            lock (_lines)
-            {
-                _lines.Add((level, text));
-            }
-        };
-    }
+    public List<(LogLevel Level, string Text)> Lines => [.. _capture.Entries.Select(e => (e.Level, e.Message))];
 
-    public List<(PlatformLogLevel Level, string Text)> Lines
-    {
-        get
-        {
-            lock (_lines)
-            {
-                return [.. _lines];
-            }
-        }
-    }
+    public List<string> Of(LogLevel level) => [.. Lines.Where(l => l.Level == level).Select(l => l.Text)];
 
-    public List<string> Of(PlatformLogLevel level) => [.. Lines.Where(l => l.Level == level).Select(l => l.Text)];
+    /// <summary>Forgets the lines taken so far.</summary>
+    public void Clear() => _capture.Clear();
 
-    public void Dispose() => PlatformLog.Sink = _previous;
+    public void Dispose() => _capture.Dispose();
 }

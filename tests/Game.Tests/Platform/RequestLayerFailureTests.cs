@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Engine.Diagnostics;
 using Kestrune.Platform;
 using Kestrune.Platform.Network.Proto;
 using Kestrune.ZEQ.Proto;
@@ -9,8 +10,7 @@ namespace Game.Tests.Platform;
 [Collection(PlatformStaticsCollection.Name)]
 public sealed class RequestLayerFailureTests : IDisposable
 {
-    private readonly List<(PlatformLogLevel Level, string Text)> _log = [];
-    private readonly Action<PlatformLogLevel, string> _previousSink = PlatformLog.Sink;
+    private readonly PlatformLogRecorder _recorder = new();
 
     public RequestLayerFailureTests()
     {
@@ -18,16 +18,13 @@ public sealed class RequestLayerFailureTests : IDisposable
         ServiceSharedInformation.BaseServerURL = "http://127.0.0.1:1/";
         ServiceSharedInformation.ResetSession();
         ServerTime.Reset();
-        PlatformLog.Sink = (level, text) =>
-        {
-            lock (_log)
-            {
-                _log.Add((level, text));
-            }
-        };
     }
 
-    public void Dispose() => PlatformLog.Sink = _previousSink;
+    public void Dispose()
+    {
+        PlatformScene.ResetShared();
+        _recorder.Dispose();
+    }
 
     private static ClientServiceRequest<GetInventoryResponse> Request(string url) =>
         new(RequestMethod.Post, url + "102001", 20000);
@@ -79,20 +76,19 @@ public sealed class RequestLayerFailureTests : IDisposable
         using var server = new SilentServer();
         ServiceSharedInformation.BaseServerURL = server.BaseUrl;
         ServiceSharedInformation.SetSessionForTests(new() { ["SessionId"] = "s", ["P-Auth"] = "a.b.c" });
-        var lifetime = new ServicesRequestDestroy();
-        lifetime.KruneOnEnable();
+        var lifetime = PlatformScene.Shared.Add<ServicesRequestDestroy>();
         var request = new PlinthClientServiceRequest<GetInventoryResponse>(ServerAPICode.GET_INVENTORY)
             .UseRequestPolicy(ServiceRequestPolicy.DefaultServiceRequestPolicy);
 
         var call = Task.Run(request.SendAsync);
         await ServiceRequestPolicyTests.WaitUntil(() => server.Connections >= 1);
-        lifetime.KruneOnDestroy();
+        PlatformScene.DestroyNow(lifetime);
 
         var error = await Record.ExceptionAsync(() => call.WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.IsAssignableFrom<OperationCanceledException>(error);
         Assert.Throws<PlatformSessionException>(() => new PlinthClientServiceRequest<GetInventoryResponse>(ServerAPICode.GET_INVENTORY));
 
-        lifetime.KruneOnEnable();
+        PlatformScene.Shared.Add<ServicesRequestDestroy>();
         Assert.NotNull(new PlinthClientServiceRequest<GetInventoryResponse>(ServerAPICode.GET_INVENTORY));
     }
 
@@ -133,7 +129,7 @@ public sealed class RequestLayerFailureTests : IDisposable
 
         Assert.Equal("DEBUG_FORCED_FAIL", result.FailureInfo!.errorCode);
         Assert.Equal("Injecting fault to outer policy because of DevTools setting", result.FailureInfo.message);
-        Assert.DoesNotContain(_log, l => l.Text.Contains("SendRequest", StringComparison.Ordinal));
+        Assert.DoesNotContain(_recorder.Lines, l => l.Text.Contains("SendRequest", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, byte[], string?> UnreadableBodies => new()
@@ -141,7 +137,12 @@ public sealed class RequestLayerFailureTests : IDisposable
         { "not a message", [0xFF, 0xFF, 0xFF], null },
         { "corrupt gzip", [0x1F, 0x8B, 0x08, 0, 0, 0, 0, 0, 0, 0, 1, 2, 3, 4, 5], "gzip" },
         { "corrupt zlib", [0x78, 0x9C, 0xFF, 0xFF, 0xFF], "deflate" },
+        { "gzip cut inside its trailer", Gzip(InventoryEnvelope())[..^3], "gzip" },
+        { "zlib cut inside its trailer", Zlib(InventoryEnvelope())[..^2], "deflate" },
     };
+
+    private static byte[] InventoryEnvelope() =>
+        new BaseResponseProto { Data = new GetInventoryResponse { Inventory = new() { PermanentUpgrades = { ["a"] = new() { Id = "a", Level = 2 } } } }.ToByteString() }.ToByteArray();
 
     [Theory]
     [MemberData(nameof(UnreadableBodies))]
@@ -166,7 +167,7 @@ public sealed class RequestLayerFailureTests : IDisposable
         Assert.Equal("SUCCESSFUL_REQUEST_DESERIALIZATION_ERROR", result.FailureInfo!.errorCode);
         Assert.Equal(string.Empty, result.FailureInfo.message);
         Assert.Equal(0, result.FailureInfo.httpStatus);
-        Assert.Contains(_log, l => l.Level == PlatformLogLevel.Error && l.Text.StartsWith("We got bad data ", StringComparison.Ordinal));
+        Assert.Contains(_recorder.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("We got bad data ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -245,18 +246,18 @@ public sealed class RequestLayerFailureTests : IDisposable
     [InlineData(401, false, "Not handle for httpStatus [Unauthorized]")]
     public void HandleError_LogsByStatus(int? status, bool expected, string? line)
     {
-        var manager = new TestManager();
+        var manager = PlatformScene.Shared.Add<TestManager>();
         var failure = status is { } s ? new FailureInfo("ERROR", s, " x ") : null;
 
         Assert.Equal(expected, manager.HandleError(failure));
 
         if (line == null)
         {
-            Assert.Empty(_log);
+            Assert.Empty(_recorder.Lines);
         }
         else
         {
-            Assert.Equal((PlatformLogLevel.Error, line), Assert.Single(_log));
+            Assert.Equal((LogLevel.Error, line), Assert.Single(_recorder.Lines));
         }
     }
 
@@ -272,6 +273,16 @@ public sealed class RequestLayerFailureTests : IDisposable
             headers["Content-Length"] = length.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         return new ServiceWebResponse(status < 400, status, body, headers, null);
+    }
+
+    private static byte[] Zlib(byte[] data)
+    {
+        using var output = new MemoryStream();
+        using (var zlib = new ZLibStream(output, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            zlib.Write(data);
+        }
+        return output.ToArray();
     }
 
     private static byte[] Gzip(byte[] data)

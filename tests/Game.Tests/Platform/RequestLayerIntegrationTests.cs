@@ -161,15 +161,7 @@ public sealed class RequestLayerIntegrationTests : IClassFixture<LocalServerFixt
     [Fact]
     public async Task Logs_NeverCarryTheKeyTokenSessionOrSignature_EvenUnderDeveloperLogging()
     {
-        var lines = new List<string>();
-        var previous = PlatformLog.Sink;
-        PlatformLog.Sink = (_, text) =>
-        {
-            lock (lines)
-            {
-                lines.Add(text);
-            }
-        };
+        var recorder = new PlatformLogRecorder();
         PlatformSettings.DeveloperLogging = true;
         var before = Server.RecordedRequests.Count;
         try
@@ -181,9 +173,11 @@ public sealed class RequestLayerIntegrationTests : IClassFixture<LocalServerFixt
         }
         finally
         {
-            PlatformLog.Sink = previous;
+            recorder.Dispose();
             PlatformSettings.DeveloperLogging = false;
         }
+
+        var lines = recorder.Lines.Select(l => l.Text).ToList();
 
         var secrets = new List<string>
         {

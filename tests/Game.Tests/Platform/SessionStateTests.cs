@@ -12,7 +12,7 @@ public sealed class SessionStateTests
     public SessionStateTests()
     {
         ServiceSharedInformation.ResetSession();
-        PlatformPreferences.Store = new Engine.Storage.Preferences(Path.Combine(Path.GetTempPath(), "krune-prefs-" + Guid.NewGuid().ToString("N")));
+        PlatformSettings.Preferences = new Engine.Storage.Preferences(Path.Combine(Path.GetTempPath(), "krune-prefs-" + Guid.NewGuid().ToString("N")));
     }
 
     private static ServiceCallResult<CommonLoginResponseProto> LoginAnswer(string payloadJson, string deviceId = "")

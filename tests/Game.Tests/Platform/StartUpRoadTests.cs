@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.ZEQ.Blueprint.Proto;
@@ -10,23 +11,25 @@ namespace Game.Tests.Platform;
 [Collection(PlatformStaticsCollection.Name)]
 public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDisposable
 {
-    private readonly string _previousDataPath = PlatformPaths.PersistentDataPath;
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "krune-road-" + Guid.NewGuid().ToString("N"));
     private readonly PlatformLogRecorder _log = new();
+    private readonly PlatformScene _scene = new();
 
     public StartUpRoadTests(LocalServerFixture fixture)
     {
         fixture.ConfigureClient();
-        PlatformPaths.PersistentDataPath = _dataPath;
+        PlatformSettings.Application.PersistentDataPath = _dataPath;
         ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
     }
 
     public void Dispose()
     {
+        _scene.Dispose();
         _log.Dispose();
         ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
         ServiceLocator.Unset<BlueprintDataLoader>();
-        PlatformPaths.PersistentDataPath = _previousDataPath;
+        // Back to the default folder, which reading it beforehand would have created.
+        PlatformSettings.Application.PersistentDataPath = null!;
         try
         {
             Directory.Delete(_dataPath, recursive: true);
@@ -39,16 +42,15 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
     [Fact]
     public async Task LoginGameStartAndBlueprints_FillEveryStartUpCollection_FromTheShippedData()
     {
-        var login = new LoginServiceManager();
-        var blueprints = new GameBlueprintDataServiceManager();
-        var loader = new BlueprintDataLoader { LocalContext = new PlatformDependencyContext() };
-        loader.KruneAwake();
+        var login = _scene.Add<LoginServiceManager>();
+        var blueprints = _scene.Add<GameBlueprintDataServiceManager>();
+        var loader = _scene.Add<BlueprintDataLoader>();
 
         Assert.Null((await login.StartLoginProcessAsync(PlatformSettings.ApplicationVersion)).FailureInfo);
         Assert.NotNull((await login.StartGameInitAsync<ZeqCommonInitResponseProto>())?.ResponseData?.Player);
         Assert.True(await loader.InitAsync(await blueprints.StartProcessingBlueprintAsync()));
 
-        Assert.Empty(_log.Of(PlatformLogLevel.Error));
+        Assert.Empty(_log.Of(LogLevel.Error));
         var filled = loader.BlueprintDataHolder
             .Where(entry => entry.Key.GetProperty("Data")!.GetValue(entry.Value) != null)
             .Select(entry => ((BlueprintLoaderAttribute)Attribute.GetCustomAttribute(entry.Key, typeof(BlueprintLoaderAttribute))!).BlueprintKey)

@@ -94,4 +94,13 @@ public class DigestTests
         Assert.Equal([1, 2], a);
         Assert.NotSame(a, Kestrune.Core.Utils.Combine(a));
     }
+
+    [Fact]
+    public void Combine_NullArrayAmongArguments_FailsWithArgumentNull()
+    {
+        byte[] a = [1, 2];
+
+        Assert.Throws<ArgumentNullException>(() => Kestrune.Common.Utils.Combine(a, null!));
+        Assert.Throws<ArgumentNullException>(() => Kestrune.Core.Utils.Combine(null!, a));
+    }
 }

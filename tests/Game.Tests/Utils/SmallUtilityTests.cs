@@ -115,6 +115,36 @@ public class SmallUtilityTests
         Assert.Throws<InvalidDataException>(() => gZip.Inflater([0xFF, 0xFF, 0xFF, 0xFF]));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(129)]
+    [InlineData(100_000)]
+    public void ZLibDecompress_ReadsZlibData(int length)
+    {
+        byte[] data = Enumerable.Range(0, length).Select(i => (byte)((i * 7) ^ (i >> 3))).ToArray();
+
+        Assert.Equal(data, gZip.ZLibDecompress(ThirdPartyZlib(data)));
+    }
+
+    [Fact]
+    public void ZLibDecompress_Throws_ForTruncatedDamagedOrOversizedData()
+    {
+        byte[] data = Enumerable.Range(0, 5000).Select(i => (byte)(i * 31)).ToArray();
+        byte[] zlib = ThirdPartyZlib(data);
+
+        for (int cut = 0; cut < zlib.Length; cut += 5)
+        {
+            Assert.Throws<InvalidDataException>(() => gZip.ZLibDecompress(zlib[..cut]));
+        }
+
+        byte[] flipped = (byte[])zlib.Clone();
+        flipped[^2] ^= 0x01;
+        Assert.Throws<InvalidDataException>(() => gZip.ZLibDecompress(flipped));
+        Assert.Throws<InvalidDataException>(() => gZip.ZLibDecompress(gZip.Deflate(data)));
+        var error = Assert.Throws<InvalidDataException>(() => gZip.ZLibDecompress(zlib, maxOutputBytes: 4999));
+        Assert.Contains("4999", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void GZipDecompress_ReadsEveryMember_OfMultiMemberData()
     {
@@ -188,6 +218,17 @@ public class SmallUtilityTests
         using var input = new GZipStream(new MemoryStream(data), CompressionMode.Decompress);
         using var output = new MemoryStream();
         input.CopyTo(output);
+        return output.ToArray();
+    }
+
+    private static byte[] ThirdPartyZlib(byte[] data)
+    {
+        using var output = new MemoryStream();
+        using (var zlib = new ZLibStream(output, CompressionLevel.Optimal))
+        {
+            zlib.Write(data);
+        }
+
         return output.ToArray();
     }
 

@@ -10,7 +10,7 @@ namespace Kestrune.Core;
 /// blueprint and hands them out by type. Collections live as long as the loader; each load replaces
 /// the data of the collections whose keys it holds and leaves the others as they were. Main thread only.
 /// </summary>
-public class BlueprintDataLoader : PlatformBehaviour
+public class BlueprintDataLoader : KruneBehaviour
 {
     /// <summary>
     /// The collection types in registration order (which is the load order): every collection of the
@@ -46,9 +46,7 @@ public class BlueprintDataLoader : PlatformBehaviour
     /// <summary>One instance per collection type, in registration order.</summary>
     public OrderedDictionary<Type, IBlueprintElement> BlueprintDataHolder { get; private set; } = new();
 
-    private IDisposable? _inletBinding;
-
-    public override void KruneAwake()
+    protected override void KruneAwake()
     {
         DataBindingRegistry.Instance.RegisterDataProvider<BlueprintDataInlet>();
         base.KruneAwake();
@@ -58,18 +56,10 @@ public class BlueprintDataLoader : PlatformBehaviour
     }
 
     /// <summary>Listens to the whole-blueprint channel until the loader is destroyed; a value published earlier is loaded at once.</summary>
-    public override void OnDependenciesReady()
+    protected override void OnDependenciesReady()
     {
         base.OnDependenciesReady();
-        _inletBinding?.Dispose();
-        _inletBinding = DataBindingRegistry.Instance.Bind<BlueprintDataInlet>(Handler);
-    }
-
-    public override void KruneOnDestroy()
-    {
-        base.KruneOnDestroy();
-        _inletBinding?.Dispose();
-        _inletBinding = null;
+        Subscribe<BlueprintDataInlet>(Handler);
     }
 
     /// <summary>Creates a fresh instance of every registered collection type.</summary>
@@ -107,7 +97,7 @@ public class BlueprintDataLoader : PlatformBehaviour
     {
         ArgumentNullException.ThrowIfNull(change);
         var load = InitAsync(change.Data);
-        PlatformLog.Info("Blueprint Data change");
+        FDebug.Log("Blueprint Data change", this);
         // The failure was logged by the load itself; observe it so it is not raised again later.
         _ = load.Exception;
     }
@@ -126,7 +116,7 @@ public class BlueprintDataLoader : PlatformBehaviour
         {
             return Task.FromResult(false);
         }
-        PlatformLog.Info("Init Data Type");
+        FDebug.Log("Init Data Type", this);
         var key = string.Empty;
         try
         {
@@ -143,7 +133,7 @@ public class BlueprintDataLoader : PlatformBehaviour
         catch (Exception ex)
         {
             // The key tells which blueprint to fix on the server.
-            PlatformLog.Error("BlueprintLoader InitAsync Error " + key + ": " + ex.Message);
+            FDebug.LogError("BlueprintLoader InitAsync Error " + key + ": " + ex.Message);
             return Task.FromException<bool>(new BlueprintLoaderException());
         }
         return Task.FromResult(true);

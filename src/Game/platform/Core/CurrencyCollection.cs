@@ -28,12 +28,12 @@ public class CurrencyCollection : BlueprintElement<CurrencyBlueprint>
         {
             return;
         }
-        PlatformLog.Info("CurrenciesBlueprint====" + BlueprintLogText.Of(Data));
+        FDebug.Log("CurrenciesBlueprint====" + BlueprintLogText.Of(Data), null);
         foreach (var item in Data.Currency)
         {
             if (!_currencyItems.TryAdd(item.Id, item))
             {
-                PlatformLog.Error("CurrencyCollection: duplicate currency id \"" + item.Id + "\"; the first item is kept.");
+                FDebug.LogError("CurrencyCollection: duplicate currency id \"" + item.Id + "\"; the first item is kept.");
             }
         }
     }
@@ -67,7 +67,7 @@ public class CurrencyCollection : BlueprintElement<CurrencyBlueprint>
     {
         if (!_currencyItems.TryGetValue(currencyId, out var item))
         {
-            PlatformLog.Warning("Not found currencyItem by currencyId: " + currencyId + ". Fallback empty");
+            FDebug.LogWarning("Not found currencyItem by currencyId: " + currencyId + ". Fallback empty");
             return [string.Empty];
         }
         return item.Category.Count > 0 ? [.. item.Category] : [item.Id];

@@ -29,7 +29,7 @@ public class PlayerBattleData
         _preferences = preferences;
     }
 
-    private IPreferences Preferences => _preferences ?? PlatformPreferences.Store;
+    private IPreferences Preferences => _preferences ?? PlatformSettings.Preferences;
 
     /// <summary>The stored level id; empty when none is stored.</summary>
     public string GetLastLevelId() => Preferences.GetString(CURRENT_BATTLE_LEVEL_KEY, string.Empty);

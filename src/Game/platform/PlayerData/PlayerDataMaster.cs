@@ -11,7 +11,7 @@ namespace Code.PlayerData;
 /// built over it and the record of the current battle level. Lives for the whole process in the boot
 /// scene. After <see cref="UpdatePlayerData"/> the model changes only in place. Main thread only.
 /// </summary>
-public class PlayerDataMaster : PlatformBehaviour
+public class PlayerDataMaster : KruneBehaviour
 {
     /// <summary>The player message last handed in; held by reference, never copied. None before the first.</summary>
     public PlayerProto? PlayerProto { get; private set; }
@@ -30,7 +30,7 @@ public class PlayerDataMaster : PlatformBehaviour
     /// </summary>
     public ReactiveProperty<string>? VarUserId { get; set; }
 
-    public override void KruneAwake()
+    protected override void KruneAwake()
     {
         base.KruneAwake();
         LocalContext.Register(this, typeof(PlayerDataMaster));
@@ -54,11 +54,11 @@ public class PlayerDataMaster : PlatformBehaviour
             VarUserId.Value = string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", proto.Id, PlatformSettings.ApplicationVersion);
         }
         PlinthServiceFactory.Register(Player);
-        PlatformLog.Info("<color=red><size=16><b>UpdateData: ID:" + proto.Id + ", Name:" + proto.Name + "</b></size></color>");
+        FDebug.Log("<color=red><size=16><b>UpdateData: ID:" + proto.Id + ", Name:" + proto.Name + "</b></size></color>", this);
         if (proto.Resource.Count > 0)
         {
             var first = proto.Resource[0];
-            PlatformLog.Info(string.Format(CultureInfo.InvariantCulture, "[Inventory] Money: {0}, Amount: {1}", first.Name, first.Amount));
+            FDebug.Log(string.Format(CultureInfo.InvariantCulture, "[Inventory] Money: {0}, Amount: {1}", first.Name, first.Amount), this);
         }
         if (proto.Pve?.LastBattle != null)
         {

@@ -17,7 +17,7 @@ public class PlayerStoreDataMaster
     private IList<ShopPackageProto>? _shopHistory;
     private CancellationTokenSource? _dailyDealRefresh;
 
-    /// <summary>Keeps the owner and takes the shop service manager from the shared dependency context.</summary>
+    /// <summary>Keeps the owner and takes the shop service manager from the scene root's dependency context.</summary>
     /// <exception cref="KeyNotFoundException">No <see cref="IAPServiceManager"/> is registered there.</exception>
     public PlayerStoreDataMaster(PlayerDataMaster playerDataMaster)
         : this(playerDataMaster, TimeProvider.System)
@@ -32,7 +32,7 @@ public class PlayerStoreDataMaster
         ArgumentNullException.ThrowIfNull(clock);
         _playerDataMaster = playerDataMaster;
         _clock = clock;
-        _iapServiceManager = PlatformDependencyContext.Shared.Get<IAPServiceManager>();
+        _iapServiceManager = CoreDependencyContext.StaticContext.Get<IAPServiceManager>();
     }
 
     /// <summary>Package ids of the current daily deal; none until the first stored refresh.</summary>
@@ -66,7 +66,7 @@ public class PlayerStoreDataMaster
         catch (Exception ex)
         {
             // Nobody awaits a refresh; an error that escaped here would never be observed.
-            PlatformLog.Error("Daily deal refresh failed: " + ex.Message);
+            FDebug.LogError("Daily deal refresh failed: " + ex.Message);
             return;
         }
         var answer = result?.ResponseData;

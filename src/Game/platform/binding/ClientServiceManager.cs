@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Core;
 
 namespace Kestrune.Platform;
 
@@ -18,7 +19,7 @@ public abstract class ClientServiceManager : BaseServiceManager
         [503] = ServerErrorMessage.MAINTENANCE,
     };
 
-    public override void KruneAwake() => base.KruneAwake();
+    protected override void KruneAwake() => base.KruneAwake();
 
     /// <summary>A header pair no request of the game sends; kept for providers that ask for it.</summary>
     public override Dictionary<string, string>? GetAuthHeaders() => new() { ["Authorization"] = "Bearer " };
@@ -32,11 +33,11 @@ public abstract class ClientServiceManager : BaseServiceManager
         }
         if (StatusTexts.TryGetValue(failureInfo.httpStatus, out var text))
         {
-            PlatformLog.Error(text + (failureInfo.message ?? string.Empty).Trim());
+            FDebug.Error(false, this, text + (failureInfo.message ?? string.Empty).Trim());
         }
         else
         {
-            PlatformLog.Error(string.Format(CultureInfo.InvariantCulture, "Not handle for httpStatus [{0}]", FailureInfo.StatusName(failureInfo.httpStatus)));
+            FDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Not handle for httpStatus [{0}]", FailureInfo.StatusName(failureInfo.httpStatus)));
         }
         return false;
     }

@@ -1,19 +1,84 @@
+using Engine.Platform;
+using Engine.Storage;
+
 namespace Kestrune.Platform;
 
 /// <summary>
-/// Configuration of the platform client. The client key has no built-in value: the host (or a
-/// test) sets it, and it is never logged or shown.
+/// Configuration of the platform client, and the one place it finds the application's information
+/// (identity, version, data folder) and the player preference store. The engine's host does not hand
+/// these out, so the host (or a test) sets them here; until then each is made on first use. The
+/// client key has no built-in value: the host (or a test) sets it, and it is never logged or shown.
 /// </summary>
 public static class PlatformSettings
 {
+    /// <summary>The package identifier used when no application information has been set.</summary>
+    public const string DefaultApplicationIdentifier = "com.kestrune.city";
+
+    private static readonly Lock Gate = new();
+    private static ApplicationInfo? _application;
+    private static IPreferences? _preferences;
+
     /// <summary>Shared secret of the request signature (7 ASCII characters in the shipped configuration).</summary>
     public static string ClientKey { get; set; } = string.Empty;
 
+    /// <summary>
+    /// The application's information; its persistent data folder holds the save store, the blueprint
+    /// cache and (by default) the preferences. Made for <see cref="DefaultApplicationIdentifier"/>,
+    /// version "1.0.0", on first use unless set.
+    /// </summary>
+    public static ApplicationInfo Application
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _application ??= new ApplicationInfo(DefaultApplicationIdentifier) { Version = "1.0.0" };
+            }
+        }
+
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (Gate)
+            {
+                _application = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The player preference store ("PlayerId", "DeviceId", the blueprint version, ...); a store in the
+    /// application's persistent data folder, made on first use, unless set.
+    /// </summary>
+    public static IPreferences Preferences
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _preferences ??= new Preferences(Application.PersistentDataPath);
+            }
+        }
+
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (Gate)
+            {
+                _preferences = value;
+            }
+        }
+    }
+
     /// <summary>The application's package identifier, sent at login.</summary>
-    public static string ApplicationIdentifier { get; set; } = "com.kestrune.city";
+    public static string ApplicationIdentifier => Application.Identifier;
 
     /// <summary>The application's version text.</summary>
-    public static string ApplicationVersion { get; set; } = "1.0.0";
+    public static string ApplicationVersion
+    {
+        get => Application.Version;
+        set => Application.Version = value;
+    }
 
     /// <summary>Platform name sent at login; the server expects a mobile platform's name.</summary>
     public static string PlatformName { get; set; } = "Android";

@@ -41,9 +41,9 @@ public static class ServiceSharedInformation
 
     public static string GetEnvironmentString() => "production";
 
-    public static string GetCacheLocalDeviceID() => PlatformPreferences.Store.GetString(ConstKeys.DeviceId, string.Empty);
+    public static string GetCacheLocalDeviceID() => PlatformSettings.Preferences.GetString(ConstKeys.DeviceId, string.Empty);
 
-    public static string GetCacheLocalPlayerID() => PlatformPreferences.Store.GetString(ConstKeys.PlayerId, string.Empty);
+    public static string GetCacheLocalPlayerID() => PlatformSettings.Preferences.GetString(ConstKeys.PlayerId, string.Empty);
 
     /// <summary>The shared token for a new platform request.</summary>
     /// <exception cref="PlatformSessionException">The platform layer has shut down.</exception>
@@ -125,7 +125,7 @@ public static class ServiceSharedInformation
     /// <summary>Writes the player and device id of the session to the preferences of the same names.</summary>
     public static void SaveAuthenticationDataToLocal()
     {
-        var store = PlatformPreferences.Store;
+        var store = PlatformSettings.Preferences;
         store.SetString(ConstKeys.PlayerId, _authenticationData.GetValueOrDefault(ConstKeys.PlayerId, string.Empty));
         store.SetString(ConstKeys.DeviceId, _authenticationData.GetValueOrDefault(ConstKeys.DeviceId, string.Empty));
         store.Save();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Google.Protobuf;
+using Kestrune.Core;
 using Kestrune.Game.Common;
 using Kestrune.Platform.Network.Proto;
 
@@ -25,9 +26,9 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
     private const string TemporarySuffix = ".tmp";
 
     /// <summary>Where the cache file lives.</summary>
-    public static string BlueprintDataPath => Path.Combine(PlatformPaths.PersistentDataPath, BlueprintDataKey);
+    public static string BlueprintDataPath => Path.Combine(PlatformSettings.Application.PersistentDataPath, BlueprintDataKey);
 
-    public override void KruneAwake()
+    protected override void KruneAwake()
     {
         base.KruneAwake();
         LocalContext.Register(this, typeof(GameBlueprintDataServiceManager));
@@ -57,7 +58,7 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
     /// </summary>
     public virtual async Task<CommonBlueprintResponseProto?> LoadBlueprintLocalAsync(string blueprintVersion, bool forceLoad)
     {
-        var stored = PlatformPreferences.Store.GetString(BlueprintVersionKey, string.Empty);
+        var stored = PlatformSettings.Preferences.GetString(BlueprintVersionKey, string.Empty);
         if (!forceLoad && !string.Equals(stored, blueprintVersion, StringComparison.Ordinal))
         {
             return null;
@@ -107,7 +108,7 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
         await Task.Run(() => WriteReplacing(path, cipher));
 
         // Only a file that is wholly in place may be claimed for the version.
-        var store = PlatformPreferences.Store;
+        var store = PlatformSettings.Preferences;
         store.SetString(BlueprintVersionKey, version);
         store.Save();
         return result;
@@ -146,7 +147,7 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            PlatformLog.Warning(string.Format(CultureInfo.InvariantCulture, "Could not remove the unfinished blueprint cache file: {0}", ex.Message));
+            FDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Could not remove the unfinished blueprint cache file: {0}", ex.Message));
         }
     }
 }

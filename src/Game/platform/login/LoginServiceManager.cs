@@ -1,5 +1,6 @@
 using System.Globalization;
 using Google.Protobuf;
+using Kestrune.Core;
 using Kestrune.Platform.Network.Proto;
 using Kestrune.ZEQ.Proto;
 
@@ -21,7 +22,7 @@ public class LoginServiceManager : ClientServiceManager
     /// <summary>The login's own policy: 20 s over all attempts, 5 retries, back-off base 0.8, jitter under 500 ms.</summary>
     public static ServiceRequestPolicy CreateLoginPolicy() => new(20000, 5, 0.8f, 500);
 
-    public override void OnDependenciesReady()
+    protected override void OnDependenciesReady()
     {
         base.OnDependenciesReady();
         LocalContext.Register(this, typeof(LoginServiceManager));
@@ -101,7 +102,7 @@ public class LoginServiceManager : ClientServiceManager
         if (result.ResponseData == null || result.ResponseData is ZeqCommonInitResponseProto { Player: null })
         {
             // Every later step reads the player message; a start without one cannot go on.
-            PlatformLog.Error(ServiceName.GAME_INIT + ": the game start answer carries no player.");
+            FDebug.LogError(ServiceName.GAME_INIT + ": the game start answer carries no player.");
             return null;
         }
         return result;

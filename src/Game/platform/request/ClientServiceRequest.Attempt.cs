@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Diagnostics;
 using Kestrune.Core;
 
 namespace Kestrune.Platform;
@@ -9,7 +10,7 @@ public partial class ClientServiceRequest<T>
     public async Task<IServiceCallResult> SendAsyncInternal(CancellationToken token)
     {
         var verb = Method.GetMethodString();
-        PlatformLog.Info("<color=white>SendRequest :" + Uri + " - ServiceName: " + ServiceName + " </color>\n<color=white>Method:</color> " + verb);
+        Log.Info("<color=white>SendRequest :" + Uri + " - ServiceName: " + ServiceName + " </color>\n<color=white>Method:</color> " + verb);
         using var webRequest = new ServiceWebRequest(Transport ?? ServiceHttpTransport.Shared, Uri, verb)
         {
             TimeoutSeconds = InnerTimeoutSeconds,
@@ -36,14 +37,14 @@ public partial class ClientServiceRequest<T>
         }
         using var registration = token.Register(() =>
         {
-            PlatformLog.Info(string.Format(CultureInfo.InvariantCulture, "[ClientServiceRequest] SendAsyncInternal Cancellation Token cancelled for {0} {1}", Method, Uri));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[ClientServiceRequest] SendAsyncInternal Cancellation Token cancelled for {0} {1}", Method, Uri));
             try
             {
                 webRequest.Abort();
             }
             catch (ObjectDisposedException)
             {
-                PlatformLog.Info(string.Format(CultureInfo.InvariantCulture, "[ClientServiceRequest] Attempt to abort {0} {1} but webrequest was already cancelled.  That's okay, but might be useful info", Method, Uri));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "[ClientServiceRequest] Attempt to abort {0} {1} but webrequest was already cancelled.  That's okay, but might be useful info", Method, Uri));
             }
         });
         var response = await webRequest.SendAsync();

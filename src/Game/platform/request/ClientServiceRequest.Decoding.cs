@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.IO.Compression;
+using Engine.Diagnostics;
 using Google.Protobuf;
 using Kestrune.Platform.Network.Proto;
 
@@ -7,8 +7,8 @@ namespace Kestrune.Platform;
 
 public partial class ClientServiceRequest<T>
 {
-    /// <summary>Largest inflated answer accepted, in bytes.</summary>
-    public const int MaxInflatedBytes = 64 * 1024 * 1024;
+    /// <summary>Largest inflated answer accepted, in bytes: the cap of the shared decompressors.</summary>
+    public const int MaxInflatedBytes = gZip.DefaultMaxInflatedBytes;
 
     /// <summary>
     /// Turns a finished exchange into the attempt's result. A status of 400 or above is a failure whose
@@ -19,7 +19,7 @@ public partial class ClientServiceRequest<T>
         var url = Uri;
         if (!response.IsSuccess)
         {
-            PlatformLog.Info("[ClientServiceRequest] Network Error Code " + response.Error);
+            Log.Info("[ClientServiceRequest] Network Error Code " + response.Error);
             if (response.Error is ServiceWebResponse.AbortedError or ServiceWebResponse.TimeoutError)
             {
                 return TimeoutResult(response.Error);
@@ -38,7 +38,7 @@ public partial class ClientServiceRequest<T>
         }
         catch (Exception ex) when (ex is InvalidDataException or InvalidProtocolBufferException)
         {
-            PlatformLog.Error("Send Request Error " + ex.Message);
+            Log.Error("Send Request Error " + ex.Message);
             return ServiceCallResult<T>.Failure(
                 new FailureInfo("ERROR", response.StatusCode, "Unreadable answer body: " + ex.Message) { errorCode = SuccessDeserializationErrorCode },
                 response.StatusCode,
@@ -53,14 +53,14 @@ public partial class ClientServiceRequest<T>
         try
         {
             var payload = ProtoPayload.ProtoDeserialize<T>(envelope.Data);
-            PlatformLog.Info("<color=yellow>RequestReponse :" + url + " - ServiceName: " + ServiceName + " </color>\n<color=yellow>Data:</color> " + PayloadText(payload));
+            Log.Info("<color=yellow>RequestReponse :" + url + " - ServiceName: " + ServiceName + " </color>\n<color=yellow>Data:</color> " + PayloadText(payload));
             var result = new ServiceCallResult<T>(null, response.StatusCode, TransactionResult.Ok, payload, url, response.Headers, envelope);
             OnRequestSuccess(envelope);
             return result;
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
-            PlatformLog.Error("We got bad data " + ex.Message);
+            Log.Error("We got bad data " + ex.Message);
             return ServiceCallResult<T>.Failure(
                 new FailureInfo { errorCode = SuccessDeserializationErrorCode, message = string.Empty },
                 response.StatusCode,
@@ -69,9 +69,11 @@ public partial class ClientServiceRequest<T>
     }
 
     /// <summary>
-    /// Inflates a gzip or deflate body when its "Content-Length" equals the received byte count; a
-    /// differing or missing length means the bytes arrived already inflated and are taken as they are.
+    /// Inflates a gzip (RFC 1952) or deflate (zlib, RFC 1950) body when its "Content-Length" equals the
+    /// received byte count; a differing or missing length means the bytes arrived already inflated and
+    /// are taken as they are.
     /// </summary>
+    /// <exception cref="InvalidDataException">The body is corrupt or truncated, or inflates past <see cref="MaxInflatedBytes"/>.</exception>
     internal static byte[] InflateIfCompressed(ServiceWebResponse response)
     {
         var bytes = response.Data;
@@ -91,39 +93,7 @@ public partial class ClientServiceRequest<T>
         {
             return bytes;
         }
-        return gzip ? GZipDecompress(bytes) : Decompress(bytes);
-    }
-
-    /// <summary>Inflates gzip (RFC 1952).</summary>
-    /// <exception cref="InvalidDataException">The stream is corrupt or inflates past <see cref="MaxInflatedBytes"/>.</exception>
-    internal static byte[] GZipDecompress(byte[] data)
-    {
-        using var source = new GZipStream(new MemoryStream(data), CompressionMode.Decompress);
-        return ReadCapped(source);
-    }
-
-    /// <summary>Inflates zlib (RFC 1950).</summary>
-    /// <exception cref="InvalidDataException">The stream is corrupt or inflates past <see cref="MaxInflatedBytes"/>.</exception>
-    internal static byte[] Decompress(byte[] data)
-    {
-        using var source = new ZLibStream(new MemoryStream(data), CompressionMode.Decompress);
-        return ReadCapped(source);
-    }
-
-    private static byte[] ReadCapped(Stream source)
-    {
-        var output = new MemoryStream();
-        var chunk = new byte[128];
-        int read;
-        while ((read = source.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (output.Length + read > MaxInflatedBytes)
-            {
-                throw new InvalidDataException("The inflated answer exceeds " + MaxInflatedBytes.ToString(CultureInfo.InvariantCulture) + " bytes.");
-            }
-            output.Write(chunk, 0, read);
-        }
-        return output.ToArray();
+        return gzip ? gZip.GZipDecompress(bytes, MaxInflatedBytes) : gZip.ZLibDecompress(bytes, MaxInflatedBytes);
     }
 
     private static string PayloadText(T payload) =>

@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Kestrune.Core;
 using Kestrune.Platform.Network.Proto;
 
 namespace Kestrune.Platform;
@@ -237,7 +238,7 @@ public partial class ClientServiceRequest<T>
         }
         catch (Exception ex)
         {
-            PlatformLog.Error(ex.Message);
+            FDebug.LogError(ex.Message);
         }
     }
 

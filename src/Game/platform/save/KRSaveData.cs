@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kestrune.Core;
 
 namespace Kestrune.Platform;
 
@@ -17,9 +18,9 @@ public sealed class KRSaveData : ISaveData, IDisposable
     private object? _lock;
     private SaveFileStore? _store;
 
-    /// <summary>A store in <see cref="PlatformPaths.PersistentDataPath"/>.</summary>
+    /// <summary>A store in <see cref="PlatformSettings.Application.PersistentDataPath"/>.</summary>
     public KRSaveData()
-        : this(Path.Combine(PlatformPaths.PersistentDataPath, DatabaseFileName))
+        : this(Path.Combine(PlatformSettings.Application.PersistentDataPath, DatabaseFileName))
     {
     }
 

@@ -13,17 +13,16 @@ namespace Kestrune.Platform;
 /// </summary>
 public class BattleServiceManager : ClientServiceManager
 {
-    private PlayerDataMaster? _playerDataMaster;
+    [KruneDependency]
+    private PlayerDataMaster? _playerDataMaster = null;
 
     /// <summary>The policy of every call; the shared default policy.</summary>
     internal ServiceRequestPolicy RequestPolicy { get; set; } = ServiceRequestPolicy.DefaultServiceRequestPolicy;
 
-    /// <summary>Takes the player model component from the dependency context and registers the manager there.</summary>
-    /// <exception cref="KeyNotFoundException">No <see cref="PlayerDataMaster"/> is registered in the context.</exception>
-    public override void OnDependenciesReady()
+    /// <summary>Runs once the player model component has been injected; registers the manager in its context.</summary>
+    protected override void OnDependenciesReady()
     {
         base.OnDependenciesReady();
-        _playerDataMaster ??= LocalContext.Get<PlayerDataMaster>();
         LocalContext.Register(this, typeof(BattleServiceManager));
     }
 
@@ -55,12 +54,12 @@ public class BattleServiceManager : ClientServiceManager
         catch (InvalidProtocolBufferException ex)
         {
             // Applying part of an answer would leave the client out of step; the next start resyncs it.
-            PlatformLog.Error(ServiceName.END_BATTLE + ": unreadable currency record in the answer, nothing applied: " + ex.Message);
+            FDebug.LogError(ServiceName.END_BATTLE + ": unreadable currency record in the answer, nothing applied: " + ex.Message);
             return;
         }
         if (currencies == null)
         {
-            PlatformLog.Error(ServiceName.END_BATTLE + ": no player model to credit the battle's earnings to.");
+            FDebug.LogError(ServiceName.END_BATTLE + ": no player model to credit the battle's earnings to.");
         }
         else
         {

@@ -11,7 +11,7 @@ public class IAPServiceManager : ClientServiceManager
     /// <summary>The policy of every call; the shared default policy.</summary>
     internal ServiceRequestPolicy RequestPolicy { get; set; } = ServiceRequestPolicy.DefaultServiceRequestPolicy;
 
-    public override void OnDependenciesReady()
+    protected override void OnDependenciesReady()
     {
         base.OnDependenciesReady();
         LocalContext.Register(this, typeof(IAPServiceManager));

@@ -1,4 +1,5 @@
 using Code.PlayerData;
+using Kestrune.Core;
 using Kestrune.ZEQ.Proto;
 
 namespace Kestrune.Platform;
@@ -9,17 +10,16 @@ namespace Kestrune.Platform;
 /// </summary>
 public class InventoryServiceManager : ClientServiceManager
 {
-    private PlayerDataMaster? _playerDataMaster;
+    [KruneDependency]
+    private PlayerDataMaster? _playerDataMaster = null;
 
     /// <summary>The policy of every call; the shared default policy.</summary>
     internal ServiceRequestPolicy RequestPolicy { get; set; } = ServiceRequestPolicy.DefaultServiceRequestPolicy;
 
-    /// <summary>Takes the player model component from the dependency context and registers the manager there.</summary>
-    /// <exception cref="KeyNotFoundException">No <see cref="PlayerDataMaster"/> is registered in the context.</exception>
-    public override void OnDependenciesReady()
+    /// <summary>Runs once the player model component has been injected; registers the manager in its context.</summary>
+    protected override void OnDependenciesReady()
     {
         base.OnDependenciesReady();
-        _playerDataMaster ??= LocalContext.Get<PlayerDataMaster>();
         LocalContext.Register(this, typeof(InventoryServiceManager));
     }
 
@@ -52,13 +52,13 @@ public class InventoryServiceManager : ClientServiceManager
         if (answer.Item == null)
         {
             // The caller pays the price on success; an answer without the item must not count as one.
-            PlatformLog.Error(ServiceName.INVENTORY + ": the upgrade answer for \"" + itemId + "\" carries no item; the upgrade counts as failed.");
+            FDebug.LogError(ServiceName.INVENTORY + ": the upgrade answer for \"" + itemId + "\" carries no item; the upgrade counts as failed.");
             return null;
         }
         var player = _playerDataMaster?.Player;
         if (player == null)
         {
-            PlatformLog.Error(ServiceName.INVENTORY + ": no player model to store the upgraded item \"" + itemId + "\" in.");
+            FDebug.LogError(ServiceName.INVENTORY + ": no player model to store the upgraded item \"" + itemId + "\" in.");
         }
         else
         {

@@ -33,6 +33,7 @@ internal static class ByteTools
         int length = 0;
         foreach (byte[] array in arrays)
         {
+            ArgumentNullException.ThrowIfNull(array, nameof(arrays));
             length = checked(length + array.Length);
         }
 

@@ -1,10 +1,11 @@
 using System.IO.Compression;
 
 /// <summary>
-/// Whole-buffer raw deflate and gzip. Decompression stops with an error once the output would pass
-/// a cap (<see cref="DefaultMaxInflatedBytes"/> unless given), so a small hostile input cannot
-/// exhaust memory. Gzip data is checked against its trailer; raw deflate carries no check value,
-/// so a raw stream cut at a block boundary may decode to a prefix without an error.
+/// Whole-buffer raw deflate and gzip, and zlib decompression (the HTTP "deflate" answer encoding).
+/// Decompression stops with an error once the output would pass a cap
+/// (<see cref="DefaultMaxInflatedBytes"/> unless given), so a small hostile input cannot exhaust
+/// memory. Gzip and zlib data are checked against their trailers; raw deflate carries no check
+/// value, so a raw stream cut at a block boundary may decode to a prefix without an error.
 /// </summary>
 #pragma warning disable IDE1006 // The class keeps its established name.
 public static class gZip
@@ -77,6 +78,59 @@ public static class gZip
         return output;
     }
 
+    /// <summary>Decompresses zlib data (deflate data inside a two-byte header and an Adler-32 trailer).</summary>
+    /// <exception cref="InvalidDataException">Damaged or truncated input, or output beyond the cap.</exception>
+    internal static byte[] ZLibDecompress(byte[] data, int maxOutputBytes = DefaultMaxInflatedBytes)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        using var input = new MemoryStream(data, writable: false);
+        using var decompressor = new ZLibStream(input, CompressionMode.Decompress);
+        byte[] output = ReadCapped(decompressor, maxOutputBytes);
+        CheckZLibTrailer(data, output);
+        return output;
+    }
+
+    // As with gzip, a cut stream would end quietly; the Adler-32 of the whole output must match.
+    private static void CheckZLibTrailer(byte[] data, byte[] output)
+    {
+        const int minimumStream = 8;
+        if (data.Length < minimumStream)
+        {
+            throw new InvalidDataException("The zlib data is too short to hold a header, a block and a trailer.");
+        }
+
+        uint expected = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(data.Length - 4));
+        if (Adler32(output) != expected)
+        {
+            throw new InvalidDataException("The zlib data is truncated or damaged: its trailer does not match the decompressed data.");
+        }
+    }
+
+    private static uint Adler32(ReadOnlySpan<byte> data)
+    {
+        const uint modulus = 65521;
+
+        // The largest run whose sums cannot overflow 32 bits before the reduction.
+        const int run = 5552;
+        uint a = 1;
+        uint b = 0;
+        while (data.Length > 0)
+        {
+            int n = Math.Min(run, data.Length);
+            foreach (byte value in data[..n])
+            {
+                a += value;
+                b += a;
+            }
+
+            a %= modulus;
+            b %= modulus;
+            data = data[n..];
+        }
+
+        return (b << 16) | a;
+    }
+
     // The platform's decompressor stops quietly at the end of a truncated stream. The gzip trailer
     // (CRC-32 and length of the last member's data) tells a whole stream from a cut one.
     private static void CheckGZipTrailer(byte[] data, byte[] output)
@@ -108,7 +162,7 @@ public static class gZip
             {
                 throw new InvalidDataException(string.Create(
                     System.Globalization.CultureInfo.InvariantCulture,
-                    $"The compressed data inflates beyond the limit of {maxOutputBytes} bytes."));
+                    $"The compressed data exceeds the limit of {maxOutputBytes} bytes once inflated."));
             }
 
             output.Write(buffer, 0, read);

@@ -37,8 +37,8 @@ public sealed class BattleAnswerApplicationTests : IDisposable
 
     private ScriptedBattle Battle(EndBattleResponseProto? answer)
     {
-        var battle = new ScriptedBattle { Answer = answer, LocalContext = _master.LocalContext };
-        battle.OnDependenciesReady();
+        var battle = PlatformScene.Shared.Add<ScriptedBattle>();
+        battle.Answer = answer;
         return battle;
     }
 
@@ -98,10 +98,21 @@ public sealed class BattleAnswerApplicationTests : IDisposable
     }
 
     [Fact]
-    public void Manager_WithoutAPlayerModelInItsContext_FailsWhenItsDependenciesAreWired()
+    public async Task Manager_WithoutAPlayerModelInItsContext_WaitsUnregistered_UntilTheModelArrives()
     {
-        var battle = new BattleServiceManager { LocalContext = new PlatformDependencyContext() };
+        PlayerTestKit.ResetPlatformState();
+        var scene = PlatformScene.Shared;
 
-        Assert.Throws<KeyNotFoundException>(battle.OnDependenciesReady);
+        var battle = scene.Add<BattleServiceManager>();
+
+        Assert.False(battle.DependenciesReadied);
+        Assert.Equal([typeof(PlayerDataMaster)], scene.Context.GetMissingDependencies(battle));
+        Assert.Null(scene.Context.TryGet<BattleServiceManager>());
+        await Assert.ThrowsAsync<InvalidOperationException>(() => battle.EndBattle("bl_battle_1", 0, EndBattleState.Completed));
+
+        PlayerTestKit.Master();
+
+        Assert.True(battle.DependenciesReadied);
+        Assert.Same(battle, scene.Context.Get<BattleServiceManager>());
     }
 }

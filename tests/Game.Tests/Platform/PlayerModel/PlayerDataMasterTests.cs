@@ -37,9 +37,7 @@ public sealed class PlayerDataMasterTests : IDisposable
     [Fact]
     public void UpdatePlayerData_WithoutCurrencies_ReportsZeros_AndLogsNoMoneyLine()
     {
-        var lines = new List<string>();
-        var previous = PlatformLog.Sink;
-        PlatformLog.Sink = (_, text) => lines.Add(text);
+        var recorder = new PlatformLogRecorder();
         try
         {
             var master = PlayerTestKit.Master(PlayerTestKit.Player());
@@ -49,8 +47,9 @@ public sealed class PlayerDataMasterTests : IDisposable
         }
         finally
         {
-            PlatformLog.Sink = previous;
+            recorder.Dispose();
         }
+        var lines = recorder.Lines.Select(l => l.Text).ToList();
         Assert.Contains("<color=red><size=16><b>UpdateData: ID:p-1, Name:Ann</b></size></color>", lines);
         Assert.DoesNotContain(lines, l => l.StartsWith("[Inventory] Money:", StringComparison.Ordinal));
     }
@@ -68,7 +67,7 @@ public sealed class PlayerDataMasterTests : IDisposable
         withBattle.Pve = new PlayerPVEProto { LastBattle = new BattleProto { BattleId = "bl_battle_2" } };
         master.UpdatePlayerData(withBattle);
 
-        Assert.Equal("bl_battle_2", PlatformPreferences.Store.GetString("CURRENT_BATTLE_LEVEL_KEY"));
+        Assert.Equal("bl_battle_2", PlatformSettings.Preferences.GetString("CURRENT_BATTLE_LEVEL_KEY"));
         Assert.Equal("bl_battle_2", master.PlayerBattleData.GetLastLevelId());
     }
 

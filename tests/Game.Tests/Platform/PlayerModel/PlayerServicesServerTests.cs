@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Code.PlayerData;
 using Kestrune.Platform;
 using Kestrune.ZEQ.Proto;
@@ -13,8 +14,8 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     private static readonly ServiceRequestPolicy QuickPolicy = new(20000, 5, 0f, 0);
 
     private readonly LocalServerFixture _fixture;
-    private readonly List<(PlatformLogLevel Level, string Text)> _log = [];
-    private Action<PlatformLogLevel, string> _previousSink = null!;
+    // Made with the test class so that it is the test method's own capture; emptied after the set-up.
+    private readonly PlatformLogRecorder _log = new();
     private SignalRecorder _signals = null!;
     private PlayerDataMaster _master = null!;
 
@@ -31,22 +32,15 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
         PlayerTestKit.ResetPlatformState();
         PlayerTestKit.InstallGameCurrencies();
         await _fixture.LoginAsync();
-        var start = await new LoginServiceManager().StartGameInitAsync<ZeqCommonInitResponseProto>();
+        var start = await PlatformScene.Shared.Add<LoginServiceManager>().StartGameInitAsync<ZeqCommonInitResponseProto>();
         _master = PlayerTestKit.Master(start!.ResponseData!.Player);
         _signals = new SignalRecorder();
-        _previousSink = PlatformLog.Sink;
-        PlatformLog.Sink = (level, text) =>
-        {
-            lock (_log)
-            {
-                _log.Add((level, text));
-            }
-        };
+        _log.Clear();
     }
 
     public Task DisposeAsync()
     {
-        PlatformLog.Sink = _previousSink;
+        _log.Dispose();
         _signals.Dispose();
         foreach (var route in new[] { ServerAPICode.END_BATTLE, ServerAPICode.UPGRADE_ITEM })
         {
@@ -56,27 +50,24 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
         return Task.CompletedTask;
     }
 
-    private T Manager<T>(T manager)
+    // A manager in the scene of the player model, wired by the scene root's context.
+    private static T Manager<T>()
         where T : ClientServiceManager
-    {
-        manager.LocalContext = _master.LocalContext;
-        manager.OnDependenciesReady();
-        return manager;
-    }
+        => PlatformScene.Shared.Add<T>();
 
     private PlayerDataCurrencies Currencies => _master.Player!.PlayerDataCurrencies;
 
     private List<RecordedRequest> Calls(string route) => [.. Server.RecordedRequests.Where(r => r.Route == route)];
 
-    private List<string> Errors() => [.. _log.Where(l => l.Level == PlatformLogLevel.Error).Select(l => l.Text)];
+    private List<string> Errors() => _log.Of(LogLevel.Error);
 
     private async Task<ZeqCommonInitResponseProto> ServerState() =>
-        (await new LoginServiceManager().StartGameInitAsync<ZeqCommonInitResponseProto>())!.ResponseData!;
+        (await PlatformScene.Shared.Add<LoginServiceManager>().StartGameInitAsync<ZeqCommonInitResponseProto>())!.ResponseData!;
 
     [Fact]
     public async Task EndBattle_PostsTheReport_AndCreditsTheEarningsWithTheirSignal_AndStoresACompletedLevel()
     {
-        var battle = Manager(new BattleServiceManager());
+        var battle = Manager<BattleServiceManager>();
         var before = Calls(ServerAPICode.END_BATTLE).Count;
 
         await battle.EndBattle("bl_battle_3", 120, EndBattleState.Completed);
@@ -98,7 +89,7 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     [InlineData(EndBattleState.Survive)]
     public async Task EndBattle_NotCompleted_CreditsTheEarnings_ButStoresNoProgress(EndBattleState state)
     {
-        var battle = Manager(new BattleServiceManager());
+        var battle = Manager<BattleServiceManager>();
         _master.PlayerBattleData.SaveCurrentBattleLevel("bl_battle_1");
 
         await battle.EndBattle("bl_battle_2", 40, state);
@@ -112,7 +103,8 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     [Fact]
     public async Task EndBattle_ThatFails_ChangesNothing_AfterThePolicysRepetitions()
     {
-        var battle = Manager(new BattleServiceManager { RequestPolicy = QuickPolicy });
+        var battle = Manager<BattleServiceManager>();
+        battle.RequestPolicy = QuickPolicy;
         _master.PlayerBattleData.SaveCurrentBattleLevel("bl_battle_1");
         Server.ForceStatus(ServerAPICode.END_BATTLE, 500);
         var before = Calls(ServerAPICode.END_BATTLE).Count;
@@ -129,7 +121,8 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     [Fact]
     public async Task UpgradeItem_StoresTheServersItem_AndAFailedUpgradeLeavesTheInventory()
     {
-        var inventory = Manager(new InventoryServiceManager { RequestPolicy = QuickPolicy });
+        var inventory = Manager<InventoryServiceManager>();
+        inventory.RequestPolicy = QuickPolicy;
 
         var first = await inventory.UpgradeItem("max_health");
         var second = await inventory.UpgradeItem("max_health");
@@ -150,7 +143,7 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     [Fact]
     public async Task UpgradeAnswer_WithoutItem_IsAFailedUpgrade()
     {
-        var inventory = Manager(new InventoryServiceManager());
+        var inventory = Manager<InventoryServiceManager>();
         // An empty envelope decodes as an answer whose item is missing.
         Server.ForceStatus(ServerAPICode.UPGRADE_ITEM, 200);
 
@@ -164,7 +157,7 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     [Fact]
     public async Task GetInventory_LeavesThePlayerModelAsItIs()
     {
-        var inventory = Manager(new InventoryServiceManager());
+        var inventory = Manager<InventoryServiceManager>();
         await inventory.UpgradeItemAsync("max_health");
 
         var answer = await inventory.GetInventoryAsync();
@@ -176,7 +169,7 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     [Fact]
     public async Task Purchase_AnsweredWith402_IsRepeatedByTheSharedPolicy_ThenLogsAndGivesNone()
     {
-        var shop = Manager(new IAPServiceManager());
+        var shop = Manager<IAPServiceManager>();
         var before = Calls(ServerAPICode.SHOP_PURCHASE).Count;
 
         var result = await shop.PurchaseShopPackage("gold_large", 2);
@@ -192,7 +185,7 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     [Fact]
     public async Task Purchase_AndDailyDeal_GiveTheWholeResult()
     {
-        var shop = Manager(new IAPServiceManager());
+        var shop = Manager<IAPServiceManager>();
 
         var bought = await shop.PurchaseShopPackage("gold_small", 1);
         var deal = await shop.RefreshDailyDeal();

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Code.PlayerData;
 using Kestrune.Core;
 using Kestrune.Platform;
@@ -9,7 +10,7 @@ namespace Game.Tests.Platform.PlayerModel;
 [Collection(PlatformStaticsCollection.Name)]
 public sealed class PlayerStoreDataMasterTests : IDisposable
 {
-    private readonly ScriptedShop _shop = new();
+    private readonly ScriptedShop _shop;
     private readonly ManualTimeProvider _clock = new();
     private readonly PlayerDataMaster _master;
     private readonly Action _loaded;
@@ -20,7 +21,7 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
         PlayerTestKit.ResetPlatformState();
         PlayerTestKit.UseFreshPreferences();
         ServerTime.Reset();
-        PlatformDependencyContext.Shared.Register(_shop, typeof(IAPServiceManager));
+        _shop = PlatformScene.Shared.Add<ScriptedShop>();
         _master = PlayerTestKit.Master(PlayerTestKit.Player());
         _loaded = () => _loadedSignals++;
         ServiceLocator.Get<OnStoreDailyDealPackagesLoadedSignal>().AddListener(_loaded);
@@ -128,23 +129,16 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
         _shop.Answers.Enqueue(Deal(0, "daily_a"));
         await store.RefreshDailyDealPackagesAsync();
         _shop.Fault = new PlatformSessionException("No session");
-        var errors = new List<string>();
-        var previous = PlatformLog.Sink;
-        PlatformLog.Sink = (level, text) =>
-        {
-            if (level == PlatformLogLevel.Error)
-            {
-                errors.Add(text);
-            }
-        };
+        var recorder = new PlatformLogRecorder();
         try
         {
             await store.RefreshDailyDealPackagesAsync();
         }
         finally
         {
-            PlatformLog.Sink = previous;
+            recorder.Dispose();
         }
+        var errors = recorder.Of(LogLevel.Error);
 
         Assert.Equal(["daily_a"], store.DailyDealPackages);
         Assert.Equal(["Daily deal refresh failed: No session"], errors);
@@ -182,7 +176,7 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
     [Fact]
     public void BuildingTheStore_WithoutAShopManager_FailsWithTheContextsError()
     {
-        PlatformDependencyContext.ResetShared();
+        PlatformScene.DestroyNow(_shop);
 
         var error = Assert.Throws<KeyNotFoundException>(() => new PlayerStoreDataMaster(_master));
 

@@ -16,15 +16,14 @@ internal static class PlayerTestKit
     public static string UseFreshPreferences()
     {
         var folder = Path.Combine(Path.GetTempPath(), "krune-player-prefs-" + Guid.NewGuid().ToString("N"));
-        PlatformPreferences.Store = new Engine.Storage.Preferences(folder);
+        PlatformSettings.Preferences = new Engine.Storage.Preferences(folder);
         return folder;
     }
 
     /// <summary>A blueprint loader with only the given currency definitions loaded, installed as the process's loader.</summary>
     public static BlueprintDataLoader InstallCurrencies(params CurrencyItem[] items)
     {
-        var loader = new BlueprintDataLoader { LocalContext = new PlatformDependencyContext() };
-        loader.KruneAwake();
+        var loader = PlatformScene.Shared.Add<BlueprintDataLoader>();
         var blueprint = new CurrencyBlueprint { Currency = { items } };
         var message = new CommonBlueprintResponseProto { Blueprints = { [BlueprintConst.Currency] = blueprint.ToByteString() } };
         Assert.True(loader.InitAsync(message).Result);
@@ -49,11 +48,10 @@ internal static class PlayerTestKit
         return proto;
     }
 
-    /// <summary>A player model component in a context of its own, with <paramref name="proto"/> handed in when given.</summary>
+    /// <summary>A player model component in the test's scene, with <paramref name="proto"/> handed in when given.</summary>
     public static PlayerDataMaster Master(PlayerProto? proto = null)
     {
-        var master = new PlayerDataMaster { LocalContext = new PlatformDependencyContext() };
-        master.KruneAwake();
+        var master = PlatformScene.Shared.Add<PlayerDataMaster>();
         if (proto != null)
         {
             master.UpdatePlayerData(proto);
@@ -64,10 +62,10 @@ internal static class PlayerTestKit
     public static ResourceProto CurrencyResource(string name, int amount) =>
         new() { Type = 0, Data = new CurrencyResourceProto { Name = name, Amount = amount }.ToByteString() };
 
-    /// <summary>Forgets the loader and the shared context, so that no test sees another's.</summary>
+    /// <summary>Forgets the loader and the test's scene with its context, so that no test sees another's.</summary>
     public static void ResetPlatformState()
     {
         ServiceLocator.Unset<BlueprintDataLoader>();
-        PlatformDependencyContext.ResetShared();
+        PlatformScene.ResetShared();
     }
 }

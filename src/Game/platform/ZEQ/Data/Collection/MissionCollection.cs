@@ -27,7 +27,7 @@ public class MissionCollection : BlueprintElement<MissionBlueprint>
         {
             return mission;
         }
-        PlatformLog.Error("MissionCollection: Missing mission with id " + id);
+        FDebug.LogError("MissionCollection: Missing mission with id " + id);
         return null;
     }
 

@@ -13,7 +13,7 @@ public class MissionNodeCollection : BlueprintElement<MissionNodeBlueprint>
         base.Load();
         if (Data != null)
         {
-            PlatformLog.Info("MissionNodeBlueprint====" + BlueprintLogText.Of(Data));
+            FDebug.Log("MissionNodeBlueprint====" + BlueprintLogText.Of(Data), null);
         }
     }
 }

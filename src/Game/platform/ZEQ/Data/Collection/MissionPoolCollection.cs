@@ -13,7 +13,7 @@ public class MissionPoolCollection : BlueprintElement<MissionPoolBlueprint>
         base.Load();
         if (Data != null)
         {
-            PlatformLog.Info("MissionPoolBlueprint====" + BlueprintLogText.Of(Data));
+            FDebug.Log("MissionPoolBlueprint====" + BlueprintLogText.Of(Data), null);
         }
     }
 }

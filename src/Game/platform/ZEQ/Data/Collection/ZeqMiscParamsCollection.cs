@@ -15,7 +15,7 @@ public class ZeqMiscParamsCollection : BlueprintElement<ZeqMiscParamsBlueprint>
         {
             return;
         }
-        PlatformLog.Info("ZeqMiscParamsBlueprint====" + BlueprintLogText.Of(Data));
+        FDebug.Log("ZeqMiscParamsBlueprint====" + BlueprintLogText.Of(Data), null);
         ServiceLocator.Set(Data);
     }
 }
