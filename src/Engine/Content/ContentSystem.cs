@@ -252,6 +252,8 @@ public sealed partial class ContentSystem
     /// <summary>One content phase: late subscribers, then requests issued before this phase, then completions.</summary>
     private void RunContentPhase()
     {
+        // Requests issued by the code below, late subscribers included, wait for the next frame.
+        int startCount = _toStart.Count;
         int lateCount = _late.Count;
         if (lateCount > 0)
         {
@@ -270,8 +272,6 @@ public sealed partial class ContentSystem
             }
         }
 
-        // Requests issued by the code below wait for the next frame.
-        int startCount = _toStart.Count;
         for (int i = 0; i < startCount && _toStart.TryDequeue(out var operation); i++)
         {
             try

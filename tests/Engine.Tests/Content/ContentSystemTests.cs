@@ -101,6 +101,24 @@ public class ContentSystemTests
     }
 
     [Fact]
+    public void Completed_RequestIssuedByALateSubscriber_CompletesOnTheFollowingFrame()
+    {
+        using var host = new HeadlessHost();
+        var content = ContentSystem.For(host);
+        content.Register("a", new TextAsset("a", [1]));
+        var outer = content.LoadAssetAsync<TextAsset>("a");
+        host.RunFrames(1);
+        ContentHandle<TextAsset> inner = default;
+        outer.Completed += _ => inner = content.LoadAssetAsync<TextAsset>("a");
+
+        host.RunFrames(1);
+        Assert.True(inner.IsValid);
+        Assert.False(inner.IsDone);
+        host.RunFrames(1);
+        Assert.True(inner.IsDone);
+    }
+
+    [Fact]
     public async Task Task_CompletesWithTheResult_AndFaultsForAFailure()
     {
         using var host = new HeadlessHost();

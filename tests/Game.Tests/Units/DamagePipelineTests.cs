@@ -159,6 +159,35 @@ public sealed class DamagePipelineTests : IDisposable
     }
 
     [Fact]
+    public void KillingHitOfThePlayer_SignalsDealtDamageThenTakenDamageThenDeath()
+    {
+        var target = UnitFixtures.Spawn<TestUnit>("victim", ZEQ.TeamType.Enemy, ZEQ.UnitType.Police, health: 10, armor: 3);
+        var order = new List<string>();
+        Action<int> dealt = amount => order.Add("dealt " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Action<BaseUnit> damaged = unit => order.Add("damaged " + unit.Health.Current.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Action<BaseUnit, DamageInfo?> died = (unit, _) => order.Add("died " + unit.IsActive);
+        var dealtSignal = Kestrune.Core.ServiceLocator.Get<OnPlayerDealDamage>();
+        var damagedSignal = Kestrune.Core.ServiceLocator.Get<OnUnitTakeDamaged>();
+        var diedSignal = Kestrune.Core.ServiceLocator.Get<OnUnitDied>();
+        dealtSignal.AddListener(dealt);
+        damagedSignal.AddListener(damaged);
+        diedSignal.AddListener(died);
+        try
+        {
+            target.OnTakeDamage(UnitFixtures.Hit(20, ZEQ.TeamType.Player));
+        }
+        finally
+        {
+            dealtSignal.RemoveListener(dealt);
+            damagedSignal.RemoveListener(damaged);
+            diedSignal.RemoveListener(died);
+        }
+
+        // The dealt amount is the one before armour; health is already applied when the damage signal goes out.
+        Assert.Equal(["dealt 20", "damaged 0", "died False"], order);
+    }
+
+    [Fact]
     public void Health_StaysWithinZeroAndMax_AndExactlyZeroCountsAsDead()
     {
         var target = UnitFixtures.Spawn<TestUnit>("exact", ZEQ.TeamType.Enemy, ZEQ.UnitType.Police, health: 10);

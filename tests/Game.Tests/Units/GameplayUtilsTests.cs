@@ -160,6 +160,18 @@ public class GameplayUtilsTests
         Assert.Equal(ZEQ.TeamType.Enemy, fresh.TeamType);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 1, 0, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MinValue, int.MaxValue)]
+    [InlineData(int.MinValue, 0, 1, 0)]
+    [InlineData(10, 0, int.MinValue, int.MaxValue)]
+    public void DamageInfo_FinalDamage_SaturatesInsteadOfWrapping(int damage, int boost, int resist, int expected)
+    {
+        var hit = new DamageInfo { Damage = damage, DamageBoost = boost, DamageResist = resist };
+
+        Assert.Equal(expected, hit.GetFinalDamage());
+    }
+
     [Fact]
     public void SortByUnitType_PutsBossesThenEnemyCarsFirst_KeepingOrderWithinGroups()
     {

@@ -70,6 +70,20 @@ public sealed class UnitSetupTests : IDisposable
     }
 
     [Fact]
+    public void UpdateRuntimeData_FlatBonusesBeyondTheIntegerRange_SaturateInsteadOfWrapping()
+    {
+        var unit = new SceneObject("tank").AddComponent<TestUnit>();
+        unit.BoostData.playerBoost.HealthBonus = 10;
+        unit.BoostData.playerBoost.AccuracyPercent = 10;
+
+        unit.ApplyUnitData(new CommonUnitData(), new UnitLevelData { Health = int.MaxValue, Accuracy = int.MaxValue });
+        unit.StartAlive();
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (unit.RuntimeData!.Health, unit.RuntimeData.Accuracy));
+        Assert.True(unit.IsAlive);
+    }
+
+    [Fact]
     public void UpdateRuntimeData_BeforeAnySetUp_LogsAndStops()
     {
         var unit = new SceneObject("raw").AddComponent<TestUnit>();

@@ -69,10 +69,13 @@ public partial class BaseUnit
         runtime.HeatRating = level.HeatRating;
         runtime.XpDrop = level.XpDrop;
         runtime.DropItems = level.DropItems;
-        runtime.Health = level.Health + player.HealthBonus;
+        runtime.Health = AddFlat(level.Health, player.HealthBonus);
         runtime.Speed = MathUtils.AddPercent(level.Speed, player.SpeedPercent);
         runtime.Armor = MathUtils.AddPercent(level.Armor, player.ArmorPercent);
-        runtime.Accuracy = level.Accuracy + player.AccuracyPercent;
+        runtime.Accuracy = AddFlat(level.Accuracy, player.AccuracyPercent);
         runtime.Acceleration = MathUtils.AddPercent(level.Acceleration, _boostData.vehicleBoost.AccelerationPercent);
     }
+
+    // Server values plus boosts may pass the 32-bit range; saturate rather than wrap to a negative stat.
+    private static int AddFlat(int value, int bonus) => (int)Math.Clamp((long)value + bonus, int.MinValue, int.MaxValue);
 }

@@ -72,8 +72,8 @@ public class DamageInfo
         return unit.Type == Source.Type;
     }
 
-    /// <summary>Damage plus boost minus resistance, at least 0.</summary>
-    public int GetFinalDamage() => Math.Max(Damage + DamageBoost - DamageResist, 0);
+    /// <summary>Damage plus boost minus resistance, at least 0; computed in 64 bits, so extreme values saturate instead of wrapping.</summary>
+    public int GetFinalDamage() => (int)Math.Clamp((long)Damage + DamageBoost - DamageResist, 0L, int.MaxValue);
 
     /// <summary>
     /// The push at <paramref name="position"/>: for an explosion, <see cref="Force"/> along the
