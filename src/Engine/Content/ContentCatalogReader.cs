@@ -4,8 +4,11 @@ namespace Engine.Content;
 
 /// <summary>
 /// Reads a remote catalogue. A catalogue is data: a JSON object whose "entries" array lists
-/// <c>{"key", "path", "type", "labels"?, "dependencies"?, "size"?}</c>. "type" is "text" or "bytes";
+/// <c>{"key", "path", "type", "labels"?, "dependencies"?, "size"?, "hash"?}</c>. "type" is "text" or "bytes";
 /// "path" is relative to the catalogue's own folder, both for the download and under the cache root.
+/// "size" (bytes) and "hash" (lower-case hex SHA-256) describe the content: a download must match
+/// them, and a cached file of another size is stale. With a hash the cache file name carries it, so
+/// content that changes under the same path is downloaded anew instead of served from the cache.
 /// Any entry that is malformed, names an unknown type, or whose path is rooted, climbs with "..", or
 /// resolves outside the cache root makes the whole catalogue invalid: nothing of it is added.
 /// </summary>
@@ -115,12 +118,37 @@ internal static class ContentCatalogReader
             throw new InvalidDataException(Where(key) + " has a \"size\" that is not a whole number of bytes.");
         }
 
+        var hash = ReadString(entry, "hash");
+        if (hash is not null)
+        {
+            if (hash.Length != 64 || !IsLowerHex(hash))
+            {
+                throw new InvalidDataException(Where(key) + " has a \"hash\" that is not 64 lower-case hex digits (SHA-256).");
+            }
+
+            cachePath = cachePath + "." + hash[..16];
+        }
+
         var escaped = string.Join('/', Array.ConvertAll(path.Split('/'), Uri.EscapeDataString));
         return new ContentLocation(key, path, kind, typeof(TextAsset), ReadStrings(entry, "labels", Where(key)), ReadStrings(entry, "dependencies", Where(key)), size, locatorId)
         {
             Source = new Uri(baseUri, escaped),
             CachePath = cachePath,
+            Hash = hash,
         };
+    }
+
+    private static bool IsLowerHex(string text)
+    {
+        foreach (char c in text)
+        {
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static string? ReadString(JsonElement entry, string name)

@@ -56,5 +56,26 @@ public sealed class ContentLocation
 
     internal string? CachePath { get; init; }
 
+    /// <summary>Lower-case hex SHA-256 of the content as its catalogue states it, or null when the catalogue gives none.</summary>
+    internal string? Hash { get; init; }
+
+    /// <summary>
+    /// True when the cache holds this content as the catalogue now describes it: the file exists and,
+    /// when the catalogue states a size, has that size. A changed hash names a new cache file (see the reader).
+    /// </summary>
+    internal bool IsCached
+    {
+        get
+        {
+            if (CachePath is null)
+            {
+                return false;
+            }
+
+            var file = new FileInfo(CachePath);
+            return file.Exists && (Size <= 0 || file.Length == Size);
+        }
+    }
+
     public override string ToString() => PrimaryKey + " -> " + InternalId + " (" + ResultType.Name + ")";
 }

@@ -171,7 +171,7 @@ public sealed partial class ContentSystem
                 return;
             }
 
-            var missing = locations.FindAll(l => l.IsRemote && !File.Exists(l.CachePath));
+            var missing = locations.FindAll(l => l.IsRemote && !l.IsCached);
             if (missing.Count == 0)
             {
                 op.Succeed(null);
@@ -211,7 +211,7 @@ public sealed partial class ContentSystem
             long size = 0;
             foreach (var location in locations)
             {
-                if (location.IsRemote && !File.Exists(location.CachePath))
+                if (location.IsRemote && !location.IsCached)
                 {
                     size += location.Size;
                 }
@@ -309,16 +309,29 @@ public sealed partial class ContentSystem
         return locator;
     }
 
-    /// <summary>The bytes of a downloaded location: from the cache, else fetched and stored there first (written whole, then moved into place).</summary>
+    /// <summary>
+    /// The bytes of a downloaded location: from the cache when it holds them as the catalogue describes
+    /// them, else fetched, checked against the catalogue's size and hash, and stored (written whole, then moved into place).
+    /// </summary>
     private async Task<byte[]> ReadContentAsync(ContentLocation location)
     {
         var cachePath = location.CachePath!;
-        if (File.Exists(cachePath))
+        if (location.IsCached)
         {
             return await File.ReadAllBytesAsync(cachePath).ConfigureAwait(false);
         }
 
         var bytes = await FetchAsync(location.Source!).ConfigureAwait(false);
+        if (location.Size > 0 && bytes.Length != location.Size)
+        {
+            throw new InvalidDataException(location.Source + " gave " + bytes.Length + " bytes where its catalogue states " + location.Size + "; nothing was cached.");
+        }
+
+        if (location.Hash is not null && !string.Equals(Convert.ToHexStringLower(SHA256.HashData(bytes)), location.Hash, StringComparison.Ordinal))
+        {
+            throw new InvalidDataException(location.Source + " does not match the hash its catalogue states; nothing was cached.");
+        }
+
         Directory.CreateDirectory(Path.GetDirectoryName(cachePath)!);
         var temporary = cachePath + "." + Guid.NewGuid().ToString("N") + ".part";
         await File.WriteAllBytesAsync(temporary, bytes).ConfigureAwait(false);
