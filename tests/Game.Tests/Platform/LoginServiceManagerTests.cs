@@ -158,8 +158,13 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
     }
 
     [Fact]
-    public void RemoteCatalogLink_NamesThePlatformFolder()
+    public void RemoteCatalogLink_NamesTheContentPlatformFolder_NotTheLoginPlatform()
     {
-        Assert.Equal("https://cdn/x/Android/catalog_remote.json", LoginServiceManager.GetODLRemoteCatalogLink("https://cdn/x"));
+        // The catalogue sits under the folder content is published in for the running platform
+        // ("StandaloneLinux" here), whatever platform name the login reports to the server.
+        var folder = Kestrune.DLC.Core.Utility.GetPlatformForAssetBundles(Engine.Platform.RuntimePlatformInfo.Current);
+        Assert.NotEqual(PlatformSettings.PlatformName, folder);
+
+        Assert.Equal("https://cdn/x/" + folder + "/catalog_remote.json", LoginServiceManager.GetODLRemoteCatalogLink("https://cdn/x"));
     }
 }

@@ -204,6 +204,21 @@ public sealed class RequestLayerFailureTests : IDisposable
     }
 
     [Fact]
+    public async Task RedirectAnswer_IsAFailedExchange_NotAnEmptySuccess()
+    {
+        // Redirects are not followed (they would carry the session headers elsewhere), so the call
+        // never reached its handler and must not look like an answer with a default payload.
+        using var server = new RedirectingServer();
+
+        var result = await Request(server.BaseUrl).SendAsync();
+
+        Assert.Equal(TransactionResult.Failed, result.TransactionResult);
+        Assert.Equal(302, result.StatusCode);
+        Assert.Equal(302, result.FailureInfo!.httpStatus);
+        Assert.Null(result.ResponseData);
+    }
+
+    [Fact]
     public void ErrorStatus_IsAFailedExchange_WhoseBodyIsNotRead()
     {
         var response = new ServiceWebResponse(false, 503, [0xFF, 0xFF], null, "HTTP/1.1 503 Service Unavailable");

@@ -58,7 +58,7 @@ public partial class PlayerDataCurrencies
     /// The collection taken at construction; when there was no loader then, the loader's collection
     /// as soon as one exists.
     /// </summary>
-    private CurrencyCollection Collection => _currencyCollection ??= LookUpCollection() ?? NotLoaded;
+    private CurrencyCollection Collection => (_currencyCollection ??= LookUpCollection()) ?? NotLoaded;
 
     private IList<CurrencyResourceProto> Balances =>
         _playerDataMaster.PlayerProto?.Resource

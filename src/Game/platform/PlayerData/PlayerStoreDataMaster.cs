@@ -11,6 +11,8 @@ namespace Code.PlayerData;
 /// </summary>
 public class PlayerStoreDataMaster
 {
+    private static readonly TimeSpan LongestWait = TimeSpan.FromMilliseconds(uint.MaxValue - 1);
+
     private readonly PlayerDataMaster _playerDataMaster;
     private readonly IAPServiceManager _iapServiceManager;
     private readonly TimeProvider _clock;
@@ -129,9 +131,12 @@ public class PlayerStoreDataMaster
 
     private async Task RefreshDailyDealPackagesRoutine(double seconds, CancellationToken stop)
     {
+        // One timer wait covers about 49.7 days at most; a refresh due later runs at that limit
+        // instead, asks the server again and is scheduled anew from its answer.
+        var wait = !(seconds > 0) ? TimeSpan.Zero : seconds >= LongestWait.TotalSeconds ? LongestWait : TimeSpan.FromSeconds(seconds);
         try
         {
-            await Task.Delay(TimeSpan.FromSeconds(seconds), _clock, stop);
+            await Task.Delay(wait, _clock, stop);
         }
         catch (OperationCanceledException)
         {

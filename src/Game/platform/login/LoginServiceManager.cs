@@ -108,9 +108,9 @@ public class LoginServiceManager : ClientServiceManager
         return result;
     }
 
-    /// <summary>The remote content catalogue file under <paramref name="link"/> for the running platform.</summary>
+    /// <summary>The remote content catalogue file under <paramref name="link"/>, in the content folder of the running platform.</summary>
     public static string GetODLRemoteCatalogLink(string link) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}/{1}/catalog_remote.json", link, PlatformSettings.PlatformName);
+        string.Format(CultureInfo.InvariantCulture, "{0}/{1}/catalog_remote.json", link, Kestrune.DLC.Core.Utility.GetPlatformName());
 
     /// <summary>
     /// <paramref name="url"/> with <paramref name="path"/> put between its host and its own path;

@@ -11,7 +11,7 @@ public partial class ClientServiceRequest<T>
     public const int MaxInflatedBytes = gZip.DefaultMaxInflatedBytes;
 
     /// <summary>
-    /// Turns a finished exchange into the attempt's result. A status of 400 or above is a failure whose
+    /// Turns a finished exchange into the attempt's result. A status of 400 or above (or an unfollowed redirect) is a failure whose
     /// body is not read; an unreadable or corrupt 2xx body is a failure the policy may repeat.
     /// </summary>
     internal ServiceCallResult<T> HandleWebRequestCompleted(ServiceWebResponse response)

@@ -89,7 +89,8 @@ public sealed class ServiceWebRequest : IDisposable
             var data = await answer.Content.ReadAsByteArrayAsync(linked.Token);
             var status = (int)answer.StatusCode;
             var headers = CollectHeaders(answer);
-            return status < 400
+            // Redirects are not followed, so a 3xx answer means the call never reached its handler.
+            return status < 300
                 ? new ServiceWebResponse(true, status, data, headers, null)
                 : new ServiceWebResponse(false, status, data, headers, StatusLine(answer));
         }

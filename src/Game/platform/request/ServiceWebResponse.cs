@@ -21,7 +21,7 @@ public sealed class ServiceWebResponse
         Error = error;
     }
 
-    /// <summary>True when the exchange completed with a status below 400.</summary>
+    /// <summary>True when the exchange completed with a success status (below 300; redirects are not followed).</summary>
     public bool IsSuccess { get; }
 
     /// <summary>The HTTP status, 0 when no answer arrived.</summary>

@@ -84,6 +84,20 @@ public sealed class PlayerDataCurrenciesTests : IDisposable
     }
 
     [Fact]
+    public void ALoaderInstalledAfterTheModel_IsUsed_EvenWhenBalancesChangedBeforeItExisted()
+    {
+        var currencies = Currencies(("COIN", 10));
+        currencies.SetCurrency("COIN", 10, 12);
+
+        PlayerTestKit.InstallGameCurrencies();
+        _signals.Lines.Clear();
+        currencies.UpdateCurrency(new CurrencyResourceProto { Name = "COIN", Amount = 99 });
+
+        Assert.Equal(99, currencies.SoftCurrency);
+        Assert.Equal(["COIN 12>99"], _signals.Lines);
+    }
+
+    [Fact]
     public void UpdateCurrency_IgnoresACurrencyTheCollectionDoesNotKnow()
     {
         PlayerTestKit.InstallGameCurrencies();

@@ -106,6 +106,24 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
     }
 
     [Fact]
+    public async Task Refresh_WhoseNextLiesBeyondTheLongestTimerWait_StillSchedulesARefresh()
+    {
+        var store = Store();
+        // Sixty days is more than one timer wait can cover (about 49.7 days).
+        _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() + (60L * 24 * 3600), "daily_a"));
+
+        await store.RefreshDailyDealPackagesAsync();
+
+        Assert.NotNull(store.PendingRefresh);
+        Assert.False(store.PendingRefresh.IsFaulted, store.PendingRefresh.Exception?.ToString());
+        var due = Assert.Single(_clock.RequestedDueTimes);
+        Assert.InRange(due.TotalDays, 1, 60);
+        _clock.Advance(due);
+        await store.PendingRefresh;
+        Assert.Equal(2, _shop.Calls);
+    }
+
+    [Fact]
     public async Task Refresh_WithoutPackagesOrWithoutAnswer_KeepsTheEarlierDeal_AndSchedulesNothing()
     {
         var store = Store();
