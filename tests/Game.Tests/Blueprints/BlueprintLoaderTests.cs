@@ -112,11 +112,12 @@ public sealed class BlueprintLoaderTests : IDisposable
         var load = _loader.InitAsync(message);
 
         Assert.True(load.IsFaulted);
-        await Assert.ThrowsAsync<BlueprintLoaderException>(() => load);
+        var error = await Assert.ThrowsAsync<BlueprintLoaderException>(() => load);
+        Assert.Equal("Weapon", error.BlueprintKey);
         Assert.Equal([typeof(BattleLevelCollection)], Loaded());
         Assert.False(_loader.Get<CurrencyCollection>()!.HasCurrency("COIN"));
         var line = Assert.Single(_log.Of(LogLevel.Error));
-        Assert.StartsWith("BlueprintLoader InitAsync Error Weapon: ", line, StringComparison.Ordinal);
+        Assert.Equal("BlueprintLoader InitAsync Error " + error.InnerException!.Message, line);
     }
 
     [Fact]

@@ -132,9 +132,10 @@ public class BlueprintDataLoader : KruneBehaviour
         }
         catch (Exception ex)
         {
-            // The key tells which blueprint to fix on the server.
-            FDebug.LogError("BlueprintLoader InitAsync Error " + key + ": " + ex.Message);
-            return Task.FromException<bool>(new BlueprintLoaderException());
+            FDebug.LogError("BlueprintLoader InitAsync Error " + ex.Message);
+
+            // The exception carries the key, which tells which blueprint to fix on the server.
+            return Task.FromException<bool>(new BlueprintLoaderException(key, ex));
         }
         return Task.FromResult(true);
     }
