@@ -133,7 +133,8 @@ public class SimulationTests
         var spinner = DynamicBox(new Vector3(-6f, 0.5f, 0f), name: "Spinner");
         spinner.IsKinematic = true;
         spinner.SceneObject.AddComponent<StraightMover>().Velocity = new Vector3(0.5f, 0f, 0f);
-        host.RunFrames(2000);
+        host.RunSeconds(40);
+        Assert.Equal(2000, host.Clock.FixedStepCount);
 
         var text = new System.Text.StringBuilder();
         foreach (var body in bodies)
