@@ -26,7 +26,8 @@ public sealed class InputState
 
     private const int MouseButtonCount = 3;
 
-    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length + 1;
+    // Key codes are sparse (character codes and a run above 255): the tables span the largest.
+    private static readonly int KeyCount = LargestKeyCode() + 1;
 
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _heldBefore = new bool[KeyCount];
@@ -233,6 +234,17 @@ public sealed class InputState
         }
 
         return value;
+    }
+
+    private static int LargestKeyCode()
+    {
+        int largest = 0;
+        foreach (var key in Enum.GetValues<KeyCode>())
+        {
+            largest = Math.Max(largest, (int)key);
+        }
+
+        return largest;
     }
 
     private static int Index(KeyCode key)

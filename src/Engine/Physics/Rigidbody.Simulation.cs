@@ -210,6 +210,12 @@ public sealed partial class Rigidbody
         }
         else
         {
+            if (moved)
+            {
+                // Game code placed the body: a teleport, so its triggers must not sweep the jump.
+                _world?.NoteTeleport(this);
+            }
+
             if (_hasMovePosition || _hasMoveRotation)
             {
                 t.SetPositionAndRotation(_hasMovePosition ? _movePosition : position, _hasMoveRotation ? _moveRotation : rotation);

@@ -37,6 +37,25 @@ public class HeadlessHostTests
         second.Dispose();
     }
 
+    [Theory]
+    [InlineData(102, KeyCode.F)]
+    [InlineData(101, KeyCode.E)]
+    [InlineData(99, KeyCode.C)]
+    [InlineData(118, KeyCode.V)]
+    [InlineData(48, KeyCode.Alpha0)]
+    [InlineData(32, KeyCode.Space)]
+    [InlineData(304, KeyCode.LeftShift)]
+    public void KeyCode_StoredAsANumber_NamesTheSameKey(int code, KeyCode key)
+    {
+        // Key settings hold plain numbers: lower-case character codes for letters, 304 for left shift.
+        Assert.Equal(key, (KeyCode)code);
+
+        using var host = new HeadlessHost();
+        host.Input.Press((KeyCode)code);
+        host.RunFrames(1);
+        Assert.True(Input.GetKeyDown(key));
+    }
+
     [Fact]
     public void ScriptedInput_ReportsKeysAxesMouseAndTouch_PerFrame()
     {

@@ -121,6 +121,29 @@ public class EventTests
     }
 
     [Fact]
+    public void DynamicBodyPlacedByItsTransform_DoesNotSweepItsTriggerThroughWhatLiesBetween()
+    {
+        // A respawn: a transform write teleports a dynamic body, so its reach trigger jumps too.
+        using var host = CreateHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var coin = StaticBox(new Vector3(3f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f), "Coin", trigger: true);
+        var coinLog = coin.SceneObject.AddComponent<EventRecorder>();
+        var player = DynamicBox(Vector3.Zero, name: "Player");
+        var reach = new SceneObject("Reach", player.Transform);
+        var sphere = reach.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        sphere.IsTrigger = true;
+        host.RunFrames(3);
+
+        player.Transform.Position = new Vector3(6f, 0f, 0f);
+        host.RunFrames(3);
+        player.SceneObject.Transform.Position = new Vector3(0f, 0f, 0f);
+        host.RunFrames(3);
+
+        Assert.Empty(coinLog.Triggers);
+    }
+
+    [Fact]
     public void TriggerOnAChildCollider_ReportsToTheColliderAndToTheBodyObject()
     {
         using var host = CreateHost();

@@ -118,6 +118,36 @@ public class SimulationTests
         Assert.NotNull(trigger);
     }
 
+    [Fact]
+    public void BusyStep_WithPushedBodiesNewContactsAndTriggerCrossings_AllocatesNothing()
+    {
+        // Resting bodies fall asleep; this scene keeps them awake and raises events every second.
+        using var host = CreateHost();
+        Ground();
+        var zone = StaticBox(new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 6f), "Zone", trigger: true);
+        var zoneLog = zone.SceneObject.AddComponent<EventCounter>();
+        for (int i = 0; i < 12; i++)
+        {
+            DynamicBox(new Vector3(-5f + i, 0.5f, (i % 3) - 1f)).SceneObject.AddComponent<EventCounter>();
+        }
+
+        var pusher = DynamicBox(new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 1.2f, 6f), name: "Pusher");
+        pusher.IsKinematic = true;
+        pusher.SceneObject.AddComponent<Sweeper>();
+        var hopper = DynamicBox(new Vector3(8f, 3f, 5f), name: "Hopper");
+        var hopperLog = hopper.SceneObject.AddComponent<EventCounter>();
+        hopper.SceneObject.AddComponent<Hopper>();
+        host.RunFrames(600);
+        int eventsBefore = zoneLog.Events + hopperLog.Events;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(zoneLog.Events + hopperLog.Events > eventsBefore + 10, $"{zoneLog.Events} trigger and {hopperLog.Events} hopper events");
+        Assert.Equal(0, allocated);
+    }
+
     private static string RunPile(int seed)
     {
         using var host = CreateHost(seed);
@@ -133,7 +163,8 @@ public class SimulationTests
         var spinner = DynamicBox(new Vector3(-6f, 0.5f, 0f), name: "Spinner");
         spinner.IsKinematic = true;
         spinner.SceneObject.AddComponent<StraightMover>().Velocity = new Vector3(0.5f, 0f, 0f);
-        host.RunFrames(2000);
+        host.RunSeconds(40);
+        Assert.Equal(2000, host.Clock.FixedStepCount);
 
         var text = new System.Text.StringBuilder();
         foreach (var body in bodies)
@@ -154,6 +185,45 @@ public class SimulationTests
         public Vector3 Velocity { get; set; }
 
         protected override void FixedUpdate() => Transform.Position += Velocity * Time.DeltaTime;
+    }
+
+    /// <summary>Counts trigger and collision callbacks without keeping anything.</summary>
+    private sealed class EventCounter : Behaviour
+    {
+        public int Events { get; private set; }
+
+        protected override void OnTriggerEnter(Collider other) => Events++;
+
+        protected override void OnTriggerExit(Collider other) => Events++;
+
+        protected override void OnCollisionEnter(Collision collision) => Events++;
+    }
+
+    /// <summary>Swings its kinematic object along x through the scene by transform writes.</summary>
+    private sealed class Sweeper : Behaviour
+    {
+        private float _time;
+
+        protected override void FixedUpdate()
+        {
+            _time += Time.DeltaTime;
+            var p = Transform.Position;
+            Transform.Position = new Vector3(MathF.Sin(_time * 1.3f) * 6f, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>Throws its body up once a second, so it lands (a new contact) again and again.</summary>
+    private sealed class Hopper : Behaviour
+    {
+        private int _steps;
+
+        protected override void FixedUpdate()
+        {
+            if (++_steps % 50 == 0)
+            {
+                GetComponent<Rigidbody>()!.AddForce(new Vector3(0f, 6f, 0f), ForceMode.VelocityChange);
+            }
+        }
     }
 
     /// <summary>Casts a fan of rays each fixed step through the non-allocating forms.</summary>

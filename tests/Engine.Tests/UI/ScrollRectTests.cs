@@ -31,6 +31,31 @@ public class ScrollRectTests
     }
 
     [Fact]
+    public void Inertia_SlowsTheContentEveryFrame_AndStopsItShortOfTheEdge()
+    {
+        using var scene = new UiScene();
+        var (scroll, content) = MakeList(scene);
+        scene.Host.RunFrame();
+
+        // A slow flick: the coast must end well inside the content, so no edge spring stops it.
+        Drag(scene, new Vector2(400f, 250f), new Vector2(0f, 8f), steps: 10);
+        float afterDrag = content.AnchoredPosition.Y;
+        float speed = scroll.Velocity.Y;
+        Assert.True(speed > 100f, $"velocity {speed}");
+
+        int frames = 0;
+        while (scroll.Velocity.Y > 0f)
+        {
+            scene.Host.RunFrame();
+            Assert.True(scroll.Velocity.Y < speed, $"frame {frames}: speed {scroll.Velocity.Y} after {speed}");
+            speed = scroll.Velocity.Y;
+            Assert.True(++frames < 600, "the content never came to rest");
+        }
+
+        Assert.InRange(content.AnchoredPosition.Y, afterDrag + 20f, 700f);
+    }
+
+    [Fact]
     public void DragPastTheEdge_Stretches_ThenSpringsBack()
     {
         using var scene = new UiScene();
