@@ -1,6 +1,3 @@
-using System.Text;
-using Kestrune.Common;
-
 namespace Kestrune.Game.Common;
 
 /// <summary>
@@ -10,25 +7,15 @@ namespace Kestrune.Game.Common;
 /// </summary>
 public static class FileEncrypted
 {
-    private static string PrivateKey => CachePassphrase.Value;
-
     /// <inheritdoc cref="Kestrune.Common.FileEncrypted.EncryptData(byte[])"/>
-    public static byte[] EncryptData(byte[] toEncryptArray) => CacheCipher.Encrypt(toEncryptArray, PrivateKey);
+    public static byte[] EncryptData(byte[] toEncryptArray) => Kestrune.Common.FileEncrypted.EncryptData(toEncryptArray);
 
     /// <inheritdoc cref="Kestrune.Common.FileEncrypted.EncryptData(string)"/>
-    public static string EncryptData(string toEncrypt)
-    {
-        ArgumentNullException.ThrowIfNull(toEncrypt);
-        return Convert.ToBase64String(EncryptData(Encoding.UTF8.GetBytes(toEncrypt)));
-    }
+    public static string EncryptData(string toEncrypt) => Kestrune.Common.FileEncrypted.EncryptData(toEncrypt);
 
     /// <inheritdoc cref="Kestrune.Common.FileEncrypted.DecryptData(byte[])"/>
-    public static byte[] DecryptData(byte[] toDecrypt) => CacheCipher.Decrypt(toDecrypt, PrivateKey);
+    public static byte[] DecryptData(byte[] toDecrypt) => Kestrune.Common.FileEncrypted.DecryptData(toDecrypt);
 
     /// <inheritdoc cref="Kestrune.Common.FileEncrypted.DecryptData(string)"/>
-    public static string DecryptData(string toDecrypt)
-    {
-        ArgumentNullException.ThrowIfNull(toDecrypt);
-        return Encoding.UTF8.GetString(DecryptData(Convert.FromBase64String(toDecrypt)));
-    }
+    public static string DecryptData(string toDecrypt) => Kestrune.Common.FileEncrypted.DecryptData(toDecrypt);
 }
