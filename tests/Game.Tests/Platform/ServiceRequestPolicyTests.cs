@@ -25,7 +25,9 @@ public class ServiceRequestPolicyTests
             attempts.Add(clock.Elapsed);
             return Task.FromResult<IServiceCallResult>(Failed(500));
         }, CancellationToken.None));
-        await WaitForAttempts(attempts, 1);
+        // The first back-off timer exists only once the first attempt has returned; moving the clock
+        // before then would leave that timer due after the advance, and the call would never finish.
+        await WaitUntil(() => clock.RequestedDueTimes.Count >= 2);
         clock.Advance(TimeSpan.FromSeconds(10));
         var result = await call.WaitAsync(TimeSpan.FromSeconds(10));
 
@@ -56,7 +58,8 @@ public class ServiceRequestPolicyTests
             Interlocked.Increment(ref attempts);
             return Task.FromResult<IServiceCallResult>(Failed(status));
         }, CancellationToken.None));
-        await WaitUntil(() => attempts >= 1);
+        // Either the call ended after its one attempt, or its first back-off timer is set.
+        await WaitUntil(() => call.IsCompleted || clock.RequestedDueTimes.Count >= 2);
         clock.Advance(TimeSpan.FromSeconds(10));
         var result = await call.WaitAsync(TimeSpan.FromSeconds(10));
 
@@ -177,8 +180,6 @@ public class ServiceRequestPolicyTests
         Assert.Equal((20000, 5, 0.8f, 400), (policy.OuterTimeoutMs, policy.RetryCount, policy.RetryBackOffBase, policy.RetryJitterMs));
         Assert.Equal(new[] { 800, 640, 512, 410, 328 }, Enumerable.Range(1, 5).Select(policy.BackOffMs));
     }
-
-    private static Task WaitForAttempts(List<TimeSpan> attempts, int count) => WaitUntil(() => attempts.Count >= count);
 
     /// <summary>Waits for the call under test to reach a point; a guard against hangs, not a timing assumption.</summary>
     internal static async Task WaitUntil(Func<bool> condition)
