@@ -124,6 +124,9 @@ public sealed class GameRoutesTests : IAsyncLifetime
 
         var bought = await _client.CallOkAsync<ShopPurchaseResponseProto>("003002", new ShopPurchaseRequestProto { Id = "gold_small", Amount = 2 });
         var (tooPoor, _) = await _client.CallAsync("003002", new ShopPurchaseRequestProto { Id = "gold_large", Amount = 2 });
+        // Read before the call: a call answered just before midnight UTC names that midnight, which a
+        // clock read after the answer may already have reached.
+        var askedAt = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var deal = await _client.CallOkAsync<DailyDealResponseProto>("106001", null);
 
         Assert.Equal([("GEM", -20), ("COIN", 2000)], Currencies(bought.Items));
@@ -131,7 +134,7 @@ public sealed class GameRoutesTests : IAsyncLifetime
         var balances = await Balances();
         Assert.Equal((2500, 30), (balances["COIN"], balances["GEM"]));
         Assert.Equal(["daily_coin_bundle"], deal.Package);
-        Assert.True(deal.Next > DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        Assert.True(deal.Next > askedAt);
         Assert.Equal(2, deal.ShopHistory.Single(h => h.Id == "gold_small").Purchased);
     }
 

@@ -6,7 +6,9 @@ namespace Engine.Tests.Content;
 /// <summary>A tiny HTTP server on 127.0.0.1 that serves fixed files by path and counts requests.</summary>
 internal sealed class LoopbackFileServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private const int BindAttempts = 20;
+
+    private readonly HttpListener _listener;
     private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private readonly Task _loop;
@@ -14,13 +16,7 @@ internal sealed class LoopbackFileServer : IDisposable
 
     public LoopbackFileServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        BaseAddress = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _listener.Prefixes.Add(BaseAddress + "/");
-        _listener.Start();
+        (_listener, BaseAddress) = Bind();
         _loop = Task.Run(ServeAsync);
     }
 
@@ -48,6 +44,34 @@ internal sealed class LoopbackFileServer : IDisposable
         }
         catch (AggregateException)
         {
+        }
+    }
+
+    /// <summary>
+    /// Listens on a port the system reported free a moment ago. HttpListener cannot take port 0
+    /// itself, and between the probe and the bind another process (another test run, or any
+    /// outgoing connection given that ephemeral port) may take it, so a taken port means a new probe.
+    /// </summary>
+    private static (HttpListener Listener, string BaseAddress) Bind()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            string address = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var listener = new HttpListener();
+            listener.Prefixes.Add(address + "/");
+            try
+            {
+                listener.Start();
+                return (listener, address);
+            }
+            catch (HttpListenerException) when (attempt < BindAttempts)
+            {
+                listener.Close();
+            }
         }
     }
 

@@ -2,8 +2,9 @@ namespace Game.Tests.Platform;
 
 /// <summary>
 /// A clock that moves only when told. Timers fire on the thread that calls <see cref="Advance"/>, in
-/// due order; code awaiting them without a synchronisation context continues inline, so a whole
-/// retry sequence plays out inside one call.
+/// due order. Code already awaiting a timer when it fires continues inline, so timers it sets then
+/// fall within the same advance; code that awaits only after the timer fired continues on its own
+/// thread, and a timer it sets may come after the advance has returned.
 /// </summary>
 internal sealed class ManualTimeProvider : TimeProvider
 {

@@ -25,8 +25,7 @@ public class ServiceRequestPolicyTests
             attempts.Add(clock.Elapsed);
             return Task.FromResult<IServiceCallResult>(Failed(500));
         }, CancellationToken.None));
-        await WaitForAttempts(attempts, 1);
-        clock.Advance(TimeSpan.FromSeconds(10));
+        await AdvanceThroughBackOffs(clock, call);
         var result = await call.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(TransactionResult.Failed, result.TransactionResult);
@@ -56,8 +55,7 @@ public class ServiceRequestPolicyTests
             Interlocked.Increment(ref attempts);
             return Task.FromResult<IServiceCallResult>(Failed(status));
         }, CancellationToken.None));
-        await WaitUntil(() => attempts >= 1);
-        clock.Advance(TimeSpan.FromSeconds(10));
+        await AdvanceThroughBackOffs(clock, call);
         var result = await call.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(expectedAttempts, attempts);
@@ -178,7 +176,25 @@ public class ServiceRequestPolicyTests
         Assert.Equal(new[] { 800, 640, 512, 410, 328 }, Enumerable.Range(1, 5).Select(policy.BackOffMs));
     }
 
-    private static Task WaitForAttempts(List<TimeSpan> attempts, int count) => WaitUntil(() => attempts.Count >= count);
+    /// <summary>
+    /// Moves the clock onto each back-off timer of the call as the call sets it, until the call ends.
+    /// The call sets the next timer on whichever thread resumes it: on the advancing thread when its
+    /// wait was already awaited, on its own when the timer fired first. So one long advance may return
+    /// before the next timer exists, leaving it due after the advance and the call waiting for ever.
+    /// </summary>
+    private static async Task AdvanceThroughBackOffs(ManualTimeProvider clock, Task call)
+    {
+        // The first timer requested is the outer timeout; each one after it is a back-off wait.
+        for (var timers = 2; ; timers++)
+        {
+            await WaitUntil(() => call.IsCompleted || clock.RequestedDueTimes.Count >= timers);
+            if (call.IsCompleted)
+            {
+                return;
+            }
+            clock.Advance(clock.RequestedDueTimes[^1]);
+        }
+    }
 
     /// <summary>Waits for the call under test to reach a point; a guard against hangs, not a timing assumption.</summary>
     internal static async Task WaitUntil(Func<bool> condition)
