@@ -6,6 +6,11 @@ namespace Engine.Tests.UI;
 
 public sealed class DropdownTemplateTests
 {
+    private static readonly Color ItemColor = new(0.2f, 0.4f, 0.6f, 1f);
+    private static readonly Color ItemTextColor = new(0.9f, 0.1f, 0.1f, 1f);
+    private static readonly Sprite RowSprite = new("ui.png", new Rect(0f, 0f, 8f, 8f), "row");
+    private static readonly UiFont ItemFont = new("ItemFont");
+
     [Fact]
     public void Dropdown_WithATemplate_ShowsOneCopiedItemPerOption_AndPickingSelectsAndCloses()
     {
@@ -23,6 +28,19 @@ public sealed class DropdownTemplateTests
         Assert.Equal(["Low", "Medium", "High"], Texts(list.GetComponentsInChildren<Label>()));
         Assert.Equal(3, list.GetComponentsInChildren<Toggle>().Length);
         Assert.True(list.GetComponentsInChildren<Toggle>()[0].IsOn);
+        foreach (var label in list.GetComponentsInChildren<Label>())
+        {
+            // The rows keep the designer's look, not a default one.
+            Assert.Equal(20f, label.FontSize);
+            Assert.Equal(ItemTextColor, label.Color);
+            Assert.Equal(TextAnchor.MiddleLeft, label.Alignment);
+            Assert.Same(ItemFont, label.Font);
+            var row = label.Transform.Parent!;
+            Assert.Equal(ItemColor, row.GetComponent<Image>()!.Color);
+            Assert.Same(RowSprite, row.GetComponent<Image>()!.Sprite);
+            Assert.Same(row.GetChild(0).GetComponent<Image>(), row.GetComponent<Toggle>()!.Graphic);
+        }
+
         Assert.False(template.SceneObject.ActiveSelf);
         Assert.Equal("Option", template.GetComponentInChildren<Label>(true)!.Text);
 
@@ -86,12 +104,21 @@ public sealed class DropdownTemplateTests
             var item = RectTransform.Create("Item", content);
             item.SetAnchors(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
             item.SizeDelta = new Vector2(0f, 30f);
-            UiScene.Add<Image>(item);
-            UiScene.Add<Toggle>(item);
+            var background = UiScene.Add<Image>(item);
+            background.Color = ItemColor;
+            background.Sprite = RowSprite;
+            var checkmarkRect = UiScene.Box("Item Checkmark", item, new Vector2(10f, 15f), new Vector2(10f, 10f));
+            var checkmark = UiScene.Add<Image>(checkmarkRect);
+            checkmark.RaycastTarget = false;
+            UiScene.Add<Toggle>(item).Graphic = checkmark;
             var labelRect = RectTransform.Create("Item Label", item);
             labelRect.Stretch();
             var itemLabel = UiScene.Add<Label>(labelRect);
             itemLabel.Text = "Option";
+            itemLabel.FontSize = 20f;
+            itemLabel.Font = ItemFont;
+            itemLabel.Color = ItemTextColor;
+            itemLabel.Alignment = TextAnchor.MiddleLeft;
             itemLabel.RaycastTarget = false;
             dropdown.ItemText = itemLabel;
         }
