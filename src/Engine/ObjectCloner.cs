@@ -14,7 +14,8 @@ namespace Engine;
 /// Copyable fields are the public instance fields and the non-public ones marked
 /// <see cref="DesignerValueAttribute"/>, minus readonly and <see cref="NonSerializedAttribute"/> ones.
 /// Values: engine objects are remapped or kept; strings and value types are copied; arrays,
-/// <see cref="List{T}"/> and <see cref="SerializableAttribute"/> classes are copied deeply; any other
+/// <see cref="List{T}"/> and <see cref="SerializableAttribute"/> classes are copied deeply; UI sprites and
+/// fonts are shared (they never change); any other
 /// reference (a delegate, a dictionary, a service) is not copied and the clone keeps the value its
 /// own constructor gave it. A copied <see cref="SerializableAttribute"/> object that is an
 /// <see cref="IAfterLoadReceiver"/> is told once its fields are copied.
@@ -139,6 +140,9 @@ internal sealed class ObjectCloner
                 copied = _map.TryGetValue(engineObject, out var mapped) ? mapped : engineObject;
                 return true;
             case string:
+            case UI.Sprite:
+            case UI.UiFont:
+                // Immutable references to shared texture regions and fonts: the copy points at the same ones.
                 copied = value;
                 return true;
             case Delegate:

@@ -1,13 +1,14 @@
+using Engine.UI;
+
 namespace Engine.Content;
 
 /// <summary>
 /// A named set of sprites packed together, looked up by sprite name. The atlas is an asset: it lives
 /// outside scenes, and a destroyed atlas (<see cref="EngineObject.Exists"/> false) must be loaded again.
-/// Sprites are kept as the renderer's sprite objects; the atlas does not look inside them.
 /// </summary>
 public sealed class SpriteAtlas : DataAsset
 {
-    private readonly Dictionary<string, object> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly List<string> _order = new();
 
     /// <summary>An empty atlas named "SpriteAtlas".</summary>
@@ -29,7 +30,7 @@ public sealed class SpriteAtlas : DataAsset
     public int SpriteCount => _sprites.Count;
 
     /// <summary>Adds or replaces the sprite called <paramref name="name"/>.</summary>
-    public void Add(string name, object sprite)
+    public void Add(string name, Sprite sprite)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(sprite);
@@ -43,13 +44,8 @@ public sealed class SpriteAtlas : DataAsset
     }
 
     /// <summary>The sprite called <paramref name="name"/>, or null when the atlas has none of that name.</summary>
-    public object? GetSprite(string? name)
+    public Sprite? GetSprite(string? name)
         => name is not null && _sprites.TryGetValue(name, out var sprite) ? sprite : null;
-
-    /// <summary>The sprite called <paramref name="name"/> as <typeparamref name="TSprite"/>, or null.</summary>
-    public TSprite? GetSprite<TSprite>(string? name)
-        where TSprite : class
-        => GetSprite(name) as TSprite;
 
     /// <summary>The sprite names in the order they were added.</summary>
     public IReadOnlyList<string> SpriteNames => _order;

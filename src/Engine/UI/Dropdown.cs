@@ -6,15 +6,17 @@ namespace Engine.UI;
 
 /// <summary>
 /// A control that shows the chosen option's text and, when clicked, a list of all options above
-/// everything else; picking one sets <see cref="Value"/>, a click outside closes the list.
+/// everything else; picking one sets <see cref="Value"/>, a click outside closes the list. With a
+/// <see cref="Template"/> the list is a copy of that designer-made object, else a built-in one.
 /// </summary>
-public sealed class Dropdown : Selectable, IPointerClickHandler
+public sealed partial class Dropdown : Selectable, IPointerClickHandler
 {
     private const int ListSortingOrder = 30000;
 
     private readonly List<DropdownOption> _options = new();
     private int _value;
     private RectTransform? _blocker;
+    private RectTransform? _list;
 
     /// <summary>The options, in order. After changing the list directly, call <see cref="RefreshShownValue"/>.</summary>
     public List<DropdownOption> Options => _options;
@@ -128,6 +130,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         blocker.SceneObject.AddComponent<Button>().OnClick.AddListener(Hide);
         _blocker = blocker;
 
+        if (Template is { } template && EngineObject.Exists(template) && ShowTemplate(template, canvasRect))
+        {
+            // The copy stays where the designer put the template; the catcher sits just below it.
+            overlay.SortingOrder = ListSortingOrder - 1;
+            return;
+        }
+
         var own = RequireRectTransform();
         Span<Vector3> corners = stackalloc Vector3[4];
         own.GetWorldCorners(corners);
@@ -162,7 +171,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             Destroy(blocker.SceneObject);
         }
 
+        if (_list is { } list && EngineObject.Exists(list))
+        {
+            Destroy(list.SceneObject);
+        }
+
         _blocker = null;
+        _list = null;
     }
 
     /// <inheritdoc/>

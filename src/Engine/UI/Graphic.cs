@@ -9,6 +9,7 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : UiBehaviour
 {
+    [DesignerValue]
     private Color _color = Color.White;
 
     /// <summary>The base colour; alpha 0 hides the graphic but it still catches rays.</summary>
@@ -19,6 +20,7 @@ public abstract class Graphic : UiBehaviour
     }
 
     /// <summary>True when pointer rays stop at this graphic.</summary>
+    [field: DesignerValue]
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Position in the latest draw list, counting every visited graphic (also transparent ones); -1 when not drawn.</summary>

@@ -6,18 +6,23 @@ namespace Engine.UI;
 /// <summary>A rectangle filled with a colour, or a sprite tinted by the colour; optionally filled partially.</summary>
 public class Image : Graphic, ILayoutElement
 {
+    [DesignerValue]
     private float _fillAmount = 1f;
 
     /// <summary>The sprite shown; null draws a solid rectangle.</summary>
+    [field: DesignerValue]
     public Sprite? Sprite { get; set; }
 
     /// <summary>Simple or filled.</summary>
+    [field: DesignerValue]
     public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>True keeps the sprite's proportions inside the rectangle (simple images).</summary>
+    [field: DesignerValue]
     public bool PreserveAspect { get; set; }
 
     /// <summary>How a filled image grows.</summary>
+    [field: DesignerValue]
     public ImageFillMethod FillMethod { get; set; } = ImageFillMethod.Horizontal;
 
     /// <summary>The shown fraction of a filled image, clamped to 0..1.</summary>
@@ -28,9 +33,11 @@ public class Image : Graphic, ILayoutElement
     }
 
     /// <summary>Where the fill starts: linear fills 0 = left/bottom, 1 = right/top; radial fills 0 bottom, 1 right, 2 top, 3 left.</summary>
+    [field: DesignerValue]
     public int FillOrigin { get; set; }
 
     /// <summary>Direction of a radial fill.</summary>
+    [field: DesignerValue]
     public bool FillClockwise { get; set; } = true;
 
     /// <inheritdoc/>

@@ -14,19 +14,32 @@ public class Label : Graphic, ILayoutElement
     private readonly List<RichTextSpan> _spans = new();
     private readonly TextLayout _layout = new();
     private readonly TextLayout _measure = new();
+    [DesignerValue]
     private string _text = string.Empty;
     private string _plain = string.Empty;
+    [DesignerValue]
     private UiFont _font = UiFont.Default;
+    [DesignerValue]
     private float _fontSize = 14f;
+    [DesignerValue]
     private FontStyle _fontStyle;
+    [DesignerValue]
     private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [DesignerValue]
     private bool _richText = true;
+    [DesignerValue]
     private bool _autoSize;
+    [DesignerValue]
     private float _fontSizeMin = 10f;
+    [DesignerValue]
     private float _fontSizeMax = 72f;
+    [DesignerValue]
     private float _characterSpacing;
+    [DesignerValue]
     private float _lineSpacing = 1f;
+    [DesignerValue]
     private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    [DesignerValue]
     private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
 
     private bool _parsed;

@@ -9,16 +9,20 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectableHandler
 {
+    [DesignerValue]
     private Graphic? _targetGraphic;
     private Graphic? _tinted;
 
     /// <summary>False ignores the pointer and shows the disabled colour.</summary>
+    [field: DesignerValue]
     public bool Interactable { get; set; } = true;
 
     /// <summary>How the state shows.</summary>
+    [field: DesignerValue]
     public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
 
     /// <summary>The tints of the states.</summary>
+    [field: DesignerValue]
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     /// <summary>The graphic tinted by the state; defaults to the graphic on the same object.</summary>

@@ -9,11 +9,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
+    [DesignerValue]
     private bool _isOn;
     private ToggleGroup? _group;
     private UiEvent<bool> _onValueChanged = new();
 
     /// <summary>The check mark, shown while on.</summary>
+    [field: DesignerValue]
     public Graphic? Graphic { get; set; }
 
     /// <summary>The state; setting a different one raises <see cref="OnValueChanged"/> (and switches off the group's other toggles).</summary>

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Content;
 using Engine.Diagnostics;
+using Engine.UI;
 
 namespace Game.Tests.Content;
 
@@ -121,7 +122,7 @@ public sealed class SpriteAtlasCacheTests : IDisposable
         _service.LoadSpriteAsync(key, answers.Add);
 
         Assert.Equal(2, answers.Count);
-        Assert.All(answers, a => Assert.Equal(expected, (a as TestSprite)?.Name));
+        Assert.All(answers, a => Assert.Equal(expected, (a as Sprite)?.Name));
         Assert.Equal(1, _service.Loads);
     }
 
@@ -163,14 +164,14 @@ public sealed class SpriteAtlasCacheTests : IDisposable
     public void LoadSingleSpriteAsync_OfAMissingAddress_WritesSpriteLoadFailed_AndCallsBackNull()
     {
         var answers = new List<object?>();
-        _world.Content.Register("sprites/star", new TestSprite("star"));
+        _world.Content.Register("sprites/star", TestSprite("star"));
 
         _service.LoadSingleSpriteAsync("sprites/none", answers.Add);
         _service.LoadSingleSpriteAsync("sprites/star", answers.Add);
         _world.Host.RunFrames(1);
 
         Assert.Null(answers[0]);
-        Assert.Equal("star", ((TestSprite)answers[1]!).Name);
+        Assert.Equal("star", ((Sprite)answers[1]!).Name);
         Assert.True(_world.Log.Contains(LogLevel.Error, "Sprite load failed."));
     }
 
@@ -192,12 +193,12 @@ public sealed class SpriteAtlasCacheTests : IDisposable
         var atlas = new SpriteAtlas(name);
         foreach (var sprite in sprites)
         {
-            atlas.Add(sprite, new TestSprite(sprite));
+            atlas.Add(sprite, TestSprite(sprite));
         }
 
         _world.Content.Register(name, atlas);
         return atlas;
     }
 
-    private sealed record TestSprite(string Name);
+    private static Sprite TestSprite(string name) => new(name + ".png", new Rect(0f, 0f, 16f, 16f), name);
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Content;
 using Engine.Diagnostics;
+using Engine.UI;
 
 namespace Kestrune.DLC.Implement;
 
@@ -57,7 +58,7 @@ public abstract partial class CommonAddressable
     /// same cache and one shared load per atlas. A key that is not text, or has no "[", writes "Unable to get atlas" and
     /// calls nothing. The callback gets null when the atlas does not load or lacks the sprite.
     /// </summary>
-    public void LoadSpriteAsync(object? key, Action<object?>? callback)
+    public void LoadSpriteAsync(object? key, Action<Sprite?>? callback)
     {
         if (key is not string text || text.IndexOf('[', StringComparison.Ordinal) < 0)
         {
@@ -96,9 +97,9 @@ public abstract partial class CommonAddressable
     }
 
     /// <summary>Loads one sprite by its own key (no retry, no tracking); the callback runs inside the completion, with null after a failure ("Sprite load failed.").</summary>
-    public ContentHandle<object> LoadSingleSpriteAsync(string address, Action<object?>? callback)
+    public ContentHandle<Sprite> LoadSingleSpriteAsync(string address, Action<Sprite?>? callback)
     {
-        var handle = Content.LoadAssetAsync<object>(address);
+        var handle = Content.LoadAssetAsync<Sprite>(address);
         handle.Completed += h =>
         {
             switch (h.Status)
