@@ -248,7 +248,7 @@ public class UnitTableTests
         Assert.Same(designer, Assert.Single(characters.units));
         Assert.Single(players.units);
         Assert.Same(car, Assert.Single(vehicles.units));
-        Assert.Equal(1, vehicles.carSettings.Count);
+        Assert.Single(vehicles.carSettings);
         Assert.Equal("designer", Assert.Single(explosions.ExplosionDatas).Id);
         Assert.True(log.ContainsText(LogLevel.Error, "[PlayerData] Skipped the blueprint record without common data: bad"));
         Assert.True(log.ContainsText(LogLevel.Error, "[VehicleData] Skipped the blueprint record without levels: bad"));
