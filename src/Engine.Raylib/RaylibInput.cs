@@ -8,18 +8,32 @@ namespace Engine.Raylib;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Engine, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    // A press and release that both fall between two polls would otherwise be lost: such a key
+    // or button reads as held for one frame and released on the next.
+    private readonly bool[] _keyReleasePending = new bool[KeyMap.Length];
+    private readonly bool[] _buttonReleasePending = new bool[Buttons.Length];
 
     /// <inheritdoc/>
     public void Poll(InputState state)
     {
         for (int i = 0; i < KeyMap.Length; i++)
         {
-            state.SetKey(KeyMap[i].Engine, Raylib_cs.Raylib.IsKeyDown(KeyMap[i].Raylib));
+            var key = KeyMap[i].Raylib;
+            bool down = Raylib_cs.Raylib.IsKeyDown(key);
+            bool tapped = !down && Raylib_cs.Raylib.IsKeyPressed(key);
+            state.SetKey(KeyMap[i].Engine, down || (tapped && !_keyReleasePending[i]));
+            _keyReleasePending[i] = tapped && !_keyReleasePending[i];
         }
 
-        state.SetMouseButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (int b = 0; b < Buttons.Length; b++)
+        {
+            bool down = Raylib_cs.Raylib.IsMouseButtonDown(Buttons[b]);
+            bool tapped = !down && Raylib_cs.Raylib.IsMouseButtonPressed(Buttons[b]);
+            state.SetMouseButton(b, down || (tapped && !_buttonReleasePending[b]));
+            _buttonReleasePending[b] = tapped && !_buttonReleasePending[b];
+        }
 
         // Raylib counts pixels from the top; the engine's screen space starts bottom left.
         Vector2 mouse = Raylib_cs.Raylib.GetMousePosition();
