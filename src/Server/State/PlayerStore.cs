@@ -92,39 +92,25 @@ internal sealed partial class PlayerStore
     }
 
     public static void SetBalance(SqliteConnection connection, SqliteTransaction transaction, string currency, int amount, long now)
-    {
-        using var command = Command(connection, transaction, "INSERT INTO currency (name, amount, updated) VALUES ($name, $amount, $now) ON CONFLICT (name) DO UPDATE SET amount = excluded.amount, updated = excluded.updated;");
-        command.Parameters.AddWithValue("$name", currency);
-        command.Parameters.AddWithValue("$amount", amount);
-        command.Parameters.AddWithValue("$now", now);
-        command.ExecuteNonQuery();
-    }
+        => Upsert(connection, transaction, "INSERT INTO currency (name, amount, updated) VALUES ($key, $value, $now) ON CONFLICT (name) DO UPDATE SET amount = excluded.amount, updated = excluded.updated;", currency, amount, now);
 
     public static Dictionary<string, (int Level, long Updated)> Items(SqliteConnection connection, SqliteTransaction transaction)
-    {
-        var result = new Dictionary<string, (int, long)>(StringComparer.Ordinal);
-        using var command = Command(connection, transaction, "SELECT id, level, updated FROM item ORDER BY id;");
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            result[reader.GetString(0)] = (reader.GetInt32(1), reader.GetInt64(2));
-        }
-        return result;
-    }
+        => ReadKeyedPairs(connection, transaction, "SELECT id, level, updated FROM item ORDER BY id;");
 
     public static void SetItem(SqliteConnection connection, SqliteTransaction transaction, string id, int level, long now)
-    {
-        using var command = Command(connection, transaction, "INSERT INTO item (id, level, updated) VALUES ($id, $level, $now) ON CONFLICT (id) DO UPDATE SET level = excluded.level, updated = excluded.updated;");
-        command.Parameters.AddWithValue("$id", id);
-        command.Parameters.AddWithValue("$level", level);
-        command.Parameters.AddWithValue("$now", now);
-        command.ExecuteNonQuery();
-    }
+        => Upsert(connection, transaction, "INSERT INTO item (id, level, updated) VALUES ($key, $value, $now) ON CONFLICT (id) DO UPDATE SET level = excluded.level, updated = excluded.updated;", id, level, now);
 
     public static Dictionary<string, (int Purchased, long Start)> Purchases(SqliteConnection connection, SqliteTransaction transaction)
+        => ReadKeyedPairs(connection, transaction, "SELECT id, purchased, start FROM shop ORDER BY id;");
+
+    public static void AddPurchase(SqliteConnection connection, SqliteTransaction transaction, string id, int amount, long now)
+        => Upsert(connection, transaction, "INSERT INTO shop (id, purchased, start) VALUES ($key, $value, $now) ON CONFLICT (id) DO UPDATE SET purchased = purchased + excluded.purchased;", id, amount, now);
+
+    // Rows of (text key, int value, int64 time), as the item and shop tables keep them.
+    private static Dictionary<string, (int, long)> ReadKeyedPairs(SqliteConnection connection, SqliteTransaction transaction, string sql)
     {
         var result = new Dictionary<string, (int, long)>(StringComparer.Ordinal);
-        using var command = Command(connection, transaction, "SELECT id, purchased, start FROM shop ORDER BY id;");
+        using var command = Command(connection, transaction, sql);
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
@@ -133,11 +119,12 @@ internal sealed partial class PlayerStore
         return result;
     }
 
-    public static void AddPurchase(SqliteConnection connection, SqliteTransaction transaction, string id, int amount, long now)
+    // One parameterised write of a keyed row: $key, $value and $now.
+    private static void Upsert(SqliteConnection connection, SqliteTransaction transaction, string sql, string key, int value, long now)
     {
-        using var command = Command(connection, transaction, "INSERT INTO shop (id, purchased, start) VALUES ($id, $amount, $now) ON CONFLICT (id) DO UPDATE SET purchased = purchased + excluded.purchased;");
-        command.Parameters.AddWithValue("$id", id);
-        command.Parameters.AddWithValue("$amount", amount);
+        using var command = Command(connection, transaction, sql);
+        command.Parameters.AddWithValue("$key", key);
+        command.Parameters.AddWithValue("$value", value);
         command.Parameters.AddWithValue("$now", now);
         command.ExecuteNonQuery();
     }
