@@ -32,19 +32,7 @@ public sealed class UiDrawBuilder
             return;
         }
 
-        if (!TryBegin(localRect, out var corners))
-        {
-            return;
-        }
-
-        ref var command = ref _list.Add();
-        command.Kind = UiDrawCommandKind.Quad;
-        SetCorners(ref command, corners);
-        command.Color = new Color(color.R, color.G, color.B, alpha);
-        command.Sprite = sprite;
-        command.SourceRect = sourceRect;
-        command.RadialFill = ImageFillMethod.None;
-        Finish(ref command);
+        AddQuadCommand(localRect, new Color(color.R, color.G, color.B, alpha), sprite, sourceRect, ImageFillMethod.None, 0f, 0, false);
     }
 
     /// <summary>Adds a radially filled quad; the renderer draws the sweep from the fill fields.</summary>
@@ -56,6 +44,12 @@ public sealed class UiDrawBuilder
             return;
         }
 
+        AddQuadCommand(localRect, new Color(color.R, color.G, color.B, alpha), sprite, sourceRect, ImageFillMethod.Radial360, fillAmount, fillOrigin, clockwise);
+    }
+
+    // One quad command, plain (fill None) or radial; commands are reused slots, so every field is written.
+    private void AddQuadCommand(Rect localRect, Color color, Sprite? sprite, Rect sourceRect, ImageFillMethod fill, float fillAmount, int fillOrigin, bool clockwise)
+    {
         if (!TryBegin(localRect, out var corners))
         {
             return;
@@ -64,10 +58,10 @@ public sealed class UiDrawBuilder
         ref var command = ref _list.Add();
         command.Kind = UiDrawCommandKind.Quad;
         SetCorners(ref command, corners);
-        command.Color = new Color(color.R, color.G, color.B, alpha);
+        command.Color = color;
         command.Sprite = sprite;
         command.SourceRect = sourceRect;
-        command.RadialFill = ImageFillMethod.Radial360;
+        command.RadialFill = fill;
         command.FillAmount = fillAmount;
         command.FillOrigin = fillOrigin;
         command.FillClockwise = clockwise;
