@@ -100,7 +100,7 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
     /// <summary>Initialises the content system with up to <paramref name="retryCount"/> further attempts; <paramref name="callback"/> gets the outcome on the main thread.</summary>
     public virtual void Init(Action<bool>? callback = null, int retryCount = 0, int retry = 0)
     {
-        var context = new InitContext(this, callback, retryCount, retry);
+        var context = new RetryingStep(this, callback, retryCount, retry, InitStep, SetInitOutcome, next => Init(callback, retryCount, next));
         WriteLine("AddressableManager Initializing...");
         IsInit = false;
         IsReadyToGetBundle = false;
@@ -123,7 +123,7 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
     /// <summary>Loads the remote catalogue at <see cref="CustomRemoteCatalog"/> for this platform, with the retry convention.</summary>
     public virtual ContentHandle<ContentLocator> GetCatalog(Action<bool>? callback = null, int retryCount = 0, int retry = 0)
     {
-        var context = new CatalogContext(this, callback, retryCount, retry);
+        var context = new RetryingStep(this, callback, retryCount, retry, CatalogStep, null, next => GetCatalog(callback, retryCount, next));
         WriteLine("AddressableManager GetCatalog...");
         var path = string.Format(CultureInfo.InvariantCulture, sCatalogFileFormat, CustomRemoteCatalog ?? string.Empty, Utility.GetPlatformName());
         Log.Info("LOAD ODL REMOTE CATALOG: " + path);
@@ -165,6 +165,16 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
     /// <summary>Runs <paramref name="action"/> on the main thread after <paramref name="delay"/> seconds of scaled time, through the dispatcher.</summary>
     protected static void Dispatch(Action action, float delay) => MainThreadDispatcher.Instance.Dispatch(action, delay);
 
+    private const string InitStep = "initialize";
+    private const string CatalogStep = "GetCatalog";
+
+    // The end of initialisation: the service is initialised either way, and ready only on success.
+    private void SetInitOutcome(bool succeeded)
+    {
+        IsInit = true;
+        IsReadyToGetBundle = succeeded;
+    }
+
     /// <summary>Releases a handle of a failed attempt, if it still holds anything.</summary>
     protected void ReleaseFailed(ContentHandle handle)
     {
@@ -174,7 +184,12 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
         }
     }
 
-    private sealed class InitContext(CommonAddressable service, Action<bool>? callback, int retryCount, int retry)
+    /// <summary>
+    /// One step that follows the retry convention: on completion wait <c>DELAY_TIMER</c>, then report
+    /// success, or retry after <c>RETRY_DELAY_TIMER</c> while attempts remain, or give up. The init and
+    /// catalogue steps differ only in their texts and in what success and giving up set.
+    /// </summary>
+    private sealed class RetryingStep(CommonAddressable service, Action<bool>? callback, int retryCount, int retry, string stepName, Action<bool>? onOutcome, Action<int> restart)
     {
         private int _retry = retry;
 
@@ -201,70 +216,23 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
                 return;
             }
 
-            WriteLine("Unable to initialize AddressableManager");
-            service.IsInit = true;
-            service.IsReadyToGetBundle = false;
+            WriteLine("Unable to " + stepName + " AddressableManager");
+            onOutcome?.Invoke(false);
             callback?.Invoke(false);
         }
 
         private void CallInMainThread()
         {
-            WriteLine("AddressableManager initialized SUCCEEDED!");
-            service.IsInit = true;
-            service.IsReadyToGetBundle = true;
+            WriteLine(stepName == InitStep ? "AddressableManager initialized SUCCEEDED!" : "AddressableManager " + stepName + " SUCCEEDED!");
+            onOutcome?.Invoke(true);
             callback?.Invoke(true);
         }
 
         private void CallRetry()
         {
-            WriteLine("Retry to initialize AddressableManager");
+            WriteLine("Retry to " + stepName + " AddressableManager");
             service.ReleaseFailed(Handle);
-            service.Init(callback, retryCount, _retry);
-        }
-    }
-
-    private sealed class CatalogContext(CommonAddressable service, Action<bool>? callback, int retryCount, int retry)
-    {
-        private int _retry = retry;
-
-        public ContentHandle<ContentLocator> Handle { get; set; }
-
-        public void OnComplete(ContentHandle<ContentLocator> handle)
-        {
-            if (handle.Status == ContentOperationStatus.Succeeded)
-            {
-                Dispatch(CallInMainThread, DELAY_TIMER);
-            }
-            else
-            {
-                Dispatch(CheckThenRetry, DELAY_TIMER);
-            }
-        }
-
-        private void CallInMainThread()
-        {
-            WriteLine("AddressableManager GetCatalog SUCCEEDED!");
-            callback?.Invoke(true);
-        }
-
-        private void CheckThenRetry()
-        {
-            if (_retry < retryCount)
-            {
-                _retry++;
-                Dispatch(CallRetry, RETRY_DELAY_TIMER);
-                return;
-            }
-
-            WriteLine("Unable to GetCatalog AddressableManager");
-            callback?.Invoke(false);
-        }
-
-        private void CallRetry()
-        {
-            WriteLine("Retry to GetCatalog AddressableManager");
-            service.ReleaseFailed(Handle);
-            service.GetCatalog(callback, retryCount, _retry);
+            restart(_retry);
         }
     }
 
