@@ -30,13 +30,9 @@ public sealed class SceneRenderer
     /// <summary>Share of the colour that unlit faces keep, 0..1.</summary>
     public float Ambient { get; set; } = 0.45f;
 
-    /// <summary>Renderers drawn in the last frame (for overlays and tests of the demo).</summary>
-    public int DrawnLastFrame { get; private set; }
-
     internal void Draw(GameHost host)
     {
         EnsureLoaded();
-        DrawnLastFrame = 0;
         var cameras = host.Rendering.Cameras;
         _cameraOrder.Clear();
         for (int i = 0; i < cameras.Count; i++)
@@ -175,15 +171,9 @@ public sealed class SceneRenderer
                 {
                     DrawMesh(Upload(mesh), position, rotation, scale, Vector3.Zero);
                 }
-                else
-                {
-                    return;
-                }
 
                 break;
         }
-
-        DrawnLastFrame++;
     }
 
     private void DrawMesh(RaylibMesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Vector3 localOffset)
