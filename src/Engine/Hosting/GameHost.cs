@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Navigation;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Scheduling;
@@ -36,6 +37,7 @@ public abstract partial class GameHost : IDisposable
         InputState = new InputState();
         Layers = new LayerTable();
         Tags = new TagTable();
+        NavAreas = new NavAreaTable();
         Runner = new ComponentRunner();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneLoader(this);
@@ -83,6 +85,9 @@ public abstract partial class GameHost : IDisposable
 
     /// <summary>The known tags.</summary>
     public TagTable Tags { get; }
+
+    /// <summary>The 32 navigation area names.</summary>
+    public NavAreaTable NavAreas { get; }
 
     /// <summary>Scenes: registration, loading, the active scene.</summary>
     public SceneLoader Scenes { get; }
