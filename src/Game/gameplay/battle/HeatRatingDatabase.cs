@@ -14,22 +14,7 @@ public class HeatRatingDatabase : DataAsset
     /// </summary>
     public void OverrideDataFromBlueprint(MapField<string, Bp.HeatRatingData> ratings)
     {
-        ArgumentNullException.ThrowIfNull(ratings);
-        var list = new List<HeatRatingData>(ratings.Count);
-        foreach (var (key, rating) in ratings)
-        {
-            if (rating is not null)
-            {
-                list.Add(HeatRatingData.FromBlueprintData(key, rating));
-            }
-        }
-
-        if (UnitTableLookup.KeepsDesignerData("HeatRatingDatabase", ratings.Count, list.Count))
-        {
-            return;
-        }
-
-        HeatRatingDatas = list;
+        HeatRatingDatas = BlueprintTableOverride.Convert("HeatRatingDatabase", ratings, HeatRatingData.FromBlueprintData) ?? HeatRatingDatas;
     }
 
     /// <summary>The first record whose <see cref="HeatRatingData.LevelName"/> equals <paramref name="levelName"/>; none for an empty name or when absent.</summary>
