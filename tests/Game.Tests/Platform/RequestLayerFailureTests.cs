@@ -192,12 +192,14 @@ public sealed class RequestLayerFailureTests : IDisposable
         Assert.NotNull(result.BaseResponseData);
     }
 
-    [Fact]
-    public void Inflation_IsCapped()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Inflation_IsCapped_WithOrWithoutALength(bool hasLength)
     {
         var bomb = Gzip(new byte[ClientServiceRequest<GetInventoryResponse>.MaxInflatedBytes + 1]);
 
-        var result = Request("http://x/").HandleWebRequestCompleted(Answer(200, bomb, "gzip", bomb.Length));
+        var result = Request("http://x/").HandleWebRequestCompleted(Answer(200, bomb, "gzip", hasLength ? bomb.Length : null));
 
         Assert.Equal(TransactionResult.Failed, result.TransactionResult);
         Assert.Contains("exceeds", result.FailureInfo!.message, StringComparison.Ordinal);

@@ -85,9 +85,9 @@ public sealed class RequestLayerIntegrationTests : IClassFixture<LocalServerFixt
     [Theory]
     [InlineData(AnswerCompression.Gzip, "gzip", true)]
     [InlineData(AnswerCompression.Deflate, "deflate", true)]
-    [InlineData(AnswerCompression.GzipLabelOnly, "gzip", false)]
+    [InlineData(AnswerCompression.GzipChunked, "gzip", false)]
     [InlineData(AnswerCompression.None, null, true)]
-    public async Task Answers_InflateWhenTheLengthMatches_AndAreTakenRawOtherwise(AnswerCompression compression, string? encoding, bool hasLength)
+    public async Task Answers_AreInflated_WithOrWithoutALength(AnswerCompression compression, string? encoding, bool hasLength)
     {
         await _fixture.LoginAsync();
         Server.Compression = compression;
