@@ -42,11 +42,11 @@ public sealed class RequestLayerIntegrationTests : IClassFixture<LocalServerFixt
         Assert.Equal(2, calls.Count);
         var login = calls[0];
         var platformHeaders = login.Headers.Where(h => h.Key.StartsWith("P-", StringComparison.Ordinal)).Select(h => h.Key);
-        Assert.Equal(["P-Bundle", "P-Lang", "P-Id", "P-Time", "P-Sign"], platformHeaders);
+        Assert.Equal(["P-Bundle", "P-Lang", "P-Request", "P-Id", "P-Time", "P-Sign"], platformHeaders);
         Assert.Equal(Sign(LocalServerFixture.ClientKey, login), Header(login, "P-Sign"));
 
         var next = calls[1];
-        Assert.Equal(["P-Auth", "P-Id", "P-Time", "P-Sign"], next.Headers.Where(h => h.Key.StartsWith("P-", StringComparison.Ordinal)).Select(h => h.Key));
+        Assert.Equal(["P-Request", "P-Auth", "P-Id", "P-Time", "P-Sign"], next.Headers.Where(h => h.Key.StartsWith("P-", StringComparison.Ordinal)).Select(h => h.Key));
         Assert.Equal(ServiceSharedInformation.AuthenticationData["P-Auth"], Header(next, "P-Auth"));
         var session = ServiceSharedInformation.AuthenticationData["SessionId"];
         Assert.Equal(Sign(LocalServerFixture.ClientKey + session, next), Header(next, "P-Sign"));
