@@ -179,10 +179,13 @@ public sealed class LocalGameServer : IAsyncDisposable
         return server;
     }
 
+    /// <summary>Stops listening, lets calls in flight finish, and releases every database file.</summary>
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        // Connections are not pooled, so each change is already on disk; this drops any handle left over.
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 
     private async Task HandleAsync(HttpContext context, string route)
