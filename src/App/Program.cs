@@ -27,6 +27,11 @@ public static class Program
         {
             localServer = await GameServerConnection.ConnectAsync();
         }
+        catch (ServerSettingMissingException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"The local game server could not start: {e.Message}");

@@ -6,8 +6,11 @@ namespace Kestrune.Platform;
 /// </summary>
 public class ServiceRequestPolicy
 {
+    /// <summary>Outer timeout of the default policy, and the limit of a call sent without a policy, in milliseconds.</summary>
+    public const int DefaultOuterTimeoutMs = 20000;
+
     /// <summary>Shared by every platform call: 20 s outer timeout, 5 retries, base 0.8, jitter under 400 ms.</summary>
-    public static readonly ServiceRequestPolicy DefaultServiceRequestPolicy = new(20000, 5, 0.8f, 400);
+    public static readonly ServiceRequestPolicy DefaultServiceRequestPolicy = new(DefaultOuterTimeoutMs, 5, 0.8f, 400);
 
     /// <summary>Limit of the whole call, attempts and waits included, in milliseconds.</summary>
     public int OuterTimeoutMs;
