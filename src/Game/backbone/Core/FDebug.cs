@@ -8,7 +8,7 @@ using Engine.Hosting;
 namespace Kestrune.Core;
 
 /// <summary>
-/// The program's logging front end over the engine's <see cref="Log"/>: rich-text colour tags around
+/// The program's logging front end over the engine's <see cref="global::Engine.Diagnostics.Log"/>: rich-text colour tags around
 /// a message ("&lt;color=#RRGGBBAA&gt;text&lt;/color&gt;"), frame stamps ("&lt;b&gt;[f:120]&lt;/b&gt; "),
 /// and warnings or errors that fire only when a condition is false.
 /// </summary>

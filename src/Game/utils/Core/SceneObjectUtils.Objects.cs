@@ -126,6 +126,7 @@ public static partial class SceneObjectUtils
     }
 
     /// <summary>Destroys every child's object from the last to the first, then detaches all children.</summary>
+    /// <param name="transform">The parent whose children go.</param>
     /// <param name="immediate">Destroy at once; otherwise at the end of the frame.</param>
     public static void DestroyChildren(Transform transform, bool immediate)
     {
