@@ -318,7 +318,7 @@ public static class FDebug
     private static Color FrameColor() =>
         new(FrameLogColor.R / 255f, FrameLogColor.G / 255f, FrameLogColor.B / 255f, FrameLogColor.A / 255f);
 
-    private static int FrameCount => GameHost.CurrentOrNull?.Clock.FrameCount ?? 0;
+    private static int FrameCount => CurrentHost.FrameCountOrZero;
 
     private static string? Coloured(Color color, object? text) => Format(ColouredLine, ToHtmlStringRGBA(color), text);
 
