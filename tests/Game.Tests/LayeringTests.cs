@@ -18,4 +18,19 @@ public class LayeringTests
             Assert.DoesNotContain("Raylib", reference.Name ?? "", StringComparison.OrdinalIgnoreCase);
         }
     }
+
+    // Physics reaches the game through the engine's facade only; the engine keeps the library's
+    // package private, so a game file that names it does not even compile.
+    [Theory]
+    [InlineData("Game")]
+    [InlineData("Game.Tests")]
+    [InlineData("Proto")]
+    public void Assembly_DoesNotReferenceJitter2(string assemblyName)
+    {
+        var assembly = Assembly.Load(assemblyName);
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            Assert.DoesNotContain("Jitter", reference.Name ?? "", StringComparison.OrdinalIgnoreCase);
+        }
+    }
 }
