@@ -126,7 +126,7 @@ public static class DemoUi
         scroll.VerticalScrollbar = scrollbar;
     }
 
-    private static RectTransform Text(RectTransform parent, string name, string text, float size, TextAnchor alignment)
+    internal static RectTransform Text(RectTransform parent, string name, string text, float size, TextAnchor alignment)
     {
         var rect = RectTransform.Create(name, parent);
         var label = rect.SceneObject.AddComponent<Label>();
