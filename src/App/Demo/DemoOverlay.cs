@@ -7,12 +7,12 @@ namespace App.Demo;
 
 /// <summary>
 /// The frame counter and the controls in a panel at the top left, built from the UI toolkit like the
-/// rest of the demo's screen. The counter line is rewritten twice a second, not every frame, so a
-/// warm frame allocates nothing.
+/// rest of the demo's screen. The counter line is rewritten on every tenth frame, not every frame, to
+/// keep its text allocations off the frames in between.
 /// </summary>
 public sealed class DemoOverlay : Behaviour
 {
-    private const float RefreshSeconds = 0.5f;
+    private const int RefreshFrames = 10;
     private static readonly Color PanelColor = new(0f, 0f, 0f, 0.55f);
 
     private Label? _counter;
@@ -22,13 +22,7 @@ public sealed class DemoOverlay : Behaviour
     /// <summary>Builds the overlay's canvas in the active scene.</summary>
     public static DemoOverlay Build()
     {
-        var canvasRect = RectTransform.Create("Demo Overlay");
-        var canvas = canvasRect.SceneObject.AddComponent<Canvas>();
-        canvas.SortingOrder = 20;
-        var scaler = canvasRect.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280f, 720f);
-        scaler.MatchWidthOrHeight = 1f;
+        var canvasRect = (RectTransform)DemoUi.CreateCanvas("Demo Overlay", sortingOrder: 20).Transform;
 
         var panel = RectTransform.Create("Panel", canvasRect);
         panel.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
@@ -54,7 +48,7 @@ public sealed class DemoOverlay : Behaviour
     {
         _framesSinceRefresh++;
         _sinceRefresh += Time.UnscaledDeltaTime;
-        if (_counter is null || (_sinceRefresh < RefreshSeconds && Time.FrameCount > 1))
+        if (_counter is null || (Time.FrameCount % RefreshFrames != 0 && Time.FrameCount > 1))
         {
             return;
         }

@@ -33,6 +33,11 @@ public class ArchitectureTests
             ["assembly:Jitter2", "assembly:Raylib-cs"],
             "physics belongs behind the engine's facade and drawing to the window host; no game file names either library",
             []),
+        new(
+            [""],
+            [ReferenceChecker.CurrentHostMember],
+            "game code finds the host's services through the engine's facades (Time, GameRandom, SceneManager, CurrentHost, HostLocal); a missing one is added to the engine",
+            []),
     ];
 
     [Fact]
@@ -46,8 +51,8 @@ public class ArchitectureTests
         Assert.True(violations.Count == 0, "Folder rules broken:\n" + string.Join("\n", violations));
     }
 
-    // The rules can fail: a unit naming a head-up display type, and a unit reaching for the physics
-    // library, are each reported with file, line and reason.
+    // The rules can fail: a unit naming a head-up display type, a unit reaching for the physics
+    // library and battle code reading the current host are each reported with file, line and reason.
     [Fact]
     public void PlantedViolations_AreReportedWithFileLineAndReason()
     {
@@ -56,12 +61,14 @@ public class ArchitectureTests
             ("gameplay/screens/hud/PlantedHud.cs", "namespace ZEQ; public class PlantedHud { public static void Show() { } }"),
             ("gameplay/units/PlantedUnit.cs", "namespace ZEQ;\npublic class PlantedUnit\n{\n    public void Die() => PlantedHud.Show();\n}\n"),
             ("gameplay/units/PlantedBody.cs", "namespace ZEQ;\n\nusing Jitter2;\npublic class PlantedBody { }\n"),
+            ("gameplay/battle/PlantedClock.cs", "namespace ZEQ;\npublic class PlantedClock { public int Frame => Engine.Hosting.GameHost.Current.Clock.FrameCount; }\n"),
         ]);
 
         var violations = ReferenceChecker.Violations(compilation, Rules);
 
         Assert.Contains(violations, v => v.StartsWith("src/Game/gameplay/units/PlantedUnit.cs:4: names ZEQ.PlantedHud (src/Game/gameplay/screens/hud/PlantedHud.cs): units and the battle never name screen code", StringComparison.Ordinal));
         Assert.Contains(violations, v => v.StartsWith("src/Game/gameplay/units/PlantedBody.cs:3: names Jitter2 (assembly:Jitter2): physics belongs", StringComparison.Ordinal));
-        Assert.Equal(2, violations.Count);
+        Assert.Contains(violations, v => v.StartsWith("src/Game/gameplay/battle/PlantedClock.cs:2: names GameHost.Current (member:GameHost.Current): game code finds", StringComparison.Ordinal));
+        Assert.Equal(3, violations.Count);
     }
 }

@@ -17,6 +17,9 @@ internal static class ReferenceChecker
         ["Raylib_cs"] = "assembly:Raylib-cs",
     };
 
+    /// <summary>The target a read of the engine's current-host property stands for.</summary>
+    public const string CurrentHostMember = "member:GameHost.Current";
+
     public static List<string> Violations(CSharpCompilation compilation, IReadOnlyList<LayerRule> rules)
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
@@ -53,7 +56,7 @@ internal static class ReferenceChecker
     }
 
     private static string Describe(string target) =>
-        target.StartsWith("assembly:", StringComparison.Ordinal) ? target : "src/Game/" + target;
+        target.StartsWith("assembly:", StringComparison.Ordinal) || target.StartsWith("member:", StringComparison.Ordinal) ? target : "src/Game/" + target;
 
     private static string? TargetOf(SemanticModel model, SimpleNameSyntax name, out string typeName)
     {
@@ -65,6 +68,13 @@ internal static class ReferenceChecker
 
         SymbolInfo info = model.GetSymbolInfo(name);
         ISymbol? symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
+        if (symbol is IPropertySymbol { IsStatic: true, Name: "Current" or "CurrentOrNull", ContainingType: { Name: "GameHost" } host }
+            && host.ContainingNamespace.ToDisplayString() == "Engine.Hosting")
+        {
+            typeName = "GameHost." + symbol.Name;
+            return CurrentHostMember;
+        }
+
         INamedTypeSymbol? type = symbol switch
         {
             INamedTypeSymbol named => named,
