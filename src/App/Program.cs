@@ -50,7 +50,6 @@ public static class Program
             });
             DemoScene.Register(host.Scenes);
             host.Scenes.LoadScene(DemoScene.Name);
-            host.AddFrameHook(FramePhase.DrawOverlay, new DemoOverlay());
             host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
             int frames = host.Run(options.Frames, options.ScreenshotPath);
             if (options.ScreenshotPath is not null)

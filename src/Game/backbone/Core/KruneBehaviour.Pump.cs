@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Diagnostics;
+using Engine;
 using Engine.Hosting;
 
 namespace Kestrune.Core;
@@ -18,11 +18,10 @@ public abstract partial class KruneBehaviour
     /// </remarks>
     public static void CallAllKruneUpdates()
     {
-        var host = GameHost.CurrentOrNull;
-        var runtime = KruneRuntime.For(host);
-        if (host is { IsInFrame: true })
+        var runtime = KruneRuntime.Current;
+        if (CurrentHost.IsInFrame)
         {
-            int frame = host.Clock.FrameCount;
+            int frame = Time.FrameCount;
             if (runtime.LastPumpFrame == frame)
             {
                 return;
@@ -52,14 +51,7 @@ public abstract partial class KruneBehaviour
             }
             catch (Exception e)
             {
-                if (host is null)
-                {
-                    Log.Exception(e, behaviour);
-                }
-                else
-                {
-                    host.ReportCallbackException(e, behaviour);
-                }
+                CurrentHost.ReportCallbackException(e, behaviour);
             }
         }
     }

@@ -34,6 +34,10 @@ public class ServiceRequestPolicy
     {
     }
 
+    /// <param name="outerTimeoutMs">Time limit of one call with all its retries, in milliseconds.</param>
+    /// <param name="retryCount">Retries after the first attempt.</param>
+    /// <param name="retryBackOffBase">Base of the back-off power.</param>
+    /// <param name="retryJitterMs">Exclusive upper bound of the random extra wait, in milliseconds.</param>
     /// <param name="jitterer">Source of the jitter; only <see cref="Random.Next(int, int)"/> is called.</param>
     /// <param name="timeProvider">Clock of the outer timer and the back-off waits.</param>
     public ServiceRequestPolicy(int outerTimeoutMs, int retryCount, float retryBackOffBase, int retryJitterMs, Random jitterer, TimeProvider timeProvider)
