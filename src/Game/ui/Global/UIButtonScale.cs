@@ -12,11 +12,11 @@ using Engine.UI.Events;
 /// <remarks>
 /// A release acts only after an accepted press, and the rest scale is taken when the component is
 /// enabled, so a stray release never shrinks the button. Disabling it during a press restores the
-/// rest scale at once; a return _tween already running finishes on its own.
+/// rest scale at once; a return tween already running finishes on its own.
 /// </remarks>
 public sealed class UIButtonScale : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    /// <summary>Easing of the press _tween.</summary>
+    /// <summary>Easing of the press tween.</summary>
     [DesignerValue]
     public Ease ease = Ease.InOutBounce;
 
@@ -24,7 +24,7 @@ public sealed class UIButtonScale : Behaviour, IPointerDownHandler, IPointerUpHa
     [DesignerValue]
     public Vector3 scaleValue = new(0.85f, 0.85f, 0.85f);
 
-    /// <summary>Seconds of each _tween.</summary>
+    /// <summary>Seconds of each tween.</summary>
     [DesignerValue]
     public float time = 0.2f;
 
@@ -46,7 +46,7 @@ public sealed class UIButtonScale : Behaviour, IPointerDownHandler, IPointerUpHa
         _onReturned = OnReturned;
     }
 
-    /// <summary>False from an accepted press until its return _tween completes.</summary>
+    /// <summary>False from an accepted press until its return tween completes.</summary>
     public bool IsTweenDone => _isTweenDone;
 
     /// <summary>The scale a release returns to.</summary>
