@@ -15,6 +15,8 @@ namespace Kestrune.Core;
 /// full-screen hook. Closing only turns drawing and input off: the object stays active, and destroying
 /// it is the host's work. <see cref="IsBusy"/> is cleared on every way out of a busy stretch, and a
 /// failure reaches the caller; a failed population leaves the object as it was, not activated.
+/// A panel wakes (and readies) only once its object has been active, so a panel made from code is
+/// made active and then deactivated before its first open, as the popup host does.
 /// </remarks>
 public abstract class UIModal : KruneBehaviour
 {
