@@ -12,7 +12,8 @@ namespace Bench.UI;
 /// <summary>
 /// One frame with 20 looping timelines driven by <see cref="TimelineNode"/>s (each firing a signal
 /// per lap to a registered listener) and 20 buttons holding a press tween, against the same frame
-/// with 20 bare timeline players. Both allocate nothing once warm.
+/// with 20 bare timeline players and the same 20 buttons at rest (so the canvas's layout and draw
+/// list cost the same on both sides). Both allocate nothing once warm.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameworkFrameBenchmark
@@ -29,16 +30,16 @@ public class UiFrameworkFrameBenchmark
     public void Setup()
     {
         _bareHost = new HeadlessHost();
+        var bareCanvas = Canvas();
         for (int i = 0; i < Count; i++)
         {
             Player(new SceneObject("bare"));
+            ButtonAt(bareCanvas, i);
         }
 
         _frameworkHost = new HeadlessHost();
         new SceneObject("Root").AddComponent<CoreDependencyContext>();
-        var canvas = RectTransform.Create("Canvas");
-        canvas.SceneObject.AddComponent<Canvas>();
-        canvas.SceneObject.AddComponent<GraphicRaycaster>();
+        var canvas = Canvas();
         Action<string, string> listener = static (_, _) => SignalsHeard++;
         for (int i = 0; i < Count; i++)
         {
@@ -49,8 +50,7 @@ public class UiFrameworkFrameBenchmark
             node.RegisterSignal("beat", listener);
             node.DoIt(true);
 
-            var button = canvas.AddChild("button").SetAnchor(AnchorPreset.BottomLeft).SetSize(40f, 40f).SetAnchoredPosition(30f + (i * 45f), 100f).AddButton();
-            button.AddImage();
+            var button = ButtonAt(canvas, i);
             button.AddScale();
             var scale = button.GetComponent<UIButtonScale>()!;
             // A press that lasts the whole run keeps one scale tween per button in flight.
@@ -77,6 +77,21 @@ public class UiFrameworkFrameBenchmark
 
     [Benchmark]
     public void NodesAndPressedButtons() => _frameworkHost.RunFrame();
+
+    private static RectTransform Canvas()
+    {
+        var canvas = RectTransform.Create("Canvas");
+        canvas.SceneObject.AddComponent<Canvas>();
+        canvas.SceneObject.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    private static Button ButtonAt(RectTransform canvas, int index)
+    {
+        var button = canvas.AddChild("button").SetAnchor(AnchorPreset.BottomLeft).SetSize(40f, 40f).SetAnchoredPosition(30f + (index * 45f), 100f).AddButton();
+        button.AddImage();
+        return button;
+    }
 
     private static void Player(SceneObject obj)
     {
