@@ -178,6 +178,22 @@ public class UiBuilderTests
         Assert.Equal((30f, 20f), (element.MinWidth, element.MinHeight));
     }
 
+    [Fact]
+    public void SingleAxisSetters_KeepTheOtherAxes()
+    {
+        using var ui = new UiFixture();
+        var rect = Authored(ui);
+        rect.AnchoredPosition3D = new Vector3(1f, 2f, 3f);
+
+        rect.SetAnchoredPositionX(10f);
+        rect.TranslateAnchoredPositionZ(4f);
+        UIUtilities.SetAnchoredPositionY(rect, 20f).SetPivot(0.5f, 0.5f);
+        rect.SetWidth(99f);
+
+        Assert.Equal(new Vector3(10f, 20f, 7f), rect.AnchoredPosition3D);
+        Assert.Equal(99f, rect.SizeDelta.X);
+    }
+
     private static RectTransform Authored(UiFixture ui)
     {
         var rect = ui.CanvasRect.AddChild("Authored");

@@ -109,9 +109,11 @@ public static class UIUtilities
 
     public static RectTransform SetAnchoredPosition(this RectTransform rect, float x, float y) => rect.SetAnchoredPosition(new Vector2(x, y));
 
-    public static RectTransform SetAnchoredPositionX(this RectTransform rect, float x) => rect.SetAnchoredPosition(rect.AnchoredPosition with { X = x });
+    // Plain static calls, not extensions: the rectangle extensions have void single-axis setters
+    // of the same names, and an extension here would make every such call ambiguous.
+    public static RectTransform SetAnchoredPositionX(RectTransform rect, float x) => rect.SetAnchoredPosition(rect.AnchoredPosition with { X = x });
 
-    public static RectTransform SetAnchoredPositionY(this RectTransform rect, float y) => rect.SetAnchoredPosition(rect.AnchoredPosition with { Y = y });
+    public static RectTransform SetAnchoredPositionY(RectTransform rect, float y) => rect.SetAnchoredPosition(rect.AnchoredPosition with { Y = y });
 
     /// <summary>
     /// Creates an object named <paramref name="name"/> under <paramref name="parent"/>'s transform,

@@ -294,9 +294,22 @@ public partial class TimelineNode : Behaviour
     public void OnCompleted(TimelinePlayer? director)
     {
         _playing = false;
-        _completedEvent?.Invoke();
-        _completedOnceEvent?.Invoke();
-        _completedOnceEvent = null;
+        try
+        {
+            _completedEvent?.Invoke();
+        }
+        finally
+        {
+            // A throwing callback must not leave the once-callbacks for a later end.
+            try
+            {
+                _completedOnceEvent?.Invoke();
+            }
+            finally
+            {
+                _completedOnceEvent = null;
+            }
+        }
     }
 
     /// <inheritdoc/>
