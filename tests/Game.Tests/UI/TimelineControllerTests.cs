@@ -60,7 +60,12 @@ public class TimelineControllerTests
         Assert.False(events.IsLocked);
 
         shortOne.DOPlay();
-        shortOne.Timeline!.Stop();
+        host.RunFrames(2);
+        shortOne.Timeline!.Pause();
+        shortOne.DOPlay();
+        Assert.Equal(0.0, shortOne.Timeline.Time);
+        Assert.True(shortOne.Timeline.IsPlaying);
+        shortOne.Timeline.Stop();
         Assert.False(events.IsLocked);
     }
 

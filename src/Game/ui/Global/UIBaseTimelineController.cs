@@ -56,7 +56,8 @@ public sealed class UIBaseTimelineController : Behaviour
             _locksHeld++;
         }
 
-        if (director.IsPlaying)
+        // A paused play is stopped too: a plain Play would only resume it.
+        if (director.State != TimelineState.Stopped)
         {
             director.Stop();
         }
