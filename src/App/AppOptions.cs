@@ -18,12 +18,16 @@ public sealed record AppOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>A registered scene to load instead of the normal start, if any.</summary>
+    public string? Scene { get; init; }
+
     public const string Usage = """
-        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
+        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--scene NAME]
           --frames N           run N frames, then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
+          --scene NAME         load the registered scene NAME instead of the normal start (UiGallery)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -53,6 +57,9 @@ public sealed record AppOptions
                     break;
                 case "--seed":
                     options = options with { Seed = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture) };
+                    break;
+                case "--scene":
+                    options = options with { Scene = Value() };
                     break;
                 case "--size":
                     string[] parts = Value().Split('x');

@@ -1,4 +1,5 @@
 using App.Demo;
+using App.Gallery;
 using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
@@ -49,7 +50,15 @@ public static class Program
                 VSync = options.Frames == 0,
             });
             DemoScene.Register(host.Scenes);
-            host.Scenes.LoadScene(DemoScene.Name);
+            UiGalleryScene.Register(host.Scenes);
+            string startScene = options.Scene ?? DemoScene.Name;
+            if (!host.Scenes.IsRegistered(startScene))
+            {
+                Console.Error.WriteLine($"There is no scene named '{startScene}'; the scenes are {DemoScene.Name} and {UiGalleryScene.Name}.");
+                return 2;
+            }
+
+            host.Scenes.LoadScene(startScene);
             host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
             int frames = host.Run(options.Frames, options.ScreenshotPath);
             if (options.ScreenshotPath is not null)

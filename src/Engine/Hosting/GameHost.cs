@@ -123,6 +123,9 @@ public abstract partial class GameHost : IDisposable
     /// <summary>True once <see cref="Quit"/> was called.</summary>
     public bool IsQuitting { get; private set; }
 
+    /// <summary>True once the host is disposed: objects it made may linger in static caches but never run again.</summary>
+    public bool IsDisposed => _disposed;
+
     /// <summary>Number of lifecycle, routine and scheduled-work exceptions reported so far.</summary>
     public int CallbackFailureCount { get; private set; }
 

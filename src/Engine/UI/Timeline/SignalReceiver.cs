@@ -8,6 +8,14 @@ public sealed class SignalReceiver : Behaviour
     /// <summary>Number of registered signals.</summary>
     public int Count => _reactions.Count;
 
+    /// <summary>The name of the signal registered <paramref name="index"/>-th (registration order); walk 0 to <see cref="Count"/> − 1.</summary>
+    public string GetSignal(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _reactions.Count);
+        return _reactions[index].Signal;
+    }
+
     /// <summary>The reaction to <paramref name="signal"/>, registered on first use.</summary>
     public UiEvent GetReaction(string signal)
     {

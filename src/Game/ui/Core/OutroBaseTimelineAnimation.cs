@@ -1,0 +1,4 @@
+namespace Kestrune.Core;
+
+/// <summary>Marks a panel's outro animation.</summary>
+public sealed class OutroBaseTimelineAnimation : BaseTimelineAnimation;

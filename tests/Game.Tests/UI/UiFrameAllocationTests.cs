@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Engine.UI.Timeline;
+using Kestrune.Core;
+
+namespace Game.Tests.UI;
+
+public class UiFrameAllocationTests
+{
+    [Fact]
+    public void AWarmFrame_OfPlayingNodesWithSignals_AndPressedButtons_AllocatesNothing()
+    {
+        using var ui = new UiFixture();
+        int heard = 0;
+        Action<string, string> listener = (_, _) => heard++;
+        for (int i = 0; i < 20; i++)
+        {
+            var obj = new SceneObject("node");
+            obj.AddComponent<SignalReceiver>().GetReaction("beat");
+            var asset = new TimelineAsset("loop") { Duration = 0.2 };
+            asset.AddMarker(0.1, "beat");
+            var player = obj.AddComponent<TimelinePlayer>();
+            player.Asset = asset;
+            player.WrapMode = TimelineWrapMode.Loop;
+            var node = obj.AddComponent<TimelineNode>();
+            node.RegisterSignal("beat", listener);
+            node.DoIt(true);
+
+            var button = ui.PressableButton(new Vector2(30f + (i * 35f), 100f));
+            var scale = button.GetComponent<UIButtonScale>()!;
+            scale.time = 1000f;
+            scale.OnPointerDown(null!);
+        }
+
+        ui.Host.RunFrames(60);
+        long quietest = long.MaxValue;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ui.Host.RunFrames(30);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
+        Assert.True(heard > 0);
+    }
+}
