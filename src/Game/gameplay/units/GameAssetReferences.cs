@@ -1,0 +1,9 @@
+using Engine;
+
+/// <summary>
+/// The asset hub: one designer data asset naming the data tables and effect templates the battle
+/// needs. The start-up flow writes the blueprints into the same tables it names.
+/// </summary>
+public partial class GameAssetReferences : DataAsset
+{
+}
