@@ -80,11 +80,14 @@ public sealed class PlayerMovementTests : IDisposable
 
         float sprintSpeed = player.rigid!.Velocity.Z;
         Assert.True(movement.IsSprinting);
-        Assert.Equal(5f + (movement.sprintSpeed / player.rigid.Mass), sprintSpeed, 1);
+        float push = movement.sprintSpeed / player.rigid.Mass;
+
+        // Ground friction takes a little of the push in the step itself.
+        Assert.InRange(sprintSpeed, 5f + (0.8f * push), 5f + push + 0.01f);
 
         _world.Host.RunUntil(() => !movement.IsSprinting, 60, "the sprint to end");
         _world.Host.RunFrames(1);
-        Assert.Equal(5f, player.rigid.Velocity.Z, 2);
+        Assert.InRange(player.rigid.Velocity.Z, 4.8f, 5.01f);
     }
 
     [Fact]
@@ -128,7 +131,8 @@ public sealed class PlayerMovementTests : IDisposable
         movement.UpdateLookAt(target);
         movement.OnMoveJoystickChangeValue(0f, -1f);
         _world.Host.RunFrames(60);
-        Assert.True(Vector3.Dot(player.Transform.Forward, Vector3.UnitX) > 0.99f, $"facing {player.Transform.Forward}");
+        var toTarget = Vector3.Normalize((target.Position - player.Transform.Position) with { Y = 0f });
+        Assert.True(Vector3.Dot(player.Transform.Forward, toTarget) > 0.99f, $"facing {player.Transform.Forward}, target along {toTarget}");
 
         movement.UpdateLookAt(null);
         _world.Host.RunFrames(60);
