@@ -8,7 +8,7 @@ namespace App.Demo;
 /// <summary>Draws the frame counter and the controls over the scene, without allocating per frame.</summary>
 public sealed unsafe class DemoOverlay : IFrameHook
 {
-    private static readonly byte[] Controls = "Arrows / WASD: drive   Esc: quit\0"u8.ToArray();
+    private static readonly byte[] Controls = "Arrows / WASD: walk   Space: jump   Shift: sprint   Esc: quit\0"u8.ToArray();
     private readonly byte[] _line = new byte[96];
 
     public void RunFrame(GameHost host)
