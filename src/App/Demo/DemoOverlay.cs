@@ -22,7 +22,7 @@ public sealed unsafe class DemoOverlay : IFrameHook
         length += written;
         _line[length] = 0;
 
-        Raylib_cs.Raylib.DrawRectangle(8, 8, 330, 54, new Raylib_cs.Color(0, 0, 0, 140));
+        Raylib_cs.Raylib.DrawRectangle(8, 8, 480, 54, new Raylib_cs.Color(0, 0, 0, 140));
         fixed (byte* text = _line)
         {
             Raylib_cs.Raylib.DrawText((sbyte*)text, 16, 14, 20, Raylib_cs.Color.RayWhite);
