@@ -14,10 +14,13 @@ public sealed class DemoMover : Behaviour
     public float TurnSpeed = 120f;
     public float IdleTurnSpeed = 25f;
 
+    /// <summary>Drives with the keys; off, it only circles (the keys walk the player's body instead).</summary>
+    public bool UseKeys = true;
+
     protected override void Update()
     {
-        float turn = Input.GetAxis("Horizontal");
-        float drive = Input.GetAxis("Vertical");
+        float turn = UseKeys ? Input.GetAxis("Horizontal") : 0f;
+        float drive = UseKeys ? Input.GetAxis("Vertical") : 0f;
         bool idle = turn == 0f && drive == 0f;
         if (idle)
         {

@@ -27,7 +27,7 @@ public sealed class DemoOverlay : Behaviour
         var panel = RectTransform.Create("Panel", canvasRect);
         panel.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
         panel.Pivot = new Vector2(0f, 1f);
-        panel.SizeDelta = new Vector2(330f, 54f);
+        panel.SizeDelta = new Vector2(480f, 54f);
         panel.AnchoredPosition = new Vector2(8f, -8f);
         var image = panel.SceneObject.AddComponent<Image>();
         image.Color = PanelColor;
@@ -35,7 +35,7 @@ public sealed class DemoOverlay : Behaviour
 
         var counter = DemoUi.Text(panel, "Counter", "Frame 0", 20f, TextAnchor.UpperLeft);
         Line(counter, top: 6f, height: 24f);
-        var controls = DemoUi.Text(panel, "Controls", "Arrows / WASD: drive   Esc: quit", 16f, TextAnchor.UpperLeft);
+        var controls = DemoUi.Text(panel, "Controls", "Arrows / WASD: walk   Space: jump   Shift: sprint   Esc: quit", 16f, TextAnchor.UpperLeft);
         Line(controls, top: 30f, height: 20f);
         controls.SceneObject.GetComponent<Label>()!.Color = new Color(0.78f, 0.78f, 0.78f, 1f);
 

@@ -26,6 +26,10 @@ public static class DemoScene
         groundRenderer.SharedMaterial = new Material(new Color(0.32f, 0.5f, 0.3f, 1f));
         ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
         // A thin static slab under the plane catches the falling crates.
+        int tiles = NameLayer(ground, TilesLayer, "Tiles");
+        NameLayer(ground, CharactersLayer, CharacterTemplates.CharactersLayer);
+        GameConfig.LayerMask_Grounds = 1 << tiles;
+        ground.Layer = tiles;
         var groundCollider = ground.AddComponent<BoxCollider>();
         groundCollider.Size = new Vector3(10f, 0.2f, 10f);
         groundCollider.Center = new Vector3(0f, -0.1f, 0f);
@@ -57,7 +61,7 @@ public static class DemoScene
         }
 
         var mover = new SceneObject("Mover");
-        mover.AddComponent<DemoMover>();
+        mover.AddComponent<DemoMover>().UseKeys = false;
         var body = new SceneObject("Body", mover.Transform);
         var bodyRenderer = body.AddComponent<MeshRenderer>();
         bodyRenderer.SharedMaterial = new Material(new Color(0.85f, 0.15f, 0.15f, 1f));
@@ -80,15 +84,62 @@ public static class DemoScene
         pillar.Transform.Position = new Vector3(8f, 1f, 6f);
 
         BuildCrates();
+        var walker = BuildWalker(tiles);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = TagTable.MainCamera };
         cameraObject.AddComponent<Camera>();
         var follow = cameraObject.AddComponent<FollowCamera>();
-        follow.Target = mover.Transform;
+        follow.Target = walker.Transform;
+        follow.WorldOffset = new Vector3(-7f, 3.5f, -3f);
         cameraObject.Transform.Position = new Vector3(0f, 5f, -9f);
 
         DemoUi.Build();
         DemoOverlay.Build();
+    }
+
+    private const int TilesLayer = 8;
+    private const int CharactersLayer = 9;
+
+    private static int NameLayer(SceneObject any, int layer, string name)
+    {
+        var layers = any.Host.Layers;
+        int existing = layers.NameToLayer(name);
+        if (existing >= 0)
+        {
+            return existing;
+        }
+
+        layers.SetName(layer, name);
+        return layer;
+    }
+
+    // The player's walking body in front of a step and a ramp, on the ground layer its checks use.
+    private static PlayerCharacter BuildWalker(int tiles)
+    {
+        var tileMaterial = new Material(new Color(0.6f, 0.58f, 0.55f, 1f));
+        Tile("Step", new Vector3(-13f, 0.15f, -3.5f), new Vector3(4f, 0.3f, 3f), Quaternion.Identity, tiles, tileMaterial);
+        const float rampDegrees = 10f;
+        const float rampLength = 10f;
+        float rise = rampLength * 0.5f * MathF.Sin(rampDegrees * MathF.PI / 180f);
+        Tile("Ramp", new Vector3(-13f, rise - 0.5f, 5f), new Vector3(4f, 1f, rampLength), Quaternion.AngleAxis(-rampDegrees, Vector3.UnitX), tiles, tileMaterial);
+
+        var data = new ZEQ.PlayerData { CommonData = new CommonUnitData { UnitId = "p_demo", UnitName = "Walker", UnitType = ZEQ.UnitType.Player, TeamType = ZEQ.TeamType.Player } };
+        data.Levels.Add(new PlayerLevelData { Health = 100, Speed = 4, Weight = 70 });
+        var player = CharacterTemplates.Player("Walker", new Color(0.95f, 0.75f, 0.2f, 1f));
+        player.Transform.Position = DemoWalker.StartPosition;
+        player.OnInit(data, 1);
+        player.SceneObject.AddComponent<DemoWalker>().Movement = player.movement;
+        return player;
+    }
+
+    private static void Tile(string name, Vector3 center, Vector3 size, Quaternion rotation, int layer, Material material)
+    {
+        var tile = new SceneObject(name) { Layer = layer };
+        tile.Transform.Position = center;
+        tile.Transform.Rotation = rotation;
+        tile.Transform.LocalScale = size;
+        tile.AddComponent<MeshRenderer>().SharedMaterial = material;
+        tile.AddComponent<BoxCollider>();
     }
 
     // A few crates dropped from a height, tumbling onto the ground and each other.

@@ -12,6 +12,9 @@ public sealed class FollowCamera : Behaviour
     public float Height = 5f;
     public float SmoothTime = 0.25f;
 
+    /// <summary>When set, the camera keeps this world offset from the target instead of staying behind it (a side view).</summary>
+    public Vector3? WorldOffset;
+
     private Vector3 _velocity;
 
     protected override void LateUpdate()
@@ -21,7 +24,9 @@ public sealed class FollowCamera : Behaviour
             return;
         }
 
-        Vector3 goal = Target.Position - (Target.Forward * Distance) + (Vector3.UnitY * Height);
+        Vector3 goal = WorldOffset is { } offset
+            ? Target.Position + offset
+            : Target.Position - (Target.Forward * Distance) + (Vector3.UnitY * Height);
         var t = Transform;
         t.Position = Vector3.SmoothDamp(t.Position, goal, ref _velocity, SmoothTime, float.PositiveInfinity, Time.DeltaTime);
         t.Rotation = Quaternion.LookRotation(Target.Position + Vector3.UnitY - t.Position, Vector3.UnitY);
