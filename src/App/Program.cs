@@ -43,6 +43,8 @@ public static class Program
                 // A scripted run should not be paced by the display.
                 VSync = options.Frames == 0,
             });
+            // Downloaded content lives in this user's cache folder, never in a folder every user shares.
+            Engine.Content.ContentSystem.For(host).UseCacheFolderOf(Kestrune.Platform.PlatformSettings.Application);
             DemoScene.Register(host.Scenes);
             host.Scenes.LoadScene(DemoScene.Name);
             host.AddFrameHook(FramePhase.DrawOverlay, new DemoOverlay());
