@@ -21,6 +21,16 @@ public static class Program
             return 2;
         }
 
+        try
+        {
+            Kestrune.Common.CachePassphrase.EnsureUsable();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
         // The game talks to the server named in the environment, or to a local one in this process.
         Server.LocalGameServer? localServer = null;
         try
