@@ -26,7 +26,7 @@ internal static class PlayerTestKit
         var loader = PlatformScene.Shared.Add<BlueprintDataLoader>();
         var blueprint = new CurrencyBlueprint { Currency = { items } };
         var message = new CommonBlueprintResponseProto { Blueprints = { [BlueprintConst.Currency] = blueprint.ToByteString() } };
-        Assert.True(loader.InitAsync(message).Result);
+        Assert.True(loader.InitAsync(message).IsCompletedSuccessfully);
         return loader;
     }
 
