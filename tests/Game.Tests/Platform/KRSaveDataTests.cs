@@ -167,6 +167,8 @@ public sealed class KRSaveDataTests : IDisposable
         Assert.True(File.Exists(probe), "the probe is built beside the tests: " + probe);
         Directory.CreateDirectory(_folder);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        // A killed runtime cannot remove its diagnostic pipes from the temporary folder: it opens none.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(DatabasePath);
 
