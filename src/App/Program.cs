@@ -22,6 +22,16 @@ public static class Program
             return 2;
         }
 
+        try
+        {
+            Kestrune.Common.CachePassphrase.EnsureUsable();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
         // The game talks to the server named in the environment, or to a local one in this process.
         Server.LocalGameServer? localServer = null;
         try
@@ -49,6 +59,8 @@ public static class Program
                 // A scripted run should not be paced by the display.
                 VSync = options.Frames == 0,
             });
+            // Downloaded content lives in this user's cache folder, never in a folder every user shares.
+            Engine.Content.ContentSystem.For(host).UseCacheFolderOf(Kestrune.Platform.PlatformSettings.Application);
             DemoScene.Register(host.Scenes);
             UiGalleryScene.Register(host.Scenes);
             string startScene = options.Scene ?? DemoScene.Name;

@@ -35,8 +35,11 @@ public abstract partial class EngineObject
         }
     }
 
-    /// <summary>False once the object has been destroyed (after the end of the frame for <see cref="Destroy(EngineObject?)"/>).</summary>
-    public bool IsAlive => !_destroyed;
+    /// <summary>
+    /// False once the object has been destroyed (after the end of the frame for <see cref="Destroy(EngineObject?)"/>).
+    /// The instance form of <see cref="Exists"/>; named apart from any game notion of being alive.
+    /// </summary>
+    public bool IsNotDestroyed => !_destroyed;
 
     /// <summary>Editor-only visibility flags; kept as plain data, the runtime ignores them.</summary>
     public HideFlags HideFlags { get; set; }

@@ -37,7 +37,7 @@ public class UiGalleryTests
 
         Tap(host, Center(panel.Transform.Find("Close")!));
         host.RunFrames(3);
-        Assert.False(panel.IsAlive);
+        Assert.False(panel.IsNotDestroyed);
         Assert.StartsWith("Panel closed", panel.Status.Text, StringComparison.Ordinal);
     }
 

@@ -22,4 +22,39 @@ public class LayeringTests
             Assert.DoesNotContain(library, reference.Name ?? "", StringComparison.OrdinalIgnoreCase);
         }
     }
+
+    // A game type that hides an engine member gives code holding it through the engine type another
+    // meaning than code holding the game type (a unit's "alive" against an object's "not destroyed").
+    [Fact]
+    public void GameTypes_HideNoEngineMember()
+    {
+        var engine = typeof(Engine.EngineObject).Assembly;
+        var hidden = new List<string>();
+        foreach (var type in typeof(Kestrune.Platform.PlatformSettings).Assembly.GetTypes())
+        {
+            for (var inherited = type.BaseType; inherited != null; inherited = inherited.BaseType)
+            {
+                if (inherited.Assembly != engine)
+                {
+                    continue;
+                }
+                const BindingFlags visible = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+                foreach (var member in type.GetMembers(visible))
+                {
+                    var overrides = member is PropertyInfo { GetMethod: { } getter } && getter.GetBaseDefinition() != getter;
+                    if (member is not (PropertyInfo or FieldInfo or EventInfo) || overrides || member.Name.Contains('.', StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+                    var engineMember = inherited.GetMember(member.Name, visible);
+                    if (engineMember.Any(m => m is PropertyInfo { GetMethod: { IsPrivate: false, IsAssembly: false } } or FieldInfo { IsPrivate: false, IsAssembly: false } or EventInfo))
+                    {
+                        hidden.Add(type.FullName + "." + member.Name + " hides " + inherited.FullName + "." + member.Name);
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(hidden);
+    }
 }

@@ -16,7 +16,7 @@ public sealed class GalleryDirector : Behaviour
     /// <summary>Builds and opens a new panel unless one is already shown.</summary>
     public void OpenPanel()
     {
-        if (Canvas is null || Status is null || (_panel is not null && _panel.IsAlive))
+        if (Canvas is null || Status is null || (_panel is not null && _panel.IsNotDestroyed))
         {
             return;
         }
@@ -31,7 +31,7 @@ public sealed class GalleryDirector : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (_panel is not null && !_panel.IsAlive && Status is not null)
+        if (_panel is not null && !_panel.IsNotDestroyed && Status is not null)
         {
             _panel = null;
             Status.Text = "Panel closed: Open the panel brings it back";

@@ -90,7 +90,7 @@ public sealed class GalleryPanel : UIModal
 
     private void Report(string text)
     {
-        if (Status is not null && Status.IsAlive)
+        if (Status is not null && Status.IsNotDestroyed)
         {
             Status.Text = text;
         }

@@ -134,6 +134,7 @@ internal static class ContentCatalogReader
         {
             Source = new Uri(baseUri, escaped),
             CachePath = cachePath,
+            CacheRoot = rootPrefix,
             Hash = hash,
         };
     }

@@ -56,6 +56,9 @@ public sealed class ContentLocation
 
     internal string? CachePath { get; init; }
 
+    /// <summary>The content cache root <see cref="CachePath"/> was resolved under.</summary>
+    internal string CacheRoot { get; init; } = string.Empty;
+
     /// <summary>Lower-case hex SHA-256 of the content as its catalogue states it, or null when the catalogue gives none.</summary>
     internal string? Hash { get; init; }
 

@@ -30,12 +30,14 @@ public sealed partial class ContentSystem
             };
             if (sources.Count == 0)
             {
+                RemovePartialDownloads(cacheRoot);
                 op.Succeed(new List<ContentLocator>());
                 return;
             }
 
             RunBackground(op, async () =>
             {
+                RemovePartialDownloads(cacheRoot);
                 var locators = new List<ContentLocator>();
                 foreach (var source in sources)
                 {
@@ -311,32 +313,132 @@ public sealed partial class ContentSystem
 
     /// <summary>
     /// The bytes of a downloaded location: from the cache when it holds them as the catalogue describes
-    /// them, else fetched, checked against the catalogue's size and hash, and stored (written whole, then moved into place).
+    /// them, else fetched, checked against the catalogue's size and hash, and stored (written whole, then
+    /// moved into place). A cached file with a catalogue hash is hashed the first time this system serves
+    /// it; after that its size and modification time stand for the check, so a file changed on disk is
+    /// fetched again. A path that passes through a symbolic link inside the cache root is refused.
     /// </summary>
     private async Task<byte[]> ReadContentAsync(ContentLocation location)
     {
         var cachePath = location.CachePath!;
+        CheckNoLinks(location.CacheRoot, cachePath);
         if (location.IsCached)
         {
-            return await File.ReadAllBytesAsync(cachePath).ConfigureAwait(false);
+            var bytes = await File.ReadAllBytesAsync(cachePath).ConfigureAwait(false);
+            if (location.Hash is null || IsVerified(cachePath, location.Hash, bytes))
+            {
+                return bytes;
+            }
         }
 
-        var bytes = await FetchAsync(location.Source!).ConfigureAwait(false);
-        if (location.Size > 0 && bytes.Length != location.Size)
+        var fetched = await FetchAsync(location.Source!).ConfigureAwait(false);
+        if (location.Size > 0 && fetched.Length != location.Size)
         {
-            throw new InvalidDataException(location.Source + " gave " + bytes.Length + " bytes where its catalogue states " + location.Size + "; nothing was cached.");
+            throw new InvalidDataException(location.Source + " gave " + fetched.Length + " bytes where its catalogue states " + location.Size + "; nothing was cached.");
         }
 
-        if (location.Hash is not null && !string.Equals(Convert.ToHexStringLower(SHA256.HashData(bytes)), location.Hash, StringComparison.Ordinal))
+        if (location.Hash is not null && !string.Equals(Convert.ToHexStringLower(SHA256.HashData(fetched)), location.Hash, StringComparison.Ordinal))
         {
             throw new InvalidDataException(location.Source + " does not match the hash its catalogue states; nothing was cached.");
         }
 
+        Platform.ApplicationInfo.CreateOwnerOnlyFolder(location.CacheRoot);
         Directory.CreateDirectory(Path.GetDirectoryName(cachePath)!);
-        var temporary = cachePath + "." + Guid.NewGuid().ToString("N") + ".part";
-        await File.WriteAllBytesAsync(temporary, bytes).ConfigureAwait(false);
-        File.Move(temporary, cachePath, overwrite: true);
-        return bytes;
+        CheckNoLinks(location.CacheRoot, cachePath);
+        var temporary = cachePath + "." + Guid.NewGuid().ToString("N") + PartialSuffix;
+        try
+        {
+            await File.WriteAllBytesAsync(temporary, fetched).ConfigureAwait(false);
+            File.Move(temporary, cachePath, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+
+        if (location.Hash is not null)
+        {
+            RememberVerified(cachePath, location.Hash);
+        }
+
+        return fetched;
+    }
+
+    /// <summary>Whether the cached <paramref name="bytes"/> are known or found to have <paramref name="hash"/>; remembers a match.</summary>
+    private bool IsVerified(string cachePath, string hash, byte[] bytes)
+    {
+        var stamp = Stamp(cachePath, hash);
+        if (_verified.TryGetValue(cachePath, out var known) && known == stamp)
+        {
+            return true;
+        }
+
+        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(bytes)), hash, StringComparison.Ordinal))
+        {
+            _verified.TryRemove(cachePath, out _);
+            return false;
+        }
+
+        _verified[cachePath] = stamp;
+        return true;
+    }
+
+    private void RememberVerified(string cachePath, string hash) => _verified[cachePath] = Stamp(cachePath, hash);
+
+    private static (string Hash, long Length, DateTime Modified) Stamp(string cachePath, string hash)
+    {
+        var file = new FileInfo(cachePath);
+        return (hash, file.Length, file.LastWriteTimeUtc);
+    }
+
+    /// <summary>
+    /// Refuses <paramref name="path"/> when the file or any folder between it and <paramref name="root"/> is a
+    /// symbolic link (or another reparse point): a link placed in the cache would send a write or a read outside it.
+    /// </summary>
+    /// <exception cref="IOException">A part of the path is a link.</exception>
+    internal static void CheckNoLinks(string root, string path)
+    {
+        var current = Path.GetFullPath(path);
+        var stop = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        while (current.Length > stop.Length && current.StartsWith(stop, StringComparison.Ordinal))
+        {
+            var info = new FileInfo(current);
+            if (info.Exists || Directory.Exists(current))
+            {
+                if (info.LinkTarget is not null || (info.Attributes & FileAttributes.ReparsePoint) != 0)
+                {
+                    throw new IOException("The content cache path \"" + path + "\" is refused: \"" + current + "\" is a symbolic link.");
+                }
+            }
+
+            current = Path.GetDirectoryName(current) ?? stop;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the partial downloads an interrupted run left under <see cref="CacheRoot"/>; the folders and
+    /// links of the cache are not followed. Failures are logged once each and do not stop the caller.
+    /// </summary>
+    internal void RemovePartialDownloads(string cacheRoot)
+    {
+        if (!Directory.Exists(cacheRoot))
+        {
+            return;
+        }
+
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true };
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(cacheRoot, "*" + PartialSuffix, options))
+            {
+                File.Delete(leftover);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.Log.Warning("Partial downloads under the content cache could not be removed: " + e.Message);
+        }
     }
 
     private async Task<byte[]> FetchAsync(Uri source)

@@ -33,7 +33,10 @@ public sealed partial class ContentSystem
     private readonly ConcurrentQueue<ContentOperation> _ready = new();
     private readonly List<LateSubscriber> _late = new();
     private HttpClient? _httpClient;
-    private string _cacheRoot = Path.Combine(Path.GetTempPath(), "engine-content-cache");
+    private const string PartialSuffix = ".part";
+
+    private readonly ConcurrentDictionary<string, (string Hash, long Length, DateTime Modified)> _verified = new(StringComparer.Ordinal);
+    private string _cacheRoot = DefaultCacheRoot(Environment.GetEnvironmentVariable);
     private string _localRoot = AppContext.BaseDirectory;
 
     private ContentSystem(GameHost host)
@@ -66,7 +69,9 @@ public sealed partial class ContentSystem
 
     /// <summary>
     /// The folder that downloaded content is stored under. Every location a remote catalogue names
-    /// resolves inside it. Set it before the first download (the game uses its cache folder).
+    /// resolves inside it. Set it before the first download (<see cref="UseCacheFolderOf"/>). The default
+    /// is a folder of the current user's cache folder, never one shared by every user of the machine;
+    /// it is created readable by its owner only.
     /// </summary>
     public string CacheRoot
     {
@@ -77,6 +82,17 @@ public sealed partial class ContentSystem
             _cacheRoot = Path.GetFullPath(value);
         }
     }
+
+    /// <summary>Stores downloaded content in the "content" folder of <paramref name="application"/>'s per-user cache folder.</summary>
+    public void UseCacheFolderOf(Platform.ApplicationInfo application)
+    {
+        ArgumentNullException.ThrowIfNull(application);
+        CacheRoot = Path.Combine(application.TemporaryCachePath, "content");
+    }
+
+    /// <summary>The default cache root: "engine-content-cache" in the user's cache folder ($XDG_CACHE_HOME or ~/.cache).</summary>
+    internal static string DefaultCacheRoot(Func<string, string?> environment) =>
+        Platform.ApplicationInfo.ResolveUserFolder(environment, "XDG_CACHE_HOME", ".cache", "engine-content-cache");
 
     /// <summary>The folder that relative catalogue paths are read from (the program folder by default).</summary>
     public string LocalRoot

@@ -71,7 +71,8 @@ public sealed class ApplicationInfo
 
     /// <summary>
     /// The folder for data that must survive between runs: $XDG_DATA_HOME/&lt;identifier&gt;, or
-    /// ~/.local/share/&lt;identifier&gt; when that variable is unset or not absolute. Created when first read.
+    /// ~/.local/share/&lt;identifier&gt; when that variable is unset or not absolute. Created when first read,
+    /// readable by its owner only.
     /// Assign a folder to override it (tests); assign null to go back to the default.
     /// </summary>
     public string PersistentDataPath
@@ -98,7 +99,8 @@ public sealed class ApplicationInfo
 
     /// <summary>
     /// The folder for data that may be deleted at any time: $XDG_CACHE_HOME/&lt;identifier&gt;, or
-    /// ~/.cache/&lt;identifier&gt; when that variable is unset or not absolute. Created when first read.
+    /// ~/.cache/&lt;identifier&gt; when that variable is unset or not absolute. Created when first read,
+    /// readable by its owner only.
     /// Assign a folder to override it (tests); assign null to go back to the default.
     /// </summary>
     public string TemporaryCachePath
@@ -222,6 +224,19 @@ public sealed class ApplicationInfo
         return Path.GetFullPath(Path.Combine(root, identifier));
     }
 
+    /// <summary>Creates <paramref name="folder"/> (and missing parents) readable and writable by its owner only; an existing folder is left as it is.</summary>
+    internal static void CreateOwnerOnlyFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     private static void EnsureFolder(string path, ref bool ensured)
     {
         if (ensured)
@@ -231,7 +246,8 @@ public sealed class ApplicationInfo
 
         try
         {
-            Directory.CreateDirectory(path);
+            // The application's folders hold the player's data and caches: no other user reads them.
+            CreateOwnerOnlyFolder(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -9,7 +9,8 @@ namespace Engine.Storage;
 /// <see cref="IPreferences"/> kept in one JSON file in a folder. The file is read once, on construction; a file
 /// that cannot be understood is reported once through <see cref="Log"/>, copied aside as "&lt;file&gt;.bak" and
 /// treated as empty, and it is left untouched until the next <see cref="Save"/>. Saving writes a temporary file
-/// in the same folder and moves it over the old one, so a crash never leaves a half-written file.
+/// in the same folder and moves it over the old one, so a crash never leaves a half-written file; the
+/// temporary files of interrupted saves are deleted when the store is opened.
 /// Thread-safe.
 /// </summary>
 public sealed class Preferences : IPreferences
@@ -39,6 +40,7 @@ public sealed class Preferences : IPreferences
         }
 
         FilePath = Path.Combine(Path.GetFullPath(folder), fileName);
+        RemoveInterruptedWrites();
         Load();
     }
 
@@ -343,6 +345,28 @@ public sealed class Preferences : IPreferences
             _ => 0f,
         };
         return text is "NaN" or "Infinity" or "-Infinity";
+    }
+
+    /// <summary>Deletes the temporary files of saves that a crash or kill interrupted before their move into place.</summary>
+    private void RemoveInterruptedWrites()
+    {
+        string folder = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (string leftover in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + ".*.tmp"))
+            {
+                TryDelete(leftover);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Unfinished preference writes in \"{folder}\" could not be listed: {error.Message}");
+        }
     }
 
     private static void TryDelete(string path)

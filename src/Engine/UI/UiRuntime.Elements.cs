@@ -92,7 +92,7 @@ public sealed partial class UiRuntime
         }
     }
 
-    private static bool IsAlive(ICanvasElement element) => element is not EngineObject obj || obj.IsAlive;
+    private static bool IsAlive(ICanvasElement element) => element is not EngineObject obj || obj.IsNotDestroyed;
 
     private static bool Queue(List<ICanvasElement> queue, ICanvasElement element)
     {

@@ -42,7 +42,7 @@ public static class UiTweens
 
     private static void SetAlpha(CanvasGroup group, float alpha)
     {
-        if (group.IsAlive)
+        if (group.IsNotDestroyed)
         {
             group.Alpha = alpha;
         }
@@ -50,7 +50,7 @@ public static class UiTweens
 
     private static void SetColor(Graphic graphic, Color color)
     {
-        if (graphic.IsAlive)
+        if (graphic.IsNotDestroyed)
         {
             graphic.Color = color;
         }

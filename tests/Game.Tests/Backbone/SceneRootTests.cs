@@ -209,4 +209,68 @@ public class SceneRootTests
         Assert.Contains("Objects waiting on dependencies: 1\n", CoreDependencyContext.WaitingDependenciesText, StringComparison.Ordinal);
         Assert.Contains("waiting for: " + typeof(Manager).FullName, CoreDependencyContext.WaitingDependenciesText, StringComparison.Ordinal);
     }
+
+    public sealed class SharedTool
+    {
+    }
+
+    public abstract class JournalingProvider : DependencyProviderComponent
+    {
+        protected override void SetUpDependencies() => BackboneFixture.Journal.Add("set up " + Name);
+    }
+
+    public sealed class OuterProvider : JournalingProvider
+    {
+        protected override void SetUpDependencies()
+        {
+            base.SetUpDependencies();
+            RegisterDependency(typeof(string), "outer text", false);
+            RegisterDependency(typeof(SharedTool), new SharedTool(), false);
+        }
+    }
+
+    public sealed class InnerProvider : JournalingProvider
+    {
+        protected override void SetUpDependencies()
+        {
+            base.SetUpDependencies();
+            RegisterDependency(typeof(string), "inner text", false);
+        }
+    }
+
+    [Fact]
+    public void ProviderComponent_SetsUpAfterTheProviderAbove_AndLooksUpThroughIt()
+    {
+        using var fixture = new BackboneFixture();
+        var outerObject = new SceneObject("outer");
+        outerObject.SetActive(false);
+        var outer = outerObject.AddComponent<OuterProvider>();
+        DependencyProviderComponent.ProviderInitializedCallback heard = () => BackboneFixture.Journal.Add("outer ready");
+        outer.ProviderInitialized += heard;
+        var innerObject = new SceneObject("inner");
+        innerObject.Transform.SetParent(outerObject.Transform, false);
+        var inner = innerObject.AddComponent<InnerProvider>();
+
+        outerObject.SetActive(true);
+
+        Assert.Equal(["set up outer", "outer ready", "set up inner"], BackboneFixture.Journal);
+        Assert.Equal("inner text", inner.GetDependency<string>());
+        Assert.Equal("outer text", outer.GetDependency<string>());
+        Assert.Same(outer.GetDependency<SharedTool>(), inner.GetDependency<SharedTool>());
+        Assert.True(inner.HasDependency<SharedTool>());
+        Assert.False(outer.HasDependency<SceneRootTests>());
+        Assert.Null(inner.GetDependency<SceneRootTests>());
+    }
+
+    [Fact]
+    public void GenericDictionary_GetValue_GivesTheValueOfTheAskedType_NullForAnother_AndFailsForAnAbsentKey()
+    {
+        var dictionary = new GenericDictionary();
+        dictionary.Add(1L, "text");
+
+        Assert.Equal("text", dictionary.GetValue<string>(1L));
+        Assert.Null(dictionary.GetValue<List<int>>(1L));
+        Assert.Throws<KeyNotFoundException>(() => dictionary.GetValue<string>(2L));
+        Assert.Throws<ArgumentException>(() => dictionary.Add(1L, "again"));
+    }
 }

@@ -284,9 +284,9 @@ public class ServiceRegistryTests
         Assert.Same(named, ServiceLocator.Get<Named>());
         Assert.Same(named, KruneService.GetInstanceUnsafe<Named>());
 
-        ServiceWrapper<Named>.Instance = named;
+        ServiceWrapper<Named>.instance = named;
         new ServiceWrapper<Named>().Unset();
-        Assert.Null(ServiceWrapper<Named>.Instance);
+        Assert.Null(ServiceWrapper<Named>.instance);
     }
 }
 

@@ -147,31 +147,31 @@ public class SignalTests
     }
 
     [Fact]
-    public void CombinedListener_OnEmptySignal_StoresDoNothingAndLaterListenersFollowIt()
+    public void listener_OnEmptySignal_StoresDoNothingAndLaterListenersFollowIt()
     {
         var first = new OnScoreChanged();
         var second = new OnScoreChanged();
 
-        var stored = first.CombinedListener;
+        var stored = first.listener;
         first.AddListener(v => _calls.Add("after" + v));
         first.Dispatch(3);
 
         Assert.NotNull(stored);
-        Assert.Same(stored, second.CombinedListener);
+        Assert.Same(stored, second.listener);
         Assert.Equal(["after3"], _calls);
-        Assert.Equal(2, first.CombinedListener!.GetInvocationList().Length);
+        Assert.Equal(2, first.listener!.GetInvocationList().Length);
     }
 
     [Fact]
-    public void CombinedListener_Write_ReplacesTypedList()
+    public void listener_Write_ReplacesTypedList()
     {
         var signal = new OnScoreChanged();
         signal.AddListener(v => _calls.Add("old"));
         ISignal face = signal;
 
-        face.CombinedListener = (Action<int>)(v => _calls.Add("new" + v));
+        face.listener = (Action<int>)(v => _calls.Add("new" + v));
         signal.Dispatch(1);
-        face.CombinedListener = null;
+        face.listener = null;
         signal.Dispatch(2);
 
         Assert.Equal(["new1"], _calls);

@@ -91,9 +91,11 @@ public sealed class BlueprintLoaderTests : IDisposable
     [Fact]
     public async Task WholeBlueprintWithOnlyCurrency_FillsOnlyTheCurrencyCollection()
     {
-        var loaded = await _loader.InitAsync(Whole(("Currency", Currencies("COIN", "GEM"))));
+        var load = _loader.InitAsync(Whole(("Currency", Currencies("COIN", "GEM"))));
 
-        Assert.True(loaded);
+        // Finished inside the call, and false like every completed load: the bool is not the outcome.
+        Assert.True(load.IsCompletedSuccessfully);
+        Assert.False(await load);
         Assert.Equal([typeof(CurrencyCollection)], Loaded());
         var currencies = _loader.Get<CurrencyCollection>()!;
         Assert.True(currencies.HasCurrency("GEM"));
@@ -137,7 +139,7 @@ public sealed class BlueprintLoaderTests : IDisposable
     [Fact]
     public async Task EmptyMapOrNoMessage_ChangesNoCollection()
     {
-        Assert.True(await _loader.InitAsync(new CommonBlueprintResponseProto()));
+        Assert.False(await _loader.InitAsync(new CommonBlueprintResponseProto()));
         Assert.Contains("Init Data Type", _log.Of(LogLevel.Info));
         var lines = _log.Lines.Count;
 
@@ -202,7 +204,7 @@ public sealed class BlueprintLoaderTests : IDisposable
         };
         var texts = new LocalizationBlueprint { Records = { ["hello"] = "Hello" } };
 
-        Assert.True(await _loader.InitAsync(Whole(("Currency", currencies), ("Localization", texts))));
+        await _loader.InitAsync(Whole(("Currency", currencies), ("Localization", texts)));
 
         var collection = _loader.Get<CurrencyCollection>()!;
         Assert.Equal(1, collection.GetCurrencyById("GEM")!.Capacity);

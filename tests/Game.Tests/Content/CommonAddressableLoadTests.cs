@@ -186,8 +186,10 @@ public sealed class CommonAddressableLoadTests : IDisposable
             Assert.Equal(2, CommonAddressable.TrackedAssets.Count);
             Assert.False(handle.IsValid);
 
+            // Both stale entries fail alike: one warning names the cause.
             CommonAddressable.ReleaseTracked();
             Assert.Empty(CommonAddressable.TrackedAssets);
+            Assert.Single(_world.Log.Messages, m => m.StartsWith("[AddressableManager] A tracked asset could not be released", StringComparison.Ordinal));
         }
         finally
         {

@@ -230,5 +230,32 @@ public sealed class ObjectPoolManagerTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task CleanPoolAsync_AlsoDestroysTakenInstancesOfRememberedReferences_ButNotOfPlainTemplates()
+    {
+        var rocket = Template("Rocket");
+        Engine.Content.ContentSystem.For(_host).Register("weapons/rocket", rocket);
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_host.MainThread);
+        try
+        {
+            var take = ObjectPoolManager.GetFromPoolAsync(new Engine.Content.AssetReference("weapons/rocket"));
+            _host.RunUntil(() => take.IsCompleted, 10, "the take");
+            var fromReference = (await take)!;
+            var plain = ObjectPoolManager.GetFromPool(Template("Spark"))!;
+
+            await ObjectPoolManager.CleanPoolAsync();
+            _host.RunFrames(1);
+
+            Assert.False(EngineObject.Exists(fromReference));
+            Assert.True(EngineObject.Exists(plain));
+            Assert.Empty(ObjectPoolManager.ObjectPoolAssetRefs);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
     private static SceneObject Template(string name) => SceneObject.CreateTemplate(name);
 }

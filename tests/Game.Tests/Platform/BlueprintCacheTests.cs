@@ -3,8 +3,10 @@ using System.Text;
 using Engine.Hosting;
 using Google.Protobuf;
 using Kestrune.Common;
+using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Platform.Network.Proto;
+using Kestrune.ZEQ.Blueprint.Proto;
 using Server;
 
 namespace Game.Tests.Platform;
@@ -35,6 +37,8 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     public void Dispose()
     {
         _scene.Dispose();
+        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
+        ServiceLocator.Unset<BlueprintDataLoader>();
         Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, null);
         // Back to the default folder, which reading it beforehand would have created.
         PlatformSettings.Application.PersistentDataPath = null!;
@@ -75,6 +79,15 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
         File.WriteAllBytes(CachePath, content);
     }
 
+    /// <summary>A valid cache file of <paramref name="blueprint"/>, claimed for <paramref name="version"/> with its digest.</summary>
+    private void WriteClaimedCache(CommonBlueprintResponseProto blueprint, string version)
+    {
+        var plain = blueprint.ToByteArray();
+        WriteCache(Encipher(plain));
+        PlatformSettings.Preferences.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, version);
+        PlatformSettings.Preferences.SetString(GameBlueprintDataServiceManager.BlueprintHashKey, Convert.ToHexString(SHA256.HashData(plain)));
+    }
+
     private int BlueprintCalls(int since) => Server.RecordedRequests.Skip(since).Count(r => r.Route == ServerAPICode.LOAD_BLUEPRINT);
 
     [Fact]
@@ -82,8 +95,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     {
         await _fixture.LoginAsync();
         var cached = Sample("cached");
-        WriteCache(Encipher(cached.ToByteArray()));
-        PlatformSettings.Preferences.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, ServiceSharedInformation.BlueprintVersion);
+        WriteClaimedCache(cached, ServiceSharedInformation.BlueprintVersion);
         var before = Server.RecordedRequests.Count;
 
         var blueprint = await _manager.StartProcessingBlueprintAsync();
@@ -112,6 +124,9 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
         Assert.Equal(expectedKeys, blueprint.Blueprints.Keys);
         Assert.Equal(blueprint.ToByteArray(), Decipher(File.ReadAllBytes(CachePath)));
         Assert.Equal(ServiceSharedInformation.BlueprintVersion, StoredVersion);
+        Assert.Equal(
+            Convert.ToHexString(SHA256.HashData(blueprint.ToByteArray())),
+            PlatformSettings.Preferences.GetString(GameBlueprintDataServiceManager.BlueprintHashKey, "<absent>"));
         Assert.False(File.Exists(CachePath + ".tmp"));
 
         // The next start with the same version reads what was written.
@@ -146,6 +161,91 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
 
         Assert.True(BlueprintCalls(before) == 1, why);
         Assert.Equal(blueprint.ToByteArray(), Decipher(File.ReadAllBytes(CachePath)));
+    }
+
+    /// <summary>Damage done to a valid cache file that the cipher alone often lets through.</summary>
+    private static byte[] Damage(string how, byte[] file)
+    {
+        var damaged = (byte[])file.Clone();
+        switch (how)
+        {
+            case "bit flipped in the first block":
+                damaged[3] ^= 0x10;
+                break;
+            case "bit flipped in the middle":
+                damaged[damaged.Length / 2] ^= 0x01;
+                break;
+            case "bit flipped in the last full block":
+                damaged[^17] ^= 0x80;
+                break;
+            case "one block garbled":
+                for (var i = 32; i < 48; i++)
+                {
+                    damaged[i] = (byte)(i * 37);
+                }
+                break;
+            case "truncated by a block":
+                return damaged[..^16];
+            case "another version's file":
+                return Encipher(Sample("other version").ToByteArray());
+            default:
+                throw new ArgumentOutOfRangeException(nameof(how), how, null);
+        }
+        return damaged;
+    }
+
+    [Theory]
+    [InlineData("bit flipped in the first block")]
+    [InlineData("bit flipped in the middle")]
+    [InlineData("bit flipped in the last full block")]
+    [InlineData("one block garbled")]
+    [InlineData("truncated by a block")]
+    [InlineData("another version's file")]
+    public async Task DamagedCacheFile_IsNotServed_OneDownloadFollows_AndTheStartWorks(string how)
+    {
+        await _fixture.LoginAsync();
+        var downloaded = await _manager.StartProcessingBlueprintAsync();
+        WriteCache(Damage(how, File.ReadAllBytes(CachePath)));
+        var loader = _scene.Add<BlueprintDataLoader>();
+        var before = Server.RecordedRequests.Count;
+
+        var loaded = await _manager.LoadIntoAsync(loader);
+
+        Assert.Equal(1, BlueprintCalls(before));
+        Assert.Equal(downloaded, loaded);
+        Assert.True(loader.Get<CurrencyCollection>()!.HasCurrency("COIN"));
+        Assert.Equal(downloaded.ToByteArray(), Decipher(File.ReadAllBytes(CachePath)));
+    }
+
+    [Fact]
+    public async Task LoaderFailureOnCachedData_DropsTheCache_AndLoadsOneDownload()
+    {
+        await _fixture.LoginAsync();
+        var unloadable = new CommonBlueprintResponseProto { Blueprints = { ["Weapon"] = ByteString.CopyFrom(0x0A, 0xFF, 0xFF) } };
+        WriteClaimedCache(unloadable, ServiceSharedInformation.BlueprintVersion);
+        var loader = _scene.Add<BlueprintDataLoader>();
+        var before = Server.RecordedRequests.Count;
+
+        var loaded = await _manager.LoadIntoAsync(loader);
+
+        Assert.Equal(1, BlueprintCalls(before));
+        Assert.True(loaded.Blueprints.ContainsKey("Currency"));
+        Assert.True(loader.Get<CurrencyCollection>()!.HasCurrency("COIN"));
+        Assert.Equal(loaded.ToByteArray(), Decipher(File.ReadAllBytes(CachePath)));
+        Assert.Equal(ServiceSharedInformation.BlueprintVersion, StoredVersion);
+    }
+
+    [Fact]
+    public async Task LoaderFailureOnCachedData_WithAFailedDownload_ReportsTheDownloadFailure_AndKeepsNoCache()
+    {
+        await _fixture.LoginAsync();
+        WriteClaimedCache(new CommonBlueprintResponseProto { Blueprints = { ["Weapon"] = ByteString.CopyFrom(0x0A, 0xFF, 0xFF) } }, ServiceSharedInformation.BlueprintVersion);
+        Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, 401);
+
+        await Assert.ThrowsAsync<BlueprintDownloadException>(() => _manager.LoadIntoAsync(_scene.Add<BlueprintDataLoader>()));
+
+        Assert.False(File.Exists(CachePath));
+        Assert.Equal("<absent>", StoredVersion);
     }
 
     [Fact]
@@ -191,7 +291,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     public async Task ForceLoad_ReadsTheFile_WhateverTheStoredVersion()
     {
         var cached = Sample("forced");
-        WriteCache(Encipher(cached.ToByteArray()));
+        WriteClaimedCache(cached, "v1");
 
         Assert.Null(await _manager.LoadBlueprintLocalAsync("v2", false));
         Assert.Equal(cached, await _manager.LoadBlueprintLocalAsync("v2", true));

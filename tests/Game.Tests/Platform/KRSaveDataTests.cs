@@ -167,6 +167,8 @@ public sealed class KRSaveDataTests : IDisposable
         Assert.True(File.Exists(probe), "the probe is built beside the tests: " + probe);
         Directory.CreateDirectory(_folder);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        // A killed runtime cannot remove its diagnostic pipes from the temporary folder: it opens none.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(DatabasePath);
 
@@ -184,5 +186,66 @@ public sealed class KRSaveDataTests : IDisposable
         var churn = store.Get<List<string>>("churn");
         Assert.Equal("end", churn[^1]);
         Assert.StartsWith("round ", churn[0], StringComparison.Ordinal);
+    }
+
+    public sealed class FieldOnly
+    {
+        public int Id;
+        public string? Text;
+    }
+
+    public sealed class Cycle
+    {
+        public Cycle? Next { get; set; }
+    }
+
+    [Fact]
+    public void FieldOnlyValue_RoundTrips_AndAnUnwritableValueFailsWithoutChangingTheKey()
+    {
+        using var store = Open();
+        store.Save(new FieldOnly { Id = 7, Text = "seven" }, "fields");
+        var cycle = new Cycle();
+        cycle.Next = cycle;
+
+        var read = store.Get<FieldOnly>("fields");
+
+        Assert.Equal((7, "seven"), (read.Id, read.Text));
+        var error = Assert.Throws<ArgumentException>(() => store.Save(cycle, "fields"));
+        Assert.Contains("\"fields\"", error.Message, StringComparison.Ordinal);
+        Assert.Equal(7, store.Get<FieldOnly>("fields").Id);
+    }
+
+    [Fact]
+    public void GetString_GivesTheDefaultForAnAbsentKey_WhereTheGenericFormReadsANamedFile()
+    {
+        using var store = Open();
+        store.Save("kept", "present");
+
+        Assert.Equal("fallback", store.GetString("absent", "fallback"));
+        Assert.Equal("kept", store.GetString("present", "fallback"));
+        Assert.Throws<KeyNotFoundException>(() => store.Get<string>("absent", "fallback"));
+        Assert.Equal("fallback", ((Kestrune.Core.ISaveData)store).GetString("absent", "fallback"));
+    }
+
+    [Fact]
+    public void DamagedDatabase_IsMovedAsideAndLogged_AndAFreshStoreWorks()
+    {
+        Directory.CreateDirectory(_folder);
+        var garbage = new byte[8192];
+        for (var i = 0; i < garbage.Length; i++)
+        {
+            garbage[i] = (byte)(i * 31 + 7);
+        }
+        File.WriteAllBytes(DatabasePath, garbage);
+        using var log = new PlatformLogRecorder();
+
+        using var store = Open();
+        store.Save(1, "fresh");
+
+        var aside = Assert.Single(Directory.GetFiles(_folder, KRSaveData.DatabaseFileName + ".damaged-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        var line = Assert.Single(log.Of(Engine.Diagnostics.LogLevel.Warning));
+        Assert.Contains(aside, line, StringComparison.Ordinal);
+        Assert.Equal(1, store.Get<int>("fresh"));
     }
 }

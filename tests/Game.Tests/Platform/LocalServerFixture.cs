@@ -10,6 +10,7 @@ public sealed class LocalServerFixture : IAsyncLifetime
     public const string ClientKey = "TstKey7";
 
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "krune-server-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolders _preferenceFolders = new();
 
     public LocalGameServer Server { get; private set; } = null!;
 
@@ -26,6 +27,7 @@ public sealed class LocalServerFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await Server.DisposeAsync();
+        _preferenceFolders.Dispose();
         try
         {
             Directory.Delete(_dataFolder, recursive: true);
@@ -41,7 +43,7 @@ public sealed class LocalServerFixture : IAsyncLifetime
         PlatformSettings.ClientKey = ClientKey;
         ServiceSharedInformation.BaseServerURL = Server.BaseServerUrl;
         ServiceSharedInformation.ResetSession();
-        PlatformSettings.Preferences = new Engine.Storage.Preferences(Path.Combine(Path.GetTempPath(), "krune-prefs-" + Guid.NewGuid().ToString("N")));
+        PlatformSettings.Preferences = new Engine.Storage.Preferences(_preferenceFolders.New("krune-prefs-"));
         ServerTime.Reset();
         Server.Compression = AnswerCompression.Gzip;
     }

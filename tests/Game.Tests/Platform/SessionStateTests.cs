@@ -7,13 +7,17 @@ using Server;
 namespace Game.Tests.Platform;
 
 [Collection(PlatformStaticsCollection.Name)]
-public sealed class SessionStateTests
+public sealed class SessionStateTests : IDisposable
 {
+    private readonly ScratchFolders _folders = new();
+
     public SessionStateTests()
     {
         ServiceSharedInformation.ResetSession();
-        PlatformSettings.Preferences = new Engine.Storage.Preferences(Path.Combine(Path.GetTempPath(), "krune-prefs-" + Guid.NewGuid().ToString("N")));
+        PlatformSettings.Preferences = new Engine.Storage.Preferences(_folders.New("krune-prefs-"));
     }
+
+    public void Dispose() => _folders.Dispose();
 
     private static ServiceCallResult<CommonLoginResponseProto> LoginAnswer(string payloadJson, string deviceId = "")
     {

@@ -48,7 +48,7 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
 
         Assert.Null((await login.StartLoginProcessAsync(PlatformSettings.ApplicationVersion)).FailureInfo);
         Assert.NotNull((await login.StartGameInitAsync<ZeqCommonInitResponseProto>())?.ResponseData?.Player);
-        Assert.True(await loader.InitAsync(await blueprints.StartProcessingBlueprintAsync()));
+        await loader.InitAsync(await blueprints.StartProcessingBlueprintAsync());
 
         Assert.Empty(_log.Of(LogLevel.Error));
         var filled = loader.BlueprintDataHolder

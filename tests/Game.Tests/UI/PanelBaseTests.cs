@@ -30,7 +30,7 @@ public class PanelBaseTests
     }
 
     [Fact]
-    public async Task OpenAsync_WaitsIdleForTheDependencies_ThenShowsThePanel()
+    public void OpenAsync_WaitsIdleForTheDependencies_ThenShowsThePanel()
     {
         using var ui = new UiFixture();
         var panel = ui.CanvasRect.AddChild("Panel").SceneObject.AddComponent<WaitingPanel>();
@@ -38,7 +38,7 @@ public class PanelBaseTests
         var data = new Score();
         _ = panel.SetData(data);
 
-        var open = panel.OpenAsync();
+        var open = ui.StartOnHost(panel.OpenAsync);
         ui.Host.RunFrames(5);
         Assert.False(open.IsCompleted);
         Assert.False(panel.SceneObject.ActiveSelf);
@@ -49,8 +49,7 @@ public class PanelBaseTests
         Assert.False(open.IsCompleted);
         ui.Host.RunFrame();
 
-        Assert.True(open.IsCompleted);
-        Assert.Same(panel, await open);
+        Assert.Same(panel, UiFixture.CompletedResult(open));
         Assert.Same(data, panel.Populated);
         Assert.True(panel.SceneObject.ActiveSelf);
         Assert.True(panel.CacheCanvas!.Enabled);
@@ -59,7 +58,7 @@ public class PanelBaseTests
     }
 
     [Fact]
-    public async Task CloseAsync_HidesThePanelAndItsInput_LeavingTheObjectActive()
+    public void CloseAsync_HidesThePanelAndItsInput_LeavingTheObjectActive()
     {
         using var ui = new UiFixture();
         var panel = ui.CanvasRect.AddChild("Panel").SceneObject.AddComponent<PlainPanel>();
@@ -68,8 +67,7 @@ public class PanelBaseTests
 
         var close = panel.CloseAsync();
 
-        Assert.True(close.IsCompleted);
-        Assert.Same(panel, await close);
+        Assert.Same(panel, UiFixture.CompletedResult(close));
         Assert.True(panel.SceneObject.ActiveSelf);
         Assert.False(panel.CacheCanvas!.Enabled);
         Assert.False(panel.CacheGraphicsRayCaster!.Enabled);
@@ -132,7 +130,7 @@ public class PanelBaseTests
         ui.Host.RunFrame();
 
         Assert.True(close.IsCompletedSuccessfully);
-        Assert.False(panel.IsAlive);
+        Assert.False(panel.IsNotDestroyed);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Game.Tests.UI;
 public class TimelineControllerTests
 {
     [Fact]
-    public async Task DoPlayAsync_CompletesAtTheStop_WithInputLockedOnlyMeanwhile()
+    public void DoPlayAsync_CompletesAtTheStop_WithInputLockedOnlyMeanwhile()
     {
         using var host = new HeadlessHost(frameStep: 0.05);
         var events = UiRuntime.For(host).EventSystem;
@@ -22,7 +22,7 @@ public class TimelineControllerTests
         Assert.True(events.IsLocked);
 
         host.RunUntil(() => played.IsCompleted, maxFrames: 5, "the intro to end");
-        Assert.True(await played);
+        Assert.True(UiFixture.CompletedResult(played));
         Assert.False(events.IsLocked);
     }
 

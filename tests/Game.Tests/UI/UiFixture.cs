@@ -49,4 +49,32 @@ internal sealed class UiFixture : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>
+    /// Starts <paramref name="call"/> on the host's main-thread context, as game code started inside a
+    /// frame would be, so its continuations resume on the host's frames instead of a pool thread.
+    /// </summary>
+    public Task<T> StartOnHost<T>(Func<Task<T>> call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.MainThread);
+        try
+        {
+            return call();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>
+    /// The result of a task the host's frames have already completed. Test methods stay synchronous:
+    /// an async test would resume engine continuations on the test runner's context, not the host's.
+    /// </summary>
+    public static T CompletedResult<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully, "the task has completed on the host's frames");
+        return task.Result;
+    }
 }

@@ -150,6 +150,9 @@ public sealed class DamagePipelineTests : IDisposable
             Assert.True(target.IsDied);
             Assert.False(target.IsActive);
             Assert.False(target.IsAlive);
+            // Held as an engine object, the dead unit is still an object that exists.
+            Engine.EngineObject asEngineObject = target;
+            Assert.True(asEngineObject.IsNotDestroyed);
             Assert.Single(_signals.Damaged);
         }
         finally

@@ -40,6 +40,25 @@ public sealed class SceneObjectUtilsTests : IDisposable
     }
 
     [Fact]
+    public void GetFromPool_UnderAScaledParent_KeepsTheInstancesWorldScale()
+    {
+        ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(4f, 0f, 0f);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+
+        var instance = ZEQ.SceneObjectUtils.GetFromPool(SceneObject.CreateTemplate("crate"), parent.Transform)!;
+
+        Assert.Same(parent.Transform, instance.Transform.Parent);
+        Assert.Equal(Vector3.Zero, instance.Transform.LocalPosition);
+        Assert.Equal(new Vector3(4f, 0f, 0f), instance.Transform.Position);
+        Assert.Equal(new Vector3(0.5f), instance.Transform.LocalScale);
+        Assert.Equal(Vector3.One, instance.Transform.LossyScale);
+        ZEQ.SceneObjectUtils.ReturnPool(instance);
+        WQJ.Game.ObjectPoolManager.OnPoolRootDestroyed();
+    }
+
+    [Fact]
     public void PoolManager_ReusesReturnedInstances_AndDestroysStrangersWithAWarning()
     {
         ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();

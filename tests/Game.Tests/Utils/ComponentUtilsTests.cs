@@ -234,6 +234,33 @@ public sealed class ComponentUtilsTests : IDisposable
         Assert.Equal("fast", added.Label);
     }
 
+    [Fact]
+    public void GetCopyOf_SkipsAPropertyThatCannotBeCopied_WithOneWarningPerCause()
+    {
+        var source = new SceneObject("Source").AddComponent<Refusing>();
+        var target = new SceneObject("Target").AddComponent<Refusing>();
+        source.Kept = 4;
+        using LogCapture capture = Log.Capture();
+
+        ComponentUtils.GetCopyOf(target, source);
+        ComponentUtils.GetCopyOf(target, source);
+
+        Assert.Equal(4, target.Kept);
+        var warning = Assert.Single(capture.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(nameof(Refusing.Locked), warning.Message, StringComparison.Ordinal);
+    }
+
+    private sealed class Refusing : Behaviour
+    {
+        public int Kept { get; set; }
+
+        public int Locked
+        {
+            get => 0;
+            set => throw new InvalidOperationException("locked");
+        }
+    }
+
     private sealed class Marker : Behaviour
     {
     }

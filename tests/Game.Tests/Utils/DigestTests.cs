@@ -44,6 +44,15 @@ public class DigestTests
         Assert.Equal(expected, Kestrune.Core.SHA.GenerateSHA256String(text));
     }
 
+    [Theory]
+    [InlineData(new byte[0], "")]
+    [InlineData(new byte[] { 0x00, 0x0F, 0xA0, 0xFF }, "000FA0FF")]
+    public void GetStringFromHash_GivesTwoUpperCaseHexDigitsPerByte(byte[] hash, string expected)
+    {
+        Assert.Equal(expected, Kestrune.Common.SHA.GetStringFromHash(hash));
+        Assert.Equal(expected, Kestrune.Core.SHA.GetStringFromHash(hash));
+    }
+
     [Fact]
     public void GenerateSHA256String_DigestsUtf8Bytes_ForNonAsciiText()
     {

@@ -161,6 +161,38 @@ public sealed class FileEncryptedTests : IDisposable
         Assert.DoesNotContain("short-secret", error.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("sixteen-bytes-ok", false)]
+    [InlineData("short-secret", true)]
+    [InlineData("\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9", true)] // 7 characters, 14 bytes
+    [InlineData("\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9", false)] // 8 characters, 16 bytes
+    public void PassphraseSetting_TooShortToKeyTheCipher_IsRefusedInOneLineNamingTheSetting(string? configured, bool refused)
+    {
+        string? line = CachePassphrase.Refusal(configured);
+
+        Assert.Equal(refused, line != null);
+        if (line != null)
+        {
+            Assert.Contains(CachePassphrase.EnvironmentVariable, line, StringComparison.Ordinal);
+            Assert.DoesNotContain(configured!, line, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', line);
+        }
+    }
+
+    [Fact]
+    public void GameTwin_CreateRijndaelManaged_IsTheFileCipher_AndPrivateKeyIsTheSetting()
+    {
+        Assert.Equal(CachePassphrase.Value, GameFileEncrypted.PrivateKey);
+        using Aes aes = GameFileEncrypted.CreateRijndaelManaged();
+
+        Assert.Equal((128, CipherMode.ECB, PaddingMode.PKCS7), (aes.BlockSize, aes.Mode, aes.Padding));
+        Assert.Equal(Encoding.UTF8.GetBytes(CachePassphrase.Value)[..16], aes.Key);
+        byte[] plain = Encoding.UTF8.GetBytes("one cache block and a bit");
+        Assert.Equal(GameFileEncrypted.EncryptData(plain), aes.EncryptEcb(plain, PaddingMode.PKCS7));
+    }
+
     [Fact]
     public void Files_WrittenByEitherTwin_ReadWithTheOther()
     {

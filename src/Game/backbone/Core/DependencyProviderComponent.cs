@@ -12,8 +12,11 @@ public abstract class DependencyProviderComponent : Behaviour, IDependencyProvid
     private IDependencyProvider _provider = new DependencyProvider();
     private DependencyProviderComponent? _parentProvider;
 
+    /// <summary>The callback type of <see cref="ProviderInitialized"/>.</summary>
+    public delegate void ProviderInitializedCallback();
+
     /// <summary>Raised once this provider has set up its dependencies.</summary>
-    public event Action? ProviderInitialized;
+    public event ProviderInitializedCallback? ProviderInitialized;
 
     /// <summary>True once <see cref="SetUpDependencies"/> has run.</summary>
     public bool IsProviderInitialized { get; private set; }

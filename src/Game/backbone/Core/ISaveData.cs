@@ -13,8 +13,16 @@ public interface ISaveData
     /// <summary>The value under <paramref name="key"/> in the default file.</summary>
     T Get<T>(string key);
 
-    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent.</summary>
+    /// <summary>
+    /// The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent.
+    /// For texts this overload is not the one called: <c>Get&lt;string&gt;(key, "fallback")</c> binds to
+    /// <see cref="Get{T}(string, string)"/>, which reads the named file "fallback" and fails when the
+    /// key is absent. Use <see cref="GetString"/> for a text with a default.
+    /// </summary>
     T Get<T>(string key, T defaultValue);
+
+    /// <summary>The text under <paramref name="key"/> in the default file, or <paramref name="defaultValue"/> when the key is absent.</summary>
+    string GetString(string key, string defaultValue) => HasKey(key) ? Get<string>(key) : defaultValue;
 
     /// <summary>The value under <paramref name="key"/> in the named file.</summary>
     T Get<T>(string key, string file);

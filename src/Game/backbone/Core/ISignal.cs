@@ -8,7 +8,9 @@ public interface ISignal
     /// first stores a shared do-nothing callback and gives that. Writing replaces the typed listener
     /// list (null empties it).
     /// </summary>
-    Delegate? CombinedListener { get; set; }
+#pragma warning disable IDE1006 // The signal's listener keeps its established name.
+    Delegate? listener { get; set; }
+#pragma warning restore IDE1006
 
     /// <summary>Empties every listener list of the signal.</summary>
     void RemoveAllListeners();

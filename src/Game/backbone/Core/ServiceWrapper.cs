@@ -4,8 +4,8 @@ namespace Kestrune.Core;
 public class ServiceWrapper<T> : IServiceWrapper
 {
     /// <summary>The held instance (one slot per <typeparamref name="T"/>).</summary>
-    public static T? Instance { get; set; }
+    public static T? instance;
 
     /// <summary>Sets the slot to the default of <typeparamref name="T"/>.</summary>
-    public void Unset() => Instance = default;
+    public void Unset() => instance = default;
 }

@@ -32,8 +32,10 @@ public class Signal : BaseSignal, ISignal
         remove => _onceListeners = CallbackList.RemoveLast(_onceListeners, value);
     }
 
-    /// <inheritdoc cref="ISignal.CombinedListener"/>
-    public Action? CombinedListener
+    /// <inheritdoc cref="ISignal.listener"/>
+#pragma warning disable IDE1006 // The signal's listener keeps its established name.
+    public Action? listener
+#pragma warning restore IDE1006
     {
         get
         {
@@ -49,10 +51,10 @@ public class Signal : BaseSignal, ISignal
         set => _listeners = CallbackList.FromDelegate(value);
     }
 
-    Delegate? ISignal.CombinedListener
+    Delegate? ISignal.listener
     {
-        get => CombinedListener;
-        set => CombinedListener = (Action?)value;
+        get => listener;
+        set => listener = (Action?)value;
     }
 
     /// <summary>Adds a listener unless an equal one (same target and method) is already listed.</summary>

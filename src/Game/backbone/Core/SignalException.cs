@@ -10,9 +10,9 @@ public class SignalException : Exception
     public SignalException(string message, SignalExceptionType type)
         : base(message)
     {
-        Type = type;
+        this.type = type;
     }
 
     /// <summary>The kind of error.</summary>
-    public SignalExceptionType Type { get; set; }
+    public SignalExceptionType type;
 }

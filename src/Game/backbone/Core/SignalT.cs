@@ -33,8 +33,10 @@ public class Signal<T> : BaseSignal, ISignal
         remove => _onceListeners = CallbackList.RemoveLast(_onceListeners, value);
     }
 
-    /// <inheritdoc cref="ISignal.CombinedListener"/>
-    public Action<T>? CombinedListener
+    /// <inheritdoc cref="ISignal.listener"/>
+#pragma warning disable IDE1006 // The signal's listener keeps its established name.
+    public Action<T>? listener
+#pragma warning restore IDE1006
     {
         get
         {
@@ -50,10 +52,10 @@ public class Signal<T> : BaseSignal, ISignal
         set => _listeners = CallbackList.FromDelegate(value);
     }
 
-    Delegate? ISignal.CombinedListener
+    Delegate? ISignal.listener
     {
-        get => CombinedListener;
-        set => CombinedListener = (Action<T>?)value;
+        get => listener;
+        set => listener = (Action<T>?)value;
     }
 
     /// <summary>Adds a listener unless an equal one (same target and method) is already listed.</summary>

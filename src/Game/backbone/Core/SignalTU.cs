@@ -34,8 +34,10 @@ public class Signal<T, U> : BaseSignal, ISignal
         remove => _onceListeners = CallbackList.RemoveLast(_onceListeners, value);
     }
 
-    /// <inheritdoc cref="ISignal.CombinedListener"/>
-    public Action<T, U>? CombinedListener
+    /// <inheritdoc cref="ISignal.listener"/>
+#pragma warning disable IDE1006 // The signal's listener keeps its established name.
+    public Action<T, U>? listener
+#pragma warning restore IDE1006
     {
         get
         {
@@ -51,10 +53,10 @@ public class Signal<T, U> : BaseSignal, ISignal
         set => _listeners = CallbackList.FromDelegate(value);
     }
 
-    Delegate? ISignal.CombinedListener
+    Delegate? ISignal.listener
     {
-        get => CombinedListener;
-        set => CombinedListener = (Action<T, U>?)value;
+        get => listener;
+        set => listener = (Action<T, U>?)value;
     }
 
     /// <summary>Adds a listener unless an equal one (same target and method) is already listed.</summary>

@@ -36,8 +36,10 @@ public class Signal<T, U, V, W> : BaseSignal, ISignal
         remove => _onceListeners = CallbackList.RemoveLast(_onceListeners, value);
     }
 
-    /// <inheritdoc cref="ISignal.CombinedListener"/>
-    public Action<T, U, V, W>? CombinedListener
+    /// <inheritdoc cref="ISignal.listener"/>
+#pragma warning disable IDE1006 // The signal's listener keeps its established name.
+    public Action<T, U, V, W>? listener
+#pragma warning restore IDE1006
     {
         get
         {
@@ -53,10 +55,10 @@ public class Signal<T, U, V, W> : BaseSignal, ISignal
         set => _listeners = CallbackList.FromDelegate(value);
     }
 
-    Delegate? ISignal.CombinedListener
+    Delegate? ISignal.listener
     {
-        get => CombinedListener;
-        set => CombinedListener = (Action<T, U, V, W>?)value;
+        get => listener;
+        set => listener = (Action<T, U, V, W>?)value;
     }
 
     /// <summary>Adds a listener unless an equal one (same target and method) is already listed.</summary>

@@ -37,8 +37,10 @@ public class Signal<T, U, V, W, Z> : BaseSignal, ISignal
         remove => _onceListeners = CallbackList.RemoveLast(_onceListeners, value);
     }
 
-    /// <inheritdoc cref="ISignal.CombinedListener"/>
-    public Action<T, U, V, W, Z>? CombinedListener
+    /// <inheritdoc cref="ISignal.listener"/>
+#pragma warning disable IDE1006 // The signal's listener keeps its established name.
+    public Action<T, U, V, W, Z>? listener
+#pragma warning restore IDE1006
     {
         get
         {
@@ -54,10 +56,10 @@ public class Signal<T, U, V, W, Z> : BaseSignal, ISignal
         set => _listeners = CallbackList.FromDelegate(value);
     }
 
-    Delegate? ISignal.CombinedListener
+    Delegate? ISignal.listener
     {
-        get => CombinedListener;
-        set => CombinedListener = (Action<T, U, V, W, Z>?)value;
+        get => listener;
+        set => listener = (Action<T, U, V, W, Z>?)value;
     }
 
     /// <summary>Adds a listener unless an equal one (same target and method) is already listed.</summary>

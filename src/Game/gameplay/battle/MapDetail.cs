@@ -91,7 +91,7 @@ public class MapDetail : Behaviour
         {
             foreach (var mapObject in mapObjects)
             {
-                if (mapObject is not null && mapObject.IsAlive && string.Equals(mapObject.ObjectId, objectId, StringComparison.Ordinal))
+                if (mapObject is not null && mapObject.IsNotDestroyed && string.Equals(mapObject.ObjectId, objectId, StringComparison.Ordinal))
                 {
                     matches.Add(mapObject);
                 }
@@ -139,5 +139,5 @@ public class MapDetail : Behaviour
     }
 
     // A spawner destroyed or left empty in the scene stands at the origin rather than stopping the caller.
-    private static Vector3 PositionOf(Transform? spawner) => spawner is null || !spawner.IsAlive ? Vector3.Zero : spawner.Position;
+    private static Vector3 PositionOf(Transform? spawner) => spawner is null || !spawner.IsNotDestroyed ? Vector3.Zero : spawner.Position;
 }

@@ -76,7 +76,7 @@ public partial class BaseUnit : Behaviour
     public virtual bool IsDied => Health.Current <= 0f;
 
     /// <summary>Active and not dead. For whether the component still exists, use <see cref="EngineObject.Exists"/>.</summary>
-    public new bool IsAlive => IsActive && !IsDied;
+    public bool IsAlive => IsActive && !IsDied;
 
     /// <summary>The player, or one of the player's parts.</summary>
     public bool IsMainPlayer => Type == ZEQ.UnitType.Player || TeamType == ZEQ.TeamType.Player;

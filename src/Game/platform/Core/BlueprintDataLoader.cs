@@ -105,7 +105,8 @@ public class BlueprintDataLoader : KruneBehaviour
     /// <summary>
     /// Parses each blueprint of <paramref name="message"/> into its collection, in registration order,
     /// and runs the collection's load. Runs wholly inside the call: the task is already finished when
-    /// it returns. True once every collection is done; false, with nothing changed, for no message.
+    /// it returns. Its bool is false in every completed case (nothing changes for no message); callers
+    /// learn of a failed load from the failed task, never from the bool.
     /// A blueprint that does not parse, or a collection load that throws, stops the load at that
     /// collection (those before it keep their new data) and fails the task with
     /// <see cref="BlueprintLoaderException"/> after an error line.
@@ -137,7 +138,7 @@ public class BlueprintDataLoader : KruneBehaviour
             // The exception carries the key, which tells which blueprint to fix on the server.
             return Task.FromException<bool>(new BlueprintLoaderException(key, ex));
         }
-        return Task.FromResult(true);
+        return Task.FromResult(false);
     }
 
     /// <summary>The collection of type <typeparamref name="T"/>; none when its entry holds another type.</summary>

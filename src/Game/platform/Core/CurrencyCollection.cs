@@ -31,6 +31,8 @@ public class CurrencyCollection : BlueprintElement<CurrencyBlueprint>
         FDebug.Log("CurrenciesBlueprint====" + BlueprintLogText.Of(Data), null);
         foreach (var item in Data.Currency)
         {
+            // A duplicate is the server's data fault: naming it once and keeping the rest loaded lets the
+            // game start, where stopping at it would lose every currency after it.
             if (!_currencyItems.TryAdd(item.Id, item))
             {
                 FDebug.LogError("CurrencyCollection: duplicate currency id \"" + item.Id + "\"; the first item is kept.");

@@ -1,3 +1,5 @@
+using System.Collections;
+using Engine.Scheduling;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Platform.Model.Proto;
@@ -6,34 +8,23 @@ namespace Code.PlayerData;
 
 /// <summary>
 /// The player's shop state: the package ids of the current daily deal, the purchase counts of shop
-/// packages, and a refresh of the daily deal timed by the server's next-refresh time. Main thread
-/// only; the asynchronous refresh continues on the frame loop.
+/// packages, and a refresh of the daily deal timed by the server's next-refresh time. The timed
+/// refresh waits on the game's scaled clock in a routine of the <see cref="RoutineDispatcher"/>.
+/// Main thread only; the asynchronous refresh continues on the frame loop.
 /// </summary>
 public class PlayerStoreDataMaster
 {
-    private static readonly TimeSpan LongestWait = TimeSpan.FromMilliseconds(uint.MaxValue - 1);
-
     private readonly PlayerDataMaster _playerDataMaster;
     private readonly IAPServiceManager _iapServiceManager;
-    private readonly TimeProvider _clock;
     private IList<ShopPackageProto>? _shopHistory;
-    private CancellationTokenSource? _dailyDealRefresh;
+    private RoutineHandle? _dailyDealRefresh;
 
     /// <summary>Keeps the owner and takes the shop service manager from the scene root's dependency context.</summary>
     /// <exception cref="KeyNotFoundException">No <see cref="IAPServiceManager"/> is registered there.</exception>
     public PlayerStoreDataMaster(PlayerDataMaster playerDataMaster)
-        : this(playerDataMaster, TimeProvider.System)
-    {
-    }
-
-    /// <param name="playerDataMaster">The owning player model component.</param>
-    /// <param name="clock">The real-time clock the timed refresh waits on (unscaled: a paused game still refreshes).</param>
-    internal PlayerStoreDataMaster(PlayerDataMaster playerDataMaster, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(playerDataMaster);
-        ArgumentNullException.ThrowIfNull(clock);
         _playerDataMaster = playerDataMaster;
-        _clock = clock;
         _iapServiceManager = CoreDependencyContext.StaticContext.Get<IAPServiceManager>();
     }
 
@@ -43,14 +34,17 @@ public class PlayerStoreDataMaster
     /// <summary>Fast-upgrade package prices; nothing fills them yet.</summary>
     public Dictionary<string, int>? FastUpgradePackages { get; private set; }
 
-    /// <summary>The pending timed refresh, if one is scheduled (tests).</summary>
-    internal Task? PendingRefresh { get; private set; }
+    /// <summary>The routine of the pending timed refresh, if one is scheduled.</summary>
+    internal RoutineHandle? PendingRefresh => _dailyDealRefresh is { IsRunning: true } running ? running : null;
+
+    /// <summary>The last refresh started; it never faults (tests await it).</summary>
+    internal Task? LastRefresh { get; private set; }
 
     /// <summary>Starts the first daily-deal refresh.</summary>
     public void OnAllResourcesLoaded() => RefreshDailyDealPackages();
 
     /// <summary>Starts one asynchronous refresh and returns at once; its outcome is logged, never thrown.</summary>
-    public void RefreshDailyDealPackages() => _ = RefreshDailyDealPackagesAsync();
+    public void RefreshDailyDealPackages() => LastRefresh = RefreshDailyDealPackagesAsync();
 
     /// <summary>
     /// One refresh: asks the server for the daily deal; an answer with packages replaces the deal ids
@@ -60,38 +54,38 @@ public class PlayerStoreDataMaster
     /// </summary>
     internal async Task RefreshDailyDealPackagesAsync()
     {
-        ServiceCallResult<Kestrune.Platform.Network.Proto.DailyDealResponseProto>? result;
+        // Nobody awaits a refresh: the whole run sits inside this guard, so no error of it goes unobserved.
         try
         {
-            result = await _iapServiceManager.RefreshDailyDeal();
+            var result = await _iapServiceManager.RefreshDailyDeal();
+            var answer = result?.ResponseData;
+            if (answer == null || answer.Package.Count == 0)
+            {
+                return;
+            }
+            var wait = answer.Next - ServerTime.GetCurrentTimestamp();
+            DailyDealPackages = [.. answer.Package];
+            // From now on purchases are counted in the server's history, not in the player message.
+            _shopHistory = answer.ShopHistory;
+            ServiceLocator.Get<OnStoreDailyDealPackagesLoadedSignal>().Dispatch();
+            if (wait > 0)
+            {
+                RoutineDispatcher.Stop(_dailyDealRefresh);
+                _dailyDealRefresh = RoutineDispatcher.Dispatch(RefreshDailyDealPackagesRoutine(wait));
+            }
         }
         catch (Exception ex)
         {
-            // Nobody awaits a refresh; an error that escaped here would never be observed.
             FDebug.LogError("Daily deal refresh failed: " + ex.Message);
-            return;
-        }
-        var answer = result?.ResponseData;
-        if (answer == null || answer.Package.Count == 0)
-        {
-            return;
-        }
-        var wait = answer.Next - ServerTime.GetCurrentTimestamp();
-        DailyDealPackages = [.. answer.Package];
-        // From now on purchases are counted in the server's history, not in the player message.
-        _shopHistory = answer.ShopHistory;
-        ServiceLocator.Get<OnStoreDailyDealPackagesLoadedSignal>().Dispatch();
-        if (wait > 0)
-        {
-            _dailyDealRefresh?.Cancel();
-            _dailyDealRefresh?.Dispose();
-            _dailyDealRefresh = new CancellationTokenSource();
-            PendingRefresh = RefreshDailyDealPackagesRoutine(wait, _dailyDealRefresh.Token);
         }
     }
 
-    /// <summary>Waits <paramref name="seconds"/> of real time, then starts a refresh; a stopped wait starts none.</summary>
-    public Task RefreshDailyDealPackagesRoutine(float seconds) => RefreshDailyDealPackagesRoutine(seconds, CancellationToken.None);
+    /// <summary>Waits <paramref name="seconds"/> of the game's scaled time (a paused game waits), then starts a refresh.</summary>
+    public IEnumerator RefreshDailyDealPackagesRoutine(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        RefreshDailyDealPackages();
+    }
 
     /// <summary>Adds <paramref name="amount"/> purchases of the package to the history, adding its record when it has none.</summary>
     /// <exception cref="InvalidOperationException">There is no history yet and no player model to take it from.</exception>
@@ -128,20 +122,4 @@ public class PlayerStoreDataMaster
     private IList<ShopPackageProto> ShopHistory() =>
         _shopHistory ??= _playerDataMaster.Player?.ShopHistory
             ?? throw new InvalidOperationException("The shop history needs the player model, which has not been built yet.");
-
-    private async Task RefreshDailyDealPackagesRoutine(double seconds, CancellationToken stop)
-    {
-        // One timer wait covers about 49.7 days at most; a refresh due later runs at that limit
-        // instead, asks the server again and is scheduled anew from its answer.
-        var wait = !(seconds > 0) ? TimeSpan.Zero : seconds >= LongestWait.TotalSeconds ? LongestWait : TimeSpan.FromSeconds(seconds);
-        try
-        {
-            await Task.Delay(wait, _clock, stop);
-        }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
-        RefreshDailyDealPackages();
-    }
 }

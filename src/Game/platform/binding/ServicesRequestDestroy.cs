@@ -13,6 +13,8 @@ public class ServicesRequestDestroy : KruneBehaviour
     protected override void KruneOnEnable()
     {
         base.KruneOnEnable();
+        // Only a cancelled or missing source is replaced: a fresh source on every enable would leave
+        // the calls already in flight holding a token that nothing can cancel any more.
         ServiceSharedInformation.EnsureCancellationSource();
     }
 

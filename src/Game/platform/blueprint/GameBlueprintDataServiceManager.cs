@@ -20,6 +20,13 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
     /// <summary>Preference holding the blueprint version of the cache file.</summary>
     public const string BlueprintVersionKey = "save_bp_version";
 
+    /// <summary>
+    /// Preference holding the SHA-256 (upper-case hexadecimal) of the cache file's plaintext. The
+    /// cipher has no integrity of its own: a flipped bit or a garbled block often still deciphers and
+    /// parses, so a file is served only when its plaintext has the digest stored when it was written.
+    /// </summary>
+    public const string BlueprintHashKey = "save_bp_hash";
+
     /// <summary>File name of the cache file in the persistent data folder.</summary>
     public const string BlueprintDataKey = "save_bp_data.tqv";
 
@@ -46,15 +53,21 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
         {
             return local;
         }
+        return await DownloadAsync();
+    }
+
+    private async Task<CommonBlueprintResponseProto> DownloadAsync()
+    {
         var downloaded = await GetBlueprintDataFromServerAsync();
         return downloaded?.ResponseData
-            ?? throw new BlueprintDownloadException("The blueprints could not be downloaded; the cache and its version are unchanged.");
+            ?? throw new BlueprintDownloadException("The blueprints could not be downloaded; the cache file and its version are as they were.");
     }
 
     /// <summary>
     /// The cache file's whole blueprint when the stored version equals <paramref name="blueprintVersion"/>
     /// (exact text) or <paramref name="forceLoad"/> is set; none when it does not, when there is no
-    /// file, or when the file cannot be read, deciphered or parsed. The file is left as it is.
+    /// file, or when the file cannot be read, deciphered or parsed, or its plaintext's digest is not
+    /// the stored one. The file is left as it is.
     /// </summary>
     public virtual async Task<CommonBlueprintResponseProto?> LoadBlueprintLocalAsync(string blueprintVersion, bool forceLoad)
     {
@@ -71,7 +84,13 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
         try
         {
             var cipher = await Task.Run(() => File.ReadAllBytes(path));
-            return CommonBlueprintResponseProto.Parser.ParseFrom(FileEncrypted.DecryptData(cipher));
+            var plain = FileEncrypted.DecryptData(cipher);
+            var digest = PlatformSettings.Preferences.GetString(BlueprintHashKey, string.Empty);
+            if (!string.Equals(digest, Digest(plain), StringComparison.Ordinal))
+            {
+                return null;
+            }
+            return CommonBlueprintResponseProto.Parser.ParseFrom(plain);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or CryptographicException or InvalidProtocolBufferException)
         {
@@ -103,16 +122,60 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
         }
 
         var version = ServiceSharedInformation.BlueprintVersion;
-        var cipher = FileEncrypted.EncryptData(result.ResponseData.ToByteArray());
+        var plain = result.ResponseData.ToByteArray();
+        var cipher = FileEncrypted.EncryptData(plain);
         var path = BlueprintDataPath;
         await Task.Run(() => WriteReplacing(path, cipher));
 
         // Only a file that is wholly in place may be claimed for the version.
         var store = PlatformSettings.Preferences;
         store.SetString(BlueprintVersionKey, version);
+        store.SetString(BlueprintHashKey, Digest(plain));
         store.Save();
         return result;
     }
+
+    /// <summary>
+    /// Obtains the whole blueprint as <see cref="StartProcessingBlueprintAsync"/> does and loads it into
+    /// <paramref name="loader"/>. A cached blueprint the loader cannot take is not kept for the next
+    /// start: the cache file and its preferences are deleted and one download is loaded in its place.
+    /// The loader's failure is reported only when the downloaded blueprint fails too.
+    /// </summary>
+    /// <returns>The blueprint that was loaded.</returns>
+    /// <exception cref="BlueprintLoaderException">The loader failed on the downloaded blueprint.</exception>
+    /// <exception cref="BlueprintDownloadException">As for <see cref="StartProcessingBlueprintAsync"/>.</exception>
+    /// <exception cref="IOException">As for <see cref="StartProcessingBlueprintAsync"/>.</exception>
+    /// <exception cref="UnauthorizedAccessException">As for <see cref="StartProcessingBlueprintAsync"/>.</exception>
+    /// <exception cref="PlatformSessionException">No login has completed.</exception>
+    public virtual async Task<CommonBlueprintResponseProto> LoadIntoAsync(BlueprintDataLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        var local = await LoadBlueprintLocalAsync(ServiceSharedInformation.BlueprintVersion, false);
+        if (local != null)
+        {
+            try
+            {
+                await loader.InitAsync(local);
+                return local;
+            }
+            catch (BlueprintLoaderException ex)
+            {
+                FDebug.LogWarning("The cached blueprints could not be loaded (" + ex.BlueprintKey + "); the cache is dropped and downloaded again.");
+                var path = BlueprintDataPath;
+                await Task.Run(() => TryDelete(path));
+                var store = PlatformSettings.Preferences;
+                store.DeleteKey(BlueprintVersionKey);
+                store.DeleteKey(BlueprintHashKey);
+                store.Save();
+            }
+        }
+        var downloaded = await DownloadAsync();
+        await loader.InitAsync(downloaded);
+        return downloaded;
+    }
+
+    /// <summary>Upper-case hexadecimal SHA-256 of <paramref name="plain"/>.</summary>
+    public static string Digest(byte[] plain) => Convert.ToHexString(SHA256.HashData(plain));
 
     /// <summary>Writes the whole file beside its place and moves it there, so a reader never sees half a file.</summary>
     private static void WriteReplacing(string path, byte[] content)
@@ -147,7 +210,7 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            FDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Could not remove the unfinished blueprint cache file: {0}", ex.Message));
+            FDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Could not remove a blueprint cache file: {0}", ex.Message));
         }
     }
 }

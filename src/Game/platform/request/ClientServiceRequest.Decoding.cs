@@ -33,7 +33,8 @@ public partial class ClientServiceRequest<T>
         {
             var bytes = InflateIfCompressed(response);
             // An envelope whose fields all hold their defaults serialises to no bytes at all, so an
-            // empty body is an empty envelope, not a missing one.
+            // empty 2xx body is an empty envelope, not a missing one: its payload is the answer type's
+            // default message.
             envelope = BaseResponseProto.Parser.ParseFrom(bytes);
         }
         catch (Exception ex) when (ex is InvalidDataException or InvalidProtocolBufferException)

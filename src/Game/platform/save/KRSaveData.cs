@@ -14,6 +14,12 @@ public sealed class KRSaveData : ISaveData, IDisposable
     /// <summary>File name of the database in the data folder.</summary>
     public const string DatabaseFileName = "save_data.db";
 
+    /// <summary>
+    /// Public fields are written and read as well as properties: the serializer's defaults would
+    /// silently drop them, and a field-only value would read back as its defaults.
+    /// </summary>
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
     private readonly string _databasePath;
     private object? _lock;
     private SaveFileStore? _store;
@@ -30,7 +36,11 @@ public sealed class KRSaveData : ISaveData, IDisposable
         _databasePath = databasePath;
     }
 
-    /// <summary>Opens (or re-opens) the database and creates the lock; must run before every other operation.</summary>
+    /// <summary>
+    /// Opens (or re-opens) the database and creates the lock; must run before every other operation.
+    /// A database file that is not a readable database is moved aside under a name with its time,
+    /// with a warning naming both paths, and a fresh one is started in its place.
+    /// </summary>
     public void Init()
     {
         var previous = _store;
@@ -39,13 +49,13 @@ public sealed class KRSaveData : ISaveData, IDisposable
         {
             lock (previousLock)
             {
-                _store = new SaveFileStore(_databasePath);
                 previous?.Dispose();
+                _store = SaveFileStore.OpenOrSetAside(_databasePath);
             }
         }
         else
         {
-            _store = new SaveFileStore(_databasePath);
+            _store = SaveFileStore.OpenOrSetAside(_databasePath);
         }
         _lock = new object();
     }
@@ -58,6 +68,16 @@ public sealed class KRSaveData : ISaveData, IDisposable
         lock (Lock)
         {
             return Store.TryLoad(SaveFileStore.DefaultFile, key, out var json) ? Deserialize<T>(json, key) : defaultValue;
+        }
+    }
+
+    /// <summary>The text under <paramref name="key"/> in the default file, or <paramref name="defaultValue"/> when the key is absent.</summary>
+    public string GetString(string key, string defaultValue)
+    {
+        CheckKey(key);
+        lock (Lock)
+        {
+            return Store.TryLoad(SaveFileStore.DefaultFile, key, out var json) ? Deserialize<string>(json, key) : defaultValue;
         }
     }
 
@@ -80,7 +100,15 @@ public sealed class KRSaveData : ISaveData, IDisposable
         CheckKey(key);
         CheckFile(file);
         // Serialise before taking the lock: a value that cannot be written changes nothing.
-        var json = JsonSerializer.Serialize(value);
+        string json;
+        try
+        {
+            json = JsonSerializer.Serialize(value, JsonOptions);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
+        {
+            throw new ArgumentException("The value for key \"" + key + "\" cannot be saved: " + ex.Message, nameof(value), ex);
+        }
         lock (Lock)
         {
             Store.Store(file, key, json);
@@ -203,9 +231,9 @@ public sealed class KRSaveData : ISaveData, IDisposable
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json)!;
+            return JsonSerializer.Deserialize<T>(json, JsonOptions)!;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             throw new InvalidDataException("The value under key \"" + key + "\" is not a " + typeof(T).Name + ".", ex);
         }

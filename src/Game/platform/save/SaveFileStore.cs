@@ -1,3 +1,5 @@
+using System.Globalization;
+using Kestrune.Core;
 using Microsoft.Data.Sqlite;
 
 namespace Kestrune.Platform;
@@ -12,7 +14,49 @@ internal sealed class SaveFileStore : IDisposable
     /// <summary>The file name the default-file operations use.</summary>
     public const string DefaultFile = "SaveFile";
 
+    // SQLite's result codes for a file that is damaged or not a database at all.
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
+
     private readonly SqliteConnection _connection;
+
+    /// <summary>
+    /// The store in <paramref name="databasePath"/>. A damaged file is never written over: it is
+    /// moved aside (with its journal files) under a name holding its modification time, the move is
+    /// logged with both paths, and a fresh database is started.
+    /// </summary>
+    public static SaveFileStore OpenOrSetAside(string databasePath)
+    {
+        try
+        {
+            return new SaveFileStore(databasePath);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is Corrupt or NotADatabase)
+        {
+            var aside = SetAside(databasePath);
+            FDebug.LogWarning("The save database \"" + databasePath + "\" could not be opened (" + ex.Message + "); it was moved to \"" + aside + "\" and a new one started.");
+            return new SaveFileStore(databasePath);
+        }
+    }
+
+    private static string SetAside(string databasePath)
+    {
+        var stamp = File.GetLastWriteTimeUtc(databasePath).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = databasePath + ".damaged-" + stamp;
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = databasePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        File.Move(databasePath, aside);
+        foreach (var journal in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(databasePath + journal))
+            {
+                File.Move(databasePath + journal, aside + journal);
+            }
+        }
+        return aside;
+    }
 
     public SaveFileStore(string databasePath)
     {
@@ -28,11 +72,26 @@ internal sealed class SaveFileStore : IDisposable
             Pooling = false,
         };
         _connection = new SqliteConnection(builder.ToString());
-        _connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=FULL;");
-        Execute("PRAGMA busy_timeout=5000;");
-        Execute("CREATE TABLE IF NOT EXISTS save_values (file TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL, PRIMARY KEY (file, key)) WITHOUT ROWID;");
+        try
+        {
+            _connection.Open();
+            Execute("PRAGMA journal_mode=WAL;");
+            Execute("PRAGMA synchronous=FULL;");
+            Execute("PRAGMA busy_timeout=5000;");
+            Execute("CREATE TABLE IF NOT EXISTS save_values (file TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL, PRIMARY KEY (file, key)) WITHOUT ROWID;");
+            // A damaged page that the statements above did not touch would surface on a later read.
+            using var check = _connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check;";
+            if (check.ExecuteScalar() is string verdict && verdict != "ok")
+            {
+                throw new SqliteException("The save database failed its check: " + verdict, Corrupt);
+            }
+        }
+        catch
+        {
+            _connection.Dispose();
+            throw;
+        }
     }
 
     public bool TryLoad(string file, string key, out string json)

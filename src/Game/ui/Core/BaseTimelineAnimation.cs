@@ -12,7 +12,7 @@ public class BaseTimelineAnimation : Behaviour
     {
         get
         {
-            if (_timeline is null || !_timeline.IsAlive)
+            if (_timeline is null || !_timeline.IsNotDestroyed)
             {
                 _timeline = GetComponent<UIBaseTimelineController>();
             }

@@ -21,7 +21,7 @@ public sealed class RootUICanvas : Behaviour
         get
         {
             var instance = _instance;
-            if (instance is null || !instance.IsAlive || instance.SceneObject.Host.IsDisposed)
+            if (instance is null || !instance.IsNotDestroyed || instance.SceneObject.Host.IsDisposed)
             {
                 _instance = instance = FindObjectOfType<RootUICanvas>();
             }

@@ -88,8 +88,8 @@ public abstract class UIModal : KruneBehaviour
     {
         if (!IsDependenciesReady)
         {
-            await SceneObject.Host.Tasks.WaitUntilAsync(() => IsDependenciesReady || !IsAlive);
-            if (!IsAlive)
+            await SceneObject.Host.Tasks.WaitUntilAsync(() => IsDependenciesReady || !IsNotDestroyed);
+            if (!IsNotDestroyed)
             {
                 throw new ObjectDestroyedException(this);
             }
@@ -169,7 +169,7 @@ public abstract class UIModal : KruneBehaviour
     /// <summary>Finds or adds the panel's own canvas and raycaster, once.</summary>
     public void CheckAddCanvasAndGraphicsRaycasterComponent()
     {
-        if (CacheCanvas is null || !CacheCanvas.IsAlive)
+        if (CacheCanvas is null || !CacheCanvas.IsNotDestroyed)
         {
             CacheCanvas = GetComponent<Canvas>();
             if (CacheCanvas is null)
@@ -179,7 +179,7 @@ public abstract class UIModal : KruneBehaviour
             }
         }
 
-        if (CacheGraphicsRayCaster is null || !CacheGraphicsRayCaster.IsAlive)
+        if (CacheGraphicsRayCaster is null || !CacheGraphicsRayCaster.IsNotDestroyed)
         {
             CacheGraphicsRayCaster = GetComponent<GraphicRaycaster>() ?? SceneObject.AddComponent<GraphicRaycaster>();
         }

@@ -234,7 +234,7 @@ public partial class TimelineNode : Behaviour
     /// <summary>Names every signal of the receiver (found or added on this object), once per component.</summary>
     public void InitEventListeners()
     {
-        if (_receiver is null || !_receiver.IsAlive)
+        if (_receiver is null || !_receiver.IsNotDestroyed)
         {
             _receiver = GetComponent<SignalReceiver>() ?? SceneObject.AddComponent<SignalReceiver>();
         }
@@ -264,7 +264,7 @@ public partial class TimelineNode : Behaviour
     public void ResetAllEvents()
     {
         var receiver = _receiver;
-        if (receiver is not null && receiver.IsAlive)
+        if (receiver is not null && receiver.IsNotDestroyed)
         {
             for (int i = 0; i < receiver.Count; i++)
             {

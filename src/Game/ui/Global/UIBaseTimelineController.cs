@@ -45,7 +45,7 @@ public sealed class UIBaseTimelineController : Behaviour
     public void DOPlay()
     {
         var director = _tweenAnimation;
-        if (director is null || !director.IsAlive || director.Asset is null)
+        if (director is null || !director.IsNotDestroyed || director.Asset is null)
         {
             throw new InvalidOperationException("No UI tween animation is available on " + Name);
         }

@@ -62,7 +62,7 @@ public sealed class UIButtonAnimation : Behaviour, IPointerDownHandler, IPointer
     private IEnumerator DoPlayIdle()
     {
         yield return new WaitForSeconds(WAITING_BEFORE_PLAY_IDLE);
-        if (_animator is not null && _animator.IsAlive)
+        if (_animator is not null && _animator.IsNotDestroyed)
         {
             _animator.SetTrigger("Idle");
         }

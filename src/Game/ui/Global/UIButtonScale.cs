@@ -131,7 +131,7 @@ public sealed class UIButtonScale : Behaviour, IPointerDownHandler, IPointerUpHa
 
     private void SetScale(Vector3 scale)
     {
-        if (IsAlive)
+        if (IsNotDestroyed)
         {
             Transform.LocalScale = scale;
         }

@@ -7,15 +7,15 @@ public static class UIModalHostManager
     /// <summary>Waits until <paramref name="modal"/> is idle, closes it, then destroys its object at the end of the frame.</summary>
     public static async Task CloseModalAsync(UIModal? modal)
     {
-        if (modal is null || !modal.IsAlive)
+        if (modal is null || !modal.IsNotDestroyed)
         {
             return;
         }
 
         if (modal.IsBusy)
         {
-            await modal.SceneObject.Host.Tasks.WaitUntilAsync(() => !modal.IsAlive || !modal.IsBusy);
-            if (!modal.IsAlive)
+            await modal.SceneObject.Host.Tasks.WaitUntilAsync(() => !modal.IsNotDestroyed || !modal.IsBusy);
+            if (!modal.IsNotDestroyed)
             {
                 return;
             }

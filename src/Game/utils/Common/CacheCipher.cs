@@ -41,15 +41,15 @@ internal static class CacheCipher
         }
     }
 
-    private static Aes Create(string passphrase)
+    /// <summary>A new cipher object: 128-bit block and key from <paramref name="passphrase"/>, ECB mode, PKCS #7 padding.</summary>
+    /// <exception cref="CryptographicException">The passphrase is shorter than the key.</exception>
+    public static Aes Create(string passphrase)
     {
         byte[] passphraseBytes = Encoding.UTF8.GetBytes(passphrase);
         if (passphraseBytes.Length < CachePassphrase.KeyLength)
         {
             // The message must not carry the passphrase itself.
-            throw new CryptographicException(string.Create(
-                System.Globalization.CultureInfo.InvariantCulture,
-                $"The cache passphrase setting is shorter than {CachePassphrase.KeyLength} bytes."));
+            throw new CryptographicException(CachePassphrase.RefusalLine);
         }
 
         var key = new byte[CachePassphrase.KeyLength];

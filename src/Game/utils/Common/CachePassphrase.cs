@@ -27,6 +27,28 @@ public static class CachePassphrase
 
     internal static string Shipped => ShippedValue;
 
+    /// <summary>
+    /// Refuses a passphrase override that cannot key the cipher, so the program stops at start-up with
+    /// one line naming the setting instead of failing on the first cache file after a download.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The override's UTF-8 form is shorter than <see cref="KeyLength"/> bytes.</exception>
+    public static void EnsureUsable()
+    {
+        if (Refusal(Environment.GetEnvironmentVariable(EnvironmentVariable)) is { } refusal)
+        {
+            throw new InvalidOperationException(refusal);
+        }
+    }
+
+    /// <summary>The refusal line for the override <paramref name="configured"/>, or none when it keys the cipher (unset and empty count as the shipped value).</summary>
+    internal static string? Refusal(string? configured) =>
+        string.IsNullOrEmpty(configured) || System.Text.Encoding.UTF8.GetByteCount(configured) >= KeyLength
+            ? null
+            : RefusalLine;
+
+    /// <summary>The one line that refuses a passphrase too short to key the cipher; it names the setting, never the value.</summary>
+    internal static string RefusalLine => "The setting " + EnvironmentVariable + " is refused: the cache passphrase needs at least " + KeyLength + " bytes in UTF-8.";
+
     private static string ReadConfigured()
     {
         string? fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);

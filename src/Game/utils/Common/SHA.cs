@@ -20,5 +20,10 @@ public static class SHA
         return GetStringFromHash(SHA512.HashData(Encoding.UTF8.GetBytes(inputString)));
     }
 
-    private static string GetStringFromHash(byte[] hash) => Convert.ToHexString(hash);
+    /// <summary>Each byte of <paramref name="hash"/> as two upper-case hexadecimal digits, in order.</summary>
+    public static string GetStringFromHash(byte[] hash)
+    {
+        ArgumentNullException.ThrowIfNull(hash);
+        return Convert.ToHexString(hash);
+    }
 }

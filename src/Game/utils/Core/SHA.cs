@@ -8,4 +8,7 @@ public static class SHA
 
     /// <inheritdoc cref="Kestrune.Common.SHA.GenerateSHA512String"/>
     public static string GenerateSHA512String(string inputString) => Kestrune.Common.SHA.GenerateSHA512String(inputString);
+
+    /// <inheritdoc cref="Kestrune.Common.SHA.GetStringFromHash"/>
+    public static string GetStringFromHash(byte[] hash) => Kestrune.Common.SHA.GetStringFromHash(hash);
 }

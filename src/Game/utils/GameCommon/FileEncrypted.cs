@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace Kestrune.Game.Common;
 
 /// <summary>
@@ -18,4 +20,14 @@ public static class FileEncrypted
 
     /// <inheritdoc cref="Kestrune.Common.FileEncrypted.DecryptData(string)"/>
     public static string DecryptData(string toDecrypt) => Kestrune.Common.FileEncrypted.DecryptData(toDecrypt);
+
+    /// <summary>
+    /// The passphrase in effect (the <see cref="Kestrune.Common.CachePassphrase"/> setting). It is a
+    /// secret: nothing may log, show or store it.
+    /// </summary>
+    public static string PrivateKey => Kestrune.Common.CachePassphrase.Value;
+
+    /// <summary>A new cipher object of this file format: 128-bit block, the key of <see cref="PrivateKey"/>, ECB mode, PKCS #7 padding. The caller disposes it.</summary>
+    /// <exception cref="CryptographicException">The passphrase setting is too short to key the cipher.</exception>
+    public static Aes CreateRijndaelManaged() => Kestrune.Common.CacheCipher.Create(PrivateKey);
 }

@@ -11,7 +11,7 @@ public static partial class ComponentUtils
     /// <summary>
     /// Copies the writable properties and the fields that <paramref name="comp"/>'s own type declares
     /// (not inherited ones) from <paramref name="other"/>, logging each; null when the two are of
-    /// different types. A property that fails to copy is skipped.
+    /// different types. A property that fails to copy is skipped with a warning, once per property and cause.
     /// </summary>
     public static T? GetCopyOf<T>(Component comp, T other)
         where T : Component
@@ -34,9 +34,11 @@ public static partial class ComponentUtils
                 UtilityLog.Info("Copy Property = " + property);
                 property.SetValue(comp, property.GetValue(other));
             }
-            catch (Exception)
+            catch (Exception e)
             {
                 // A property that cannot be copied is skipped; the others still are.
+                string place = type.FullName + "." + property.Name;
+                UtilityLog.WarningOnce(UtilityLog.CauseOf(place, e), "Copy skipped the property " + place + ": " + (e.InnerException ?? e).GetType().Name + ".");
             }
         }
 

@@ -37,6 +37,12 @@ public sealed class ApplicationInfoTests : IDisposable
         Assert.Equal(Path.Combine(_folder.Path, "cache", "com.example.tool"), info.TemporaryCachePath);
         Assert.True(Directory.Exists(info.PersistentDataPath));
         Assert.True(Directory.Exists(info.TemporaryCachePath));
+        if (!OperatingSystem.IsWindows())
+        {
+            const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(info.PersistentDataPath));
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(info.TemporaryCachePath));
+        }
     }
 
     [Fact]

@@ -35,6 +35,24 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Opening_RemovesTheTemporaryFilesOfInterruptedSaves_AndNothingElse()
+    {
+        var first = new Preferences(_folder.Path);
+        first.SetInt("kept", 3);
+        first.Save();
+        string leftover = _folder.File(Preferences.DefaultFileName + ".0123456789abcdef.tmp");
+        string unrelated = _folder.File("other.json.0123.tmp");
+        File.WriteAllText(leftover, "{ \"half");
+        File.WriteAllText(unrelated, "not ours");
+
+        var reopened = new Preferences(_folder.Path);
+
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(unrelated));
+        Assert.Equal(3, reopened.GetInt("kept"));
+    }
+
+    [Fact]
     public void Get_GivesTheDefault_ForMissingKeysAndOtherTypes()
     {
         var preferences = new Preferences(_folder.Path);

@@ -3,8 +3,10 @@ using Kestrune.ZEQ.Blueprint.Proto;
 
 namespace Game.Tests.Platform.PlayerModel;
 
-public sealed class PlayerBattleDataTests
+public sealed class PlayerBattleDataTests : IDisposable
 {
+    private readonly ScratchFolders _folders = new();
+
     private static BattleLevelBlueprintTable Table() => new(new BattleLevelBlueprint
     {
         BattleLevels =
@@ -20,7 +22,9 @@ public sealed class PlayerBattleDataTests
 
     private static Engine.Storage.Preferences NewStore(string folder) => new(folder);
 
-    private static string NewFolder() => Path.Combine(Path.GetTempPath(), "krune-battle-" + Guid.NewGuid().ToString("N"));
+    private string NewFolder() => _folders.New("krune-battle-");
+
+    public void Dispose() => _folders.Dispose();
 
     [Theory]
     [InlineData(null, "bl_battle_1")]

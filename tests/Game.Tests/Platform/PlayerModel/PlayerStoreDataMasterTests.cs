@@ -1,5 +1,6 @@
-using Engine.Diagnostics;
 using Code.PlayerData;
+using Engine;
+using Engine.Diagnostics;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Platform.Model.Proto;
@@ -11,7 +12,6 @@ namespace Game.Tests.Platform.PlayerModel;
 public sealed class PlayerStoreDataMasterTests : IDisposable
 {
     private readonly ScriptedShop _shop;
-    private readonly ManualTimeProvider _clock = new();
     private readonly PlayerDataMaster _master;
     private readonly Action _loaded;
     private int _loadedSignals;
@@ -23,6 +23,10 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
         ServerTime.Reset();
         _shop = PlatformScene.Shared.Add<ScriptedShop>();
         _master = PlayerTestKit.Master(PlayerTestKit.Player());
+        new SceneObject("Routines").AddComponent<RoutineDispatcher>();
+        // A minute a frame, so hours of game time take few frames.
+        PlatformScene.Shared.Host.FrameStep = 60;
+        Time.MaximumDeltaTime = 60;
         _loaded = () => _loadedSignals++;
         ServiceLocator.Get<OnStoreDailyDealPackagesLoadedSignal>().AddListener(_loaded);
     }
@@ -63,7 +67,9 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
         return deal;
     }
 
-    private PlayerStoreDataMaster Store() => new(_master, _clock);
+    private PlayerStoreDataMaster Store() => new(_master);
+
+    private static void RunGameSeconds(double seconds) => PlatformScene.Shared.Host.RunSeconds(seconds);
 
     [Fact]
     public void AddPurchase_CountsIntoThePlayersHistory()
@@ -93,34 +99,49 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
         Assert.Equal(3, store.GetPurchaseNumberById("gold_small"));
         store.AddPurchaseToShopHistory("daily_a", 1);
         Assert.Empty(_master.Player!.ShopHistory);
-        var due = Assert.Single(_clock.RequestedDueTimes);
-        Assert.InRange(due.TotalSeconds, 3599, 3600);
+        Assert.NotNull(store.PendingRefresh);
 
         _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() - 5, "daily_c"));
-        _clock.Advance(due);
-        await store.PendingRefresh!;
+        RunGameSeconds(3480);
+        Assert.Equal(1, _shop.Calls);
+        RunGameSeconds(180);
+        await store.LastRefresh!;
 
         Assert.Equal(2, _shop.Calls);
         Assert.Equal(["daily_c"], store.DailyDealPackages);
-        Assert.Single(_clock.RequestedDueTimes);
+        Assert.Null(store.PendingRefresh);
     }
 
     [Fact]
-    public async Task Refresh_WhoseNextLiesBeyondTheLongestTimerWait_StillSchedulesARefresh()
+    public void TimedRefresh_WaitsOnScaledGameTime_SoAPausedGameDoesNotRefresh()
     {
         var store = Store();
-        // Sixty days is more than one timer wait can cover (about 49.7 days).
-        _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() + (60L * 24 * 3600), "daily_a"));
+        _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() + 3600, "daily_a"));
+        store.RefreshDailyDealPackages();
 
-        await store.RefreshDailyDealPackagesAsync();
+        Time.TimeScale = 0f;
+        RunGameSeconds(7200);
+        Assert.Equal(1, _shop.Calls);
 
-        Assert.NotNull(store.PendingRefresh);
-        Assert.False(store.PendingRefresh.IsFaulted, store.PendingRefresh.Exception?.ToString());
-        var due = Assert.Single(_clock.RequestedDueTimes);
-        Assert.InRange(due.TotalDays, 1, 60);
-        _clock.Advance(due);
-        await store.PendingRefresh;
+        Time.TimeScale = 1f;
+        RunGameSeconds(3660);
         Assert.Equal(2, _shop.Calls);
+    }
+
+    [Fact]
+    public async Task Refresh_WithoutARoutineDispatcher_StoresTheDeal_AndLogsThatNoRefreshIsTimed()
+    {
+        PlatformScene.DestroyNow(RoutineDispatcher.Instance!);
+        var store = Store();
+        _shop.Answers.Enqueue(Deal(ServerTime.GetCurrentTimestamp() + 3600, "daily_a"));
+        using var recorder = new PlatformLogRecorder();
+
+        store.RefreshDailyDealPackages();
+        await store.LastRefresh!;
+
+        Assert.True(store.LastRefresh!.IsCompletedSuccessfully);
+        Assert.Equal(["daily_a"], store.DailyDealPackages);
+        Assert.StartsWith("Daily deal refresh failed: ", Assert.Single(recorder.Of(LogLevel.Error)), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -137,7 +158,7 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
         Assert.Equal(3, _shop.Calls);
         Assert.Equal(["daily_a"], store.DailyDealPackages);
         Assert.Equal(1, _loadedSignals);
-        Assert.Empty(_clock.RequestedDueTimes);
+        Assert.Null(store.PendingRefresh);
     }
 
     [Fact]
@@ -172,9 +193,8 @@ public sealed class PlayerStoreDataMasterTests : IDisposable
         var first = store.PendingRefresh!;
 
         await store.RefreshDailyDealPackagesAsync();
-        await first;
-        _clock.Advance(TimeSpan.FromSeconds(3600));
-        await store.PendingRefresh!;
+        Assert.False(first.IsRunning);
+        RunGameSeconds(3660);
 
         // Only the second wait ran out: one further call, not two.
         Assert.Equal(3, _shop.Calls);

@@ -12,10 +12,12 @@ namespace Game.Tests.Platform.PlayerModel;
 /// <summary>Builds players, currency definitions and fresh platform state for the player-model tests.</summary>
 internal static class PlayerTestKit
 {
-    /// <summary>A fresh preference store in a throw-away folder, installed as the platform's store; gives the folder.</summary>
+    private static readonly ScratchFolders Folders = new();
+
+    /// <summary>A fresh preference store in a throw-away folder (removed by <see cref="ResetPlatformState"/>), installed as the platform's store; gives the folder.</summary>
     public static string UseFreshPreferences()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "krune-player-prefs-" + Guid.NewGuid().ToString("N"));
+        var folder = Folders.New("krune-player-prefs-");
         PlatformSettings.Preferences = new Engine.Storage.Preferences(folder);
         return folder;
     }
@@ -26,7 +28,7 @@ internal static class PlayerTestKit
         var loader = PlatformScene.Shared.Add<BlueprintDataLoader>();
         var blueprint = new CurrencyBlueprint { Currency = { items } };
         var message = new CommonBlueprintResponseProto { Blueprints = { [BlueprintConst.Currency] = blueprint.ToByteString() } };
-        Assert.True(loader.InitAsync(message).Result);
+        Assert.True(loader.InitAsync(message).IsCompletedSuccessfully);
         return loader;
     }
 
@@ -67,5 +69,6 @@ internal static class PlayerTestKit
     {
         ServiceLocator.Unset<BlueprintDataLoader>();
         PlatformScene.ResetShared();
+        Folders.Dispose();
     }
 }

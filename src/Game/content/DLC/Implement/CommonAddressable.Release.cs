@@ -154,7 +154,12 @@ public abstract partial class CommonAddressable
     public static ContentHandle<SceneInstance>? UnloadScene(ContentHandle? handle, bool autoReleaseHandle = true)
         => handle is { } present ? UnloadScene(present, autoReleaseHandle) : null;
 
-    /// <summary>Releases everything tracked (errors of single items are ignored), then empties both lists.</summary>
+    private static void LogSkippedRelease(string what, Exception e) =>
+        Kestrune.Common.UtilityLog.WarningOnce(
+            Kestrune.Common.UtilityLog.CauseOf(nameof(ReleaseTracked) + "." + what, e),
+            "[AddressableManager] A tracked " + what + " could not be released and was dropped from the list: " + e.GetType().Name + ".");
+
+    /// <summary>Releases everything tracked (an item that fails is skipped with a warning, once per cause), then empties both lists.</summary>
     public static void ReleaseTracked()
     {
         lock (m_lock)
@@ -171,9 +176,10 @@ public abstract partial class CommonAddressable
                 {
                     content.Release(asset);
                 }
-                catch (Exception)
+                catch (Exception e)
                 {
                     // One stale entry must not keep the others from being released.
+                    LogSkippedRelease("asset", e);
                 }
             }
 
@@ -188,9 +194,10 @@ public abstract partial class CommonAddressable
                 {
                     content.ReleaseInstance(instance);
                 }
-                catch (Exception)
+                catch (Exception e)
                 {
                     // As above.
+                    LogSkippedRelease("instance", e);
                 }
             }
 

@@ -45,6 +45,10 @@ public static class ObjectPoolManager
 
     private static readonly Dictionary<AssetReference, ContentHandle<SceneObject>> ReferenceLoads = new();
 
+    // Instances made for pools whose template came from a remembered asset reference, taken or not:
+    // cleaning the pools destroys them with the reference, as the asset library destroys its instances.
+    private static readonly Dictionary<int, List<SceneObject>> ReferenceInstances = new();
+
     /// <summary>One pool per template, under the template's pool key.</summary>
     public static Dictionary<int, ObjectPool<SceneObject>> ObjectPools { get; } = new();
 
@@ -73,7 +77,7 @@ public static class ObjectPoolManager
         }
 
         var pool = new ObjectPool<SceneObject>(
-            () => EngineObject.Instantiate(template, EnsureHolder().Transform, instantiateInWorldSpace: true),
+            () => Create(template, key),
             OnTake,
             OnReturn,
             OnDiscard,
@@ -82,6 +86,23 @@ public static class ObjectPoolManager
             maxSize: MaxPoolSize);
         ObjectPools.Add(key, pool);
         return pool;
+    }
+
+    private static SceneObject Create(SceneObject template, int key)
+    {
+        var instance = EngineObject.Instantiate(template, EnsureHolder().Transform, instantiateInWorldSpace: true);
+        if (ObjectPoolAssetRefs.ContainsKey(key))
+        {
+            if (!ReferenceInstances.TryGetValue(key, out var made))
+            {
+                made = new List<SceneObject>();
+                ReferenceInstances.Add(key, made);
+            }
+
+            made.Add(instance);
+        }
+
+        return instance;
     }
 
     /// <summary>The pool of <paramref name="template"/>, or null; makes nothing.</summary>
@@ -183,7 +204,10 @@ public static class ObjectPoolManager
         }
     }
 
-    /// <summary>Destroys the stored instances of every pool (pools stay usable) and releases and forgets the remembered asset references. Complete on return.</summary>
+    /// <summary>
+    /// Destroys the stored instances of every pool (pools stay usable), releases and forgets the remembered asset
+    /// references, and destroys every instance made from those references, taken ones too. Complete on return.
+    /// </summary>
     public static Task CleanPoolAsync()
     {
         foreach (var pool in ObjectPools.Values)
@@ -191,11 +215,23 @@ public static class ObjectPoolManager
             pool.Clear();
         }
 
-        foreach (var reference in ObjectPoolAssetRefs.Values)
+        foreach (var (key, reference) in ObjectPoolAssetRefs)
         {
             if (ReferenceLoads.Remove(reference, out var handle) && handle.IsValid && GameHostIsRunning())
             {
                 ContentSystem.Current.Release(handle);
+            }
+
+            if (ReferenceInstances.Remove(key, out var made))
+            {
+                foreach (var instance in made)
+                {
+                    // Instances of a world that has ended went with it.
+                    if (CurrentHost.Owns(instance))
+                    {
+                        EngineObject.Destroy(instance);
+                    }
+                }
             }
         }
 

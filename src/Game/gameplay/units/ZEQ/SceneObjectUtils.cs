@@ -25,6 +25,7 @@ public static class SceneObjectUtils
     /// <summary>
     /// An instance of <paramref name="template"/> from its pool (created on first use), active,
     /// under <paramref name="parent"/> at zero local position and rotation; null when the pool gives none.
+    /// The parenting keeps the instance's world placement, so a scaled parent does not rescale it.
     /// </summary>
     public static SceneObject? GetFromPool(SceneObject template, Transform? parent)
     {
@@ -35,7 +36,7 @@ public static class SceneObjectUtils
             return null;
         }
 
-        Place(instance, parent);
+        Place(instance, parent, worldPositionStays: true);
         return instance;
     }
 
@@ -158,10 +159,10 @@ public static class SceneObjectUtils
         return copy;
     }
 
-    private static void Place(SceneObject instance, Transform? parent)
+    private static void Place(SceneObject instance, Transform? parent, bool worldPositionStays = false)
     {
         instance.SetActive(true);
-        instance.Transform.SetParent(parent, false);
+        instance.Transform.SetParent(parent, worldPositionStays);
         instance.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
