@@ -12,7 +12,8 @@ namespace Engine.Navigation;
 /// Stepped once per frame by the host's <see cref="NavigationWorld"/>, after the frame calls. Each step
 /// starts from the object's current position, so pushes by physics are kept; an object with a rigid
 /// body is moved by writing its transform. A destination set again and again (a chase) re-plans only
-/// when it moved more than <see cref="ReplanDistance"/>, at most every <see cref="ReplanInterval"/> seconds.
+/// when it moved more than <see cref="ReplanDistance"/> (or at all, once the agent came to rest), at most
+/// every <see cref="ReplanInterval"/> seconds.
 /// </remarks>
 public sealed class NavAgent : Behaviour
 {
@@ -24,6 +25,9 @@ public sealed class NavAgent : Behaviour
 
     /// <summary>How far from an off-area point <see cref="Warp"/> looks for a walkable one.</summary>
     public const float WarpReach = 2f;
+
+    // A resting agent re-plans for a destination that moved more than this.
+    private const float SettleDistance = 0.01f;
 
     private readonly NavPath _path = new();
     private NavigationWorld? _world;
@@ -254,9 +258,15 @@ public sealed class NavAgent : Behaviour
             return;
         }
 
-        if (_planned && (Vector3.Distance(_destination, _plannedDestination) <= ReplanDistance || now - _lastRequestTime < ReplanInterval))
+        if (_planned)
         {
-            return;
+            // Small moves of the destination matter only once the agent has come to rest short of it.
+            float moved = Vector3.Distance(_destination, _plannedDestination);
+            bool resting = _currentSpeed == 0f && moved > SettleDistance;
+            if ((moved <= ReplanDistance && !resting) || now - _lastRequestTime < ReplanInterval)
+            {
+                return;
+            }
         }
 
         _pending = true;
