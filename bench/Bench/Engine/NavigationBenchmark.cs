@@ -10,7 +10,8 @@ namespace Bench.Engine;
 /// <summary>
 /// Navigation over a 1 km square of 40-unit blocks and 10-unit streets (1 m cells), and the road graph
 /// of the same streets: the grid build (against the ground alone); one frame of 40 agents re-planning
-/// towards moving targets (against the same frame with the agents stopped); path and route queries
+/// towards targets circling 20 to 40 units away (against the same frame with the agents stopped,
+/// 0 bytes once warm); path and route queries
 /// between seeded random points (against the nearest-cell and nearest-point look-ups they start with).
 /// </summary>
 [MemoryDiagnoser]
@@ -59,7 +60,7 @@ public class NavigationBenchmark
 
         _moving = AgentHost(stopped: false, rng);
         _stopped = AgentHost(stopped: true, rng);
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 120; i++)
         {
             FrameAgentsStopped();
             FrameAgentsChasing();
@@ -215,17 +216,20 @@ public class NavigationBenchmark
     {
         var host = new HeadlessHost(5);
         NavigationWorld.Of(host).Build(_city);
-        NavigationWorld.Of(host).SearchBudgetPerFrame = 8;
         for (int i = 0; i < AgentCount; i++)
         {
             var obj = new SceneObject("Agent");
-            obj.Transform.Position = StreetPoint(rng);
+            var start = StreetPoint(rng);
+            obj.Transform.Position = start;
             var agent = obj.AddComponent<NavAgent>();
             agent.IsStopped = stopped;
             if (!stopped)
             {
                 _chasers[i] = agent;
-                _targetAngles[i] = StreetPoint(rng);
+                // On-foot chases are short: each target circles a point 20 to 40 units from its agent.
+                float angle = rng.Range(0f, MathF.Tau);
+                float distance = rng.Range(20f, 40f);
+                _targetAngles[i] = start + new Vector3(distance * MathF.Cos(angle), 0f, distance * MathF.Sin(angle));
             }
         }
 

@@ -22,6 +22,11 @@ internal sealed partial class NavGrid
     private float[] _heapKeys = new float[256];
     private int _heapCount;
     private int[] _cellPath = new int[256];
+    private int[] _turns = new int[64];
+
+    // A heuristic a hair above the true distance breaks the many equal-cost ties of an open grid
+    // towards the goal, so far fewer cells are opened; paths grow by at most this fraction.
+    private const float HeuristicWeight = 1.001f;
 
     /// <summary>The nearest open cell point within <paramref name="maxDistance"/> (3D) of <paramref name="point"/>.</summary>
     public bool Sample(Vector3 point, float maxDistance, int areaMask, out NavHit hit, out int hitCell)
@@ -262,7 +267,7 @@ internal sealed partial class NavGrid
         int dx = Math.Abs((cell % Width) - goalX);
         int dz = Math.Abs((cell / Width) - goalZ);
         int diagonal = Math.Min(dx, dz);
-        return ((Math.Max(dx, dz) - diagonal) + (diagonal * Sqrt2)) * CellSize;
+        return ((Math.Max(dx, dz) - diagonal) + (diagonal * Sqrt2)) * CellSize * HeuristicWeight;
     }
 
     private int TracePath(int end)
@@ -282,30 +287,81 @@ internal sealed partial class NavGrid
         return count;
     }
 
-    /// <summary>String-pulls the cell path: from each corner, the farthest later cell in straight sight becomes the next corner.</summary>
+    /// <summary>
+    /// String-pulls the cell path: from each corner, the farthest later turning cell (where the cell path
+    /// changes direction) in straight sight becomes the next corner. Taut corners lie at turns, so
+    /// straight runs need no sight tests of their own.
+    /// </summary>
     private void Smooth(int count, Vector3 startPoint, Vector3 endPoint, int areaMask, NavPath path)
     {
         path.AddCorner(startPoint);
         int last = count - 1;
+        if (last == 0)
+        {
+            path.AddCorner(endPoint);
+            return;
+        }
+
+        int turns = CollectTurns(count);
         int anchor = 0;
+        int turn = 0;
         Vector3 anchorPoint = startPoint;
         while (anchor < last)
         {
-            int next = anchor + 1;
-            while (next < last && InSight(anchorPoint, PointOf(next + 1, last, endPoint), areaMask))
+            // _turns[turn] is the first turning index after the anchor.
+            while (_turns[turn] <= anchor)
             {
-                next++;
+                turn++;
+            }
+
+            int next = _turns[turn];
+            if (InSight(anchorPoint, PointOf(next, last, endPoint), areaMask))
+            {
+                while (turn + 1 < turns && InSight(anchorPoint, PointOf(_turns[turn + 1], last, endPoint), areaMask))
+                {
+                    turn++;
+                }
+
+                next = _turns[turn];
+            }
+            else
+            {
+                // Out of sight past a turn (a sight line grazing a wall): step along the cells instead.
+                next = anchor + 1;
+                while (next + 1 < _turns[turn] && InSight(anchorPoint, PointOf(next + 1, last, endPoint), areaMask))
+                {
+                    next++;
+                }
             }
 
             anchorPoint = PointOf(next, last, endPoint);
             path.AddCorner(anchorPoint);
             anchor = next;
         }
+    }
 
-        if (last == 0)
+    /// <summary>Fills _turns with the cell-path indices where the step direction changes, and the last index.</summary>
+    private int CollectTurns(int count)
+    {
+        int turns = 0;
+        for (int i = 1; i < count; i++)
         {
-            path.AddCorner(endPoint);
+            bool turning = i == count - 1
+                || (_cellPath[i] - _cellPath[i - 1]) != (_cellPath[i + 1] - _cellPath[i]);
+            if (!turning)
+            {
+                continue;
+            }
+
+            if (turns == _turns.Length)
+            {
+                Array.Resize(ref _turns, turns * 2);
+            }
+
+            _turns[turns++] = i;
         }
+
+        return turns;
     }
 
     private Vector3 PointOf(int index, int last, Vector3 endPoint) => index == last ? endPoint : CellCenter(_cellPath[index]);

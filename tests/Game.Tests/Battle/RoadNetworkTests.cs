@@ -89,6 +89,26 @@ public class RoadNetworkTests
         Assert.False(b.IsDestroyed);
     }
 
+    [Fact]
+    public void FindRoute_IntoAReusedList_AllocatesNothingOnceWarm()
+    {
+        using var host = new HeadlessHost();
+        var network = BuildNetwork();
+        var route = new List<RoadPath>();
+        network.FindRoute(Vector3.Zero, new Vector3(29f, 0f, 0f), PathType.Road, route);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            network.FindRoute(new Vector3(i % 10, 0f, 1f), new Vector3(29f - (i % 7), 0f, 0f), PathType.Road, route);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3, route.Count);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(PathShape.Straight, 1)]
     [InlineData(PathShape.Curve, 3)]
