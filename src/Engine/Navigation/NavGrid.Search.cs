@@ -18,9 +18,7 @@ internal sealed partial class NavGrid
     private int[]? _seen;
     private int[]? _closed;
     private int _stamp;
-    private int[] _heapCells = new int[256];
-    private float[] _heapKeys = new float[256];
-    private int _heapCount;
+    private readonly PriorityQueue<int, float> _open = new(256);
     private int[] _cellPath = new int[256];
     private int[] _turns = new int[64];
 
@@ -182,17 +180,16 @@ internal sealed partial class NavGrid
         var closed = _closed!;
         int goalX = goal % Width;
         int goalZ = goal / Width;
-        _heapCount = 0;
+        _open.Clear();
         cost[start] = 0f;
         parent[start] = -1;
         seen[start] = _stamp;
-        Push(start, Heuristic(start, goalX, goalZ));
+        _open.Enqueue(start, Heuristic(start, goalX, goalZ));
         int nearest = start;
         float nearestH = Heuristic(start, goalX, goalZ);
 
-        while (_heapCount > 0)
+        while (_open.TryDequeue(out int cell, out _))
         {
-            int cell = Pop();
             if (closed[cell] == _stamp)
             {
                 continue;
@@ -251,7 +248,7 @@ internal sealed partial class NavGrid
                     seen[next] = _stamp;
                     cost[next] = g;
                     parent[next] = cell;
-                    Push(next, g + Heuristic(next, goalX, goalZ));
+                    _open.Enqueue(next, g + Heuristic(next, goalX, goalZ));
                 }
             }
         }
@@ -446,69 +443,5 @@ internal sealed partial class NavGrid
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
-    }
-
-    private void Push(int cell, float key)
-    {
-        if (_heapCount == _heapCells.Length)
-        {
-            Array.Resize(ref _heapCells, _heapCount * 2);
-            Array.Resize(ref _heapKeys, _heapCount * 2);
-        }
-
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int up = (i - 1) >> 1;
-            if (_heapKeys[up] <= key)
-            {
-                break;
-            }
-
-            _heapCells[i] = _heapCells[up];
-            _heapKeys[i] = _heapKeys[up];
-            i = up;
-        }
-
-        _heapCells[i] = cell;
-        _heapKeys[i] = key;
-    }
-
-    private int Pop()
-    {
-        int top = _heapCells[0];
-        int lastCell = _heapCells[--_heapCount];
-        float lastKey = _heapKeys[_heapCount];
-        int i = 0;
-        while (true)
-        {
-            int child = (2 * i) + 1;
-            if (child >= _heapCount)
-            {
-                break;
-            }
-
-            if (child + 1 < _heapCount && _heapKeys[child + 1] < _heapKeys[child])
-            {
-                child++;
-            }
-
-            if (_heapKeys[child] >= lastKey)
-            {
-                break;
-            }
-
-            _heapCells[i] = _heapCells[child];
-            _heapKeys[i] = _heapKeys[child];
-            i = child;
-        }
-
-        if (_heapCount > 0)
-        {
-            _heapCells[i] = lastCell;
-            _heapKeys[i] = lastKey;
-        }
-
-        return top;
     }
 }

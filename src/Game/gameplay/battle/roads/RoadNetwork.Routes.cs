@@ -14,9 +14,9 @@ public sealed partial class RoadNetwork
     private int[] _seen = [];
     private int[] _closed = [];
     private int _stamp;
-    private int[] _heapPaths = new int[64];
-    private float[] _heapKeys = new float[64];
-    private int _heapCount;
+
+    // Ordered by estimated cost, then by the path created first, so equal routes always resolve alike.
+    private readonly PriorityQueue<int, (float Cost, int Path)> _open = new(64);
 
     /// <summary>Number of edges of the connection graph (builds it when needed).</summary>
     public int EdgeCount
@@ -130,14 +130,13 @@ public sealed partial class RoadNetwork
         }
 
         var goalPoint = _paths[goal].FirstPoint;
-        _heapCount = 0;
+        _open.Clear();
         _cost[start] = 0f;
         _parent[start] = -1;
         _seen[start] = _stamp;
-        Push(start, Heuristic(start, goal, goalPoint));
-        while (_heapCount > 0)
+        _open.Enqueue(start, (Heuristic(start, goal, goalPoint), start));
+        while (_open.TryDequeue(out int path, out _))
         {
-            int path = Pop();
             if (_closed[path] == _stamp)
             {
                 continue;
@@ -166,7 +165,7 @@ public sealed partial class RoadNetwork
                 _seen[next] = _stamp;
                 _cost[next] = g;
                 _parent[next] = path;
-                Push(next, g + Heuristic(next, goal, goalPoint));
+                _open.Enqueue(next, (g + Heuristic(next, goal, goalPoint), next));
             }
         }
 
@@ -175,72 +174,4 @@ public sealed partial class RoadNetwork
 
     private float Heuristic(int path, int goal, Vector3 goalPoint) =>
         path == goal ? 0f : Vector3.Distance(_paths[path].LastPoint, goalPoint);
-
-    // Heap order: lower key first, then the path created first, so equal routes always resolve alike.
-    private bool Before(float keyA, int pathA, float keyB, int pathB) => keyA < keyB || (keyA == keyB && pathA < pathB);
-
-    private void Push(int path, float key)
-    {
-        if (_heapCount == _heapPaths.Length)
-        {
-            Array.Resize(ref _heapPaths, _heapCount * 2);
-            Array.Resize(ref _heapKeys, _heapCount * 2);
-        }
-
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int up = (i - 1) >> 1;
-            if (!Before(key, path, _heapKeys[up], _heapPaths[up]))
-            {
-                break;
-            }
-
-            _heapPaths[i] = _heapPaths[up];
-            _heapKeys[i] = _heapKeys[up];
-            i = up;
-        }
-
-        _heapPaths[i] = path;
-        _heapKeys[i] = key;
-    }
-
-    private int Pop()
-    {
-        int top = _heapPaths[0];
-        _heapCount--;
-        int lastPath = _heapPaths[_heapCount];
-        float lastKey = _heapKeys[_heapCount];
-        int i = 0;
-        while (true)
-        {
-            int child = (2 * i) + 1;
-            if (child >= _heapCount)
-            {
-                break;
-            }
-
-            if (child + 1 < _heapCount && Before(_heapKeys[child + 1], _heapPaths[child + 1], _heapKeys[child], _heapPaths[child]))
-            {
-                child++;
-            }
-
-            if (!Before(_heapKeys[child], _heapPaths[child], lastKey, lastPath))
-            {
-                break;
-            }
-
-            _heapPaths[i] = _heapPaths[child];
-            _heapKeys[i] = _heapKeys[child];
-            i = child;
-        }
-
-        if (_heapCount > 0)
-        {
-            _heapPaths[i] = lastPath;
-            _heapKeys[i] = lastKey;
-        }
-
-        return top;
-    }
 }
