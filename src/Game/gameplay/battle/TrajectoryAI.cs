@@ -224,18 +224,7 @@ public class TrajectoryAI : PathFinder
             return;
         }
 
-        var own = Transform.Position;
-        float best = float.PositiveInfinity;
-        var points = path.Points;
-        for (int i = 0; i < points.Count; i++)
-        {
-            float distance = Vector3.DistanceSquared(points[i].Position, own);
-            if (distance < best)
-            {
-                best = distance;
-                ActivePoint = i;
-            }
-        }
+        ActivePoint = path.GetNearestPoint(Transform.Position, out _);
     }
 
     /// <summary>Stops following: clears <see cref="IsValid"/>, calls the stop callback and logs the frame-stamped line.</summary>

@@ -104,16 +104,12 @@ public sealed partial class RoadNetwork : Behaviour
                 continue;
             }
 
-            var points = path.Points;
-            for (int i = 0; i < points.Count; i++)
+            int nearest = path.GetNearestPoint(position, out float distance);
+            if (distance < bestDistance)
             {
-                float distance = Vector3.DistanceSquared(points[i].Position, position);
-                if (distance < bestDistance)
-                {
-                    bestDistance = distance;
-                    best = path;
-                    pointIndex = i;
-                }
+                bestDistance = distance;
+                best = path;
+                pointIndex = nearest;
             }
         }
 

@@ -45,6 +45,24 @@ public sealed class RoadPath : Behaviour
     /// <summary>Position of the last point.</summary>
     public Vector3 LastPoint => Points[^1].Position;
 
+    /// <summary>Index of the point nearest to <paramref name="position"/> (the earlier on ties), with its squared distance; -1 without points.</summary>
+    public int GetNearestPoint(Vector3 position, out float squaredDistance)
+    {
+        int nearest = -1;
+        squaredDistance = float.PositiveInfinity;
+        for (int i = 0; i < Points.Count; i++)
+        {
+            float distance = Vector3.DistanceSquared(Points[i].Position, position);
+            if (distance < squaredDistance)
+            {
+                squaredDistance = distance;
+                nearest = i;
+            }
+        }
+
+        return nearest;
+    }
+
     /// <summary>Length of the polyline through the points, in world units.</summary>
     public float Length
     {
