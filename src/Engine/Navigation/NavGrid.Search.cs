@@ -22,9 +22,11 @@ internal sealed partial class NavGrid
     private int[] _cellPath = new int[256];
     private int[] _turns = new int[64];
 
-    // A heuristic a hair above the true distance breaks the many equal-cost ties of an open grid
-    // towards the goal, so far fewer cells are opened; paths grow by at most this fraction.
-    private const float HeuristicWeight = 1.001f;
+    // Weighted A*: in a street grid the straight-line estimate falls far short round the blocks, and
+    // the plain search opens most of the city. Weighting it opens about a quarter of the cells; the
+    // cell path is at most this factor longer than the shortest, and string-pulling then takes the
+    // detours out again (a few percent in the tests' block layouts).
+    private const float HeuristicWeight = 1.2f;
 
     /// <summary>The nearest open cell point within <paramref name="maxDistance"/> (3D) of <paramref name="point"/>.</summary>
     public bool Sample(Vector3 point, float maxDistance, int areaMask, out NavHit hit, out int hitCell)
