@@ -1,0 +1,7 @@
+/// <summary>What moves along a road path.</summary>
+public enum PathType
+{
+    Road = 0,
+    Rail = 1,
+    Sidewalk = 2,
+}
