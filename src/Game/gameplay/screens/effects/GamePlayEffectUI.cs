@@ -149,7 +149,12 @@ public class GamePlayEffectUI : Behaviour
         ServiceLocator.Get<OnGameEnded>().AddListener(_onGameEnded);
     }
 
-    protected override void OnDisable() => EndSlowMotion();
+    /// <summary>A disabled overlay stops its end routine as a deactivated one does, and gives the base time scale back.</summary>
+    protected override void OnDisable()
+    {
+        StopAllRoutines();
+        EndSlowMotion();
+    }
 
     protected override void OnDestroy()
     {
