@@ -80,6 +80,7 @@ public static class DemoScene
         pillar.Transform.Position = new Vector3(8f, 1f, 6f);
 
         BuildCrates();
+        DemoBarrels.Build(Engine.Hosting.GameHost.Current);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = TagTable.MainCamera };
         cameraObject.AddComponent<Camera>();

@@ -14,6 +14,9 @@ public struct Particle
     /// <summary>Seconds the particle lives in all.</summary>
     public float Lifetime;
 
+    /// <summary>Diameter at birth in world units: the system's start size times its largest world scale then.</summary>
+    public float StartSize;
+
     /// <summary>Current diameter in world units.</summary>
     public float Size;
 

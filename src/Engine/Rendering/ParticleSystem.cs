@@ -49,7 +49,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Speed along the spawn direction, world units per second.</summary>
     public float StartSpeed = 1f;
 
-    /// <summary>Diameter at birth, world units.</summary>
+    /// <summary>Diameter at birth, world units, at a world scale of 1; a scaled system grows its particles by its largest scale.</summary>
     public float StartSize = 0.2f;
 
     /// <summary>Size at death as a share of <see cref="StartSize"/>; 1 keeps the size.</summary>
@@ -181,7 +181,7 @@ public sealed class ParticleSystem : Behaviour
             p.Velocity += gravity * deltaTime;
             p.Position += p.Velocity * deltaTime;
             float t = p.Age / p.Lifetime;
-            p.Size = StartSize * (1f + ((EndSizeFactor - 1f) * t));
+            p.Size = p.StartSize * (1f + ((EndSizeFactor - 1f) * t));
             p.Color = Color.Lerp(StartColor, EndColor, t);
             i++;
         }
@@ -262,7 +262,10 @@ public sealed class ParticleSystem : Behaviour
         p.Velocity = transform.TransformDirection(localDirection) * StartSpeed;
         p.Age = 0f;
         p.Lifetime = StartLifetime > 0f ? StartLifetime : float.Epsilon;
-        p.Size = StartSize;
+        // A scaled effect (a bigger blast) spawns over a larger shape and with bigger particles.
+        var scale = Vector3.Abs(transform.LossyScale);
+        p.StartSize = StartSize * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        p.Size = p.StartSize;
         p.Color = StartColor;
     }
 
