@@ -112,6 +112,26 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void AScaledSystem_SpawnsBiggerParticlesOverALargerShape()
+    {
+        using var host = new HeadlessHost(seed: 10);
+        var system = CreateSystem(Vector3.Zero, s =>
+        {
+            s.Bursts = [new ParticleBurst(0f, 30)];
+            s.ShapeRadius = 1f;
+            s.StartSpeed = 0f;
+            s.StartSize = 0.5f;
+        });
+        system.Transform.LocalScale = new Vector3(3f);
+        system.Play();
+
+        host.RunFrame();
+
+        Assert.All(system.Particles.ToArray(), p => Assert.Equal(1.5f, p.Size, 4));
+        Assert.Contains(system.Particles.ToArray(), p => p.Position.Length() > 1.2f);
+    }
+
+    [Fact]
     public void MeshShape_EmitsFromTheMeshSurface_AtTheGivenScale()
     {
         using var host = new HeadlessHost(seed: 7);
