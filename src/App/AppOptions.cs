@@ -18,12 +18,16 @@ public sealed record AppOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Shows the battle's input canvas (both sticks and the keyboard, developer keys bound) in the demo scene; the mover follows the movement signal.</summary>
+    public bool BattleInput { get; init; }
+
     public const string Usage = """
         Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
           --frames N           run N frames, then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
+          --battle-input       show the battle's sticks; the mover follows the move stick and the arrows
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -62,6 +66,9 @@ public sealed record AppOptions
                     }
 
                     options = options with { Width = ParseCount(arg, parts[0]), Height = ParseCount(arg, parts[1]) };
+                    break;
+                case "--battle-input":
+                    options = options with { BattleInput = true };
                     break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");

@@ -48,7 +48,7 @@ public static class Program
                 // A scripted run should not be paced by the display.
                 VSync = options.Frames == 0,
             });
-            DemoScene.Register(host.Scenes);
+            DemoScene.Register(host.Scenes, options.BattleInput);
             host.Scenes.LoadScene(DemoScene.Name);
             host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
             int frames = host.Run(options.Frames, options.ScreenshotPath);
