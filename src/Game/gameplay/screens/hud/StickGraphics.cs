@@ -11,7 +11,7 @@ internal static class StickGraphics
 {
     private const int DiscStrips = 48;
     private const int RimSegments = 64;
-    private const int SolidSquares = 8;
+    private const int SolidSquares = 16;
 
     /// <summary>A translucent disc of <paramref name="radius"/> centred on <paramref name="parent"/>'s pivot.</summary>
     public static RectTransform Disc(string name, RectTransform parent, float radius, Color color)
