@@ -63,7 +63,6 @@ public class BattleInputCanvas : Behaviour
         move.CanvasJoyStick = canvas;
         var attack = BuildStick(canvasRect, "Attack Stick", new Vector2(1f, 0f), new Vector2(-StickInset.X, StickInset.Y), "AIM", AttackKnobColor);
         attack.isAttackDirection = true;
-        attack.CanvasJoyStick = canvas;
 
         var sticks = canvasRect.SceneObject.AddComponent<JoystickManager>();
         sticks.joystickControls.Add(move);

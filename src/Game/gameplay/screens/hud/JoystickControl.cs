@@ -11,7 +11,8 @@ using Kestrune.Core;
 /// Updated by <see cref="JoystickManager"/>, once per frame. A stick that is disabled or hidden
 /// while deflected sends no release then; it sends its one (0, 0) once it updates again at rest.
 /// The tutorial hint stops the game under the stick's own pause hold, released when the step ends
-/// or the stick is destroyed. Main thread only.
+/// or the stick is destroyed. Only a stick that feeds movement shows or ends the movement step, and
+/// a hint that comes after the step already ended shows nothing. Main thread only.
 /// </remarks>
 public class JoystickControl : Behaviour
 {
@@ -80,10 +81,11 @@ public class JoystickControl : Behaviour
         CheckCompleteFTUE();
     }
 
-    /// <summary>In tutorial mode with the movement step open, schedules the hint <see cref="HintDelaySeconds"/> of game time ahead.</summary>
+    /// <summary>In tutorial mode with the movement step open, schedules the hint (acted on only by a movement stick) <see cref="HintDelaySeconds"/> of game time ahead.</summary>
     public void ActiveFTUE()
     {
-        if (IsMoveStepShown())
+        // The flags may still be set after creation, so only the hint itself asks for a movement stick.
+        if (IsMoveStepOpenInTutorial())
         {
             Invoke(nameof(ActionFTUE), HintDelaySeconds);
         }
@@ -142,7 +144,10 @@ public class JoystickControl : Behaviour
     /// <inheritdoc/>
     protected override void Awake() => ActiveFTUE();
 
-    private static bool IsMoveStepShown()
+    // Only a movement stick shows and ends the movement step: aiming is not the move the step asks for.
+    private bool IsMoveStepShown() => isMovingDirection && IsMoveStepOpenInTutorial();
+
+    private static bool IsMoveStepOpenInTutorial()
     {
         var manager = FTUEManager.Instance;
         return manager is not null && manager.GameMode == GameMode.FTUE && manager.CheckConditionStepByID(FTUE_ScreenUI.MoveStepId);
