@@ -141,4 +141,39 @@ public sealed class StickInputTests
 
         Assert.Equal(0, manager.indexOption);
     }
+
+    [Fact]
+    public void WarmInputFrames_AllocateNothing_DeflectedOrAtRest()
+    {
+        using var scene = new BattleInputScene(developerBuild: true);
+        var stick = scene.Hud.MoveStick;
+        scene.Drag(stick, new Vector2(BattleInputScene.Reach(stick) * 0.7f, 0f));
+        scene.Input.Press(KeyCode.UpArrow);
+        scene.Input.Press(KeyCode.F);
+        scene.Host.RunFrame();
+
+        long deflected = AllocatedOver(scene, 200);
+        scene.Input.ReleaseAll();
+        scene.Input.ReleaseMouse();
+        scene.Host.RunFrames(2);
+        long atRest = AllocatedOver(scene, 200);
+
+        Assert.Equal((0L, 0L), (deflected, atRest));
+    }
+
+    private static long AllocatedOver(BattleInputScene scene, int frames)
+    {
+        scene.Hud.Sticks.UpdateSticks();
+        scene.Hud.Keyboard.ReadKeyboard();
+        // The journal's own text lines would count; only the input's listeners-free path is measured.
+        scene.Journal.Dispose();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            scene.Hud.Sticks.UpdateSticks();
+            scene.Hud.Keyboard.ReadKeyboard();
+        }
+
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

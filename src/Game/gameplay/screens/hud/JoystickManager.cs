@@ -45,8 +45,8 @@ public class JoystickManager : Behaviour
         ServiceLocator.Get<OnCheatOptionControlMode>().AddListener(_onOptionControlMode);
     }
 
-    /// <inheritdoc/>
-    protected override void Update()
+    /// <summary>One frame of every stick, in list order (the component's frame step).</summary>
+    public void UpdateSticks()
     {
         var controls = joystickControls;
         for (int i = 0; i < controls.Count; i++)
@@ -58,6 +58,9 @@ public class JoystickManager : Behaviour
             }
         }
     }
+
+    /// <inheritdoc/>
+    protected override void Update() => UpdateSticks();
 
     /// <inheritdoc/>
     protected override void OnDestroy()

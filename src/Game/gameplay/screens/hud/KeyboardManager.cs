@@ -85,7 +85,10 @@ public class KeyboardManager : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void Update()
+    protected override void Update() => ReadKeyboard();
+
+    /// <summary>One frame of the keyboard: the input groups in their order, only while <see cref="Enable"/> is set.</summary>
+    public void ReadKeyboard()
     {
         if (!Enable)
         {
