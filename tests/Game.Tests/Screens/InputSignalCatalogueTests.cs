@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kestrune.Core;
 
 namespace Game.Tests.Screens;
@@ -39,14 +38,7 @@ public sealed class InputSignalCatalogueTests
     [Theory]
     [MemberData(nameof(Catalogue))]
     public void EverySignal_HasItsPayload_NoMembersOfItsOwn_AndOneInstancePerProcess(Type signal, Type expectedBase)
-    {
-        Assert.Equal(expectedBase, signal.BaseType);
-        var ownMembers = signal.GetMembers(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static);
-        Assert.All(ownMembers, member => Assert.Equal(MemberTypes.Constructor, member.MemberType));
-
-        var get = typeof(ServiceLocator).GetMethod(nameof(ServiceLocator.Get), Type.EmptyTypes)!.MakeGenericMethod(signal);
-        Assert.Same(get.Invoke(null, null), get.Invoke(null, null));
-    }
+        => Battle.SignalCatalogueAssert.IsPlainSignal(signal, expectedBase);
 
     [Fact]
     public void InputSignals_LiveBesideTheUnitSignals_WhereUnitsHearThemWithoutNamingScreens()

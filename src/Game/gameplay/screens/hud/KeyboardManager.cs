@@ -109,6 +109,14 @@ public class KeyboardManager : Behaviour
 
     private static bool Pressed(KeyCode key) => key != KeyCode.None && Input.GetKeyDown(key);
 
+    private static void SendPressed(KeyCode key, Signal signal)
+    {
+        if (Pressed(key))
+        {
+            signal.Dispatch();
+        }
+    }
+
     private void OnPlayerMovement()
     {
         float h = Input.GetAxis("Horizontal");
@@ -122,31 +130,19 @@ public class KeyboardManager : Behaviour
 
     private void OnPlayerAction()
     {
-        if (Pressed(JumpKey))
-        {
-            _jump.Dispatch();
-        }
+        SendPressed(JumpKey, _jump);
 
-        if (Pressed(SprintKey))
-        {
-            _sprint.Dispatch();
-        }
+        SendPressed(SprintKey, _sprint);
     }
 
     private void OnShooting()
     {
-        if (Pressed(AttackKey))
-        {
-            _attack.Dispatch();
-        }
+        SendPressed(AttackKey, _attack);
     }
 
     private void OnCarEntering()
     {
-        if (Pressed(EnterCarKey))
-        {
-            _enterCar.Dispatch();
-        }
+        SendPressed(EnterCarKey, _enterCar);
     }
 
     private void OnGameEndClick()
@@ -182,10 +178,7 @@ public class KeyboardManager : Behaviour
 
     private void ChangeWeapon()
     {
-        if (Pressed(ChangeWeaponKey))
-        {
-            _changeWeapon.Dispatch();
-        }
+        SendPressed(ChangeWeaponKey, _changeWeapon);
     }
 
     private void OnSpawnRandomVehicle()
@@ -198,17 +191,11 @@ public class KeyboardManager : Behaviour
 
     private void OnHeatSystemToggle()
     {
-        if (Pressed(HeatSystemToggle))
-        {
-            _heatToggle.Dispatch();
-        }
+        SendPressed(HeatSystemToggle, _heatToggle);
     }
 
     private void OnNitro()
     {
-        if (Pressed(NitroKey))
-        {
-            _nitro.Dispatch();
-        }
+        SendPressed(NitroKey, _nitro);
     }
 }
