@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace ZEQ.City;
+
 /// <summary>
 /// Places the battle scene's input side: the tutorial state with its step asset (unless one already
 /// lives from an earlier scene) and the input canvas with both sticks and the keyboard.

@@ -1,3 +1,4 @@
+using ZEQ.City;
 using System.Numerics;
 using Engine.Hosting;
 using Engine.UI;
