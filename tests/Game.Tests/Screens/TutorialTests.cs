@@ -255,6 +255,23 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void StickHintPause_EndsWithTheStick_SoTheNextSceneNeverFreezes()
+    {
+        using var scene = new BattleInputScene(beforeBuild: () =>
+        {
+            BattleInterfaceBuilder.PlaceTutorialState().GameMode = GameMode.FTUE;
+        });
+        scene.Hud.MoveStick.FtueText = new SceneObject("Hint").AddComponent<Label>();
+        scene.Host.RunSeconds(JoystickControl.HintDelaySeconds + 0.1f);
+        Assert.Equal(0f, Time.TimeScale);
+
+        EngineObject.Destroy(scene.Hud.SceneObject);
+        scene.Host.RunFrame();
+
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void StickUsedBeforeItsHint_EndsTheStep_AndTheHintNeverStopsTheGame()
     {
         using var scene = new BattleInputScene(beforeBuild: () =>
