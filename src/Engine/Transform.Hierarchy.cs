@@ -270,6 +270,15 @@ public partial class Transform
         }
 
         old._parent = null;
+        _staticColliders = old._staticColliders;
+        old._staticColliders = null;
+        if (_staticColliders is not null)
+        {
+            foreach (var collider in _staticColliders)
+            {
+                collider._staticTransform = this;
+            }
+        }
         _worldDirty = false;
         MarkChanged();
     }

@@ -26,6 +26,10 @@ public partial class Transform : Component
     private Vector3 _lossyScale = Vector3.One;
     private long _localVersion;
 
+    // Static colliders on this object: told when the world placement may have changed, so the
+    // physics step visits moved geometry only.
+    internal List<Physics.Collider>? _staticColliders;
+
     /// <summary>Position relative to the parent (the world position for a root).</summary>
     public Vector3 LocalPosition
     {
@@ -206,6 +210,14 @@ public partial class Transform : Component
 
         _worldDirty = true;
         _inverseDirty = true;
+        if (_staticColliders is { Count: > 0 } colliders)
+        {
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].NoteStaticMoved();
+            }
+        }
+
         OnTransformChanged();
         var children = _children;
         for (int i = 0; i < children.Count; i++)
