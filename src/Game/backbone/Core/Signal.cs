@@ -70,33 +70,13 @@ public class Signal : BaseSignal, ISignal
         var listeners = _listeners;
         if (listeners is not null)
         {
-            for (int i = 0; i < listeners.Length; i++)
-            {
-                try
-                {
-                    listeners[i]();
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
+            CallAll(listeners);
         }
 
         var once = _onceListeners;
         if (once is not null)
         {
-            for (int i = 0; i < once.Length; i++)
-            {
-                try
-                {
-                    once[i]();
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
+            CallAll(once);
         }
 
         _onceListeners = null;
@@ -116,4 +96,26 @@ public class Signal : BaseSignal, ISignal
 
     /// <summary>A new list of the argument types in declaration order.</summary>
     public override List<Type> GetTypes() => new();
+
+    // One guarded loop per list instead of a try block per call: a failing listener is reported
+    // and the walk resumes after it.
+    private static void CallAll(Action[] listeners)
+    {
+        int i = 0;
+        while (i < listeners.Length)
+        {
+            try
+            {
+                for (; i < listeners.Length; i++)
+                {
+                    listeners[i]();
+                }
+            }
+            catch (Exception e)
+            {
+                i++;
+                ReportListenerFailure(e);
+            }
+        }
+    }
 }

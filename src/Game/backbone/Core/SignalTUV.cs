@@ -73,33 +73,13 @@ public class Signal<T, U, V> : BaseSignal, ISignal
         var listeners = _listeners;
         if (listeners is not null)
         {
-            for (int i = 0; i < listeners.Length; i++)
-            {
-                try
-                {
-                    listeners[i](arg1, arg2, arg3);
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
+            CallAll(listeners, arg1, arg2, arg3);
         }
 
         var once = _onceListeners;
         if (once is not null)
         {
-            for (int i = 0; i < once.Length; i++)
-            {
-                try
-                {
-                    once[i](arg1, arg2, arg3);
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
+            CallAll(once, arg1, arg2, arg3);
         }
 
         _onceListeners = null;
@@ -119,4 +99,26 @@ public class Signal<T, U, V> : BaseSignal, ISignal
 
     /// <summary>A new list of the argument types in declaration order.</summary>
     public override List<Type> GetTypes() => new() { typeof(T), typeof(U), typeof(V) };
+
+    // One guarded loop per list instead of a try block per call: a failing listener is reported
+    // and the walk resumes after it.
+    private static void CallAll(Action<T, U, V>[] listeners, T arg1, U arg2, V arg3)
+    {
+        int i = 0;
+        while (i < listeners.Length)
+        {
+            try
+            {
+                for (; i < listeners.Length; i++)
+                {
+                    listeners[i](arg1, arg2, arg3);
+                }
+            }
+            catch (Exception e)
+            {
+                i++;
+                ReportListenerFailure(e);
+            }
+        }
+    }
 }
