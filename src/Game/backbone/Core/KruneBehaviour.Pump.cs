@@ -37,30 +37,41 @@ public abstract partial class KruneBehaviour
         }
 
         var snapshot = runtime.BehavioursToUpdateArray;
-        int count = runtime.BehavioursToUpdateCount;
-        for (int i = 0; i < count; i++)
-        {
-            var behaviour = snapshot[i]!;
-            if (!behaviour.IsUpdateReady)
-            {
-                continue;
-            }
+        int count = Math.Min(runtime.BehavioursToUpdateCount, snapshot.Length);
 
+        // One guarded loop for the walk instead of a try block per component: a throwing
+        // component is reported and the walk resumes after it.
+        int i = 0;
+        while (i < count)
+        {
             try
             {
-                behaviour.KruneUpdate();
+                for (; i < count; i++)
+                {
+                    var behaviour = snapshot[i]!;
+                    if (behaviour.IsUpdateReady)
+                    {
+                        behaviour.KruneUpdate();
+                    }
+                }
             }
             catch (Exception e)
             {
-                if (host is null)
-                {
-                    Log.Exception(e, behaviour);
-                }
-                else
-                {
-                    host.ReportCallbackException(e, behaviour);
-                }
+                ReportPumpFailure(host, e, snapshot[i]!);
+                i++;
             }
+        }
+    }
+
+    private static void ReportPumpFailure(GameHost? host, Exception error, KruneBehaviour behaviour)
+    {
+        if (host is null)
+        {
+            Log.Exception(error, behaviour);
+        }
+        else
+        {
+            host.ReportCallbackException(error, behaviour);
         }
     }
 
