@@ -30,6 +30,11 @@ public partial class Transform : Component
     // physics step visits moved geometry only.
     internal List<Physics.Collider>? _staticColliders;
 
+    // Set when something under this transform that UI layout reads changed (a size, a layout
+    // setting, a child added, removed, moved or switched); a canvas at its root is laid out again
+    // only while it is set. New transforms start out changed.
+    internal bool _layoutDirty = true;
+
     /// <summary>Position relative to the parent (the world position for a root).</summary>
     public Vector3 LocalPosition
     {
@@ -192,6 +197,18 @@ public partial class Transform : Component
     /// <summary>Called after a local value of this transform or an ancestor changed.</summary>
     protected virtual void OnTransformChanged()
     {
+    }
+
+    /// <summary>
+    /// Flags this transform and every ancestor as changed for layout. The walk always runs to the
+    /// root: flags below a root are never cleared, so a set flag says nothing about its ancestors.
+    /// </summary>
+    internal void MarkLayoutDirty()
+    {
+        for (var current = this; current is not null; current = current._parent)
+        {
+            current._layoutDirty = true;
+        }
     }
 
     private void MarkChanged()

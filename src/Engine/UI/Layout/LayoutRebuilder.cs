@@ -3,8 +3,15 @@ namespace Engine.UI.Layout;
 /// <summary>
 /// The layout pass of a UI tree: for each axis (horizontal first), every layout element computes
 /// its sizes bottom-up, then the controllers set rectangles top-down (size fitters of an object
-/// before its layout group). It runs for every root canvas each frame, before drawing.
+/// before its layout group). It runs in the canvas update, before drawing, for each root canvas with
+/// a change under it: a rect size, anchors or pivot, a layout setting of an engine layout component or
+/// graphic (text, sprite), a component switched on or off, or a child added, removed, re-ordered,
+/// switched or re-parented. Moving an element (its position alone) does not call for a pass.
 /// </summary>
+/// <remarks>
+/// A layout component of game code whose layout input changes in a way the engine cannot see calls
+/// <see cref="MarkLayoutForRebuild"/>.
+/// </remarks>
 public sealed class LayoutRebuilder
 {
     private readonly UiRuntime _runtime;
@@ -28,13 +35,11 @@ public sealed class LayoutRebuilder
         UiRuntime.For(root.SceneObject.Host).Layout.Rebuild(root);
     }
 
-    /// <summary>
-    /// Marks <paramref name="rect"/> for the next layout pass. Every canvas is laid out each
-    /// frame, so this only exists for callers written against dirty-marking layout.
-    /// </summary>
+    /// <summary>Marks <paramref name="rect"/> for the next layout pass: the canvas it is under is laid out again in the next canvas update.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
         ArgumentNullException.ThrowIfNull(rect);
+        rect.MarkLayoutDirty();
     }
 
     internal void Rebuild(RectTransform root)
