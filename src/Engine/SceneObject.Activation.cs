@@ -44,7 +44,7 @@ public sealed partial class SceneObject
         bool shouldBeActive = _activeSelf && ParentActive;
         if (shouldBeActive != _activeInHierarchy)
         {
-            _transform.MarkLayoutDirty();
+            _transform.MarkLayoutDirtyToRoot();
             ApplyActivation(shouldBeActive);
         }
     }
@@ -54,7 +54,7 @@ public sealed partial class SceneObject
     {
         if (_activeSelf && ParentActive && !_activeInHierarchy)
         {
-            _transform.MarkLayoutDirty();
+            _transform.MarkLayoutDirtyToRoot();
             ApplyActivation(true);
         }
     }

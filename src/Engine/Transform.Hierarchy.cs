@@ -142,7 +142,7 @@ public partial class Transform
             MarkChanged();
         }
 
-        MarkLayoutDirty();
+        MarkLayoutDirtyToRoot();
         owner.RefreshActivation();
         NotifyParentChanged();
     }
@@ -273,7 +273,7 @@ public partial class Transform
         }
 
         old._parent = null;
-        MarkLayoutDirty();
+        MarkLayoutDirtyToRoot();
         _staticColliders = old._staticColliders;
         old._staticColliders = null;
         if (_staticColliders is not null)
@@ -292,7 +292,7 @@ public partial class Transform
     {
         child._parent = this;
         _children.Add(child);
-        MarkLayoutDirty();
+        child.MarkLayoutDirtyToRoot();
     }
 
     /// <summary>Detaches a destroyed subtree from its parent or scene without callbacks.</summary>

@@ -32,7 +32,8 @@ public partial class Transform : Component
 
     // Set when something under this transform that UI layout reads changed (a size, a layout
     // setting, a child added, removed, moved or switched); a canvas at its root is laid out again
-    // only while it is set. New transforms start out changed.
+    // only while it is set. A layout pass clears it on every node it visited, so in a laid-out tree
+    // a set flag means its ancestors are set too. New transforms start out changed.
     internal bool _layoutDirty = true;
 
     /// <summary>Position relative to the parent (the world position for a root).</summary>
@@ -199,11 +200,21 @@ public partial class Transform : Component
     {
     }
 
-    /// <summary>
-    /// Flags this transform and every ancestor as changed for layout. The walk always runs to the
-    /// root: flags below a root are never cleared, so a set flag says nothing about its ancestors.
-    /// </summary>
+    /// <summary>Flags this transform and its ancestors as changed for layout, up to the first one already flagged.</summary>
     internal void MarkLayoutDirty()
+    {
+        for (var current = this; current is not null && !current._layoutDirty; current = current._parent)
+        {
+            current._layoutDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Flags this transform and every ancestor, without stopping at flagged ones: for a subtree that
+    /// enters a laid-out tree (attached, re-parented, activated), whose own flags were not cleared by
+    /// the passes that skipped it.
+    /// </summary>
+    internal void MarkLayoutDirtyToRoot()
     {
         for (var current = this; current is not null; current = current._parent)
         {

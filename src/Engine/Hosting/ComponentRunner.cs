@@ -132,71 +132,11 @@ internal sealed class ComponentRunner
         _destroyedPending = 0;
     }
 
-    internal void RunFixedUpdate()
-    {
-        _walking++;
-        try
-        {
-            var list = _fixed;
-            int count = list.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var component = list[i];
-                if (component is not null && component.CanRunFrameCalls)
-                {
-                    component.RunFixedUpdate();
-                }
-            }
-        }
-        finally
-        {
-            _walking--;
-        }
-    }
+    internal void RunFixedUpdate() => Walk<FixedUpdateCall>(_fixed);
 
-    internal void RunUpdate()
-    {
-        _walking++;
-        try
-        {
-            var list = _update;
-            int count = list.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var component = list[i];
-                if (component is not null && component.CanRunFrameCalls)
-                {
-                    component.RunUpdate();
-                }
-            }
-        }
-        finally
-        {
-            _walking--;
-        }
-    }
+    internal void RunUpdate() => Walk<UpdateCall>(_update);
 
-    internal void RunLateUpdate()
-    {
-        _walking++;
-        try
-        {
-            var list = _late;
-            int count = list.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var component = list[i];
-                if (component is not null && component.CanRunFrameCalls)
-                {
-                    component.RunLateUpdate();
-                }
-            }
-        }
-        finally
-        {
-            _walking--;
-        }
-    }
+    internal void RunLateUpdate() => Walk<LateUpdateCall>(_late);
 
     /// <summary>Closes the holes left by removed components; called once per frame after destruction.</summary>
     internal void Compact()
@@ -242,5 +182,48 @@ internal sealed class ComponentRunner
         }
 
         list.RemoveRange(write, list.Count - write);
+    }
+
+    // The phase is a type argument so each walk compiles to its own loop with a direct call.
+    private void Walk<TCall>(List<Component?> list)
+        where TCall : struct, IPhaseCall
+    {
+        _walking++;
+        try
+        {
+            int count = list.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var component = list[i];
+                if (component is not null && component.CanRunFrameCalls)
+                {
+                    TCall.Run(component);
+                }
+            }
+        }
+        finally
+        {
+            _walking--;
+        }
+    }
+
+    private interface IPhaseCall
+    {
+        static abstract void Run(Component component);
+    }
+
+    private readonly struct FixedUpdateCall : IPhaseCall
+    {
+        public static void Run(Component component) => component.RunFixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IPhaseCall
+    {
+        public static void Run(Component component) => component.RunUpdate();
+    }
+
+    private readonly struct LateUpdateCall : IPhaseCall
+    {
+        public static void Run(Component component) => component.RunLateUpdate();
     }
 }

@@ -126,7 +126,6 @@ public sealed partial class UiRuntime
                 if (canvas.IsRootCanvas && canvas.Transform is RectTransform { _layoutDirty: true } rect)
                 {
                     Layout.Rebuild(rect);
-                    rect._layoutDirty = false;
                     canvas.LayoutPassCount++;
                 }
             }

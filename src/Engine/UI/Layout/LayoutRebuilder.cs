@@ -21,6 +21,7 @@ public sealed class LayoutRebuilder
     private readonly List<Component> _elements = new(256);
     private readonly List<Component> _controllers = new(64);
     private readonly List<Component> _groupsOfNode = new(4);
+    private readonly List<RectTransform> _nodes = new(256);
     private bool _running;
 
     internal LayoutRebuilder(UiRuntime runtime)
@@ -39,7 +40,7 @@ public sealed class LayoutRebuilder
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        rect.MarkLayoutDirty();
+        rect.MarkLayoutDirtyToRoot();
     }
 
     internal void Rebuild(RectTransform root)
@@ -57,12 +58,21 @@ public sealed class LayoutRebuilder
         {
             _elements.Clear();
             _controllers.Clear();
+            _nodes.Clear();
             Collect(root);
 
             RunAxis(0);
             RunAxis(1);
+
+            // What the pass wrote is its own result; the nodes it covered are laid out now.
+            for (int i = 0; i < _nodes.Count; i++)
+            {
+                _nodes[i]._layoutDirty = false;
+            }
+
             _elements.Clear();
             _controllers.Clear();
+            _nodes.Clear();
         }
         finally
         {
@@ -78,6 +88,7 @@ public sealed class LayoutRebuilder
             return;
         }
 
+        _nodes.Add(node);
         var components = node.SceneObject.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {

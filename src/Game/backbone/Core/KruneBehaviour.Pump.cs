@@ -36,8 +36,8 @@ public abstract partial class KruneBehaviour
             RebuildSnapshot(runtime);
         }
 
-        var snapshot = runtime.BehavioursToUpdateArray;
-        int count = Math.Min(runtime.BehavioursToUpdateCount, snapshot.Length);
+        var snapshot = runtime.BehavioursToUpdateArray.AsSpan(0, runtime.BehavioursToUpdateCount);
+        int count = snapshot.Length;
 
         // One guarded loop for the walk instead of a try block per component: a throwing
         // component is reported and the walk resumes after it.
@@ -46,7 +46,7 @@ public abstract partial class KruneBehaviour
         {
             try
             {
-                for (; i < count; i++)
+                for (; i < snapshot.Length; i++)
                 {
                     var behaviour = snapshot[i]!;
                     if (behaviour.IsUpdateReady)
