@@ -36,29 +36,37 @@ public abstract partial class KruneBehaviour
             RebuildSnapshot(runtime);
         }
 
-        var snapshot = runtime.BehavioursToUpdateArray.AsSpan(0, runtime.BehavioursToUpdateCount);
-        int count = snapshot.Length;
+        var snapshot = runtime.BehavioursToUpdateArray;
+        int count = runtime.BehavioursToUpdateCount;
 
         // One guarded loop for the walk instead of a try block per component: a throwing
         // component is reported and the walk resumes after it.
-        int i = 0;
-        while (i < count)
+        int next = 0;
+        while (next < count)
         {
             try
             {
-                for (; i < snapshot.Length; i++)
-                {
-                    var behaviour = snapshot[i]!;
-                    if (behaviour.IsUpdateReady)
-                    {
-                        behaviour.KruneUpdate();
-                    }
-                }
+                UpdateFrom(snapshot, count, ref next);
             }
             catch (Exception e)
             {
-                ReportPumpFailure(host, e, snapshot[i]!);
-                i++;
+                ReportPumpFailure(host, e, snapshot[next - 1]!);
+            }
+        }
+    }
+
+    // Free of exception handling, so the walk stays in registers; next is already past a component while it runs.
+    private static void UpdateFrom(KruneBehaviour?[] snapshot, int count, ref int next)
+    {
+        int start = next;
+        var rest = snapshot.AsSpan(start, count - start);
+        for (int i = 0; i < rest.Length; i++)
+        {
+            next = start + i + 1;
+            var behaviour = rest[i]!;
+            if (behaviour.IsUpdateReady)
+            {
+                behaviour.KruneUpdate();
             }
         }
     }

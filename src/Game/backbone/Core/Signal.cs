@@ -101,21 +101,29 @@ public class Signal : BaseSignal, ISignal
     // and the walk resumes after it.
     private static void CallAll(Action[] listeners)
     {
-        int i = 0;
-        while (i < listeners.Length)
+        int next = 0;
+        while (next < listeners.Length)
         {
             try
             {
-                for (; i < listeners.Length; i++)
-                {
-                    listeners[i]();
-                }
+                CallFrom(listeners, ref next);
             }
             catch (Exception e)
             {
-                i++;
                 ReportListenerFailure(e);
             }
+        }
+    }
+
+    // Free of exception handling, so the walk stays in registers; next is already past a listener while it runs.
+    private static void CallFrom(Action[] listeners, ref int next)
+    {
+        int start = next;
+        var rest = listeners.AsSpan(start);
+        for (int i = 0; i < rest.Length; i++)
+        {
+            next = start + i + 1;
+            rest[i]();
         }
     }
 }

@@ -102,21 +102,29 @@ public class Signal<T> : BaseSignal, ISignal
     // and the walk resumes after it.
     private static void CallAll(Action<T>[] listeners, T arg1)
     {
-        int i = 0;
-        while (i < listeners.Length)
+        int next = 0;
+        while (next < listeners.Length)
         {
             try
             {
-                for (; i < listeners.Length; i++)
-                {
-                    listeners[i](arg1);
-                }
+                CallFrom(listeners, ref next, arg1);
             }
             catch (Exception e)
             {
-                i++;
                 ReportListenerFailure(e);
             }
+        }
+    }
+
+    // Free of exception handling, so the walk stays in registers; next is already past a listener while it runs.
+    private static void CallFrom(Action<T>[] listeners, ref int next, T arg1)
+    {
+        int start = next;
+        var rest = listeners.AsSpan(start);
+        for (int i = 0; i < rest.Length; i++)
+        {
+            next = start + i + 1;
+            rest[i](arg1);
         }
     }
 }

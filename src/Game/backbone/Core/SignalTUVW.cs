@@ -105,21 +105,29 @@ public class Signal<T, U, V, W> : BaseSignal, ISignal
     // and the walk resumes after it.
     private static void CallAll(Action<T, U, V, W>[] listeners, T arg1, U arg2, V arg3, W arg4)
     {
-        int i = 0;
-        while (i < listeners.Length)
+        int next = 0;
+        while (next < listeners.Length)
         {
             try
             {
-                for (; i < listeners.Length; i++)
-                {
-                    listeners[i](arg1, arg2, arg3, arg4);
-                }
+                CallFrom(listeners, ref next, arg1, arg2, arg3, arg4);
             }
             catch (Exception e)
             {
-                i++;
                 ReportListenerFailure(e);
             }
+        }
+    }
+
+    // Free of exception handling, so the walk stays in registers; next is already past a listener while it runs.
+    private static void CallFrom(Action<T, U, V, W>[] listeners, ref int next, T arg1, U arg2, V arg3, W arg4)
+    {
+        int start = next;
+        var rest = listeners.AsSpan(start);
+        for (int i = 0; i < rest.Length; i++)
+        {
+            next = start + i + 1;
+            rest[i](arg1, arg2, arg3, arg4);
         }
     }
 }
