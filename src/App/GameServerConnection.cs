@@ -14,11 +14,17 @@ public static class GameServerConnection
     /// Call once before the start-up flow logs in. Returns the in-process server, which the program
     /// disposes at exit, or none when a server URL was configured.
     /// </summary>
+    /// <exception cref="ServerSettingMissingException">A server URL is configured but no client key.</exception>
     public static async Task<LocalGameServer?> ConnectAsync(CancellationToken cancellationToken = default)
     {
         PlatformSettings.ApplyEnvironment();
         if (!string.IsNullOrEmpty(ServiceSharedInformation.BaseServerURL))
         {
+            // Every call is signed with the key; without it the first request would fail instead of the start.
+            if (string.IsNullOrEmpty(PlatformSettings.ClientKey))
+            {
+                throw new ServerSettingMissingException(PlatformSettings.ServerUrlVariable + " is set but " + PlatformSettings.ClientKeyVariable + " is not: set the client key the server checks signatures with.");
+            }
             return null;
         }
         var server = await LocalGameServer.StartInProcessAsync(cancellationToken);

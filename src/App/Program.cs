@@ -27,6 +27,11 @@ public static class Program
         {
             localServer = await GameServerConnection.ConnectAsync();
         }
+        catch (ServerSettingMissingException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"The local game server could not start: {e.Message}");
@@ -45,7 +50,6 @@ public static class Program
             });
             DemoScene.Register(host.Scenes);
             host.Scenes.LoadScene(DemoScene.Name);
-            host.AddFrameHook(FramePhase.DrawOverlay, new DemoOverlay());
             host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
             int frames = host.Run(options.Frames, options.ScreenshotPath);
             if (options.ScreenshotPath is not null)

@@ -159,6 +159,7 @@ public abstract partial class Component
         }
 
         Host.Routines.StopAll(this);
+        Host.Pause.OnComponentDestroyed(this);
         if (_awake)
         {
             try

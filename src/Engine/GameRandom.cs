@@ -9,7 +9,11 @@ namespace Engine;
 /// </summary>
 public static class GameRandom
 {
-    private static Rng Source => GameHost.Current.Random;
+    /// <summary>The current host's generator itself, for code that hands a source on; throws without a host.</summary>
+    public static Rng Source => GameHost.Current.Random;
+
+    /// <summary>The current host's generator, or null when no host is current.</summary>
+    public static Rng? SourceOrNull => GameHost.CurrentOrNull?.Random;
 
     /// <summary>An integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>).</summary>
     public static int Range(int minInclusive, int maxExclusive) => Source.Range(minInclusive, maxExclusive);

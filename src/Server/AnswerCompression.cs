@@ -11,9 +11,6 @@ public enum AnswerCompression
     /// <summary>zlib (RFC 1950) labelled "deflate", with a Content-Length of the compressed bytes.</summary>
     Deflate,
 
-    /// <summary>
-    /// Labelled gzip but sent inflated and without a length, as an inflating proxy passes it on; the
-    /// client must take such bodies as they are.
-    /// </summary>
-    GzipLabelOnly,
+    /// <summary>gzip sent chunked, without a Content-Length, as a streaming proxy passes it on.</summary>
+    GzipChunked,
 }

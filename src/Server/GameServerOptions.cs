@@ -24,6 +24,21 @@ public sealed class GameServerOptions
     /// <summary>Keep every received request in memory for inspection (tests). Nothing is logged.</summary>
     public bool RecordRequests { get; set; }
 
+    /// <summary>
+    /// How far a request's P-Time may lie from the server's clock, either way; a P-Id seen again within
+    /// this window is refused as a replay.
+    /// </summary>
+    public TimeSpan ReplayWindow { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Largest coin amount one end-of-battle call may credit.</summary>
+    public int MaxBattleReward { get; set; } = 1_000_000;
+
+    /// <summary>The server's clock: request times, stored answers' ages, balances' update times.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Where the server's one-line log messages go; standard error unless set. Never given secrets.</summary>
+    public Action<string> Log { get; set; } = static line => Console.Error.WriteLine("local server: " + line);
+
     private static string DefaultDataFolder()
     {
         var root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

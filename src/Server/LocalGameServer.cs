@@ -8,7 +8,6 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 using Server.Blueprints;
 using Server.Protocol;
 using Server.Routes;
@@ -19,17 +18,30 @@ namespace Server;
 /// <summary>
 /// The local game server: every route the game calls, on Kestrel bound to 127.0.0.1. Each call must
 /// carry a valid P-Sign (client key alone at login, client key plus session id afterwards); a bad or
-/// missing signature is refused with 401. Start it with <see cref="StartAsync"/>; dispose to stop.
+/// missing signature is refused with 401, and so is a replayed one (<see cref="GameServerOptions.ReplayWindow"/>).
+/// A state-changing call carrying "P-Request" is applied once per value. It listens only where
+/// <see cref="GameServerOptions.Port"/> says, whatever the environment or working folder hold.
+/// Start it with <see cref="StartAsync"/>; dispose to stop.
 /// </summary>
 public sealed class LocalGameServer : IAsyncDisposable
 {
     /// <summary>Largest request body accepted, in bytes.</summary>
     public const int MaxRequestBytes = 1024 * 1024;
 
+    /// <summary>Length of every client key.</summary>
+    public const int ClientKeyLength = 7;
+
+    /// <summary>Error code of the 500 answer when a player's database cannot be opened or read.</summary>
+    public const string StoreUnreadableErrorCode = "PLAYER_STORE_UNREADABLE";
+
+    /// <summary>Longest "P-Request" value accepted.</summary>
+    private const int MaxRequestKeyLength = 64;
+
     private readonly WebApplication _app;
     private readonly GameServerOptions _options;
     private readonly GameRoutes _routes;
     private readonly SessionTokens _tokens;
+    private readonly ReplayGuard _replays;
     private readonly ConcurrentQueue<RecordedRequest> _recorded = new();
     private readonly ConcurrentDictionary<string, int> _forcedStatus = new(StringComparer.Ordinal);
     private volatile AnswerCompression _compression;
@@ -42,6 +54,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         _options = options;
         _routes = routes;
         _tokens = tokens;
+        _replays = new ReplayGuard(options.ReplayWindow);
         _compression = options.Compression;
     }
 
@@ -104,26 +117,45 @@ public sealed class LocalGameServer : IAsyncDisposable
         System.Security.Cryptography.RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 7);
 
     /// <summary>Starts the server and returns once it listens.</summary>
-    /// <exception cref="ArgumentException">No client key is given.</exception>
+    /// <exception cref="ArgumentException">The client key is not <see cref="ClientKeyLength"/> characters, or an option is out of range.</exception>
     /// <exception cref="InvalidDataException">A blueprint or shop data file is unreadable.</exception>
+    /// <exception cref="IOException">The data folder cannot be made, or the port is in use.</exception>
+    /// <exception cref="UnauthorizedAccessException">The data folder cannot be made.</exception>
     public static async Task<LocalGameServer> StartAsync(GameServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (string.IsNullOrEmpty(options.ClientKey))
+        if (options.ClientKey.Length != ClientKeyLength)
         {
-            throw new ArgumentException("The local game server needs a client key.", nameof(options));
+            throw new ArgumentException("The client key must be " + ClientKeyLength.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters long.", nameof(options));
+        }
+        if (options.ReplayWindow <= TimeSpan.Zero || options.MaxBattleReward < 0)
+        {
+            throw new ArgumentException("The replay window must be positive and the battle reward cap not negative.", nameof(options));
+        }
+        PlayerStore players;
+        try
+        {
+            players = new PlayerStore(options.DataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException("The data folder \"" + options.DataFolder + "\" cannot be made: " + ex.Message, ex);
         }
         var tokens = new SessionTokens();
         var routes = new GameRoutes(
-            new PlayerStore(options.DataFolder),
+            players,
             new BlueprintCatalog(options.BlueprintFolder),
             new ShopCatalog(options.ShopCatalogFile),
             tokens,
-            TimeProvider.System);
+            options.Clock,
+            options.MaxBattleReward);
 
-        var builder = WebApplication.CreateSlimBuilder();
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        // Listening addresses and limits come from the options alone: no environment variable or
+        // appsettings file may add an endpoint or change a limit.
+        builder.Configuration.Sources.Clear();
+        // The server reports in its own one-line messages; the framework's carry stack traces.
         builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -133,22 +165,42 @@ public sealed class LocalGameServer : IAsyncDisposable
         var app = builder.Build();
         var server = new LocalGameServer(app, options, routes, tokens);
         app.MapPost("/{route}", server.HandleAsync);
-        await app.StartAsync(cancellationToken);
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.BaseServerUrl = address.TrimEnd('/') + "/";
         return server;
     }
 
+    /// <summary>Stops listening, lets calls in flight finish, and releases every database file.</summary>
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        // Connections are not pooled, so each change is already on disk; this drops any handle left over.
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 
     private async Task HandleAsync(HttpContext context, string route)
     {
         var body = await ReadBodyAsync(context.Request);
-        var outcome = body == null ? new RouteOutcome(413, null) : Answer(context.Request, route, body);
+        RouteOutcome outcome;
+        if (body == null)
+        {
+            _options.Log("refused /" + route + " with 413: the body is larger than " + MaxRequestBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes");
+            outcome = new RouteOutcome(413, null);
+        }
+        else
+        {
+            outcome = Answer(context.Request, route, body);
+        }
         if (_options.RecordRequests)
         {
             var headers = new List<KeyValuePair<string, string>>();
@@ -162,7 +214,14 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             context.Response.Headers["P-Auth"] = outcome.LoginToken;
         }
-        await AnswerWriter.WriteAsync(context, outcome.Status, outcome.Payload, _compression);
+        try
+        {
+            await AnswerWriter.WriteAsync(context, outcome.Status, outcome.PayloadBytes, _compression);
+        }
+        catch (Exception ex) when (ex is IOException or OperationCanceledException)
+        {
+            // The client went away before its answer was written; a repeat gets the stored answer.
+        }
     }
 
     private RouteOutcome Answer(HttpRequest request, string route, byte[] body)
@@ -185,25 +244,44 @@ public sealed class LocalGameServer : IAsyncDisposable
             session = _tokens.Resolve(request.Headers["P-Auth"].ToString());
             if (session == null)
             {
-                return Unauthorized("no valid session");
+                return Unauthorized(route, "no valid session");
             }
             key = _options.ClientKey + session.SessionId;
         }
         if (!RequestSignature.IsValid(key, id, time, sign, body))
         {
-            return Unauthorized("bad signature");
+            return Unauthorized(route, "bad signature");
+        }
+        var replay = _replays.Refusal(session?.SessionId ?? string.Empty, id, time, _options.Clock.GetUtcNow().ToUnixTimeSeconds());
+        if (replay != null)
+        {
+            return Unauthorized(route, replay);
         }
         if (_forcedStatus.TryGetValue(route, out var forced))
         {
             return new RouteOutcome(forced, null);
         }
+        string? requestKey = null;
+        if (request.Headers.TryGetValue(GameRoutes.RequestKeyHeader, out var keyValues))
+        {
+            requestKey = keyValues.ToString();
+            if (requestKey.Length is 0 or > MaxRequestKeyLength || keyValues.Count != 1)
+            {
+                return new RouteOutcome(400, new InputInvalidErrorProto { Fields = { GameRoutes.RequestKeyHeader } });
+            }
+        }
         try
         {
-            return Adjust(_routes.Handle(route, session, body));
+            return Adjust(_routes.Handle(route, session, body, requestKey));
         }
         catch (InvalidProtocolBufferException)
         {
             return new RouteOutcome(400, new InputInvalidErrorProto { Fields = { "body" } });
+        }
+        catch (PlayerStoreUnreadableException ex)
+        {
+            _options.Log("answered /" + route + " with 500: the player database \"" + ex.FilePath + "\" cannot be opened or read (" + ex.InnerException!.Message + "); the file is left in place");
+            return new RouteOutcome(500, new LockErrorProto { Type = StoreUnreadableErrorCode });
         }
     }
 
@@ -220,20 +298,32 @@ public sealed class LocalGameServer : IAsyncDisposable
         return outcome;
     }
 
-    private static RouteOutcome Unauthorized(string why) => new(401, new AuthErrorProto { Message = why });
+    private RouteOutcome Unauthorized(string route, string why)
+    {
+        _options.Log("refused /" + route + " with 401: " + why);
+        return new RouteOutcome(401, new AuthErrorProto { Message = why });
+    }
 
+    /// <summary>The body, or none when it is larger than <see cref="MaxRequestBytes"/>.</summary>
     private static async Task<byte[]?> ReadBodyAsync(HttpRequest request)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[8192];
         int read;
-        while ((read = await request.Body.ReadAsync(chunk)) > 0)
+        try
         {
-            if (buffer.Length + read > MaxRequestBytes)
+            while ((read = await request.Body.ReadAsync(chunk)) > 0)
             {
-                return null;
+                if (buffer.Length + read > MaxRequestBytes)
+                {
+                    return null;
+                }
+                buffer.Write(chunk, 0, read);
             }
-            buffer.Write(chunk, 0, read);
+        }
+        catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
         }
         return buffer.ToArray();
     }

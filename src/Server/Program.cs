@@ -1,14 +1,19 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Server;
 
 /// <summary>
-/// Runs the local game server until Ctrl+C. Options: --port N (default 5080), --data FOLDER,
-/// --blueprints FOLDER, --no-gzip. The client key comes from the environment variable
-/// KRUNE_CLIENT_KEY so it never appears in a process list or a log.
+/// Runs the local game server until SIGTERM or SIGINT (Ctrl+C), then stops it cleanly and exits 0.
+/// Options: --port N (default 5080, loopback only), --data FOLDER, --blueprints FOLDER, --no-gzip,
+/// --replay-window SECONDS, --max-battle-reward N. The client key comes from the environment variable
+/// KRUNE_CLIENT_KEY so it never appears in a process list or a log. Bad options and start-up failures
+/// print one line and exit 2.
 /// </summary>
 public static class Program
 {
+    public const string Usage = "usage: KRUNE_CLIENT_KEY=<7 characters> Server [--port N] [--data FOLDER] [--blueprints FOLDER] [--no-gzip] [--replay-window SECONDS] [--max-battle-reward N]";
+
     public static async Task<int> Main(string[] args)
     {
         var options = new GameServerOptions
@@ -33,26 +38,54 @@ public static class Program
                 case "--no-gzip":
                     options.Compression = AnswerCompression.None;
                     break;
+                case "--replay-window" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
+                    options.ReplayWindow = TimeSpan.FromSeconds(seconds);
+                    i++;
+                    break;
+                case "--max-battle-reward" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var cap) && cap >= 0:
+                    options.MaxBattleReward = cap;
+                    i++;
+                    break;
                 default:
-                    Console.Error.WriteLine("Unknown or incomplete option: " + args[i]);
-                    Console.Error.WriteLine("usage: KRUNE_CLIENT_KEY=<key> Server [--port N] [--data FOLDER] [--blueprints FOLDER] [--no-gzip]");
+                    Console.Error.WriteLine("Unknown or incomplete option: " + args[i] + "; " + Usage);
                     return 2;
             }
         }
-        if (options.ClientKey.Length == 0)
+        if (options.ClientKey.Length != LocalGameServer.ClientKeyLength)
         {
-            Console.Error.WriteLine("Set KRUNE_CLIENT_KEY to the client key the game signs its requests with.");
+            Console.Error.WriteLine("Set KRUNE_CLIENT_KEY to the 7-character client key the game signs its requests with.");
             return 2;
         }
-        await using var server = await LocalGameServer.StartAsync(options);
-        Console.Out.WriteLine("Local game server listening on " + server.BaseServerUrl + " (data in " + options.DataFolder + ")");
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
+
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+
+        LocalGameServer server;
+        try
         {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-        await stop.Task;
+            server = await LocalGameServer.StartAsync(options);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            Console.Error.WriteLine("The local game server could not start: " + OneLine(ex.Message));
+            return 2;
+        }
+        await using (server)
+        {
+            Console.Out.WriteLine("Local game server listening on " + server.BaseServerUrl + " (data in " + options.DataFolder + ")");
+            await stop.Task;
+        }
+        Console.Out.WriteLine("Local game server stopped.");
         return 0;
+
+        void Stop(PosixSignalContext context)
+        {
+            // Handled here: the process ends by returning from Main after the server has stopped.
+            context.Cancel = true;
+            stop.TrySetResult();
+        }
     }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

@@ -62,4 +62,14 @@ public sealed class GameServerConnectionTests : IDisposable
         Assert.Equal("http://127.0.0.1:5999/", ServiceSharedInformation.BaseServerURL);
         Assert.Equal("Given01", PlatformSettings.ClientKey);
     }
+
+    [Fact]
+    public async Task ConnectAsync_WithAServerUrlButNoClientKey_StopsNamingTheMissingSetting()
+    {
+        Environment.SetEnvironmentVariable(PlatformSettings.ServerUrlVariable, "http://127.0.0.1:5999");
+
+        var error = await Assert.ThrowsAsync<ServerSettingMissingException>(() => GameServerConnection.ConnectAsync());
+
+        Assert.Contains(PlatformSettings.ClientKeyVariable, error.Message, StringComparison.Ordinal);
+    }
 }

@@ -31,8 +31,16 @@ public sealed class GameRoutesTests : IAsyncLifetime
         }
     }
 
-    private Task<LocalGameServer> Start() =>
-        LocalGameServer.StartAsync(new GameServerOptions { ClientKey = Key, DataFolder = _data, Compression = AnswerCompression.None });
+    private Task<LocalGameServer> Start(int maxBattleReward = 1_000_000) =>
+        LocalGameServer.StartAsync(new GameServerOptions { ClientKey = Key, DataFolder = _data, Compression = AnswerCompression.None, MaxBattleReward = maxBattleReward });
+
+    private async Task Restart(int maxBattleReward)
+    {
+        await _server.DisposeAsync();
+        _server = await Start(maxBattleReward);
+        _client.Dispose();
+        _client = new ServerClient(_server, Key);
+    }
 
     private async Task<Dictionary<string, int>> Balances()
     {
@@ -84,18 +92,38 @@ public sealed class GameRoutesTests : IAsyncLifetime
     [Fact]
     public async Task EndBattle_AnswersTheAddedAmounts_AndSaturatesBalances()
     {
+        await Restart(maxBattleReward: int.MaxValue);
         await _client.LoginAsync();
 
-        var answer = await _client.CallOkAsync<EndBattleResponseProto>("101001", new EndBattleRequestProto { BattleId = "b", State = 1, Rewards = { ["COIN"] = int.MaxValue, ["GEM"] = 3 } });
+        var answer = await _client.CallOkAsync<EndBattleResponseProto>("101001", new EndBattleRequestProto { BattleId = "b", State = 1, Rewards = { ["COIN"] = int.MaxValue } });
 
         Assert.True(answer.IsSuccess);
-        Assert.Equal([("COIN", int.MaxValue), ("GEM", 3)], Currencies(answer.ResourceUpdate));
-        var balances = await Balances();
-        Assert.Equal(int.MaxValue, balances["COIN"]);
-        Assert.Equal(53, balances["GEM"]);
+        Assert.Equal([("COIN", int.MaxValue)], Currencies(answer.ResourceUpdate));
+        Assert.Equal(int.MaxValue, (await Balances())["COIN"]);
+    }
 
-        var (negative, _) = await _client.CallAsync("101001", new EndBattleRequestProto { Rewards = { ["COIN"] = -5 } });
-        Assert.Equal(400, negative);
+    public static TheoryData<string, int> UntrustedRewards => new()
+    {
+        { "GEM", 3 },
+        { "ENERGY", 1 },
+        { "COIN", -5 },
+        { "COIN", 1_000_001 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UntrustedRewards))]
+    public async Task EndBattle_RefusesAnotherCurrencyANegativeOrAnOversizedReward_AndChangesNothing(string currency, int amount)
+    {
+        await _client.LoginAsync();
+        var before = await Balances();
+
+        var (status, envelope) = await _client.CallAsync("101001", new EndBattleRequestProto { BattleId = "b", State = 1, Rewards = { ["COIN"] = 10, [currency] = amount } });
+
+        Assert.Equal(400, status);
+        Assert.Equal(["rewards"], InputInvalidErrorProto.Parser.ParseFrom(envelope!.Data).Fields);
+        Assert.Equal(before, await Balances());
+        var start = await _client.CallOkAsync<ZeqCommonInitResponseProto>("001003", null);
+        Assert.Null(start.Player.Pve.LastBattle);
     }
 
     [Fact]

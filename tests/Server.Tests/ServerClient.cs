@@ -8,8 +8,10 @@ using Server.Protocol;
 namespace Server.Tests;
 
 /// <summary>A bare signing client of the local server, independent of the game's request layer.</summary>
-internal sealed class ServerClient(LocalGameServer server, string clientKey) : IDisposable
+internal sealed class ServerClient(LocalGameServer server, string clientKey, TimeProvider? clock = null) : IDisposable
 {
+    private readonly TimeProvider _clock = clock ?? TimeProvider.System;
+
     private readonly HttpClient _http = new();
 
     public string? Token { get; private set; }
@@ -20,7 +22,8 @@ internal sealed class ServerClient(LocalGameServer server, string clientKey) : I
 
     public void Dispose() => _http.Dispose();
 
-    public async Task<(int Status, BaseResponseProto? Envelope)> CallAsync(string route, IMessage? body, string? keyOverride = null)
+    /// <summary>A signed call; <paramref name="requestKey"/> goes out as "P-Request", <paramref name="id"/> and <paramref name="timeShift"/> replace the fresh P-Id and the clock's P-Time.</summary>
+    public async Task<(int Status, BaseResponseProto? Envelope)> CallAsync(string route, IMessage? body, string? keyOverride = null, string? requestKey = null, string? id = null, TimeSpan timeShift = default)
     {
         var bytes = body?.ToByteArray() ?? [];
         using var request = new HttpRequestMessage(HttpMethod.Post, server.BaseServerUrl + route);
@@ -28,8 +31,12 @@ internal sealed class ServerClient(LocalGameServer server, string clientKey) : I
         {
             request.Content = new ByteArrayContent(bytes);
         }
-        var id = Guid.NewGuid().ToString("D");
-        var time = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        id ??= Guid.NewGuid().ToString("D");
+        var time = (_clock.GetUtcNow() + timeShift).ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (requestKey != null)
+        {
+            request.Headers.Add("P-Request", requestKey);
+        }
         var key = keyOverride ?? (Token == null || route == "001002" ? clientKey : clientKey + SessionId);
         if (Token != null && route != "001002")
         {
@@ -59,10 +66,10 @@ internal sealed class ServerClient(LocalGameServer server, string clientKey) : I
         return (status, status == 404 ? null : BaseResponseProto.Parser.ParseFrom(raw));
     }
 
-    public async Task<T> CallOkAsync<T>(string route, IMessage? body)
+    public async Task<T> CallOkAsync<T>(string route, IMessage? body, string? requestKey = null)
         where T : IMessage<T>, new()
     {
-        var (status, envelope) = await CallAsync(route, body);
+        var (status, envelope) = await CallAsync(route, body, requestKey: requestKey);
         Assert.Equal(200, status);
         return new MessageParser<T>(() => new T()).ParseFrom(envelope!.Data);
     }

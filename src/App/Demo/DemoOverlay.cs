@@ -1,42 +1,69 @@
-using System.Buffers.Text;
+using System.Globalization;
+using System.Numerics;
 using Engine;
-using Engine.Hosting;
-using Raylib_cs;
+using Engine.UI;
 
 namespace App.Demo;
 
-/// <summary>Draws the frame counter and the controls over the scene, without allocating per frame.</summary>
-public sealed unsafe class DemoOverlay : IFrameHook
+/// <summary>
+/// The frame counter and the controls in a panel at the top left, built from the UI toolkit like the
+/// rest of the demo's screen. The counter line is rewritten on every tenth frame, not every frame, to
+/// keep its text allocations off the frames in between.
+/// </summary>
+public sealed class DemoOverlay : Behaviour
 {
-    private static readonly byte[] Controls = "Arrows / WASD: drive   Esc: quit\0"u8.ToArray();
-    private readonly byte[] _line = new byte[96];
+    private const int RefreshFrames = 10;
+    private static readonly Color PanelColor = new(0f, 0f, 0f, 0.55f);
 
-    public void RunFrame(GameHost host)
+    private Label? _counter;
+    private float _sinceRefresh;
+    private int _framesSinceRefresh;
+
+    /// <summary>Builds the overlay's canvas in the active scene.</summary>
+    public static DemoOverlay Build()
     {
-        int length = 0;
-        Append("Frame "u8, ref length);
-        Utf8Formatter.TryFormat(Time.FrameCount, _line.AsSpan(length), out int written);
-        length += written;
-        Append("   FPS "u8, ref length);
-        Utf8Formatter.TryFormat(Raylib_cs.Raylib.GetFPS(), _line.AsSpan(length), out written);
-        length += written;
-        _line[length] = 0;
+        var canvasRect = (RectTransform)DemoUi.CreateCanvas("Demo Overlay", sortingOrder: 20).Transform;
 
-        Raylib_cs.Raylib.DrawRectangle(8, 8, 330, 54, new Raylib_cs.Color(0, 0, 0, 140));
-        fixed (byte* text = _line)
-        {
-            Raylib_cs.Raylib.DrawText((sbyte*)text, 16, 14, 20, Raylib_cs.Color.RayWhite);
-        }
+        var panel = RectTransform.Create("Panel", canvasRect);
+        panel.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        panel.Pivot = new Vector2(0f, 1f);
+        panel.SizeDelta = new Vector2(330f, 54f);
+        panel.AnchoredPosition = new Vector2(8f, -8f);
+        var image = panel.SceneObject.AddComponent<Image>();
+        image.Color = PanelColor;
+        image.RaycastTarget = false;
 
-        fixed (byte* text = Controls)
-        {
-            Raylib_cs.Raylib.DrawText((sbyte*)text, 16, 38, 16, Raylib_cs.Color.LightGray);
-        }
+        var counter = DemoUi.Text(panel, "Counter", "Frame 0", 20f, TextAnchor.UpperLeft);
+        Line(counter, top: 6f, height: 24f);
+        var controls = DemoUi.Text(panel, "Controls", "Arrows / WASD: drive   Esc: quit", 16f, TextAnchor.UpperLeft);
+        Line(controls, top: 30f, height: 20f);
+        controls.SceneObject.GetComponent<Label>()!.Color = new Color(0.78f, 0.78f, 0.78f, 1f);
+
+        var overlay = canvasRect.SceneObject.AddComponent<DemoOverlay>();
+        overlay._counter = counter.SceneObject.GetComponent<Label>();
+        return overlay;
     }
 
-    private void Append(ReadOnlySpan<byte> text, ref int length)
+    protected override void Update()
     {
-        text.CopyTo(_line.AsSpan(length));
-        length += text.Length;
+        _framesSinceRefresh++;
+        _sinceRefresh += Time.UnscaledDeltaTime;
+        if (_counter is null || (Time.FrameCount % RefreshFrames != 0 && Time.FrameCount > 1))
+        {
+            return;
+        }
+
+        int fps = _sinceRefresh > 0f ? (int)MathF.Round(_framesSinceRefresh / _sinceRefresh) : 0;
+        _counter.Text = string.Create(CultureInfo.InvariantCulture, $"Frame {Time.FrameCount}   FPS {fps}");
+        _sinceRefresh = 0f;
+        _framesSinceRefresh = 0;
+    }
+
+    private static void Line(RectTransform rect, float top, float height)
+    {
+        rect.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(-16f, height);
+        rect.AnchoredPosition = new Vector2(0f, -top);
     }
 }

@@ -88,6 +88,7 @@ public static class DemoScene
         cameraObject.Transform.Position = new Vector3(0f, 5f, -9f);
 
         DemoUi.Build();
+        DemoOverlay.Build();
     }
 
     // A few crates dropped from a height, tumbling onto the ground and each other.

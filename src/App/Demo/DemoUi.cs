@@ -20,13 +20,8 @@ public static class DemoUi
     /// <summary>Builds the overlay canvas in the active scene.</summary>
     public static Canvas Build()
     {
-        var canvasRect = RectTransform.Create("Demo UI");
-        var canvas = canvasRect.SceneObject.AddComponent<Canvas>();
-        canvas.SortingOrder = 10;
-        var scaler = canvasRect.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280f, 720f);
-        scaler.MatchWidthOrHeight = 1f;
+        var canvas = CreateCanvas("Demo UI", sortingOrder: 10);
+        var canvasRect = (RectTransform)canvas.Transform;
         canvasRect.SceneObject.AddComponent<GraphicRaycaster>();
 
         var panel = RectTransform.Create("Panel", canvasRect);
@@ -126,7 +121,20 @@ public static class DemoUi
         scroll.VerticalScrollbar = scrollbar;
     }
 
-    private static RectTransform Text(RectTransform parent, string name, string text, float size, TextAnchor alignment)
+    /// <summary>A screen canvas scaled from the 1280x720 reference to the window's height.</summary>
+    internal static Canvas CreateCanvas(string name, int sortingOrder)
+    {
+        var canvasRect = RectTransform.Create(name);
+        var canvas = canvasRect.SceneObject.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        var scaler = canvasRect.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280f, 720f);
+        scaler.MatchWidthOrHeight = 1f;
+        return canvas;
+    }
+
+    internal static RectTransform Text(RectTransform parent, string name, string text, float size, TextAnchor alignment)
     {
         var rect = RectTransform.Create(name, parent);
         var label = rect.SceneObject.AddComponent<Label>();

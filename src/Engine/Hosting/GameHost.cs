@@ -34,6 +34,7 @@ public abstract partial class GameHost : IDisposable
         Tweens = new TweenRunner();
         Rendering = new RenderRegistry();
         Clock = new FrameClock();
+        Pause = new PauseService(Clock);
         InputState = new InputState();
         Layers = new LayerTable();
         Tags = new TagTable();
@@ -76,6 +77,9 @@ public abstract partial class GameHost : IDisposable
 
     /// <summary>The game clock (read it through <see cref="Time"/>).</summary>
     public FrameClock Clock { get; }
+
+    /// <summary>Holds that stop game time, and the base time scale (read it through <see cref="Engine.Pause"/>).</summary>
+    public PauseService Pause { get; }
 
     /// <summary>This frame's input (read it through <see cref="Input"/>).</summary>
     public InputState InputState { get; }

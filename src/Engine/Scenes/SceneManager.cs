@@ -28,6 +28,9 @@ public static class SceneManager
     /// <summary>The loaded scene at <paramref name="index"/> in load order.</summary>
     public static Scene GetSceneAt(int index) => Scenes.LoadedScenes[index];
 
+    /// <summary>The bucket of objects kept across scene loads.</summary>
+    public static Scene KeepScene => Scenes.KeepScene;
+
     /// <inheritdoc cref="SceneLoader.GetSceneByName"/>
     public static Scene? GetSceneByName(string name) => Scenes.GetSceneByName(name);
 }

@@ -25,8 +25,8 @@ internal sealed class TextLayout
     internal bool Fits { get; private set; }
 
     /// <summary>
-    /// Breaks <paramref name="plain"/> into lines (explicit breaks, and word wrap when
-    /// <paramref name="wrapWidth"/> is positive), measuring each span in its own style.
+    /// Breaks <paramref name="plain"/> into lines (explicit breaks, and word wrap at the width of
+    /// <paramref name="rect"/> when <paramref name="settings"/> asks for it), measuring each span in its own style.
     /// <paramref name="buildRuns"/> false only measures.
     /// </summary>
     internal void Build(string plain, List<RichTextSpan> spans, in Settings settings, Rect rect, bool buildRuns)

@@ -32,7 +32,7 @@ internal sealed class BlueprintCatalog
                 {
                     message = JsonParser.Default.Parse(File.ReadAllText(path), descriptor);
                 }
-                catch (InvalidProtocolBufferException ex)
+                catch (Exception ex) when (ex is InvalidProtocolBufferException or InvalidJsonException)
                 {
                     throw new InvalidDataException("Blueprint file \"" + Path.GetFileName(path) + "\" is not the JSON form of " + descriptor.Name + ": " + ex.Message, ex);
                 }

@@ -8,13 +8,9 @@ namespace Server.Protocol;
 /// <summary>Writes an answer: the envelope around the payload, compressed as configured.</summary>
 internal static class AnswerWriter
 {
-    public static async Task WriteAsync(HttpContext context, int status, IMessage? payload, AnswerCompression compression)
+    public static async Task WriteAsync(HttpContext context, int status, ByteString payload, AnswerCompression compression)
     {
-        var envelope = new BaseResponseProto();
-        if (payload != null)
-        {
-            envelope.Data = payload.ToByteString();
-        }
+        var envelope = new BaseResponseProto { Data = payload };
         var plain = envelope.ToByteArray();
         var response = context.Response;
         response.StatusCode = status;
@@ -32,9 +28,9 @@ internal static class AnswerWriter
                 body = Compress(plain, static s => new ZLibStream(s, CompressionLevel.Fastest, leaveOpen: true));
                 response.ContentLength = body.Length;
                 break;
-            case AnswerCompression.GzipLabelOnly:
+            case AnswerCompression.GzipChunked:
                 response.Headers.ContentEncoding = "gzip";
-                body = plain;
+                body = Compress(plain, static s => new GZipStream(s, CompressionLevel.Fastest, leaveOpen: true));
                 // Flushing before the body goes out makes the answer chunked: it carries no length.
                 await response.StartAsync(context.RequestAborted);
                 break;

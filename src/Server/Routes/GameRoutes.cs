@@ -27,6 +27,12 @@ internal sealed class GameRoutes
     /// <summary>End state of a battle the player won.</summary>
     private const int CompletedState = 1;
 
+    /// <summary>The only currency a battle earns, and so the only one its end may credit.</summary>
+    public const string BattleCurrency = "COIN";
+
+    /// <summary>How long the answer of a state-changing call is kept for its repeated attempts.</summary>
+    public static readonly TimeSpan StoredAnswerLifetime = TimeSpan.FromHours(24);
+
     /// <summary>Balances of a new player when no "Initial" blueprint says otherwise.</summary>
     private static readonly Dictionary<string, int> DefaultStartingBalances = new(StringComparer.Ordinal)
     {
@@ -40,32 +46,71 @@ internal sealed class GameRoutes
     private readonly ShopCatalog _shop;
     private readonly SessionTokens _tokens;
     private readonly TimeProvider _clock;
+    private readonly int _maxBattleReward;
 
-    public GameRoutes(PlayerStore players, BlueprintCatalog blueprints, ShopCatalog shop, SessionTokens tokens, TimeProvider clock)
+    public GameRoutes(PlayerStore players, BlueprintCatalog blueprints, ShopCatalog shop, SessionTokens tokens, TimeProvider clock, int maxBattleReward)
     {
         _players = players;
         _blueprints = blueprints;
         _shop = shop;
         _tokens = tokens;
         _clock = clock;
+        _maxBattleReward = maxBattleReward;
     }
 
     public static bool IsKnown(string route) => route is Login or GameInit or LoadBlueprint or EndBattle or GetInventory or UpgradeItem or ShopPurchase or ShopDailyDeal;
 
-    /// <summary>Answers a signed call; <paramref name="session"/> is none only for the login.</summary>
+    /// <summary>
+    /// Answers a signed call; <paramref name="session"/> is none only for the login. A state-changing
+    /// call with a <paramref name="requestKey"/> is applied once per key: its answer is stored with the
+    /// change and given again to every later call with that key.
+    /// </summary>
     /// <exception cref="InvalidProtocolBufferException">The body is not the route's request message.</exception>
-    public RouteOutcome Handle(string route, Session? session, byte[] body) => route switch
+    /// <exception cref="PlayerStoreUnreadableException">The player's database cannot be opened or read.</exception>
+    public RouteOutcome Handle(string route, Session? session, byte[] body, string? requestKey = null) => route switch
     {
         Login => HandleLogin(CommonLoginRequestProto.Parser.ParseFrom(body)),
         GameInit => RouteOutcome.Ok(new ZeqCommonInitResponseProto { Player = LoadPlayer(session!.PlayerId) }),
         LoadBlueprint => HandleBlueprints(CommonBlueprintRequestProto.Parser.ParseFrom(body)),
-        EndBattle => HandleEndBattle(session!, EndBattleRequestProto.Parser.ParseFrom(body)),
+        EndBattle => HandleEndBattle(new CallKey(session!.PlayerId, route, requestKey), EndBattleRequestProto.Parser.ParseFrom(body)),
         GetInventory => RouteOutcome.Ok(new GetInventoryResponse { Inventory = LoadPlayer(session!.PlayerId).Inventory }),
-        UpgradeItem => HandleUpgrade(session!, UpgradeItemRequest.Parser.ParseFrom(body)),
-        ShopPurchase => HandlePurchase(session!, ShopPurchaseRequestProto.Parser.ParseFrom(body)),
-        ShopDailyDeal => HandleDailyDeal(session!),
+        UpgradeItem => HandleUpgrade(new CallKey(session!.PlayerId, route, requestKey), UpgradeItemRequest.Parser.ParseFrom(body)),
+        ShopPurchase => HandlePurchase(new CallKey(session!.PlayerId, route, requestKey), ShopPurchaseRequestProto.Parser.ParseFrom(body)),
+        ShopDailyDeal => HandleDailyDeal(new CallKey(session!.PlayerId, route, requestKey)),
         _ => new RouteOutcome(404, null),
     };
+
+    /// <summary>Whose state a call changes, on which route, under which call key (none: no replay).</summary>
+    private readonly record struct CallKey(string PlayerId, string Route, string? Request);
+
+    /// <summary>
+    /// Runs a change of the player's state once per call key: a key seen before gets its stored answer
+    /// and changes nothing; a new one stores its answer in the same transaction as the change.
+    /// </summary>
+    private RouteOutcome ChangeOnce(CallKey call, Func<SqliteConnection, SqliteTransaction, RouteOutcome> change)
+    {
+        if (call.Request == null)
+        {
+            return _players.Change(call.PlayerId, change);
+        }
+        var now = Now;
+        return _players.Change(call.PlayerId, (connection, transaction) =>
+        {
+            if (PlayerStore.FindAnswer(connection, transaction, call.Request) is { } stored)
+            {
+                // A key reused for another route is a client fault, not a repeat.
+                return stored.Route == call.Route
+                    ? new RouteOutcome(stored.Status, null, StoredPayload: ByteString.CopyFrom(stored.Payload))
+                    : Invalid(RequestKeyHeader);
+            }
+            var outcome = change(connection, transaction);
+            PlayerStore.SaveAnswer(connection, transaction, call.Request, call.Route, outcome.Status, outcome.PayloadBytes.ToByteArray(), now);
+            return outcome;
+        });
+    }
+
+    /// <summary>The header that names one call across its attempts.</summary>
+    public const string RequestKeyHeader = "P-Request";
 
     private long Now => _clock.GetUtcNow().ToUnixTimeSeconds();
 
@@ -77,7 +122,12 @@ internal sealed class GameRoutes
             return Invalid("device_id");
         }
         var playerId = request.PlayerId;
-        if (!_players.Exists(playerId))
+        if (_players.Exists(playerId))
+        {
+            var expired = Now - (long)StoredAnswerLifetime.TotalSeconds;
+            _players.Change(playerId, (connection, transaction) => PlayerStore.DropAnswers(connection, transaction, expired));
+        }
+        else
         {
             var starting = _blueprints.Get<InitialBlueprint>("Initial")?.Resources is { Count: > 0 } resources
                 ? new Dictionary<string, int>(resources)
@@ -104,7 +154,7 @@ internal sealed class GameRoutes
         return RouteOutcome.Ok(answer);
     }
 
-    private RouteOutcome HandleEndBattle(Session session, EndBattleRequestProto request)
+    private RouteOutcome HandleEndBattle(CallKey call, EndBattleRequestProto request)
     {
         if (request.State is < 0 or > 3)
         {
@@ -112,13 +162,14 @@ internal sealed class GameRoutes
         }
         foreach (var reward in request.Rewards)
         {
-            if (reward.Value < 0 || string.IsNullOrEmpty(reward.Key))
+            // The client reports what the battle earned; only the battle's own currency, within what one battle can earn.
+            if (reward.Key != BattleCurrency || reward.Value < 0 || reward.Value > _maxBattleReward)
             {
                 return Invalid("rewards");
             }
         }
         var now = Now;
-        var answer = _players.Change(session.PlayerId, (connection, transaction) =>
+        return ChangeOnce(call, (connection, transaction) =>
         {
             var result = new EndBattleResponseProto { IsSuccess = true };
             foreach (var reward in request.Rewards.OrderBy(r => r.Key, StringComparer.Ordinal))
@@ -138,12 +189,11 @@ internal sealed class GameRoutes
                 PlayerStore.SetMeta(connection, transaction, "last_battle_state", request.State.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 PlayerStore.SetMeta(connection, transaction, "last_battle_time", now.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
-            return result;
+            return RouteOutcome.Ok(result);
         });
-        return RouteOutcome.Ok(answer);
     }
 
-    private RouteOutcome HandleUpgrade(Session session, UpgradeItemRequest request)
+    private RouteOutcome HandleUpgrade(CallKey call, UpgradeItemRequest request)
     {
         var upgrades = _blueprints.Get<PermanentUpgradeItemBlueprint>("PermanentUpgradeItem");
         if (string.IsNullOrEmpty(request.Id) || upgrades == null || !upgrades.UpgradeItems.TryGetValue(request.Id, out var item))
@@ -151,7 +201,7 @@ internal sealed class GameRoutes
             return Invalid("id");
         }
         var now = Now;
-        return _players.Change(session.PlayerId, (connection, transaction) =>
+        return ChangeOnce(call, (connection, transaction) =>
         {
             var level = PlayerStore.Items(connection, transaction).TryGetValue(request.Id, out var owned) ? owned.Level : 0;
             if (level >= item.UpgradeLevel.Count || (item.Limit > 0 && level >= item.Limit))
@@ -173,7 +223,7 @@ internal sealed class GameRoutes
         });
     }
 
-    private RouteOutcome HandlePurchase(Session session, ShopPurchaseRequestProto request)
+    private RouteOutcome HandlePurchase(CallKey call, ShopPurchaseRequestProto request)
     {
         if (string.IsNullOrEmpty(request.Id) || !_shop.TryGet(request.Id, out var package))
         {
@@ -184,7 +234,7 @@ internal sealed class GameRoutes
             return Invalid("amount");
         }
         var now = Now;
-        return _players.Change(session.PlayerId, (connection, transaction) =>
+        return ChangeOnce(call, (connection, transaction) =>
         {
             var bought = PlayerStore.Purchases(connection, transaction).TryGetValue(package.Id, out var history) ? history.Purchased : 0;
             if (package.Limit > 0 && bought + request.Amount > package.Limit)
@@ -214,19 +264,19 @@ internal sealed class GameRoutes
         });
     }
 
-    private RouteOutcome HandleDailyDeal(Session session)
+    private RouteOutcome HandleDailyDeal(CallKey call)
     {
         var now = _clock.GetUtcNow();
-        var answer = new DailyDealResponseProto { Next = new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero).ToUnixTimeSeconds() };
-        answer.Package.AddRange(_shop.InCategory("DailyDeal").Select(p => p.Id));
-        _players.Change(session.PlayerId, (connection, transaction) =>
+        return ChangeOnce(call, (connection, transaction) =>
         {
+            var answer = new DailyDealResponseProto { Next = new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero).ToUnixTimeSeconds() };
+            answer.Package.AddRange(_shop.InCategory("DailyDeal").Select(p => p.Id));
             foreach (var purchase in PlayerStore.Purchases(connection, transaction))
             {
                 answer.ShopHistory.Add(new ShopPackageProto { Id = purchase.Key, Purchased = purchase.Value.Purchased, Start = purchase.Value.Start });
             }
+            return RouteOutcome.Ok(answer);
         });
-        return RouteOutcome.Ok(answer);
     }
 
     private PlayerProto LoadPlayer(string playerId) => _players.Change(playerId, (connection, transaction) =>

@@ -2,8 +2,14 @@ using Google.Protobuf;
 
 namespace Server.Routes;
 
-/// <summary>What a route answers: the status, the envelope's payload, and the login token when it issues one.</summary>
-internal sealed record RouteOutcome(int Status, IMessage? Payload, string? LoginToken = null)
+/// <summary>
+/// What a route answers: the status, the envelope's payload (or the payload bytes of an answer stored
+/// earlier), and the login token when it issues one.
+/// </summary>
+internal sealed record RouteOutcome(int Status, IMessage? Payload, string? LoginToken = null, ByteString? StoredPayload = null)
 {
     public static RouteOutcome Ok(IMessage payload) => new(200, payload);
+
+    /// <summary>The payload bytes as they go into the envelope; empty for none.</summary>
+    public ByteString PayloadBytes => StoredPayload ?? Payload?.ToByteString() ?? ByteString.Empty;
 }

@@ -13,11 +13,16 @@ internal sealed partial class PlayerStore
     private readonly string _folder;
     private readonly ConcurrentDictionary<string, object> _locks = new(StringComparer.Ordinal);
 
+    /// <exception cref="IOException">The folder cannot be made.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder cannot be made.</exception>
     public PlayerStore(string folder)
     {
         _folder = folder;
         Directory.CreateDirectory(folder);
     }
+
+    /// <summary>The database file of a player.</summary>
+    public string PathOf(string playerId) => Path.Combine(_folder, playerId + ".db");
 
     /// <summary>Player ids are 32 lower-case hex digits, so they are safe as file names.</summary>
     public static bool IsValidPlayerId(string? id) => id != null && PlayerIdPattern().IsMatch(id);
@@ -49,11 +54,19 @@ internal sealed partial class PlayerStore
         }
         lock (_locks.GetOrAdd(playerId, static _ => new object()))
         {
-            using var connection = Open(playerId);
-            using var transaction = connection.BeginTransaction();
-            var result = change(connection, transaction);
-            transaction.Commit();
-            return result;
+            try
+            {
+                using var connection = Open(playerId);
+                using var transaction = connection.BeginTransaction();
+                var result = change(connection, transaction);
+                transaction.Commit();
+                return result;
+            }
+            catch (SqliteException ex)
+            {
+                // Never made afresh over the old file: the player's state stays for repair.
+                throw new PlayerStoreUnreadableException(PathOf(playerId), ex);
+            }
         }
     }
 
@@ -129,6 +142,34 @@ internal sealed partial class PlayerStore
         command.ExecuteNonQuery();
     }
 
+    /// <summary>The answer stored for a call key, if any: its route, status and payload bytes.</summary>
+    public static (string Route, int Status, byte[] Payload)? FindAnswer(SqliteConnection connection, SqliteTransaction transaction, string request)
+    {
+        using var command = Command(connection, transaction, "SELECT route, status, payload FROM answer WHERE request = $request;");
+        command.Parameters.AddWithValue("$request", request);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? (reader.GetString(0), reader.GetInt32(1), (byte[])reader.GetValue(2)) : null;
+    }
+
+    public static void SaveAnswer(SqliteConnection connection, SqliteTransaction transaction, string request, string route, int status, byte[] payload, long now)
+    {
+        using var command = Command(connection, transaction, "INSERT INTO answer (request, route, status, payload, created) VALUES ($request, $route, $status, $payload, $now);");
+        command.Parameters.AddWithValue("$request", request);
+        command.Parameters.AddWithValue("$route", route);
+        command.Parameters.AddWithValue("$status", status);
+        command.Parameters.AddWithValue("$payload", payload);
+        command.Parameters.AddWithValue("$now", now);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Drops the stored answers made before <paramref name="before"/>; gives how many.</summary>
+    public static int DropAnswers(SqliteConnection connection, SqliteTransaction transaction, long before)
+    {
+        using var command = Command(connection, transaction, "DELETE FROM answer WHERE created < $before;");
+        command.Parameters.AddWithValue("$before", before);
+        return command.ExecuteNonQuery();
+    }
+
     public static string? GetMeta(SqliteConnection connection, SqliteTransaction transaction, string key)
     {
         using var command = Command(connection, transaction, "SELECT value FROM meta WHERE key = $key;");
@@ -159,12 +200,13 @@ internal sealed partial class PlayerStore
             "CREATE TABLE IF NOT EXISTS currency (name TEXT PRIMARY KEY, amount INTEGER NOT NULL, updated INTEGER NOT NULL);" +
             "CREATE TABLE IF NOT EXISTS item (id TEXT PRIMARY KEY, level INTEGER NOT NULL, updated INTEGER NOT NULL);" +
             "CREATE TABLE IF NOT EXISTS shop (id TEXT PRIMARY KEY, purchased INTEGER NOT NULL, start INTEGER NOT NULL);" +
-            "CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);";
+            "CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);" +
+            // The answer sent for each state-changing call key, so a repeated attempt is answered, not applied.
+            "CREATE TABLE IF NOT EXISTS answer (request TEXT PRIMARY KEY, route TEXT NOT NULL, status INTEGER NOT NULL, payload BLOB NOT NULL, created INTEGER NOT NULL);";
         command.ExecuteNonQuery();
         return connection;
     }
 
-    private string PathOf(string playerId) => Path.Combine(_folder, playerId + ".db");
 
     private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql)
     {

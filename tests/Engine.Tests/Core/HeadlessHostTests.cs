@@ -37,6 +37,37 @@ public class HeadlessHostTests
         second.Dispose();
     }
 
+    // Static helpers above the engine keep their state per host through these facades, so a second
+    // host (or the next test) never sees the first one's objects or values.
+    [Fact]
+    public void CurrentHostAndHostLocal_FollowTheCurrentHost_AndForgetADisposedOne()
+    {
+        var local = new HostLocal<List<int>>(static _ => new List<int>());
+        Assert.False(CurrentHost.Exists);
+        Assert.Null(local.ValueOrNull);
+        Assert.Equal(0, CurrentHost.FrameCountOrZero);
+
+        var first = new HeadlessHost();
+        var thing = new SceneObject("thing");
+        local.Value.Add(1);
+        using var second = new HeadlessHost();
+        Assert.Empty(local.Value);
+        Assert.False(CurrentHost.Owns(thing));
+        Assert.True(CurrentHost.Is(second));
+
+        first.RunFrames(3);
+        Assert.True(CurrentHost.Owns(thing));
+        Assert.Equal([1], local.Value);
+        Assert.Same(local.For(first), local.Value);
+        Assert.Equal(3, CurrentHost.FrameCountOrZero);
+
+        first.Dispose();
+        Assert.False(CurrentHost.Exists);
+        Assert.False(CurrentHost.Is(first));
+        Assert.Null(local.ValueOrNull);
+        Assert.Throws<InvalidOperationException>(() => local.Value);
+    }
+
     [Theory]
     [InlineData(102, KeyCode.F)]
     [InlineData(101, KeyCode.E)]

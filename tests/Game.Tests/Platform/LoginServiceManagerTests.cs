@@ -58,7 +58,7 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
         Assert.Equal(("Android", string.Empty, PlatformSettings.ApplicationVersion), (sent.Client.Platform, sent.Client.Identifier, sent.Client.Version));
         Assert.Equal(new Dictionary<string, string> { ["bundle"] = PlatformSettings.ApplicationIdentifier }, sent.Client.Misc);
         var platformHeaders = calls[0].Headers.Where(h => h.Key.StartsWith("P-", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["P-Bundle", "P-Lang", "P-Id", "P-Time", "P-Sign"], platformHeaders.Select(h => h.Key));
+        Assert.Equal(["P-Bundle", "P-Lang", "P-Request", "P-Id", "P-Time", "P-Sign"], platformHeaders.Select(h => h.Key));
         Assert.Equal(PlatformSettings.ApplicationIdentifier, platformHeaders[0].Value);
         Assert.Equal("EN", platformHeaders[1].Value);
     }

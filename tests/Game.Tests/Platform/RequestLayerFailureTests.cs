@@ -49,6 +49,26 @@ public sealed class RequestLayerFailureTests : IDisposable
     }
 
     [Fact]
+    public async Task SilentServer_WithoutAPolicy_StillEndsAtTheDefaultOuterLimit()
+    {
+        // The exchange timeout of 20 000 s leaves the limit to a policy; a call without one must not hang that long.
+        using var server = new SilentServer();
+        var clock = new ManualTimeProvider();
+        var request = Request(server.BaseUrl)
+            .UseTransport(new ServiceHttpTransport(ServiceHttpTransport.CreateClient(), clock));
+
+        var call = Task.Run(request.SendAsync);
+        await ServiceRequestPolicyTests.WaitUntil(() => server.Connections >= 1 && clock.RequestedDueTimes.Count >= 2);
+        clock.Advance(TimeSpan.FromMilliseconds(ServiceRequestPolicy.DefaultOuterTimeoutMs - 1));
+        Assert.False(call.IsCompleted);
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        var result = await call.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal("TIMEOUT_ERROR", result.FailureInfo!.errorCode);
+        Assert.Equal(1, server.Connections);
+    }
+
+    [Fact]
     public async Task SilentServer_GivesTheTimeoutResult_AfterThePolicysOuterTimeout()
     {
         using var server = new SilentServer();
@@ -192,12 +212,14 @@ public sealed class RequestLayerFailureTests : IDisposable
         Assert.NotNull(result.BaseResponseData);
     }
 
-    [Fact]
-    public void Inflation_IsCapped()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Inflation_IsCapped_WithOrWithoutALength(bool hasLength)
     {
         var bomb = Gzip(new byte[ClientServiceRequest<GetInventoryResponse>.MaxInflatedBytes + 1]);
 
-        var result = Request("http://x/").HandleWebRequestCompleted(Answer(200, bomb, "gzip", bomb.Length));
+        var result = Request("http://x/").HandleWebRequestCompleted(Answer(200, bomb, "gzip", hasLength ? bomb.Length : null));
 
         Assert.Equal(TransactionResult.Failed, result.TransactionResult);
         Assert.Contains("exceeds", result.FailureInfo!.message, StringComparison.Ordinal);

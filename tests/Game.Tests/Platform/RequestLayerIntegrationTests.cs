@@ -42,11 +42,11 @@ public sealed class RequestLayerIntegrationTests : IClassFixture<LocalServerFixt
         Assert.Equal(2, calls.Count);
         var login = calls[0];
         var platformHeaders = login.Headers.Where(h => h.Key.StartsWith("P-", StringComparison.Ordinal)).Select(h => h.Key);
-        Assert.Equal(["P-Bundle", "P-Lang", "P-Id", "P-Time", "P-Sign"], platformHeaders);
+        Assert.Equal(["P-Bundle", "P-Lang", "P-Request", "P-Id", "P-Time", "P-Sign"], platformHeaders);
         Assert.Equal(Sign(LocalServerFixture.ClientKey, login), Header(login, "P-Sign"));
 
         var next = calls[1];
-        Assert.Equal(["P-Auth", "P-Id", "P-Time", "P-Sign"], next.Headers.Where(h => h.Key.StartsWith("P-", StringComparison.Ordinal)).Select(h => h.Key));
+        Assert.Equal(["P-Request", "P-Auth", "P-Id", "P-Time", "P-Sign"], next.Headers.Where(h => h.Key.StartsWith("P-", StringComparison.Ordinal)).Select(h => h.Key));
         Assert.Equal(ServiceSharedInformation.AuthenticationData["P-Auth"], Header(next, "P-Auth"));
         var session = ServiceSharedInformation.AuthenticationData["SessionId"];
         Assert.Equal(Sign(LocalServerFixture.ClientKey + session, next), Header(next, "P-Sign"));
@@ -85,9 +85,9 @@ public sealed class RequestLayerIntegrationTests : IClassFixture<LocalServerFixt
     [Theory]
     [InlineData(AnswerCompression.Gzip, "gzip", true)]
     [InlineData(AnswerCompression.Deflate, "deflate", true)]
-    [InlineData(AnswerCompression.GzipLabelOnly, "gzip", false)]
+    [InlineData(AnswerCompression.GzipChunked, "gzip", false)]
     [InlineData(AnswerCompression.None, null, true)]
-    public async Task Answers_InflateWhenTheLengthMatches_AndAreTakenRawOtherwise(AnswerCompression compression, string? encoding, bool hasLength)
+    public async Task Answers_AreInflated_WithOrWithoutALength(AnswerCompression compression, string? encoding, bool hasLength)
     {
         await _fixture.LoginAsync();
         Server.Compression = compression;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Hosting;
 using Kestrune.Common;
 using static Kestrune.Common.ListExtensions;
 
@@ -210,6 +211,26 @@ public class ListExtensionsTests
         Assert.Equal("x", "x".AddTo(null));
 
         Assert.True(capture.Contains(LogLevel.Error, "List null"));
+    }
+
+    // The forms without a source draw from the host's seeded generator, so a battle that shuffles or
+    // picks replays from its seed.
+    [Fact]
+    public void DefaultSourceForms_RepeatForTheHostSeed()
+    {
+        static List<int> Run(int seed)
+        {
+            using var host = new HeadlessHost(seed);
+            var items = Enumerable.Range(0, 20).ToList();
+            items.Shuffle();
+            var picks = items.Random(number: 5, distinct: false);
+            picks.AddRange(Kestrune.Engine.Utils.ListExtensions.Random(items, 5));
+            items.AddRange(picks);
+            return items;
+        }
+
+        Assert.Equal(Run(7), Run(7));
+        Assert.NotEqual(Run(7), Run(8));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using Engine.Hosting;
 namespace Kestrune.Core;
 
 /// <summary>
-/// The program's logging front end over the engine's <see cref="Log"/>: rich-text colour tags around
+/// The program's logging front end over the engine's <see cref="global::Engine.Diagnostics.Log"/>: rich-text colour tags around
 /// a message ("&lt;color=#RRGGBBAA&gt;text&lt;/color&gt;"), frame stamps ("&lt;b&gt;[f:120]&lt;/b&gt; "),
 /// and warnings or errors that fire only when a condition is false.
 /// </summary>
@@ -318,7 +318,7 @@ public static class FDebug
     private static Color FrameColor() =>
         new(FrameLogColor.R / 255f, FrameLogColor.G / 255f, FrameLogColor.B / 255f, FrameLogColor.A / 255f);
 
-    private static int FrameCount => GameHost.CurrentOrNull?.Clock.FrameCount ?? 0;
+    private static int FrameCount => CurrentHost.FrameCountOrZero;
 
     private static string? Coloured(Color color, object? text) => Format(ColouredLine, ToHtmlStringRGBA(color), text);
 

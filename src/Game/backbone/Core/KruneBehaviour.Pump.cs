@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Diagnostics;
+using Engine;
 using Engine.Hosting;
 
 namespace Kestrune.Core;
@@ -18,11 +18,10 @@ public abstract partial class KruneBehaviour
     /// </remarks>
     public static void CallAllKruneUpdates()
     {
-        var host = GameHost.CurrentOrNull;
-        var runtime = KruneRuntime.For(host);
-        if (host is { IsInFrame: true })
+        var runtime = KruneRuntime.Current;
+        if (CurrentHost.IsInFrame)
         {
-            int frame = host.Clock.FrameCount;
+            int frame = Time.FrameCount;
             if (runtime.LastPumpFrame == frame)
             {
                 return;
@@ -50,7 +49,7 @@ public abstract partial class KruneBehaviour
             }
             catch (Exception e)
             {
-                ReportPumpFailure(host, e, snapshot[next - 1]!);
+                CurrentHost.ReportCallbackException(e, snapshot[next - 1]!);
             }
         }
     }
@@ -68,18 +67,6 @@ public abstract partial class KruneBehaviour
             {
                 behaviour.KruneUpdate();
             }
-        }
-    }
-
-    private static void ReportPumpFailure(GameHost? host, Exception error, KruneBehaviour behaviour)
-    {
-        if (host is null)
-        {
-            Log.Exception(error, behaviour);
-        }
-        else
-        {
-            host.ReportCallbackException(error, behaviour);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Hosting;
 
 namespace Kestrune.Core;
@@ -12,7 +11,7 @@ internal sealed class KruneRuntime
 {
     internal const int InitialSnapshotSize = 512;
 
-    private static readonly ConditionalWeakTable<GameHost, KruneRuntime> ByHost = new();
+    private static readonly HostLocal<KruneRuntime> ByHost = new(static _ => new KruneRuntime());
     private static readonly KruneRuntime Detached = new();
 
     internal DependencyContext Context { get; set; } = new();
@@ -31,7 +30,7 @@ internal sealed class KruneRuntime
     internal int LastPumpFrame { get; set; } = -1;
 
     /// <summary>The runtime of the current host (a detached one when there is no host).</summary>
-    internal static KruneRuntime Current => For(GameHost.CurrentOrNull);
+    internal static KruneRuntime Current => ByHost.ValueOrNull ?? Detached;
 
-    internal static KruneRuntime For(GameHost? host) => host is null ? Detached : ByHost.GetValue(host, static _ => new KruneRuntime());
+    internal static KruneRuntime For(GameHost? host) => host is null ? Detached : ByHost.For(host);
 }

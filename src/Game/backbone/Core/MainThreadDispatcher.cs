@@ -106,7 +106,7 @@ public sealed class MainThreadDispatcher : Behaviour, IMainThreadDispatcher
     }
 
     private static bool IsLive(MainThreadDispatcher? dispatcher) =>
-        EngineObject.Exists(dispatcher) && dispatcher._host == GameHost.CurrentOrNull;
+        EngineObject.Exists(dispatcher) && CurrentHost.Is(dispatcher._host);
 
     private void Enqueue(Action item)
     {

@@ -28,7 +28,7 @@ public sealed class RoutineDispatcher : Behaviour
                 {
                     if (!SceneLiveness.IsLive(_instance))
                     {
-                        _instance = GameHost.CurrentOrNull is null ? null : FindObjectOfType<RoutineDispatcher>();
+                        _instance = CurrentHost.Exists ? FindObjectOfType<RoutineDispatcher>() : null;
                     }
                 }
             }

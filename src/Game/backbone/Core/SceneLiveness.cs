@@ -8,5 +8,5 @@ namespace Kestrune.Core;
 internal static class SceneLiveness
 {
     internal static bool IsLive([NotNullWhen(true)] Component? component) =>
-        EngineObject.Exists(component) && component.SceneObject.Host == GameHost.CurrentOrNull;
+        EngineObject.Exists(component) && CurrentHost.Is(component.SceneObject.Host);
 }

@@ -286,7 +286,7 @@ public class ServiceLocatorLazy
     private static object CloneFromTemplate<T>(string templateName, string objectName)
         where T : class
     {
-        var template = GameHost.Current.Resources.Load(templateName) as SceneObject
+        var template = Resources.Load(templateName) as SceneObject
             ?? throw new InvalidOperationException("No template named \"" + templateName + "\" is registered in the resources; cannot create the " + typeof(T).FullName + " singleton.");
         var clone = EngineObject.Instantiate(template);
         var component = clone.GetComponent<T>();

@@ -50,7 +50,7 @@ public static class MathUtils
 
     /// <summary>As <see cref="RandomPointOnCircleEdge(float, Rng)"/>, drawing from the current host's seeded generator.</summary>
     public static Vector3 RandomPointOnCircleEdge(float radius) =>
-        RandomPointOnCircleEdge(radius, GameHost.CurrentOrNull?.Random ?? WithoutHost);
+        RandomPointOnCircleEdge(radius, GameRandom.SourceOrNull ?? WithoutHost);
 
     /// <summary>
     /// A random point at <paramref name="radius"/> from the origin in the horizontal plane, as

@@ -86,6 +86,9 @@ public partial class PlayerDataCurrencies
     /// record when there is none) and raises the change signals with (<paramref name="oldValue"/>,
     /// <paramref name="newValue"/>). The value is written as it is: no capacity clamp, negative allowed.
     /// </summary>
+    /// <param name="currencyId">The currency's name.</param>
+    /// <param name="oldValue">The balance before, as the change signals report it.</param>
+    /// <param name="newValue">The balance written.</param>
     /// <param name="reason">Not read.</param>
     public void SetCurrency(string currencyId, int oldValue, int newValue, string? reason = null)
     {
@@ -108,6 +111,8 @@ public partial class PlayerDataCurrencies
     }
 
     /// <summary>Adds <paramref name="amount"/> to the balance, saturating at the 32-bit limits.</summary>
+    /// <param name="currencyId">The currency's name.</param>
+    /// <param name="amount">The amount added.</param>
     /// <param name="reason">Not read.</param>
     public void AddCurrency(string currencyId, int amount, string? reason = null)
     {
@@ -119,6 +124,8 @@ public partial class PlayerDataCurrencies
     /// Takes <paramref name="amount"/> from the balance, saturating at the 32-bit limits. Nothing checks
     /// that the balance suffices, so it may become negative: callers check affordability first.
     /// </summary>
+    /// <param name="currencyId">The currency's name.</param>
+    /// <param name="amount">The amount taken.</param>
     /// <param name="reason">Not read.</param>
     public void SpendCurrency(string currencyId, int amount, string? reason = null)
     {

@@ -69,9 +69,9 @@ public partial class ClientServiceRequest<T>
     }
 
     /// <summary>
-    /// Inflates a gzip (RFC 1952) or deflate (zlib, RFC 1950) body when its "Content-Length" equals the
-    /// received byte count; a differing or missing length means the bytes arrived already inflated and
-    /// are taken as they are.
+    /// Inflates a gzip (RFC 1952) or deflate (zlib, RFC 1950) body by its "Content-Encoding" when its
+    /// "Content-Length" equals the received byte count or when it has none (a chunked answer); a
+    /// differing length means the bytes arrived already inflated and are taken as they are.
     /// </summary>
     /// <exception cref="InvalidDataException">The body is corrupt or truncated, or inflates past <see cref="MaxInflatedBytes"/>.</exception>
     internal static byte[] InflateIfCompressed(ServiceWebResponse response)
@@ -89,7 +89,7 @@ public partial class ClientServiceRequest<T>
             return bytes;
         }
         var length = response.GetResponseHeader("Content-Length");
-        if (length == null || !long.TryParse(length, NumberStyles.Integer, CultureInfo.InvariantCulture, out var declared) || declared != bytes.LongLength)
+        if (length != null && (!long.TryParse(length, NumberStyles.Integer, CultureInfo.InvariantCulture, out var declared) || declared != bytes.LongLength))
         {
             return bytes;
         }

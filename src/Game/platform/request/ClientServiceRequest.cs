@@ -18,6 +18,12 @@ public partial class ClientServiceRequest<T>
     public const string FailureDeserializationErrorCode = "FAILURE_INFO_DESERIALIZATION_ERROR";
     public const string SuccessDeserializationErrorCode = "SUCCESSFUL_REQUEST_DESERIALIZATION_ERROR";
 
+    /// <summary>
+    /// Header naming one call across all of its attempts, so a server can apply a repeated attempt
+    /// once and answer it with what it answered first. Not part of the signature.
+    /// </summary>
+    public const string RequestKeyHeader = "P-Request";
+
     /// <summary>Used by the login call: method, URL and the timeout of one exchange in seconds.</summary>
     public ClientServiceRequest(RequestMethod method, string uri, int innerTimeoutSeconds)
     {
@@ -174,12 +180,19 @@ public partial class ClientServiceRequest<T>
         return this;
     }
 
-    /// <summary>Sends the call under its policy (or once) and gives its result.</summary>
+    /// <summary>
+    /// Sends the call under its policy (or once, within <see cref="ServiceRequestPolicy.DefaultOuterTimeoutMs"/>)
+    /// and gives its result. Every attempt carries the same <see cref="RequestKeyHeader"/> value.
+    /// </summary>
     /// <exception cref="OperationCanceledException"><see cref="CancellationToken"/> was cancelled.</exception>
     public async Task<ServiceCallResult<T>> SendAsync()
     {
         var verb = Method.GetMethodString();
         var clock = Transport?.TimeProvider ?? RequestPolicy?.TimeProvider ?? TimeProvider.System;
+        if (!HasHeader(RequestKeyHeader))
+        {
+            SetRequestHeader(RequestKeyHeader, Guid.NewGuid().ToString("D"));
+        }
         if (DebugLagSendingMs >= 1)
         {
             await Task.Delay(TimeSpan.FromMilliseconds(DebugLagSendingMs), clock, CancellationToken);
@@ -206,7 +219,10 @@ public partial class ClientServiceRequest<T>
         }
         else
         {
-            result = await SendAsyncInternal(CancellationToken);
+            // The exchange timeout is meant to leave the limit to a policy; without one, this is the limit.
+            using var limit = new CancellationTokenSource(TimeSpan.FromMilliseconds(ServiceRequestPolicy.DefaultOuterTimeoutMs), clock);
+            using var linked = CancellationTokenSource.CreateLinkedTokenSource(CancellationToken, limit.Token);
+            result = await SendAsyncInternal(linked.Token);
         }
         if (DebugLagReceivingMs >= 1)
         {
@@ -240,6 +256,22 @@ public partial class ClientServiceRequest<T>
         {
             FDebug.LogError(ex.Message);
         }
+    }
+
+    private bool HasHeader(string name)
+    {
+        if (Headers == null)
+        {
+            return false;
+        }
+        foreach (var pair in Headers)
+        {
+            if (string.Equals(pair.Key, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private ServiceCallResult<T> TimeoutResult(string message) =>

@@ -6,8 +6,11 @@ namespace Kestrune.Platform;
 /// </summary>
 public class ServiceRequestPolicy
 {
+    /// <summary>Outer timeout of the default policy, and the limit of a call sent without a policy, in milliseconds.</summary>
+    public const int DefaultOuterTimeoutMs = 20000;
+
     /// <summary>Shared by every platform call: 20 s outer timeout, 5 retries, base 0.8, jitter under 400 ms.</summary>
-    public static readonly ServiceRequestPolicy DefaultServiceRequestPolicy = new(20000, 5, 0.8f, 400);
+    public static readonly ServiceRequestPolicy DefaultServiceRequestPolicy = new(DefaultOuterTimeoutMs, 5, 0.8f, 400);
 
     /// <summary>Limit of the whole call, attempts and waits included, in milliseconds.</summary>
     public int OuterTimeoutMs;
@@ -31,6 +34,10 @@ public class ServiceRequestPolicy
     {
     }
 
+    /// <param name="outerTimeoutMs">Time limit of one call with all its retries, in milliseconds.</param>
+    /// <param name="retryCount">Retries after the first attempt.</param>
+    /// <param name="retryBackOffBase">Base of the back-off power.</param>
+    /// <param name="retryJitterMs">Exclusive upper bound of the random extra wait, in milliseconds.</param>
     /// <param name="jitterer">Source of the jitter; only <see cref="Random.Next(int, int)"/> is called.</param>
     /// <param name="timeProvider">Clock of the outer timer and the back-off waits.</param>
     public ServiceRequestPolicy(int outerTimeoutMs, int retryCount, float retryBackOffBase, int retryJitterMs, Random jitterer, TimeProvider timeProvider)

@@ -18,7 +18,7 @@ public sealed class KRSaveData : ISaveData, IDisposable
     private object? _lock;
     private SaveFileStore? _store;
 
-    /// <summary>A store in <see cref="PlatformSettings.Application.PersistentDataPath"/>.</summary>
+    /// <summary>A store in the persistent data folder of <see cref="PlatformSettings.Application"/>.</summary>
     public KRSaveData()
         : this(Path.Combine(PlatformSettings.Application.PersistentDataPath, DatabaseFileName))
     {

@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using Engine;
 using Engine.Hosting;
 
 namespace Kestrune.Common;
@@ -6,19 +6,13 @@ namespace Kestrune.Common;
 /// <summary>
 /// The engine's global uniform integer source as the list helpers see it: the current host's one
 /// seeded <see cref="GameHost.Random"/>, so a headless run with a given seed picks the same way
-/// every time. Without a host (plain tools) a default-seeded generator serves.
+/// every time. Without a host (plain tools) a generator with the fixed seed 0 serves, so even those
+/// runs repeat.
 /// </summary>
 internal static class EngineRandom
 {
-    private static readonly ConditionalWeakTable<GameHost, RngRandomSource> PerHost = new();
-    private static readonly SystemRandomSource WithoutHost = new();
+    private static readonly HostLocal<RngRandomSource> PerHost = new(static host => new RngRandomSource(host.Random));
+    private static readonly RngRandomSource WithoutHost = new(new Rng(0));
 
-    public static IRandomSource Global
-    {
-        get
-        {
-            GameHost? host = GameHost.CurrentOrNull;
-            return host is null ? WithoutHost : PerHost.GetValue(host, static h => new RngRandomSource(h.Random));
-        }
-    }
+    public static IRandomSource Global => PerHost.ValueOrNull ?? WithoutHost;
 }

@@ -4,9 +4,6 @@ namespace Kestrune.Common;
 
 public static partial class ListExtensions
 {
-    // Seeded from the current millisecond on first use; only Shuffle draws from it.
-    private static readonly SystemRandomSource Rng = new(DateTime.Now.Millisecond);
-
     /// <summary>
     /// A uniformly picked element, drawn from the engine's global random source; with
     /// <paramref name="remove"/> it is also taken out. An empty list gives the default value and
@@ -37,13 +34,13 @@ public static partial class ListExtensions
     public static Vector3 Random(this List<Vector3> list, bool remove) => list.Random<Vector3>(remove, EngineRandom.Global);
 
     /// <summary>
-    /// <paramref name="number"/> picks with a fresh generator. With <paramref name="distinct"/> each
+    /// <paramref name="number"/> picks drawn from the engine's global random source. With <paramref name="distinct"/> each
     /// pick is removed from the caller's list, so the picks are distinct and the list shrinks; more
     /// picks than elements give as many as there are. Without it picks may repeat; an empty list
     /// gives none.
     /// </summary>
     public static List<T> Random<T>(this List<T> list, int number, bool distinct) =>
-        list.Random(number, distinct, new SystemRandomSource());
+        list.Random(number, distinct, EngineRandom.Global);
 
     /// <summary>As <see cref="Random{T}(List{T}, int, bool)"/>, drawing from <paramref name="random"/>.</summary>
     public static List<T> Random<T>(this List<T> list, int number, bool distinct, IRandomSource random)
@@ -64,8 +61,8 @@ public static partial class ListExtensions
         return result;
     }
 
-    /// <summary>Fisher-Yates shuffle in place, from the end, with the class's shared generator.</summary>
-    public static void Shuffle<T>(this IList<T> list) => list.Shuffle(Rng);
+    /// <summary>Fisher-Yates shuffle in place, from the end, drawing from the engine's global random source.</summary>
+    public static void Shuffle<T>(this IList<T> list) => list.Shuffle(EngineRandom.Global);
 
     /// <summary>Fisher-Yates shuffle in place, from the end; fewer than two elements draw nothing.</summary>
     public static void Shuffle<T>(this IList<T> list, IRandomSource random)
@@ -78,6 +75,6 @@ public static partial class ListExtensions
         }
     }
 
-    /// <summary>Fisher-Yates shuffle of 3-vectors in place, with the class's shared generator.</summary>
-    public static void Shuffle(this IList<Vector3> list) => list.Shuffle<Vector3>(Rng);
+    /// <summary>Fisher-Yates shuffle of 3-vectors in place, drawing from the engine's global random source.</summary>
+    public static void Shuffle(this IList<Vector3> list) => list.Shuffle<Vector3>(EngineRandom.Global);
 }

@@ -5,12 +5,6 @@ public sealed class SystemRandomSource : IRandomSource
 {
     private readonly System.Random _random;
 
-    /// <summary>A source with the standard library's default seeding.</summary>
-    public SystemRandomSource()
-    {
-        _random = new System.Random();
-    }
-
     /// <summary>A source with a fixed seed.</summary>
     public SystemRandomSource(int seed)
     {

@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
-using Engine.Hosting;
 using Engine.Scenes;
 
 namespace Kestrune.Core;
@@ -60,15 +59,18 @@ public static partial class SceneObjectUtils
         where T : class
     {
         var result = new List<T>();
-        SceneLoader scenes = GameHost.Current.Scenes;
-        for (int i = 0; i < scenes.LoadedScenes.Count; i++)
+        Scene keep = SceneManager.KeepScene;
+        bool keepLoaded = false;
+        for (int i = 0; i < SceneManager.SceneCount; i++)
         {
-            CollectTagged(scenes.LoadedScenes[i], tag, result);
+            Scene scene = SceneManager.GetSceneAt(i);
+            keepLoaded |= ReferenceEquals(scene, keep);
+            CollectTagged(scene, tag, result);
         }
 
-        if (!Contains(scenes.LoadedScenes, scenes.KeepScene))
+        if (!keepLoaded)
         {
-            CollectTagged(scenes.KeepScene, tag, result);
+            CollectTagged(keep, tag, result);
         }
 
         return result;
@@ -126,6 +128,7 @@ public static partial class SceneObjectUtils
     }
 
     /// <summary>Destroys every child's object from the last to the first, then detaches all children.</summary>
+    /// <param name="transform">The parent whose children go.</param>
     /// <param name="immediate">Destroy at once; otherwise at the end of the frame.</param>
     public static void DestroyChildren(Transform transform, bool immediate)
     {
@@ -241,18 +244,5 @@ public static partial class SceneObjectUtils
         {
             CollectTagged(transform.GetChild(i).SceneObject, tag, result);
         }
-    }
-
-    private static bool Contains(IReadOnlyList<Scene> scenes, Scene scene)
-    {
-        for (int i = 0; i < scenes.Count; i++)
-        {
-            if (ReferenceEquals(scenes[i], scene))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -1,7 +1,7 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Engine;
 using Engine.Hosting;
+using Engine.Scenes;
 
 namespace Kestrune.Core;
 
@@ -20,7 +20,7 @@ public static partial class SceneObjectUtils
 
     // One list per host: in the running game that is the life of the process, and tests with
     // their own hosts and layer tables do not see each other's names.
-    private static readonly ConditionalWeakTable<GameHost, List<string>> ObjectLayerNames = new();
+    private static readonly HostLocal<List<string>> ObjectLayerNames = new(ReadLayerNames);
 
     [ThreadStatic]
     private static StringBuilder? _pathBuilder;
@@ -29,7 +29,7 @@ public static partial class SceneObjectUtils
     /// The names of the layers 0 to 31 that have one, in ascending order, read once per host and
     /// never refreshed. An entry's index is not its layer number when unnamed layers lie between.
     /// </summary>
-    public static List<string> ObjectLayers => ObjectLayerNames.GetValue(GameHost.Current, ReadLayerNames);
+    public static List<string> ObjectLayers => ObjectLayerNames.Value;
 
     /// <summary>
     /// Depth-first search by name: <paramref name="searchIn"/> itself when <paramref name="includeSelf"/>
@@ -91,7 +91,7 @@ public static partial class SceneObjectUtils
             return null;
         }
 
-        SceneObject[] roots = GameHost.Current.Scenes.ActiveScene.GetRootObjects();
+        SceneObject[] roots = SceneManager.GetActiveScene().GetRootObjects();
         foreach (SceneObject root in roots)
         {
             if (!string.Equals(root.Name, parts[0], StringComparison.Ordinal))

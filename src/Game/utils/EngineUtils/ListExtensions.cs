@@ -19,8 +19,6 @@ public static class ListExtensions
         FromFirstItems = 1,
     }
 
-    private static readonly Common.SystemRandomSource Rng = new(DateTime.Now.Millisecond);
-
     public static void AddIfNotExist<T>(this List<T> list, T item) => Common.ListExtensions.AddIfNotExist(list, item);
 
     public static void RemoveIfExist<T>(this List<T> list, T item) => Common.ListExtensions.RemoveIfExist(list, item);
@@ -46,21 +44,21 @@ public static class ListExtensions
         Common.ListExtensions.Random(list, number, distinct, random);
 
     /// <summary>
-    /// <paramref name="number"/> elements at different positions, with a fresh generator; the list
+    /// <paramref name="number"/> elements at different positions, drawn from the engine's global random source; the list
     /// is not changed. Asking for more than there are gives them all.
     /// </summary>
-    public static List<T> Random<T>(this List<T> list, int number) => PickPositions(list, number, new Common.SystemRandomSource());
+    public static List<T> Random<T>(this List<T> list, int number) => PickPositions(list, number, Common.EngineRandom.Global);
 
     /// <summary>As <see cref="Random{T}(List{T}, int)"/>, drawing from <paramref name="random"/>.</summary>
     public static List<T> Random<T>(this List<T> list, int number, Common.IRandomSource random) => PickPositions(list, number, random);
 
     /// <summary>The array form of <see cref="Random{T}(List{T}, int)"/>.</summary>
-    public static List<T> Random<T>(this T[] array, int number) => PickPositions(array, number, new Common.SystemRandomSource());
+    public static List<T> Random<T>(this T[] array, int number) => PickPositions(array, number, Common.EngineRandom.Global);
 
     /// <summary>As <see cref="Random{T}(T[], int)"/>, drawing from <paramref name="random"/>.</summary>
     public static List<T> Random<T>(this T[] array, int number, Common.IRandomSource random) => PickPositions(array, number, random);
 
-    public static void Shuffle<T>(this IList<T> list) => Common.ListExtensions.Shuffle(list, Rng);
+    public static void Shuffle<T>(this IList<T> list) => Common.ListExtensions.Shuffle(list, Common.EngineRandom.Global);
 
     public static void Shuffle<T>(this IList<T> list, Common.IRandomSource random) => Common.ListExtensions.Shuffle(list, random);
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Scenes;
 
 public static partial class ComponentUtils
 {
@@ -225,10 +226,9 @@ public static partial class ComponentUtils
 
     private static Transform? FindRoot(string name)
     {
-        var scenes = GameHost.Current.Scenes;
-        for (int s = 0; s < scenes.LoadedScenes.Count; s++)
+        for (int s = 0; s < SceneManager.SceneCount; s++)
         {
-            SceneObject[] roots = scenes.LoadedScenes[s].GetRootObjects();
+            SceneObject[] roots = SceneManager.GetSceneAt(s).GetRootObjects();
             foreach (SceneObject root in roots)
             {
                 if (string.Equals(root.Name, name, StringComparison.Ordinal))

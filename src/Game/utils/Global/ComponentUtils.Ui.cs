@@ -95,5 +95,5 @@ public static partial class ComponentUtils
     public static bool IsPointerOverUI(IReadOnlyList<Touch> touches) =>
         IsPointerOverUIMethodeOne() || IsPointerOverUIMethodTwo(touches) || IsPointerOverUIMethodThree();
 
-    private static EventSystem? CurrentEventSystem() => GameHost.CurrentOrNull is null ? null : EventSystem.Current;
+    private static EventSystem? CurrentEventSystem() => CurrentHost.Exists ? EventSystem.Current : null;
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Content;
 using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.Pooling;
 using PoolRootComponent = WQJ.Game.PoolRoot;
 
@@ -213,7 +214,7 @@ public static class ObjectPoolManager
     private static SceneObject EnsureHolder()
     {
         var holder = PoolRoot;
-        if (EngineObject.Exists(holder) && holder.Host == Engine.Hosting.GameHost.Current)
+        if (CurrentHost.Owns(holder))
         {
             return holder;
         }
@@ -230,5 +231,5 @@ public static class ObjectPoolManager
         return holder;
     }
 
-    private static bool GameHostIsRunning() => Engine.Hosting.GameHost.CurrentOrNull is not null;
+    private static bool GameHostIsRunning() => CurrentHost.Exists;
 }

@@ -55,7 +55,6 @@ public class MissionCollection : BlueprintElement<MissionBlueprint>
         {
             return RandomSource.Range(0, count);
         }
-        var host = GameHost.CurrentOrNull;
-        return host != null ? host.Random.Range(0, count) : EngineRandom.Global.Range(0, count);
+        return EngineRandom.Global.Range(0, count);
     }
 }

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The boss helicopter was created, just before it is registered. Payload: the boss.</summary>
+public class OnBossSpawned : Signal<BaseUnit>
+{
+}

@@ -1,0 +1,7 @@
+using System.Numerics;
+using Kestrune.Core;
+
+/// <summary>A bullet hit the ground. Payload: the world impact position.</summary>
+public class OnBulletImpactEffect : Signal<Vector3>
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The targeted car became available to take over (true), or the car-loading view moved to a new target (false).</summary>
+public class OnCarAvailable : Signal<bool>
+{
+}

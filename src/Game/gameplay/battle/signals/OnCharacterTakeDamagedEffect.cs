@@ -1,0 +1,7 @@
+using System.Numerics;
+using Kestrune.Core;
+
+/// <summary>An on-foot character was hit. Payload: the world hit position.</summary>
+public class OnCharacterTakeDamagedEffect : Signal<Vector3>
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>Heat was earned by a kill or a completed mission. Payload: the heat points.</summary>
+public class OnCollectHeatPointSignal : Signal<int>
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player took over (true) or left (false) a vehicle. Payload: the vehicle and the flag.</summary>
+public class OnEnterCarUpdated : Signal<BaseVehicle, bool>
+{
+}

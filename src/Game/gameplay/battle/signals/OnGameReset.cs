@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The battle is being reset for a restart or the return home.</summary>
+public class OnGameReset : Signal
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>A mission failed. Payload: the mission id. Nothing sends it yet.</summary>
+public class OnMissionFailed : Signal<string>
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player reached a mission point. Payload: the point's mission or objective id.</summary>
+public class OnMissionPointReached : Signal<string>
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>A mission started.</summary>
+public class OnMissionStart : Signal
+{
+}

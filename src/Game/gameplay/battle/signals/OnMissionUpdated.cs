@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The running mission moved to its next objective.</summary>
+public class OnMissionUpdated : Signal
+{
+}

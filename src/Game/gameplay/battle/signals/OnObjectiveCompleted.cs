@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>An objective completed. Payload: the objective id. Nothing sends it yet.</summary>
+public class OnObjectiveCompleted : Signal<string>
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>An upgrade changed the player's stats. Payload: the ability just applied.</summary>
+public class OnPlayerBoostUpdated : Signal<ExecuteItemUpgrade.ItemAbility>
+{
+}

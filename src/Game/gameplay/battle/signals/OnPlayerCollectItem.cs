@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player received an item as a mission reward. Payload: the item and its quantity.</summary>
+public class OnPlayerCollectItem : Signal<DropItemData, int>
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player died.</summary>
+public class OnPlayerDead : Signal
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player's hit blink starts (true) or ends (false).</summary>
+public class OnPlayerGetHitEffect : Signal<bool>
+{
+}

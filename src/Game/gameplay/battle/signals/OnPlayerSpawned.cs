@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player unit finished its set-up. Payload: the player.</summary>
+public class OnPlayerSpawned : Signal<PlayerController>
+{
+}

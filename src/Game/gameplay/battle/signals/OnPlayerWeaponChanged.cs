@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player's weapon changed. Payload: the weapon id.</summary>
+public class OnPlayerWeaponChanged : Signal<string>
+{
+}

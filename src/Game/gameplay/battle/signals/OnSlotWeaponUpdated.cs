@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>A slot attack of the player's team changed its weapon. Payload: the new weapon.</summary>
+public class OnSlotWeaponUpdated : Signal<WeaponData>
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>A unit that left the despawn ring is about to be recycled. Payload: its despawn checker.</summary>
+public class OnUnitDespawnByRange : Signal<IDespawnable>
+{
+}

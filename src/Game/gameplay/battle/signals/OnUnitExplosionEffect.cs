@@ -1,0 +1,7 @@
+using System.Numerics;
+using Kestrune.Core;
+
+/// <summary>A barrel or vehicle exploded. Payload: the world position, the radius, the damage and the effect size.</summary>
+public class OnUnitExplosionEffect : Signal<Vector3, float, float, float>
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>A unit was placed in the battle. Payload: the unit.</summary>
+public class OnUnitSpawned : Signal<BaseUnit>
+{
+}
