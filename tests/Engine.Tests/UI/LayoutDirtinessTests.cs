@@ -43,22 +43,25 @@ public class LayoutDirtinessTests
     }
 
     [Fact]
-    public void MovingElements_AndFramesWithoutChanges_RunNoLayoutPass_ButTheDrawListFollowsTheMove()
+    public void MovingElements_AndFramesWithoutChanges_RunNoLayoutPass_AllocateNothing_AndTheDrawListFollowsTheMove()
     {
         using var scene = new UiScene();
         var fixture = new Fixture(scene);
         var marker = UiScene.Box("marker", scene.CanvasRect, new Vector2(50f, 50f), new Vector2(10f, 10f));
         UiScene.Add<Image>(marker);
+        marker.AnchoredPosition = new Vector2(60f, 50f);
         scene.Host.RunFrames(2);
         int passesA = scene.Canvas.LayoutPassCount;
         int passesB = fixture.Other.LayoutPassCount;
 
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 1; i <= 3; i++)
         {
             marker.AnchoredPosition = new Vector2(50f + (i * 20f), 50f);
             scene.Host.RunFrame();
         }
 
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(passesA, scene.Canvas.LayoutPassCount);
         Assert.Equal(passesB, fixture.Other.LayoutPassCount);
         Assert.Equal(new Vector2(105f, 45f), scene.Runtime.HitTargets.Find(t => t.Graphic.SceneObject == marker.SceneObject).BottomLeft);
