@@ -15,9 +15,9 @@ namespace Bench.Engine;
 /// One physics step of a city (500 static blocks on a ground) with 200 dynamic boxes resting and
 /// jostling on it, plus 800 raycasts, through our facade (<see cref="PhysicsWorld"/>: transform sync,
 /// trigger and contact passes, filtered queries) against the same scene built directly in the library
-/// (the cost floor). Sleeping is on in both, as in every world the game makes. Each iteration puts
-/// both worlds back to the same start and runs the same fixed number of steps, so the two do not
-/// drift apart during a run (a settled pile steps far cheaper than a falling one).
+/// (the cost floor). Sleeping is on in both, as in every world the game makes. Each iteration builds
+/// both worlds afresh and runs the same fixed number of steps, so the two do not drift apart during a
+/// run (a settled pile steps far cheaper than a falling one).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(StepsPerIteration)]
@@ -36,6 +36,7 @@ public class PhysicsBenchmark
     private readonly Vector3[] _rayOrigins = new Vector3[RayCount];
     private readonly Vector3[] _rayDirections = new Vector3[RayCount];
     private readonly Vector3[] _bodyStarts = new Vector3[BodyCount];
+    private readonly float[] _heights = new float[BlockColumns * BlockRows];
     private readonly List<Rigidbody> _facadeBodies = new(BodyCount);
     private readonly List<RigidBody> _rawBodies = new(BodyCount);
     private HeadlessHost _host = null!;
@@ -45,7 +46,7 @@ public class PhysicsBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var heights = new float[BlockColumns * BlockRows];
+        var heights = _heights;
         var random = new Random(5);
         for (int i = 0; i < heights.Length; i++)
         {
@@ -75,26 +76,21 @@ public class PhysicsBenchmark
         }
     }
 
-    /// <summary>Both worlds back to the same start: every body at its start pose, at rest, awake.</summary>
+    /// <summary>
+    /// Both worlds built afresh from the same start: bodies, contacts, islands and sleep timers are
+    /// the same in every iteration, whatever the previous one left behind.
+    /// </summary>
     [IterationSetup]
     public void ResetWorlds()
     {
-        for (int i = 0; i < BodyCount; i++)
-        {
-            var body = _facadeBodies[i];
-            body.Position = _bodyStarts[i];
-            body.Rotation = Quaternion.Identity;
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-            body.WakeUp();
-
-            var raw = _rawBodies[i];
-            raw.Position = _bodyStarts[i].ToJitter();
-            raw.Orientation = JQuaternion.Identity;
-            raw.Velocity = JVector.Zero;
-            raw.AngularVelocity = JVector.Zero;
-            raw.SetActivationState(true);
-        }
+        _host.Dispose();
+        _raw.Dispose();
+        _facadeBodies.Clear();
+        _rawBodies.Clear();
+        BuildFacade(_heights);
+        BuildRaw(_heights);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 
     [GlobalCleanup]
