@@ -32,6 +32,7 @@ public class PhysicsBenchmark
     private const float Step = 0.02f;
     private const float Spacing = 12f;
     private const int StepsPerIteration = 40;
+    private const int WarmSteps = 40;
 
     private readonly Vector3[] _rayOrigins = new Vector3[RayCount];
     private readonly Vector3[] _rayDirections = new Vector3[RayCount];
@@ -89,6 +90,14 @@ public class PhysicsBenchmark
         _rawBodies.Clear();
         BuildFacade(_heights);
         BuildRaw(_heights);
+
+        // The first steps of a new world grow its contact and island storage; they stay out of the measurement.
+        for (int i = 0; i < WarmSteps; i++)
+        {
+            FacadeStep();
+            RawStep();
+        }
+
         GC.Collect();
         GC.WaitForPendingFinalizers();
     }
