@@ -21,6 +21,9 @@ public sealed record AppOptions
     /// <summary>A registered scene to load instead of the normal start, if any.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Shows the battle's input canvas (both sticks and the keyboard, developer keys bound) in the demo scene; the mover follows the movement signal.</summary>
+    public bool BattleInput { get; init; }
+
     public const string Usage = """
         Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--scene NAME]
           --frames N           run N frames, then exit (0 = until the window closes)
@@ -28,6 +31,7 @@ public sealed record AppOptions
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
           --scene NAME         load the registered scene NAME instead of the normal start (UiGallery)
+          --battle-input       show the battle's sticks; the mover follows the move stick and the arrows
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -69,6 +73,9 @@ public sealed record AppOptions
                     }
 
                     options = options with { Width = ParseCount(arg, parts[0]), Height = ParseCount(arg, parts[1]) };
+                    break;
+                case "--battle-input":
+                    options = options with { BattleInput = true };
                     break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");

@@ -60,6 +60,11 @@ public abstract partial class Component
     {
     }
 
+    /// <summary>Runs inside the engine when the component became enabled or disabled, before its callback; for engine caches that depend on it.</summary>
+    private protected virtual void OnEnabledStateChanged()
+    {
+    }
+
     internal void OnHierarchyActivated()
     {
         if (IsDestroyed)
@@ -89,6 +94,7 @@ public abstract partial class Component
         if (_enabledState)
         {
             _enabledState = false;
+            OnEnabledStateChanged();
             Host.Routines.StopAll(this);
             try
             {
@@ -120,6 +126,7 @@ public abstract partial class Component
         }
 
         _enabledState = shouldBeEnabled;
+        OnEnabledStateChanged();
         try
         {
             if (shouldBeEnabled)
@@ -148,6 +155,7 @@ public abstract partial class Component
         if (_enabledState)
         {
             _enabledState = false;
+            OnEnabledStateChanged();
             try
             {
                 OnDisable();

@@ -100,6 +100,7 @@ public partial class Transform
 
         if (_parent is not null)
         {
+            _parent.MarkLayoutDirty();
             _parent._children.Remove(this);
         }
         else
@@ -142,6 +143,7 @@ public partial class Transform
             MarkChanged();
         }
 
+        MarkLayoutDirtyToRoot();
         owner.RefreshActivation();
         NotifyParentChanged();
     }
@@ -227,6 +229,7 @@ public partial class Transform
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
+            _parent.MarkLayoutDirty();
         }
         else
         {
@@ -271,6 +274,16 @@ public partial class Transform
         }
 
         old._parent = null;
+        MarkLayoutDirtyToRoot();
+        _staticColliders = old._staticColliders;
+        old._staticColliders = null;
+        if (_staticColliders is not null)
+        {
+            foreach (var collider in _staticColliders)
+            {
+                collider._staticTransform = this;
+            }
+        }
         _worldDirty = false;
         MarkChanged();
     }
@@ -280,6 +293,7 @@ public partial class Transform
     {
         child._parent = this;
         _children.Add(child);
+        child.MarkLayoutDirtyToRoot();
     }
 
     /// <summary>Detaches a destroyed subtree from its parent or scene without callbacks.</summary>
@@ -287,6 +301,7 @@ public partial class Transform
     {
         if (_parent is not null)
         {
+            _parent.MarkLayoutDirty();
             _parent._children.Remove(this);
         }
         else

@@ -11,7 +11,9 @@ public class ArchitectureTests
             ["gameplay/units/", "gameplay/battle/"],
             ["gameplay/screens/", "ui/"],
             "units and the battle never name screen code: screens hear the battle through signals, and units reach screen components through interfaces declared under gameplay/units/",
-            []),
+            // The asset hub is a data asset that lists every designer table the battle reads, the
+            // upgrade table of the level-up screens among them; it holds references and calls nothing.
+            ["gameplay/units/GameAssetReferences.cs"]),
         new(
             ["backbone/"],
             ["content/", "gameplay/", "platform/", "city/", "ui/"],
