@@ -122,6 +122,10 @@ public sealed class KruneScrollGridLayout : KruneBehaviour
         }
 
         Initialize();
+        if (!Initialized)
+        {
+            Log.Error(LogTag + "A scroll area is required on " + SceneObject.Name);
+        }
 
         // The old provider made the live objects, so it is the one that gets them back.
         ClearInstantiatedEntriesAndHeaders();
@@ -164,14 +168,14 @@ public sealed class KruneScrollGridLayout : KruneBehaviour
             return;
         }
 
-        Initialized = true;
         RectTransform = Transform as RectTransform;
         if (ScrollRect is null)
         {
-            Log.Error(LogTag + "A scroll area is required on " + SceneObject.Name);
+            // A grid made by code gets its scroll area after creation; it attaches when the provider is set.
             return;
         }
 
+        Initialized = true;
         ScrollRectTransform = ScrollRect.Transform as RectTransform;
         ScrollRect.OnValueChanged.AddListener(_onScrollValueChanged);
     }
