@@ -21,6 +21,9 @@ public sealed record AppOptions
     /// <summary>A registered scene to load instead of the normal start, if any.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The page the UI gallery opens on (1 panels, 2 grid).</summary>
+    public int Page { get; init; } = 1;
+
     /// <summary>Shows the battle's input canvas (both sticks and the keyboard, developer keys bound) in the demo scene; the mover follows the movement signal.</summary>
     public bool BattleInput { get; init; }
 
@@ -31,6 +34,7 @@ public sealed record AppOptions
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
           --scene NAME         load the registered scene NAME instead of the normal start (UiGallery)
+          --page N             the page the UI gallery opens on (1 panels, 2 grid)
           --battle-input       show the battle's sticks; the mover follows the move stick and the arrows
         """;
 
@@ -73,6 +77,14 @@ public sealed record AppOptions
                     }
 
                     options = options with { Width = ParseCount(arg, parts[0]), Height = ParseCount(arg, parts[1]) };
+                    break;
+                case "--page":
+                    options = options with { Page = ParseCount(arg, Value()) };
+                    if (options.Page is < 1 or > 2)
+                    {
+                        throw new FormatException("--page takes 1 (panels) or 2 (grid).");
+                    }
+
                     break;
                 case "--battle-input":
                     options = options with { BattleInput = true };
