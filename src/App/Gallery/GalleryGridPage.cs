@@ -49,7 +49,8 @@ public sealed class GalleryGridPage : Behaviour
         scroll.Horizontal = false;
         scroll.ScrollSensitivity = 60f;
         scroll.MovementType = ScrollMovementType.Elastic;
-        var content = window.AddChild("Grid Content");
+        // The grid stretches the content across the window; a zero width delta makes it exactly the window's width.
+        var content = window.AddChild("Grid Content").SetSize(0f, 0f);
         scroll.Content = content;
 
         var grid = content.SceneObject.AddComponent<KruneScrollGridLayout>();

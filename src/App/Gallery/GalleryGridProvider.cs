@@ -8,14 +8,15 @@ using Kestrune.UI;
 namespace App.Gallery;
 
 /// <summary>
-/// The grid page's collection: five sections of 200 entries whose objects are pooled per kind and
+/// The grid page's collection: 1 000 entries in five sections of uneven length (so most sections end
+/// in a part row that placeholders fill), whose objects are pooled per kind and
 /// labelled from the gallery's localisation texts. It counts what the grid asks for, so the page can
 /// show that only the entries in view exist.
 /// </summary>
 public sealed class GalleryGridProvider : IScrollGridLayoutDataProvider
 {
-    public const int Sections = 5;
-    public const int EntriesPerSection = 200;
+    private const int TotalEntries = 1000;
+    private static readonly int[] SectionLengths = [197, 203, 150, 250, 200];
 
     private static readonly Color[] SectionColors =
     [
@@ -51,14 +52,19 @@ public sealed class GalleryGridProvider : IScrollGridLayoutDataProvider
 
     public int HandedBack { get; private set; }
 
-    public int GetNumSections() => Sections;
+    public int GetNumSections() => SectionLengths.Length;
 
-    public int GetNumEntriesInSection(int sectionIndex) => EntriesPerSection;
+    public int GetNumEntriesInSection(int sectionIndex) => SectionLengths[sectionIndex];
 
     public RectTransform? CreateEntry(GridEntryIndex index, Transform parent)
     {
         var rect = Take(_freeEntries, parent, "Entry", SectionColors[index.SectionIndex % SectionColors.Length], 20);
-        int number = (index.SectionIndex * EntriesPerSection) + index.EntryIndex + 1;
+        int number = index.EntryIndex + 1;
+        for (int s = 0; s < index.SectionIndex; s++)
+        {
+            number += SectionLengths[s];
+        }
+
         Caption(rect).Text = _texts.Format("gallery.grid.entry", number) ?? string.Empty;
         LiveEntries++;
         return rect;
@@ -89,7 +95,7 @@ public sealed class GalleryGridProvider : IScrollGridLayoutDataProvider
         var rect = Take(_freeHeaders, parent, "Header", HeaderColor, 22);
         var caption = Caption(rect);
         caption.Alignment = TextAnchor.MiddleLeft;
-        caption.Text = _texts.Format("gallery.grid.section", sectionIndex + 1, EntriesPerSection) ?? string.Empty;
+        caption.Text = _texts.Format("gallery.grid.section", sectionIndex + 1, SectionLengths[sectionIndex]) ?? string.Empty;
         LiveHeaders++;
         return rect;
     }
@@ -105,7 +111,7 @@ public sealed class GalleryGridProvider : IScrollGridLayoutDataProvider
         CultureInfo.InvariantCulture,
         "{0} of {1} entries live, {2} placeholders, {3} headers · created {4}, handed back {5} · platform {6}",
         LiveEntries,
-        Sections * EntriesPerSection,
+        TotalEntries,
         LivePlaceholders,
         LiveHeaders,
         Created,
