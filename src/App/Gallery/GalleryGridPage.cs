@@ -19,7 +19,7 @@ public sealed class GalleryGridPage : Behaviour
     [
         ("gallery.grid.entry", "Item {0:N0}"),
         ("gallery.grid.section", "Section {0} · {1} items"),
-        ("gallery.grid.placeholder", "·"),
+        ("gallery.grid.placeholder", "(free slot)"),
         ("gallery.grid.title", "UI gallery · page 2 · virtualised grid, per-platform layout, localised text"),
     ];
 

@@ -16,7 +16,7 @@ namespace App.Gallery;
 public sealed class GalleryGridProvider : IScrollGridLayoutDataProvider
 {
     private const int TotalEntries = 1000;
-    private static readonly int[] SectionLengths = [197, 203, 150, 250, 200];
+    private static readonly int[] SectionLengths = [10, 197, 203, 340, 250];
 
     private static readonly Color[] SectionColors =
     [
