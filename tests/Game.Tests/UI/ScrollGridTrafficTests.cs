@@ -155,4 +155,36 @@ public class ScrollGridTrafficTests
         Assert.Equal(14, log.Count);
         Assert.All(log, line => Assert.StartsWith("-", line));
     }
+
+    [Fact]
+    public void WarmScrollsAndResizes_ThatKeepTheVisibleEntries_AllocateNothing()
+    {
+        var provider = new RecordingGridProvider(true, 300, 300, 400);
+        using var f = Page(provider);
+        f.Ui.Host.RunFrames(3);
+        f.ScrollTo(400f);
+        f.ScrollTo(430f);
+        f.Window.SizeDelta = new Vector2(1010f, 300f);
+        f.Ui.Host.RunFrames(2);
+        f.Window.SizeDelta = new Vector2(1000f, 300f);
+        f.Ui.Host.RunFrames(2);
+        provider.Take();
+
+        long quietest = long.MaxValue;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++)
+            {
+                f.ScrollTo(i % 2 == 0 ? 410f : 440f);
+                f.Window.SizeDelta = new Vector2(i % 2 == 0 ? 1010f : 1000f, 300f);
+                f.Ui.Host.RunFrame();
+            }
+
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
+        Assert.Empty(provider.Log);
+    }
 }

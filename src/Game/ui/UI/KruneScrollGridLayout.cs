@@ -228,10 +228,17 @@ public sealed class KruneScrollGridLayout : KruneBehaviour
             ColumnPositions[i] = MarginLeft + (gap + EntrySize.X) * i;
         }
 
+        // Width changes recompute everything; the arrays are reused while their sizes hold, so a resize allocates nothing.
         int sections = counts.Length;
-        NumRowsInEachSection = new int[sections];
-        SectionHeaderYPositions = new float[sections];
-        EntryPositions = new Vector2[sections][];
+        if (NumRowsInEachSection is null || NumRowsInEachSection.Length != sections)
+        {
+            NumRowsInEachSection = new int[sections];
+            SectionHeaderYPositions = new float[sections];
+            EntryPositions = new Vector2[sections][];
+        }
+
+        var headerYs = SectionHeaderYPositions!;
+        var allPositions = EntryPositions!;
         for (int s = 0; s < sections; s++)
         {
             int entries = counts[s];
@@ -239,26 +246,30 @@ public sealed class KruneScrollGridLayout : KruneBehaviour
             NumRowsInEachSection[s] = rows;
             if (s == 0)
             {
-                SectionHeaderYPositions[s] = -MarginTop;
+                headerYs[s] = -MarginTop;
             }
             else
             {
                 int previousRows = NumRowsInEachSection[s - 1];
 
                 // An empty section adds no row spacing: a negative count would pull this header up towards the one above.
-                SectionHeaderYPositions[s] = SectionHeaderYPositions[s - 1] - HeaderHeight - MarginBelowHeader
+                headerYs[s] = headerYs[s - 1] - HeaderHeight - MarginBelowHeader
                     - (EntrySize.Y * previousRows) - (VerticalSpacing * Math.Max(previousRows - 1, 0)) - MarginAboveHeader;
             }
 
-            int placeholders = PlaceholderCount(entries);
-            var positions = new Vector2[Math.Max(entries, 0) + placeholders];
-            float top = SectionHeaderYPositions[s] - HeaderHeight - MarginBelowHeader;
+            int length = Math.Max(entries, 0) + PlaceholderCount(entries);
+            var positions = allPositions[s];
+            if (positions is null || positions.Length != length)
+            {
+                positions = new Vector2[length];
+                allPositions[s] = positions;
+            }
+
+            float top = headerYs[s] - HeaderHeight - MarginBelowHeader;
             for (int j = 0; j < positions.Length; j++)
             {
                 positions[j] = new Vector2(ColumnPositions[j % columns], top - ((EntrySize.Y + VerticalSpacing) * (j / columns)));
             }
-
-            EntryPositions[s] = positions;
         }
     }
 
