@@ -119,4 +119,41 @@ public class ScrollGridLayoutTests
         // Three sections of three rows and a header: the last row's top is at -950.
         Assert.Equal(1080f, f.Content.SizeDelta.Y);
     }
+
+    [Fact]
+    public void VerticalList_MakesFullWidthRowsInOneColumn()
+    {
+        using var f = new GridFixture();
+        f.Grid.LayoutType = KruneScrollGridLayoutType.Vertical;
+        f.Grid.MarginLeft = 10f;
+        f.Grid.MarginRight = 20f;
+        f.Grid.HeaderHeight = 40f;
+        f.Grid.EntrySize = new Vector2(200f, 60f);
+
+        f.Grid.SetDataProvider(new RecordingGridProvider(true, 7));
+
+        Assert.Equal(1, f.Grid.NumColumns);
+        Assert.Empty(f.Grid.InstantiatedPlaceholderEntries);
+        var row = f.Grid.InstantiatedEntries[new GridEntryIndex(0, 2)].RectTransform;
+        Assert.Equal(new Vector2(0f, 1f), row.AnchorMin);
+        Assert.Equal(new Vector2(1f, 1f), row.AnchorMax);
+        Assert.Equal(new Vector2(-30f, 60f), row.SizeDelta);
+        Assert.Equal(new Vector2(10f, -160f), row.AnchoredPosition);
+        Assert.Equal(new Vector2(-30f, 40f), f.Grid.InstantiatedHeaders![0]!.RectTransform.SizeDelta);
+    }
+
+    [Fact]
+    public void EntryIndices_OrderBySectionThenEntry()
+    {
+        var a = new GridEntryIndex(1, 5);
+        var b = new GridEntryIndex(2, 0);
+
+        Assert.True(a < b && b > a && a <= new GridEntryIndex(1, 5) && a != b);
+        Assert.True(new GridEntryIndex(1, 2).CompareTo(new GridEntryIndex(1, 7)) < 0);
+        Assert.False(GridEntryIndex.Invalid.IsValid);
+        Assert.False(new GridEntryIndex(0, -1).IsValid);
+        Assert.False(a.Equals((object)(1, 5)));
+        Assert.Equal(1 ^ (5 << 16), a.GetHashCode());
+        Assert.Equal("(1, 5)", a.ToString());
+    }
 }

@@ -187,4 +187,23 @@ public class ScrollGridTrafficTests
         Assert.Equal(0, quietest);
         Assert.Empty(provider.Log);
     }
+
+    [Fact]
+    public void DelayedDataChanged_RebuildsAtTheEndOfTheFrameWithoutMovingToTheTop()
+    {
+        var provider = new RecordingGridProvider(false, 10, 10, 10);
+        using var f = Page(provider);
+        f.ScrollTo(250f);
+        provider.Take();
+
+        f.Grid.StartRoutine(f.Grid.DelayedDataChanged(false));
+        Assert.Empty(provider.Log);
+        f.Ui.Host.RunFrame();
+
+        var log = provider.Take();
+        Assert.Equal(14, log.TakeWhile(line => line.StartsWith("-E", StringComparison.Ordinal)).Count());
+        Assert.Contains("+E(1, 7)", log);
+        Assert.DoesNotContain("+E(0, 0)", log);
+        Assert.Equal(new GridEntryIndex(0, 4), f.Grid.MinEntryOnScreenIndex);
+    }
 }
