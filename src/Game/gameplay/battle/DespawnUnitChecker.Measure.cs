@@ -125,7 +125,10 @@ public partial class DespawnUnitChecker : IDespawnable
         ServiceLocator.Get<OnHeatRatingUpdatedSignal>().AddListener(_onHeatRatingUpdated);
     }
 
-    protected override void Update()
+    protected override void Update() => Measure(Time.DeltaTime);
+
+    /// <summary>One frame's measure over <paramref name="deltaTime"/> seconds of scaled game time.</summary>
+    internal void Measure(float deltaTime)
     {
         if (!_isActivated)
         {
@@ -134,7 +137,7 @@ public partial class DespawnUnitChecker : IDespawnable
 
         if (IsOutOfPopulateRange())
         {
-            stayOutsideTimer += Time.DeltaTime;
+            stayOutsideTimer += deltaTime;
             if (stayOutsideTimer >= _despawnDelay)
             {
                 readyToDespawn = true;

@@ -167,15 +167,7 @@ public class HeatRatingController : BaseController
     /// The frame step, while the battle is playable, the developer toggle is on and the run is ready:
     /// every unfinished scheduler steps with the frame's scaled time, then the finished ones leave the list.
     /// </summary>
-    protected override void KruneUpdate()
-    {
-        if (!_activatedByCheat || !_isReady || battleController is null || !battleController.IsPlayable)
-        {
-            return;
-        }
-
-        StepSchedulers(Time.DeltaTime);
-    }
+    protected override void KruneUpdate() => OnFrameStep(Time.DeltaTime);
 
     /// <summary>Subscribes to heat points and the developer controls on the first frame.</summary>
     protected override void Start()
@@ -205,8 +197,14 @@ public class HeatRatingController : BaseController
         ServiceLocator.Get<OnCheatLogCurrentHeatData>().RemoveListener(_onCheatLog);
     }
 
-    private void StepSchedulers(float deltaTime)
+    /// <summary>The frame step with <paramref name="deltaTime"/> seconds of scaled game time.</summary>
+    internal void OnFrameStep(float deltaTime)
     {
+        if (!_activatedByCheat || !_isReady || battleController is null || !battleController.IsPlayable)
+        {
+            return;
+        }
+
         var schedulers = _waveSchedulers;
         for (int i = 0; i < schedulers.Count; i++)
         {
