@@ -107,6 +107,10 @@ public class DespawnCheckerTests
         Assert.False(checker.IsReadyToDespawn());
 
         Place(checker, 50f);
+        Time.TimeScale = 0f;
+        scene.World.Host.RunFrames(3);
+        Assert.False(checker.IsReadyToDespawn()); // a paused battle counts no time out of range
+        Time.TimeScale = 1f;
         scene.World.Host.RunFrame();
 
         Assert.Equal(0f, checker.DespawnDelay);
@@ -167,6 +171,11 @@ public class DespawnCheckerTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
         scene.World.Host.RunFrames(5);
         Assert.Equal(new Vector3(-10f, 0f, 6f), agent.Transform.Position);
+
+        // Just off the walkable area: the agent lands on its nearest walkable point.
+        checker.UpdatePosition(new Vector3(101f, 0f, 0f));
+        Assert.InRange(agent.Transform.Position.X, 98f, 100f);
+        Assert.Equal(0f, agent.Transform.Position.Z, 3);
     }
 
     [Fact]

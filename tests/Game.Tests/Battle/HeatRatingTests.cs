@@ -106,7 +106,7 @@ public class HeatRatingTests
     [MemberData(nameof(Holds))]
     public void WhileHeld_NoTimerRunsAndNothingIsReleased_ButPointsStillActivateAndAddStars(string hold)
     {
-        using var world = new HeatWorld(records: Record("city", Wave("A", 0, appearTimes: [0]), Wave("B", 10, heatTimer: 1, appearTimes: [0])));
+        using var world = new HeatWorld(records: Record("city", Wave("A", 0, appearTimes: [0]), Wave("B", 10, heatTimer: 1, appearTimes: [0]), Wave("C", 100, heatTimer: 0)));
         world.Host.RunFrame(); // the controller subscribes on its first frame
         switch (hold)
         {

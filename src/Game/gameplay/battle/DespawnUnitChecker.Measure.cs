@@ -11,7 +11,8 @@ using Kestrune.Core;
 /// Off until population control switches it on after an announcement; the unit's death or release
 /// does not switch it off (population control stops reading it, and the next announcement gives it
 /// new data). Every new star fetches the delay again and restarts the count, leaving an already
-/// ready unit ready. Counts scaled game time; the per-frame measure allocates nothing. Main thread only.
+/// ready unit ready. Counts scaled game time, so a paused battle holds the count; the per-frame
+/// measure allocates nothing. Main thread only.
 /// </remarks>
 public partial class DespawnUnitChecker : IDespawnable
 {
@@ -130,7 +131,8 @@ public partial class DespawnUnitChecker : IDespawnable
     /// <summary>One frame's measure over <paramref name="deltaTime"/> seconds of scaled game time.</summary>
     internal void Measure(float deltaTime)
     {
-        if (!_isActivated)
+        // A paused frame (time scale 0) leaves the count as it was, even with a delay of 0.
+        if (!_isActivated || !(deltaTime > 0f))
         {
             return;
         }

@@ -200,7 +200,8 @@ public class HeatRatingController : BaseController
     /// <summary>The frame step with <paramref name="deltaTime"/> seconds of scaled game time.</summary>
     internal void OnFrameStep(float deltaTime)
     {
-        if (!_activatedByCheat || !_isReady || battleController is null || !battleController.IsPlayable)
+        // A paused frame (time scale 0) is no frame of play: a zero timer must not fire under a pause.
+        if (!_activatedByCheat || !_isReady || !(deltaTime > 0f) || battleController is null || !battleController.IsPlayable)
         {
             return;
         }
