@@ -194,6 +194,24 @@ public class HeatRatingTests
     }
 
     [Fact]
+    public void WithoutPopulationControl_TheRunLogsOneError_AndStillWinsStars()
+    {
+        using var world = ThreeWaves();
+        world.Battle.unitPopulationController = null;
+        world.Host.RunFrame();
+
+        using LogCapture log = Log.Capture();
+        world.Heat.StartRunning("city");
+        world.Host.RunFrames(3);
+        AddPoints(10);
+
+        Assert.Equal(1, log.CountOf(LogLevel.Error));
+        Assert.True(log.ContainsText(LogLevel.Error, "population control"));
+        Assert.Equal([1], world.Stars);
+        Assert.Equal("B", world.Heat.CurrentWaveData?.WaveName);
+    }
+
+    [Fact]
     public void DeveloperSummary_IsOneLogLine_WithThePointsStarsAndWaves()
     {
         using var world = ThreeWaves();

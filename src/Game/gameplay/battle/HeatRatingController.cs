@@ -100,6 +100,13 @@ public class HeatRatingController : BaseController
         _isReady = true;
         var schedulers = _waveSchedulers;
         var population = battleController?.UnitPopulationController;
+        if (!EngineObject.Exists(population))
+        {
+            // Stars and the current wave still follow the points; only the unit sets have nowhere to go.
+            population = null;
+            FDebug.LogError("[HeatRatingController] No population control to release the heat waves to: " + Name);
+        }
+
         foreach (var wave in waves!)
         {
             if (wave is null)
