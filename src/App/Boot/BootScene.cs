@@ -1,0 +1,85 @@
+using Code.PlayerData;
+using Engine;
+using Kestrune.Core;
+using Kestrune.DLC.Implement;
+using Kestrune.Platform;
+using R3;
+
+namespace App.Boot;
+
+/// <summary>
+/// The boot scene: the process's one scene root, the dispatchers, one platform-services object and the
+/// content service, all kept across scene loads, and the boot screen, which the home scene replaces.
+/// </summary>
+public static class BootScene
+{
+    public static void Build(BootSession session)
+    {
+        var options = session.Options;
+
+        // First, so that every component below takes its context.
+        var root = new SceneObject("Scene Root");
+        root.AddComponent<CoreDependencyContext>();
+        root.KeepAcrossSceneLoads();
+
+        var dispatchers = new SceneObject("Dispatchers");
+        dispatchers.AddComponent<MainThreadDispatcher>();
+        dispatchers.AddComponent<RoutineDispatcher>();
+        dispatchers.KeepAcrossSceneLoads();
+
+        var hub = options.AssetHub ?? CreateEmptyHub();
+        session.AssetHub = hub;
+
+        var services = new SceneObject("Platform Services");
+        services.KeepAcrossSceneLoads();
+        var player = services.AddComponent<PlayerDataMaster>();
+        player.VarUserId = new ReactiveProperty<string>(string.Empty);
+        services.AddComponent<LoginServiceManager>();
+        services.AddComponent<GameBlueprintDataServiceManager>();
+        services.AddComponent<BlueprintDataLoader>();
+        services.AddComponent<IAPServiceManager>();
+        services.AddComponent<BattleServiceManager>();
+        services.AddComponent<InventoryServiceManager>();
+        var adapter = options.AddAdapter?.Invoke(services) ?? services.AddComponent<BlueprintDataAdapterService>();
+        adapter.localDataStorage = hub;
+        services.AddComponent<InGameShareData>();
+        services.AddComponent<PublisherSdkBootstrap>();
+        var flow = services.AddComponent<GameInitFlowManager>();
+        // Scene-set fields; the flow starts on the next frame, after they are in place.
+        flow.PlayerDataMaster = player;
+        flow.dataAdapter = adapter;
+        session.Flow = flow;
+        session.PlayerDataMaster = player;
+
+        var content = new SceneObject("Content Service");
+        content.KeepAcrossSceneLoads();
+        if (options.AddContentService is { } addContent)
+        {
+            addContent(content);
+        }
+        else
+        {
+            content.AddComponent<AddressableManager>();
+        }
+
+        session.Screen = BootScreen.Build(session);
+    }
+
+    /// <summary>A hub of empty designer tables: every blueprint that arrives fills its table.</summary>
+    public static GameAssetReferences CreateEmptyHub()
+    {
+        var hub = DataAsset.CreateInstance<GameAssetReferences>();
+        hub.HeatRatingDatabase = DataAsset.CreateInstance<HeatRatingDatabase>();
+        hub.CharacterData = DataAsset.CreateInstance<CharacterDataScriptable>();
+        hub.PlayerLevelData = DataAsset.CreateInstance<PlayerLevelDataScriptable>();
+        hub.VehicleData = DataAsset.CreateInstance<VehicleDataScriptable>();
+        hub.WeaponData = DataAsset.CreateInstance<WeaponDataScriptable>();
+        hub.UpgradeData = DataAsset.CreateInstance<UpgradeData>();
+        hub.MissionDataScriptable = DataAsset.CreateInstance<MissionDataScriptable>();
+        hub.ExplosionData = DataAsset.CreateInstance<ExplosionDataScriptable>();
+        hub.BattleLevelData = DataAsset.CreateInstance<BattleLevelScriptable>();
+        hub.MapData = DataAsset.CreateInstance<MapDataScriptable>();
+        hub.WinBonus = DataAsset.CreateInstance<WinBonusScriptable>();
+        return hub;
+    }
+}
