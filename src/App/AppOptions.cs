@@ -18,9 +18,14 @@ public sealed record AppOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>A developer scene to open instead of booting the game ("Demo", the engine's smoke scene); none boots the game.</summary>
+    public string? Scene { get; init; }
+
     public const string Usage = """
-        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
-          --frames N           run N frames, then exit (0 = until the window closes)
+        Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
+          --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene)
+          --frames N           run N frames once the game reached home or the failure view (or the
+                               scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
@@ -47,6 +52,9 @@ public sealed record AppOptions
             {
                 case "--frames":
                     options = options with { Frames = ParseCount(arg, Value()) };
+                    break;
+                case "--scene":
+                    options = options with { Scene = Value() };
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = Value() };

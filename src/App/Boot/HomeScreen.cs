@@ -72,7 +72,7 @@ public sealed class HomeScreen : KruneBehaviour
         // A skyline of blocks behind the title: the city the Play button leads to.
         for (int i = 0; i < 16; i++)
         {
-            float height = 120f + ((i * 53) % 7 * 38f);
+            float height = 80f + ((i * 53) % 7 * 25f);
             float shade = 0.13f + ((i * 5) % 4 * 0.025f);
             var block = BootUi.Box(canvas, "Skyline " + i.ToString(CultureInfo.InvariantCulture), new Color(shade, shade + 0.02f, shade + 0.07f, 1f), new Vector2(0f, 0f), new Vector2(76f, height), new Vector2(42f + (i * 82f), height * 0.5f));
             block.Pivot = new Vector2(0.5f, 0.5f);
