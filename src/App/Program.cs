@@ -125,6 +125,7 @@ public static class Program
             host.RunFrame();
         }
 
+        Console.WriteLine(session.HomeLoads > 0 ? "Boot reached home." : "Boot stopped at the could-not-connect view.");
         return true;
     }
 
