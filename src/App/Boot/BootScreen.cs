@@ -32,6 +32,7 @@ public sealed class BootScreen : Behaviour
     private Label _failureText = null!;
     private Button _retry = null!;
     private Action<GameInitFailure>? _onFailed;
+    private Action? _onFinished;
     private GameInitStep _shownStep = (GameInitStep)(-1);
     private bool _startingServer;
 
@@ -59,6 +60,9 @@ public sealed class BootScreen : Behaviour
         screen.BuildFailureView(canvas);
         screen._onFailed = screen.OnFlowFailed;
         session.Flow.Failed += screen._onFailed;
+        // The home scene replaces this canvas on the next frame: show the full bar on the way out.
+        screen._onFinished = screen.OnFlowFinished;
+        session.Flow.Finished += screen._onFinished;
         screen.ShowLoading();
         return screen;
     }
@@ -90,9 +94,10 @@ public sealed class BootScreen : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_onFailed is not null && EngineObject.Exists(_flow))
+        if (EngineObject.Exists(_flow))
         {
             _flow.Failed -= _onFailed;
+            _flow.Finished -= _onFinished;
         }
 
         if (ReferenceEquals(_session.Screen, this))
@@ -158,6 +163,8 @@ public sealed class BootScreen : Behaviour
 
     private void OnFlowFailed(GameInitFailure failure) =>
         ShowFailure(_session.ServerMissing ? ServerDidNotStartText : CouldNotConnectText);
+
+    private void OnFlowFinished() => ShowStep(GameInitStep.Finished);
 
     private void Retry()
     {
