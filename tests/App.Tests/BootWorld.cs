@@ -41,8 +41,11 @@ internal sealed class BootWorld : IAsyncDisposable
 
     public string ServerFolder => Path.Combine(Folder, "server");
 
-    /// <summary>Starts the server (unless <paramref name="withServer"/> is false) and boots the game.</summary>
-    public static async Task<BootWorld> StartAsync(
+    /// <summary>
+    /// Starts the server (unless <paramref name="withServer"/> is false) and boots the game. Runs
+    /// wholly inside the call (not an async method), so the log capture it opens belongs to the caller.
+    /// </summary>
+    public static Task<BootWorld> StartAsync(
         string? folder = null,
         bool withServer = true,
         Action<LocalGameServer>? configureServer = null,
@@ -53,7 +56,7 @@ internal sealed class BootWorld : IAsyncDisposable
         ResetProcessState(world.Folder);
         if (withServer)
         {
-            await world.StartServerAsync();
+            world.StartServerAsync().GetAwaiter().GetResult();
             configureServer?.Invoke(world.Server!);
         }
 
@@ -62,7 +65,7 @@ internal sealed class BootWorld : IAsyncDisposable
         world.Host = new HeadlessHost();
         world._statusBinding = DataBindingRegistry.Instance.Bind<InGameShareData.LoadScene>(status => world.Statuses.Add(status.Status));
         world.Session = GameBoot.Start(world.Host, options);
-        return world;
+        return Task.FromResult(world);
     }
 
     /// <summary>Starts the local server on a free port and points the client at it.</summary>
