@@ -35,7 +35,7 @@ public class BlueprintAdapterBenchmark
         var services = new SceneObject("Platform Services");
         _loader = services.AddComponent<BlueprintDataLoader>();
         _adapter = services.AddComponent<BlueprintDataAdapterService>();
-        _adapter.localDataStorage = CreateHub();
+        _adapter.localDataStorage = EmptyAssetHub.Create();
         _blueprints = ReadShippedBlueprints();
         _loader.InitAsync(_blueprints).GetAwaiter().GetResult();
     }
@@ -52,23 +52,6 @@ public class BlueprintAdapterBenchmark
 
     [Benchmark]
     public void ParseToLocalData() => _adapter.ParseToLocalData();
-
-    private static GameAssetReferences CreateHub()
-    {
-        var hub = DataAsset.CreateInstance<GameAssetReferences>();
-        hub.HeatRatingDatabase = DataAsset.CreateInstance<HeatRatingDatabase>();
-        hub.CharacterData = DataAsset.CreateInstance<CharacterDataScriptable>();
-        hub.PlayerLevelData = DataAsset.CreateInstance<PlayerLevelDataScriptable>();
-        hub.VehicleData = DataAsset.CreateInstance<VehicleDataScriptable>();
-        hub.WeaponData = DataAsset.CreateInstance<WeaponDataScriptable>();
-        hub.UpgradeData = DataAsset.CreateInstance<UpgradeData>();
-        hub.MissionDataScriptable = DataAsset.CreateInstance<MissionDataScriptable>();
-        hub.ExplosionData = DataAsset.CreateInstance<ExplosionDataScriptable>();
-        hub.BattleLevelData = DataAsset.CreateInstance<BattleLevelScriptable>();
-        hub.MapData = DataAsset.CreateInstance<MapDataScriptable>();
-        hub.WinBonus = DataAsset.CreateInstance<WinBonusScriptable>();
-        return hub;
-    }
 
     /// <summary>Each collection's blueprint from "blueprints/&lt;key&gt;.json" beside the program, as the server sends it.</summary>
     private static CommonBlueprintResponseProto ReadShippedBlueprints()

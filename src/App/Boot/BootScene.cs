@@ -27,7 +27,7 @@ public static class BootScene
         dispatchers.AddComponent<RoutineDispatcher>();
         dispatchers.KeepAcrossSceneLoads();
 
-        var hub = options.AssetHub ?? CreateEmptyHub();
+        var hub = options.AssetHub ?? EmptyAssetHub.Create();
         session.AssetHub = hub;
 
         var services = new SceneObject("Platform Services");
@@ -63,23 +63,5 @@ public static class BootScene
         }
 
         session.Screen = BootScreen.Build(session);
-    }
-
-    /// <summary>A hub of empty designer tables: every blueprint that arrives fills its table.</summary>
-    public static GameAssetReferences CreateEmptyHub()
-    {
-        var hub = DataAsset.CreateInstance<GameAssetReferences>();
-        hub.HeatRatingDatabase = DataAsset.CreateInstance<HeatRatingDatabase>();
-        hub.CharacterData = DataAsset.CreateInstance<CharacterDataScriptable>();
-        hub.PlayerLevelData = DataAsset.CreateInstance<PlayerLevelDataScriptable>();
-        hub.VehicleData = DataAsset.CreateInstance<VehicleDataScriptable>();
-        hub.WeaponData = DataAsset.CreateInstance<WeaponDataScriptable>();
-        hub.UpgradeData = DataAsset.CreateInstance<UpgradeData>();
-        hub.MissionDataScriptable = DataAsset.CreateInstance<MissionDataScriptable>();
-        hub.ExplosionData = DataAsset.CreateInstance<ExplosionDataScriptable>();
-        hub.BattleLevelData = DataAsset.CreateInstance<BattleLevelScriptable>();
-        hub.MapData = DataAsset.CreateInstance<MapDataScriptable>();
-        hub.WinBonus = DataAsset.CreateInstance<WinBonusScriptable>();
-        return hub;
     }
 }
