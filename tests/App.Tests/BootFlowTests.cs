@@ -124,6 +124,31 @@ public sealed class BootFlowTests
     }
 
     [Fact]
+    public async Task Retry_AfterAClosedPortGotItsServer_ReachesHome()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        await using var world = await BootWorld.StartAsync(withServer: false);
+        ServiceSharedInformation.BaseServerURL = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+        world.RunUntilSettled();
+        Assert.Equal(BootScreen.CouldNotConnectText, world.Session.Screen!.FailureText);
+
+        await using var server = await Server.LocalGameServer.StartAsync(new Server.GameServerOptions
+        {
+            ClientKey = BootWorld.ClientKey,
+            Port = port,
+            DataFolder = world.ServerFolder,
+            Log = static _ => { },
+        });
+        world.Session.Screen.RetryButton.Press();
+        world.RunUntil(() => world.Session.HomeLoads > 0, "home after the retry");
+
+        Assert.Equal(1, world.Session.HomeLoads);
+    }
+
+    [Fact]
     public async Task Retry_WhileTheFlowRuns_StartsNoSecondFlow()
     {
         await using var world = await BootWorld.StartAsync(configureServer: server => server.ForceStatus(GameStart, 500));
