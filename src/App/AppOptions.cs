@@ -18,24 +18,25 @@ public sealed record AppOptions
 
     public int Height { get; init; } = 720;
 
-    /// <summary>A registered scene to load instead of the normal start, if any.</summary>
+    /// <summary>A developer scene to open instead of booting the game ("Demo", the engine's smoke scene); none boots the game.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>The page the UI gallery opens on (1 panels, 2 grid).</summary>
+    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid).</summary>
     public int Page { get; init; } = 1;
 
-    /// <summary>Shows the battle's input canvas (both sticks and the keyboard, developer keys bound) in the demo scene; the mover follows the movement signal.</summary>
+    /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
     public bool BattleInput { get; init; }
 
     public const string Usage = """
-        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--scene NAME]
-          --frames N           run N frames, then exit (0 = until the window closes)
+        Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
+          --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene)
+          --frames N           run N frames once the game reached home or the failure view (or the
+                               scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
-          --scene NAME         load the registered scene NAME instead of the normal start (UiGallery)
-          --page N             the page the UI gallery opens on (1 panels, 2 grid)
-          --battle-input       show the battle's sticks; the mover follows the move stick and the arrows
+          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid)
+          --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -60,14 +61,14 @@ public sealed record AppOptions
                 case "--frames":
                     options = options with { Frames = ParseCount(arg, Value()) };
                     break;
+                case "--scene":
+                    options = options with { Scene = Value() };
+                    break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = Value() };
                     break;
                 case "--seed":
                     options = options with { Seed = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture) };
-                    break;
-                case "--scene":
-                    options = options with { Scene = Value() };
                     break;
                 case "--size":
                     string[] parts = Value().Split('x');
