@@ -74,14 +74,17 @@ public partial class DropItem : Behaviour
         Transform.LocalScale = new Vector3(scale);
     }
 
-    /// <summary>Carries <paramref name="weapon"/> (no collectible), quantity 1, with its model hung from <see cref="itemLocate"/>.</summary>
-    public void SetWeaponData(WeaponData? weapon)
+    /// <summary>Carries <paramref name="weapon"/> (no collectible), quantity 1, with its model from the battle's weapon table hung from <see cref="itemLocate"/>.</summary>
+    public void SetWeaponData(WeaponData? weapon) =>
+        SetWeaponData(weapon, BattleController.IsNotNull ? BattleController.Instance?.Assets?.WeaponData : null);
+
+    /// <summary>As <see cref="SetWeaponData(WeaponData?)"/>, the model taken from <paramref name="table"/>; no model without one.</summary>
+    public void SetWeaponData(WeaponData? weapon, WeaponDataScriptable? table)
     {
         ReturnWeaponVisual();
         DroppedItem = null;
         WeaponItem = weapon;
         Quantity = 1;
-        var table = BattleController.IsNotNull ? BattleController.Instance?.Assets?.WeaponData : null;
         var model = table?.GetWeaponVisualById(weapon?.Id)?.Model;
         if (model is null)
         {

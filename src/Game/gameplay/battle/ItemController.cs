@@ -86,7 +86,7 @@ public class ItemController : BaseController
             return;
         }
 
-        item.SetWeaponData(weapon);
+        item.SetWeaponData(weapon, gameAssets?.WeaponData);
         item.DoIntroAnimation(false, position, position);
         Track(item);
     }
