@@ -30,7 +30,8 @@ public sealed record AppOptions
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
-          --scene NAME         load the registered scene NAME instead of the normal start (UiGallery)
+          --scene NAME         load the registered scene NAME instead of the normal start (UiGallery;
+                               Battle, which with --screenshot FILE saves FILE-intro.png and FILE-kill.png and quits)
           --battle-input       show the battle's sticks; the mover follows the move stick and the arrows
         """;
 

@@ -63,10 +63,11 @@ public static class Program
             Engine.Content.ContentSystem.For(host).UseCacheFolderOf(Kestrune.Platform.PlatformSettings.Application);
             DemoScene.Register(host.Scenes, options.BattleInput);
             UiGalleryScene.Register(host.Scenes);
+            DemoBattleScene.Register(host.Scenes, options.ScreenshotPath, host.RequestScreenshot);
             string startScene = options.Scene ?? DemoScene.Name;
             if (!host.Scenes.IsRegistered(startScene))
             {
-                Console.Error.WriteLine($"There is no scene named '{startScene}'; the scenes are {DemoScene.Name} and {UiGalleryScene.Name}.");
+                Console.Error.WriteLine($"There is no scene named '{startScene}'; the scenes are {DemoScene.Name}, {DemoBattleScene.Name} and {UiGalleryScene.Name}.");
                 return 2;
             }
 

@@ -166,18 +166,13 @@ internal sealed class BattleSceneWorld : IDisposable
         Hub.CharacterData.units.Add(data);
     }
 
-    /// <summary>The cash pickup template (a trigger sphere on "Items") named by the drop-item table.</summary>
+    /// <summary>The cash pickup template, assembled from a plain model, named by the drop-item table.</summary>
     public DropItemData AddCashPickup()
     {
-        var template = SceneObject.CreateTemplate("Cash");
-        template.Layer = ItemsLayer;
-        var trigger = template.AddComponent<SphereCollider>();
-        trigger.Radius = 0.5f;
-        trigger.IsTrigger = true;
-        var item = template.AddComponent<DropItem>();
-        item.collider = trigger;
-        item.itemLocate = new SceneObject("Locate", template.Transform).Transform;
-        var definition = new DropItemData { Type = EDropItem.Cash, Model = template };
+        var model = SceneObject.CreateTemplate("Cash");
+        new SceneObject("Coin", model.Transform).AddComponent<MeshRenderer>().Primitive = PrimitiveKind.Cylinder;
+        var item = CashPickupTemplate.Build(model);
+        var definition = CashPickupTemplate.DropTable(item).dropItemList[0];
         Hub.DropItemData!.dropItemList.Add(definition);
         return definition;
     }

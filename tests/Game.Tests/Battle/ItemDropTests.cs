@@ -167,6 +167,21 @@ public class ItemDropTests
     }
 
     [Fact]
+    public void TheCashTemplate_IsATriggerOnItems_WithItsLocate_AndTheTableNamesIt()
+    {
+        using var world = new BattleSceneWorld();
+        var definition = world.AddCashPickup();
+        var model = definition.Model!;
+        var item = model.GetComponent<DropItem>()!;
+
+        Assert.Equal(BattleSceneWorld.ItemsLayer, model.Layer);
+        Assert.All(model.GetComponentsInChildren<Engine.Transform>(), t => Assert.Equal(BattleSceneWorld.ItemsLayer, t.SceneObject.Layer));
+        Assert.True(item.collider!.IsTrigger);
+        Assert.Same(model.Transform, item.itemLocate!.Parent);
+        Assert.Same(definition, world.Hub.DropItemData!.GetItemById(EDropItem.Cash));
+    }
+
+    [Fact]
     public void IDManager_CountsUpFromWhereItIs()
     {
         int first = IDManager.GetFreeID();
