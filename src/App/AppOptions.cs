@@ -31,7 +31,7 @@ public sealed record AppOptions
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
           --scene NAME         load the registered scene NAME instead of the normal start (UiGallery;
-                               Battle, which with --screenshot FILE saves FILE-intro.png and FILE-kill.png and quits)
+                               Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png, then quits)
           --battle-input       show the battle's sticks; the mover follows the move stick and the arrows
         """;
 

@@ -117,7 +117,7 @@ public static class DemoBattleScene
         return enemy;
     }
 
-    // Stands in for the city's pickup model: a gold coin standing on its edge.
+    // Stands in for the city's pickup model: a gold coin.
     private static SceneObject CoinModel()
     {
         var model = SceneObject.CreateTemplate("Pickup_Cash");
