@@ -104,33 +104,10 @@ public class EnemyController : BaseController
     public BaseVehicle? CreateVehicle(string? unitId, Vector3 position, int level)
     {
         var table = VehiclesData;
-        if (table is null)
-        {
-            FDebug.LogError("[EnemyController] There is no vehicle table to create " + unitId + " " + Name);
-            return null;
-        }
-
-        var model = table.GetModel(unitId);
-        if (model is null)
-        {
-            return null;
-        }
-
-        var vehicle = TakeFromPool<BaseVehicle>(model.template, unitId);
-        if (vehicle is null)
-        {
-            return null;
-        }
-
-        var data = table.GetVehicleData(unitId);
-        if (data is null)
-        {
-            ZEQ.SceneObjectUtils.ReturnPool(vehicle.SceneObject);
-            return null;
-        }
-
-        vehicle.Transform.Position = position;
-        vehicle.OnInit(data, level);
+        var model = table is null ? MissingTable<VehicleModelReference>("vehicle", unitId) : table.GetModel(unitId);
+        var data = model is null ? null : table!.GetVehicleData(unitId);
+        var vehicle = data is null ? null : TakeFromPool<BaseVehicle>(model!.template, unitId, position);
+        vehicle?.OnInit(data, level);
         return vehicle;
     }
 
@@ -138,33 +115,10 @@ public class EnemyController : BaseController
     public BaseCharacter? CreateCharacter(string? unitId, Vector3 position, int level)
     {
         var table = CharactersData;
-        if (table is null)
-        {
-            FDebug.LogError("[EnemyController] There is no character table to create " + unitId + " " + Name);
-            return null;
-        }
-
-        var model = table.GetModel(unitId);
-        if (model is null)
-        {
-            return null;
-        }
-
-        var character = TakeFromPool<BaseCharacter>(model.template, unitId);
-        if (character is null)
-        {
-            return null;
-        }
-
-        var data = table.GetCharacterData(unitId);
-        if (data is null)
-        {
-            ZEQ.SceneObjectUtils.ReturnPool(character.SceneObject);
-            return null;
-        }
-
-        character.Transform.Position = position;
-        character.OnInit(data, level);
+        var model = table is null ? MissingTable<CharacterModelReference>("character", unitId) : table.GetModel(unitId);
+        var data = model is null ? null : table!.GetCharacterData(unitId);
+        var character = data is null ? null : TakeFromPool<BaseCharacter>(model!.template, unitId, position);
+        character?.OnInit(data, level);
         return character;
     }
 
@@ -344,7 +298,15 @@ public class EnemyController : BaseController
         return nearest;
     }
 
-    private T? TakeFromPool<T>(SceneObject? template, string? unitId)
+    private T? MissingTable<T>(string table, string? unitId)
+        where T : class
+    {
+        FDebug.LogError("[EnemyController] There is no " + table + " table to create " + unitId + " " + Name);
+        return null;
+    }
+
+    // The instance is placed before its set-up, which may read where it stands.
+    private T? TakeFromPool<T>(SceneObject? template, string? unitId, Vector3 position)
         where T : BaseUnit
     {
         if (template is null)
@@ -365,8 +327,10 @@ public class EnemyController : BaseController
         {
             ZEQ.SceneObjectUtils.ReturnPool(instance);
             FDebug.LogError("[EnemyController] The template of " + unitId + " has no " + typeof(T).Name + " " + Name);
+            return null;
         }
 
+        unit.Transform.Position = position;
         return unit;
     }
 }
