@@ -173,6 +173,21 @@ public class CameraControllerTests
     }
 
     [Fact]
+    public void ThePointer_MeetsTheGroundUnderIt_AndARayThatMissesTheGroundGivesZero()
+    {
+        using var world = new BattleSceneWorld();
+        world.Host.Input.MoveMouse(new Vector2(640f, 360f));
+        world.Host.RunFrames(1);
+
+        AssertNear(Vector3.Zero, world.Rig.GetPlaneMousePosition());
+        AssertNear(new Vector3(0f, 100f - world.Camera.NearClipPlane, 0f), world.Rig.GetMouseWorldPosition());
+
+        world.Rig.Transform.EulerAngles = new Vector3(-30f, 0f, 0f);
+        world.Host.RunFrames(1);
+        Assert.Equal(Vector3.Zero, world.Rig.GetPlaneMousePosition());
+    }
+
+    [Fact]
     public void AShakeDuringAShake_RestartsFromTheCurrentPosition_AndEndsExactlyThere()
     {
         using var world = StartedWorld();
