@@ -100,9 +100,17 @@ public partial class BaseVehicle : BaseUnit
             return;
         }
 
+        // A definition without identity or levels would leave half a set-up; keep the previous one whole.
+        var levelData = data.GetLevelData(level);
+        if (data.CommonData is null || levelData is null)
+        {
+            FDebug.LogError("[BaseVehicle] Couldn't find this level data " + Name);
+            return;
+        }
+
         _vehicleData = data;
         Level = level;
-        ApplyUnitData(data.CommonData, data.GetLevelData(level));
+        ApplyUnitData(data.CommonData, levelData);
         UpdateModel();
     }
 
