@@ -75,6 +75,23 @@ public sealed class CarSettingRuntimeTests
     }
 
     [Fact]
+    public void Reads_AllocateNothing()
+    {
+        var form = new ZEQ.CarSettingRuntime(VehicleFixtures.SedanSettingRecord()) { ViewSize = Vector3.One };
+        form.UpdateRuntimeBoostData(20, 10, 5);
+        float sum = Read(form);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            sum += Read(form);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0f);
+    }
+
+    [Fact]
     public void Bind_ToAnotherRecord_StartsOver_ButTheSameRecordKeepsWhatTheVehicleHolds()
     {
         var sedan = VehicleFixtures.SedanSettingRecord();
@@ -110,6 +127,9 @@ public sealed class CarSettingRuntimeTests
         Assert.Equal(before, Fields(record));
         Assert.Equal(57f, player.VehicleSetting.MaxSpeed);
     }
+
+    private static float Read(ZEQ.CarSettingRuntime s) =>
+        s.MaxSpeed + s.AcceleratePower + s.SteerAngleMin + s.SteerAngleMax + s.Size.X + s.BodyMass + s.SpringStrength + s.TireMass;
 
     private static object?[] Fields(ZEQ.CarSetting record)
     {
