@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
-using Engine.Rendering;
 using Kestrune.Common;
 
 namespace Game.Tests.Units.Vehicles;
@@ -106,52 +105,13 @@ internal static class VehicleFixtures
     public static SceneObject VehicleTemplate<T>(string name, int vehiclesLayer)
         where T : BaseVehicle
     {
-        var template = SceneObject.CreateTemplate(name);
-        template.Tag = GameConfig.Tag_Vehicles;
-        template.Layer = vehiclesLayer;
-        var body = template.AddComponent<Rigidbody>();
-        body.Mass = 1000f;
-        var box = template.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2f, 1.5f, 4f);
+        var template = VehicleTemplates.Vehicle<T>(name, new Vector3(2f, 1.5f, 4f), vehiclesLayer);
         var bumper = new SceneObject("Bumper", template.Transform) { Layer = vehiclesLayer };
         bumper.Transform.LocalPosition = new Vector3(0f, -0.3f, 2.1f);
         bumper.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.3f, 0.2f);
-        var model = new SceneObject("model", template.Transform);
-        var vehicle = template.AddComponent<T>();
-        vehicle.rigidBody = body;
-        vehicle.collider = box;
-        vehicle.model = model.Transform;
         return template;
     }
 
-    /// <summary>A car model of <paramref name="size"/>: a box body and four cylinder wheels at the axles, with its wheel view.</summary>
-    public static SceneObject ModelTemplate(string name, Vector3 size)
-    {
-        var template = SceneObject.CreateTemplate(name);
-        var view = template.AddComponent<VehicleModelView>();
-        var body = new SceneObject("Body", template.Transform);
-        body.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f, 0f);
-        body.Transform.LocalScale = size with { Y = size.Y * 0.6f };
-        body.AddComponent<MeshRenderer>().Primitive = PrimitiveKind.Box;
-        var front = new SceneObject("FrontMiddle", template.Transform);
-        front.Transform.LocalPosition = new Vector3(0f, 0.4f, size.Z * 0.35f);
-        var rear = new SceneObject("RearMiddle", template.Transform);
-        rear.Transform.LocalPosition = new Vector3(0f, 0.4f, -size.Z * 0.35f);
-        view.UpdateBound(size, new Vector3(0f, size.Y * 0.5f, 0f));
-        view.body = body.Transform;
-        view.frontMiddle = front.Transform;
-        view.rearMiddle = rear.Transform;
-        foreach (var (axle, isFront) in new[] { (front, true), (rear, false) })
-        {
-            foreach (float side in new[] { -1f, 1f })
-            {
-                var wheel = new SceneObject(isFront ? "FrontWheel" : "RearWheel", template.Transform);
-                wheel.Transform.LocalPosition = axle.Transform.LocalPosition with { X = side * size.X * 0.5f };
-                wheel.AddComponent<MeshRenderer>().Primitive = PrimitiveKind.Cylinder;
-                view.AddWheel(wheel.Transform, isFront);
-            }
-        }
-
-        return template;
-    }
+    /// <summary>A car model of <paramref name="size"/> with four wheels and its wheel view.</summary>
+    public static SceneObject ModelTemplate(string name, Vector3 size) => VehicleTemplates.Model(name, size, Color.White);
 }
