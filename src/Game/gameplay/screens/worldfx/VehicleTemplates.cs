@@ -79,7 +79,8 @@ public static class VehicleTemplates
         part.Transform.LocalScale = scale;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Primitive = kind;
-        renderer.Material.Color = color;
+        // A template's clones share its material; an instance's own material would not be copied.
+        renderer.SharedMaterial = new Material(color);
         return part;
     }
 }
