@@ -125,6 +125,13 @@ public partial class BaseVehicle : BaseUnit
 
         base.ApplyLevelData(levelData);
         _vehicleLevelData = levelData as VehicleLevelData;
+
+        // A vehicle's runtime record is always a vehicle record, even over a plain unit level.
+        if (_unitRuntimeData is not null and not VehicleLevelData)
+        {
+            _unitRuntimeData = new VehicleLevelData();
+        }
+
         var setting = _vehicleLevelData is not null && BattleController.IsNotNull
             ? BattleController.Instance?.GetVehicleSetting(_vehicleLevelData.SettingId)
             : null;
