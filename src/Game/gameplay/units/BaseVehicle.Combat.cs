@@ -175,9 +175,14 @@ public partial class BaseVehicle
         rigidBody.AddForceAtPosition(direction * (force / mass), point, ForceMode.VelocityChange);
     }
 
-    /// <summary>Back to the pool: vehicles layer, effects and view returned, then the unit's release.</summary>
+    /// <summary>
+    /// Back to the pool: vehicles layer, effects and view returned, the player's touch and control
+    /// forgotten (a reused car would otherwise wait for a player who left), then the unit's release.
+    /// </summary>
     public override void ReleaseUnit()
     {
+        IsPlayerTriggered = false;
+        IsPlayerControlled = false;
         SetLayerTree(SceneObject, GameConfig.Layer_Vehicles);
         ResetEffects();
         if (view is not null)

@@ -17,10 +17,16 @@ public partial class BaseVehicle
     /// </summary>
     public virtual void OnCarControlled(bool value, Transform? parent)
     {
+        bool wasControlled = IsPlayerControlled;
         IsPlayerControlled = value;
         if (value)
         {
-            originParent = Transform.Parent;
+            // A repeated take-over must not make the shell the parent to return to.
+            if (!wasControlled)
+            {
+                originParent = Transform.Parent;
+            }
+
             Transform.SetParent(parent, worldPositionStays: true);
             Transform.LocalPosition = Vector3.Zero;
             Transform.LocalEulerAngles = Vector3.Zero;

@@ -21,6 +21,7 @@ public sealed class VehicleTakeOverTests : IDisposable
         shell.Transform.SetPositionAndRotation(new Vector3(1f, 2f, 3f), Quaternion.Euler(0f, 90f, 0f));
 
         car.OnCarControlled(true, shell.Transform);
+        car.OnCarControlled(true, shell.Transform);
 
         Assert.True(car.IsPlayerControlled);
         Assert.Same(shell.Transform, car.Transform.Parent);
@@ -56,5 +57,18 @@ public sealed class VehicleTakeOverTests : IDisposable
         Assert.Equal(36f, other.VehicleSetting.MaxSpeed);
         Assert.Equal(new Vector3(3f, 2f, 6f), other.VehicleSetting.Size);
         Assert.Equal(new Vector3(1f, 1f, 2f), taken.VehicleSetting.Size);
+    }
+
+    [Fact]
+    public void Release_ForgetsThePlayersTouch_SoAReusedCarDoesNotWaitForHim()
+    {
+        var car = _world.Spawn<CountingVehicle>(VehicleFixtures.Sedan, Vector3.Zero);
+        car.OnPlayerTriggered(true);
+
+        car.ReleaseUnit();
+        var reused = _world.Spawn<CountingVehicle>(VehicleFixtures.Sedan, Vector3.Zero);
+
+        Assert.Same(car, reused);
+        Assert.Equal((false, false, true), (reused.IsPlayerTriggered, reused.IsPlayerControlled, reused.IsAlive));
     }
 }
