@@ -40,6 +40,20 @@ public sealed class VehicleModelViewTests : IDisposable
     }
 
     [Fact]
+    public void RotateWheels_AllocatesNothing_OnceWarm()
+    {
+        _view.RotateWheels(5f, 10f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            _view.RotateWheels(5f, 10f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void AddWheel_ListsAWheelOnce_CreatingAMissingList_AndTheAxlesAreTheTemplatesPoints()
     {
         var wheel = _view.rearWheels![0];
