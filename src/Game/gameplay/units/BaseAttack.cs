@@ -378,20 +378,21 @@ public class BaseAttack : Behaviour
         }
     }
 
+    /// <summary>The battle's player unit, or null without a battle controller or player.</summary>
+    protected static PlayerController? BattlePlayer()
+    {
+        // Reading the instance with none registered would create a battle controller.
+        var player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
+        return EngineObject.Exists(player) ? player : null;
+    }
+
     private static PlayerLevelData? PlayerCharacterStats()
     {
-        var character = Battle?.MainPlayer?.PlayerCharacter;
+        var character = BattlePlayer()?.PlayerCharacter;
         return EngineObject.Exists(character) ? character.RuntimeData : null;
     }
 
-    private static BoostUnitData? PlayerBoost()
-    {
-        var player = Battle?.MainPlayer;
-        return EngineObject.Exists(player) ? player.BoostData : null;
-    }
-
-    // Reading the instance would create a battle controller when none is registered.
-    private static BattleController? Battle => BattleController.IsNotNull ? BattleController.Instance : null;
+    private static BoostUnitData? PlayerBoost() => BattlePlayer()?.BoostData;
 
     private static int PlayerDamageBoost() => PlayerCharacterStats()?.DamageBoost ?? 0;
 

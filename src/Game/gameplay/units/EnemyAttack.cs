@@ -7,7 +7,6 @@ public class EnemyAttack : CharacterAttack
     public override void OnActive(bool value, BaseUnit? unit)
     {
         base.OnActive(value, unit);
-        var player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
-        targetUnit = EngineObject.Exists(player) ? player : null;
+        targetUnit = BattlePlayer();
     }
 }

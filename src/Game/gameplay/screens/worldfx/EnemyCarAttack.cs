@@ -10,8 +10,7 @@ public class EnemyCarAttack : BaseSlotAttack
     public override void OnActive(bool value, BaseUnit? unit)
     {
         base.OnActive(value, unit);
-        var player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
-        targetUnit = EngineObject.Exists(player) ? player : null;
+        targetUnit = BattlePlayer();
     }
 
     public override Vector3 GetBulletPosition() => Transform.Position;
