@@ -1,0 +1,252 @@
+using System.Numerics;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Physics;
+using Game.Tests.Effects;
+using Kestrune.Core;
+
+namespace Game.Tests.Units.Attacks;
+
+/// <summary>The player unit with a settable body size.</summary>
+internal sealed class SizedPlayer : PlayerController
+{
+    public Vector3 Size { get; set; }
+
+    public override Vector3 GetSize() => Size;
+}
+
+/// <summary>Calls an attack's frame step every frame, and its fire button while <see cref="Pressed"/> is set.</summary>
+internal sealed class AttackDriver : Behaviour
+{
+    public BaseAttack? Attack;
+
+    public bool Pressed;
+
+    protected override void Update()
+    {
+        Attack?.OnUpdated();
+        if (Pressed)
+        {
+            Attack?.PlayAttack();
+        }
+    }
+}
+
+/// <summary>Records the animator calls a slot attack makes.</summary>
+internal sealed class RecordingAnimator : ICharacterAnimator
+{
+    public List<string> Calls { get; } = new();
+
+    public void InitAnimator() => Calls.Add("init");
+
+    public void UpdateWeaponAnimationLayer(ZEQ.WeaponType weaponType) => Calls.Add("layer " + weaponType);
+
+    public void PlayAttackAnim(ZEQ.WeaponType weaponType, bool on, float delay) => Calls.Add("attack " + on);
+
+    public void SwitchAimAnimation(bool on, float seconds) => Calls.Add("aim " + on);
+
+    public void PlayRunAnim(float x, float y)
+    {
+    }
+
+    public void PlayWalkAnim(float x, float y)
+    {
+    }
+
+    public void PlayGetHitAnim(bool isBullet) => Calls.Add("hit");
+
+    public void PlayDieAnim() => Calls.Add("die");
+}
+
+/// <summary>
+/// A battle on a headless host stepping one 0.02 s physics step per frame, with the real physics,
+/// pools and signals: the damage tags, an asset hub whose weapon table has the shipped weapon and
+/// bullet templates, a battle controller with a player unit (on-foot body included), the weapon
+/// controller, an injected camera view, and a record of the shots, impacts and weapon signals.
+/// Everything made here is destroyed at the end, so no listener outlives the test.
+/// </summary>
+internal sealed class AttackWorld : IDisposable
+{
+    public const float Step = 0.02f;
+
+    /// <summary>A frame of 1/32 s: timers of multiples of it count down exactly.</summary>
+    public const double ExactStep = 1.0 / 32.0;
+
+    private readonly ZEQ.ISceneObjectPool _previousPool = ZEQ.SceneObjectUtils.Pool;
+    private readonly LogCapture _log = Log.Capture();
+    private readonly Action<WeaponData, DamageInfo, DamageInfo?, bool> _onFired;
+    private readonly Action<Vector3> _onImpact;
+    private readonly Action<WeaponData> _onSlotWeapon;
+    private readonly Action<string> _onPlayerWeapon;
+
+    public AttackWorld(int seed = 1, int playerDamageBoost = 0, int playerAccuracy = 0, double frameStep = Step)
+    {
+        Host = new HeadlessHost(seed, frameStep: frameStep);
+        foreach (var tag in new[] { GameConfig.Tag_Human, GameConfig.Tag_Vehicles, GameConfig.Tag_Natures, GameConfig.Tag_Player, GameConfig.Tag_Ground })
+        {
+            Host.Tags.Add(tag);
+        }
+
+        GameConfig.Reset();
+        Physics.Gravity = Vector3.Zero;
+        ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
+        BattleController.ResetSingleton();
+        CameraController.View = Camera;
+
+        Weapons = new WeaponDataScriptable();
+        Weapons.visualReferences = WeaponTemplates.CreateVisualReferences();
+        Hub = new GameAssetReferences { WeaponData = Weapons };
+        Battle = Track(new SceneObject("Battle")).AddComponent<BattleController>();
+        Battle.dataAssets = Hub;
+        Player = Track(new SceneObject("PlayerUnit") { Tag = GameConfig.Tag_Player }).AddComponent<SizedPlayer>();
+        Player.TeamType = ZEQ.TeamType.Player;
+        Player.IsActive = true;
+        Player.Chest = Vector3.Zero;
+        Battle.player = Player;
+        var body = Track(new SceneObject("PlayerBody")).AddComponent<PlayerCharacter>();
+        var data = Characters.CharacterWorld.PlayerData(0);
+        data.Levels[0].DamageBoost = playerDamageBoost;
+        data.Levels[0].Accuracy = playerAccuracy;
+        body.OnInit(data, 1);
+        Player.character = body;
+        Controller = Track(new SceneObject("Weapons")).AddComponent<WeaponController>();
+        Controller.OnInit(Battle, Hub);
+        Battle.weaponController = Controller;
+        Assert.Same(Battle, BattleController.Instance);
+
+        _onFired = (weapon, bullet, explosion, vehicle) => Shots.Add((weapon, bullet, explosion, vehicle, Time.FrameCount));
+        _onImpact = Impacts.Add;
+        _onSlotWeapon = SlotWeapons.Add;
+        _onPlayerWeapon = PlayerWeapons.Add;
+        ServiceLocator.Get<OnBulletFired>().AddListener(_onFired);
+        ServiceLocator.Get<OnBulletImpactEffect>().AddListener(_onImpact);
+        ServiceLocator.Get<OnSlotWeaponUpdated>().AddListener(_onSlotWeapon);
+        ServiceLocator.Get<OnPlayerWeaponChanged>().AddListener(_onPlayerWeapon);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameAssetReferences Hub { get; }
+
+    public WeaponDataScriptable Weapons { get; }
+
+    public BattleController Battle { get; }
+
+    public SizedPlayer Player { get; }
+
+    public WeaponController Controller { get; }
+
+    public FakeCameraView Camera { get; } = new();
+
+    public List<SceneObject> Roots { get; } = new();
+
+    /// <summary>Every <see cref="OnBulletFired"/>, with the frame it came in.</summary>
+    public List<(WeaponData Weapon, DamageInfo Bullet, DamageInfo? Explosion, bool Vehicle, int Frame)> Shots { get; } = new();
+
+    public List<Vector3> Impacts { get; } = new();
+
+    public List<WeaponData> SlotWeapons { get; } = new();
+
+    public List<string> PlayerWeapons { get; } = new();
+
+    /// <summary>Error lines logged since the world was made.</summary>
+    public List<string> Errors => [.. _log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message)];
+
+    public SceneObject Track(SceneObject obj)
+    {
+        Roots.Add(obj);
+        return obj;
+    }
+
+    /// <summary>
+    /// A one-level weapon definition (no visual entry of its own: give it a shipped id for a template).
+    /// </summary>
+    public static WeaponData Weapon(
+        string id = WeaponTemplates.PistolId,
+        ZEQ.WeaponType type = ZEQ.WeaponType.Pistol,
+        int damage = 10,
+        float attackSpeed = 0.1f,
+        int magazine = 0,
+        float reload = 0.5f,
+        float delay = 0f,
+        float range = 20f,
+        int accuracy = 100,
+        int maxKill = 1)
+    {
+        var weapon = new WeaponData { Id = id, Name = id, Type = type, Slot = EquipsSlot.Primary, DelayTime = delay };
+        weapon.Levels.Add(new WeaponLevelData
+        {
+            Damage = damage,
+            AttackSpeed = attackSpeed,
+            MagazineSize = magazine,
+            ReloadTime = reload,
+            Range = range,
+            Accuracy = accuracy,
+            MaxKillOneTime = maxKill,
+            Force = 5,
+        });
+        return weapon;
+    }
+
+    /// <summary>An attack of type <typeparamref name="T"/> on its own object at <paramref name="position"/>, driven every frame.</summary>
+    public T Attack<T>(Vector3 position, out AttackDriver driver, string name = "Attack")
+        where T : BaseAttack, new()
+    {
+        var obj = Track(new SceneObject(name));
+        obj.Transform.Position = position;
+        var attack = obj.AddComponent<T>();
+        driver = obj.AddComponent<AttackDriver>();
+        driver.Attack = attack;
+        return attack;
+    }
+
+    /// <summary>A started enemy (or other) unit with one sphere collider of radius 0.5 tagged <paramref name="tag"/>.</summary>
+    public T Unit<T>(string name, Vector3 position, ZEQ.TeamType team = ZEQ.TeamType.Enemy, string tag = GameConfig.Tag_Human, int health = 100, int accuracy = 100)
+        where T : BaseUnit, new()
+    {
+        var obj = Track(new SceneObject(name) { Tag = tag });
+        obj.Transform.Position = position;
+        obj.AddComponent<SphereCollider>().Radius = 0.5f;
+        var unit = obj.AddComponent<T>();
+        unit.Chest = Vector3.Zero;
+        unit.OnReset();
+        unit.ApplyUnitData(
+            new CommonUnitData { UnitId = name, UnitName = name, TeamType = team, UnitType = ZEQ.UnitType.Human },
+            new CharacterLevelData { Health = health, Accuracy = accuracy });
+        unit.StartAlive();
+        return unit;
+    }
+
+    /// <summary>A static box tagged <paramref name="tag"/>.</summary>
+    public BoxCollider Block(string name, Vector3 center, Vector3 size, string tag = GameConfig.Tag_Ground)
+    {
+        var obj = Track(new SceneObject(name) { Tag = tag });
+        obj.Transform.Position = center;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        return box;
+    }
+
+    /// <summary>The live bullets in flight.</summary>
+    public List<BaseBullet> Bullets() =>
+        [.. EngineObject.FindObjectsOfType<BaseBullet>(includeInactive: false).Where(b => b.IsActive)];
+
+    public void Dispose()
+    {
+        ServiceLocator.Get<OnBulletFired>().RemoveListener(_onFired);
+        ServiceLocator.Get<OnBulletImpactEffect>().RemoveListener(_onImpact);
+        ServiceLocator.Get<OnSlotWeaponUpdated>().RemoveListener(_onSlotWeapon);
+        ServiceLocator.Get<OnPlayerWeaponChanged>().RemoveListener(_onPlayerWeapon);
+        for (int i = Roots.Count - 1; i >= 0; i--)
+        {
+            EngineObject.DestroyImmediate(Roots[i]);
+        }
+
+        CameraController.View = null;
+        BattleController.ResetSingleton();
+        ZEQ.SceneObjectUtils.Pool = _previousPool;
+        _log.Dispose();
+        Host.Dispose();
+    }
+}
