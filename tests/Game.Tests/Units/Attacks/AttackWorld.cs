@@ -16,6 +16,12 @@ internal sealed class SizedPlayer : PlayerController
     public override Vector3 GetSize() => Size;
 }
 
+/// <summary>A character whose spawn weapon (its own copy) is open to the tests.</summary>
+internal sealed class ArmedCharacter : BaseCharacter
+{
+    public WeaponData? Held => initialWeaponData;
+}
+
 /// <summary>Calls an attack's frame step every frame, and its fire button while <see cref="Pressed"/> is set.</summary>
 internal sealed class AttackDriver : Behaviour
 {
