@@ -22,20 +22,41 @@ internal sealed class ArmedCharacter : BaseCharacter
     public WeaponData? Held => initialWeaponData;
 }
 
-/// <summary>Calls an attack's frame step every frame, and its fire button while <see cref="Pressed"/> is set.</summary>
+/// <summary>
+/// Calls an attack's frame step every frame, then its fire button while <see cref="Pressed"/> is set
+/// or on the frames listed in <see cref="PressAt"/> (counted from this driver's first frame).
+/// </summary>
 internal sealed class AttackDriver : Behaviour
 {
     public BaseAttack? Attack;
 
     public bool Pressed;
 
+    public HashSet<int> PressAt { get; } = new();
+
+    /// <summary>Frames run so far.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>The engine's frame count at this driver's first frame.</summary>
+    public int StartFrame { get; private set; }
+
+    /// <summary>The frames (counted from this driver's first) at which <paramref name="world"/>'s shots came.</summary>
+    public int[] ShotFrames(AttackWorld world) => [.. world.Shots.Select(s => s.Frame - StartFrame)];
+
     protected override void Update()
     {
+        if (Frame == 0)
+        {
+            StartFrame = Time.FrameCount;
+        }
+
         Attack?.OnUpdated();
-        if (Pressed)
+        if (Pressed || PressAt.Contains(Frame))
         {
             Attack?.PlayAttack();
         }
+
+        Frame++;
     }
 }
 
@@ -122,6 +143,7 @@ internal sealed class AttackWorld : IDisposable
         Assert.Same(Battle, BattleController.Instance);
 
         _onFired = (weapon, bullet, explosion, vehicle) => Shots.Add((weapon, bullet, explosion, vehicle, Time.FrameCount));
+
         _onImpact = Impacts.Add;
         _onSlotWeapon = SlotWeapons.Add;
         _onPlayerWeapon = PlayerWeapons.Add;
