@@ -129,6 +129,7 @@ internal sealed class AttackWorld : IDisposable
         Player = Track(new SceneObject("PlayerUnit") { Tag = GameConfig.Tag_Player }).AddComponent<SizedPlayer>();
         Player.TeamType = ZEQ.TeamType.Player;
         Player.IsActive = true;
+        Player.Health = new StatFloat(100f);
         Player.Chest = Vector3.Zero;
         Battle.player = Player;
         var body = Track(new SceneObject("PlayerBody")).AddComponent<PlayerCharacter>();
