@@ -70,11 +70,12 @@ public static class WeaponTemplates
         sphere.Radius = BulletRadius;
         sphere.IsTrigger = true;
         var look = new SceneObject("Tracer", root.Transform);
-        look.Transform.LocalScale = new Vector3(BulletRadius * 1.5f, BulletRadius * 1.5f, BulletRadius * 5f);
+        // The tracer is drawn longer than the trigger so that a fast shot reads as a streak.
+        look.Transform.LocalScale = new Vector3(BulletRadius * 2f, BulletRadius * 2f, BulletRadius * 10f);
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Primitive = PrimitiveKind.Sphere;
         renderer.CastShadows = false;
-        renderer.Material.Color = color;
+        renderer.SharedMaterial = new Material(color);
         var bullet = root.AddComponent<BaseBullet>();
         bullet.Root = root;
         bullet.bulletRb = body;
@@ -132,6 +133,6 @@ public static class WeaponTemplates
         part.Transform.LocalScale = scale;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Primitive = PrimitiveKind.Box;
-        renderer.Material.Color = color;
+        renderer.SharedMaterial = new Material(color);
     }
 }
