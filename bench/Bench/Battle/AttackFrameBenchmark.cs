@@ -8,8 +8,9 @@ namespace Bench.Battle;
 /// <summary>
 /// One frame of 100 armed enemies on foot around the player, firing on their own with their bullets in
 /// flight (attack steps, range tests, shot records, pooled bullets, trigger sweeps), against the same
-/// frame with the attacks switched off, so only the bullets already in flight move. The shot case is
-/// one shot of a warm attack: record, signal, a bullet from its pool and back.
+/// frame with automatic fire switched off: the attack steps still run, but nothing fires and only the
+/// bullets still in flight move. The shot case is one shot of a warm attack: record, signal, a bullet
+/// from its pool and back.
 /// </summary>
 [MemoryDiagnoser]
 public class AttackFrameBenchmark
@@ -88,24 +89,11 @@ public class AttackFrameBenchmark
         _host.Dispose();
     }
 
-    [Benchmark(Baseline = true, Description = "frame, 100 enemies with attacks off, bullets in flight")]
-    public int Unarmed()
-    {
-        _host.RunFrames(1);
-        return _frame++;
-    }
+    [Benchmark(Baseline = true, Description = "frame, 100 enemies with automatic fire off")]
+    public int Unarmed() => Frame(autoPlay: false);
 
     [Benchmark(Description = "frame, 100 enemies firing on their own, bullets in flight")]
-    public int Armed()
-    {
-        foreach (var attack in _attacks)
-        {
-            attack.OnUpdated();
-        }
-
-        _host.RunFrames(1);
-        return _frame++;
-    }
+    public int Armed() => Frame(autoPlay: true);
 
     [Benchmark(Description = "one shot: record, signal, pooled bullet fired and returned")]
     public bool Shot()
@@ -116,6 +104,18 @@ public class AttackFrameBenchmark
         var bullet = parent.GetChild(parent.ChildCount - 1).GetComponent<BaseBullet>();
         bullet?.StopAttack();
         return bullet is not null;
+    }
+
+    private int Frame(bool autoPlay)
+    {
+        foreach (var attack in _attacks)
+        {
+            attack.AutoPlay = autoPlay;
+            attack.OnUpdated();
+        }
+
+        _host.RunFrames(1);
+        return _frame++;
     }
 
     /// <summary>Everything is on screen.</summary>

@@ -41,6 +41,9 @@ public static class DemoGunmen
         }
 
         var hub = battle.dataAssets ??= new GameAssetReferences();
+
+        // A stray shot may hit the walker; its blood splash borrows the bullet sparks.
+        hub.VFX_SplashBlood ??= hub.VFX_ImpactSparkles;
         hub.WeaponData = new WeaponDataScriptable { visualReferences = WeaponTemplates.CreateVisualReferences() };
         // The demo's rifle bullets fly slowly, so each shot can be followed by eye.
         var bullet = hub.WeaponData.GetWeaponVisualById(WeaponTemplates.EnemyRifleId)?.Bullet?.GetComponent<BaseBullet>();
