@@ -197,20 +197,7 @@ public class BaseAttack : Behaviour
     }
 
     /// <summary>Uses one cartridge of the player's magazine; an empty one starts the reload timer.</summary>
-    public virtual void CheckReloadState()
-    {
-        var weapon = CurrentWeapon;
-        if (!IsPlayerOwner || !HasMagazine || weapon is null)
-        {
-            return;
-        }
-
-        bulletRemain--;
-        if (bulletRemain <= 0)
-        {
-            reloadTime = weapon.ReloadTime;
-        }
-    }
+    public virtual void CheckReloadState() => UseCartridge();
 
     /// <summary>Builds the hit record of a gun shot and announces it; a bat builds and sends nothing.</summary>
     public virtual void SpawnBullet()
@@ -346,6 +333,28 @@ public class BaseAttack : Behaviour
 
         var size = target.GetSize();
         return Vector3.Distance(from, to) <= weapon.Range + MathF.Min(size.X, size.Z);
+    }
+
+    /// <summary>
+    /// Counts one cartridge of the player's magazine; when that empties it, the reload timer starts
+    /// and the answer is true. Other holders count nothing.
+    /// </summary>
+    protected bool UseCartridge()
+    {
+        var weapon = CurrentWeapon;
+        if (!IsPlayerOwner || !HasMagazine || weapon is null)
+        {
+            return false;
+        }
+
+        bulletRemain--;
+        if (bulletRemain > 0)
+        {
+            return false;
+        }
+
+        reloadTime = weapon.ReloadTime;
+        return true;
     }
 
     /// <summary>The player's magazine is empty and the weapon does not reload itself.</summary>

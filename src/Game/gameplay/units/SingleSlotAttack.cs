@@ -188,20 +188,9 @@ public class SingleSlotAttack : BaseSlotAttack, ISingleSlotAttack
     /// <summary>Uses one of the player's cartridges; an emptied magazine reloads unless the weapon reloads itself.</summary>
     public override void CheckReloadState()
     {
-        var weapon = CurrentWeapon;
-        if (!IsPlayerOwner || !HasMagazine || weapon is null)
+        if (UseCartridge() && !HasSelfLoadingUpgradeItem())
         {
-            return;
-        }
-
-        bulletRemain--;
-        if (bulletRemain <= 0)
-        {
-            reloadTime = weapon.ReloadTime;
-            if (!HasSelfLoadingUpgradeItem())
-            {
-                State = AttackState.Reloading;
-            }
+            State = AttackState.Reloading;
         }
     }
 

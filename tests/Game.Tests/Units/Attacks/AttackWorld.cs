@@ -87,11 +87,10 @@ internal sealed class RecordingAnimator : ICharacterAnimator
 }
 
 /// <summary>
-/// A battle on a headless host stepping one 0.02 s physics step per frame, with the real physics,
-/// pools and signals: the damage tags, an asset hub whose weapon table has the shipped weapon and
-/// bullet templates, a battle controller with a player unit (on-foot body included), the weapon
-/// controller, an injected camera view, and a record of the shots, impacts and weapon signals.
-/// Everything made here is destroyed at the end, so no listener outlives the test.
+/// The effect tests' battle world (headless host, real physics, pools and signals, damage tags, asset
+/// hub, battle controller, injected camera view) with what attacks need on top: the weapon table with
+/// the shipped weapon and bullet templates, the weapon controller, a player unit with its on-foot body,
+/// and a record of the shots, impacts and weapon signals. Everything made here is destroyed at the end.
 /// </summary>
 internal sealed class AttackWorld : IDisposable
 {
@@ -100,7 +99,7 @@ internal sealed class AttackWorld : IDisposable
     /// <summary>A frame of 1/32 s: timers of multiples of it count down exactly.</summary>
     public const double ExactStep = 1.0 / 32.0;
 
-    private readonly ZEQ.ISceneObjectPool _previousPool = ZEQ.SceneObjectUtils.Pool;
+    private readonly EffectWorld _battle;
     private readonly LogCapture _log = Log.Capture();
     private readonly Action<WeaponData, DamageInfo, DamageInfo?, bool> _onFired;
     private readonly Action<Vector3> _onImpact;
@@ -109,23 +108,14 @@ internal sealed class AttackWorld : IDisposable
 
     public AttackWorld(int seed = 1, int playerDamageBoost = 0, int playerAccuracy = 0, double frameStep = Step)
     {
-        Host = new HeadlessHost(seed, frameStep: frameStep);
-        foreach (var tag in new[] { GameConfig.Tag_Human, GameConfig.Tag_Vehicles, GameConfig.Tag_Natures, GameConfig.Tag_Player, GameConfig.Tag_Ground })
+        _battle = new EffectWorld(seed, frameStep);
+        foreach (var tag in new[] { GameConfig.Tag_Player, GameConfig.Tag_Ground })
         {
             Host.Tags.Add(tag);
         }
 
-        GameConfig.Reset();
-        Physics.Gravity = Vector3.Zero;
-        ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
-        BattleController.ResetSingleton();
-        CameraController.View = Camera;
-
-        Weapons = new WeaponDataScriptable();
-        Weapons.visualReferences = WeaponTemplates.CreateVisualReferences();
-        Hub = new GameAssetReferences { WeaponData = Weapons };
-        Battle = Track(new SceneObject("Battle")).AddComponent<BattleController>();
-        Battle.dataAssets = Hub;
+        Weapons = new WeaponDataScriptable { visualReferences = WeaponTemplates.CreateVisualReferences() };
+        Hub.WeaponData = Weapons;
         Player = Track(new SceneObject("PlayerUnit") { Tag = GameConfig.Tag_Player }).AddComponent<SizedPlayer>();
         Player.TeamType = ZEQ.TeamType.Player;
         Player.IsActive = true;
@@ -144,7 +134,6 @@ internal sealed class AttackWorld : IDisposable
         Assert.Same(Battle, BattleController.Instance);
 
         _onFired = (weapon, bullet, explosion, vehicle) => Shots.Add((weapon, bullet, explosion, vehicle, Time.FrameCount));
-
         _onImpact = Impacts.Add;
         _onSlotWeapon = SlotWeapons.Add;
         _onPlayerWeapon = PlayerWeapons.Add;
@@ -154,21 +143,19 @@ internal sealed class AttackWorld : IDisposable
         ServiceLocator.Get<OnPlayerWeaponChanged>().AddListener(_onPlayerWeapon);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _battle.Host;
 
-    public GameAssetReferences Hub { get; }
+    public GameAssetReferences Hub => _battle.Hub;
+
+    public BattleController Battle => _battle.Battle;
+
+    public FakeCameraView Camera => _battle.Camera;
 
     public WeaponDataScriptable Weapons { get; }
-
-    public BattleController Battle { get; }
 
     public SizedPlayer Player { get; }
 
     public WeaponController Controller { get; }
-
-    public FakeCameraView Camera { get; } = new();
-
-    public List<SceneObject> Roots { get; } = new();
 
     /// <summary>Every <see cref="OnBulletFired"/>, with the frame it came in.</summary>
     public List<(WeaponData Weapon, DamageInfo Bullet, DamageInfo? Explosion, bool Vehicle, int Frame)> Shots { get; } = new();
@@ -179,14 +166,11 @@ internal sealed class AttackWorld : IDisposable
 
     public List<string> PlayerWeapons { get; } = new();
 
-    /// <summary>Error lines logged since the world was made.</summary>
-    public List<string> Errors => [.. _log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message)];
+    /// <summary>Error lines logged since the world was made, but the effect controller's missing effect templates.</summary>
+    public List<string> Errors =>
+        [.. _log.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("[EffectController]", StringComparison.Ordinal)).Select(e => e.Message)];
 
-    public SceneObject Track(SceneObject obj)
-    {
-        Roots.Add(obj);
-        return obj;
-    }
+    public SceneObject Track(SceneObject obj) => _battle.Track(obj);
 
     /// <summary>
     /// A one-level weapon definition (no visual entry of its own: give it a shipped id for a template).
@@ -230,20 +214,12 @@ internal sealed class AttackWorld : IDisposable
         return attack;
     }
 
-    /// <summary>A started enemy (or other) unit with one sphere collider of radius 0.5 tagged <paramref name="tag"/>.</summary>
+    /// <summary>A started unit with one sphere collider of radius 0.5 tagged <paramref name="tag"/>, at the given accuracy.</summary>
     public T Unit<T>(string name, Vector3 position, ZEQ.TeamType team = ZEQ.TeamType.Enemy, string tag = GameConfig.Tag_Human, int health = 100, int accuracy = 100)
-        where T : BaseUnit, new()
+        where T : BaseUnit
     {
-        var obj = Track(new SceneObject(name) { Tag = tag });
-        obj.Transform.Position = position;
-        obj.AddComponent<SphereCollider>().Radius = 0.5f;
-        var unit = obj.AddComponent<T>();
-        unit.Chest = Vector3.Zero;
-        unit.OnReset();
-        unit.ApplyUnitData(
-            new CommonUnitData { UnitId = name, UnitName = name, TeamType = team, UnitType = ZEQ.UnitType.Human },
-            new CharacterLevelData { Health = health, Accuracy = accuracy });
-        unit.StartAlive();
+        var unit = _battle.Unit<T>(name, position, team, tag, health);
+        unit.RuntimeData!.Accuracy = accuracy;
         return unit;
     }
 
@@ -267,15 +243,7 @@ internal sealed class AttackWorld : IDisposable
         ServiceLocator.Get<OnBulletImpactEffect>().RemoveListener(_onImpact);
         ServiceLocator.Get<OnSlotWeaponUpdated>().RemoveListener(_onSlotWeapon);
         ServiceLocator.Get<OnPlayerWeaponChanged>().RemoveListener(_onPlayerWeapon);
-        for (int i = Roots.Count - 1; i >= 0; i--)
-        {
-            EngineObject.DestroyImmediate(Roots[i]);
-        }
-
-        CameraController.View = null;
-        BattleController.ResetSingleton();
-        ZEQ.SceneObjectUtils.Pool = _previousPool;
         _log.Dispose();
-        Host.Dispose();
+        _battle.Dispose();
     }
 }

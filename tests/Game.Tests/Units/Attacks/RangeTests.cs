@@ -43,11 +43,7 @@ public class RangeTests
     {
         using var world = new AttackWorld();
         var aim = Marker(world, stick, marked, new Vector3(0f, 0f, distance));
-        var attack = world.Attack<AimTargetSlotAttack>(Vector3.Zero, out _);
-        attack.aimTarget = aim;
-        attack.AutoPlay = true;
-        attack.OnActive(true, world.Player);
-        attack.PickUpWeapon(AttackWorld.Weapon(range: 10f));
+        Automatic<AimTargetSlotAttack>(world, a => a.aimTarget = aim);
 
         world.Host.RunFrames(10);
 
@@ -62,11 +58,7 @@ public class RangeTests
     {
         using var world = new AttackWorld();
         var aim = Marker(world, stick, marked, new Vector3(0f, 0f, distance));
-        var attack = world.Attack<CarAimTargetSlotAttack>(Vector3.Zero, out _);
-        attack.aimTarget = aim;
-        attack.AutoPlay = true;
-        attack.OnActive(true, world.Player);
-        attack.PickUpWeapon(AttackWorld.Weapon(range: 10f));
+        Automatic<CarAimTargetSlotAttack>(world, a => a.aimTarget = aim);
 
         world.Host.RunFrames(3);
 
@@ -102,6 +94,17 @@ public class RangeTests
 
         attack.Transform.Position = world.Player.GetPosition();
         Assert.Equal(Vector3.Zero, attack.GetAttackDirection());
+    }
+
+    /// <summary>The player's automatic slot attack at the origin with a gun of range 10, after <paramref name="aim"/> points it.</summary>
+    private static void Automatic<T>(AttackWorld world, Action<T> aim)
+        where T : BaseSlotAttack, new()
+    {
+        var attack = world.Attack<T>(Vector3.Zero, out _);
+        aim(attack);
+        attack.AutoPlay = true;
+        attack.OnActive(true, world.Player);
+        attack.PickUpWeapon(AttackWorld.Weapon(range: 10f));
     }
 
     private static PlayerAimTarget Marker(AttackWorld world, bool stick, bool marked, Vector3 position)
