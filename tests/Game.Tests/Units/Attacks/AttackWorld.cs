@@ -8,12 +8,24 @@ using Kestrune.Core;
 
 namespace Game.Tests.Units.Attacks;
 
-/// <summary>The player unit with a settable body size.</summary>
+/// <summary>The player unit with a settable body size and a record of its hits.</summary>
 internal sealed class SizedPlayer : PlayerController
 {
     public Vector3 Size { get; set; }
 
+    public List<DamageInfo> Hits { get; } = new();
+
     public override Vector3 GetSize() => Size;
+
+    public override void OnTakeDamage(DamageInfo? info)
+    {
+        if (info is not null)
+        {
+            Hits.Add(info);
+        }
+
+        base.OnTakeDamage(info);
+    }
 }
 
 /// <summary>A character whose spawn weapon (its own copy) is open to the tests.</summary>

@@ -133,6 +133,47 @@ public class BulletTests
         Assert.Empty(world.Shots);
     }
 
+    [Fact]
+    public void EnemyShot_AtThePlayersCollider_ReachesThePlayerUnitAndStops()
+    {
+        using var world = new AttackWorld();
+        world.Player.Transform.Position = new Vector3(0f, 0f, 6f);
+        world.Player.SceneObject.AddComponent<SphereCollider>().Radius = 0.5f;
+        var enemy = world.Unit<TestCharacter>("Enemy", new Vector3(0f, 0f, 3f));
+        var attack = world.Attack<BaseAttack>(Vector3.Zero, out _, "EnemyGun");
+        attack.OnActive(true, enemy);
+        attack.PickUpWeapon(AttackWorld.Weapon(damage: 4));
+
+        attack.PlayAttack();
+        var bullet = Assert.Single(world.Bullets());
+        world.Host.RunFrames(20);
+
+        // The shooter's own side lets the bullet through; the player takes it.
+        Assert.Empty(enemy.Hits);
+        var hit = Assert.Single(world.Player.Hits);
+        Assert.Equal((4, ZEQ.TeamType.Enemy), (hit.Damage, hit.TeamType));
+        Assert.InRange(hit.HitPosition.Z, 5.5f, 6.5f);
+        Assert.Equal(Vector3.UnitZ, hit.Direction);
+        Assert.False(bullet.IsActive);
+    }
+
+    [Fact]
+    public void Explosion_HitsEveryColliderOfAnotherTeamInItsSphere()
+    {
+        using var world = new AttackWorld();
+        var near = world.Unit<TestCharacter>("Near", new Vector3(1f, 0f, 0f));
+        var far = world.Unit<TestCharacter>("Far", new Vector3(6f, 0f, 0f));
+        var friend = world.Unit<TestCharacter>("Friend", new Vector3(-1f, 0f, 0f), ZEQ.TeamType.Player);
+        near.SceneObject.AddComponent<BoxCollider>();
+        var blast = new DamageInfo { Type = DamageType.Explosion, Damage = 5, Range = 3f, TeamType = ZEQ.TeamType.Player };
+        world.Host.RunFrames(1);
+
+        WeaponUtils.OnBulletExplosion(blast, world.Battle.Transform, Engine.LayerMask.Everything);
+
+        Assert.Equal([2, 0, 0], new[] { near, far, friend }.Select(u => u.Hits.Count));
+        Assert.All(near.Hits, h => Assert.Same(blast, h));
+    }
+
     /// <summary>A shot of <paramref name="weapon"/> from the player's attack at the origin, straight along z.</summary>
     private static BaseBullet Fire(AttackWorld world, WeaponData weapon)
     {
