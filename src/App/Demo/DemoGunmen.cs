@@ -44,7 +44,7 @@ public static class DemoGunmen
 
         // A stray shot may hit the walker; its blood splash borrows the bullet sparks.
         hub.VFX_SplashBlood ??= hub.VFX_ImpactSparkles;
-        hub.WeaponData = new WeaponDataScriptable { visualReferences = WeaponTemplates.CreateVisualReferences() };
+        hub.WeaponData = new WeaponDataScriptable { visualReferences = WeaponTemplates.CreateVisualReferences(Engine.Content.ContentSystem.For(host)) };
         // The demo's rifle bullets fly slowly, so each shot can be followed by eye.
         var bullet = hub.WeaponData.GetWeaponVisualById(WeaponTemplates.EnemyRifleId)?.Bullet?.GetComponent<BaseBullet>();
         if (bullet is not null)

@@ -37,6 +37,22 @@ public class WeaponControllerTests
     }
 
     [Fact]
+    public void ShippedTemplates_AreRegisteredInTheContentCatalogue_EachWeaponWithItsModel()
+    {
+        using var world = new AttackWorld();
+        var content = Engine.Content.ContentSystem.For(world.Host);
+
+        var visuals = WeaponTemplates.CreateVisualReferences(content);
+
+        Assert.Equal([WeaponTemplates.BatId, WeaponTemplates.PistolId, WeaponTemplates.RifleId, WeaponTemplates.EnemyRifleId], visuals.Select(v => v.Id));
+        Assert.All(visuals, v => Assert.NotNull(v.Model!.GetComponent<BaseWeapon>()));
+        Assert.All(visuals.Skip(1), v => Assert.NotNull(v.GetBullet(false)!.GetComponent<BaseBullet>()));
+        Assert.True(content.Contains("Weapons/w_rifle/VehicleBullet"));
+        Assert.True(content.Contains("Weapons/w_bat/Model"));
+        Assert.False(content.Contains("Weapons/w_bat/Bullet"));
+    }
+
+    [Fact]
     public void Lookups_GiveTheTablesWeapons_AndNoneWithOneErrorForAnEmptyDraw()
     {
         using var world = new AttackWorld();
