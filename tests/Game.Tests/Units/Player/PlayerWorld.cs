@@ -80,6 +80,34 @@ internal sealed class PlayerWorld : IDisposable
 
     public List<bool> HitEffects { get; } = new();
 
+    /// <summary>Gives the player its contact trigger: a kinematic body with a trigger sphere of <paramref name="radius"/>.</summary>
+    public SphereCollider AddTrigger(float radius)
+    {
+        var body = Controller.SceneObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var sphere = Controller.SceneObject.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        sphere.IsTrigger = true;
+        return sphere;
+    }
+
+    /// <summary>A static box tagged <paramref name="tag"/> at <paramref name="center"/>.</summary>
+    public BoxCollider Zone(string tag, Vector3 center, Vector3 size, bool trigger = false)
+    {
+        if (!Vehicles.Host.Tags.Contains(tag))
+        {
+            Vehicles.Host.Tags.Add(tag);
+        }
+
+        var obj = Vehicles.Track(new SceneObject(tag) { Tag = tag });
+        obj.Transform.Position = center;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
     /// <summary>A parked sedan at <paramref name="position"/>.</summary>
     public CarAI Car(Vector3 position, int carjackPercentBoost = 0)
     {
