@@ -78,7 +78,10 @@ public class PlayerAimTarget : Behaviour
 
     protected override void OnDestroy() => ServiceLocator.Get<OnMoveJoystickAttackChanged>().RemoveListener(_onAttackStick);
 
-    protected override void Update()
+    protected override void Update() => OnFrameStep();
+
+    /// <summary>The per-frame work: the range test, the sweep while the stick is held, detection and the marker's follow.</summary>
+    public void OnFrameStep()
     {
         var owner = player;
         if (!EngineObject.Exists(owner) || !owner.IsActive || owner.IsDied)

@@ -307,7 +307,12 @@ public partial class PlayerController : BaseUnit
         currentWeapon = weapon;
     }
 
-    protected override void Update()
+    protected override void Update() => OnFrameStep();
+
+    protected override void FixedUpdate() => OnPhysicsStep();
+
+    /// <summary>The per-frame work: the attack, the movement and nitro, while active and alive.</summary>
+    public void OnFrameStep()
     {
         if (!IsActive || IsDied)
         {
@@ -319,7 +324,8 @@ public partial class PlayerController : BaseUnit
         OnNitroUpdated();
     }
 
-    protected override void FixedUpdate()
+    /// <summary>The per-physics-step work: the movement, then the pickup search, while active and alive.</summary>
+    public void OnPhysicsStep()
     {
         if (!IsActive || IsDied)
         {

@@ -62,6 +62,7 @@ internal sealed class PlayerWorld : IDisposable
         ServiceLocator.Get<OnEnterCarUpdated>().AddListener(_onEnter);
         ServiceLocator.Get<OnPlayerGetHitEffect>().AddListener(_onHitEffect);
         var data = CharacterWorld.PlayerData(0);
+        data.Levels[0].Magnetism = 2f;
         data.Levels[0].Health = health;
         Controller.OnInit(data, 1);
     }
