@@ -13,6 +13,11 @@ namespace Bench.Units;
 /// thirty units in the swept corridor, against the same steps of a player with nothing in reach,
 /// in the same run.
 /// </summary>
+/// <remarks>
+/// Measured (short job) at about 84 µs against 2.6 µs (ratio 33), 0 bytes allocated in both. The
+/// extra time is the two physics queries over the bodies in reach (the corridor's box sweep, which
+/// runs only while the attack stick is held, and the pickup overlap); their split is not measured here.
+/// </remarks>
 [MemoryDiagnoser]
 public class PlayerStepBenchmark
 {
