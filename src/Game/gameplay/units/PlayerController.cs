@@ -21,8 +21,8 @@ using R3;
 public partial class PlayerController : BaseUnit
 {
     public const string IsVehicleProperty = "_IsVehicle";
-    public const string IsGetHitProperty = "_IsGetHit";
-    public const string TimerProperty = "_Timer";
+    public const string IsGetHitProperty = MaterialBlink.IsGetHitProperty;
+    public const string TimerProperty = MaterialBlink.TimerProperty;
 
     /// <summary>Shortest carjack, whatever the player's boost.</summary>
     public const float MinCarjackTime = 0.2f;
