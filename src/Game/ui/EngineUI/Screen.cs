@@ -37,12 +37,18 @@ public class Screen : View
     {
         get
         {
-            if (_screenManager is null || !_screenManager.IsNotDestroyed)
+            if (!IsLive(_screenManager))
             {
                 _screenManager = ServiceLocator.Get<global::ScreenManager>();
+                if (!IsLive(_screenManager))
+                {
+                    // The registry keeps a destroyed manager (or one of a finished host) until told otherwise.
+                    ServiceLocator.Unset<global::ScreenManager>();
+                    _screenManager = ServiceLocator.Get<global::ScreenManager>();
+                }
             }
 
-            return _screenManager;
+            return _screenManager!;
         }
     }
 
@@ -76,9 +82,9 @@ public class Screen : View
     protected override void OnDisable()
     {
         // Only a screen whose own object was switched off is also deactivated by the manager.
-        if (_screenManager is not null && _screenManager.IsNotDestroyed)
+        if (IsLive(_screenManager))
         {
-            _screenManager.HideScreen(this, !SceneObject.ActiveSelf);
+            _screenManager!.HideScreen(this, !SceneObject.ActiveSelf);
         }
     }
 
@@ -86,6 +92,8 @@ public class Screen : View
     protected override void OnDestroy()
     {
     }
+
+    private static bool IsLive(global::ScreenManager? manager) => manager is not null && manager.IsNotDestroyed && !manager.SceneObject.Host.IsDisposed;
 
     private void ComputeRenderOrder()
     {

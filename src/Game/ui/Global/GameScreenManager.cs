@@ -145,7 +145,7 @@ public sealed class GameScreenManager : Behaviour, IGameScreenManager
             return;
         }
 
-        _ = LoadTemplateAsync(record.Prefab, onCompleted);
+        LoadTemplate(record.Prefab, onCompleted);
     }
 
     /// <summary>Places and opens <paramref name="uiModal"/> as the current modal, fills it and pushes it on the stack.</summary>
@@ -227,7 +227,7 @@ public sealed class GameScreenManager : Behaviour, IGameScreenManager
         }
 
         _root = root ?? GetDefaultRoot()?.Transform;
-        Log.Info("Current _popupData " + _popupData + ", set to " + data);
+        Log.Info("Current popupData " + _popupData + ", set to " + data);
         _popupData = data;
         if (_poolPopupViews.TryGetValue(popupType.Name, out var pooled) && pooled.IsNotDestroyed)
         {
@@ -271,7 +271,7 @@ public sealed class GameScreenManager : Behaviour, IGameScreenManager
         }
     }
 
-    private async Task LoadTemplateAsync(string key, Action<UIModal?>? onCompleted)
+    private void LoadTemplate(string key, Action<UIModal?>? onCompleted)
     {
         var content = ContentSystem.For(SceneObject.Host);
         if (!IsCatalogueKey(key) || !content.Contains(key, typeof(SceneObject)))
@@ -281,15 +281,10 @@ public sealed class GameScreenManager : Behaviour, IGameScreenManager
             return;
         }
 
-        UIModal? modal = null;
+        ContentHandle<SceneObject> handle;
         try
         {
-            var copy = await content.InstantiateAsync(key, _root, instantiateInWorldSpace: false);
-            modal = copy?.GetComponent<UIModal>();
-            if (copy is not null && modal is null)
-            {
-                EngineObject.Destroy(copy);
-            }
+            handle = content.InstantiateAsync(key, _root, instantiateInWorldSpace: false);
         }
         catch (Exception error)
         {
@@ -298,14 +293,38 @@ public sealed class GameScreenManager : Behaviour, IGameScreenManager
             return;
         }
 
+        // The completion callback runs in the content phase of a frame, on the main thread.
+        handle.Completed += made => OnTemplateMade(made, key, onCompleted);
+    }
+
+    private void OnTemplateMade(ContentHandle<SceneObject> made, string key, Action<UIModal?>? onCompleted)
+    {
+        var copy = made.Result;
+        var modal = copy?.GetComponent<UIModal>();
         if (modal is null)
         {
-            Log.Error("The popup template \"" + key + "\" carries no modal.");
+            if (copy is not null)
+            {
+                EngineObject.Destroy(copy);
+            }
+
+            Log.Error("The popup template \"" + key + "\" could not be made as a modal" + (made.OperationException is { } error ? ": " + error.Message : "."));
             FinishLoading(null, onCompleted);
             return;
         }
 
-        InitBasePopupViewCompleted(modal);
+        try
+        {
+            InitBasePopupViewCompleted(modal);
+        }
+        catch (Exception error)
+        {
+            // The content system would keep the failure to itself: report it, and still answer the caller.
+            Log.Error("The popup template \"" + key + "\" could not be opened: " + error.Message);
+            FinishLoading(null, onCompleted);
+            return;
+        }
+
         FinishLoading(modal, onCompleted);
     }
 
