@@ -45,4 +45,36 @@ public class UiFrameAllocationTests
         Assert.Equal(0, quietest);
         Assert.True(heard > 0);
     }
+
+    [Fact]
+    public void AWarmFrame_WithThreeStackedPanels_AndTheOlderManagerIdle_AllocatesNothing()
+    {
+        using var world = new OlderModalWorld();
+        var ui = world.ui;
+        for (int i = 0; i < 3; i++)
+        {
+            var template = (RectTransform)SceneObject.CreateTemplate<RectTransform>("Panel " + i).Transform;
+            template.SceneObject.AddComponent<PopupHostTests.Popup>();
+            template.AddChild("Window").SetAnchor(AnchorPreset.MiddleCenter).SetSize(300f, 200f).AddImage();
+            var open = ui.StartOnHost(new UIModalHostRequestData<PopupHostTests.Popup>(template.GetComponent<PopupHostTests.Popup>()).SetRoot(ui.CanvasRect).OpenAsync);
+            ui.Host.RunUntil(() => open.IsCompleted, 30, "panel " + i + " to open");
+        }
+
+        var modal = world.Modal<OlderFrameworkTests.QuestModal>("Quest");
+        world.Manager.AddBasePopupView(modal);
+        world.Manager.Show<OlderFrameworkTests.QuestModal>(null, null, keepOldModal: true, root: null);
+        ui.Host.RunFrames(60);
+        Assert.True(modal.IsOpened);
+        Assert.Equal(2, UIModalHostManager.UIModalStack!.Count);
+
+        long quietest = long.MaxValue;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ui.Host.RunFrames(30);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
+    }
 }
