@@ -21,16 +21,20 @@ public sealed record AppOptions
     /// <summary>A registered scene to load instead of the normal start, if any.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The page the UI gallery opens on (see <c>UiGalleryScene.Pages</c>).</summary>
+    public string GalleryPage { get; init; } = "panels";
+
     /// <summary>Shows the battle's input canvas (both sticks and the keyboard, developer keys bound) in the demo scene; the mover follows the movement signal.</summary>
     public bool BattleInput { get; init; }
 
     public const string Usage = """
-        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--scene NAME]
+        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--scene NAME] [--page NAME]
           --frames N           run N frames, then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
           --scene NAME         load the registered scene NAME instead of the normal start (UiGallery)
+          --page NAME          the UI gallery's page: panels (default) or popups
           --battle-input       show the battle's sticks; the mover follows the move stick and the arrows
         """;
 
@@ -73,6 +77,15 @@ public sealed record AppOptions
                     }
 
                     options = options with { Width = ParseCount(arg, parts[0]), Height = ParseCount(arg, parts[1]) };
+                    break;
+                case "--page":
+                    string page = Value();
+                    if (!Gallery.UiGalleryScene.Pages.Contains(page))
+                    {
+                        throw new FormatException($"--page takes one of {string.Join(", ", Gallery.UiGalleryScene.Pages)}, not '{page}'.");
+                    }
+
+                    options = options with { GalleryPage = page };
                     break;
                 case "--battle-input":
                     options = options with { BattleInput = true };

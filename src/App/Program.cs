@@ -62,7 +62,7 @@ public static class Program
             // Downloaded content lives in this user's cache folder, never in a folder every user shares.
             Engine.Content.ContentSystem.For(host).UseCacheFolderOf(Kestrune.Platform.PlatformSettings.Application);
             DemoScene.Register(host.Scenes, options.BattleInput);
-            UiGalleryScene.Register(host.Scenes);
+            UiGalleryScene.Register(host.Scenes, options.GalleryPage);
             string startScene = options.Scene ?? DemoScene.Name;
             if (!host.Scenes.IsRegistered(startScene))
             {

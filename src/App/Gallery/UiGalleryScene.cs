@@ -19,8 +19,26 @@ public static class UiGalleryScene
     internal static readonly Color Backdrop = new(0.11f, 0.12f, 0.16f, 1f);
     internal static readonly Color Accent = new(0.95f, 0.62f, 0.2f, 1f);
 
-    /// <summary>Registers the scene with the host's scene loader.</summary>
-    public static void Register(SceneLoader scenes) => scenes.Register(Name, Build);
+    /// <summary>The page of panels, press feedback and the intro timeline (the default).</summary>
+    public const string PanelsPage = "panels";
+
+    /// <summary>The page of stacked popups, an older modal and badges.</summary>
+    public const string PopupsPage = "popups";
+
+    /// <summary>The gallery's pages.</summary>
+    public static IReadOnlyList<string> Pages { get; } = [PanelsPage, PopupsPage];
+
+    /// <summary>Registers the scene with the host's scene loader, opening on <paramref name="page"/>.</summary>
+    public static void Register(SceneLoader scenes, string page = PanelsPage)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        if (!Pages.Contains(page))
+        {
+            throw new ArgumentException($"The gallery has no page '{page}'; its pages are {string.Join(", ", Pages)}.", nameof(page));
+        }
+
+        scenes.Register(Name, page == PopupsPage ? PopupStackPage.Build : Build);
+    }
 
     private static void Build(Scene scene)
     {
