@@ -6,6 +6,8 @@ using Engine.UI;
 
 namespace App.Tests;
 
+// Each test owns a host, and the current host is process-wide: gallery tests run one at a time.
+[Collection("Gallery hosts")]
 public class UiGalleryTests
 {
     [Fact]

@@ -9,8 +9,8 @@ public sealed class GalleryPopup : UIModal
 {
     private static readonly Color Focused = new(0.95f, 0.62f, 0.2f, 1f);
 
-    /// <summary>Where the popup reports that it has the focus again.</summary>
-    public Label? Status { get; set; }
+    /// <summary>Where the popup reports that it has the focus again (a field, so copies of a template keep it).</summary>
+    public Label? Status;
 
     /// <summary>How many times the popup became the top panel again.</summary>
     public int FocusCount { get; private set; }
