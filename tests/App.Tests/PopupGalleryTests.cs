@@ -3,6 +3,7 @@ using App.Gallery;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using static App.Tests.GalleryInput;
 
 namespace App.Tests;
 
@@ -55,21 +56,4 @@ public class PopupGalleryTests
 
     private static Transform FindButton(string name)
         => EngineObject.FindObjectsOfType<Button>().Single(b => b.Name == name).Transform;
-
-    private static void Tap(HeadlessHost host, Vector2 at)
-    {
-        host.Input.MoveMouse(at);
-        host.Input.PressMouse();
-        host.RunFrame();
-        host.Input.ReleaseMouse();
-        host.RunFrame();
-    }
-
-    private static Vector2 Center(Transform transform)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)transform).GetWorldCorners(corners);
-        var middle = (corners[0] + corners[2]) / 2f;
-        return new Vector2(middle.X, middle.Y);
-    }
 }

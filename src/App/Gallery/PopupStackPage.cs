@@ -22,15 +22,7 @@ public static class PopupStackPage
     /// <summary>Builds the page into the loading scene.</summary>
     public static void Build(Scene scene)
     {
-        new SceneObject("Scene Root").AddComponent<CoreDependencyContext>();
-        var canvas = RectTransform.Create("Gallery Canvas");
-        canvas.SceneObject.AddComponent<Canvas>();
-        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280f, 720f);
-        scaler.MatchWidthOrHeight = 1f;
-        canvas.SceneObject.AddComponent<GraphicRaycaster>();
-        canvas.SceneObject.AddComponent<RootUICanvas>();
+        var canvas = UiGalleryScene.CreateCanvas();
         canvas.SceneObject.AddComponent<Kestrune.Engine.UI.RootUICanvas>();
 
         var backdrop = canvas.AddChild("Backdrop").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);

@@ -42,16 +42,7 @@ public static class UiGalleryScene
 
     private static void Build(Scene scene)
     {
-        new SceneObject("Scene Root").AddComponent<CoreDependencyContext>();
-
-        var canvasRect = RectTransform.Create("Gallery Canvas");
-        canvasRect.SceneObject.AddComponent<Canvas>();
-        var scaler = canvasRect.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280f, 720f);
-        scaler.MatchWidthOrHeight = 1f;
-        canvasRect.SceneObject.AddComponent<GraphicRaycaster>();
-        canvasRect.SceneObject.AddComponent<RootUICanvas>();
+        var canvasRect = CreateCanvas();
 
         var backdrop = canvasRect.AddChild("Backdrop").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
         backdrop.AddImage().SetColor(Backdrop);
@@ -67,6 +58,21 @@ public static class UiGalleryScene
         director.Canvas = canvasRect;
         director.Status = status;
         reopen.AddOnClick(director.OpenPanel);
+    }
+
+    /// <summary>The scene root and the gallery's root canvas, scaled from 1280 x 720, with a raycaster.</summary>
+    internal static RectTransform CreateCanvas()
+    {
+        new SceneObject("Scene Root").AddComponent<CoreDependencyContext>();
+        var canvasRect = RectTransform.Create("Gallery Canvas");
+        canvasRect.SceneObject.AddComponent<Canvas>();
+        var scaler = canvasRect.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280f, 720f);
+        scaler.MatchWidthOrHeight = 1f;
+        canvasRect.SceneObject.AddComponent<GraphicRaycaster>();
+        canvasRect.SceneObject.AddComponent<RootUICanvas>();
+        return canvasRect;
     }
 
     internal static Label Label(Component parent, string name, string text, int size, TextAnchor alignment)

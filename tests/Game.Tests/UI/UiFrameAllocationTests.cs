@@ -34,15 +34,7 @@ public class UiFrameAllocationTests
         }
 
         ui.Host.RunFrames(60);
-        long quietest = long.MaxValue;
-        for (int attempt = 0; attempt < 5; attempt++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            ui.Host.RunFrames(30);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, QuietestAllocation(ui));
         Assert.True(heard > 0);
     }
 
@@ -67,6 +59,12 @@ public class UiFrameAllocationTests
         Assert.True(modal.IsOpened);
         Assert.Equal(2, UIModalHostManager.UIModalStack!.Count);
 
+        Assert.Equal(0, QuietestAllocation(ui));
+    }
+
+    // The fewest bytes any of five runs of 30 warm frames allocated (a stray runtime allocation in one run does not count).
+    private static long QuietestAllocation(UiFixture ui)
+    {
         long quietest = long.MaxValue;
         for (int attempt = 0; attempt < 5; attempt++)
         {
@@ -75,6 +73,6 @@ public class UiFrameAllocationTests
             quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, quietest);
+        return quietest;
     }
 }
