@@ -23,7 +23,7 @@ public sealed class GalleryOlderModal : OlderModal
         var window = outro.AddChild("Window").SetAnchor(AnchorPreset.MiddleCenter).SetSize(420f, 220f);
         window.AddImage().SetColor(new Color(0.2f, 0.3f, 0.28f, 1f));
         window.SceneObject.AddComponent<CanvasGroup>();
-        UiGalleryScene.Label(window, "Caption", "Older modal: intro and outro timelines", 22, TextAnchor.MiddleCenter)
+        UiGalleryScene.Label(window, "Caption", "Older modal with intro and outro", 22, TextAnchor.MiddleCenter)
             .GetRectTransform()!.SetAnchor(AnchorPreset.TopStretch).SetPivot(0.5f, 1f).SetSize(0f, 90f);
         var close = GalleryPanel.Button(window, "Close", "Close", new Color(0.78f, 0.28f, 0.26f, 1f));
         close.GetRectTransform()!.SetAnchor(AnchorPreset.BottomCenter).SetPivot(0.5f, 0f).SetSize(180f, 52f).SetAnchoredPosition(0f, 24f);
