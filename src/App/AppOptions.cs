@@ -18,24 +18,26 @@ public sealed record AppOptions
 
     public int Height { get; init; } = 720;
 
-    /// <summary>A registered scene to load instead of the normal start, if any.</summary>
+    /// <summary>A developer scene to open instead of booting the game ("Demo", the engine's smoke scene); none boots the game.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>The page the UI gallery opens on (see <c>UiGalleryScene.Pages</c>).</summary>
-    public string GalleryPage { get; init; } = "panels";
+    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid, 3 popups).</summary>
+    public int Page { get; init; } = 1;
 
-    /// <summary>Shows the battle's input canvas (both sticks and the keyboard, developer keys bound) in the demo scene; the mover follows the movement signal.</summary>
+    /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
     public bool BattleInput { get; init; }
 
     public const string Usage = """
-        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--scene NAME] [--page NAME]
-          --frames N           run N frames, then exit (0 = until the window closes)
+        Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
+          --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
+                               Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png)
+          --frames N           run N frames once the game reached home or the failure view (or the
+                               scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
-          --scene NAME         load the registered scene NAME instead of the normal start (UiGallery)
-          --page NAME          the UI gallery's page: panels (default) or popups
-          --battle-input       show the battle's sticks; the mover follows the move stick and the arrows
+          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid, 3 popups)
+          --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -60,14 +62,14 @@ public sealed record AppOptions
                 case "--frames":
                     options = options with { Frames = ParseCount(arg, Value()) };
                     break;
+                case "--scene":
+                    options = options with { Scene = Value() };
+                    break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = Value() };
                     break;
                 case "--seed":
                     options = options with { Seed = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture) };
-                    break;
-                case "--scene":
-                    options = options with { Scene = Value() };
                     break;
                 case "--size":
                     string[] parts = Value().Split('x');
@@ -79,13 +81,12 @@ public sealed record AppOptions
                     options = options with { Width = ParseCount(arg, parts[0]), Height = ParseCount(arg, parts[1]) };
                     break;
                 case "--page":
-                    string page = Value();
-                    if (!Gallery.UiGalleryScene.Pages.Contains(page))
+                    options = options with { Page = ParseCount(arg, Value()) };
+                    if (options.Page is < 1 or > 3)
                     {
-                        throw new FormatException($"--page takes one of {string.Join(", ", Gallery.UiGalleryScene.Pages)}, not '{page}'.");
+                        throw new FormatException("--page takes 1 (panels), 2 (grid) or 3 (popups).");
                     }
 
-                    options = options with { GalleryPage = page };
                     break;
                 case "--battle-input":
                     options = options with { BattleInput = true };

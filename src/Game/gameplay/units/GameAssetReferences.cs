@@ -16,7 +16,8 @@ public partial class GameAssetReferences : DataAsset
     public VehicleDataScriptable? VehicleData;
     public MissionDataScriptable? MissionDataScriptable;
     public HeatRatingDatabase? HeatRatingDatabase;
-    public UpgradeData? UpgradeData;
+    /// <summary>The upgrade table (the screens' <c>UpgradeData</c>), reached through its contract so unit code names no screen type.</summary>
+    public IUpgradeTable? UpgradeData;
     public ExplosionDataScriptable? ExplosionData;
     public BattleLevelScriptable? BattleLevelData;
     public MapDataScriptable? MapData;

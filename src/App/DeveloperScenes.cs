@@ -1,0 +1,46 @@
+using App.Demo;
+using App.Gallery;
+using Engine.Hosting;
+
+namespace App;
+
+/// <summary>The scenes <c>--scene</c> opens instead of the game: the engine's own smoke scene and developer scenes.</summary>
+public static class DeveloperScenes
+{
+    private static readonly (string Name, Action<GameHost, AppOptions> Register)[] Scenes =
+    [
+        (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput)),
+        (UiGalleryScene.Name, (host, options) => UiGalleryScene.Register(host.Scenes, options.Page)),
+        (DemoBattleScene.Name, (host, options) => DemoBattleScene.Register(
+            host.Scenes,
+            options.ScreenshotPath,
+            host is Engine.Raylib.WindowHost window ? window.RequestScreenshot : static _ => { })),
+    ];
+
+    /// <summary>The names <c>--scene</c> accepts.</summary>
+    public static IEnumerable<string> Names
+    {
+        get
+        {
+            foreach (var (name, _) in Scenes)
+            {
+                yield return name;
+            }
+        }
+    }
+
+    /// <summary>Registers the scene called <paramref name="name"/> on <paramref name="host"/>; false for an unknown name.</summary>
+    public static bool TryRegister(GameHost host, string name, AppOptions options)
+    {
+        foreach (var (known, register) in Scenes)
+        {
+            if (string.Equals(known, name, StringComparison.Ordinal))
+            {
+                register(host, options);
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
