@@ -27,7 +27,7 @@ public static class PopupStackPage
 
         var backdrop = canvas.AddChild("Backdrop").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
         backdrop.AddImage().SetColor(UiGalleryScene.Backdrop);
-        UiGalleryScene.Label(backdrop, "Title", "UI gallery · page 2 · popup stack, older modal, badges", 24, TextAnchor.MiddleCenter)
+        UiGalleryScene.Label(backdrop, "Title", "UI gallery · page 3 · popup stack, older modal, badges", 24, TextAnchor.MiddleCenter)
             .GetRectTransform()!.SetAnchor(AnchorPreset.TopStretch).SetPivot(0.5f, 1f).SetSize(0f, 48f).SetAnchoredPosition(0f, -16f);
         var status = UiGalleryScene.Label(backdrop, "Status", string.Empty, 18, TextAnchor.MiddleLeft);
         status.GetRectTransform()!.SetAnchor(AnchorPreset.BottomStretch).SetPivot(0.5f, 0f).SetSize(-48f, 36f).SetAnchoredPosition(0f, 16f);

@@ -45,6 +45,22 @@ public class PopupHostTests
     }
 
     [Fact]
+    public void AfterTheChannelRegistryIsReplaced_OpensAreAnnouncedOnTheNewOne()
+    {
+        using (var before = new PopupWorld())
+        {
+            before.Open(keepPrevious: true, "Before");
+        }
+
+        DataBindingRegistry.Instance.Dispose();
+        using var host = new PopupWorld();
+
+        var panel = host.Open(keepPrevious: true, "After");
+
+        host.Expect(top: panel, stack: [], destroyed: [], records: 1);
+    }
+
+    [Fact]
     public void AnOpenWaitsForABusyTop_AndANewPanelIsAnnouncedInactiveBeforeItIsPlaced()
     {
         using var host = new PopupWorld();

@@ -24,6 +24,9 @@ public static class UIModalHostManager
     /// <summary>The producer handle on the panel-state channel; it claims the channel on its first publish.</summary>
     public static LazyDataInlet<global::UIModalStateData> UIModalStateData;
 
+    // The registry the handle claimed its channel in; a retired registry's channels reach nobody new.
+    private static DataBindingRegistry? _claimedIn;
+
     /// <summary>The panels under the current one, newest on top; made on the first open.</summary>
     public static Stack<UIModal>? UIModalStack { get; private set; }
 
@@ -56,7 +59,7 @@ public static class UIModalHostManager
         }
 
         modal.SceneObject.SetActive(false);
-        UIModalStateData.UpdateValue(new global::UIModalStateData { Modal = modal, Action = UIModalAction.Open });
+        Announce(modal);
         await modal.SceneObject.Host.Tasks.EndOfFrameAsync();
 
         UIModalStack ??= new Stack<UIModal>();
@@ -236,6 +239,19 @@ public static class UIModalHostManager
         {
             TopModal = modal;
         }
+    }
+
+    private static void Announce(UIModal modal)
+    {
+        var registry = DataBindingRegistry.Instance;
+        if (!ReferenceEquals(_claimedIn, registry))
+        {
+            // The host lives for the process; the registry may have been replaced since it last published.
+            UIModalStateData.Dispose();
+            _claimedIn = registry;
+        }
+
+        UIModalStateData.UpdateValue(new global::UIModalStateData { Modal = modal, Action = UIModalAction.Open });
     }
 
     private static bool Exists(UIModal? modal) => modal is not null && modal.IsNotDestroyed && !modal.SceneObject.Host.IsDisposed;
