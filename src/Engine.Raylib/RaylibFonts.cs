@@ -20,7 +20,7 @@ public sealed class RaylibFonts
     public const string BoldFile = "Fonts/DejaVuSans-Bold.ttf";
 
     // Latin-1 plus the few symbols the screens draw (stars, arrows, bullets, pause bars).
-    private static readonly int[] ExtraCodepoints = [0x2605, 0x2606, 0x25B6, 0x25C0, 0x2022, 0x2016, 0x2190, 0x2192, 0x2191, 0x2193, 0x2715, 0x21BB, 0x2026];
+    private static readonly int[] ExtraCodepoints = [0x2605, 0x2606, 0x25B6, 0x25C0, 0x2022, 0x2016, 0x2190, 0x2192, 0x2191, 0x2193, 0x2715, 0x21BB, 0x2026, 0x2713, 0x25C6, 0x25CF, 0x2764];
 
     private RaylibFonts(Font regular, Font bold, bool trueType)
     {

@@ -61,6 +61,12 @@ public class ResultUI : UIModal
     /// <summary>The tutorial hint.</summary>
     public SceneObject? FtuePanel;
 
+    /// <summary>Further texts that follow the outcome (the written title, the picture's glyph).</summary>
+    public List<TextSwitcher> _outcomeTexts = new();
+
+    /// <summary>Faces coloured by outcome.</summary>
+    public List<ColorSwitcher> _outcomeColors = new();
+
     private readonly List<StatisticItemUI> _rows = new();
 
     /// <summary>The outcome index the screen was set up with, or -1 before.</summary>
@@ -84,6 +90,15 @@ public class ResultUI : UIModal
         _illustrationSwitcher?.Switch(index);
         _buttonRetrySwitcher?.Switch(index);
         _buttonNextLevelSwitcher?.Switch(index);
+        foreach (var text in _outcomeTexts)
+        {
+            text?.Switch(index);
+        }
+
+        foreach (var color in _outcomeColors)
+        {
+            color?.Switch(index);
+        }
 
         var statistics = BattleController.Instance?.StatisticService;
         if (statistics is not null && statisticItemTemplate is not null)
