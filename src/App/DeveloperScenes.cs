@@ -1,6 +1,7 @@
 using App.Demo;
 using App.Gallery;
 using Engine.Hosting;
+using ZEQ.City;
 
 namespace App;
 
@@ -11,6 +12,10 @@ public static class DeveloperScenes
     [
         (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput)),
         (UiGalleryScene.Name, (host, _) => UiGalleryScene.Register(host.Scenes)),
+        // The battle interface over a plain street, filled with a battle's worth of values.
+        ("BattleHud", (host, _) => host.Scenes.Register("BattleHud", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Hud))),
+        ("BattlePause", (host, _) => host.Scenes.Register("BattlePause", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Pause))),
+        ("BattleResult", (host, _) => host.Scenes.Register("BattleResult", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Result))),
     ];
 
     /// <summary>The names <c>--scene</c> accepts.</summary>

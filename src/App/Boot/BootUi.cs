@@ -8,7 +8,7 @@ namespace App.Boot;
 /// <summary>The game's look for the boot and home screens, built from the UI toolkit alone.</summary>
 public static class BootUi
 {
-    public const string GameTitle = "CITY HAVOC";
+    public const string GameTitle = ZEQ.City.ScreenStyle.GameTitle;
 
     public static readonly Color Backdrop = new(0.06f, 0.07f, 0.11f, 1f);
     public static readonly Color Panel = new(0.11f, 0.13f, 0.19f, 0.96f);

@@ -111,7 +111,7 @@ public static class BattleScreensBuilder
 
         view.BtnNitro = ScreenStyle.RoundButton(hud, "Nitro Button", string.Empty, 36f, BottomRight, c + new Vector2(-320f, 70f), ScreenStyle.Gem);
         var nitroRect = view.BtnNitro.Transform as RectTransform;
-        var fill = ScreenStyle.Box(nitroRect!, "Nitro Fill", new Color(0.45f, 0.85f, 1f, 0.45f), Centre, new Vector2(60f, 60f), Vector2.Zero);
+        var fill = ScreenStyle.Box(nitroRect!, "Nitro Fill", new Color(0.45f, 0.85f, 1f, 0.45f), Centre, new Vector2(46f, 46f), Vector2.Zero);
         fill.Type = ImageType.Filled;
         fill.FillMethod = ImageFillMethod.Radial360;
         fill.FillAmount = 0f;

@@ -36,7 +36,7 @@ public static class ResultScreenBuilder
         screen.Stretch();
         var result = obj.AddComponent<ResultUI>();
         ScreenStyle.Fill(screen, "Dim", ScreenStyle.Dim, blocks: true);
-        var card = ScreenStyle.Panel(screen, "Card", Centre, new Vector2(1200f, 680f), Vector2.Zero);
+        var card = ScreenStyle.Panel(screen, "Card", Centre, new Vector2(1200f, 680f), Vector2.Zero, new Color(0.07f, 0.08f, 0.12f, 0.95f));
 
         // Title banner and written title, coloured and worded by outcome.
         var banner = ScreenStyle.Box(card, "Title Banner", OutcomeColors[2], new Vector2(0.5f, 1f), new Vector2(1196f, 8f), new Vector2(0f, -6f));

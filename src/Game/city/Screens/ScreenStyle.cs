@@ -31,7 +31,7 @@ public static class ScreenStyle
     public static readonly Color Secondary = new(0.2f, 0.23f, 0.31f, 0.95f);
     public static readonly Color TextColor = Color.White;
     public static readonly Color Muted = new(0.68f, 0.72f, 0.8f, 1f);
-    public static readonly Color Shadow = new(0f, 0f, 0f, 0.65f);
+    public static readonly Color Shadow = new(0f, 0f, 0f, 0.5f);
     public static readonly Color Gold = new(1f, 0.82f, 0.24f, 1f);
     public static readonly Color Gem = new(0.45f, 0.85f, 1f, 1f);
     public static readonly Color Health = new(0.36f, 0.86f, 0.42f, 1f);
@@ -105,7 +105,7 @@ public static class ScreenStyle
     {
         var rect = Rect(parent, name, anchor, boxSize, offset);
         var shadowRect = Stretched(rect, "Shadow");
-        float drop = MathF.Max(1.5f, size / 16f);
+        float drop = MathF.Max(1.5f, MathF.Min(3f, size / 22f));
         shadowRect.OffsetMin = new Vector2(drop, -drop);
         shadowRect.OffsetMax = new Vector2(drop, -drop);
         var shadow = Plain(shadowRect, text, size, alignment, Shadow, bold);
