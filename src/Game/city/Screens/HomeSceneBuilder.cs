@@ -23,6 +23,8 @@ public static class HomeSceneBuilder
     public static LoadScene Build(BattleLevelScriptable? levels)
     {
         var canvas = ScreenStyle.Canvas("Home", SortingOrder);
+        // Everything wakes together once wired.
+        canvas.SceneObject.SetActive(false);
         BuildBackdrop(canvas);
 
         var homeGroup = ScreenStyle.Stretched(canvas, "Home Panel");
@@ -34,8 +36,6 @@ public static class HomeSceneBuilder
         upgrade.BlocksRaycasts = false;
 
         var bar = BuildTopBar(canvas);
-
-        canvas.SceneObject.SetActive(false);
         var panel = canvas.SceneObject.AddComponent<LoadScene>();
         panel.battleLevelScriptable = levels;
         panel.popupHomeScene = home;

@@ -28,7 +28,7 @@ public static class ScreenStyle
     public static readonly Color EdgeColor = new(1f, 1f, 1f, 0.18f);
     public static readonly Color Accent = new(0.96f, 0.62f, 0.18f, 1f);
     public static readonly Color AccentDark = new(0.55f, 0.33f, 0.08f, 1f);
-    public static readonly Color Secondary = new(0.2f, 0.23f, 0.31f, 0.95f);
+    public static readonly Color Secondary = new(0.2f, 0.23f, 0.31f, 1f);
     public static readonly Color TextColor = Color.White;
     public static readonly Color Muted = new(0.68f, 0.72f, 0.8f, 1f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.5f);
@@ -103,14 +103,15 @@ public static class ScreenStyle
     /// <summary>White (or <paramref name="color"/>) text with a dark shadow that follows its text.</summary>
     public static Label Text(RectTransform parent, string name, string text, float size, TextAnchor alignment, Vector2 anchor, Vector2 boxSize, Vector2 offset, Color? color = null, bool bold = false)
     {
-        var rect = Rect(parent, name, anchor, boxSize, offset);
-        var shadowRect = Stretched(rect, "Shadow");
+        // The shadow is the first child so that it draws under the text.
+        var holder = Rect(parent, name, anchor, boxSize, offset);
+        var shadowRect = Stretched(holder, "Shadow");
         float drop = MathF.Max(1.5f, MathF.Min(3f, size / 22f));
         shadowRect.OffsetMin = new Vector2(drop, -drop);
         shadowRect.OffsetMax = new Vector2(drop, -drop);
         var shadow = Plain(shadowRect, text, size, alignment, Shadow, bold);
-        var label = Plain(rect, text, size, alignment, color ?? TextColor, bold);
-        rect.SceneObject.AddComponent<TextShadow>().Bind(label, shadow);
+        var label = Plain(Stretched(holder, "Text"), text, size, alignment, color ?? TextColor, bold);
+        holder.SceneObject.AddComponent<TextShadow>().Bind(label, shadow);
         return label;
     }
 

@@ -12,6 +12,9 @@ public class HomeTopBar : KruneBehaviour
     /// <summary>Texts that show the coin balance too (the upgrade panel's).</summary>
     public List<Label> coinMirrors = new();
 
+    [KruneDependency]
+    private PlayerDataMaster? _playerDataMaster = null;
+
     private readonly Action<int, int> _onCoins;
     private readonly Action<int, int> _onGems;
 
@@ -26,7 +29,12 @@ public class HomeTopBar : KruneBehaviour
         base.KruneAwake();
         ServiceLocator.Get<OnSoftCurrencyChange>().AddListener(_onCoins);
         ServiceLocator.Get<OnGemChange>().AddListener(_onGems);
-        var player = CoreDependencyContext.StaticContext.TryGet<PlayerDataMaster>()?.Player;
+    }
+
+    protected override void OnDependenciesReady()
+    {
+        base.OnDependenciesReady();
+        var player = _playerDataMaster?.Player;
         if (player is null)
         {
             return;
