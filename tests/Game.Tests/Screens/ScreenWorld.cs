@@ -44,6 +44,8 @@ internal sealed class ScreenWorld : IDisposable
     /// <summary>Clicks the middle of <paramref name="button"/> with the mouse (press and release on two frames).</summary>
     public void Click(Button button)
     {
+        // A frame first, so that a screen opened just now has been laid out.
+        Host.RunFrame();
         var position = button.Transform.Position;
         Host.Input.MoveMouse(new Vector2(position.X, position.Y));
         Host.Input.PressMouse();
