@@ -135,9 +135,9 @@ public static class HomeSceneBuilder
         ScreenStyle.Box(group, "Title Rule", ScreenStyle.Accent, Centre, new Vector2(220f, 6f), new Vector2(0f, 130f));
         ScreenStyle.Text(group, "Tagline", "Take the streets. Outrun the heat.", 26f, TextAnchor.MiddleCenter, Centre, new Vector2(900f, 40f), new Vector2(0f, 98f), ScreenStyle.Muted);
 
-        var card = ScreenStyle.Panel(group, "Level Card", Centre, new Vector2(520f, 120f), new Vector2(0f, -4f));
-        ScreenStyle.Text(card, "Caption", "NEXT LEVEL", ScreenStyle.SmallSize, TextAnchor.MiddleCenter, Centre, new Vector2(480f, 28f), new Vector2(0f, 30f), ScreenStyle.Accent, bold: true);
-        panel.txtBattleName = ScreenStyle.Text(card, "Level Name", string.Empty, 40f, TextAnchor.MiddleCenter, Centre, new Vector2(490f, 56f), new Vector2(0f, -14f), bold: true);
+        var card = ScreenStyle.Panel(group, "Level Card", Centre, new Vector2(640f, 120f), new Vector2(0f, -4f));
+        ScreenStyle.Text(card, "Caption", "NEXT LEVEL", ScreenStyle.SmallSize, TextAnchor.MiddleCenter, Centre, new Vector2(600f, 28f), new Vector2(0f, 30f), ScreenStyle.Accent, bold: true);
+        panel.txtBattleName = ScreenStyle.Text(card, "Level Name", string.Empty, 40f, TextAnchor.MiddleCenter, Centre, new Vector2(610f, 56f), new Vector2(0f, -14f), bold: true);
 
         panel.btnPlayGameScene = ScreenStyle.Button(group, "Play", "PLAY", primary: true, Centre, new Vector2(380f, 96f), new Vector2(0f, -136f), 46f);
         panel.btnPopupUpgradesCharacter = ScreenStyle.Button(group, "Upgrades", "UPGRADES", primary: false, Centre, new Vector2(280f, 60f), new Vector2(0f, -232f), 24f);
