@@ -122,7 +122,7 @@ public static class BattleScreensBuilder
 
         view.BtnReverse = ScreenStyle.RoundButton(hud, "Reverse Button", "REV", 36f, BottomRight, c + new Vector2(-330f, -50f), ScreenStyle.EdgeColor);
         view.BtnReverse.SceneObject.SetActive(false);
-        view.BtnBrake = ScreenStyle.RoundButton(hud, "Brake Button", "BRAKE", 36f, BottomRight, c + new Vector2(-220f, -130f), ScreenStyle.EdgeColor, 18f);
+        view.BtnBrake = ScreenStyle.RoundButton(hud, "Brake Button", "BRAKE", 36f, BottomRight, c + new Vector2(-220f, -130f), ScreenStyle.EdgeColor, 20f);
     }
 
     private static void BuildTutorialPanel(RectTransform hud, GamePlayHUD view)
@@ -194,7 +194,7 @@ public static class BattleScreensBuilder
     private static HealthBarUI Segments(RectTransform panel, string name, string caption, Color color, Vector2 topLeftOffset)
     {
         var row = ScreenStyle.Rect(panel, name, TopLeft, new Vector2(360f, 20f), new Vector2(190f, 0f) + topLeftOffset);
-        ScreenStyle.Plain(ScreenStyle.Rect(row, "Caption", new Vector2(0f, 0.5f), new Vector2(44f, 24f), new Vector2(22f, 0f)), caption, caption.Length > 1 ? 14f : 20f, TextAnchor.MiddleCenter, color, true);
+        ScreenStyle.Plain(ScreenStyle.Rect(row, "Caption", new Vector2(0f, 0.5f), new Vector2(44f, 24f), new Vector2(22f, 0f)), caption, caption.Length > 1 ? 16f : 20f, TextAnchor.MiddleCenter, color, true);
         var bar = row.SceneObject.AddComponent<HealthBarUI>();
         bar.maxSegments = HealthSegments;
 
