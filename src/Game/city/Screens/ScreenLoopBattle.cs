@@ -72,7 +72,7 @@ public static class ScreenLoopBattle
 
         var cameraObject = new SceneObject("Main Camera") { Tag = TagTable.MainCamera };
         cameraObject.AddComponent<Camera>();
-        cameraObject.Transform.Position = new Vector3(-4f, 13f, -16f);
+        cameraObject.Transform.Position = new Vector3(0f, 16f, -22f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0f, 4f));
     }
 
