@@ -27,7 +27,7 @@ public sealed record AppOptions
     public const string Usage = """
         Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
           --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene;
-                               BattleHud, BattlePause, BattleResult: the battle screens over a plain street)
+                               BattleHud, BattlePause, BattleResult, BattleDefeat: the battle screens over a plain street)
           --frames N           run N frames once the game reached home or the failure view (or the
                                scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)

@@ -16,6 +16,7 @@ public static class DeveloperScenes
         ("BattleHud", (host, _) => host.Scenes.Register("BattleHud", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Hud))),
         ("BattlePause", (host, _) => host.Scenes.Register("BattlePause", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Pause))),
         ("BattleResult", (host, _) => host.Scenes.Register("BattleResult", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Result))),
+        ("BattleDefeat", (host, _) => host.Scenes.Register("BattleDefeat", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Defeat))),
     ];
 
     /// <summary>The names <c>--scene</c> accepts.</summary>

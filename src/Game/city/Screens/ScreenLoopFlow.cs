@@ -23,6 +23,7 @@ public class ScreenLoopFlow : KruneBehaviour
         Hud,
         Pause,
         Result,
+        Defeat,
     }
 
     public const float StartDelay = 0.5f;

@@ -42,6 +42,9 @@ public static class ScreenLoopShowcase
             case ScreenLoopFlow.Showcase.Result:
                 flow.End(EndBattleState.Completed);
                 break;
+            case ScreenLoopFlow.Showcase.Defeat:
+                flow.End(EndBattleState.Lose);
+                break;
         }
     }
 }
