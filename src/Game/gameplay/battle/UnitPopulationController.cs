@@ -37,6 +37,7 @@ public class UnitPopulationController : BaseController
     private readonly Dictionary<BaseUnit, string> _countedKeys = new();
     private readonly Dictionary<(string Unit, string Weapon, ZEQ.BehaviourType Behaviour), string> _keys = new();
     private readonly List<List<Vector3>> _pointBuffers = new();
+    private readonly List<SpawnEnemyRequest> _scratchRequests = new();
     private readonly Action<BaseUnit> _onUnitSpawned;
     private readonly Action<BaseUnit, DamageInfo?> _onUnitDied;
     private readonly Action<int> _onHeatRatingUpdated;
@@ -56,6 +57,7 @@ public class UnitPopulationController : BaseController
     private int _totalOnFootUnits;
     private int _totalVehicleUnits;
     private int _pointDepth;
+    private int _requestDepth;
     private bool _listening;
 
     public UnitPopulationController()
@@ -309,16 +311,29 @@ public class UnitPopulationController : BaseController
             return;
         }
 
-        var request = new SpawnEnemyRequest(
-            true,
-            unitData.UnitType,
-            unitData.UnitId,
-            unitData.BehaviourType,
-            unitData.Level,
-            unitData.WeaponId,
-            unitData.WeaponLevel,
-            unitData.Amount);
-        InitEnemiesNearby(request);
+        // A scratch request per nesting depth: only a queued copy outlives the call.
+        if (_requestDepth == _scratchRequests.Count)
+        {
+            _scratchRequests.Add(new SpawnEnemyRequest());
+        }
+
+        var request = _scratchRequests[_requestDepth++];
+        try
+        {
+            request.SpawnByHeat = true;
+            request.UnitType = unitData.UnitType;
+            request.UnitId = unitData.UnitId ?? string.Empty;
+            request.BehaviourType = unitData.BehaviourType;
+            request.UnitLevel = unitData.Level;
+            request.InitialWeaponId = unitData.WeaponId ?? string.Empty;
+            request.InitialWeaponLevel = unitData.WeaponLevel;
+            request.Quantity = unitData.Amount;
+            InitEnemiesNearby(request);
+        }
+        finally
+        {
+            _requestDepth--;
+        }
     }
 
     /// <summary>A mission target at level 1, announced; not heat-spawned and not counted. Null when it cannot be made.</summary>
@@ -515,7 +530,6 @@ public class UnitPopulationController : BaseController
             return;
         }
 
-        string key = KeyOf(request.UnitId, request.InitialWeaponId, request.BehaviourType);
         var points = RentPoints();
         try
         {
@@ -524,6 +538,8 @@ public class UnitPopulationController : BaseController
             {
                 return;
             }
+
+            string key = KeyOf(request.UnitId, request.InitialWeaponId, request.BehaviourType);
 
             int index = 0;
             for (int i = 0; i < request.Quantity; i++)
