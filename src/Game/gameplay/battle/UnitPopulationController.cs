@@ -35,6 +35,7 @@ public class UnitPopulationController : BaseController
     private readonly Dictionary<string, int> _totalEnemyUnits = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _allowEnemyUnits = new(StringComparer.Ordinal);
     private readonly Dictionary<BaseUnit, string> _countedKeys = new();
+    private readonly Dictionary<BaseUnit, Placement> _placements = new();
     private readonly Dictionary<(string Unit, string Weapon, ZEQ.BehaviourType Behaviour), string> _keys = new();
     private readonly List<List<Vector3>> _pointBuffers = new();
     private readonly List<SpawnEnemyRequest> _scratchRequests = new();
@@ -229,6 +230,7 @@ public class UnitPopulationController : BaseController
         _despawnableUnits.Clear();
         _totalEnemyUnits.Clear();
         _countedKeys.Clear();
+        _placements.Clear();
         _pendingSpawnRequests.Clear();
         _totalOnFootUnits = 0;
         _totalVehicleUnits = 0;
@@ -252,15 +254,17 @@ public class UnitPopulationController : BaseController
         string key = KeyOf(unit);
         if (IsValidRequest_EnemyType(true, key))
         {
+            // A unit kind without its own weapon accessor is replaced with the weapon it was placed with.
             var weapon = unit.GetInitialWeaponData();
+            bool placed = _placements.TryGetValue(unit, out var placement);
             var request = new SpawnEnemyRequest(
                 true,
                 unit.Type,
                 unit.UnitId,
                 unit.BehaviourType,
                 unit.Level,
-                weapon?.Id,
-                weapon?.GetWeaponLevel() ?? 1,
+                weapon?.Id ?? (placed ? placement.WeaponId : null),
+                weapon?.GetWeaponLevel() ?? (placed ? placement.WeaponLevel : 1),
                 1);
             InitEnemiesNearby(request);
             return;
@@ -587,10 +591,11 @@ public class UnitPopulationController : BaseController
         unit.ApplyInitialWeaponData(weapon, weaponLevel);
         unit.ApplyInitialBehaviour(behaviour);
         unit.MarkSpawnSourceHeatData(spawnByHeat);
+        string key = KeyOf(unit.UnitId, weapon?.Id, behaviour);
+        _placements[unit] = new Placement(key, weapon?.Id, weapon is null ? 1 : weaponLevel);
         ServiceLocator.Get<OnUnitSpawned>().Dispatch(unit);
         if (spawnByHeat && EngineObject.Exists(unit))
         {
-            string key = KeyOf(unit.UnitId, weapon?.Id, behaviour);
             if (_countedKeys.TryGetValue(unit, out var previous))
             {
                 // Announced again without dying in between: its earlier count is replaced, not doubled.
@@ -788,7 +793,8 @@ public class UnitPopulationController : BaseController
         }
     }
 
-    private void GetRandomPointsToSpawn(ZEQ.UnitType type, int quantity, List<Vector3> points)
+    /// <summary>Fills <paramref name="points"/> with the spawn points for <paramref name="quantity"/> units of <paramref name="type"/>.</summary>
+    internal void GetRandomPointsToSpawn(ZEQ.UnitType type, int quantity, List<Vector3> points)
     {
         points.Clear();
         if (type is ZEQ.UnitType.Human or ZEQ.UnitType.Vehicle)
@@ -910,7 +916,15 @@ public class UnitPopulationController : BaseController
     private WaveData? CurrentWave() =>
         EngineObject.Exists(_heatRatingController) ? _heatRatingController!.CurrentWaveData : null;
 
-    private string KeyOf(BaseUnit unit) => _countedKeys.TryGetValue(unit, out var key) ? key : unit.InitialName;
+    private string KeyOf(BaseUnit unit)
+    {
+        if (_countedKeys.TryGetValue(unit, out var key))
+        {
+            return key;
+        }
+
+        return _placements.TryGetValue(unit, out var placement) ? placement.Key : unit.InitialName;
+    }
 
     private string KeyOf(string? unitId, string? weaponId, ZEQ.BehaviourType behaviour)
     {
@@ -936,4 +950,7 @@ public class UnitPopulationController : BaseController
     }
 
     private void ReturnPoints() => _pointDepth--;
+
+    // What a unit was last placed with: its allowance key and the weapon a replacement gets.
+    private readonly record struct Placement(string Key, string? WeaponId, int WeaponLevel);
 }
