@@ -44,6 +44,8 @@ public class PopulationSpawnRingTests
         // A cell of the walkable grid moves a point by at most half a diagonal.
         Assert.All(points, p => Assert.InRange(Vector3.Distance(p, player), 33f - 0.4f, 48f + 0.4f));
         Assert.All(points, p => Assert.False(inner(p)));
+        world.Camera.FieldOfView = 40f;
+        Assert.Equal((22f, 32f, 24f), (world.Population.GetSpawnRangeMin(), world.Population.GetSpawnRangeMax(), world.Population.GetDespawnRange()));
     }
 
     [Theory]

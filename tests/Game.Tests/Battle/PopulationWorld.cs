@@ -83,11 +83,13 @@ internal sealed class PopulationWorld : IDisposable
         BattleController.ResetSingleton();
         CameraController.ResetSingleton();
         var rig = Track(new SceneObject("Camera"));
-        rig.AddComponent<Camera>().FieldOfView = 60f;
-        rig.AddComponent<CameraController>();
+        Camera = rig.AddComponent<Camera>();
+        Camera.FieldOfView = 60f;
+        Assert.Same(rig.AddComponent<CameraController>(), CameraController.Instance);
         CameraController.View = View;
 
         Battle = Track(new SceneObject("Battle")).AddComponent<BattleController>();
+        Assert.Same(Battle, BattleController.Instance);
         Hub = new GameAssetReferences
         {
             HeatRatingDatabase = new HeatRatingDatabase { HeatRatingDatas = [new HeatRatingData { LevelName = "city", Waves = waves }] },
@@ -119,6 +121,8 @@ internal sealed class PopulationWorld : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public Camera Camera { get; }
 
     public BattleController Battle { get; }
 

@@ -909,7 +909,8 @@ public class UnitPopulationController : BaseController
 
     private static float FieldOfView()
     {
-        var camera = CameraController.IsNotNull ? CameraController.Instance?.Camera : null;
+        // Without a camera rig (a tool, a bare test) the engine camera's default angle stands in.
+        var camera = CameraController.Instance?.Camera;
         return camera?.FieldOfView ?? 60f;
     }
 

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Engine;
+using Kestrune.Core;
+using ZEQ.HeatSystem.Local;
+using static Game.Tests.Battle.PopulationWorld;
+
+namespace Game.Tests.Battle;
+
+public class PopulationRecyclingTests
+{
+    private static WaveData[] TwoWaves() =>
+    [
+        Wave("A", 0, 20, 20, Set(ZEQ.UnitType.Police, "cop", 6), Set(ZEQ.UnitType.Mafia, "gang", 6), Set(ZEQ.UnitType.PoliceVehicle, "cop_car", 3)),
+        Wave("B", 10, 20, 20, Set(ZEQ.UnitType.Mafia, "gang", 6), Set(ZEQ.UnitType.PoliceVehicle, "cop_car", 3)),
+    ];
+
+    private static void SendFar(BaseUnit unit, float distance = 150f) =>
+        unit.Transform.Position = new Vector3(10f + distance, 0f, 10f);
+
+    /// <summary>The group counts and per-key counts equal the live heat units, and no key holds 0 or less.</summary>
+    private static void AssertCountsTrue(PopulationWorld world, string when)
+    {
+        var live = world.LiveHeatUnits();
+        var population = world.Population;
+        Assert.True(live.Count(u => u.IsOnFootUnit) == population.TotalOnFootUnits, when + ": on foot");
+        Assert.True(live.Count(u => u.IsVehicleUnit) == population.TotalVehicleUnits, when + ": vehicles");
+        var byKey = live.GroupBy(u => u.InitialName).ToDictionary(g => g.Key, g => g.Count());
+        Assert.True(byKey.OrderBy(p => p.Key).SequenceEqual(population.TotalEnemyUnits.OrderBy(p => p.Key)), when + ": keys");
+        Assert.All(population.TotalEnemyUnits.Values, count => Assert.True(count > 0, when));
+        Assert.True(population.TotalOnFootUnits <= population.MaxOnFootUnitCap && population.TotalVehicleUnits <= population.MaxVehicleCap, when + ": caps");
+    }
+
+    [Fact]
+    public void AfterAStarThatRemovesAKind_ItsReadyUnitsAreReleased_AndAllowedOnesComeBackNearThePlayer()
+    {
+        using var world = new PopulationWorld(waves: TwoWaves());
+        world.StartRun();
+        world.Population.InitEnemiesWaveData(Set(ZEQ.UnitType.Police, "cop", 2));
+        world.Population.InitEnemiesWaveData(Set(ZEQ.UnitType.Mafia, "gang", 2));
+        var cops = world.Announced.Where(u => u.UnitId == "cop").ToList();
+        var gang = world.Announced.Where(u => u.UnitId == "gang").ToList();
+        int deaths = 0;
+        var despawned = new List<IDespawnable>();
+        void OnDied(BaseUnit unit, DamageInfo? damage) => deaths++;
+        ServiceLocator.Get<OnUnitDied>().AddListener(OnDied);
+        ServiceLocator.Get<OnUnitDespawnByRange>().AddListener(despawned.Add);
+        world.AddHeat(10);
+        world.Announced.Clear();
+
+        foreach (var unit in cops.Concat(gang))
+        {
+            SendFar(unit);
+        }
+
+        world.Host.RunFrames(18); // just over the wave's delay of 1 s: a unit put back beyond 36 needs another second
+        ServiceLocator.Get<OnUnitDied>().RemoveListener(OnDied);
+        ServiceLocator.Get<OnUnitDespawnByRange>().RemoveListener(despawned.Add);
+
+        Assert.Equal(0, deaths);
+        Assert.Equal(4, despawned.Count);
+        Assert.All(cops, u => Assert.False(u.IsActive || u.SceneObject.ActiveSelf));
+        Assert.DoesNotContain(Key("cop"), world.Population.TotalEnemyUnits.Keys);
+        Assert.All(gang, u => Assert.True(u.IsActive && Vector3.Distance(u.Transform.Position, world.Player.Transform.Position) < 50f));
+        Assert.Equal(2, world.Population.TotalEnemyUnits[Key("gang")]);
+        Assert.Equal(2, world.Population.TotalOnFootUnits);
+        Assert.Empty(world.Announced); // no allowed kind or pending request to replace the cops with
+        Assert.Equal(gang.Select(u => (IDespawnable)u.DespawnChecker!), world.Population.DespawnableUnits);
+        AssertCountsTrue(world, "after recycling");
+    }
+
+    [Fact]
+    public void OverThreeRestarts_WithPooledReuseKillsAndRecycling_TheCountsStayTrue()
+    {
+        using var world = new PopulationWorld(waves: TwoWaves());
+        world.Map.humanSpawners.Add(world.Spawner("Walker", new Vector3(3f, 0f, 3f)));
+        world.Map.vehicleSpawners!.Add(world.Spawner("Road", new Vector3(6f, 0f, 6f)));
+        for (int run = 0; run < 3; run++)
+        {
+            foreach (var unit in world.Population.Created.Distinct().Where(u => u.SceneObject.ActiveSelf))
+            {
+                unit.ReleaseUnit();
+            }
+
+            world.Population.InitMapAssets();
+            world.StartRun();
+            AssertCountsTrue(world, $"run {run} start");
+            world.Population.InitEnemiesWaveData(Set(ZEQ.UnitType.Police, "cop", 4));
+            world.Population.InitEnemiesWaveData(Set(ZEQ.UnitType.Mafia, "gang", 3));
+            world.Population.InitEnemiesWaveData(Set(ZEQ.UnitType.PoliceVehicle, "cop_car", 5));
+            AssertCountsTrue(world, $"run {run} placed");
+
+            var live = world.LiveHeatUnits();
+            world.Kill(live.First(u => u.UnitId == "cop"));
+            world.Kill(live.First(u => u.UnitId == "cop_car"));
+            AssertCountsTrue(world, $"run {run} kills");
+
+            world.AddHeat(10);
+            foreach (var unit in world.LiveHeatUnits().Take(5))
+            {
+                SendFar(unit);
+            }
+
+            world.Host.RunFrames(20);
+            AssertCountsTrue(world, $"run {run} recycled");
+            world.Kill(world.LiveHeatUnits().First(u => u.UnitId == "gang"));
+            AssertCountsTrue(world, $"run {run} last kill");
+            world.Population.Activate(false);
+            Assert.Equal((0, 0, 0), (world.Population.TotalOnFootUnits, world.Population.TotalVehicleUnits, world.Population.TotalEnemyUnits.Count));
+        }
+
+        Assert.True(world.Population.Created.Distinct().Count() < world.Population.Created.Count, "pooled units were reused");
+    }
+
+    [Fact]
+    public void WarmFrames_OfTheRecyclingWalk_AndATenUnitRequest_AllocateNothing()
+    {
+        using var world = new PopulationWorld(waves: Wave("A", 0, 400, 400, Set(ZEQ.UnitType.Police, "cop", 400)));
+        world.StartRun();
+        world.Population.InitEnemiesWaveData(Set(ZEQ.UnitType.Police, "cop", 150));
+        var tracked = world.Announced.ToList();
+        Assert.Equal(150, world.Population.DespawnableUnits.Count);
+        world.Host.RunFrames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var ten = Set(ZEQ.UnitType.Police, "cop", 10);
+        var died = ServiceLocator.Get<OnUnitDied>();
+        void Round()
+        {
+            int first = world.Announced.Count;
+            world.Population.InitEnemiesWaveData(ten);
+            for (int i = first; i < world.Announced.Count; i++)
+            {
+                var unit = world.Announced[i];
+                died.Dispatch(unit, null);
+                unit.ReleaseUnit();
+            }
+        }
+
+        Round();
+        Round();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            Round();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(150, world.Population.TotalOnFootUnits);
+        Assert.Equal(150 + (22 * 10), world.Announced.Count);
+        _ = tracked;
+    }
+}
