@@ -458,7 +458,10 @@ public class UnitPopulationController : BaseController
     protected virtual BaseUnit? CreateUnit(ZEQ.UnitType type, string? unitId, Vector3 position, int level) =>
         EngineObject.Exists(_enemyController) ? _enemyController!.CreateUnit(type, unitId, position, level) : null;
 
-    protected override void KruneUpdate()
+    protected override void KruneUpdate() => CheckPopulateRange();
+
+    /// <summary>One frame's recycling walk: every tracked unit whose checker reports it ready is recycled or released.</summary>
+    internal void CheckPopulateRange()
     {
         if (!_checkPopulateRange || battleController is null || !battleController.IsPlayable)
         {
