@@ -21,17 +21,22 @@ public sealed record AppOptions
     /// <summary>A developer scene to open instead of booting the game ("Demo", the engine's smoke scene); none boots the game.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid, 3 popups).</summary>
+    public int Page { get; init; } = 1;
+
     /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
     public bool BattleInput { get; init; }
 
     public const string Usage = """
         Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
-          --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene)
+          --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
+                               Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png)
           --frames N           run N frames once the game reached home or the failure view (or the
                                scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
+          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid, 3 popups)
           --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
         """;
 
@@ -74,6 +79,14 @@ public sealed record AppOptions
                     }
 
                     options = options with { Width = ParseCount(arg, parts[0]), Height = ParseCount(arg, parts[1]) };
+                    break;
+                case "--page":
+                    options = options with { Page = ParseCount(arg, Value()) };
+                    if (options.Page is < 1 or > 3)
+                    {
+                        throw new FormatException("--page takes 1 (panels), 2 (grid) or 3 (popups).");
+                    }
+
                     break;
                 case "--battle-input":
                     options = options with { BattleInput = true };

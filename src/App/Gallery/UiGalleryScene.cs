@@ -10,7 +10,9 @@ namespace App.Gallery;
 /// <summary>
 /// A developer scene that shows the interface framework at work: a panel built with the builders
 /// and opened through the panel protocol with an intro timeline (input locked while it plays),
-/// press-feedback buttons, and a close button; a button on the backdrop opens it again.
+/// press-feedback buttons, and a close button; a button on the backdrop opens it again. A second page
+/// shows the virtualised grid (<see cref="GalleryGridPage"/>); a button on each page switches to the other.
+/// A third page, a scene of its own, shows the popup stack, the older modal and badges (<see cref="PopupStackPage"/>).
 /// </summary>
 public static class UiGalleryScene
 {
@@ -19,13 +21,30 @@ public static class UiGalleryScene
     internal static readonly Color Backdrop = new(0.11f, 0.12f, 0.16f, 1f);
     internal static readonly Color Accent = new(0.95f, 0.62f, 0.2f, 1f);
 
-    /// <summary>Registers the scene with the host's scene loader.</summary>
-    public static void Register(SceneLoader scenes) => scenes.Register(Name, Build);
+    /// <summary>The page of stacked popups, the older modal and badges.</summary>
+    public const int PopupsPage = 3;
 
-    private static void Build(Scene scene)
+    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid, 3 popups).</summary>
+    public static void Register(SceneLoader scenes, int startPage = 1)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(Name, scene =>
+        {
+            if (startPage == PopupsPage)
+            {
+                PopupStackPage.Build(scene);
+            }
+            else
+            {
+                Build(startPage);
+            }
+        });
+    }
+
+    /// <summary>The scene root and the gallery's root canvas, scaled from 1280 x 720, with a raycaster.</summary>
+    internal static RectTransform CreateCanvas()
     {
         new SceneObject("Scene Root").AddComponent<CoreDependencyContext>();
-
         var canvasRect = RectTransform.Create("Gallery Canvas");
         canvasRect.SceneObject.AddComponent<Canvas>();
         var scaler = canvasRect.SceneObject.AddComponent<CanvasScaler>();
@@ -34,8 +53,15 @@ public static class UiGalleryScene
         scaler.MatchWidthOrHeight = 1f;
         canvasRect.SceneObject.AddComponent<GraphicRaycaster>();
         canvasRect.SceneObject.AddComponent<RootUICanvas>();
+        return canvasRect;
+    }
 
-        var backdrop = canvasRect.AddChild("Backdrop").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
+    private static void Build(int startPage)
+    {
+        var canvasRect = CreateCanvas();
+
+        var panelsPage = canvasRect.AddChild("Panels Page").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
+        var backdrop = panelsPage.AddChild("Backdrop").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
         backdrop.AddImage().SetColor(Backdrop);
         Label(backdrop, "Title", "UI gallery · page 1 · panels, intro timeline, press feedback", 24, TextAnchor.MiddleCenter)
             .GetRectTransform()!.SetAnchor(AnchorPreset.TopStretch).SetPivot(0.5f, 1f).SetSize(0f, 48f).SetAnchoredPosition(0f, -16f);
@@ -46,9 +72,28 @@ public static class UiGalleryScene
         reopen.GetRectTransform()!.SetAnchor(AnchorPreset.BottomRight).SetPivot(1f, 0f).SetSize(220f, 48f).SetAnchoredPosition(-24f, 64f);
 
         var director = canvasRect.SceneObject.AddComponent<GalleryDirector>();
-        director.Canvas = canvasRect;
+        director.Canvas = panelsPage;
         director.Status = status;
         reopen.AddOnClick(director.OpenPanel);
+
+        var gridPage = GalleryGridPage.Build(canvasRect).GetRectTransform()!;
+        var toGrid = GalleryPanel.Button(backdrop, "Grid Page", "Grid page", new Color(0.3f, 0.34f, 0.42f, 1f));
+        toGrid.GetRectTransform()!.SetAnchor(AnchorPreset.BottomLeft).SetPivot(0f, 0f).SetSize(220f, 48f).SetAnchoredPosition(24f, 64f);
+        var toPanels = GalleryPanel.Button(gridPage, "Panels Page", "Panels page", new Color(0.3f, 0.34f, 0.42f, 1f));
+        toPanels.GetRectTransform()!.SetAnchor(AnchorPreset.TopRight).SetPivot(1f, 1f).SetSize(220f, 44f).SetAnchoredPosition(-24f, -76f);
+        toGrid.AddOnClick(() => ShowPage(panelsPage, gridPage, grid: true));
+        toPanels.AddOnClick(() =>
+        {
+            ShowPage(panelsPage, gridPage, grid: false);
+            director.OpenPanel();
+        });
+        ShowPage(panelsPage, gridPage, grid: startPage == 2);
+    }
+
+    private static void ShowPage(RectTransform panelsPage, RectTransform gridPage, bool grid)
+    {
+        panelsPage.SceneObject.SetActive(!grid);
+        gridPage.SceneObject.SetActive(grid);
     }
 
     internal static Label Label(Component parent, string name, string text, int size, TextAnchor alignment)

@@ -6,7 +6,4 @@ public partial class CarAI : BaseVehicle
 
     /// <summary>A parked car: it never drives, and bats and bullets cannot hurt it.</summary>
     public bool IsParkedCar => !isSmartCar;
-
-    /// <summary>Makes this car a parked one that never drives.</summary>
-    public void MarkAsStaticCar() => isSmartCar = false;
 }
