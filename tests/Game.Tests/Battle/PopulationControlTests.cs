@@ -21,8 +21,7 @@ public class PopulationControlTests
             ("park_a", 0, 1, "park_a"),
             ("park_a", 1, 1, "park_a"),
             ("park_a", 3, 3, "park_a"),
-            (string.Empty, 2, 2, RandomCar),
-            ("no_such_car", 1, 0, string.Empty),
+            (string.Empty, 2, 2, ParkedCar),
         };
         foreach (var (id, level, _, _) in slots)
         {
@@ -34,34 +33,46 @@ public class PopulationControlTests
             world.Map.vehicleParkSlots.Add(slot);
         }
 
-        var order = new List<(string Id, bool Placed)>();
-        void OnSpawned(BaseUnit unit) => order.Add((unit.UnitId, unit.SceneObject.ActiveSelf && world.Population.Created[^1] == unit));
+        var barrel = new SceneObject("Barrel", world.Map.Transform).AddComponent<BarrelUnit>();
+        barrel.OnInit();
+        barrel.IsActive = false;
+        world.Map.barrelUnits.Add(barrel);
+        var atAnnouncement = new List<(string Id, Vector3 Position, Vector3 Euler)>();
+        void OnSpawned(BaseUnit unit) => atAnnouncement.Add((unit.UnitId, unit.Transform.Position, unit.Transform.EulerAngles));
         ServiceLocator.Get<OnUnitSpawned>().AddListener(OnSpawned);
         world.Population.InitMapAssets();
         ServiceLocator.Get<OnUnitSpawned>().RemoveListener(OnSpawned);
 
-        // Each announcement comes right after its own creation, before the next unit is made.
-        Assert.Equal(new[] { "c_human", "c_human", RandomCar, "park_a", "park_a", "park_a", RandomCar }, order.Select(o => o.Id));
-        Assert.All(order, o => Assert.True(o.Placed));
+        // The traffic model is any civilian one; the parked cars follow their slots.
+        Assert.Equal(new[] { "c_human", "c_human", "park_a", "park_a", "park_a", ParkedCar }, atAnnouncement.Where((_, i) => i != 2).Select(o => o.Id));
+        // Announced once placed: the placement is complete when the listeners hear of it.
+        Assert.Equal(world.Announced.Select(u => (u.UnitId, u.Transform.Position, u.Transform.EulerAngles)), atAnnouncement);
         Assert.Equal(new[] { ZEQ.UnitType.Human, ZEQ.UnitType.Human }, world.Announced.Take(2).Select(u => u.Type));
         Assert.Equal(new Vector3(1f, 0f, 0f), world.Announced[0].Transform.Position);
         Assert.All(world.Announced, u => Assert.False(u.IsSpawnFromHeatData));
+        Assert.True(barrel.IsActive);
 
         var parked = world.Announced.Skip(3).ToList();
-        var expected = slots.Where(s => s.ExpectedLevel > 0).ToList();
         for (int i = 0; i < parked.Count; i++)
         {
             var car = Assert.IsType<CarAI>(parked[i]);
-            Assert.Equal(expected[i].ExpectedId, car.UnitId);
-            Assert.Equal(expected[i].ExpectedLevel, car.Level);
+            Assert.Equal(slots[i].ExpectedId, car.UnitId);
+            Assert.Equal(slots[i].ExpectedLevel, car.Level);
             Assert.True(car.IsParkedCar);
             Assert.Equal(210f, car.Transform.EulerAngles.Y, 0.01f);
             var back = new Vector3(20f, 0f, 20f) - car.Transform.Forward;
             Assert.True(Vector3.Distance(back, car.Transform.Position) < 1e-4f, $"{car.Transform.Position}");
         }
 
-        // The traffic car on the road is not parked.
-        Assert.False(Assert.IsType<CarAI>(world.Announced[2]).IsParkedCar);
+        // The traffic car on the road is a civilian car that drives.
+        var traffic = Assert.IsType<CarAI>(world.Announced[2]);
+        Assert.Equal((ZEQ.UnitType.Vehicle, false, new Vector3(5f, 0f, 5f)), (traffic.Type, traffic.IsParkedCar, traffic.Transform.Position));
+
+        // Without a vehicle table no car can be made: those spawners and slots are skipped, the walkers still come.
+        world.Hub.VehicleData = null;
+        world.Announced.Clear();
+        world.Population.InitMapAssets();
+        Assert.Equal(new[] { "c_human", "c_human" }, world.Announced.Select(u => u.UnitId));
     }
 
     [Fact]
@@ -144,8 +155,6 @@ public class PopulationControlTests
         world.Battle.weaponController = world.Track(new SceneObject("Weapons")).AddComponent<WeaponController>();
         world.Battle.weaponController.OnInit(world.Battle, world.Hub);
         world.Population.OnInit(world.Battle, world.Hub);
-        world.Template("gang_old", despawnable: true);
-        world.Template("cop_car_old", despawnable: true);
         world.StartRun();
         foreach (var id in pendingIds)
         {

@@ -8,39 +8,6 @@ using ZEQ.HeatSystem.Local;
 
 namespace Game.Tests.Battle;
 
-/// <summary>
-/// Population control whose units come from pooled templates by id instead of the data tables: an
-/// id without a template makes nothing, and a missing id (a random traffic or parked model) takes
-/// the template <see cref="PopulationWorld.RandomCar"/>.
-/// </summary>
-internal sealed class TemplatePopulation : UnitPopulationController
-{
-    public Dictionary<string, SceneObject> Templates { get; } = new();
-
-    /// <summary>Every unit handed out, in order; its capacity is reserved so that recording allocates nothing.</summary>
-    public List<BaseUnit> Created { get; } = new(4096);
-
-    protected override BaseUnit? CreateUnit(ZEQ.UnitType type, string? unitId, Vector3 position, int level)
-    {
-        unitId ??= PopulationWorld.RandomCar;
-        if (!Templates.TryGetValue(unitId, out var template))
-        {
-            return null;
-        }
-
-        var unit = ZEQ.SceneObjectUtils.GetFromPool<BaseUnit>(template, null)!;
-        unit.DespawnChecker = unit.GetComponent<DespawnUnitChecker>();
-        unit.OnReset();
-        unit.UnitId = unitId;
-        unit.Type = type;
-        unit.Level = level;
-        unit.Transform.Position = position;
-        unit.StartAlive();
-        Created.Add(unit);
-        return unit;
-    }
-}
-
 /// <summary>The battle camera's view as a test decides it.</summary>
 internal sealed class FakeView : ICameraView
 {
@@ -52,14 +19,18 @@ internal sealed class FakeView : ICameraView
 }
 
 /// <summary>
-/// A battle on a headless host with the real signals, pools, heat rating and navigation: a flat
-/// walkable square (or none), a 60° camera, the player, a small map and population control over
-/// unit templates. Heat waves come from <see cref="Record"/>; their unit sets never release by
+/// A battle on a headless host with the real signals, pools, registry and factory, heat rating and
+/// navigation: a flat walkable square (or none), a 60° camera, the player, a small map, character
+/// and vehicle tables over pooled templates, and population control. Heat waves come from <see cref="Record"/>; their unit sets never release by
 /// time, so only the test asks for units. Everything is destroyed and the tunings restored at the end.
 /// </summary>
 internal sealed class PopulationWorld : IDisposable
 {
+    /// <summary>The one traffic model, so every random traffic id names it.</summary>
     public const string RandomCar = "car_random";
+
+    /// <summary>The one random parked model.</summary>
+    public const string ParkedCar = "park_random";
     public const int WalkableArea = 3;
 
     private readonly ZEQ.ISceneObjectPool _previousPool = ZEQ.SceneObjectUtils.Pool;
@@ -102,22 +73,31 @@ internal sealed class PopulationWorld : IDisposable
         Battle.player = Player;
         Map = Track(new SceneObject("Map")).AddComponent<MapDetail>();
         Battle.mapDetail = Map;
-        Battle.enemyController = Track(new SceneObject("Enemies")).AddComponent<EnemyController>();
+        Hub.CharacterData = new CharacterDataScriptable();
+        Hub.VehicleData = new VehicleDataScriptable();
+        Registry = Track(new SceneObject("Enemies")).AddComponent<EnemyController>();
+        Registry.OnInit(Battle, Hub);
+        Battle.enemyController = Registry;
         Heat = Track(new SceneObject("Heat")).AddComponent<HeatRatingController>();
         Battle.heatRatingController = Heat;
-        Population = Track(new SceneObject("Population")).AddComponent<TemplatePopulation>();
+        Population = Track(new SceneObject("Population")).AddComponent<UnitPopulationController>();
         Battle.unitPopulationController = Population;
         Heat.OnInit(Battle, Hub);
         Population.OnInit(Battle, Hub);
         _onSpawned = Announced.Add;
         ServiceLocator.Get<OnUnitSpawned>().AddListener(_onSpawned);
-        foreach (var id in new[] { "cop", "gang", "cop_car", "gang_car", "heli", GameConfig.CharacterId_Human })
-        {
-            Template(id, despawnable: true);
-        }
-
-        Template(RandomCar, despawnable: true, car: true);
-        Template("park_a", despawnable: false, car: true);
+        Character("cop", ZEQ.UnitType.Police, ZEQ.TeamType.Enemy);
+        Character("gang", ZEQ.UnitType.Mafia, ZEQ.TeamType.Enemy);
+        Character("gang_old", ZEQ.UnitType.Mafia, ZEQ.TeamType.Enemy);
+        Character(GameConfig.CharacterId_Human, ZEQ.UnitType.Human, ZEQ.TeamType.None);
+        Vehicle(RandomCar, ZEQ.UnitType.Vehicle, ZEQ.TeamType.None);
+        Vehicle("park_a", ZEQ.UnitType.Vehicle, ZEQ.TeamType.None);
+        Vehicle(ParkedCar, ZEQ.UnitType.Vehicle, ZEQ.TeamType.None);
+        Vehicle("cop_car", ZEQ.UnitType.PoliceVehicle, ZEQ.TeamType.Enemy);
+        Vehicle("cop_car_old", ZEQ.UnitType.PoliceVehicle, ZEQ.TeamType.Enemy);
+        Vehicle("gang_car", ZEQ.UnitType.EnemyVehicle, ZEQ.TeamType.Enemy);
+        Vehicle("heli", ZEQ.UnitType.Helicopter, ZEQ.TeamType.Enemy);
+        Hub.VehicleData.parkVehicleIds.Add(ParkedCar);
     }
 
     public HeadlessHost Host { get; }
@@ -134,7 +114,9 @@ internal sealed class PopulationWorld : IDisposable
 
     public HeatRatingController Heat { get; }
 
-    public TemplatePopulation Population { get; }
+    public UnitPopulationController Population { get; }
+
+    public EnemyController Registry { get; }
 
     public FakeView View { get; } = new();
 
@@ -170,18 +152,39 @@ internal sealed class PopulationWorld : IDisposable
     /// <summary>Heat points as a kill or mission gives them.</summary>
     public void AddHeat(int points) => ServiceLocator.Get<OnCollectHeatPointSignal>().Dispatch(points);
 
-    /// <summary>A pooled template for <paramref name="id"/>, with a despawn checker unless told otherwise.</summary>
-    public SceneObject Template(string id, bool despawnable, bool car = false)
+    /// <summary>A character definition of five levels over a pooled template with a despawn checker.</summary>
+    public void Character(string id, ZEQ.UnitType type, ZEQ.TeamType team)
     {
-        var template = SceneObject.CreateTemplate("Template " + id);
-        var unit = car ? template.AddComponent<CarAI>() : template.AddComponent<BaseUnit>();
-        if (despawnable)
+        var template = SceneObject.CreateTemplate("Character " + id);
+        DespawnUnitChecker.AttachTo(template.AddComponent<HitCountingCharacter>());
+        Hub.CharacterData!.modelReferences.Add(new CharacterModelReference { unitId = id, template = template });
+        var data = new ZEQ.CharacterData { CommonData = new CommonUnitData { UnitId = id, UnitName = id, UnitType = type, TeamType = team } };
+        for (int level = 1; level <= 5; level++)
         {
-            DespawnUnitChecker.AttachTo(unit);
+            data.Levels.Add(new CharacterLevelData { Health = 100 * level });
         }
 
-        Population.Templates[id] = template;
-        return template;
+        Hub.CharacterData.units.Add(data);
+    }
+
+    /// <summary>A vehicle definition of five levels over a pooled traffic-car template; enemy kinds get a despawn checker.</summary>
+    public void Vehicle(string id, ZEQ.UnitType type, ZEQ.TeamType team)
+    {
+        var template = SceneObject.CreateTemplate("Vehicle " + id);
+        var car = template.AddComponent<CarAI>();
+        if (team == ZEQ.TeamType.Enemy)
+        {
+            DespawnUnitChecker.AttachTo(car);
+        }
+
+        Hub.VehicleData!.modelReferences.Add(new VehicleModelReference { unitId = id, template = template });
+        var data = new ZEQ.VehicleData { CommonData = new CommonUnitData { UnitId = id, UnitName = id, UnitType = type, TeamType = team } };
+        for (int level = 1; level <= 5; level++)
+        {
+            data.Levels.Add(new VehicleLevelData { Health = 100 * level });
+        }
+
+        (team == ZEQ.TeamType.Enemy ? Hub.VehicleData.enemies : Hub.VehicleData.units).Add(data);
     }
 
     /// <summary>A spawner transform at <paramref name="position"/> under the map.</summary>
@@ -203,7 +206,7 @@ internal sealed class PopulationWorld : IDisposable
 
     /// <summary>Units handed out that are still in the battle and heat-spawned.</summary>
     public List<BaseUnit> LiveHeatUnits() =>
-        Population.Created.Distinct().Where(u => u.IsActive && u.IsSpawnFromHeatData && u.SceneObject.ActiveSelf).ToList();
+        Announced.Distinct().Where(u => u.IsActive && u.IsSpawnFromHeatData && u.SceneObject.ActiveSelf).ToList();
 
     public SceneObject Track(SceneObject obj)
     {
