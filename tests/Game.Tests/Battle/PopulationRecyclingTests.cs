@@ -174,4 +174,57 @@ public class PopulationRecyclingTests
         Assert.Equal(150, world.Population.TotalOnFootUnits);
         Assert.Equal(150 + (22 * 10), world.Announced.Count);
     }
+
+    [Fact]
+    public void Soak_TenMinutesOfRisingHeat_WithKillsAndAMovingPlayer_KeepsCountsTrueAndPoolsBounded()
+    {
+        static WaveUnitData Timed(WaveUnitData set, int appear)
+        {
+            set.AppearTime = appear;
+            return set;
+        }
+
+        var waves = new[]
+        {
+            Wave("calm", 0, 6, 2, Timed(Set(ZEQ.UnitType.Police, "cop", 4), 1), Timed(Set(ZEQ.UnitType.PoliceVehicle, "cop_car", 2), 2)),
+            Wave("hot", 40, 10, 4, Timed(Set(ZEQ.UnitType.Mafia, "gang", 6), 1), Timed(Set(ZEQ.UnitType.PoliceVehicle, "cop_car", 3), 3), Timed(Set(ZEQ.UnitType.Helicopter, "heli", 1), 5)),
+            Wave("riot", 150, 15, 6, Timed(Set(ZEQ.UnitType.Police, "cop", 8), 1), Timed(Set(ZEQ.UnitType.Mafia, "gang", 8), 2), Timed(Set(ZEQ.UnitType.EnemyVehicle, "gang_car", 4), 4)),
+        };
+        using var world = new PopulationWorld(seed: 5, waves: waves);
+        world.Map.humanSpawners.Add(world.Spawner("Walker", new Vector3(3f, 0f, 3f)));
+        world.Map.vehicleSpawners!.Add(world.Spawner("Road", new Vector3(6f, 0f, 6f)));
+        world.Population.InitMapAssets();
+        world.StartRun();
+        for (int second = 0; second < 600; second++)
+        {
+            float angle = second * 0.05f;
+            world.Player.CurrentMoveDirection = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle));
+            for (int frame = 0; frame < 16; frame++)
+            {
+                world.Player.Transform.Position = new Vector3(60f * MathF.Cos(angle), 0f, 60f * MathF.Sin(angle));
+                world.Host.RunFrame();
+            }
+
+            var live = world.LiveHeatUnits();
+            if (live.Count > 0 && second % 2 == 0)
+            {
+                var victim = live[GameRandom.Range(0, live.Count)];
+                if (!victim.IsBossUnit)
+                {
+                    world.Kill(victim);
+                }
+            }
+
+            world.AddHeat(1);
+            if (second % 10 == 0)
+            {
+                AssertCountsTrue(world, "second " + second);
+            }
+        }
+
+        AssertCountsTrue(world, "end");
+        Assert.Equal("riot", world.Heat.CurrentWaveData!.WaveName);
+        Assert.True(world.LiveHeatUnits().Count > 0, "the city is still policed");
+        Assert.InRange(world.Announced.Distinct().Count(), 1, 60); // pooled objects are reused, not piled up
+    }
 }
