@@ -167,10 +167,13 @@ public class PopulationControlTests
             ? Place(world, Set(ZEQ.UnitType.Police, "cop", 1, "wp_gun", ZEQ.BehaviourType.Ram, level: 4))
             : world.Population.SpawnMissionTarget(deadType, deadId, new Vector3(40f, 0f, 40f))!;
         world.Announced.Clear();
+        using LogCapture log = Log.Capture();
 
         world.Kill(dead);
 
         Assert.Equal(expectedNew, world.Announced.Select(u => u.UnitId));
+        bool fromQueue = deadId != "cop" && expectedNew.Length > 0;
+        Assert.Equal(fromQueue, log.ContainsText(LogLevel.Error, "Execute 1 pending: " + (fromQueue ? Key(expectedNew[0]) : string.Empty)));
         Assert.Equal(expectedLeft, world.Population.PendingSpawnRequests.Select(r => r.UnitId));
         if (deadId == "cop")
         {
