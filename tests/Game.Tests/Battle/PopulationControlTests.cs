@@ -266,4 +266,19 @@ public class PopulationControlTests
             new[] { "******** Avaiable Units ********", "OnFoot: 1/1, Vehicle: 0/2", "Pending spawn: 1 request(s)", key + ", 1", "***************", "unit,weapon,behaviour,quantity", key + ", 1", string.Empty },
             available);
     }
+
+    [Theory]
+    [InlineData(5f, 5f, 5f, 5f)]
+    [InlineData(-50f, 30f, -10f, 20f)]
+    [InlineData(50f, -30f, 10f, -20f)]
+    public void ClampDistanceWithEdges_KeepsXAndYInsideTheEdgeMarkers_ZUnchanged(float x, float y, float expectedX, float expectedY)
+    {
+        using var world = new PopulationWorld();
+        world.Map.EdgeLeft = world.Spawner("Left", new Vector3(-10f, 0f, 0f));
+        world.Map.EdgeRight = world.Spawner("Right", new Vector3(10f, 0f, 0f));
+        world.Map.EdgeBottom = world.Spawner("Bottom", new Vector3(0f, -20f, 0f));
+        world.Map.EdgeTop = world.Spawner("Top", new Vector3(0f, 20f, 0f));
+
+        Assert.Equal(new Vector3(expectedX, expectedY, 7f), world.Population.ClampDistanceWithEdges(new Vector3(x, y, 7f)));
+    }
 }
