@@ -20,7 +20,7 @@ public static class UiGalleryScene
     internal static readonly Color Backdrop = new(0.11f, 0.12f, 0.16f, 1f);
     internal static readonly Color Accent = new(0.95f, 0.62f, 0.2f, 1f);
 
-    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid).</summary>
+    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid, 3 list).</summary>
     public static void Register(SceneLoader scenes, int startPage = 1) => scenes.Register(Name, scene => Build(startPage));
 
     private static void Build(int startPage)
@@ -64,6 +64,35 @@ public static class UiGalleryScene
             director.OpenPanel();
         });
         ShowPage(panelsPage, gridPage, grid: startPage == 2);
+        AddListPage(canvasRect, panelsPage, gridPage, backdrop, director, startPage == 3);
+    }
+
+    // The list page sits beside the other two: a button on the panels page opens it, one on it goes back.
+    private static void AddListPage(RectTransform canvasRect, RectTransform panelsPage, RectTransform gridPage, RectTransform backdrop, GalleryDirector director, bool show)
+    {
+        var listPage = GalleryListPage.Build(canvasRect).GetRectTransform()!;
+        var toList = GalleryPanel.Button(backdrop, "List Page", "List page", new Color(0.3f, 0.34f, 0.42f, 1f));
+        toList.GetRectTransform()!.SetAnchor(AnchorPreset.BottomLeft).SetPivot(0f, 0f).SetSize(220f, 48f).SetAnchoredPosition(260f, 64f);
+        var back = GalleryPanel.Button(listPage, "Panels Page", "Panels page", new Color(0.3f, 0.34f, 0.42f, 1f));
+        back.GetRectTransform()!.SetAnchor(AnchorPreset.TopRight).SetPivot(1f, 1f).SetSize(200f, 44f).SetAnchoredPosition(-24f, -76f);
+        toList.AddOnClick(() =>
+        {
+            panelsPage.SceneObject.SetActive(false);
+            listPage.SceneObject.SetActive(true);
+        });
+        back.AddOnClick(() =>
+        {
+            listPage.SceneObject.SetActive(false);
+            panelsPage.SceneObject.SetActive(true);
+            director.OpenPanel();
+        });
+        if (show)
+        {
+            panelsPage.SceneObject.SetActive(false);
+            gridPage.SceneObject.SetActive(false);
+        }
+
+        listPage.SceneObject.SetActive(show);
     }
 
     private static void ShowPage(RectTransform panelsPage, RectTransform gridPage, bool grid)

@@ -123,13 +123,21 @@ public partial class KruneScrollRect : UiBehaviour, IInitializePotentialDragHand
     public Scrollbar? HorizontalScrollbar
     {
         get => _horizontalScrollbar;
-        set => SwapScrollbar(ref _horizontalScrollbar, value, _onHorizontalScrollbar);
+        set
+        {
+            SwapScrollbar(ref _horizontalScrollbar, value, _onHorizontalScrollbar);
+            _horizontalScrollbarCanvasGroup = value?.SceneObject.GetComponent<CanvasGroup>();
+        }
     }
 
     public Scrollbar? VerticalScrollbar
     {
         get => _verticalScrollbar;
-        set => SwapScrollbar(ref _verticalScrollbar, value, _onVerticalScrollbar);
+        set
+        {
+            SwapScrollbar(ref _verticalScrollbar, value, _onVerticalScrollbar);
+            _verticalScrollbarCanvasGroup = value?.SceneObject.GetComponent<CanvasGroup>();
+        }
     }
 
     public ScrollbarVisibility HorizontalScrollbarVisibility
