@@ -97,4 +97,58 @@ public static class ScrollGeometry
 
         return offset;
     }
+
+    /// <summary>
+    /// How far content lags behind a pull of <paramref name="overStretching"/> past an edge of a view
+    /// <paramref name="viewSize"/> long, for a rubber band of <paramref name="factor"/> (the sign kept).
+    /// </summary>
+    public static float RubberDelta(float overStretching, float viewSize, float factor)
+    {
+        if (viewSize <= 0f)
+        {
+            return 0f;
+        }
+
+        float sign = overStretching >= 0f ? 1f : -1f;
+        return sign * (1f - (1f / ((MathF.Abs(overStretching) * factor / viewSize) + 1f))) * viewSize;
+    }
+
+    /// <summary>
+    /// A dragged content position after the correction <paramref name="offset"/>, held back on each
+    /// axis that needed one by the rubber band of <paramref name="factor"/>.
+    /// </summary>
+    public static Vector2 Stretch(Vector2 position, Vector2 offset, in Rect viewBounds, float factor)
+    {
+        position += offset;
+        if (offset.X != 0f)
+        {
+            position.X -= RubberDelta(offset.X, viewBounds.Width, factor);
+        }
+
+        if (offset.Y != 0f)
+        {
+            position.Y -= RubberDelta(offset.Y, viewBounds.Height, factor);
+        }
+
+        return position;
+    }
+
+    /// <summary>
+    /// Where the view lies along the content on <paramref name="axis"/> (0 x, 1 y): 0 at the content's
+    /// left or bottom, 1 at its right or top. Content not longer than the view by more than
+    /// <paramref name="tolerance"/> gives 1 when the view starts past the content's start, else 0.
+    /// </summary>
+    public static float NormalizedPosition(in Rect viewBounds, in Rect contentBounds, int axis, float tolerance)
+    {
+        float contentSize = axis == 0 ? contentBounds.Width : contentBounds.Height;
+        float viewSize = axis == 0 ? viewBounds.Width : viewBounds.Height;
+        float contentMin = axis == 0 ? contentBounds.XMin : contentBounds.YMin;
+        float viewMin = axis == 0 ? viewBounds.XMin : viewBounds.YMin;
+        if (contentSize <= viewSize + tolerance)
+        {
+            return viewMin > contentMin ? 1f : 0f;
+        }
+
+        return (viewMin - contentMin) / (contentSize - viewSize);
+    }
 }

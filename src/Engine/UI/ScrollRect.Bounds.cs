@@ -7,16 +7,7 @@ public partial class ScrollRect
     private float GetNormalizedPosition(int axis)
     {
         UpdateBounds();
-        float contentSize = axis == 0 ? _contentBounds.Width : _contentBounds.Height;
-        float viewSize = axis == 0 ? _viewBounds.Width : _viewBounds.Height;
-        float contentMin = axis == 0 ? _contentBounds.XMin : _contentBounds.YMin;
-        float viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;
-        if (contentSize <= viewSize + 0.001f)
-        {
-            return viewMin > contentMin ? 1f : 0f;
-        }
-
-        return (viewMin - contentMin) / (contentSize - viewSize);
+        return ScrollGeometry.NormalizedPosition(_viewBounds, _contentBounds, axis, 0.001f);
     }
 
     private void SetNormalizedPosition(float value, int axis)

@@ -147,20 +147,7 @@ public partial class KruneScrollRect
         var content = Content!;
         var position = _contentStartPosition + (cursor - _pointerStartLocalCursor);
         var offset = CalculateOffset(position - content.AnchoredPosition);
-        position += offset;
-        if (Movement == MovementType.Elastic)
-        {
-            if (offset.X != 0f)
-            {
-                position.X -= RubberDelta(offset.X, _viewBounds.Width);
-            }
-
-            if (offset.Y != 0f)
-            {
-                position.Y -= RubberDelta(offset.Y, _viewBounds.Height);
-            }
-        }
-
+        position = Movement == MovementType.Elastic ? ScrollGeometry.Stretch(position, offset, _viewBounds, RubberFactor) : position + offset;
         SetContentAnchoredPosition(position);
     }
 
@@ -174,15 +161,7 @@ public partial class KruneScrollRect
     }
 
     /// <summary>How far the content lags behind a pull of <paramref name="overStretching"/> past an edge of a view <paramref name="viewSize"/> long.</summary>
-    public static float RubberDelta(float overStretching, float viewSize)
-    {
-        if (viewSize <= 0f)
-        {
-            return 0f;
-        }
-
-        return Sign(overStretching) * (1f - (1f / ((MathF.Abs(overStretching) * RubberFactor / viewSize) + 1f))) * viewSize;
-    }
+    public static float RubberDelta(float overStretching, float viewSize) => ScrollGeometry.RubberDelta(overStretching, viewSize, RubberFactor);
 
     private void BeginScrolling()
     {

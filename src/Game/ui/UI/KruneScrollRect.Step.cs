@@ -188,16 +188,7 @@ public partial class KruneScrollRect
     private float GetNormalizedPosition(int axis)
     {
         UpdateBounds();
-        float contentSize = axis == 0 ? _contentBounds.Width : _contentBounds.Height;
-        float viewSize = axis == 0 ? _viewBounds.Width : _viewBounds.Height;
-        float contentMin = axis == 0 ? _contentBounds.XMin : _contentBounds.YMin;
-        float viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;
-        if (contentSize <= viewSize)
-        {
-            return viewMin > contentMin ? 1f : 0f;
-        }
-
-        return (viewMin - contentMin) / (contentSize - viewSize);
+        return ScrollGeometry.NormalizedPosition(_viewBounds, _contentBounds, axis, 0f);
     }
 
     /// <summary>Moves the content at once to <paramref name="value"/> (0..1) on <paramref name="axis"/> (0 horizontal, 1 vertical).</summary>
