@@ -48,6 +48,7 @@ public sealed class GalleryListPage : Behaviour
         scroll.VerticalScrollbarVisibility = KruneScrollRect.ScrollbarVisibility.AutoHideMobileDefault;
         scroll.VerticalScrollbarMinSize = 0.08f;
         scroll.VerticalScrollbar = Scrollbar(page);
+        scroll.VerticalScrollbar.SceneObject.AddComponent<GalleryScrollbarDragRelay>().Scroll = scroll;
 
         var list = window.SceneObject.AddComponent<RecyclingListView>();
         list.Content = content;

@@ -281,4 +281,39 @@ public sealed class KruneScrollRectTests
         area.Ui.Host.RunUntil(() => !area.Scroll.HasAttractorPoint && !area.Scroll.IsScrolling, maxFrames: 240, "the content to settle");
         Assert.InRange(area.Y, bottom - 1f, bottom + 1f);
     }
+
+    [Theory]
+    [InlineData(2000f, true, 476f)]
+    [InlineData(300f, false, 500f)]
+    public void ExpandingViewport_MakesRoomForTheScrollbarOnlyWhileItIsNeeded(float contentHeight, bool shown, float viewWidth)
+    {
+        LayoutPlatformConfig.LayoutPlatformOverride = LayoutPlatformType.Desktop;
+        using var ui = new UiFixture();
+        try
+        {
+            var areaRect = ui.CanvasRect.AddChild("Area").SetAnchor(AnchorPreset.MiddleCenter).SetSize(500f, 500f);
+            var view = areaRect.AddChild("View").SetAnchor(AnchorPreset.TopLeft).SetSize(100f, 100f);
+            var content = view.AddChild("Content").SetAnchor(AnchorPreset.TopStretch).SetPivot(0.5f, 1f).SetSize(0f, contentHeight);
+            var barRect = areaRect.AddChild("Bar").SetAnchor(AnchorPreset.StretchRight).SetPivot(1f, 0.5f).SetSize(20f, 0f);
+            var bar = barRect.SceneObject.AddComponent<Scrollbar>();
+            bar.Direction = ScrollbarDirection.BottomToTop;
+            bar.HandleRect = barRect.AddChild("Handle");
+            var scroll = areaRect.SceneObject.AddComponent<KruneScrollRect>();
+            scroll.Horizontal = false;
+            scroll.Content = content;
+            scroll.Viewport = view;
+            scroll.VerticalScrollbar = bar;
+            scroll.VerticalScrollbarSpacing = 4f;
+            scroll.VerticalScrollbarVisibility = KruneScrollRect.ScrollbarVisibility.AutoHideAndExpandViewport;
+            ui.Host.RunFrames(3);
+
+            Assert.Equal(viewWidth, view.Rect.Width, 2);
+            Assert.Equal(500f, view.Rect.Height, 2);
+            Assert.Equal(shown, bar.SceneObject.ActiveSelf);
+        }
+        finally
+        {
+            LayoutPlatformConfig.LayoutPlatformOverride = null;
+        }
+    }
 }
