@@ -21,13 +21,17 @@ public sealed record AppOptions
     /// <summary>A registered scene to load instead of the normal start, if any.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The seed of the city to show alone (<c>--city [seed]</c>), or null for the normal start.</summary>
+    public int? CitySeed { get; init; }
+
     public const string Usage = """
-        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--scene NAME]
+        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--scene NAME] [--city [SEED]]
           --frames N           run N frames, then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
           --scene NAME         load the registered scene NAME instead of the normal start (UiGallery)
+          --city [SEED]        show the city alone (the default map, or the city of SEED); arrows pan, wheel zooms
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -57,6 +61,16 @@ public sealed record AppOptions
                     break;
                 case "--seed":
                     options = options with { Seed = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture) };
+                    break;
+                case "--city":
+                    int citySeed = CitySettings.DefaultSeed;
+                    if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed))
+                    {
+                        citySeed = parsed;
+                        i++;
+                    }
+
+                    options = options with { CitySeed = citySeed };
                     break;
                 case "--scene":
                     options = options with { Scene = Value() };

@@ -63,10 +63,11 @@ public static class Program
             Engine.Content.ContentSystem.For(host).UseCacheFolderOf(Kestrune.Platform.PlatformSettings.Application);
             DemoScene.Register(host.Scenes);
             UiGalleryScene.Register(host.Scenes);
-            string startScene = options.Scene ?? DemoScene.Name;
+            CityViewScene.Register(host.Scenes, options.CitySeed ?? CitySettings.DefaultSeed);
+            string startScene = options.CitySeed is not null ? CityViewScene.Name : options.Scene ?? DemoScene.Name;
             if (!host.Scenes.IsRegistered(startScene))
             {
-                Console.Error.WriteLine($"There is no scene named '{startScene}'; the scenes are {DemoScene.Name} and {UiGalleryScene.Name}.");
+                Console.Error.WriteLine($"There is no scene named '{startScene}'; the scenes are {DemoScene.Name}, {UiGalleryScene.Name} and {CityViewScene.Name}.");
                 return 2;
             }
 

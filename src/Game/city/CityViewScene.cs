@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine;
+using Engine.Mathematics;
+using Engine.Navigation;
+using Engine.Rendering;
+using Engine.Scenes;
+
+/// <summary>
+/// The city alone, for looking at it: the map of one seed with model views of people at the pedestrian
+/// and player spawners and cars at the traffic spawners and parking slots (no units), seen from the
+/// battle camera's pose at the end of the intro.
+/// </summary>
+public static class CityViewScene
+{
+    public const string Name = "City";
+
+    /// <summary>Height of the battle camera above the player at the end of the intro.</summary>
+    public const float CameraHeight = 25f;
+
+    /// <summary>Pitch of the battle camera at the end of the intro, in degrees below the horizon.</summary>
+    public const float CameraPitch = 70f;
+
+    /// <summary>The sky the city is seen against.</summary>
+    public static readonly Color Sky = new(0.62f, 0.77f, 0.9f);
+
+    /// <summary>Registers the scene; it builds the city of <paramref name="seed"/>.</summary>
+    public static void Register(SceneLoader scenes, int seed = CitySettings.DefaultSeed) =>
+        scenes.Register(Name, scene => Build(scene, CitySettings.Default with { Seed = seed }));
+
+    /// <summary>Builds the city of <paramref name="settings"/>, its walkable area, the model views and the camera.</summary>
+    public static CityMap Build(Scene scene, CitySettings settings)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = TagTable.MainCamera };
+        var host = camera.Host;
+        CityRegistration.Register(host);
+        var city = CityGenerator.Generate(settings);
+        NavigationWorld.Of(host).Build(city.Walkable, scene);
+        PlaceModelViews(city);
+        var view = camera.AddComponent<Camera>();
+        view.BackgroundColor = Sky;
+        view.FarClipPlane = 700f;
+        view.FieldOfView = 60f;
+        camera.AddComponent<CityViewCamera>().Focus = city.StartPoint;
+        return city;
+    }
+
+    /// <summary>The camera's pose looking at <paramref name="focus"/> from the intro's end.</summary>
+    public static (Vector3 Position, Quaternion Rotation) IntroEndPose(Vector3 focus)
+    {
+        float back = CameraHeight / MathF.Tan(CameraPitch * MathF.PI / 180f);
+        return (focus + new Vector3(0f, CameraHeight, -back), Quaternion.Euler(CameraPitch, 0f, 0f));
+    }
+
+    private static void PlaceModelViews(CityMap city)
+    {
+        var views = new SceneObject("ModelViews");
+        var detail = city.Detail;
+        for (int i = 0; i < detail.humanSpawners.Count; i++)
+        {
+            var look = i % 7 == 3 ? CityModels.PersonLook.Police : i % 9 == 5 ? CityModels.PersonLook.Gang : CityModels.PersonLook.Citizen;
+            Place(CityModels.Person("Person", look, i, views.Transform), detail.humanSpawners[i]);
+        }
+
+        for (int i = 0; i < detail.playerSpawners.Count; i++)
+        {
+            Place(CityModels.Person("Player", i == 0 ? CityModels.PersonLook.Player : CityModels.PersonLook.Citizen, i + 11, views.Transform), detail.playerSpawners[i]);
+        }
+
+        var spawners = detail.vehicleSpawners ?? new List<Transform>();
+        for (int i = 0; i < spawners.Count; i++)
+        {
+            var look = i % 6 == 2 ? CityModels.CarLook.Police : i % 8 == 5 ? CityModels.CarLook.Gang : CityModels.CarLook.Civilian;
+            Place(CityModels.Car("Car", look, i, views.Transform).SceneObject, spawners[i]);
+        }
+
+        for (int i = 0; i < detail.vehicleParkSlots.Count; i++)
+        {
+            Place(CityModels.Car("ParkedCar", CityModels.CarLook.Civilian, i + 3, views.Transform).SceneObject, detail.vehicleParkSlots[i].Transform);
+        }
+    }
+
+    private static void Place(SceneObject model, Transform at)
+    {
+        model.Transform.Position = at.Position;
+        model.Transform.Rotation = at.Rotation;
+    }
+}
