@@ -60,14 +60,36 @@ public sealed partial class CityGenerator
         return false;
     }
 
+    // Puts the few spots nearest the player's start first, so the opening view has traffic and people in it.
+    private static void NearestFirst(List<(Vector3 Position, Vector3 Forward)> spots, Vector3 start, int count)
+    {
+        for (int n = 0; n < count && n < spots.Count; n++)
+        {
+            int best = n;
+            for (int i = n + 1; i < spots.Count; i++)
+            {
+                if (Vector3.DistanceSquared(spots[i].Position, start) < Vector3.DistanceSquared(spots[best].Position, start))
+                {
+                    best = i;
+                }
+            }
+
+            (spots[n], spots[best]) = (spots[best], spots[n]);
+        }
+    }
+
     // The map's description: spawners, parking slots, barrels, drop points, edges and mission nodes.
     private void BuildDetail()
     {
+        var opening = new Vector3(_lineX[_avenueColumn], 0f, _riverNorth + 8f);
+        NearestFirst(_sidewalkSpots, opening, 4);
+        NearestFirst(_laneSpots, opening, 3);
+        NearestFirst(_parkingSpots, opening, 4);
         var spawners = new SceneObject("Spawners", _root.Transform);
 
         // Pedestrians: every third pavement spot, up to sixty.
         int step = Math.Max(1, _sidewalkSpots.Count / 48);
-        for (int i = 0; i < _sidewalkSpots.Count && _detail.humanSpawners.Count < 60; i += step)
+        for (int i = 0; i < _sidewalkSpots.Count && _detail.humanSpawners.Count < 60; i += i < 4 ? 1 : step)
         {
             _detail.humanSpawners.Add(Marker(spawners, "HumanSpawner", _detail.humanSpawners.Count, _sidewalkSpots[i]));
         }
@@ -75,7 +97,7 @@ public sealed partial class CityGenerator
         // The player starts on the riverside promenade by the bridge, then at more corners of the city.
         var corners = new[]
         {
-            new Vector2(_lineX[_avenueColumn] + (StreetWidth(true) * 0.5f) + 5f, _riverNorth + 3f),
+            new Vector2(_lineX[_avenueColumn] + (StreetWidth(true) * 0.5f) + 6f, _riverNorth + 2.4f),
             _plazaCentre + new Vector2(0f, -14f),
             _parkCentre + new Vector2(-12f, 0f),
             new Vector2(_lineX[_settings.Columns - 1] + 10f, _lineZ[_settings.Rows - 1] + (StreetWidth(false) * 0.5f) + 1.6f),
@@ -89,7 +111,7 @@ public sealed partial class CityGenerator
         // Traffic: lane spots spread over the city, up to thirty.
         int laneStep = Math.Max(1, _laneSpots.Count / 26);
         _detail.vehicleSpawners ??= new List<Transform>();
-        for (int i = 0; i < _laneSpots.Count && _detail.vehicleSpawners.Count < 30; i += laneStep)
+        for (int i = 0; i < _laneSpots.Count && _detail.vehicleSpawners.Count < 30; i += i < 3 ? 1 : laneStep)
         {
             _detail.vehicleSpawners.Add(Marker(spawners, "VehicleSpawner", _detail.vehicleSpawners.Count, _laneSpots[i]));
         }
@@ -97,7 +119,7 @@ public sealed partial class CityGenerator
         // Parking slots along the kerbs; every fourth names its car and level.
         var slots = new SceneObject("ParkingSlots", _root.Transform);
         int slotStep = Math.Max(1, _parkingSpots.Count / 40);
-        for (int i = 0; i < _parkingSpots.Count && _detail.vehicleParkSlots.Count < 40; i += slotStep)
+        for (int i = 0; i < _parkingSpots.Count && _detail.vehicleParkSlots.Count < 40; i += i < 4 ? 1 : slotStep)
         {
             var slot = Marker(slots, "ParkSlot", _detail.vehicleParkSlots.Count, _parkingSpots[i]);
             var point = slot.SceneObject.AddComponent<SpawnVehiclePoint>();

@@ -24,8 +24,14 @@ public sealed partial class CityGenerator
         river.AddFlat(new Vector2(west, _riverSouth), new Vector2(east, _riverNorth), water, CityPalette.Water);
         river.AddQuad(new Vector3(west, RiverBed, _riverNorth), new Vector3(east, RiverBed, _riverNorth), new Vector3(east, 0f, _riverNorth), new Vector3(west, 0f, _riverNorth), -Vector3.UnitZ, CityPalette.RiverWall);
         river.AddQuad(new Vector3(west, RiverBed, _riverSouth), new Vector3(east, RiverBed, _riverSouth), new Vector3(east, 0f, _riverSouth), new Vector3(west, 0f, _riverSouth), Vector3.UnitZ, CityPalette.RiverWall);
-        river.AddStrip(new Vector2(west, _riverNorth + 0.3f), new Vector2(east, _riverNorth + 0.3f), 0.6f, KerbHeight + 0.6f, CityPalette.LampPost);
-        river.AddStrip(new Vector2(west, _riverSouth - 0.3f), new Vector2(east, _riverSouth - 0.3f), 0.6f, 0.6f, CityPalette.LampPost);
+        // Railings along both banks, open where the bridge meets them.
+        float gap = (StreetWidth(true) * 0.5f) + 2.6f;
+        float ax = _lineX[_avenueColumn];
+        foreach (var (from, to) in new[] { (west, ax - gap), (ax + gap, east) })
+        {
+            river.AddBox(new Vector3(from, KerbHeight, _riverNorth + 0.1f), new Vector3(to, KerbHeight + 1f, _riverNorth + 0.3f), CityPalette.LampPost);
+            river.AddBox(new Vector3(from, 0f, _riverSouth - 0.3f), new Vector3(to, 1f, _riverSouth - 0.1f), CityPalette.LampPost);
+        }
         AddMeshObject("River", river);
         AddGroundBox("RiverBed", new Vector3(west, RiverBed - 1f, _riverSouth), new Vector3(east, RiverBed, _riverNorth));
         var deadZone = new SceneObject("River-DeadZone", _root.Transform) { Tag = GameConfig.Tag_DeadZone };

@@ -29,7 +29,7 @@ public sealed partial class CityGenerator
     private const float AvenueMedian = 1.2f;
     private const float CrosswalkWidth = 3.2f;
     private const float RiverWidth = 30f;
-    private const float Promenade = 6f;
+    private const float Promenade = 4f;
     private const float SouthParkDepth = 64f;
     private const float RailGap = 14f;
     private const float RailRadius = 7f;
