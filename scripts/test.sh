@@ -30,28 +30,44 @@ for trx in "$results"/*.trx; do
   failed=$((failed + ${f:-0}))
 done
 
-# Window smoke run: the program draws a few frames, saves a screenshot and exits.
+# Window smoke runs: the engine's demo scene, then the game's boot against the in-process server,
+# each drawing a few frames, saving a screenshot and exiting.
 shot="$results/screenshot.png"
-run_app=(dotnet "src/App/bin/$config/net10.0/App.dll" --frames 90 --screenshot "$shot")
+boot_shot="$results/boot-home.png"
+app=(dotnet "src/App/bin/$config/net10.0/App.dll")
+wrap=()
 if [ -z "${DISPLAY:-}" ]; then
   if command -v xvfb-run >/dev/null 2>&1; then
-    run_app=(xvfb-run -a -s "-screen 0 1280x720x24" "${run_app[@]}")
+    wrap=(xvfb-run -a -s "-screen 0 1280x720x24")
   else
-    run_app=()
+    app=()
   fi
 fi
-if [ ${#run_app[@]} -gt 0 ]; then
+if [ ${#app[@]} -gt 0 ]; then
   # A frame that drew the scene, the UI and the overlay compresses to tens of kilobytes; a
   # blank or black frame to a few.
-  if timeout 120 "${run_app[@]}" && [ "$(stat -c %s "$shot" 2>/dev/null || echo 0)" -gt 20000 ]; then
+  if timeout 120 "${wrap[@]}" "${app[@]}" --scene Demo --frames 90 --screenshot "$shot" && [ "$(stat -c %s "$shot" 2>/dev/null || echo 0)" -gt 20000 ]; then
     echo "window smoke run: wrote $shot ($(stat -c %s "$shot") bytes)"
     passed=$((passed + 1))
   else
     echo "window smoke run: FAILED (no screenshot, or a blank one)"
     failed=$((failed + 1))
   fi
+
+  # The default run boots the game: it must reach home (a fresh data folder, so a first start).
+  boot_data=$(mktemp -d)
+  boot_log="$results/boot-smoke.log"
+  if XDG_DATA_HOME="$boot_data" KRUNE_SERVER_URL= KRUNE_CLIENT_KEY= timeout 120 "${wrap[@]}" "${app[@]}" --frames 30 --screenshot "$boot_shot" >"$boot_log" 2>&1 \
+    && grep -q "Boot reached home." "$boot_log" && [ "$(stat -c %s "$boot_shot" 2>/dev/null || echo 0)" -gt 10000 ]; then
+    echo "boot smoke run: reached home, wrote $boot_shot ($(stat -c %s "$boot_shot") bytes)"
+    passed=$((passed + 1))
+  else
+    echo "boot smoke run: FAILED (did not reach home; see $boot_log)"
+    failed=$((failed + 1))
+  fi
+  rm -rf "$boot_data"
 else
-  echo "window smoke run: skipped (no display and no xvfb-run)"
+  echo "window smoke runs: skipped (no display and no xvfb-run)"
 fi
 
 # The city alone at the battle camera's opening pose: streets, buildings, cars and people.

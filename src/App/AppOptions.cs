@@ -1,4 +1,5 @@
 using System.Globalization;
+using ZEQ.City;
 
 namespace App;
 
@@ -18,20 +19,26 @@ public sealed record AppOptions
 
     public int Height { get; init; } = 720;
 
-    /// <summary>A registered scene to load instead of the normal start, if any.</summary>
+    /// <summary>A developer scene to open instead of booting the game ("Demo", the engine's smoke scene); none boots the game.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>The seed of the city to show alone (<c>--city [seed]</c>), or null for the normal start.</summary>
+    /// <summary>The seed of the city <c>--city [SEED]</c> shows alone (it opens the developer scene "City"); null otherwise.</summary>
     public int? CitySeed { get; init; }
 
+    /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
+    public bool BattleInput { get; init; }
+
     public const string Usage = """
-        Usage: App [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--scene NAME] [--city [SEED]]
-          --frames N           run N frames, then exit (0 = until the window closes)
+        Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--city [SEED]]
+          --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene)
+          --frames N           run N frames once the game reached home or the failure view (or the
+                               scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
-          --scene NAME         load the registered scene NAME instead of the normal start (UiGallery)
-          --city [SEED]        show the city alone (the default map, or the city of SEED); arrows pan, wheel zooms
+          --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
+          --city [SEED]        show the city alone (the default map, or the city of SEED) from the battle
+                               camera's opening pose; arrows or WASD pan, the mouse wheel zooms
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -56,24 +63,14 @@ public sealed record AppOptions
                 case "--frames":
                     options = options with { Frames = ParseCount(arg, Value()) };
                     break;
+                case "--scene":
+                    options = options with { Scene = Value() };
+                    break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = Value() };
                     break;
                 case "--seed":
                     options = options with { Seed = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture) };
-                    break;
-                case "--city":
-                    int citySeed = CitySettings.DefaultSeed;
-                    if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed))
-                    {
-                        citySeed = parsed;
-                        i++;
-                    }
-
-                    options = options with { CitySeed = citySeed };
-                    break;
-                case "--scene":
-                    options = options with { Scene = Value() };
                     break;
                 case "--size":
                     string[] parts = Value().Split('x');
@@ -83,6 +80,19 @@ public sealed record AppOptions
                     }
 
                     options = options with { Width = ParseCount(arg, parts[0]), Height = ParseCount(arg, parts[1]) };
+                    break;
+                case "--city":
+                    int citySeed = CitySettings.DefaultSeed;
+                    if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed))
+                    {
+                        citySeed = parsed;
+                        i++;
+                    }
+
+                    options = options with { CitySeed = citySeed, Scene = CityViewScene.Name };
+                    break;
+                case "--battle-input":
+                    options = options with { BattleInput = true };
                     break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");

@@ -1,5 +1,5 @@
-using App.Demo;
-using App.Gallery;
+using System.Diagnostics;
+using App.Boot;
 using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
@@ -8,12 +8,19 @@ namespace App;
 
 public static class Program
 {
+    /// <summary>Real seconds a scripted run waits for the boot to reach home or the failure view.</summary>
+    private const double SettleSeconds = 60.0;
+
     public static async Task<int> Main(string[] args)
     {
         AppOptions options;
         try
         {
             options = AppOptions.Parse(args);
+            if (options.Scene is { } scene && !DeveloperScenes.Names.Contains(scene, StringComparer.Ordinal))
+            {
+                throw new FormatException($"Unknown scene '{scene}'; --scene takes one of: {string.Join(", ", DeveloperScenes.Names)}.");
+            }
         }
         catch (FormatException e)
         {
@@ -32,8 +39,48 @@ public static class Program
             return 2;
         }
 
+        return options.Scene is { } name ? RunDeveloperScene(options, name) : await RunGameAsync(options);
+    }
+
+    private static WindowHost CreateHost(AppOptions options)
+    {
+        var host = new WindowHost(new WindowOptions
+        {
+            Title = "City",
+            Width = options.Width,
+            Height = options.Height,
+            Seed = options.Seed,
+            // A scripted run should not be paced by the display.
+            VSync = options.Frames == 0,
+        });
+
+        // Downloaded content lives in this user's cache folder, never in a folder every user shares.
+        Engine.Content.ContentSystem.For(host).UseCacheFolderOf(Kestrune.Platform.PlatformSettings.Application);
+        return host;
+    }
+
+    private static int RunDeveloperScene(AppOptions options, string name)
+    {
+        try
+        {
+            using var host = CreateHost(options);
+            DeveloperScenes.TryRegister(host, name, options);
+            host.Scenes.LoadScene(name);
+            host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
+            RunScripted(host, options);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return Stopped(e);
+        }
+    }
+
+    private static async Task<int> RunGameAsync(AppOptions options)
+    {
         // The game talks to the server named in the environment, or to a local one in this process.
         Server.LocalGameServer? localServer = null;
+        string? serverError = null;
         try
         {
             localServer = await GameServerConnection.ConnectAsync();
@@ -45,47 +92,31 @@ public static class Program
         }
         catch (Exception e)
         {
+            serverError = e.Message;
             Console.Error.WriteLine($"The local game server could not start: {e.Message}");
         }
 
         try
         {
-            using var host = new WindowHost(new WindowOptions
-            {
-                Title = "City",
-                Width = options.Width,
-                Height = options.Height,
-                Seed = options.Seed,
-                // A scripted run should not be paced by the display.
-                VSync = options.Frames == 0,
-            });
-            // Downloaded content lives in this user's cache folder, never in a folder every user shares.
-            Engine.Content.ContentSystem.For(host).UseCacheFolderOf(Kestrune.Platform.PlatformSettings.Application);
-            DemoScene.Register(host.Scenes);
-            UiGalleryScene.Register(host.Scenes);
-            CityViewScene.Register(host.Scenes, options.CitySeed ?? CitySettings.DefaultSeed);
-            string startScene = options.CitySeed is not null ? CityViewScene.Name : options.Scene ?? DemoScene.Name;
-            if (!host.Scenes.IsRegistered(startScene))
-            {
-                Console.Error.WriteLine($"There is no scene named '{startScene}'; the scenes are {DemoScene.Name}, {UiGalleryScene.Name} and {CityViewScene.Name}.");
-                return 2;
-            }
-
-            host.Scenes.LoadScene(startScene);
+            using var host = CreateHost(options);
             host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
-            int frames = host.Run(options.Frames, options.ScreenshotPath);
-            if (options.ScreenshotPath is not null)
+            var session = GameBoot.Start(host, new BootOptions
             {
-                Console.WriteLine($"Ran {frames} frames; screenshot saved to {options.ScreenshotPath}");
+                ServerStartError = serverError,
+                StartServer = serverError is null ? null : async () => localServer = await GameServerConnection.ConnectAsync(),
+                Quit = host.Quit,
+            });
+            if (options.Frames > 0 && !WaitUntilSettled(host, session))
+            {
+                return 1;
             }
 
+            RunScripted(host, options);
             return 0;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"The game stopped: {e.Message}");
-            Console.Error.WriteLine(e);
-            return 1;
+            return Stopped(e);
         }
         finally
         {
@@ -94,6 +125,41 @@ public static class Program
                 await localServer.DisposeAsync();
             }
         }
+    }
+
+    /// <summary>Runs frames until the boot reached home or the failure view; false (with a line naming the step) when it did not in time.</summary>
+    private static bool WaitUntilSettled(WindowHost host, BootSession session)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!session.IsSettled && !host.ShouldClose)
+        {
+            if (clock.Elapsed.TotalSeconds >= SettleSeconds)
+            {
+                Console.Error.WriteLine($"The game did not reach home or the failure view within {SettleSeconds:0} s; it was waiting at {session.WaitingAt}.");
+                return false;
+            }
+
+            host.RunFrame();
+        }
+
+        Console.WriteLine(session.HomeLoads > 0 ? "Boot reached home." : "Boot stopped at the could-not-connect view.");
+        return true;
+    }
+
+    private static void RunScripted(WindowHost host, AppOptions options)
+    {
+        int frames = host.Run(options.Frames, options.ScreenshotPath);
+        if (options.ScreenshotPath is not null)
+        {
+            Console.WriteLine($"Ran {frames} frames; screenshot saved to {options.ScreenshotPath}");
+        }
+    }
+
+    private static int Stopped(Exception e)
+    {
+        Console.Error.WriteLine($"The game stopped: {e.Message}");
+        Console.Error.WriteLine(e);
+        return 1;
     }
 
     private sealed class QuitOnEscape : IFrameHook

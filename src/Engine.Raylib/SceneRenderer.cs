@@ -22,6 +22,7 @@ public sealed class SceneRenderer
     private RaylibMesh _sphere;
     private RaylibMesh _cylinder;
     private RaylibMesh _plane;
+    private RaylibMesh _particle;
     private bool _loaded;
 
     /// <summary>Direction the light travels, in world space (engine convention).</summary>
@@ -67,6 +68,7 @@ public sealed class SceneRenderer
         Raylib_cs.Raylib.UnloadMesh(_sphere);
         Raylib_cs.Raylib.UnloadMesh(_cylinder);
         Raylib_cs.Raylib.UnloadMesh(_plane);
+        Raylib_cs.Raylib.UnloadMesh(_particle);
         _shader?.Unload();
         _loaded = false;
     }
@@ -96,6 +98,8 @@ public sealed class SceneRenderer
         _sphere = Raylib_cs.Raylib.GenMeshSphere(0.5f, 16, 24);
         _cylinder = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 24);
         _plane = Raylib_cs.Raylib.GenMeshPlane(10f, 10f, 1, 1);
+        // Particles are many and small: a coarse sphere is enough.
+        _particle = Raylib_cs.Raylib.GenMeshSphere(0.5f, 4, 6);
         _loaded = true;
     }
 
@@ -147,6 +151,8 @@ public sealed class SceneRenderer
             DrawnLastFrame++;
         }
 
+        _shader.SetLook(1f, default);
+        DrawParticles(host, camera);
         Raylib_cs.Raylib.EndMode3D();
         if (partial)
         {
@@ -230,6 +236,27 @@ public sealed class SceneRenderer
                 }
 
                 break;
+        }
+    }
+
+    private unsafe void DrawParticles(GameHost host, Camera camera)
+    {
+        var systems = host.Rendering.ParticleSystems;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            if ((camera.CullingMask & (1 << system.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var particles = system.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(p.Color);
+                DrawMesh(_particle, p.Position, Quaternion.Identity, new Vector3(p.Size), Vector3.Zero);
+            }
         }
     }
 

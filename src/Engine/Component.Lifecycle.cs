@@ -52,6 +52,11 @@ public abstract partial class Component
     {
     }
 
+    /// <summary>Runs inside the engine when the component became enabled or disabled, before its callback; for engine caches that depend on it.</summary>
+    private protected virtual void OnEnabledStateChanged()
+    {
+    }
+
     internal void OnHierarchyActivated()
     {
         if (IsDestroyed)
@@ -81,6 +86,7 @@ public abstract partial class Component
         if (_enabledState)
         {
             _enabledState = false;
+            OnEnabledStateChanged();
             Host.Routines.StopAll(this);
             try
             {
@@ -112,6 +118,7 @@ public abstract partial class Component
         }
 
         _enabledState = shouldBeEnabled;
+        OnEnabledStateChanged();
         try
         {
             if (shouldBeEnabled)
@@ -140,6 +147,7 @@ public abstract partial class Component
         if (_enabledState)
         {
             _enabledState = false;
+            OnEnabledStateChanged();
             try
             {
                 OnDisable();

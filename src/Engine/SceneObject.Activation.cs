@@ -44,6 +44,7 @@ public sealed partial class SceneObject
         bool shouldBeActive = _activeSelf && ParentActive;
         if (shouldBeActive != _activeInHierarchy)
         {
+            _transform.MarkLayoutDirtyToRoot();
             ApplyActivation(shouldBeActive);
         }
     }
@@ -53,6 +54,7 @@ public sealed partial class SceneObject
     {
         if (_activeSelf && ParentActive && !_activeInHierarchy)
         {
+            _transform.MarkLayoutDirtyToRoot();
             ApplyActivation(true);
         }
     }

@@ -99,6 +99,7 @@ public partial class Transform
 
         if (_parent is not null)
         {
+            _parent.MarkLayoutDirty();
             _parent._children.Remove(this);
         }
         else
@@ -141,6 +142,7 @@ public partial class Transform
             MarkChanged();
         }
 
+        MarkLayoutDirtyToRoot();
         owner.RefreshActivation();
         NotifyParentChanged();
     }
@@ -226,6 +228,7 @@ public partial class Transform
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
+            _parent.MarkLayoutDirty();
         }
         else
         {
@@ -270,6 +273,16 @@ public partial class Transform
         }
 
         old._parent = null;
+        MarkLayoutDirtyToRoot();
+        _staticColliders = old._staticColliders;
+        old._staticColliders = null;
+        if (_staticColliders is not null)
+        {
+            foreach (var collider in _staticColliders)
+            {
+                collider._staticTransform = this;
+            }
+        }
         _worldDirty = false;
         MarkChanged();
     }
@@ -279,6 +292,7 @@ public partial class Transform
     {
         child._parent = this;
         _children.Add(child);
+        child.MarkLayoutDirtyToRoot();
     }
 
     /// <summary>Detaches a destroyed subtree from its parent or scene without callbacks.</summary>
@@ -286,6 +300,7 @@ public partial class Transform
     {
         if (_parent is not null)
         {
+            _parent.MarkLayoutDirty();
             _parent._children.Remove(this);
         }
         else

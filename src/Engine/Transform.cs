@@ -26,6 +26,16 @@ public partial class Transform : Component
     private Vector3 _lossyScale = Vector3.One;
     private long _localVersion;
 
+    // Static colliders on this object: told when the world placement may have changed, so the
+    // physics step visits moved geometry only.
+    internal List<Physics.Collider>? _staticColliders;
+
+    // Set when something under this transform that UI layout reads changed (a size, a layout
+    // setting, a child added, removed, moved or switched); a canvas at its root is laid out again
+    // only while it is set. A layout pass clears it on every node it visited, so in a laid-out tree
+    // a set flag means its ancestors are set too. New transforms start out changed.
+    internal bool _layoutDirty = true;
+
     /// <summary>Position relative to the parent (the world position for a root).</summary>
     public Vector3 LocalPosition
     {
@@ -190,6 +200,28 @@ public partial class Transform : Component
     {
     }
 
+    /// <summary>Flags this transform and its ancestors as changed for layout, up to the first one already flagged.</summary>
+    internal void MarkLayoutDirty()
+    {
+        for (var current = this; current is not null && !current._layoutDirty; current = current._parent)
+        {
+            current._layoutDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Flags this transform and every ancestor, without stopping at flagged ones: for a subtree that
+    /// enters a laid-out tree (attached, re-parented, activated), whose own flags were not cleared by
+    /// the passes that skipped it.
+    /// </summary>
+    internal void MarkLayoutDirtyToRoot()
+    {
+        for (var current = this; current is not null; current = current._parent)
+        {
+            current._layoutDirty = true;
+        }
+    }
+
     private void MarkChanged()
     {
         _localVersion = Owner.Host.NextTransformVersion();
@@ -206,6 +238,14 @@ public partial class Transform : Component
 
         _worldDirty = true;
         _inverseDirty = true;
+        if (_staticColliders is { Count: > 0 } colliders)
+        {
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].NoteStaticMoved();
+            }
+        }
+
         OnTransformChanged();
         var children = _children;
         for (int i = 0; i < children.Count; i++)

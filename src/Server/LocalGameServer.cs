@@ -44,6 +44,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly ReplayGuard _replays;
     private readonly ConcurrentQueue<RecordedRequest> _recorded = new();
     private readonly ConcurrentDictionary<string, int> _forcedStatus = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, TimeSpan> _answerDelays = new(StringComparer.Ordinal);
     private volatile AnswerCompression _compression;
     private volatile bool _omitLoginDeviceId;
     private volatile bool _omitGameInitPlayer;
@@ -96,6 +97,24 @@ public sealed class LocalGameServer : IAsyncDisposable
         else
         {
             _forcedStatus.TryRemove(route, out _);
+        }
+    }
+
+    /// <summary>
+    /// Holds every answer of <paramref name="route"/> back for <paramref name="delay"/> after it was
+    /// decided (a slow server: loading screens, client time-outs); none answers at once again.
+    /// </summary>
+    public void DelayAnswers(string route, TimeSpan? delay)
+    {
+        ArgumentNullException.ThrowIfNull(route);
+        if (delay is { } value)
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, TimeSpan.Zero, nameof(delay));
+            _answerDelays[route] = value;
+        }
+        else
+        {
+            _answerDelays.TryRemove(route, out _);
         }
     }
 
@@ -216,6 +235,10 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         try
         {
+            if (_answerDelays.TryGetValue(route, out var delay))
+            {
+                await Task.Delay(delay, context.RequestAborted);
+            }
             await AnswerWriter.WriteAsync(context, outcome.Status, outcome.PayloadBytes, _compression);
         }
         catch (Exception ex) when (ex is IOException or OperationCanceledException)

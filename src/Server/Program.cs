@@ -6,13 +6,14 @@ namespace Server;
 /// <summary>
 /// Runs the local game server until SIGTERM or SIGINT (Ctrl+C), then stops it cleanly and exits 0.
 /// Options: --port N (default 5080, loopback only), --data FOLDER, --blueprints FOLDER, --no-gzip,
-/// --replay-window SECONDS, --max-battle-reward N. The client key comes from the environment variable
+/// --replay-window SECONDS, --max-battle-reward N, --delay-answer ROUTE=MILLISECONDS (a slow route,
+/// for looking at loading screens; repeatable). The client key comes from the environment variable
 /// KRUNE_CLIENT_KEY so it never appears in a process list or a log. Bad options and start-up failures
 /// print one line and exit 2.
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: KRUNE_CLIENT_KEY=<7 characters> Server [--port N] [--data FOLDER] [--blueprints FOLDER] [--no-gzip] [--replay-window SECONDS] [--max-battle-reward N]";
+    public const string Usage = "usage: KRUNE_CLIENT_KEY=<7 characters> Server [--port N] [--data FOLDER] [--blueprints FOLDER] [--no-gzip] [--replay-window SECONDS] [--max-battle-reward N] [--delay-answer ROUTE=MILLISECONDS]";
 
     public static async Task<int> Main(string[] args)
     {
@@ -21,6 +22,7 @@ public static class Program
             Port = 5080,
             ClientKey = Environment.GetEnvironmentVariable("KRUNE_CLIENT_KEY") ?? string.Empty,
         };
+        var delays = new List<(string Route, TimeSpan Delay)>();
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -44,6 +46,10 @@ public static class Program
                     break;
                 case "--max-battle-reward" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var cap) && cap >= 0:
                     options.MaxBattleReward = cap;
+                    i++;
+                    break;
+                case "--delay-answer" when i + 1 < args.Length && TryParseDelay(args[i + 1], out var delay):
+                    delays.Add(delay);
                     i++;
                     break;
                 default:
@@ -71,6 +77,10 @@ public static class Program
             Console.Error.WriteLine("The local game server could not start: " + OneLine(ex.Message));
             return 2;
         }
+        foreach (var (route, delay) in delays)
+        {
+            server.DelayAnswers(route, delay);
+        }
         await using (server)
         {
             Console.Out.WriteLine("Local game server listening on " + server.BaseServerUrl + " (data in " + options.DataFolder + ")");
@@ -85,6 +95,18 @@ public static class Program
             context.Cancel = true;
             stop.TrySetResult();
         }
+    }
+
+    private static bool TryParseDelay(string text, out (string Route, TimeSpan Delay) delay)
+    {
+        delay = default;
+        var split = text.IndexOf('=', StringComparison.Ordinal);
+        if (split <= 0 || !int.TryParse(text.AsSpan(split + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var milliseconds) || milliseconds < 0)
+        {
+            return false;
+        }
+        delay = (text[..split], TimeSpan.FromMilliseconds(milliseconds));
+        return true;
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");

@@ -7,13 +7,18 @@ namespace Bench.Content;
 
 /// <summary>
 /// A pooled take and return of a small template (what gameplay does per bullet or effect) against making and
-/// destroying a fresh copy each time. The pooled pair should allocate nothing once warm.
+/// destroying a fresh copy each time. The pooled pair should allocate nothing once warm. Both run a host frame
+/// every <see cref="OperationsPerFrame"/> operations, as the game would, so whatever waits for a frame (starts,
+/// deferred clean-up) is drained and memory stays flat however long the run.
 /// </summary>
 [MemoryDiagnoser]
 public class ObjectPoolBenchmark
 {
+    private const int OperationsPerFrame = 64;
+
     private HeadlessHost _host = null!;
     private SceneObject _template = null!;
+    private int _operations;
 
     [GlobalSetup]
     public void Setup()
@@ -40,6 +45,7 @@ public class ObjectPoolBenchmark
     {
         var copy = EngineObject.Instantiate(_template);
         EngineObject.DestroyImmediate(copy);
+        FrameEverySoOften();
         return copy;
     }
 
@@ -48,7 +54,17 @@ public class ObjectPoolBenchmark
     {
         var instance = ObjectPoolManager.GetFromPool(_template)!;
         ObjectPoolManager.ReturnToPool(instance, moveToPoolRoot: true);
+        FrameEverySoOften();
         return instance;
+    }
+
+    private void FrameEverySoOften()
+    {
+        if (++_operations == OperationsPerFrame)
+        {
+            _operations = 0;
+            _host.RunFrames(1);
+        }
     }
 
     private sealed class Marker : Component;

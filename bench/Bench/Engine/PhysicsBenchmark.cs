@@ -15,9 +15,12 @@ namespace Bench.Engine;
 /// One physics step of a city (500 static blocks on a ground) with 200 dynamic boxes resting and
 /// jostling on it, plus 800 raycasts, through our facade (<see cref="PhysicsWorld"/>: transform sync,
 /// trigger and contact passes, filtered queries) against the same scene built directly in the library
-/// (the cost floor). Sleeping is off in both, so every body is simulated every step.
+/// (the cost floor). Sleeping is on in both, as in every world the game makes. Each iteration builds
+/// both worlds afresh and runs the same fixed number of steps, so the two do not drift apart during a
+/// run (a settled pile steps far cheaper than a falling one).
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(StepsPerIteration)]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class PhysicsBenchmark
@@ -28,9 +31,15 @@ public class PhysicsBenchmark
     private const int RayCount = 800;
     private const float Step = 0.02f;
     private const float Spacing = 12f;
+    private const int StepsPerIteration = 40;
+    private const int WarmSteps = 40;
 
     private readonly Vector3[] _rayOrigins = new Vector3[RayCount];
     private readonly Vector3[] _rayDirections = new Vector3[RayCount];
+    private readonly Vector3[] _bodyStarts = new Vector3[BodyCount];
+    private readonly float[] _heights = new float[BlockColumns * BlockRows];
+    private readonly List<Rigidbody> _facadeBodies = new(BodyCount);
+    private readonly List<RigidBody> _rawBodies = new(BodyCount);
     private HeadlessHost _host = null!;
     private PhysicsWorld _facade = null!;
     private World _raw = null!;
@@ -38,7 +47,7 @@ public class PhysicsBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var heights = new float[BlockColumns * BlockRows];
+        var heights = _heights;
         var random = new Random(5);
         for (int i = 0; i < heights.Length; i++)
         {
@@ -54,13 +63,43 @@ public class PhysicsBenchmark
             _rayDirections[i] = down ? -Vector3.UnitY : Vector3.Normalize(new Vector3(1f, 0f, (float)(random.NextDouble() - 0.5)));
         }
 
+        for (int i = 0; i < BodyCount; i++)
+        {
+            _bodyStarts[i] = BodyStart(i, heights);
+        }
+
         BuildFacade(heights);
         BuildRaw(heights);
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < 100; i++)
         {
             FacadeStepAndRays();
             RawStepAndRays();
         }
+    }
+
+    /// <summary>
+    /// Both worlds built afresh from the same start: bodies, contacts, islands and sleep timers are
+    /// the same in every iteration, whatever the previous one left behind.
+    /// </summary>
+    [IterationSetup]
+    public void ResetWorlds()
+    {
+        _host.Dispose();
+        _raw.Dispose();
+        _facadeBodies.Clear();
+        _rawBodies.Clear();
+        BuildFacade(_heights);
+        BuildRaw(_heights);
+
+        // The first steps of a new world grow its contact and island storage; they stay out of the measurement.
+        for (int i = 0; i < WarmSteps; i++)
+        {
+            FacadeStep();
+            RawStep();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 
     [GlobalCleanup]
@@ -146,7 +185,6 @@ public class PhysicsBenchmark
     {
         _host = new HeadlessHost(frameStep: Step);
         _facade = PhysicsWorld.Of(_host);
-        _facade.AllowSleeping = false;
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(150f, -0.5f, 120f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
@@ -160,15 +198,15 @@ public class PhysicsBenchmark
         for (int i = 0; i < BodyCount; i++)
         {
             var box = new SceneObject("Crate");
-            box.Transform.Position = BodyStart(i, heights);
+            box.Transform.Position = _bodyStarts[i];
             box.AddComponent<BoxCollider>();
-            box.AddComponent<Rigidbody>();
+            _facadeBodies.Add(box.AddComponent<Rigidbody>());
         }
     }
 
     private void BuildRaw(float[] heights)
     {
-        _raw = new World { SubstepCount = 2, AllowDeactivation = false };
+        _raw = new World { SubstepCount = 2, AllowDeactivation = true };
         AddStatic(new Vector3(150f, -0.5f, 120f), new Vector3(400f, 1f, 400f));
         for (int i = 0; i < heights.Length; i++)
         {
@@ -179,10 +217,11 @@ public class PhysicsBenchmark
         {
             var body = _raw.CreateRigidBody();
             body.AddShape(new BoxShape(1f));
-            body.Position = BodyStart(i, heights).ToJitter();
+            body.Position = _bodyStarts[i].ToJitter();
             body.Damping = (0f, 0.05f * Step / (1f + (0.05f * Step)));
             body.Friction = 0.5f;
             body.Restitution = 0f;
+            _rawBodies.Add(body);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Bench.Engine;
 /// <summary>
 /// One frame of UI work for a canvas of about 500 elements (a grid of 80 labelled buttons, a
 /// scrolling list of 170 labelled rows with a vertical group and a size fitter): the layout pass
-/// alone, and the whole canvas update (layout, then draw-list build). The baseline is the cost
+/// alone, and the whole canvas update after a change (layout, then draw-list build). The baseline is the cost
 /// floor: a plain loop that places the same number of rectangles and writes one quad each into
 /// an array, without a hierarchy, components or text.
 /// </summary>
@@ -63,6 +63,8 @@ public class UiLayoutBenchmark
     [Benchmark]
     public int LayoutAndDrawList()
     {
+        // As if something in the canvas changed: the update lays it out again before the draw list.
+        LayoutRebuilder.MarkLayoutForRebuild(_canvas);
         _runtime.UpdateCanvases();
         return _runtime.DrawList.Count;
     }

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Engine;
 using Engine.Mathematics;
+using Kestrune.Core;
 
 namespace App.Demo;
 
 /// <summary>
 /// Moves its object with the arrow keys or WASD (turning with left/right, driving with up/down);
-/// without input it drives a slow circle so that an unattended run still shows motion.
+/// without input it drives a slow circle so that an unattended run still shows motion. When it
+/// follows the movement signal it takes the sticks' and the keyboard's values instead, and stands
+/// still without them.
 /// </summary>
 public sealed class DemoMover : Behaviour
 {
@@ -17,11 +20,34 @@ public sealed class DemoMover : Behaviour
     /// <summary>Drives with the keys; off, it only circles (the keys walk the player's body instead).</summary>
     public bool UseKeys = true;
 
+    /// <summary>Drive from <see cref="OnMoveJoystickMoveChanged"/> instead of the axes.</summary>
+    public bool FollowMoveSignal;
+
+    private Action<float, float>? _onMove;
+    private Vector2 _signalled;
+
+    protected override void Start()
+    {
+        if (FollowMoveSignal)
+        {
+            _onMove = (x, y) => _signalled = new Vector2(x, y);
+            ServiceLocator.Get<OnMoveJoystickMoveChanged>().AddListener(_onMove);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onMove is not null)
+        {
+            ServiceLocator.Get<OnMoveJoystickMoveChanged>().RemoveListener(_onMove);
+        }
+    }
+
     protected override void Update()
     {
-        float turn = UseKeys ? Input.GetAxis("Horizontal") : 0f;
-        float drive = UseKeys ? Input.GetAxis("Vertical") : 0f;
-        bool idle = turn == 0f && drive == 0f;
+        float turn = FollowMoveSignal ? _signalled.X : UseKeys ? Input.GetAxis("Horizontal") : 0f;
+        float drive = FollowMoveSignal ? _signalled.Y : UseKeys ? Input.GetAxis("Vertical") : 0f;
+        bool idle = turn == 0f && drive == 0f && !FollowMoveSignal;
         if (idle)
         {
             turn = IdleTurnSpeed / TurnSpeed;

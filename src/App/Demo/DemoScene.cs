@@ -1,3 +1,4 @@
+using ZEQ.City;
 using System.Numerics;
 using Engine;
 using Engine.Mathematics;
@@ -15,10 +16,15 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    /// <summary>Registers the scene with the host's scene loader.</summary>
-    public static void Register(SceneLoader scenes) => scenes.Register(Name, Build);
+    /// <summary>
+    /// Registers the scene with the host's scene loader. With <paramref name="battleInput"/> the
+    /// scene shows the battle's input canvas instead of the toolkit panel, and the mover follows the
+    /// movement signal of the sticks and the keyboard.
+    /// </summary>
+    public static void Register(SceneLoader scenes, bool battleInput = false)
+        => scenes.Register(Name, scene => Build(battleInput));
 
-    private static void Build(Scene scene)
+    private static void Build(bool battleInput)
     {
         var ground = new SceneObject("Ground");
         var groundRenderer = ground.AddComponent<MeshRenderer>();
@@ -61,7 +67,9 @@ public static class DemoScene
         }
 
         var mover = new SceneObject("Mover");
-        mover.AddComponent<DemoMover>().UseKeys = false;
+        var demoMover = mover.AddComponent<DemoMover>();
+        demoMover.UseKeys = false;
+        demoMover.FollowMoveSignal = battleInput;
         var body = new SceneObject("Body", mover.Transform);
         var bodyRenderer = body.AddComponent<MeshRenderer>();
         bodyRenderer.SharedMaterial = new Material(new Color(0.85f, 0.15f, 0.15f, 1f));
@@ -85,6 +93,7 @@ public static class DemoScene
 
         BuildCrates();
         var walker = BuildWalker(tiles);
+        DemoBarrels.Build(Engine.Hosting.GameHost.Current);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = TagTable.MainCamera };
         cameraObject.AddComponent<Camera>();
@@ -93,7 +102,15 @@ public static class DemoScene
         follow.WorldOffset = new Vector3(-7f, 3.5f, -3f);
         cameraObject.Transform.Position = new Vector3(0f, 5f, -9f);
 
-        DemoUi.Build();
+        if (battleInput)
+        {
+            BattleInterfaceBuilder.Build(developerBuild: true);
+        }
+        else
+        {
+            DemoUi.Build();
+        }
+
         DemoOverlay.Build();
     }
 

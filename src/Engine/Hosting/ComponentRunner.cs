@@ -13,7 +13,18 @@ internal sealed class ComponentRunner
     private readonly List<Component> _pendingStart = new(64);
     private bool _hasHoles;
 
+    // Without frames (tools, benchmarks, a loading step that makes and drops many objects) nothing
+    // closes the holes, so each list is also compacted once dead entries make up half of it; never
+    // during a walk, whose indices must stay put.
+    private int _holes;
+    private int _destroyedPending;
+    private int _walking;
+
+    private const int MinDeadToCompact = 64;
+
     internal int UpdateListCount => _update.Count;
+
+    internal int PendingStartCount => _pendingStart.Count;
 
     internal void Register(Component component)
     {
@@ -46,6 +57,7 @@ internal sealed class ComponentRunner
             _fixed[component._fixedSlot] = null;
             component._fixedSlot = -1;
             _hasHoles = true;
+            _holes++;
         }
 
         if (component._updateSlot >= 0)
@@ -53,6 +65,7 @@ internal sealed class ComponentRunner
             _update[component._updateSlot] = null;
             component._updateSlot = -1;
             _hasHoles = true;
+            _holes++;
         }
 
         if (component._lateSlot >= 0)
@@ -60,6 +73,29 @@ internal sealed class ComponentRunner
             _late[component._lateSlot] = null;
             component._lateSlot = -1;
             _hasHoles = true;
+            _holes++;
+        }
+
+        if (!component.IsStarted)
+        {
+            // Destroyed before its start: it still sits in the pending list.
+            _destroyedPending++;
+        }
+
+        if (_walking > 0)
+        {
+            return;
+        }
+
+        if (_destroyedPending > MinDeadToCompact && _destroyedPending * 2 > _pendingStart.Count)
+        {
+            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+            _destroyedPending = 0;
+        }
+
+        if (_holes > MinDeadToCompact && _holes * 2 > _fixed.Count + _update.Count + _late.Count)
+        {
+            Compact();
         }
     }
 
@@ -72,62 +108,35 @@ internal sealed class ComponentRunner
         }
 
         int write = 0;
-        // Start may create components; they are appended and started in this same pass.
-        for (int read = 0; read < _pendingStart.Count; read++)
+        _walking++;
+        try
         {
-            var component = _pendingStart[read];
-            if (component.IsDestroyed || component.TryRunStart())
+            // Start may create components; they are appended and started in this same pass.
+            for (int read = 0; read < _pendingStart.Count; read++)
             {
-                continue;
-            }
+                var component = _pendingStart[read];
+                if (component.IsDestroyed || component.TryRunStart())
+                {
+                    continue;
+                }
 
-            _pendingStart[write++] = component;
+                _pendingStart[write++] = component;
+            }
+        }
+        finally
+        {
+            _walking--;
         }
 
         _pendingStart.RemoveRange(write, _pendingStart.Count - write);
+        _destroyedPending = 0;
     }
 
-    internal void RunFixedUpdate()
-    {
-        var list = _fixed;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var component = list[i];
-            if (component is not null && component.CanRunFrameCalls)
-            {
-                component.RunFixedUpdate();
-            }
-        }
-    }
+    internal void RunFixedUpdate() => Walk<FixedUpdateCall>(_fixed);
 
-    internal void RunUpdate()
-    {
-        var list = _update;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var component = list[i];
-            if (component is not null && component.CanRunFrameCalls)
-            {
-                component.RunUpdate();
-            }
-        }
-    }
+    internal void RunUpdate() => Walk<UpdateCall>(_update);
 
-    internal void RunLateUpdate()
-    {
-        var list = _late;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var component = list[i];
-            if (component is not null && component.CanRunFrameCalls)
-            {
-                component.RunLateUpdate();
-            }
-        }
-    }
+    internal void RunLateUpdate() => Walk<LateUpdateCall>(_late);
 
     /// <summary>Closes the holes left by removed components; called once per frame after destruction.</summary>
     internal void Compact()
@@ -141,6 +150,7 @@ internal sealed class ComponentRunner
         Compact(_update, 1);
         Compact(_late, 2);
         _hasHoles = false;
+        _holes = 0;
     }
 
     private static void Compact(List<Component?> list, int which)
@@ -172,5 +182,48 @@ internal sealed class ComponentRunner
         }
 
         list.RemoveRange(write, list.Count - write);
+    }
+
+    // The phase is a type argument so each walk compiles to its own loop with a direct call.
+    private void Walk<TCall>(List<Component?> list)
+        where TCall : struct, IPhaseCall
+    {
+        _walking++;
+        try
+        {
+            int count = list.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var component = list[i];
+                if (component is not null && component.CanRunFrameCalls)
+                {
+                    TCall.Run(component);
+                }
+            }
+        }
+        finally
+        {
+            _walking--;
+        }
+    }
+
+    private interface IPhaseCall
+    {
+        static abstract void Run(Component component);
+    }
+
+    private readonly struct FixedUpdateCall : IPhaseCall
+    {
+        public static void Run(Component component) => component.RunFixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IPhaseCall
+    {
+        public static void Run(Component component) => component.RunUpdate();
+    }
+
+    private readonly struct LateUpdateCall : IPhaseCall
+    {
+        public static void Run(Component component) => component.RunLateUpdate();
     }
 }

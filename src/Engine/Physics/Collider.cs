@@ -33,6 +33,8 @@ public abstract class Collider : Behaviour
     internal Vector3 _syncedPosition;
     internal Quaternion _syncedRotation;
     internal long _syncedVersion = -1;
+    internal bool _moveQueued;
+    internal Transform? _staticTransform;
 
     // Triggers: the body position at the previous overlap pass, for the swept test.
     internal JVector _sweepFrom;
@@ -131,6 +133,22 @@ public abstract class Collider : Behaviour
 
     /// <summary>Builds the library shapes for a collider frame at <paramref name="origin"/>/<paramref name="rotation"/> in the body frame, with the object's world scale.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 origin, Quaternion rotation, Vector3 scale);
+
+    /// <summary>The transform of static geometry (or an ancestor) changed: queue the collider for the next step's pose sync.</summary>
+    internal void NoteStaticMoved()
+    {
+        if (!_moveQueued && _world is { } world)
+        {
+            _moveQueued = true;
+            world.QueueStaticMove(this);
+        }
+    }
+
+    internal void ForgetStaticTransform()
+    {
+        _staticTransform?._staticColliders?.Remove(this);
+        _staticTransform = null;
+    }
 
     internal Rigidbody? FindAttachableBody() => AttachesToBodies ? Owner.GetComponentInParent<Rigidbody>() : null;
 

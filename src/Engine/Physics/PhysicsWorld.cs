@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<Collider> _staticColliders = new(256);
+    private readonly List<Collider> _movedStatics = new(64);
     private readonly List<Collider> _triggers = new(32);
     private readonly Dictionary<ulong, Collider> _collidersByShapeId = new(256);
     private readonly List<Collider> _colliderScratch = new(8);
@@ -130,10 +131,19 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
                 }
             }
 
-            for (int i = 0; i < _staticColliders.Count; i++)
+            // Only geometry whose transform changed since the last step is visited: a city at rest
+            // costs nothing here however many static colliders it has.
+            for (int i = 0; i < _movedStatics.Count; i++)
             {
-                SyncStaticPose(_staticColliders[i]);
+                var moved = _movedStatics[i];
+                moved._moveQueued = false;
+                if (moved._world == this && moved._staticBody is not null)
+                {
+                    SyncStaticPose(moved);
+                }
             }
+
+            _movedStatics.Clear();
 
             BeginContactCollection();
             _world.Step(deltaTime, multiThread: false);
@@ -209,6 +219,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
             collider._staticBody = body;
             _staticColliders.Add(collider);
+            collider._staticTransform = t;
+            (t._staticColliders ??= new List<Collider>(1)).Add(collider);
         }
 
         for (int i = 0; i < collider._shapes.Count; i++)
@@ -236,6 +248,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         {
             // The host is gone: only let go of the library objects.
             collider._shapes.Clear();
+            collider.ForgetStaticTransform();
             collider._staticBody = null;
             collider._body?._colliders.Remove(collider);
             collider._body = null;
@@ -259,6 +272,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
             collider._staticBody = null;
             _staticColliders.Remove(collider);
+            collider.ForgetStaticTransform();
         }
 
         if (collider.IsTrigger)
@@ -360,6 +374,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             rigidbody._colliders[i]._hasSweepFrom = false;
         }
     }
+
+    internal void QueueStaticMove(Collider collider) => _movedStatics.Add(collider);
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _collidersByShapeId.TryGetValue(shapeId, out collider!);
 

@@ -1,13 +1,17 @@
+using Engine.Hosting;
+
 namespace Engine.Rendering;
 
 /// <summary>
-/// The enabled cameras and mesh renderers of a host, in the order they were enabled, for the
+/// The enabled cameras, mesh renderers and particle systems of a host, in the order they were enabled, for the
 /// window host's renderer to walk without searching the scene graph.
 /// </summary>
 public sealed class RenderRegistry
 {
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _meshRenderers = new(256);
+    private readonly List<ParticleSystem> _particleSystems = new(64);
+    private ParticleStepHook? _particleStep;
 
     internal RenderRegistry()
     {
@@ -19,6 +23,9 @@ public sealed class RenderRegistry
     /// <summary>Enabled mesh renderers on active objects.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
 
+    /// <summary>Enabled particle systems on active objects.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+
     internal void Add(Camera camera) => _cameras.Add(camera);
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
@@ -26,4 +33,18 @@ public sealed class RenderRegistry
     internal void Add(MeshRenderer renderer) => _meshRenderers.Add(renderer);
 
     internal void Remove(MeshRenderer renderer) => _meshRenderers.Remove(renderer);
+
+    internal void Add(ParticleSystem system, GameHost host)
+    {
+        if (_particleStep is null)
+        {
+            // Particles step after the frame calls and routines, so effects placed this frame spawn where they were put.
+            _particleStep = new ParticleStepHook(_particleSystems);
+            host.AddFrameHook(FramePhase.Scheduled, _particleStep);
+        }
+
+        _particleSystems.Add(system);
+    }
+
+    internal void Remove(ParticleSystem system) => _particleSystems.Remove(system);
 }

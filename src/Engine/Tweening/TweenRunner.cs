@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Tweening;
 
@@ -84,10 +85,13 @@ public sealed class TweenRunner
         _updating = true;
         try
         {
-            int count = _active.Count;
-            for (int i = 0; i < count; i++)
+            // Tweens created by callbacks are appended after the span and wait for the next update; the
+            // span stays valid for the ones it covers even when the list grows, since killed tweens
+            // leave the list only after the walk.
+            ReadOnlySpan<TweenState> active = CollectionsMarshal.AsSpan(_active);
+            for (int i = 0; i < active.Length; i++)
             {
-                TweenState state = _active[i];
+                TweenState state = active[i];
                 if (!state.Killed)
                 {
                     state.Advance(state.Unscaled ? unscaledDelta : scaledDelta);

@@ -86,8 +86,10 @@ internal abstract class TweenState
             Elapsed = Delay + playTime;
         }
 
-        float loop = MathF.Floor(playTime / Duration);
-        float t = (playTime - loop * Duration) / Duration;
+        // One division gives both the loop number and the progress within it.
+        float loops = playTime / Duration;
+        float loop = MathF.Floor(loops);
+        float t = loops - loop;
         if (LoopType == LoopType.Yoyo && ((long)loop & 1) == 1)
         {
             t = 1f - t;

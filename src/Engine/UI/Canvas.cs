@@ -53,6 +53,9 @@ public sealed class Canvas : UiBehaviour
     /// <summary>Position of this canvas's batch in the latest draw order (0 draws first; a nested canvas drawn inline shares its parent's); -1 when it was not drawn.</summary>
     public int RenderOrder { get; internal set; } = -1;
 
+    /// <summary>How many layout passes ran for this canvas as a root (passes are skipped while nothing under it changed).</summary>
+    internal int LayoutPassCount { get; set; }
+
     /// <summary>True when no ancestor has a canvas.</summary>
     public bool IsRootCanvas => FindParentCanvas() is null;
 

@@ -11,15 +11,15 @@ public class Image : Graphic, ILayoutElement
 
     /// <summary>The sprite shown; null draws a solid rectangle.</summary>
     [field: DesignerValue]
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get; set => SetLayoutValue(ref field, value); }
 
     /// <summary>Simple or filled.</summary>
     [field: DesignerValue]
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type { get; set => SetLayoutValue(ref field, value); } = ImageType.Simple;
 
     /// <summary>True keeps the sprite's proportions inside the rectangle (simple images).</summary>
     [field: DesignerValue]
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get; set => SetLayoutValue(ref field, value); }
 
     /// <summary>How a filled image grows.</summary>
     [field: DesignerValue]

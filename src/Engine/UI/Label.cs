@@ -379,6 +379,7 @@ public class Label : Graphic, ILayoutElement
 
         field = value;
         _version++;
+        MarkLayoutDirty();
         if (reparse)
         {
             _parsed = false;

@@ -114,6 +114,7 @@ public sealed partial class RectTransform
         bool sizeChanged = rect.Size != _rect.Size;
         _rect = rect;
         _rectVersion++;
+        MarkLayoutDirty();
         if (sizeChanged)
         {
             NotifyDimensionsChanged();

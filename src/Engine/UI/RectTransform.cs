@@ -73,6 +73,7 @@ public sealed partial class RectTransform : Transform
             var anchored = AnchoredPosition;
             _pivot = value;
             PlaceAt(anchored);
+            MarkLayoutDirty();
             UpdateRect();
         }
     }
@@ -92,6 +93,7 @@ public sealed partial class RectTransform : Transform
             }
 
             _sizeDelta = value;
+            MarkLayoutDirty();
             UpdateRect();
         }
     }
@@ -143,6 +145,7 @@ public sealed partial class RectTransform : Transform
             var anchored = AnchoredPosition;
             _sizeDelta -= delta;
             PlaceAt(anchored + (delta * (Vector2.One - _pivot)));
+            MarkLayoutDirty();
             UpdateRect();
         }
     }
@@ -158,6 +161,7 @@ public sealed partial class RectTransform : Transform
             var anchored = AnchoredPosition;
             _sizeDelta += delta;
             PlaceAt(anchored + (delta * _pivot));
+            MarkLayoutDirty();
             UpdateRect();
         }
     }
@@ -222,6 +226,7 @@ public sealed partial class RectTransform : Transform
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         PlaceAt(anchored);
+        MarkLayoutDirty();
         UpdateRect();
     }
 
@@ -285,6 +290,7 @@ public sealed partial class RectTransform : Transform
         _anchorMax = anchorMax;
         _sizeDelta = sizeDelta;
         PlaceAt(anchored);
+        MarkLayoutDirty();
         UpdateRect();
     }
 
@@ -301,6 +307,7 @@ public sealed partial class RectTransform : Transform
             _rect = rect._rect;
             _pendingAnchored = rect.AnchoredPosition;
             _synced = false;
+            MarkLayoutDirty();
         }
     }
 

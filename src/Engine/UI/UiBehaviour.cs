@@ -29,6 +29,28 @@ public abstract class UiBehaviour : Behaviour
     /// <summary>The UI runtime of this component's host.</summary>
     internal UiRuntime Runtime => _runtime ??= UiRuntime.For(Host);
 
+    /// <summary>Tells the layout pass that this element's layout input changed, so its canvas is laid out again next update.</summary>
+    internal void MarkLayoutDirty()
+    {
+        if (!IsDestroyed)
+        {
+            Transform.MarkLayoutDirty();
+        }
+    }
+
+    /// <inheritdoc/>
+    private protected override void OnEnabledStateChanged() => MarkLayoutDirty();
+
+    /// <summary>Stores a layout setting; a new value marks the element for the next layout pass.</summary>
+    internal void SetLayoutValue<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkLayoutDirty();
+        }
+    }
+
     internal void RunRectTransformDimensionsChange()
     {
         try

@@ -65,7 +65,21 @@ public sealed partial class UiRuntime
     public ITextMeasurer TextMeasurer
     {
         get => _textMeasurer;
-        set => _textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _textMeasurer))
+            {
+                return;
+            }
+
+            // Every text size may differ under another measurer.
+            _textMeasurer = value;
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                _canvases[i].MarkLayoutDirty();
+            }
+        }
     }
 
     /// <summary>Raised after each canvas update (layout and draw list done).</summary>
@@ -91,7 +105,8 @@ public sealed partial class UiRuntime
 
     /// <summary>
     /// The canvas update: places the screen canvases; runs the queued layout elements' prelayout
-    /// phase, the layout pass of every root canvas, their layout and post-layout phases; the queued
+    /// phase, the layout pass of every root canvas with a change under it (see
+    /// <see cref="LayoutRebuilder.MarkLayoutForRebuild"/>), their layout and post-layout phases; the queued
     /// graphic elements' pre-render phases; then rebuilds the draw list and the hit targets. Runs each frame in the layout phase;
     /// call it to apply changes at once (a forced canvas update).
     /// </summary>
@@ -105,10 +120,13 @@ public sealed partial class UiRuntime
             RunQueuedPhase(CanvasUpdate.Prelayout);
             for (int i = 0; i < _canvases.Count; i++)
             {
+                // A canvas where nothing that layout reads changed keeps last update's layout; what the
+                // pass itself writes is its own result and does not call for another pass.
                 var canvas = _canvases[i];
-                if (canvas.IsRootCanvas && canvas.Transform is RectTransform rect)
+                if (canvas.IsRootCanvas && canvas.Transform is RectTransform { _layoutDirty: true } rect)
                 {
                     Layout.Rebuild(rect);
+                    canvas.LayoutPassCount++;
                 }
             }
 

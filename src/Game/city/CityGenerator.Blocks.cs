@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 
+namespace ZEQ.City;
+
 public sealed partial class CityGenerator
 {
     private const float FloorHeight = 3.2f;

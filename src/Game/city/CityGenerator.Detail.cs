@@ -4,6 +4,8 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace ZEQ.City;
+
 public sealed partial class CityGenerator
 {
     private const float TileSize = 8f;

@@ -4,6 +4,8 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace ZEQ.City;
+
 /// <summary>
 /// Builds the playable city from <see cref="CitySettings"/>: a grid of blocks of mixed sizes split by
 /// avenues and side streets, a river with a bridge on the south side, a railway loop with a level

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Navigation;
 
+namespace ZEQ.City;
+
 /// <summary>What the city generator built: the map's root with its description, the road graph and the walkable area's description.</summary>
 public sealed class CityMap
 {

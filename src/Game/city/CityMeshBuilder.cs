@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
+namespace ZEQ.City;
+
 /// <summary>
 /// Gathers flat-shaded, vertex-coloured quads and boxes into one mesh, so a whole block of the city
 /// (its pavement, markings, buildings and street furniture) draws through a single renderer.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
+namespace ZEQ.City;
+
 /// <summary>
 /// Model views built from primitives: people with legs, torso, arms and head, and cars as
 /// <see cref="VehicleModelView"/>s with a merged body, a dark-windowed cabin, lights and four wheels.

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace ZEQ.City;
+
 /// <summary>The colours of the city's surfaces and buildings.</summary>
 public static class CityPalette
 {

@@ -1,8 +1,10 @@
 using Engine.Hosting;
 
+namespace ZEQ.City;
+
 /// <summary>
 /// Fills a host's layer, tag and navigation area tables with the names the game reads, before any
-/// game code reads them, then lets the gameplay configuration read its layers from them again.
+/// game code reads them, then lets the gameplay configuration read its layers from them again (its tunings stay).
 /// </summary>
 public static class CityRegistration
 {
@@ -63,6 +65,6 @@ public static class CityRegistration
             host.NavAreas.SetAreaName(area, GameConfig.NAV_MESH_WALKABLE_AREA);
         }
 
-        GameConfig.Reset();
+        GameConfig.ReadLayers();
     }
 }

@@ -1,3 +1,5 @@
+namespace ZEQ.City;
+
 /// <summary>
 /// What the city generator builds from: its own seed and the sizes of the street grid. The city is a
 /// pure function of these values; it never reads the battle's random source.

@@ -5,6 +5,8 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace ZEQ.City;
+
 /// <summary>
 /// Checks a generated city against what the game relies on: a road graph whose paths join, curves the
 /// steering can read, mission nodes for every id, spawners on the walkable area and on lanes, lights

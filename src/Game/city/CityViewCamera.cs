@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace ZEQ.City;
+
 /// <summary>
 /// Holds the city view's camera at the battle camera's intro-end pose over <see cref="Focus"/>; the
 /// arrow keys or WASD move the focus and the mouse wheel zooms, so a viewer can look round the city.

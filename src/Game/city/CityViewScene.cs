@@ -5,6 +5,8 @@ using Engine.Navigation;
 using Engine.Rendering;
 using Engine.Scenes;
 
+namespace ZEQ.City;
+
 /// <summary>
 /// The city alone, for looking at it: the map of one seed with model views of people at the pedestrian
 /// and player spawners and cars at the traffic spawners and parking slots (no units), seen from the

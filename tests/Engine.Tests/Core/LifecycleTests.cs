@@ -168,6 +168,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ObjectsMadeAndDestroyedWithoutFrames_LeaveNothingBehind_AndSurvivorsStillStartInOrder()
+    {
+        using var host = new HeadlessHost();
+        var log = CallLog.For(host);
+        var template = SceneObject.CreateTemplate("Bullet");
+        template.AddComponent<LogB>();
+        new SceneObject("first").AddComponent<LogA>();
+        for (int i = 0; i < 10_000; i++)
+        {
+            EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
+        }
+
+        new SceneObject("last").AddComponent<LogB>();
+
+        Assert.InRange(host.Runner.PendingStartCount, 2, 200);
+        Assert.InRange(host.Runner.UpdateListCount, 2, 200);
+        log.Clear();
+        host.RunFrames(1);
+        Assert.Equal(["A.Start", "B.Start", "A.Update", "B.Update", "A.LateUpdate", "B.LateUpdate"], log);
+    }
+
+    [Fact]
     public void DestroyedObject_UsedAgain_FailsWithAClearError()
     {
         using var host = new HeadlessHost();

@@ -53,6 +53,32 @@ public class QueryTests
     }
 
     [Fact]
+    public void StaticColliderMovedByItsTransformOrAnAncestor_IsFoundAtItsNewPlaceAfterTheNextStep()
+    {
+        using var host = CreateHost();
+        var street = new SceneObject("Street");
+        var wall = StaticBox(new Vector3(3f, 0f, 0f), new Vector3(0.5f, 2f, 2f));
+        wall.Transform.SetParent(street.Transform);
+        host.RunFrames(3);
+
+        // Two writes between steps (the second while the transform is still stale) end where the last put it.
+        wall.Transform.Position = new Vector3(9f, 0f, 0f);
+        wall.Transform.Position = new Vector3(6f, 0f, 0f);
+        host.RunFrames(1);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(5.75f, hit.Distance, 3);
+
+        // Moving the parent moves the wall too, although its own transform was not written.
+        _ = wall.Transform.Position;
+        street.Transform.Position = new Vector3(0f, 0f, 10f);
+        host.RunFrames(1);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitX, out _));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 0f, 10f), Vector3.UnitX, out hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(5.75f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void Raycast_StopsAtMaxDistance_AndIgnoresCollidersItStartsIn()
     {
         using var host = CreateHost();

@@ -26,8 +26,14 @@ public class ArchitectureTests
             ["platform/"],
             ["gameplay/", "city/"],
             "the platform client names gameplay only where it writes the designer tables and loads the scenes",
-            // The blueprint adapter and the start-up flow go here by file, each with its reason, once they exist.
-            []),
+            [
+                // The blueprint adapter writes the server's tuning over the designer tables and GameConfig.
+                "platform/blueprint/BlueprintDataAdapterService.cs",
+                // The start-up flow hands the adapter its tables and prepares the player's battle level.
+                "platform/startup/GameInitFlowManager.cs",
+                // The boot's stand-in hub of empty designer tables, for a start without designer data.
+                "platform/startup/EmptyAssetHub.cs",
+            ]),
         new(
             [""],
             ["assembly:Jitter2", "assembly:Raylib-cs"],

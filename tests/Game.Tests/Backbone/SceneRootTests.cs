@@ -131,14 +131,14 @@ public class SceneRootTests
     public void Pump_ThrowingComponent_IsReportedAndOthersStillRun()
     {
         using var fixture = new BackboneFixture();
-        var failures = 0;
-        fixture.Host.CallbackFailed += (_, _) => failures++;
-        BackboneFixture.Spawn<Faulty>();
+        var failures = new List<EngineObject?>();
+        fixture.Host.CallbackFailed += (_, context) => failures.Add(context);
+        var faulty = BackboneFixture.Spawn<Faulty>();
         var ticker = BackboneFixture.Spawn<Ticker>();
 
         fixture.Host.RunFrames(2);
 
-        Assert.Equal(2, failures);
+        Assert.Equal([faulty, faulty], failures);
         Assert.Equal(2, ticker.Updates);
     }
 

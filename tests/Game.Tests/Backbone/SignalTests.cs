@@ -112,6 +112,29 @@ public class SignalTests
         Assert.True(capture.ContainsText(LogLevel.Exception, "once boom"));
     }
 
+    [Theory]
+    [InlineData("ok,boom,boom,ok", "0,3")]
+    [InlineData("boom,ok,boom", "1")]
+    [InlineData("boom,boom", "")]
+    public void Dispatch_ResumesAfterEachThrowingListener_WhereverItSits(string kinds, string expectedRuns)
+    {
+        using var capture = Log.Capture();
+        var signal = new OnMoved();
+        string[] list = kinds.Split(',');
+        for (int i = 0; i < list.Length; i++)
+        {
+            int index = i;
+            signal.AddListener(list[i] == "boom"
+                ? (_, _) => throw new InvalidOperationException("boom " + index)
+                : (_, _) => _calls.Add(index.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        signal.Dispatch(Vector3.One, 1f);
+
+        Assert.Equal(expectedRuns, string.Join(',', _calls));
+        Assert.Equal(list.Count(k => k == "boom"), capture.CountOf(LogLevel.Exception));
+    }
+
     [Fact]
     public void UntypedDispatch_OnTypedSignal_ReachesOnlyBaseListeners()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Kestrune.Core;
 using Kestrune.Platform;
 
@@ -56,16 +55,7 @@ public sealed class BattleSignalTests
     [Theory]
     [MemberData(nameof(Catalogue))]
     public void EverySignal_DerivesFromItsBase_HasOnlyItsConstructor_AndIsOneInstancePerProcess(Type signal, Type expectedBase)
-    {
-        Assert.Equal(expectedBase, signal.BaseType);
-        var ownMembers = signal.GetMembers(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static);
-        Assert.All(ownMembers, member => Assert.Equal(MemberTypes.Constructor, member.MemberType));
-
-        var get = typeof(ServiceLocator).GetMethod(nameof(ServiceLocator.Get), Type.EmptyTypes)!.MakeGenericMethod(signal);
-        var first = get.Invoke(null, null);
-        Assert.IsType(signal, first);
-        Assert.Same(first, get.Invoke(null, null));
-    }
+        => SignalCatalogueAssert.IsPlainSignal(signal, expectedBase);
 
     [Theory]
     [MemberData(nameof(Catalogue))]

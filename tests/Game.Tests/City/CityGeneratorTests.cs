@@ -8,6 +8,7 @@ using Engine.Hosting;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using ZEQ.City;
 
 namespace Game.Tests.City;
 

@@ -4,10 +4,10 @@ namespace Engine.UI.Layout;
 public sealed class ContentSizeFitter : UiBehaviour, ILayoutSelfController
 {
     /// <summary>Rule for the width.</summary>
-    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode HorizontalFit { get; set => SetLayoutValue(ref field, value); } = FitMode.Unconstrained;
 
     /// <summary>Rule for the height.</summary>
-    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode VerticalFit { get; set => SetLayoutValue(ref field, value); } = FitMode.Unconstrained;
 
     /// <inheritdoc/>
     public void SetLayoutHorizontal() => Fit(0, HorizontalFit);

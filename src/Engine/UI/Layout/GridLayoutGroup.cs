@@ -8,25 +8,25 @@ public sealed class GridLayoutGroup : LayoutGroup
     private int _constraintCount = 2;
 
     /// <summary>Size of every cell.</summary>
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 CellSize { get; set => SetLayoutValue(ref field, value); } = new(100f, 100f);
 
     /// <summary>Space between cells (x between columns, y between rows).</summary>
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get; set => SetLayoutValue(ref field, value); }
 
     /// <summary>Where the first cell goes.</summary>
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
+    public GridCorner StartCorner { get; set => SetLayoutValue(ref field, value); } = GridCorner.UpperLeft;
 
     /// <summary>Which direction is filled first.</summary>
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
+    public GridAxis StartAxis { get; set => SetLayoutValue(ref field, value); } = GridAxis.Horizontal;
 
     /// <summary>How the number of columns or rows is decided.</summary>
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
+    public GridConstraint Constraint { get; set => SetLayoutValue(ref field, value); } = GridConstraint.Flexible;
 
     /// <summary>The fixed number of columns or rows (at least 1).</summary>
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        set => SetLayoutValue(ref _constraintCount, Math.Max(1, value));
     }
 
     /// <inheritdoc/>

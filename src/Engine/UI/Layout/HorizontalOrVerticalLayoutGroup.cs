@@ -7,22 +7,22 @@ namespace Engine.UI.Layout;
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     /// <summary>Space between neighbouring children.</summary>
-    public float Spacing { get; set; }
+    public float Spacing { get; set => SetLayoutValue(ref field, value); }
 
     /// <summary>True gives each child at least one unit of flexible width.</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth { get; set => SetLayoutValue(ref field, value); } = true;
 
     /// <summary>True gives each child at least one unit of flexible height.</summary>
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight { get; set => SetLayoutValue(ref field, value); } = true;
 
     /// <summary>True sets the children's widths; false only positions them.</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlWidth { get; set => SetLayoutValue(ref field, value); } = true;
 
     /// <summary>True sets the children's heights; false only positions them.</summary>
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlHeight { get; set => SetLayoutValue(ref field, value); } = true;
 
     /// <summary>True lays the children out in reverse sibling order.</summary>
-    public bool ReverseArrangement { get; set; }
+    public bool ReverseArrangement { get; set => SetLayoutValue(ref field, value); }
 
     /// <summary>Computes the group's sizes along <paramref name="axis"/>; <paramref name="isVertical"/> says whether children stack along y.</summary>
     protected void CalculateAlongAxis(int axis, bool isVertical)

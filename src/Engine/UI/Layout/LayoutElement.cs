@@ -4,28 +4,28 @@ namespace Engine.UI.Layout;
 public sealed class LayoutElement : UiBehaviour, ILayoutElement, ILayoutIgnorer
 {
     /// <inheritdoc/>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout { get; set => SetLayoutValue(ref field, value); }
 
     /// <inheritdoc/>
-    public float MinWidth { get; set; } = -1f;
+    public float MinWidth { get; set => SetLayoutValue(ref field, value); } = -1f;
 
     /// <inheritdoc/>
-    public float MinHeight { get; set; } = -1f;
+    public float MinHeight { get; set => SetLayoutValue(ref field, value); } = -1f;
 
     /// <inheritdoc/>
-    public float PreferredWidth { get; set; } = -1f;
+    public float PreferredWidth { get; set => SetLayoutValue(ref field, value); } = -1f;
 
     /// <inheritdoc/>
-    public float PreferredHeight { get; set; } = -1f;
+    public float PreferredHeight { get; set => SetLayoutValue(ref field, value); } = -1f;
 
     /// <inheritdoc/>
-    public float FlexibleWidth { get; set; } = -1f;
+    public float FlexibleWidth { get; set => SetLayoutValue(ref field, value); } = -1f;
 
     /// <inheritdoc/>
-    public float FlexibleHeight { get; set; } = -1f;
+    public float FlexibleHeight { get; set => SetLayoutValue(ref field, value); } = -1f;
 
     /// <summary>Priority over other layout elements on the object (1 by default, above the graphics' 0).</summary>
-    public int LayoutPriority { get; set; } = 1;
+    public int LayoutPriority { get; set => SetLayoutValue(ref field, value); } = 1;
 
     /// <inheritdoc/>
     public void CalculateLayoutInputHorizontal()

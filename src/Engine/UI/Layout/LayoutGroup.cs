@@ -15,10 +15,10 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement, ILayoutControll
     private Vector2 _totalFlexible;
 
     /// <summary>Space kept free inside the group's rectangle.</summary>
-    public RectOffset Padding { get; set; }
+    public RectOffset Padding { get; set => SetLayoutValue(ref field, value); }
 
     /// <summary>Where the children sit when they do not fill the group.</summary>
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get; set => SetLayoutValue(ref field, value); } = TextAnchor.UpperLeft;
 
     /// <inheritdoc/>
     public float MinWidth => _totalMin.X;

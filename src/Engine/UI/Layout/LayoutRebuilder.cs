@@ -3,8 +3,15 @@ namespace Engine.UI.Layout;
 /// <summary>
 /// The layout pass of a UI tree: for each axis (horizontal first), every layout element computes
 /// its sizes bottom-up, then the controllers set rectangles top-down (size fitters of an object
-/// before its layout group). It runs for every root canvas each frame, before drawing.
+/// before its layout group). It runs in the canvas update, before drawing, for each root canvas with
+/// a change under it: a rect size, anchors or pivot, a layout setting of an engine layout component or
+/// graphic (text, sprite), a component switched on or off, or a child added, removed, re-ordered,
+/// switched or re-parented. Moving an element (its position alone) does not call for a pass.
 /// </summary>
+/// <remarks>
+/// A layout component of game code whose layout input changes in a way the engine cannot see calls
+/// <see cref="MarkLayoutForRebuild"/>.
+/// </remarks>
 public sealed class LayoutRebuilder
 {
     private readonly UiRuntime _runtime;
@@ -14,6 +21,7 @@ public sealed class LayoutRebuilder
     private readonly List<Component> _elements = new(256);
     private readonly List<Component> _controllers = new(64);
     private readonly List<Component> _groupsOfNode = new(4);
+    private readonly List<RectTransform> _nodes = new(256);
     private bool _running;
 
     internal LayoutRebuilder(UiRuntime runtime)
@@ -28,13 +36,11 @@ public sealed class LayoutRebuilder
         UiRuntime.For(root.SceneObject.Host).Layout.Rebuild(root);
     }
 
-    /// <summary>
-    /// Marks <paramref name="rect"/> for the next layout pass. Every canvas is laid out each
-    /// frame, so this only exists for callers written against dirty-marking layout.
-    /// </summary>
+    /// <summary>Marks <paramref name="rect"/> for the next layout pass: the canvas it is under is laid out again in the next canvas update.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
         ArgumentNullException.ThrowIfNull(rect);
+        rect.MarkLayoutDirtyToRoot();
     }
 
     internal void Rebuild(RectTransform root)
@@ -52,12 +58,21 @@ public sealed class LayoutRebuilder
         {
             _elements.Clear();
             _controllers.Clear();
+            _nodes.Clear();
             Collect(root);
 
             RunAxis(0);
             RunAxis(1);
+
+            // What the pass wrote is its own result; the nodes it covered are laid out now.
+            for (int i = 0; i < _nodes.Count; i++)
+            {
+                _nodes[i]._layoutDirty = false;
+            }
+
             _elements.Clear();
             _controllers.Clear();
+            _nodes.Clear();
         }
         finally
         {
@@ -73,6 +88,7 @@ public sealed class LayoutRebuilder
             return;
         }
 
+        _nodes.Add(node);
         var components = node.SceneObject.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {

@@ -37,21 +37,35 @@ public abstract partial class KruneBehaviour
 
         var snapshot = runtime.BehavioursToUpdateArray;
         int count = runtime.BehavioursToUpdateCount;
-        for (int i = 0; i < count; i++)
-        {
-            var behaviour = snapshot[i]!;
-            if (!behaviour.IsUpdateReady)
-            {
-                continue;
-            }
 
+        // One guarded loop for the walk instead of a try block per component: a throwing
+        // component is reported and the walk resumes after it.
+        int next = 0;
+        while (next < count)
+        {
             try
             {
-                behaviour.KruneUpdate();
+                UpdateFrom(snapshot, count, ref next);
             }
             catch (Exception e)
             {
-                CurrentHost.ReportCallbackException(e, behaviour);
+                CurrentHost.ReportCallbackException(e, snapshot[next - 1]!);
+            }
+        }
+    }
+
+    // Free of exception handling, so the walk stays in registers; next is already past a component while it runs.
+    private static void UpdateFrom(KruneBehaviour?[] snapshot, int count, ref int next)
+    {
+        int start = next;
+        var rest = snapshot.AsSpan(start, count - start);
+        for (int i = 0; i < rest.Length; i++)
+        {
+            next = start + i + 1;
+            var behaviour = rest[i]!;
+            if (behaviour.IsUpdateReady)
+            {
+                behaviour.KruneUpdate();
             }
         }
     }

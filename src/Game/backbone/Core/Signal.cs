@@ -72,33 +72,13 @@ public class Signal : BaseSignal, ISignal
         var listeners = _listeners;
         if (listeners is not null)
         {
-            for (int i = 0; i < listeners.Length; i++)
-            {
-                try
-                {
-                    listeners[i]();
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
+            CallAll(listeners);
         }
 
         var once = _onceListeners;
         if (once is not null)
         {
-            for (int i = 0; i < once.Length; i++)
-            {
-                try
-                {
-                    once[i]();
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
+            CallAll(once);
         }
 
         _onceListeners = null;
@@ -118,4 +98,34 @@ public class Signal : BaseSignal, ISignal
 
     /// <summary>A new list of the argument types in declaration order.</summary>
     public override List<Type> GetTypes() => new();
+
+    // One guarded loop per list instead of a try block per call: a failing listener is reported
+    // and the walk resumes after it.
+    private static void CallAll(Action[] listeners)
+    {
+        int next = 0;
+        while (next < listeners.Length)
+        {
+            try
+            {
+                CallFrom(listeners, ref next);
+            }
+            catch (Exception e)
+            {
+                ReportListenerFailure(e);
+            }
+        }
+    }
+
+    // Free of exception handling, so the walk stays in registers; next is already past a listener while it runs.
+    private static void CallFrom(Action[] listeners, ref int next)
+    {
+        int start = next;
+        var rest = listeners.AsSpan(start);
+        for (int i = 0; i < rest.Length; i++)
+        {
+            next = start + i + 1;
+            rest[i]();
+        }
+    }
 }

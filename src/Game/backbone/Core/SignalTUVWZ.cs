@@ -77,33 +77,13 @@ public class Signal<T, U, V, W, Z> : BaseSignal, ISignal
         var listeners = _listeners;
         if (listeners is not null)
         {
-            for (int i = 0; i < listeners.Length; i++)
-            {
-                try
-                {
-                    listeners[i](arg1, arg2, arg3, arg4, arg5);
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
+            CallAll(listeners, arg1, arg2, arg3, arg4, arg5);
         }
 
         var once = _onceListeners;
         if (once is not null)
         {
-            for (int i = 0; i < once.Length; i++)
-            {
-                try
-                {
-                    once[i](arg1, arg2, arg3, arg4, arg5);
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
+            CallAll(once, arg1, arg2, arg3, arg4, arg5);
         }
 
         _onceListeners = null;
@@ -123,4 +103,34 @@ public class Signal<T, U, V, W, Z> : BaseSignal, ISignal
 
     /// <summary>A new list of the argument types in declaration order.</summary>
     public override List<Type> GetTypes() => new() { typeof(T), typeof(U), typeof(V), typeof(W), typeof(Z) };
+
+    // One guarded loop per list instead of a try block per call: a failing listener is reported
+    // and the walk resumes after it.
+    private static void CallAll(Action<T, U, V, W, Z>[] listeners, T arg1, U arg2, V arg3, W arg4, Z arg5)
+    {
+        int next = 0;
+        while (next < listeners.Length)
+        {
+            try
+            {
+                CallFrom(listeners, ref next, arg1, arg2, arg3, arg4, arg5);
+            }
+            catch (Exception e)
+            {
+                ReportListenerFailure(e);
+            }
+        }
+    }
+
+    // Free of exception handling, so the walk stays in registers; next is already past a listener while it runs.
+    private static void CallFrom(Action<T, U, V, W, Z>[] listeners, ref int next, T arg1, U arg2, V arg3, W arg4, Z arg5)
+    {
+        int start = next;
+        var rest = listeners.AsSpan(start);
+        for (int i = 0; i < rest.Length; i++)
+        {
+            next = start + i + 1;
+            rest[i](arg1, arg2, arg3, arg4, arg5);
+        }
+    }
 }

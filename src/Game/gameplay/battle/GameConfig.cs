@@ -86,6 +86,12 @@ public static class GameConfig
     /// <summary>Name of the navigation area behind <see cref="LayerMask_WALKABLE_AREA"/>.</summary>
     public const string NAV_MESH_WALKABLE_AREA = "Walkable";
 
+    /// <summary>Built-in cash of one pickup; a server value of 0 or less falls back to it.</summary>
+    public const int DefaultCashValuePerEntity = 15;
+
+    /// <summary>Built-in full-steering stick angle; a server value of 0 or less falls back to it.</summary>
+    public const float DefaultSteerJoystickAngle = 90f;
+
     /// <summary>Cash of one pickup when a cash amount is split into pickups.</summary>
     public static int CashValuePerEntity;
 
@@ -151,6 +157,9 @@ public static class GameConfig
     /// <summary>Restores the built-in tunings and reads the layers again from the current host's tables.</summary>
     internal static void Reset() => Initialize();
 
+    /// <summary>Reads the layers and the walkable area again from the current host's tables, keeping the tunings (the server's, once applied).</summary>
+    internal static void ReadLayers() => SetLayers(LayerMask.NameToLayer, Navigation.GetAreaFromName);
+
     private static void Initialize()
     {
         SetLayers(LayerMask.NameToLayer, Navigation.GetAreaFromName);
@@ -178,10 +187,9 @@ public static class GameConfig
 
     private static void SetTunings()
     {
-
-        CashValuePerEntity = 15;
+        CashValuePerEntity = DefaultCashValuePerEntity;
         BackwardJoystickAngle = 100f;
-        SteerJoystickAngle = 90f;
+        SteerJoystickAngle = DefaultSteerJoystickAngle;
         DamageBySpeedRatio = 0.5f;
         ForceBySpeedRatio = 100f;
         MinSpeedToDamage = 5f;

@@ -141,18 +141,21 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
     /// start: the cache file and its preferences are deleted and one download is loaded in its place.
     /// The loader's failure is reported only when the downloaded blueprint fails too.
     /// </summary>
+    /// <param name="loader">The loader the blueprint goes into.</param>
+    /// <param name="loading">Called once the blueprint is at hand, right before the loader first takes it.</param>
     /// <returns>The blueprint that was loaded.</returns>
     /// <exception cref="BlueprintLoaderException">The loader failed on the downloaded blueprint.</exception>
     /// <exception cref="BlueprintDownloadException">As for <see cref="StartProcessingBlueprintAsync"/>.</exception>
     /// <exception cref="IOException">As for <see cref="StartProcessingBlueprintAsync"/>.</exception>
     /// <exception cref="UnauthorizedAccessException">As for <see cref="StartProcessingBlueprintAsync"/>.</exception>
     /// <exception cref="PlatformSessionException">No login has completed.</exception>
-    public virtual async Task<CommonBlueprintResponseProto> LoadIntoAsync(BlueprintDataLoader loader)
+    public virtual async Task<CommonBlueprintResponseProto> LoadIntoAsync(BlueprintDataLoader loader, Action? loading = null)
     {
         ArgumentNullException.ThrowIfNull(loader);
         var local = await LoadBlueprintLocalAsync(ServiceSharedInformation.BlueprintVersion, false);
         if (local != null)
         {
+            loading?.Invoke();
             try
             {
                 await loader.InitAsync(local);
@@ -170,6 +173,11 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
             }
         }
         var downloaded = await DownloadAsync();
+        if (local == null)
+        {
+            loading?.Invoke();
+        }
+
         await loader.InitAsync(downloaded);
         return downloaded;
     }

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Kestrune.Core;
+using Kestrune.Platform;
+
+namespace App.Boot;
+
+/// <summary>
+/// The boot canvas: the loading view, whose bar follows the start-up flow's step, and the "could not
+/// connect" view, shown whenever the flow stops short, whose Retry runs the flow again (starting the
+/// in-process server first when it did not start). One flow at a time: Retry is off while one runs.
+/// </summary>
+public sealed class BootScreen : Behaviour
+{
+    public const string SigningIn = "Signing in";
+    public const string LoadingGameData = "Loading game data";
+    public const string PreparingTheCity = "Preparing the city";
+    public const string CouldNotConnectTitle = "Could not connect";
+    public const string CouldNotConnectText = "We couldn't reach the game server. Check your connection and try again.";
+    public const string ServerDidNotStartText = "The game's server didn't start on this computer. Retry starts it again.";
+    public const string StartingServerText = "Starting the game server...";
+
+    private const float BarWidth = 560f;
+
+    private BootSession _session = null!;
+    private GameInitFlowManager _flow = null!;
+    private SceneObject _loadingView = null!;
+    private SceneObject _failureView = null!;
+    private RectTransform _barFill = null!;
+    private Label _stageLine = null!;
+    private Label _failureText = null!;
+    private Button _retry = null!;
+    private Action<GameInitFailure>? _onFailed;
+    private Action? _onFinished;
+    private GameInitStep _shownStep = (GameInitStep)(-1);
+    private bool _startingServer;
+
+    /// <summary>True while the "could not connect" view is up.</summary>
+    public bool IsShowingFailure { get; private set; }
+
+    /// <summary>The fraction of the bar that is filled (0 to 1).</summary>
+    public float Progress { get; private set; }
+
+    public string StageLine => _stageLine.Text;
+
+    public string FailureText => _failureText.Text;
+
+    public Button RetryButton => _retry;
+
+    /// <summary>Builds the canvas in the boot scene and binds it to the session's flow.</summary>
+    public static BootScreen Build(BootSession session)
+    {
+        var canvas = BootUi.Canvas("Boot Canvas", sortingOrder: 100);
+        BootUi.Fill(canvas, "Backdrop", BootUi.Backdrop);
+        var screen = canvas.SceneObject.AddComponent<BootScreen>();
+        screen._session = session;
+        screen._flow = session.Flow;
+        screen.BuildLoadingView(canvas);
+        screen.BuildFailureView(canvas);
+        screen._onFailed = screen.OnFlowFailed;
+        session.Flow.Failed += screen._onFailed;
+        // The home scene replaces this canvas on the next frame: show the full bar on the way out.
+        screen._onFinished = screen.OnFlowFinished;
+        session.Flow.Finished += screen._onFinished;
+        screen.ShowLoading();
+        return screen;
+    }
+
+    /// <summary>The bar's share for a step: the flow's steps in order, full once home was requested.</summary>
+    public static float ProgressOf(GameInitStep step) => Math.Clamp((float)step / (float)GameInitStep.Finished, 0f, 1f);
+
+    /// <summary>The short line under the bar for a step.</summary>
+    public static string StageOf(GameInitStep step) => step switch
+    {
+        <= GameInitStep.GameStart => SigningIn,
+        <= GameInitStep.Localisation => LoadingGameData,
+        _ => PreparingTheCity,
+    };
+
+    protected override void Update()
+    {
+        if (IsShowingFailure)
+        {
+            return;
+        }
+
+        var step = _flow.CurrentStep;
+        if (step != _shownStep)
+        {
+            ShowStep(step);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EngineObject.Exists(_flow))
+        {
+            _flow.Failed -= _onFailed;
+            _flow.Finished -= _onFinished;
+        }
+
+        if (ReferenceEquals(_session.Screen, this))
+        {
+            _session.Screen = null;
+        }
+    }
+
+    private void BuildLoadingView(RectTransform canvas)
+    {
+        var view = RectTransform.Create("Loading View", canvas);
+        view.Stretch();
+        _loadingView = view.SceneObject;
+        var centre = new Vector2(0.5f, 0.5f);
+        BootUi.Text(view, "Title", "<b>" + BootUi.GameTitle + "</b>", 72f, TextAnchor.MiddleCenter, Color.White, centre, new Vector2(900f, 100f), new Vector2(0f, 110f));
+        BootUi.Box(view, "Title Rule", BootUi.Accent, centre, new Vector2(220f, 6f), new Vector2(0f, 48f));
+        var track = BootUi.Box(view, "Progress", BootUi.Track, centre, new Vector2(BarWidth, 18f), new Vector2(0f, -60f));
+        _barFill = BootUi.Box(track, "Fill", BootUi.Accent, centre, Vector2.Zero, Vector2.Zero);
+        _barFill.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
+        _barFill.Pivot = new Vector2(0f, 0.5f);
+        _barFill.AnchoredPosition = Vector2.Zero;
+        _stageLine = BootUi.Text(view, "Stage", SigningIn, 22f, TextAnchor.MiddleCenter, BootUi.Muted, centre, new Vector2(BarWidth, 36f), new Vector2(0f, -100f));
+    }
+
+    private void BuildFailureView(RectTransform canvas)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = BootUi.Box(canvas, "Could Not Connect View", BootUi.Panel, centre, new Vector2(640f, 300f), Vector2.Zero);
+        _failureView = panel.SceneObject;
+        BootUi.Box(panel, "Accent", BootUi.Accent, new Vector2(0.5f, 1f), new Vector2(640f, 6f), new Vector2(0f, -3f));
+        BootUi.Text(panel, "Title", "<b>" + CouldNotConnectTitle + "</b>", 36f, TextAnchor.MiddleCenter, Color.White, centre, new Vector2(580f, 50f), new Vector2(0f, 90f));
+        _failureText = BootUi.Text(panel, "Message", CouldNotConnectText, 21f, TextAnchor.MiddleCenter, BootUi.Muted, centre, new Vector2(560f, 80f), new Vector2(0f, 15f));
+        _retry = BootUi.Button(panel, "Retry", "Retry", BootUi.Accent, centre, new Vector2(220f, 56f), new Vector2(-125f, -90f));
+        _retry.OnClick.AddListener(Retry);
+        var quit = BootUi.Button(panel, "Quit", "Quit", BootUi.Quiet, centre, new Vector2(220f, 56f), new Vector2(125f, -90f));
+        quit.OnClick.AddListener(Quit);
+    }
+
+    private void ShowStep(GameInitStep step)
+    {
+        _shownStep = step;
+        Progress = ProgressOf(step);
+        _barFill.SizeDelta = new Vector2(BarWidth * Progress, 0f);
+        _stageLine.Text = StageOf(step);
+    }
+
+    private void ShowLoading()
+    {
+        IsShowingFailure = false;
+        _failureView.SetActive(false);
+        _loadingView.SetActive(true);
+        ShowStep(_flow.CurrentStep);
+    }
+
+    private void ShowFailure(string text)
+    {
+        IsShowingFailure = true;
+        _failureText.Text = text;
+        _retry.Interactable = true;
+        _loadingView.SetActive(false);
+        _failureView.SetActive(true);
+    }
+
+    private void OnFlowFailed(GameInitFailure failure) =>
+        ShowFailure(_session.ServerMissing ? ServerDidNotStartText : CouldNotConnectText);
+
+    private void OnFlowFinished() => ShowStep(GameInitStep.Finished);
+
+    private void Retry()
+    {
+        if (_flow.IsRunning || _startingServer)
+        {
+            return;
+        }
+
+        _retry.Interactable = false;
+        if (_session.ServerMissing && _session.Options.StartServer is { } startServer)
+        {
+            _ = StartServerThenFlowAsync(startServer);
+            return;
+        }
+
+        _flow.StartFlow(null);
+        ShowLoading();
+    }
+
+    private async Task StartServerThenFlowAsync(Func<Task> startServer)
+    {
+        _startingServer = true;
+        _failureText.Text = StartingServerText;
+        try
+        {
+            await startServer();
+            _session.ServerMissing = false;
+        }
+        catch (Exception e)
+        {
+            FDebug.LogError("The game server did not start: " + e.Message);
+        }
+        finally
+        {
+            _startingServer = false;
+        }
+
+        if (!EngineObject.Exists(this))
+        {
+            return;
+        }
+
+        if (_session.ServerMissing)
+        {
+            ShowFailure(ServerDidNotStartText);
+            return;
+        }
+
+        _flow.StartFlow(null);
+        ShowLoading();
+    }
+
+    private void Quit() => _session.Options.Quit?.Invoke();
+}

@@ -1,0 +1,59 @@
+using Engine.Hosting;
+using Engine.Scenes;
+using Kestrune.Platform;
+
+namespace App.Boot;
+
+/// <summary>
+/// Puts the game together on a host: registers its scenes and loads "Boot", whose start-up flow ends
+/// in "HomeScene". The window program and the headless tests boot through here alike.
+/// </summary>
+public static class GameBoot
+{
+    public const string BootSceneName = "Boot";
+    public const string HomeSceneName = GameInitFlowManager.HomeSceneName;
+    public const string GameSceneName = "GameScene";
+
+    /// <summary>The game's scenes by name; a new scene is one more row (the battle scene joins here).</summary>
+    private static readonly (string Name, Func<BootSession, Action<Scene>> Builder)[] Scenes =
+    [
+        (BootSceneName, session => _ => BootScene.Build(session)),
+        (HomeSceneName, session => _ => session.Home = HomeScreen.Build(() => Play(session))),
+    ];
+
+    /// <summary>Registers the game's scenes on <paramref name="host"/> and loads "Boot".</summary>
+    public static BootSession Start(GameHost host, BootOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var session = new BootSession(options ?? new BootOptions())
+        {
+            Host = host,
+            ServerMissing = options?.ServerStartError is not null,
+        };
+        foreach (var (name, builder) in Scenes)
+        {
+            host.Scenes.Register(name, builder(session));
+        }
+
+        host.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name == HomeSceneName)
+            {
+                session.HomeLoads++;
+            }
+        };
+        host.Scenes.LoadScene(BootSceneName);
+        return session;
+    }
+
+    private static bool Play(BootSession session)
+    {
+        if (!session.Host.Scenes.IsRegistered(GameSceneName))
+        {
+            return false;
+        }
+
+        session.Host.Scenes.LoadScene(GameSceneName);
+        return true;
+    }
+}

@@ -1,0 +1,44 @@
+using App.Demo;
+using App.Gallery;
+using ZEQ.City;
+using Engine.Hosting;
+
+namespace App;
+
+/// <summary>The scenes <c>--scene</c> opens instead of the game: the engine's own smoke scene and developer scenes.</summary>
+public static class DeveloperScenes
+{
+    private static readonly (string Name, Action<GameHost, AppOptions> Register)[] Scenes =
+    [
+        (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput)),
+        (UiGalleryScene.Name, (host, _) => UiGalleryScene.Register(host.Scenes)),
+        (CityViewScene.Name, (host, options) => CityViewScene.Register(host.Scenes, options.CitySeed ?? CitySettings.DefaultSeed)),
+    ];
+
+    /// <summary>The names <c>--scene</c> accepts.</summary>
+    public static IEnumerable<string> Names
+    {
+        get
+        {
+            foreach (var (name, _) in Scenes)
+            {
+                yield return name;
+            }
+        }
+    }
+
+    /// <summary>Registers the scene called <paramref name="name"/> on <paramref name="host"/>; false for an unknown name.</summary>
+    public static bool TryRegister(GameHost host, string name, AppOptions options)
+    {
+        foreach (var (known, register) in Scenes)
+        {
+            if (string.Equals(known, name, StringComparison.Ordinal))
+            {
+                register(host, options);
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,7 @@
+using Engine.Physics;
+
+/// <summary>A physics prop that cars push when they run into it.</summary>
+public class NatureOnHit : NaturePhysicObject
+{
+    protected override void OnCollisionEnter(Collision collision) => ReactToCollision(collision);
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>Developer control: flip whether heat waves advance.</summary>
+public class OnCheatHeatSystemToggle : Signal
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>Developer control: compose the report of unit counts, caps and pending spawns.</summary>
+public class OnCheatLogAvaiableUnits : Signal
+{
+}

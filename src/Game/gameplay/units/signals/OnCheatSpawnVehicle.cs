@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>Developer control: place a vehicle beside the player. Payload: the vehicle id.</summary>
+public class OnCheatSpawnVehicle : Signal<string>
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player asked for the nitro (nitro button or key).</summary>
+public class OnNitroClicked : Signal
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The home scene has loaded after a return that asked for the upgrade panel.</summary>
+public class OnOpenUpgradeSignal : Signal
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player asked to sprint (sprint key).</summary>
+public class OnPlayerActionSprint : Signal
+{
+}

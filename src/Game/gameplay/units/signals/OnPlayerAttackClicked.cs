@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player asked for the active attack (attack button or key).</summary>
+public class OnPlayerAttackClicked : Signal
+{
+}

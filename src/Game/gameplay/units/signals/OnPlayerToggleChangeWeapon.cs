@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The player asked to switch to the other weapon slot (change-gun button or key).</summary>
+public class OnPlayerToggleChangeWeapon : Signal
+{
+}

@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The reverse control changed. Payload: true while it is held (every frame for the key), false once on release.</summary>
+public class OnReverseCarClicked : Signal<bool>
+{
+}

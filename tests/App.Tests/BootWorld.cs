@@ -1,0 +1,155 @@
+using App.Boot;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Storage;
+using Kestrune.Core;
+using Kestrune.Platform;
+using Server;
+
+namespace App.Tests;
+
+/// <summary>
+/// One boot of the game on a headless host against a local server on loopback, with its own client
+/// folder (preferences, save store, blueprint cache) and server folder. Reusing a folder is a second
+/// start of the same installation.
+/// </summary>
+internal sealed class BootWorld : IAsyncDisposable
+{
+    public const string ClientKey = "BootKy7";
+
+    private readonly bool _ownsFolder;
+    private IDisposable? _statusBinding;
+
+    private BootWorld(string folder, bool ownsFolder)
+    {
+        Folder = folder;
+        _ownsFolder = ownsFolder;
+    }
+
+    public string Folder { get; }
+
+    public LocalGameServer? Server { get; private set; }
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public BootSession Session { get; private set; } = null!;
+
+    public LogCapture Log { get; private set; } = null!;
+
+    /// <summary>Every loading status published, in order.</summary>
+    public List<bool> Statuses { get; } = new();
+
+    public string ServerFolder => Path.Combine(Folder, "server");
+
+    /// <summary>
+    /// Starts the server (unless <paramref name="withServer"/> is false) and boots the game. Runs
+    /// wholly inside the call (not an async method), so the log capture it opens belongs to the caller.
+    /// </summary>
+    public static Task<BootWorld> StartAsync(
+        string? folder = null,
+        bool withServer = true,
+        Action<LocalGameServer>? configureServer = null,
+        BootOptions? options = null,
+        string clientKey = ClientKey)
+    {
+        var world = new BootWorld(folder ?? Path.Combine(Path.GetTempPath(), "boot-tests-" + Guid.NewGuid().ToString("N")), folder is null);
+        ResetProcessState(world.Folder);
+        if (withServer)
+        {
+            world.StartServerAsync().GetAwaiter().GetResult();
+            configureServer?.Invoke(world.Server!);
+        }
+
+        PlatformSettings.ClientKey = clientKey;
+        world.Log = Engine.Diagnostics.Log.Capture();
+        world.Host = new HeadlessHost();
+        world._statusBinding = DataBindingRegistry.Instance.Bind<InGameShareData.LoadScene>(status => world.Statuses.Add(status.Status));
+        world.Session = GameBoot.Start(world.Host, options);
+        return Task.FromResult(world);
+    }
+
+    /// <summary>Starts the local server on a free port and points the client at it.</summary>
+    public async Task StartServerAsync()
+    {
+        Server = await LocalGameServer.StartAsync(new GameServerOptions
+        {
+            ClientKey = ClientKey,
+            DataFolder = ServerFolder,
+            RecordRequests = true,
+            Log = static _ => { },
+        });
+        ServiceSharedInformation.BaseServerURL = Server.BaseServerUrl;
+    }
+
+    /// <summary>The routes the server was called on, in order.</summary>
+    public List<string> Routes => Server is null ? [] : [.. Server.RecordedRequests.Select(r => r.Route)];
+
+    /// <summary>The error lines, without the content service's progress lines (which it writes at error level).</summary>
+    public List<string> Errors => [.. Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("AddressableManager ", StringComparison.Ordinal)).Select(e => e.Message)];
+
+    public List<string> Warnings => [.. Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message)];
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds. Server calls are real loopback I/O, so
+    /// each frame gives their threads a moment; the frame budget bounds the test.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 6000)
+    {
+        for (int frames = 0; !condition(); frames++)
+        {
+            if (frames >= maxFrames)
+            {
+                throw new TimeoutException($"Gave up waiting for {what} after {maxFrames} frames; the flow is at {Session.Flow.CurrentStep}.");
+            }
+
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void RunUntilSettled() => RunUntil(() => Session.IsSettled, "the boot to settle");
+
+    public async ValueTask DisposeAsync()
+    {
+        _statusBinding?.Dispose();
+        Host.Dispose();
+        Log.Dispose();
+        if (Server is not null)
+        {
+            await Server.DisposeAsync();
+        }
+
+        if (_ownsFolder)
+        {
+            TryDelete(Folder);
+        }
+    }
+
+    public static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void ResetProcessState(string folder)
+    {
+        var client = Path.Combine(folder, "client");
+        Directory.CreateDirectory(client);
+        PlatformSettings.Application.PersistentDataPath = client;
+        PlatformSettings.Preferences = new Preferences(Path.Combine(client, "prefs"));
+        ServiceSharedInformation.BaseServerURL = string.Empty;
+        ServiceSharedInformation.ResetSession();
+        ServerTime.Reset();
+        ServiceLocatorLazy.Instance.Reset();
+        DataBindingRegistry.Instance.Dispose();
+        PublisherSdkBootstrap.Sdk = new DesktopPublisherSdk();
+    }
+}
