@@ -84,14 +84,14 @@ public sealed partial class CityGenerator
     private void BuildDetail()
     {
         var opening = new Vector3(_lineX[_avenueColumn], 0f, _riverNorth + 8f);
-        NearestFirst(_sidewalkSpots, opening, 4);
+        NearestFirst(_sidewalkSpots, opening, 6);
         NearestFirst(_laneSpots, opening, 3);
         NearestFirst(_parkingSpots, opening, 4);
         var spawners = new SceneObject("Spawners", _root.Transform);
 
         // Pedestrians: every third pavement spot, up to sixty.
         int step = Math.Max(1, _sidewalkSpots.Count / 48);
-        for (int i = 0; i < _sidewalkSpots.Count && _detail.humanSpawners.Count < 60; i += i < 4 ? 1 : step)
+        for (int i = 0; i < _sidewalkSpots.Count && _detail.humanSpawners.Count < 60; i += i < 6 ? 1 : step)
         {
             _detail.humanSpawners.Add(Marker(spawners, "HumanSpawner", _detail.humanSpawners.Count, _sidewalkSpots[i]));
         }

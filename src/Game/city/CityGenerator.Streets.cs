@@ -325,6 +325,17 @@ public sealed partial class CityGenerator
             AddSidewalk(name + "-n", c2, c3);
             AddSidewalk(name + "-w", c3, c0);
         }
+
+        // The riverside promenade, both ways on each side of the bridge, and over the bridge's footways.
+        float z = _riverNorth + 1.8f;
+        float bridgeWest = AvenueX - (StreetWidth(true) * 0.5f) - 1.3f;
+        float bridgeEast = AvenueX + (StreetWidth(true) * 0.5f) + 1.3f;
+        AddSidewalk("Promenade-w-e", new Vector3(_minX + 2f, y, z), new Vector3(bridgeWest, y, z));
+        AddSidewalk("Promenade-w-w", new Vector3(bridgeWest, y, z), new Vector3(_minX + 2f, y, z));
+        AddSidewalk("Promenade-e-e", new Vector3(bridgeEast, y, z), new Vector3(_maxX - 2f, y, z));
+        AddSidewalk("Promenade-e-w", new Vector3(_maxX - 2f, y, z), new Vector3(bridgeEast, y, z));
+        AddSidewalk("BridgeWalk-w", new Vector3(bridgeWest, y, z), new Vector3(bridgeWest, y, _riverSouth - 2f));
+        AddSidewalk("BridgeWalk-e", new Vector3(bridgeEast, y, _riverSouth - 2f), new Vector3(bridgeEast, y, z));
     }
 
     private void AddSidewalk(string name, Vector3 a, Vector3 b)

@@ -22,6 +22,9 @@ public static class CityViewScene
     /// <summary>Pitch of the battle camera at the end of the intro, in degrees below the horizon.</summary>
     public const float CameraPitch = 70f;
 
+    /// <summary>Vertical field of view of the battle camera, in degrees: wide enough to see the street ahead and the buildings across it.</summary>
+    public const float BattleFieldOfView = 70f;
+
     /// <summary>The sky the city is seen against.</summary>
     public static readonly Color Sky = new(0.62f, 0.77f, 0.9f);
 
@@ -41,7 +44,7 @@ public static class CityViewScene
         var view = camera.AddComponent<Camera>();
         view.BackgroundColor = Sky;
         view.FarClipPlane = 700f;
-        view.FieldOfView = 60f;
+        view.FieldOfView = BattleFieldOfView;
         camera.AddComponent<CityViewCamera>().Focus = city.StartPoint;
         return city;
     }
