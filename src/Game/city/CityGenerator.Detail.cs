@@ -11,7 +11,7 @@ public sealed partial class CityGenerator
     private const float TileSize = 8f;
 
     /// <summary>Vehicle ids of the cars parked at the named slots.</summary>
-    private static readonly string[] ParkedIds = ["v_sedan", "v_taxi", "v_van"];
+    private static readonly string[] ParkedIds = ["sedan", "taxi", "van"];
 
     // One tile per grid cell that carries a road, rail or footway, with how it sits in height.
     private void BuildTiles()

@@ -24,7 +24,7 @@ public class CityGeneratorTests
     }
 
     [Fact]
-    public void DefaultCity_PassesTheValidator_AndLoadsWithoutErrors()
+    public void DefaultCityAndData_PassTheValidator_AndLoadWithoutErrors()
     {
         using var host = new HeadlessHost(7);
         using LogCapture capture = Log.Capture();
@@ -32,6 +32,8 @@ public class CityGeneratorTests
         var city = Load(host, CitySettings.Default);
 
         var findings = CityValidator.Validate(city, CitySettings.Default);
+        var slotIds = city.Detail.vehicleParkSlots.Select(s => s.vehicleId);
+        findings.AddRange(DesignerDataValidator.Validate(Path.Combine(Architecture.SourceTree.RepositoryRoot, "data", "blueprints"), CitySettings.Default.NodeIds, slotIds));
         Assert.True(findings.Count == 0, "Findings:\n" + string.Join("\n", findings.Take(40)));
         Assert.Equal(0, capture.CountOf(LogLevel.Error));
         Assert.True(NavigationWorld.Of(host).HasData);
