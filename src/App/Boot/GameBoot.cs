@@ -12,13 +12,14 @@ public static class GameBoot
 {
     public const string BootSceneName = "Boot";
     public const string HomeSceneName = GameInitFlowManager.HomeSceneName;
-    public const string GameSceneName = "GameScene";
+    public const string GameSceneName = ZEQ.City.GameSceneBuilder.Name;
 
     /// <summary>The game's scenes by name; a new scene is one more row (the battle scene joins here).</summary>
     private static readonly (string Name, Func<BootSession, Action<Scene>> Builder)[] Scenes =
     [
         (BootSceneName, session => _ => BootScene.Build(session)),
         (HomeSceneName, session => _ => session.Home = HomeScreen.Build(() => Play(session))),
+        (GameSceneName, session => scene => ZEQ.City.GameSceneBuilder.Build(scene, session.AssetHub)),
     ];
 
     /// <summary>Registers the game's scenes on <paramref name="host"/> and loads "Boot".</summary>

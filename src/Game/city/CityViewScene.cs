@@ -22,6 +22,9 @@ public static class CityViewScene
     /// <summary>Pitch of the battle camera at the end of the intro, in degrees below the horizon.</summary>
     public const float CameraPitch = 70f;
 
+    /// <summary>Yaw of the battle camera at the end of the intro, in degrees.</summary>
+    public const float CameraYaw = 35f;
+
     /// <summary>Vertical field of view of the battle camera, in degrees: wide enough to see the street ahead and the buildings across it.</summary>
     public const float BattleFieldOfView = 70f;
 
@@ -49,11 +52,13 @@ public static class CityViewScene
         return city;
     }
 
-    /// <summary>The camera's pose looking at <paramref name="focus"/> from the intro's end.</summary>
+    /// <summary>The camera's pose looking at <paramref name="focus"/> from the intro's end: <see cref="CameraHeight"/> above it, pitched <see cref="CameraPitch"/>, turned <see cref="CameraYaw"/>.</summary>
     public static (Vector3 Position, Quaternion Rotation) IntroEndPose(Vector3 focus)
     {
         float back = CameraHeight / MathF.Tan(CameraPitch * MathF.PI / 180f);
-        return (focus + new Vector3(0f, CameraHeight, -back), Quaternion.Euler(CameraPitch, 0f, 0f));
+        float yaw = CameraYaw * MathF.PI / 180f;
+        var behind = new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw)) * back;
+        return (focus + behind + new Vector3(0f, CameraHeight, 0f), Quaternion.Euler(CameraPitch, CameraYaw, 0f));
     }
 
     private static void PlaceModelViews(CityMap city)

@@ -43,6 +43,31 @@ public class CityGeneratorTests
     }
 
     [Fact]
+    public void GameScene_BuildsCityAreaAndGraph_UnderTheBootRoot_WithoutErrors()
+    {
+        using var host = new HeadlessHost(3);
+        using LogCapture capture = Log.Capture();
+        var root = new SceneObject("Scene Root");
+        root.AddComponent<Kestrune.Core.CoreDependencyContext>();
+        root.KeepAcrossSceneLoads();
+        GameSceneParts? parts = null;
+        host.Scenes.Register(GameSceneBuilder.Name, scene => parts = GameSceneBuilder.Build(scene));
+
+        host.Scenes.LoadScene(GameSceneBuilder.Name);
+        host.RunFrames(3);
+
+        Assert.NotNull(parts);
+        Assert.Equal(0, capture.CountOf(LogLevel.Error));
+        Assert.True(NavigationWorld.Of(host).HasData);
+        Assert.NotEmpty(parts.City.Roads.Paths);
+        Assert.Single(EngineObject.FindObjectsOfType<Kestrune.Core.CoreDependencyContext>());
+        Assert.Same(parts.Battle.Transform, parts.Camera.Transform.Parent);
+        Assert.Equal(GameSceneBuilder.ZoomSpeed, parts.Camera.zoomSpeed);
+        Assert.Equal(CityViewScene.CameraHeight, parts.Camera.offset.Y, 3);
+        Assert.True(parts.Camera.Camera!.IsInView(parts.City.StartPoint));
+    }
+
+    [Fact]
     public void SameSeed_BuildsTheSameCity_WhateverTheHostSeed_AndAnotherSeedAnother()
     {
         string first;
