@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using ZEQ;
 
 namespace ZEQ.City;
 
@@ -32,10 +33,9 @@ public static class CityModels
     private static readonly Color[] Skins = [new(0.95f, 0.8f, 0.68f), new(0.78f, 0.58f, 0.42f), new(0.52f, 0.36f, 0.25f)];
     private static readonly Color[] CarPaints = [new(0.85f, 0.15f, 0.12f), new(0.95f, 0.95f, 0.93f), new(0.2f, 0.45f, 0.8f), new(0.95f, 0.78f, 0.15f), new(0.3f, 0.6f, 0.35f), new(0.55f, 0.57f, 0.6f), new(0.95f, 0.5f, 0.15f)];
 
-    /// <summary>A person of <paramref name="look"/>, its variant picked by <paramref name="variant"/>, feet at the object's origin.</summary>
-    public static SceneObject Person(string name, PersonLook look, int variant, Transform? parent = null)
+    /// <summary>The clothes and skin of a person of <paramref name="look"/> and <paramref name="variant"/>.</summary>
+    private static (Color Shirt, Color Legs, Color Skin) Colours(PersonLook look, int variant)
     {
-        var root = new SceneObject(name, parent);
         var (shirt, legs) = look switch
         {
             PersonLook.Police => (new Color(0.16f, 0.3f, 0.62f), new Color(0.1f, 0.14f, 0.3f)),
@@ -43,7 +43,36 @@ public static class CityModels
             PersonLook.Player => (new Color(0.98f, 0.62f, 0.1f), new Color(0.2f, 0.22f, 0.3f)),
             _ => (Shirts[variant % Shirts.Length], Trousers[(variant / 2) % Trousers.Length]),
         };
-        var skin = Skins[(variant / 3) % Skins.Length];
+        return (shirt, legs, Skins[(variant / 3) % Skins.Length]);
+    }
+
+    /// <summary>
+    /// A person as one merged, vertex-coloured mesh (legs, torso, arms, head, a cap for the police), feet at
+    /// the origin: the mesh a character's skinned renderer wears.
+    /// </summary>
+    public static Mesh PersonMesh(PersonLook look, int variant)
+    {
+        var (shirt, legs, skin) = Colours(look, variant);
+        var b = new CityMeshBuilder();
+        b.AddBox(new Vector3(-0.24f, 0f, -0.12f), new Vector3(-0.04f, 0.9f, 0.12f), legs, true);
+        b.AddBox(new Vector3(0.04f, 0f, -0.12f), new Vector3(0.24f, 0.9f, 0.12f), legs, true);
+        b.AddBox(new Vector3(-0.28f, 0.88f, -0.15f), new Vector3(0.28f, 1.56f, 0.15f), shirt, true);
+        b.AddBox(new Vector3(-0.45f, 0.87f, -0.09f), new Vector3(-0.29f, 1.53f, 0.09f), shirt, true);
+        b.AddBox(new Vector3(0.29f, 0.87f, -0.09f), new Vector3(0.45f, 1.53f, 0.09f), shirt, true);
+        b.AddBox(new Vector3(-0.16f, 1.58f, -0.15f), new Vector3(0.16f, 1.9f, 0.15f), skin, true);
+        if (look == PersonLook.Police)
+        {
+            b.AddBox(new Vector3(-0.18f, 1.88f, -0.2f), new Vector3(0.18f, 1.98f, 0.22f), new Color(0.08f, 0.12f, 0.28f));
+        }
+
+        return b.Build($"Person-{look}-{variant}");
+    }
+
+    /// <summary>A person of <paramref name="look"/>, its variant picked by <paramref name="variant"/>, feet at the object's origin.</summary>
+    public static SceneObject Person(string name, PersonLook look, int variant, Transform? parent = null)
+    {
+        var root = new SceneObject(name, parent);
+        var (shirt, legs, skin) = Colours(look, variant);
         Part(root, "LegLeft", PrimitiveKind.Box, new Vector3(-0.14f, 0.45f, 0f), new Vector3(0.2f, 0.9f, 0.24f), legs);
         Part(root, "LegRight", PrimitiveKind.Box, new Vector3(0.14f, 0.45f, 0f), new Vector3(0.2f, 0.9f, 0.24f), legs);
         Part(root, "Torso", PrimitiveKind.Box, new Vector3(0f, 1.22f, 0f), new Vector3(0.56f, 0.68f, 0.3f), shirt);
@@ -108,6 +137,121 @@ public static class CityModels
         }
 
         return view;
+    }
+
+    /// <summary>The police helicopter: a body with a dark canopy, a tail boom, skids and a main and tail rotor (children "Rotor" and "TailRotor").</summary>
+    public static VehicleModelView Helicopter(string name, Transform? parent = null)
+    {
+        var root = new SceneObject(name, parent);
+        var b = new CityMeshBuilder();
+        var paint = new Color(0.15f, 0.2f, 0.45f);
+        b.AddBox(new Vector3(-1f, 0.6f, -1.6f), new Vector3(1f, 2.3f, 1.8f), paint);
+        b.AddBox(new Vector3(-0.9f, 1.2f, 1.8f), new Vector3(0.9f, 2.1f, 2.5f), new Color(0.12f, 0.15f, 0.2f));
+        b.AddBox(new Vector3(-0.25f, 1.5f, -5.5f), new Vector3(0.25f, 1.9f, -1.6f), paint);
+        b.AddBox(new Vector3(-0.05f, 1.6f, -5.6f), new Vector3(0.05f, 2.8f, -5f), new Color(0.95f, 0.95f, 0.95f));
+        b.AddBox(new Vector3(-1.1f, 0f, -1.4f), new Vector3(-0.95f, 0.12f, 1.6f), CityPalette.LampPost);
+        b.AddBox(new Vector3(0.95f, 0f, -1.4f), new Vector3(1.1f, 0.12f, 1.6f), CityPalette.LampPost);
+        b.AddBox(new Vector3(-1.01f, 1.3f, -1.2f), new Vector3(1.01f, 1.6f, 1.4f), new Color(0.95f, 0.95f, 0.95f));
+        var body = new SceneObject("Body", root.Transform);
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.Primitive = PrimitiveKind.Custom;
+        renderer.Mesh = b.Build(name + "-Body");
+        renderer.SharedMaterial = BodyMaterial;
+        var rotor = new SceneObject("Rotor", root.Transform);
+        rotor.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        Part(rotor, "BladeA", PrimitiveKind.Box, Vector3.Zero, new Vector3(9f, 0.06f, 0.35f), new Color(0.2f, 0.2f, 0.22f));
+        Part(rotor, "BladeB", PrimitiveKind.Box, Vector3.Zero, new Vector3(0.35f, 0.06f, 9f), new Color(0.2f, 0.2f, 0.22f));
+        var tail = new SceneObject("TailRotor", root.Transform);
+        tail.Transform.LocalPosition = new Vector3(0.2f, 2.2f, -5.4f);
+        Part(tail, "Blade", PrimitiveKind.Box, Vector3.Zero, new Vector3(0.05f, 1.6f, 0.2f), new Color(0.2f, 0.2f, 0.22f));
+        var view = root.AddComponent<VehicleModelView>();
+        view.size = new Vector3(2.2f, 2.6f, 8f);
+        view.offset = new Vector3(0f, 1.3f, -1.5f);
+        view.body = body.Transform;
+        return view;
+    }
+
+    /// <summary>A weapon model with its muzzle point (child "Muzzle") at the barrel's end; a bat has its tip there.</summary>
+    public static SceneObject Weapon(string name, WeaponType type, Transform? parent = null)
+    {
+        var root = new SceneObject(name, parent);
+        var metal = new Color(0.18f, 0.18f, 0.2f);
+        float length;
+        switch (type)
+        {
+            case WeaponType.Bat:
+                Part(root, "Bat", PrimitiveKind.Box, new Vector3(0f, 0f, 0.45f), new Vector3(0.07f, 0.07f, 0.9f), new Color(0.62f, 0.44f, 0.26f));
+                length = 0.9f;
+                break;
+            case WeaponType.Pistol:
+                Part(root, "Slide", PrimitiveKind.Box, new Vector3(0f, 0.05f, 0.1f), new Vector3(0.05f, 0.06f, 0.22f), metal);
+                Part(root, "Grip", PrimitiveKind.Box, new Vector3(0f, -0.04f, 0.02f), new Vector3(0.05f, 0.12f, 0.06f), metal);
+                length = 0.22f;
+                break;
+            default:
+                Part(root, "Stock", PrimitiveKind.Box, new Vector3(0f, 0f, -0.05f), new Vector3(0.06f, 0.1f, 0.25f), new Color(0.45f, 0.3f, 0.18f));
+                Part(root, "Receiver", PrimitiveKind.Box, new Vector3(0f, 0.02f, 0.25f), new Vector3(0.06f, 0.09f, 0.4f), metal);
+                Part(root, "Barrel", PrimitiveKind.Box, new Vector3(0f, 0.04f, 0.6f), new Vector3(0.025f, 0.025f, 0.35f), metal);
+                Part(root, "Magazine", PrimitiveKind.Box, new Vector3(0f, -0.08f, 0.28f), new Vector3(0.04f, 0.14f, 0.07f), metal);
+                length = 0.78f;
+                break;
+        }
+
+        var muzzle = new SceneObject("Muzzle", root.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0.04f, length);
+        return root;
+    }
+
+    /// <summary>A bullet: a short bright tracer along its forward axis.</summary>
+    public static SceneObject Bullet(string name, bool heavy, Transform? parent = null)
+    {
+        var root = new SceneObject(name, parent);
+        Part(root, "Tracer", PrimitiveKind.Box, Vector3.Zero, heavy ? new Vector3(0.12f, 0.12f, 0.9f) : new Vector3(0.06f, 0.06f, 0.6f), new Color(1f, 0.85f, 0.3f));
+        return root;
+    }
+
+    /// <summary>A cash pickup: a green bundle with a band.</summary>
+    public static SceneObject Cash(string name, Transform? parent = null)
+    {
+        var root = new SceneObject(name, parent);
+        Part(root, "Bundle", PrimitiveKind.Box, new Vector3(0f, 0.15f, 0f), new Vector3(0.6f, 0.3f, 0.3f), new Color(0.3f, 0.7f, 0.3f));
+        Part(root, "Band", PrimitiveKind.Box, new Vector3(0f, 0.15f, 0f), new Vector3(0.15f, 0.32f, 0.32f), new Color(0.95f, 0.9f, 0.6f));
+        return root;
+    }
+
+    /// <summary>The mission marker: a flat ring on the ground and an arrow above it, both in <paramref name="material"/>.</summary>
+    public static SceneObject MissionMarker(string name, Material material, Transform? parent = null)
+    {
+        var root = new SceneObject(name, parent);
+        var ring = new SceneObject("Ring", root.Transform);
+        var b = new CityMeshBuilder();
+        const int segments = 24;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments;
+            float a1 = (i + 1) * MathF.Tau / segments;
+            var inner0 = new Vector3(MathF.Cos(a0) * 0.8f, 0.05f, MathF.Sin(a0) * 0.8f);
+            var outer0 = new Vector3(MathF.Cos(a0), 0.05f, MathF.Sin(a0));
+            var inner1 = new Vector3(MathF.Cos(a1) * 0.8f, 0.05f, MathF.Sin(a1) * 0.8f);
+            var outer1 = new Vector3(MathF.Cos(a1), 0.05f, MathF.Sin(a1));
+            b.AddQuad(inner0, outer0, outer1, inner1, Vector3.UnitY, Color.White);
+        }
+
+        var ringRenderer = ring.AddComponent<MeshRenderer>();
+        ringRenderer.Primitive = PrimitiveKind.Custom;
+        ringRenderer.Mesh = b.Build("MarkerRing");
+        ringRenderer.SharedMaterial = material;
+        var arrow = new SceneObject("Arrow", root.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var shaft = new SceneObject("Shaft", arrow.Transform);
+        shaft.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        shaft.Transform.LocalScale = new Vector3(0.3f, 0.8f, 0.3f);
+        shaft.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var head = new SceneObject("Head", arrow.Transform);
+        head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.25f);
+        head.Transform.LocalScale = new Vector3(0.7f, 0.4f, 0.7f);
+        head.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return root;
     }
 
     private static readonly Material BodyMaterial = new(Color.White) { Name = "CarBody" };

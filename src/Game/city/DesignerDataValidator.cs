@@ -12,7 +12,8 @@ namespace ZEQ.City;
 public static class DesignerDataValidator
 {
     /// <summary>The findings for the files in <paramref name="folder"/>, with the map's node ids and parking slots' vehicle ids; empty when they pass.</summary>
-    public static List<string> Validate(string folder, IEnumerable<string> nodeIds, IEnumerable<string> slotVehicleIds)
+    /// <remarks>With <paramref name="hub"/>, every unit and weapon of the files needs a model entry there, and the hub all nine effects.</remarks>
+    public static List<string> Validate(string folder, IEnumerable<string> nodeIds, IEnumerable<string> slotVehicleIds, GameAssetReferences? hub = null)
     {
         var findings = new List<string>();
         var characters = Parse(folder, "Character", CharacterBlueprint.Parser, findings);
@@ -165,7 +166,51 @@ public static class DesignerDataValidator
             findings.Add("PlayerData.json: no player has ten or more levels.");
         }
 
+        if (hub is not null)
+        {
+            CheckModels(hub, characters, vehicles, weapons, player, findings);
+        }
+
         return findings;
+    }
+
+    private static void CheckModels(GameAssetReferences hub, CharacterBlueprint characters, VehicleBlueprint vehicles, WeaponBlueprint weapons, PlayerDataBlueprint player, List<string> findings)
+    {
+        foreach (string id in characters.CharacterData.Keys)
+        {
+            Require(hub.CharacterData?.modelReferences.Exists(m => m.unitId == id && m.meshes is { Count: > 0 }) == true, "Character", id, id, "model entry", findings);
+        }
+
+        foreach (string id in player.PlayerData.Keys)
+        {
+            Require(hub.PlayerLevelData?.modelReferences.Exists(m => m.unitId == id && m.meshes is { Count: > 0 }) == true, "PlayerData", id, id, "model entry", findings);
+        }
+
+        foreach (string id in vehicles.VehicleData.Keys)
+        {
+            Require(hub.VehicleData?.modelReferences.Exists(m => m.unitId == id && m.models is { Count: > 0 }) == true, "Vehicle", id, id, "model entry", findings);
+        }
+
+        foreach (string id in weapons.Weapons.Keys)
+        {
+            Require(hub.WeaponData?.visualReferences.Exists(m => m.Id == id && m.Model is not null) == true, "Weapon", id, id, "model entry", findings);
+        }
+
+        var effects = new (string Name, Engine.SceneObject? Template)[]
+        {
+            (nameof(hub.VFX_SpreadBlood), hub.VFX_SpreadBlood), (nameof(hub.VFX_SplashBlood), hub.VFX_SplashBlood),
+            (nameof(hub.VFX_ImpactSparkles), hub.VFX_ImpactSparkles), (nameof(hub.VFX_Explosion), hub.VFX_Explosion),
+            (nameof(hub.VFX_BaseExplosion), hub.VFX_BaseExplosion), (nameof(hub.VFX_GeneralFire), hub.VFX_GeneralFire),
+            (nameof(hub.VFX_SmokeBeforeExplode), hub.VFX_SmokeBeforeExplode), (nameof(hub.VFX_Bomb_Explosion), hub.VFX_Bomb_Explosion),
+            (nameof(hub.VFX_Warning_Explosion), hub.VFX_Warning_Explosion),
+        };
+        foreach (var (name, template) in effects)
+        {
+            if (template is null)
+            {
+                findings.Add($"The asset hub: {name} is not set.");
+            }
+        }
     }
 
     private static void Require(bool exists, string file, string record, string id, string what, List<string> findings)

@@ -33,7 +33,8 @@ public class CityGeneratorTests
 
         var findings = CityValidator.Validate(city, CitySettings.Default);
         var slotIds = city.Detail.vehicleParkSlots.Select(s => s.vehicleId);
-        findings.AddRange(DesignerDataValidator.Validate(Path.Combine(Architecture.SourceTree.RepositoryRoot, "data", "blueprints"), CitySettings.Default.NodeIds, slotIds));
+        var hub = CityAssetHub.Create(Engine.Content.ContentSystem.For(host));
+        findings.AddRange(DesignerDataValidator.Validate(Path.Combine(Architecture.SourceTree.RepositoryRoot, "data", "blueprints"), CitySettings.Default.NodeIds, slotIds, hub));
         Assert.True(findings.Count == 0, "Findings:\n" + string.Join("\n", findings.Take(40)));
         Assert.Equal(0, capture.CountOf(LogLevel.Error));
         Assert.True(NavigationWorld.Of(host).HasData);
