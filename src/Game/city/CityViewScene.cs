@@ -39,17 +39,31 @@ public static class CityViewScene
     public static CityMap Build(Scene scene, CitySettings settings)
     {
         var camera = new SceneObject("Main Camera") { Tag = TagTable.MainCamera };
-        var host = camera.Host;
+        var city = BuildMap(scene, camera, settings);
+        PlaceModelViews(city);
+        AddBattleCamera(camera);
+        camera.AddComponent<CityViewCamera>().Focus = city.StartPoint;
+        return city;
+    }
+
+    /// <summary>Registers the host's tables (through <paramref name="any"/>, an object of the scene), generates the city and builds its walkable area.</summary>
+    public static CityMap BuildMap(Scene scene, SceneObject any, CitySettings settings)
+    {
+        var host = any.Host;
         CityRegistration.Register(host);
         var city = CityGenerator.Generate(settings);
         NavigationWorld.Of(host).Build(city.Walkable, scene);
-        PlaceModelViews(city);
-        var view = camera.AddComponent<Camera>();
+        return city;
+    }
+
+    /// <summary>Adds the battle camera's lens to <paramref name="rig"/>: the sky, the field of view and a far plane past the city's edge.</summary>
+    public static Camera AddBattleCamera(SceneObject rig)
+    {
+        var view = rig.AddComponent<Camera>();
         view.BackgroundColor = Sky;
         view.FarClipPlane = 700f;
         view.FieldOfView = BattleFieldOfView;
-        camera.AddComponent<CityViewCamera>().Focus = city.StartPoint;
-        return city;
+        return view;
     }
 
     /// <summary>The camera's pose looking at <paramref name="focus"/> from the intro's end: <see cref="CameraHeight"/> above it, pitched <see cref="CameraPitch"/>, turned <see cref="CameraYaw"/>.</summary>

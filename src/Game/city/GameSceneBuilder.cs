@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Navigation;
-using Engine.Rendering;
 using Engine.Scenes;
 
 namespace ZEQ.City;
@@ -23,19 +21,13 @@ public static class GameSceneBuilder
     public static GameSceneParts Build(Scene scene, GameAssetReferences? assets = null, CitySettings? settings = null)
     {
         var battle = new SceneObject("Battle");
-        var host = battle.Host;
-        CityRegistration.Register(host);
-        var city = CityGenerator.Generate(settings ?? CitySettings.Default);
-        NavigationWorld.Of(host).Build(city.Walkable, scene);
+        var city = CityViewScene.BuildMap(scene, battle, settings ?? CitySettings.Default);
 
         var controller = battle.AddComponent<BattleController>();
         controller.dataAssets = assets;
 
         var rig = new SceneObject("CameraRig", battle.Transform) { Tag = TagTable.MainCamera };
-        var camera = rig.AddComponent<Camera>();
-        camera.BackgroundColor = CityViewScene.Sky;
-        camera.FieldOfView = CityViewScene.BattleFieldOfView;
-        camera.FarClipPlane = 700f;
+        CityViewScene.AddBattleCamera(rig);
         var cameraController = rig.AddComponent<CameraController>();
         var (position, rotation) = CityViewScene.IntroEndPose(city.StartPoint);
         cameraController.offset = position - city.StartPoint;
