@@ -142,7 +142,9 @@ public sealed partial class CityGenerator
     {
         var wall = CityPalette.Facades[facade];
         bool glass = facade == CityPalette.GlassFacade;
-        builder.AddBox(new Vector3(min.X, KerbHeight, min.Y), new Vector3(max.X, height, max.Y), wall, CityMeshBuilder.Shade(CityPalette.Roof, glass ? 1.1f : 1f));
+        // Roofs take a little of their facade's colour, so the blocks seen from above are not one grey.
+        var roof = CityMeshBuilder.Shade(Mix(CityPalette.Roof, wall, 0.3f), _rng.Range(0.88f, 1.12f));
+        builder.AddBox(new Vector3(min.X, KerbHeight, min.Y), new Vector3(max.X, height, max.Y), wall, roof);
 
         // Window bands floor by floor, a shop front at street level, a parapet and a roof box.
         var band = glass ? CityPalette.GlassWindow : CityPalette.Window;
@@ -165,6 +167,8 @@ public sealed partial class CityGenerator
             builder.AddBox(new Vector3(c.X - w, height, c.Y - 1.5f), new Vector3(c.X + w, height + _rng.Range(1.5f, 3.5f), c.Y + 1.5f), CityPalette.Concrete);
         }
     }
+
+    private static Color Mix(Color a, Color b, float t) => new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), 1f);
 
     private static void AddBands(CityMeshBuilder builder, Vector2 min, Vector2 max, float bottom, float top, float lift, float inset, Color color)
     {

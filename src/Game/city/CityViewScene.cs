@@ -25,8 +25,11 @@ public static class CityViewScene
     /// <summary>Yaw of the battle camera at the end of the intro, in degrees.</summary>
     public const float CameraYaw = 35f;
 
-    /// <summary>Vertical field of view of the battle camera, in degrees: wide enough to see the street ahead and the buildings across it.</summary>
-    public const float BattleFieldOfView = 70f;
+    /// <summary>Vertical field of view of the city view, in degrees: a little wider than the battle's widest, to see the street ahead and the buildings across it.</summary>
+    public const float ViewFieldOfView = 70f;
+
+    /// <summary>Vertical field of view the battle camera starts with, in degrees (its widest; it narrows and widens with the player's speed).</summary>
+    public const float BattleFieldOfView = 60f;
 
     /// <summary>The sky the city is seen against.</summary>
     public static readonly Color Sky = new(0.62f, 0.77f, 0.9f);
@@ -41,7 +44,7 @@ public static class CityViewScene
         var camera = new SceneObject("Main Camera") { Tag = TagTable.MainCamera };
         var city = BuildMap(scene, camera, settings);
         PlaceModelViews(city);
-        AddBattleCamera(camera);
+        AddBattleCamera(camera, ViewFieldOfView);
         camera.AddComponent<CityViewCamera>().Focus = city.StartPoint;
         return city;
     }
@@ -56,13 +59,13 @@ public static class CityViewScene
         return city;
     }
 
-    /// <summary>Adds the battle camera's lens to <paramref name="rig"/>: the sky, the field of view and a far plane past the city's edge.</summary>
-    public static Camera AddBattleCamera(SceneObject rig)
+    /// <summary>Adds a camera to <paramref name="rig"/> with the city's sky, <paramref name="fieldOfView"/> and a far plane past the city's edge.</summary>
+    public static Camera AddBattleCamera(SceneObject rig, float fieldOfView = BattleFieldOfView)
     {
         var view = rig.AddComponent<Camera>();
         view.BackgroundColor = Sky;
         view.FarClipPlane = 700f;
-        view.FieldOfView = BattleFieldOfView;
+        view.FieldOfView = fieldOfView;
         return view;
     }
 
