@@ -25,17 +25,22 @@ public sealed record AppOptions
     /// <summary>The seed of the city <c>--city [SEED]</c> shows alone (it opens the developer scene "City"); null otherwise.</summary>
     public int? CitySeed { get; init; }
 
+    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid).</summary>
+    public int Page { get; init; } = 1;
+
     /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
     public bool BattleInput { get; init; }
 
     public const string Usage = """
         Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--city [SEED]]
-          --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene)
+          --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
+                               Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png)
           --frames N           run N frames once the game reached home or the failure view (or the
                                scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
+          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid)
           --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
           --city [SEED]        show the city alone (the default map, or the city of SEED) from the battle
                                camera's opening pose; arrows or WASD pan, the mouse wheel zooms
@@ -90,6 +95,14 @@ public sealed record AppOptions
                     }
 
                     options = options with { CitySeed = citySeed, Scene = CityViewScene.Name };
+                    break;
+                case "--page":
+                    options = options with { Page = ParseCount(arg, Value()) };
+                    if (options.Page is < 1 or > 2)
+                    {
+                        throw new FormatException("--page takes 1 (panels) or 2 (grid).");
+                    }
+
                     break;
                 case "--battle-input":
                     options = options with { BattleInput = true };

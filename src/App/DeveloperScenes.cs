@@ -11,8 +11,12 @@ public static class DeveloperScenes
     private static readonly (string Name, Action<GameHost, AppOptions> Register)[] Scenes =
     [
         (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput)),
-        (UiGalleryScene.Name, (host, _) => UiGalleryScene.Register(host.Scenes)),
         (CityViewScene.Name, (host, options) => CityViewScene.Register(host.Scenes, options.CitySeed ?? CitySettings.DefaultSeed)),
+        (UiGalleryScene.Name, (host, options) => UiGalleryScene.Register(host.Scenes, options.Page)),
+        (DemoBattleScene.Name, (host, options) => DemoBattleScene.Register(
+            host.Scenes,
+            options.ScreenshotPath,
+            host is Engine.Raylib.WindowHost window ? window.RequestScreenshot : static _ => { })),
     ];
 
     /// <summary>The names <c>--scene</c> accepts.</summary>

@@ -42,6 +42,14 @@ public abstract partial class Component
     {
     }
 
+    /// <summary>
+    /// Runs on this object's components, and its descendants', inside <see cref="Transform.SetParent"/>
+    /// just before the parent link changes: the old parent is still <see cref="Transform.Parent"/>.
+    /// </summary>
+    protected virtual void OnBeforeTransformParentChanged()
+    {
+    }
+
     /// <summary>Runs on this object's components, and its descendants', after its transform's parent changed.</summary>
     protected virtual void OnTransformParentChanged()
     {
@@ -231,6 +239,23 @@ public abstract partial class Component
         try
         {
             LateUpdate();
+        }
+        catch (Exception e)
+        {
+            Host.ReportCallbackException(e, this);
+        }
+    }
+
+    internal void RunBeforeParentChanged()
+    {
+        if (!_awake || IsDestroyed)
+        {
+            return;
+        }
+
+        try
+        {
+            OnBeforeTransformParentChanged();
         }
         catch (Exception e)
         {

@@ -87,6 +87,7 @@ public partial class Transform
             }
         }
 
+        NotifyBeforeParentChanged();
         var worldPosition = Vector3.Zero;
         var worldRotation = Quaternion.Identity;
         var worldScale = Vector3.One;
@@ -306,6 +307,20 @@ public partial class Transform
         else
         {
             Owner.Scene?.RemoveRoot(Owner);
+        }
+    }
+
+    private void NotifyBeforeParentChanged()
+    {
+        var components = Owner.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].RunBeforeParentChanged();
+        }
+
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].NotifyBeforeParentChanged();
         }
     }
 

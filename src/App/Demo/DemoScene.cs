@@ -94,6 +94,7 @@ public static class DemoScene
         BuildCrates();
         var walker = BuildWalker(tiles);
         DemoBarrels.Build(Engine.Hosting.GameHost.Current);
+        DemoCars.Build(Engine.Hosting.GameHost.Current);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = TagTable.MainCamera };
         cameraObject.AddComponent<Camera>();

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace App.Gallery;
 
-/// <summary>Opens the gallery's panel when the scene starts and again on request, one at a time.</summary>
+/// <summary>Opens the gallery's panel when the scene starts and again on request, one at a time, while its page is shown.</summary>
 public sealed class GalleryDirector : Behaviour
 {
     private GalleryPanel? _panel;
@@ -13,10 +13,10 @@ public sealed class GalleryDirector : Behaviour
 
     public Label? Status { get; set; }
 
-    /// <summary>Builds and opens a new panel unless one is already shown.</summary>
+    /// <summary>Builds and opens a new panel unless one is already shown or its page is hidden.</summary>
     public void OpenPanel()
     {
-        if (Canvas is null || Status is null || (_panel is not null && _panel.IsNotDestroyed))
+        if (Canvas is null || Status is null || !Canvas.SceneObject.ActiveInHierarchy || (_panel is not null && _panel.IsNotDestroyed))
         {
             return;
         }

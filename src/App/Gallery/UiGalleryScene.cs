@@ -10,7 +10,8 @@ namespace App.Gallery;
 /// <summary>
 /// A developer scene that shows the interface framework at work: a panel built with the builders
 /// and opened through the panel protocol with an intro timeline (input locked while it plays),
-/// press-feedback buttons, and a close button; a button on the backdrop opens it again.
+/// press-feedback buttons, and a close button; a button on the backdrop opens it again. A second page
+/// shows the virtualised grid (<see cref="GalleryGridPage"/>); a button on each page switches to the other.
 /// </summary>
 public static class UiGalleryScene
 {
@@ -19,10 +20,10 @@ public static class UiGalleryScene
     internal static readonly Color Backdrop = new(0.11f, 0.12f, 0.16f, 1f);
     internal static readonly Color Accent = new(0.95f, 0.62f, 0.2f, 1f);
 
-    /// <summary>Registers the scene with the host's scene loader.</summary>
-    public static void Register(SceneLoader scenes) => scenes.Register(Name, Build);
+    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid).</summary>
+    public static void Register(SceneLoader scenes, int startPage = 1) => scenes.Register(Name, scene => Build(startPage));
 
-    private static void Build(Scene scene)
+    private static void Build(int startPage)
     {
         new SceneObject("Scene Root").AddComponent<CoreDependencyContext>();
 
@@ -35,7 +36,8 @@ public static class UiGalleryScene
         canvasRect.SceneObject.AddComponent<GraphicRaycaster>();
         canvasRect.SceneObject.AddComponent<RootUICanvas>();
 
-        var backdrop = canvasRect.AddChild("Backdrop").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
+        var panelsPage = canvasRect.AddChild("Panels Page").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
+        var backdrop = panelsPage.AddChild("Backdrop").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
         backdrop.AddImage().SetColor(Backdrop);
         Label(backdrop, "Title", "UI gallery · page 1 · panels, intro timeline, press feedback", 24, TextAnchor.MiddleCenter)
             .GetRectTransform()!.SetAnchor(AnchorPreset.TopStretch).SetPivot(0.5f, 1f).SetSize(0f, 48f).SetAnchoredPosition(0f, -16f);
@@ -46,9 +48,28 @@ public static class UiGalleryScene
         reopen.GetRectTransform()!.SetAnchor(AnchorPreset.BottomRight).SetPivot(1f, 0f).SetSize(220f, 48f).SetAnchoredPosition(-24f, 64f);
 
         var director = canvasRect.SceneObject.AddComponent<GalleryDirector>();
-        director.Canvas = canvasRect;
+        director.Canvas = panelsPage;
         director.Status = status;
         reopen.AddOnClick(director.OpenPanel);
+
+        var gridPage = GalleryGridPage.Build(canvasRect).GetRectTransform()!;
+        var toGrid = GalleryPanel.Button(backdrop, "Grid Page", "Grid page", new Color(0.3f, 0.34f, 0.42f, 1f));
+        toGrid.GetRectTransform()!.SetAnchor(AnchorPreset.BottomLeft).SetPivot(0f, 0f).SetSize(220f, 48f).SetAnchoredPosition(24f, 64f);
+        var toPanels = GalleryPanel.Button(gridPage, "Panels Page", "Panels page", new Color(0.3f, 0.34f, 0.42f, 1f));
+        toPanels.GetRectTransform()!.SetAnchor(AnchorPreset.TopRight).SetPivot(1f, 1f).SetSize(220f, 44f).SetAnchoredPosition(-24f, -76f);
+        toGrid.AddOnClick(() => ShowPage(panelsPage, gridPage, grid: true));
+        toPanels.AddOnClick(() =>
+        {
+            ShowPage(panelsPage, gridPage, grid: false);
+            director.OpenPanel();
+        });
+        ShowPage(panelsPage, gridPage, grid: startPage == 2);
+    }
+
+    private static void ShowPage(RectTransform panelsPage, RectTransform gridPage, bool grid)
+    {
+        panelsPage.SceneObject.SetActive(!grid);
+        gridPage.SceneObject.SetActive(grid);
     }
 
     internal static Label Label(Component parent, string name, string text, int size, TextAnchor alignment)

@@ -47,6 +47,9 @@ public class HeadlessHost : GameHost
     /// <summary>Changes the virtual screen size.</summary>
     public void SetScreenSize(int width, int height) => SetScreenSizeCore(width, height);
 
+    /// <summary>Changes the virtual screen's reported DPI (96 at start); 0 stands for a screen that reports none.</summary>
+    public void SetScreenDpi(float dpi) => ScreenDpi = dpi;
+
     /// <summary>Runs <paramref name="count"/> frames.</summary>
     public void RunFrames(int count)
     {

@@ -132,8 +132,8 @@ public static class CityModels
         view.rearMiddle = Point(root, "RearMiddle", new Vector3(0f, 0.35f, -1.35f));
         foreach (float side in new[] { -1f, 1f })
         {
-            view.frontWheels.Add(Wheel(root, side, 1.35f));
-            view.rearWheels.Add(Wheel(root, side, -1.35f));
+            view.frontWheels!.Add(Wheel(root, side, 1.35f));
+            view.rearWheels!.Add(Wheel(root, side, -1.35f));
         }
 
         return view;

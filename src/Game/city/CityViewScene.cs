@@ -22,8 +22,8 @@ public static class CityViewScene
     /// <summary>Pitch of the battle camera at the end of the intro, in degrees below the horizon.</summary>
     public const float CameraPitch = 70f;
 
-    /// <summary>Yaw of the battle camera at the end of the intro, in degrees.</summary>
-    public const float CameraYaw = 35f;
+    /// <summary>Yaw of the battle camera at the end of the intro, in degrees: its turn unwinds during the descent, so it ends facing north.</summary>
+    public const float CameraYaw = 0f;
 
     /// <summary>Vertical field of view of the city view, in degrees: a little wider than the battle's widest, to see the street ahead and the buildings across it.</summary>
     public const float ViewFieldOfView = 70f;

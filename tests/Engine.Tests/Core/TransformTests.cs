@@ -219,6 +219,25 @@ public class TransformTests
         Assert.Equal(new Vector2(4f, 5f), ((SizedTransform)row.Transform).Size);
     }
 
+    [Fact]
+    public void SetParent_TellsMovedComponentsAndDescendantsTheOldThenTheNewParent()
+    {
+        using var host = new HeadlessHost();
+        var oldParent = new SceneObject("old").Transform;
+        var newParent = new SceneObject("new").Transform;
+        var moved = new SceneObject("moved");
+        moved.Transform.SetParent(oldParent);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(moved.Transform);
+        var log = new List<string>();
+        moved.AddComponent<ParentWatcher>().Log = log;
+        child.AddComponent<ParentWatcher>().Log = log;
+
+        moved.Transform.SetParent(newParent);
+
+        Assert.Equal(["before moved under old", "before child under moved", "after moved under new", "after child under moved"], log);
+    }
+
     private sealed class SizedTransform : Transform
     {
         public Vector2 Size { get; set; }
@@ -247,5 +266,14 @@ public class TransformTests
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"Expected {expected}, got {actual}.");
+    }
+
+    private sealed class ParentWatcher : Behaviour
+    {
+        public List<string> Log { get; set; } = [];
+
+        protected override void OnBeforeTransformParentChanged() => Log.Add($"before {SceneObject.Name} under {Transform.Parent?.Name}");
+
+        protected override void OnTransformParentChanged() => Log.Add($"after {SceneObject.Name} under {Transform.Parent?.Name}");
     }
 }

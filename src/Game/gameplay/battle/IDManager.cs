@@ -1,0 +1,8 @@
+/// <summary>A process-wide counter of free ids; the first id is 1.</summary>
+public static class IDManager
+{
+    private static int _currentID;
+
+    /// <summary>The next id: one more than the last given.</summary>
+    public static int GetFreeID() => Interlocked.Increment(ref _currentID);
+}
