@@ -66,6 +66,18 @@ public class CityGeneratorTests
         Assert.Equal(GameSceneBuilder.ZoomSpeed, parts.Camera.zoomSpeed);
         Assert.Equal(CityViewScene.CameraHeight, parts.Camera.offset.Y, 3);
         Assert.True(parts.Camera.Camera!.IsInView(parts.City.StartPoint));
+
+        // The city's own movers (the train) and the scene's frame allocate nothing once warm.
+        host.RunFrames(30);
+        long quietest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(20);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
     }
 
     [Fact]
