@@ -67,8 +67,9 @@ public sealed partial class CityGenerator
 
         AddMeshObject("Bridge", bridge);
         AddGroundBox("Bridge-Deck", new Vector3(_bridgeMin.X, -1.4f, _bridgeMin.Y), new Vector3(_bridgeMax.X, 0f, _bridgeMax.Y));
-        AddWalkable(new Vector2(_bridgeMin.X, _riverSouth), new Vector2(_bridgeMin.X + 2.6f, _riverNorth), KerbHeight);
-        AddWalkable(new Vector2(_bridgeMax.X - 2.6f, _riverSouth), new Vector2(_bridgeMax.X, _riverNorth), KerbHeight);
+        // The footways meet the promenade, which starts a little north of the bank behind its railing.
+        AddWalkable(new Vector2(_bridgeMin.X, _riverSouth), new Vector2(_bridgeMin.X + 2.6f, _riverNorth + 0.6f), KerbHeight);
+        AddWalkable(new Vector2(_bridgeMax.X - 2.6f, _riverSouth), new Vector2(_bridgeMax.X, _riverNorth + 0.6f), KerbHeight);
         AddWalkable(new Vector2(_bridgeMin.X + 2.6f, _riverSouth), new Vector2(_bridgeMax.X - 2.6f, _riverNorth), 0f);
         BuildSouthPark(west, east);
     }

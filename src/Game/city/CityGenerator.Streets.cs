@@ -408,6 +408,12 @@ public sealed partial class CityGenerator
         {
             AddWalkable(rectMin, rectMax, 0f);
         }
+        else
+        {
+            // The street walks on both banks; over the water the bridge's deck walks instead.
+            AddWalkable(rectMin, new Vector2(rectMax.X, _riverSouth), 0f);
+            AddWalkable(new Vector2(rectMin.X, _riverNorth), rectMax, 0f);
+        }
 
         // Markings between the kerb lines of the junctions at both ends.
         var from = edge.A.P + (u * halfA);

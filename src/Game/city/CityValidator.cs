@@ -31,7 +31,28 @@ public static class CityValidator
         CheckSpawners(city, findings);
         CheckLights(city, findings);
         CheckStatics(city, findings);
+        CheckWalkableLayers(city, findings);
         return findings;
+    }
+
+    // No walkable surface lies above another: overlapping surfaces share their height.
+    private static void CheckWalkableLayers(CityMap city, List<string> findings)
+    {
+        var surfaces = city.Walkable.Surfaces;
+        for (int i = 0; i < surfaces.Count; i++)
+        {
+            for (int j = i + 1; j < surfaces.Count; j++)
+            {
+                var a = surfaces[i];
+                var b = surfaces[j];
+                bool overlap = MathF.Abs(a.Center.X - b.Center.X) * 2f < a.Size.X + b.Size.X - 0.01f
+                    && MathF.Abs(a.Center.Z - b.Center.Z) * 2f < a.Size.Y + b.Size.Y - 0.01f;
+                if (overlap && MathF.Abs(a.Center.Y - b.Center.Y) > 0.01f)
+                {
+                    findings.Add($"Walkable surfaces at {Format(a.Center)} and {Format(b.Center)} overlap at different heights.");
+                }
+            }
+        }
     }
 
     private static void CheckPaths(RoadNetwork roads, List<string> findings)
