@@ -326,16 +326,70 @@ public sealed partial class CityGenerator
             AddSidewalk(name + "-w", c3, c0);
         }
 
-        // The riverside promenade, both ways on each side of the bridge, and over the bridge's footways.
+        // Crossings between neighbouring blocks over the zebra crossings at both ends of the street between them, both ways.
+        int columns = _settings.Columns;
+        for (int b = 0; b < _blockRects.Count; b++)
+        {
+            int column = b % columns;
+            int row = b / columns;
+            var (min, max) = _blockRects[b];
+            if (column + 1 < columns)
+            {
+                var (nextMin, _) = _blockRects[b + 1];
+                AddCrossing($"Crossing-{b}-e-s", new Vector3(max.X - inset, y, min.Y + inset), new Vector3(nextMin.X + inset, y, min.Y + inset));
+                AddCrossing($"Crossing-{b}-e-n", new Vector3(max.X - inset, y, max.Y - inset), new Vector3(nextMin.X + inset, y, max.Y - inset));
+            }
+
+            if (row + 1 < _settings.Rows)
+            {
+                var (aboveMin, _) = _blockRects[b + columns];
+                AddCrossing($"Crossing-{b}-n-w", new Vector3(min.X + inset, y, max.Y - inset), new Vector3(min.X + inset, y, aboveMin.Y + inset));
+                AddCrossing($"Crossing-{b}-n-e", new Vector3(max.X - inset, y, max.Y - inset), new Vector3(max.X - inset, y, aboveMin.Y + inset));
+            }
+        }
+
+        // The riverside promenade, both ways on each side of the bridge, broken where a crossing leads over
+        // the first street to a block's corner, and over the bridge's footways.
         float z = _riverNorth + 1.8f;
         float bridgeWest = AvenueX - (StreetWidth(true) * 0.5f) - 1.3f;
         float bridgeEast = AvenueX + (StreetWidth(true) * 0.5f) + 1.3f;
-        AddSidewalk("Promenade-w-e", new Vector3(_minX + 2f, y, z), new Vector3(bridgeWest, y, z));
-        AddSidewalk("Promenade-w-w", new Vector3(bridgeWest, y, z), new Vector3(_minX + 2f, y, z));
-        AddSidewalk("Promenade-e-e", new Vector3(bridgeEast, y, z), new Vector3(_maxX - 2f, y, z));
-        AddSidewalk("Promenade-e-w", new Vector3(_maxX - 2f, y, z), new Vector3(bridgeEast, y, z));
-        AddSidewalk("BridgeWalk-w", new Vector3(bridgeWest, y, z), new Vector3(bridgeWest, y, _riverSouth - 2f));
-        AddSidewalk("BridgeWalk-e", new Vector3(bridgeEast, y, _riverSouth - 2f), new Vector3(bridgeEast, y, z));
+        var westStops = new List<float> { _minX + 2f };
+        var eastStops = new List<float> { bridgeEast };
+        for (int column = 0; column < columns; column++)
+        {
+            var (min, max) = _blockRects[column];
+            foreach (float x in new[] { min.X + inset, max.X - inset })
+            {
+                (x < AvenueX ? westStops : eastStops).Add(x);
+                AddCrossing($"Crossing-promenade-{column}-{(x == min.X + inset ? "w" : "e")}", new Vector3(x, y, z), new Vector3(x, y, min.Y + inset));
+            }
+        }
+
+        westStops.Add(bridgeWest);
+        eastStops.Add(_maxX - 2f);
+        for (int i = 1; i < westStops.Count; i++)
+        {
+            AddSidewalk($"Promenade-w-{i}-e", new Vector3(westStops[i - 1], y, z), new Vector3(westStops[i], y, z));
+            AddSidewalk($"Promenade-w-{i}-w", new Vector3(westStops[i], y, z), new Vector3(westStops[i - 1], y, z));
+        }
+
+        for (int i = 1; i < eastStops.Count; i++)
+        {
+            AddSidewalk($"Promenade-e-{i}-e", new Vector3(eastStops[i - 1], y, z), new Vector3(eastStops[i], y, z));
+            AddSidewalk($"Promenade-e-{i}-w", new Vector3(eastStops[i], y, z), new Vector3(eastStops[i - 1], y, z));
+        }
+
+        foreach (var (side, x) in new[] { ("w", bridgeWest), ("e", bridgeEast) })
+        {
+            AddSidewalk($"BridgeWalk-{side}-s", new Vector3(x, y, z), new Vector3(x, y, _riverSouth - 2f));
+            AddSidewalk($"BridgeWalk-{side}-n", new Vector3(x, y, _riverSouth - 2f), new Vector3(x, y, z));
+        }
+    }
+
+    private void AddCrossing(string name, Vector3 a, Vector3 b)
+    {
+        CreateLine(name + "-there", PathType.Sidewalk, 5, PathShape.Straight, a, b);
+        CreateLine(name + "-back", PathType.Sidewalk, 5, PathShape.Straight, b, a);
     }
 
     private void AddSidewalk(string name, Vector3 a, Vector3 b)

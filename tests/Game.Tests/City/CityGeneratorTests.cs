@@ -41,6 +41,12 @@ public class CityGeneratorTests
         Assert.True(city.Roads.Paths.Count > 100);
         Assert.Contains(city.Roads.Tiles, t => t.VerticalType == VerticalType.Bridge);
         Assert.InRange(city.Roads.Paths.Count(p => p.PathType == PathType.Rail), 4, 40);
+
+        // Pavements join over the zebra crossings, and lanes through the junctions: both graphs reach across the city.
+        var humans = city.Detail.humanSpawners;
+        Assert.NotNull(city.Roads.FindRoute(humans[0].Position, humans[^1].Position, PathType.Sidewalk));
+        var lanes = city.Detail.vehicleSpawners!;
+        Assert.NotNull(city.Roads.FindRoute(lanes[0].Position, lanes[^1].Position, PathType.Road));
     }
 
     [Fact]
