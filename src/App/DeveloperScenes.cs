@@ -1,7 +1,7 @@
 using App.Demo;
 using App.Gallery;
-using Engine.Hosting;
 using ZEQ.City;
+using Engine.Hosting;
 
 namespace App;
 
@@ -11,6 +11,7 @@ public static class DeveloperScenes
     private static readonly (string Name, Action<GameHost, AppOptions> Register)[] Scenes =
     [
         (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput)),
+        (CityViewScene.Name, (host, options) => CityViewScene.Register(host.Scenes, options.CitySeed ?? CitySettings.DefaultSeed)),
         (UiGalleryScene.Name, (host, options) => UiGalleryScene.Register(host.Scenes, options.Page)),
         (DemoBattleScene.Name, (host, options) => DemoBattleScene.Register(
             host.Scenes,

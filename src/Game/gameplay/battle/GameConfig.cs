@@ -157,6 +157,9 @@ public static class GameConfig
     /// <summary>Restores the built-in tunings and reads the layers again from the current host's tables.</summary>
     internal static void Reset() => Initialize();
 
+    /// <summary>Reads the layers and the walkable area again from the current host's tables, keeping the tunings (the server's, once applied).</summary>
+    internal static void ReadLayers() => SetLayers(LayerMask.NameToLayer, Navigation.GetAreaFromName);
+
     private static void Initialize()
     {
         SetLayers(LayerMask.NameToLayer, Navigation.GetAreaFromName);
