@@ -168,11 +168,13 @@ public class HumanAI : BaseCharacter
         if (!EngineObject.Exists(trajectoryAI))
         {
             trajectoryAI = GetComponent<TrajectoryAI>();
-            if (EngineObject.Exists(trajectoryAI))
-            {
-                _onStop ??= OnStop;
-                trajectoryAI.SetTransformTarget(Transform, _onStop);
-            }
+        }
+
+        // A follower set on the template has not heard of this unit yet.
+        _onStop ??= OnStop;
+        if (EngineObject.Exists(trajectoryAI) && trajectoryAI.onStopCallback != _onStop)
+        {
+            trajectoryAI.SetTransformTarget(Transform, _onStop);
         }
     }
 

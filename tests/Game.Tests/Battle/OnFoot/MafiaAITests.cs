@@ -82,7 +82,10 @@ public class MafiaAITests
         world.Host.RunFrames(5);
         var body = enemy.rigid!;
 
+        // The push lands inside the next step; every step after it starts capped.
         body.AddForce(new Vector3(50f, 0f, 0f), ForceMode.VelocityChange);
+        world.Host.RunFrames(1);
+        Assert.True(body.Velocity.Length() > 10f, "the push took");
         for (int step = 0; step < 20; step++)
         {
             var before = body.Position;

@@ -74,12 +74,8 @@ internal sealed class StreetWorld : IDisposable
 
     public PlayerController Player { get; }
 
-    /// <summary>True when a body of the characters' radius at <paramref name="position"/> overlaps the building.</summary>
-    public static bool InsideBuilding(Vector3 position)
-    {
-        float reach = BuildingHalf + CharacterTemplates.BodyRadius - 0.05f;
-        return MathF.Abs(position.X) < reach && MathF.Abs(position.Z) < reach;
-    }
+    /// <summary>True when <paramref name="position"/> lies inside the building's collider.</summary>
+    public static bool InsideBuilding(Vector3 position) => MathF.Abs(position.X) < BuildingHalf && MathF.Abs(position.Z) < BuildingHalf && position.Y < 10f;
 
     /// <summary>A pedestrian template set up at <paramref name="position"/> (not started), its follower on this block, its walk recorded.</summary>
     public HumanAI Pedestrian(Vector3 position, float speed = 2f, float acceleration = 1f, float minDistance = 10f)
