@@ -21,7 +21,7 @@ public sealed record AppOptions
     /// <summary>A developer scene to open instead of booting the game ("Demo", the engine's smoke scene); none boots the game.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid).</summary>
+    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid, 3 popups).</summary>
     public int Page { get; init; } = 1;
 
     /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
@@ -36,7 +36,7 @@ public sealed record AppOptions
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
-          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid)
+          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid, 3 popups)
           --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
         """;
 
@@ -82,9 +82,9 @@ public sealed record AppOptions
                     break;
                 case "--page":
                     options = options with { Page = ParseCount(arg, Value()) };
-                    if (options.Page is < 1 or > 2)
+                    if (options.Page is < 1 or > 3)
                     {
-                        throw new FormatException("--page takes 1 (panels) or 2 (grid).");
+                        throw new FormatException("--page takes 1 (panels), 2 (grid) or 3 (popups).");
                     }
 
                     break;

@@ -109,6 +109,9 @@ public sealed class WindowHost : GameHost
     }
 
     /// <inheritdoc/>
+    protected override void OnTargetFrameRateChanged(int framesPerSecond) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
+
+    /// <inheritdoc/>
     protected override void Render()
     {
         Raylib_cs.Raylib.BeginDrawing();

@@ -17,8 +17,8 @@ public static class DemoBarrels
     private const int Count = 6;
     private const float Spacing = 2.4f;
 
-    /// <summary>Builds the row, the effect controller and the shooter.</summary>
-    public static void Build(GameHost host)
+    /// <summary>Builds the row, the battle controller with its effect controller, and the shooter; gives the battle controller.</summary>
+    public static BattleController Build(GameHost host)
     {
         if (!host.Tags.Contains(GameConfig.Tag_Natures))
         {
@@ -47,6 +47,7 @@ public static class DemoBarrels
 
         var shooter = new SceneObject("Barrel Shooter").AddComponent<DemoBarrelShooter>();
         shooter.Target = first;
+        return battle;
     }
 
     private static BarrelUnit Barrel(string name, Vector3 position, Material material, Mesh wreck)

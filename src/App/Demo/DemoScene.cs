@@ -93,10 +93,13 @@ public static class DemoScene
 
         BuildCrates();
         var walker = BuildWalker(tiles);
-        DemoBarrels.Build(Engine.Hosting.GameHost.Current);
+        var battle = DemoBarrels.Build(Engine.Hosting.GameHost.Current);
+        DemoCars.Build(Engine.Hosting.GameHost.Current);
+        DemoGunmen.Build(battle);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = TagTable.MainCamera };
         cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraController>();
         var follow = cameraObject.AddComponent<FollowCamera>();
         follow.Target = walker.Transform;
         follow.WorldOffset = new Vector3(-7f, 3.5f, -3f);

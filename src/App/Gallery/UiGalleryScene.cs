@@ -12,6 +12,7 @@ namespace App.Gallery;
 /// and opened through the panel protocol with an intro timeline (input locked while it plays),
 /// press-feedback buttons, and a close button; a button on the backdrop opens it again. A second page
 /// shows the virtualised grid (<see cref="GalleryGridPage"/>); a button on each page switches to the other.
+/// A third page, a scene of its own, shows the popup stack, the older modal and badges (<see cref="PopupStackPage"/>).
 /// </summary>
 public static class UiGalleryScene
 {
@@ -20,13 +21,30 @@ public static class UiGalleryScene
     internal static readonly Color Backdrop = new(0.11f, 0.12f, 0.16f, 1f);
     internal static readonly Color Accent = new(0.95f, 0.62f, 0.2f, 1f);
 
-    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid).</summary>
-    public static void Register(SceneLoader scenes, int startPage = 1) => scenes.Register(Name, scene => Build(startPage));
+    /// <summary>The page of stacked popups, the older modal and badges.</summary>
+    public const int PopupsPage = 3;
 
-    private static void Build(int startPage)
+    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid, 3 popups).</summary>
+    public static void Register(SceneLoader scenes, int startPage = 1)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(Name, scene =>
+        {
+            if (startPage == PopupsPage)
+            {
+                PopupStackPage.Build(scene);
+            }
+            else
+            {
+                Build(startPage);
+            }
+        });
+    }
+
+    /// <summary>The scene root and the gallery's root canvas, scaled from 1280 x 720, with a raycaster.</summary>
+    internal static RectTransform CreateCanvas()
     {
         new SceneObject("Scene Root").AddComponent<CoreDependencyContext>();
-
         var canvasRect = RectTransform.Create("Gallery Canvas");
         canvasRect.SceneObject.AddComponent<Canvas>();
         var scaler = canvasRect.SceneObject.AddComponent<CanvasScaler>();
@@ -35,6 +53,12 @@ public static class UiGalleryScene
         scaler.MatchWidthOrHeight = 1f;
         canvasRect.SceneObject.AddComponent<GraphicRaycaster>();
         canvasRect.SceneObject.AddComponent<RootUICanvas>();
+        return canvasRect;
+    }
+
+    private static void Build(int startPage)
+    {
+        var canvasRect = CreateCanvas();
 
         var panelsPage = canvasRect.AddChild("Panels Page").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
         var backdrop = panelsPage.AddChild("Backdrop").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);

@@ -49,9 +49,9 @@ internal sealed class EffectWorld : IDisposable
 {
     private readonly ZEQ.ISceneObjectPool _previousPool = ZEQ.SceneObjectUtils.Pool;
 
-    public EffectWorld(int seed = 1)
+    public EffectWorld(int seed = 1, double frameStep = 0.02)
     {
-        Host = new HeadlessHost(seed, frameStep: 0.02);
+        Host = new HeadlessHost(seed, frameStep: frameStep);
         foreach (var tag in new[] { GameConfig.Tag_Human, GameConfig.Tag_Vehicles, GameConfig.Tag_Natures })
         {
             Host.Tags.Add(tag);

@@ -1,29 +1,30 @@
 using Engine;
 
-/// <summary>The player's on-foot attack: one slot attack per equipment slot. Only the members the player character uses are here.</summary>
-public class PlayerAttack : Behaviour
+/// <summary>The player's on-foot attack: one slot attack per equipment slot, each single-slot one given the player's animation driver and hand points.</summary>
+public class PlayerAttack : MultipleSlotAttack
 {
-    /// <summary>Switched on for an owner.</summary>
-    public bool IsActive;
+    /// <summary>The body's animation driver (template).</summary>
+    public ICharacterAnimator? Animation;
 
-    /// <summary>The unit the attack fights for; kept when switched off.</summary>
-    public BaseUnit? ownerUnit;
+    /// <summary>Hand point of guns (template).</summary>
+    public Transform? GunLocate;
 
-    /// <summary>The primary slot's weapon, or null.</summary>
-    public WeaponData? CurrentWeapon;
+    /// <summary>Hand point of the bat (template).</summary>
+    public Transform? BatLocate;
 
-    /// <summary>Sets the attack up with its animation driver and weapon locator; an empty array for none.</summary>
-    public virtual void Initialize(object?[]? args)
+    private readonly Func<ZEQ.WeaponType, Transform?> _getWeaponLocator;
+    private readonly object?[] _initArguments = new object?[2];
+
+    public PlayerAttack() => _getWeaponLocator = GetWeaponLocator;
+
+    /// <summary>Sets every slot attack up with the player's animation driver and hand points.</summary>
+    public override void Initialize(object?[]? args)
     {
+        _initArguments[0] = Animation;
+        _initArguments[1] = _getWeaponLocator;
+        base.Initialize(_initArguments);
     }
 
-    /// <summary>Switches the attack on for <paramref name="unit"/> or off (the owner stays).</summary>
-    public virtual void OnActive(bool value, BaseUnit? unit)
-    {
-        IsActive = value;
-        if (value)
-        {
-            ownerUnit = unit;
-        }
-    }
+    /// <summary><see cref="BatLocate"/> for a bat, <see cref="GunLocate"/> for every other kind.</summary>
+    public Transform? GetWeaponLocator(ZEQ.WeaponType type) => type == ZEQ.WeaponType.Bat ? BatLocate : GunLocate;
 }

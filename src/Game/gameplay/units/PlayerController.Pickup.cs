@@ -5,9 +5,6 @@ using Kestrune.Core;
 /// <summary>The player's pickup search: drop items within the magnetism radius fly in, weapons are taken at once.</summary>
 public partial class PlayerController
 {
-    /// <summary>The on-foot body, whose runtime stats give the pickup radius.</summary>
-    public PlayerCharacter? character;
-
     /// <summary>Result buffer of the pickup search; items beyond the tenth in reach wait for a later step.</summary>
     protected readonly Collider?[] dropItemsHit = new Collider?[10];
 
