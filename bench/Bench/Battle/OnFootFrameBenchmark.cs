@@ -109,6 +109,7 @@ public class OnFootFrameBenchmark
         host.Layers.SetName(BuildingsLayer, "Buildings");
         host.NavAreas.SetAreaName(0, GameConfig.NAV_MESH_WALKABLE_AREA);
         GameConfig.LayerMask_Grounds = 1 << TilesLayer;
+        GameConfig.LayerMask_WALKABLE_AREA = 1 << 0;
         Box("Ground", TilesLayer, new Vector3(0f, -0.5f, 0f), new Vector3(160f, 1f, 160f));
         for (int x = -1; x <= 1; x++)
         {

@@ -26,7 +26,7 @@ public class MafiaAITests
             closest = MathF.Min(closest, Vector3.Distance(StreetWorld.Flat(at), StreetWorld.Flat(world.Player.Transform.Position)));
         }
 
-        Assert.True(enemy.attack!.HasTargetInRange(), "reached the player, closest " + closest);
+        Assert.True(enemy.attack!.HasTargetInRange(), "reached the player, closest " + closest + " moving " + enemy.IsMoving + " path " + enemy.navMeshAgent!.HasPath + " status " + enemy.navMeshAgent.PathStatus + " speed " + enemy.CurrentSpeed + " at " + enemy.Transform.Position + " plans " + enemy.navMeshAgent.PlanCount);
         world.Host.RunFrames(2);
         Assert.False(enemy.IsMoving);
     }

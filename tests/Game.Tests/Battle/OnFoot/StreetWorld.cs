@@ -33,6 +33,7 @@ internal sealed class StreetWorld : IDisposable
         Host.NavAreas.SetAreaName(0, GameConfig.NAV_MESH_WALKABLE_AREA);
         Host.Tags.Add("Ground");
         GameConfig.LayerMask_Grounds = 1 << TilesLayer;
+        GameConfig.LayerMask_WALKABLE_AREA = 1 << 0;
         Box("Ground", TilesLayer, new Vector3(0f, -0.5f, 0f), new Vector3(120f, 1f, 120f));
         Building = Box("Building", BuildingsLayer, new Vector3(0f, 5f, 0f), new Vector3(2f * BuildingHalf, 10f, 2f * BuildingHalf));
         NavigationWorld.Of(Host).BuildFromColliders(1 << TilesLayer, 1 << BuildingsLayer, 0, cellSize: 0.5f);
