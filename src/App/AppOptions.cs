@@ -30,7 +30,8 @@ public sealed record AppOptions
     public const string Usage = """
         Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
           --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
-                               Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png)
+                               Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png;
+                               Street: pedestrians on the sidewalks and police on foot chasing the player)
           --frames N           run N frames once the game reached home or the failure view (or the
                                scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)

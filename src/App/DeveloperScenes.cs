@@ -15,6 +15,7 @@ public static class DeveloperScenes
             host.Scenes,
             options.ScreenshotPath,
             host is Engine.Raylib.WindowHost window ? window.RequestScreenshot : static _ => { })),
+        (DemoStreetScene.Name, (host, _) => DemoStreetScene.Register(host.Scenes)),
     ];
 
     /// <summary>The names <c>--scene</c> accepts.</summary>
