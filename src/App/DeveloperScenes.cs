@@ -22,6 +22,7 @@ public static class DeveloperScenes
         ("BattlePause", (host, _) => host.Scenes.Register("BattlePause", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Pause))),
         ("BattleResult", (host, _) => host.Scenes.Register("BattleResult", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Result))),
         ("BattleDefeat", (host, _) => host.Scenes.Register("BattleDefeat", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Defeat))),
+        (DemoStreetScene.Name, (host, _) => DemoStreetScene.Register(host.Scenes)),
     ];
 
     /// <summary>The names <c>--scene</c> accepts.</summary>
