@@ -27,6 +27,9 @@ public sealed record AppOptions
     /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
     public bool BattleInput { get; init; }
 
+    /// <summary>With <c>--scene Demo</c>: start at the wheel of the demo car (C switches between the car and the walker).</summary>
+    public bool Drive { get; init; }
+
     public const string Usage = """
         Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
           --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
@@ -38,6 +41,7 @@ public sealed record AppOptions
           --size WxH           window size in pixels (default 1280x720)
           --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid)
           --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
+          --drive              with --scene Demo: start at the wheel of the car (arrows/WASD drive, C switches)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -90,6 +94,9 @@ public sealed record AppOptions
                     break;
                 case "--battle-input":
                     options = options with { BattleInput = true };
+                    break;
+                case "--drive":
+                    options = options with { Drive = true };
                     break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");

@@ -56,12 +56,16 @@ public sealed class VehicleView : Behaviour, IVehicleView
     /// <summary>Degrees of roll the wheel shows now.</summary>
     public float GetRoll(Wheel wheel) => _roll[(int)wheel];
 
-    /// <summary>Places <paramref name="wheel"/> on <paramref name="target"/>, moving between <paramref name="lowest"/> and <paramref name="highest"/>.</summary>
-    public void SetWheel(Wheel wheel, Transform? target, float lowest, float highest)
+    /// <summary>
+    /// Shows <paramref name="wheel"/> on <paramref name="target"/>, at local height
+    /// <paramref name="compressedHeight"/> with its spring fully compressed and
+    /// <paramref name="restHeight"/> with it at rest length.
+    /// </summary>
+    public void SetWheel(Wheel wheel, Transform? target, float compressedHeight, float restHeight)
     {
         wheels[(int)wheel] = target;
-        minHeights[(int)wheel] = lowest;
-        maxHeights[(int)wheel] = highest;
+        minHeights[(int)wheel] = compressedHeight;
+        maxHeights[(int)wheel] = restHeight;
     }
 
     /// <summary>Applies the last values written to every wheel; runs after the movement's frame step.</summary>
