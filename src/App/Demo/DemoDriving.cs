@@ -44,15 +44,15 @@ public sealed class DemoDriving : Behaviour
     {
         ArgumentNullException.ThrowIfNull(camera);
         var ground = new Material(new Color(0.36f, 0.36f, 0.4f, 1f));
-        Tile("Drive Ground", new Vector3(60f, -0.5f, 40f), new Vector3(70f, 1f, 130f), Quaternion.Identity, tilesLayer, ground);
+        DemoScene.Tile("Drive Ground", new Vector3(60f, -0.5f, 40f), new Vector3(70f, 1f, 130f), Quaternion.Identity, tilesLayer, ground);
         const float rampDegrees = 12f;
         const float rampLength = 14f;
         float rise = rampLength * 0.5f * MathF.Sin(rampDegrees * Mathf.Deg2Rad);
         var rampMaterial = new Material(new Color(0.75f, 0.6f, 0.3f, 1f));
         float run = rampLength * MathF.Cos(rampDegrees * Mathf.Deg2Rad);
-        Tile("Drive Ramp Up", new Vector3(60f, rise - 0.5f, RampStartZ + (run * 0.5f)), new Vector3(10f, 1f, rampLength), Quaternion.AngleAxis(-rampDegrees, Vector3.UnitX), tilesLayer, rampMaterial);
-        Tile("Drive Deck", new Vector3(60f, (2f * rise) - 0.5f, RampStartZ + run + 4f), new Vector3(10f, 1f, 8.2f), Quaternion.Identity, tilesLayer, rampMaterial);
-        Tile("Drive Ramp Down", new Vector3(60f, rise - 0.5f, RampStartZ + (run * 1.5f) + 8f), new Vector3(10f, 1f, rampLength), Quaternion.AngleAxis(rampDegrees, Vector3.UnitX), tilesLayer, rampMaterial);
+        DemoScene.Tile("Drive Ramp Up", new Vector3(60f, rise - 0.5f, RampStartZ + (run * 0.5f)), new Vector3(10f, 1f, rampLength), Quaternion.AngleAxis(-rampDegrees, Vector3.UnitX), tilesLayer, rampMaterial);
+        DemoScene.Tile("Drive Deck", new Vector3(60f, (2f * rise) - 0.5f, RampStartZ + run + 4f), new Vector3(10f, 1f, 8.2f), Quaternion.Identity, tilesLayer, rampMaterial);
+        DemoScene.Tile("Drive Ramp Down", new Vector3(60f, rise - 0.5f, RampStartZ + (run * 1.5f) + 8f), new Vector3(10f, 1f, rampLength), Quaternion.AngleAxis(rampDegrees, Vector3.UnitX), tilesLayer, rampMaterial);
         var boxMaterial = new Material(new Color(0.8f, 0.35f, 0.25f, 1f));
         for (int i = 0; i < 6; i++)
         {
@@ -181,15 +181,5 @@ public sealed class DemoDriving : Behaviour
         obj.SetActive(true);
         car.UpdateRigid(0f, 0f, false);
         return car;
-    }
-
-    private static void Tile(string name, Vector3 center, Vector3 size, Quaternion rotation, int layer, Material material)
-    {
-        var tile = new SceneObject(name) { Layer = layer };
-        tile.Transform.Position = center;
-        tile.Transform.Rotation = rotation;
-        tile.Transform.LocalScale = size;
-        tile.AddComponent<MeshRenderer>().SharedMaterial = material;
-        tile.AddComponent<BoxCollider>();
     }
 }

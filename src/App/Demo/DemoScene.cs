@@ -151,7 +151,7 @@ public static class DemoScene
         return player;
     }
 
-    private static void Tile(string name, Vector3 center, Vector3 size, Quaternion rotation, int layer, Material material)
+    internal static void Tile(string name, Vector3 center, Vector3 size, Quaternion rotation, int layer, Material material)
     {
         var tile = new SceneObject(name) { Layer = layer };
         tile.Transform.Position = center;

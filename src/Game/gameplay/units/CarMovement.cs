@@ -76,45 +76,11 @@ public class CarMovement : BaseMovement
 
     /// <summary>Full-steering stick angle of the tuning; the built-in 90 for a value of 0 or less, with one warning.</summary>
     public static float SteerJoystickAngle
-    {
-        get
-        {
-            float value = GameConfig.SteerJoystickAngle;
-            if (value > 0f && float.IsFinite(value))
-            {
-                return value;
-            }
-
-            if (!_warnedSteerAngle)
-            {
-                _warnedSteerAngle = true;
-                FDebug.LogWarning("[CarMovement] SteerJoystickAngle of 0 or less; steering with " + GameConfig.DefaultSteerJoystickAngle.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-
-            return GameConfig.DefaultSteerJoystickAngle;
-        }
-    }
+        => AngleOrDefault(GameConfig.SteerJoystickAngle, GameConfig.DefaultSteerJoystickAngle, "SteerJoystickAngle", ref _warnedSteerAngle);
 
     /// <summary>Reverse stick angle of the tuning; the built-in 100 for a value of 0 or less, with one warning.</summary>
     public static float BackwardJoystickAngle
-    {
-        get
-        {
-            float value = GameConfig.BackwardJoystickAngle;
-            if (value > 0f && float.IsFinite(value))
-            {
-                return value;
-            }
-
-            if (!_warnedBackwardAngle)
-            {
-                _warnedBackwardAngle = true;
-                FDebug.LogWarning("[CarMovement] BackwardJoystickAngle of 0 or less; reversing beyond " + GameConfig.DefaultBackwardJoystickAngle.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-
-            return GameConfig.DefaultBackwardJoystickAngle;
-        }
-    }
+        => AngleOrDefault(GameConfig.BackwardJoystickAngle, GameConfig.DefaultBackwardJoystickAngle, "BackwardJoystickAngle", ref _warnedBackwardAngle);
 
     /// <summary>The move stick's deflection, each axis in [-1, 1]: x to the right, y up the screen (world forward).</summary>
     public override void OnMoveJoystickChangeValue(float x, float y)
@@ -275,6 +241,22 @@ public class CarMovement : BaseMovement
     private float StickAngle(float x, float y) => Vector3.SignedAngle(Forward(), new Vector3(x, 0f, y), Vector3.UnitY);
 
     private Vector3 Forward() => EngineObject.Exists(rigid) ? rigid.Transform.Forward : Transform.Forward;
+
+    private static float AngleOrDefault(float value, float fallback, string name, ref bool warned)
+    {
+        if (value > 0f && float.IsFinite(value))
+        {
+            return value;
+        }
+
+        if (!warned)
+        {
+            warned = true;
+            FDebug.LogWarning("[CarMovement] " + name + " of 0 or less; using " + fallback.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        return fallback;
+    }
 
     private static float FromRear(float angle) => MathF.CopySign(180f - MathF.Abs(angle), angle);
 
