@@ -10,7 +10,7 @@ public static class DeveloperScenes
 {
     private static readonly (string Name, Action<GameHost, AppOptions> Register)[] Scenes =
     [
-        (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput)),
+        (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput, options.Drive)),
         (CityViewScene.Name, (host, options) => CityViewScene.Register(host.Scenes, options.CitySeed ?? CitySettings.DefaultSeed)),
         (UiGalleryScene.Name, (host, options) => UiGalleryScene.Register(host.Scenes, options.Page)),
         (DemoBattleScene.Name, (host, options) => DemoBattleScene.Register(
