@@ -4,9 +4,12 @@ using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using Kestrune.UI;
+using static App.Tests.GalleryInput;
 
 namespace App.Tests;
 
+// Each test owns a host, and the current host is process-wide: gallery tests run one at a time.
+[Collection("Gallery hosts")]
 public class UiGalleryTests
 {
     [Fact]
@@ -100,22 +103,5 @@ public class UiGalleryTests
         {
             LayoutPlatformConfig.LayoutPlatformOverride = null;
         }
-    }
-
-    private static void Tap(HeadlessHost host, Vector2 at)
-    {
-        host.Input.MoveMouse(at);
-        host.Input.PressMouse();
-        host.RunFrame();
-        host.Input.ReleaseMouse();
-        host.RunFrame();
-    }
-
-    private static Vector2 Center(Transform transform)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)transform).GetWorldCorners(corners);
-        var middle = (corners[0] + corners[2]) / 2f;
-        return new Vector2(middle.X, middle.Y);
     }
 }

@@ -27,7 +27,7 @@ public static class BootScene
         dispatchers.AddComponent<RoutineDispatcher>();
         dispatchers.KeepAcrossSceneLoads();
 
-        var hub = options.AssetHub ?? EmptyAssetHub.Create();
+        var hub = options.AssetHub ?? ZEQ.City.CityAssetHub.Create(Engine.Content.ContentSystem.For(session.Host));
         session.AssetHub = hub;
 
         var services = new SceneObject("Platform Services");

@@ -12,8 +12,8 @@ public sealed class BootSession
 
     public Engine.Hosting.GameHost Host { get; internal init; } = null!;
 
-    /// <summary>The home screen while the home scene is loaded.</summary>
-    public HomeScreen? Home { get; internal set; }
+    /// <summary>The home play panel of the home scene loaded last.</summary>
+    public LoadScene? Home { get; internal set; }
 
     public GameInitFlowManager Flow { get; internal set; } = null!;
 

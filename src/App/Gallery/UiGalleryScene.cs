@@ -12,6 +12,7 @@ namespace App.Gallery;
 /// and opened through the panel protocol with an intro timeline (input locked while it plays),
 /// press-feedback buttons, and a close button; a button on the backdrop opens it again. A second page
 /// shows the virtualised grid (<see cref="GalleryGridPage"/>); a button on each page switches to the other.
+/// A third page, a scene of its own, shows the popup stack, the older modal and badges (<see cref="PopupStackPage"/>).
 /// </summary>
 public static class UiGalleryScene
 {
@@ -20,13 +21,33 @@ public static class UiGalleryScene
     internal static readonly Color Backdrop = new(0.11f, 0.12f, 0.16f, 1f);
     internal static readonly Color Accent = new(0.95f, 0.62f, 0.2f, 1f);
 
-    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid).</summary>
-    public static void Register(SceneLoader scenes, int startPage = 1) => scenes.Register(Name, scene => Build(startPage));
+    /// <summary>The page of stacked popups, the older modal and badges.</summary>
+    public const int PopupsPage = 3;
 
-    private static void Build(int startPage)
+    /// <summary>The page of the recycling list over the extended scroll area.</summary>
+    public const int ListPage = 4;
+
+    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid, 3 popups, 4 list).</summary>
+    public static void Register(SceneLoader scenes, int startPage = 1)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(Name, scene =>
+        {
+            if (startPage == PopupsPage)
+            {
+                PopupStackPage.Build(scene);
+            }
+            else
+            {
+                Build(startPage);
+            }
+        });
+    }
+
+    /// <summary>The scene root and the gallery's root canvas, scaled from 1280 x 720, with a raycaster.</summary>
+    internal static RectTransform CreateCanvas()
     {
         new SceneObject("Scene Root").AddComponent<CoreDependencyContext>();
-
         var canvasRect = RectTransform.Create("Gallery Canvas");
         canvasRect.SceneObject.AddComponent<Canvas>();
         var scaler = canvasRect.SceneObject.AddComponent<CanvasScaler>();
@@ -35,6 +56,12 @@ public static class UiGalleryScene
         scaler.MatchWidthOrHeight = 1f;
         canvasRect.SceneObject.AddComponent<GraphicRaycaster>();
         canvasRect.SceneObject.AddComponent<RootUICanvas>();
+        return canvasRect;
+    }
+
+    private static void Build(int startPage)
+    {
+        var canvasRect = CreateCanvas();
 
         var panelsPage = canvasRect.AddChild("Panels Page").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
         var backdrop = panelsPage.AddChild("Backdrop").SetAnchor(AnchorPreset.StretchFull).SetOffset(Vector2.Zero, Vector2.Zero);
@@ -64,6 +91,35 @@ public static class UiGalleryScene
             director.OpenPanel();
         });
         ShowPage(panelsPage, gridPage, grid: startPage == 2);
+        AddListPage(canvasRect, panelsPage, gridPage, backdrop, director, startPage == ListPage);
+    }
+
+    // The list page sits beside the other two: a button on the panels page opens it, one on it goes back.
+    private static void AddListPage(RectTransform canvasRect, RectTransform panelsPage, RectTransform gridPage, RectTransform backdrop, GalleryDirector director, bool show)
+    {
+        var listPage = GalleryListPage.Build(canvasRect).GetRectTransform()!;
+        var toList = GalleryPanel.Button(backdrop, "List Page", "List page", new Color(0.3f, 0.34f, 0.42f, 1f));
+        toList.GetRectTransform()!.SetAnchor(AnchorPreset.BottomLeft).SetPivot(0f, 0f).SetSize(220f, 48f).SetAnchoredPosition(260f, 64f);
+        var back = GalleryPanel.Button(listPage, "Panels Page", "Panels page", new Color(0.3f, 0.34f, 0.42f, 1f));
+        back.GetRectTransform()!.SetAnchor(AnchorPreset.TopRight).SetPivot(1f, 1f).SetSize(200f, 44f).SetAnchoredPosition(-24f, -76f);
+        toList.AddOnClick(() =>
+        {
+            panelsPage.SceneObject.SetActive(false);
+            listPage.SceneObject.SetActive(true);
+        });
+        back.AddOnClick(() =>
+        {
+            listPage.SceneObject.SetActive(false);
+            panelsPage.SceneObject.SetActive(true);
+            director.OpenPanel();
+        });
+        if (show)
+        {
+            panelsPage.SceneObject.SetActive(false);
+            gridPage.SceneObject.SetActive(false);
+        }
+
+        listPage.SceneObject.SetActive(show);
     }
 
     private static void ShowPage(RectTransform panelsPage, RectTransform gridPage, bool grid)

@@ -31,6 +31,20 @@ public static class SceneManager
     /// <summary>The bucket of objects kept across scene loads.</summary>
     public static Scene KeepScene => Scenes.KeepScene;
 
+    /// <summary>Raised when the current host's active scene changes: (previous, next). Subscribers remove their handler when they go.</summary>
+    public static event Action<Scene, Scene>? ActiveSceneChanged
+    {
+        add => Scenes.ActiveSceneChanged += value;
+        remove
+        {
+            // A handler left behind after its host was disposed has nothing to be removed from.
+            if (GameHost.CurrentOrNull is { } host)
+            {
+                host.Scenes.ActiveSceneChanged -= value;
+            }
+        }
+    }
+
     /// <inheritdoc cref="SceneLoader.GetSceneByName"/>
     public static Scene? GetSceneByName(string name) => Scenes.GetSceneByName(name);
 }

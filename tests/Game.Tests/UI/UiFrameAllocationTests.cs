@@ -34,6 +34,37 @@ public class UiFrameAllocationTests
         }
 
         ui.Host.RunFrames(60);
+        Assert.Equal(0, QuietestAllocation(ui));
+        Assert.True(heard > 0);
+    }
+
+    [Fact]
+    public void AWarmFrame_WithThreeStackedPanels_AndTheOlderManagerIdle_AllocatesNothing()
+    {
+        using var world = new OlderModalWorld();
+        var ui = world.ui;
+        for (int i = 0; i < 3; i++)
+        {
+            var template = (RectTransform)SceneObject.CreateTemplate<RectTransform>("Panel " + i).Transform;
+            template.SceneObject.AddComponent<PopupHostTests.Popup>();
+            template.AddChild("Window").SetAnchor(AnchorPreset.MiddleCenter).SetSize(300f, 200f).AddImage();
+            var open = ui.StartOnHost(new UIModalHostRequestData<PopupHostTests.Popup>(template.GetComponent<PopupHostTests.Popup>()).SetRoot(ui.CanvasRect).OpenAsync);
+            ui.Host.RunUntil(() => open.IsCompleted, 30, "panel " + i + " to open");
+        }
+
+        var modal = world.Modal<OlderFrameworkTests.QuestModal>("Quest");
+        world.Manager.AddBasePopupView(modal);
+        world.Manager.Show<OlderFrameworkTests.QuestModal>(null, null, keepOldModal: true, root: null);
+        ui.Host.RunFrames(60);
+        Assert.True(modal.IsOpened);
+        Assert.Equal(2, UIModalHostManager.UIModalStack!.Count);
+
+        Assert.Equal(0, QuietestAllocation(ui));
+    }
+
+    // The fewest bytes any of five runs of 30 warm frames allocated (a stray runtime allocation in one run does not count).
+    private static long QuietestAllocation(UiFixture ui)
+    {
         long quietest = long.MaxValue;
         for (int attempt = 0; attempt < 5; attempt++)
         {
@@ -42,7 +73,6 @@ public class UiFrameAllocationTests
             quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, quietest);
-        Assert.True(heard > 0);
+        return quietest;
     }
 }

@@ -78,6 +78,12 @@ public partial class PlayerController : BaseUnit
     protected bool _isBlinking;
     protected RoutineHandle? _getHitRoutine;
 
+    // What the readers get while a body or movement is missing (screens showcases, population tests).
+    private Vector3 _moveDirection;
+    private Vector3 _lookAtDirection = Vector3.UnitZ;
+    private StatFloat _characterHealth = new();
+    private StatFloat _vehicleHealth = new();
+
     private readonly Action<float, float> _onMoveStick;
     private readonly Action _onJump;
     private readonly Action _onSprint;
@@ -105,7 +111,7 @@ public partial class PlayerController : BaseUnit
         _onNitro = OnNitroClicked;
     }
 
-    /// <summary>Seconds until nitro may be used again.</summary>
+    /// <summary>Seconds until nitro may be used again: the cooldown when it starts, 0 once it ended; a subscriber receives the current value at once.</summary>
     public ReactiveProperty<float> NitroCountTime { get; } = new(0f);
 
     /// <summary>Nitro is running.</summary>
@@ -142,13 +148,53 @@ public partial class PlayerController : BaseUnit
         set => base.CurrentSpeed = value;
     }
 
-    public Vector3 CurrentMoveDirection => EngineObject.Exists(movement) ? movement.MoveDirection : Vector3.Zero;
+    /// <summary>World direction the movement in use moves in; the stored direction while there is no movement.</summary>
+    public Vector3 CurrentMoveDirection
+    {
+        get => EngineObject.Exists(movement) ? movement.MoveDirection : _moveDirection;
+        set => _moveDirection = value;
+    }
 
-    public Vector3 CurrentLookAtDirection => EngineObject.Exists(movement) ? movement.GetLookAtDirection() : Vector3.Zero;
+    /// <summary>World direction the movement in use looks in; the stored direction while there is no movement.</summary>
+    public Vector3 CurrentLookAtDirection
+    {
+        get => EngineObject.Exists(movement) ? movement.GetLookAtDirection() : _lookAtDirection;
+        set => _lookAtDirection = value;
+    }
 
-    public StatFloat? CharacterHealth => EngineObject.Exists(character) ? character.Health : null;
+    /// <summary>The on-foot character's health; a record of its own while there is no character.</summary>
+    public StatFloat CharacterHealth
+    {
+        get => EngineObject.Exists(character) ? character.Health : _characterHealth;
+        set
+        {
+            if (EngineObject.Exists(character))
+            {
+                character.Health = value;
+            }
+            else
+            {
+                _characterHealth = value;
+            }
+        }
+    }
 
-    public StatFloat? VehicleHealth => EngineObject.Exists(vehicle) ? vehicle.Health : null;
+    /// <summary>The vehicle shell's health; a record of its own while there is no shell.</summary>
+    public StatFloat VehicleHealth
+    {
+        get => EngineObject.Exists(vehicle) ? vehicle.Health : _vehicleHealth;
+        set
+        {
+            if (EngineObject.Exists(vehicle))
+            {
+                vehicle.Health = value;
+            }
+            else
+            {
+                _vehicleHealth = value;
+            }
+        }
+    }
 
     /// <summary>The character's runtime player stats.</summary>
     public override PlayerLevelData? RuntimeData => EngineObject.Exists(character) ? character.RuntimeData : null;

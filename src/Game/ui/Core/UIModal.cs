@@ -145,7 +145,7 @@ public abstract class UIModal : KruneBehaviour
     public virtual Task OnFocusAsync() => Task.CompletedTask;
 
     /// <summary>Keeps <paramref name="data"/> for the next open; does not populate.</summary>
-    public Task SetData(IScreenData? data)
+    public virtual Task SetData(IScreenData? data)
     {
         Data = data;
         return Task.CompletedTask;

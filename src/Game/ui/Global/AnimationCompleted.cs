@@ -1,0 +1,2 @@
+/// <summary>The end of one play of an older timeline controller.</summary>
+public delegate void AnimationCompleted();

@@ -1,0 +1,9 @@
+using R3;
+
+/// <summary>Ties a set of badges to a set of counters: every change of a counter recounts every badge.</summary>
+public interface IBadgeNotifier
+{
+    List<IBadgeNotification> Badges { get; }
+
+    List<ReadOnlyReactiveProperty<int>> Notifications { get; }
+}

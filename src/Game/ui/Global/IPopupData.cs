@@ -1,0 +1,4 @@
+/// <summary>Marks the data object of an older popup.</summary>
+public interface IPopupData
+{
+}

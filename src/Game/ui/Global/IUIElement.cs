@@ -1,0 +1,9 @@
+/// <summary>An older interface element with intro and outro animations.</summary>
+public interface IUIElement
+{
+    void PlayIntroAnim();
+
+    void PlayOutroAnim();
+
+    void PlaySequence();
+}

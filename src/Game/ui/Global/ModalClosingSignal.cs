@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>The current older modal is closing; carries the modal that becomes current (null when none).</summary>
+public sealed class ModalClosingSignal : Signal<Kestrune.Engine.UI.UIModal?>
+{
+}

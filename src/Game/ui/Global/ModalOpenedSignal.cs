@@ -1,0 +1,6 @@
+using Kestrune.Core;
+
+/// <summary>An older modal has finished its intro (or its exit time passed); carries it.</summary>
+public sealed class ModalOpenedSignal : Signal<Kestrune.Engine.UI.UIModal?>
+{
+}

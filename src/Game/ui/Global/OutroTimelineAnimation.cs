@@ -1,0 +1,4 @@
+/// <summary>Marks the outro timeline of an older modal.</summary>
+public sealed class OutroTimelineAnimation : Kestrune.Engine.UI.BaseTimelineAnimation
+{
+}

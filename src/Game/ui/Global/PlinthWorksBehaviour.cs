@@ -1,0 +1,6 @@
+using Engine;
+
+/// <summary>The older library's component base; it adds nothing to the engine's behaviour.</summary>
+public class PlinthWorksBehaviour : Behaviour
+{
+}

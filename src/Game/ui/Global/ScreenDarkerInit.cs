@@ -1,0 +1,6 @@
+using Engine;
+
+/// <summary>Marks the dimmer object of an older screen; it carries no behaviour.</summary>
+public sealed class ScreenDarkerInit : Behaviour
+{
+}
