@@ -571,9 +571,10 @@ public partial class PlayerController : BaseUnit
         }
     }
 
+    // Without a shell holding a car there is no nitro to burn and no cooldown to count.
     private void OnNitroClicked()
     {
-        if (IsControllingVehicle && !_nitroUsing)
+        if (IsControllingVehicle && !_nitroUsing && EngineObject.Exists(vehicle) && vehicle.RuntimeData is not null)
         {
             OnNitroActive(true);
         }
