@@ -68,6 +68,7 @@ public static class Program
             Width = options.Width,
             Height = options.Height,
             Seed = options.Seed,
+            Multisampling = options.Multisampling,
             // A scripted run should not be paced by the display.
             VSync = options.Frames == 0,
         });

@@ -31,15 +31,21 @@ public sealed class SceneRenderer
     /// <summary>Sun, ambient and fog of the 3D pass.</summary>
     public SceneLighting Lighting { get; set; } = SceneLighting.Daylight;
 
-    /// <summary>Renderers drawn in the last frame, over every camera (those outside a camera's view are skipped).</summary>
-    public int DrawnLastFrame { get; private set; }
+    private int _drawCalls;
+    private int _drawn;
+    private int _culled;
+
+    /// <summary>Draw calls, renderers drawn and renderers skipped as outside a camera's view in the last frame, over every camera.</summary>
+    public RenderStats LastFrame { get; private set; }
 
     internal void Draw(GameHost host)
     {
         EnsureLoaded();
         var cameras = host.Rendering.Cameras;
         _cameraOrder.Clear();
-        DrawnLastFrame = 0;
+        _drawCalls = 0;
+        _drawn = 0;
+        _culled = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             InsertByDepth(cameras[i]);
@@ -49,6 +55,8 @@ public sealed class SceneRenderer
         {
             DrawCamera(host, _cameraOrder[c], c == 0);
         }
+
+        LastFrame = new RenderStats(_drawCalls, _drawn, _culled);
     }
 
     internal void Unload()
@@ -141,14 +149,20 @@ public sealed class SceneRenderer
         {
             var renderer = renderers[i];
             int layer = renderer.SceneObject.Layer;
-            if ((camera.CullingMask & (1 << layer)) == 0 || !camera.IsInView(renderer.WorldBounds))
+            if ((camera.CullingMask & (1 << layer)) == 0)
             {
+                continue;
+            }
+
+            if (!camera.IsInView(renderer.WorldBounds))
+            {
+                _culled++;
                 continue;
             }
 
             _shader.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer));
             DrawRenderer(renderer);
-            DrawnLastFrame++;
+            _drawn++;
         }
 
         _shader.SetLook(1f, default);
@@ -266,6 +280,7 @@ public sealed class SceneRenderer
         Matrix4x4 engine = Matrix4x4.CreateTranslation(localOffset) * Matrix4x4.CreateScale(scale)
             * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         Raylib_cs.Raylib.DrawMesh(mesh, _material, RaylibConvert.ToRaylibMatrix(engine));
+        _drawCalls++;
     }
 
     private unsafe RaylibMesh Upload(Engine.Rendering.Mesh mesh)
