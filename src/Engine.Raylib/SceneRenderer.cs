@@ -17,7 +17,10 @@ public sealed class SceneRenderer
     private readonly Dictionary<Engine.Rendering.Mesh, (RaylibMesh Mesh, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameraOrder = new(4);
     private LitShader? _shader;
+    private LitShader? _instancedShader;
     private RaylibMaterial _material;
+    private RaylibMaterial _instancedMaterial;
+    private Matrix4x4[] _instances = new Matrix4x4[256];
     private RaylibMesh _box;
     private RaylibMesh _sphere;
     private RaylibMesh _cylinder;
@@ -78,6 +81,7 @@ public sealed class SceneRenderer
         Raylib_cs.Raylib.UnloadMesh(_plane);
         Raylib_cs.Raylib.UnloadMesh(_particle);
         _shader?.Unload();
+        _instancedShader?.Unload();
         _loaded = false;
     }
 
@@ -102,6 +106,10 @@ public sealed class SceneRenderer
         _shader = new LitShader();
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedShader = new LitShader(instanced: true);
+        _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         _box = Raylib_cs.Raylib.GenMeshCube(1f, 1f, 1f);
         _sphere = Raylib_cs.Raylib.GenMeshSphere(0.5f, 16, 24);
         _cylinder = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 24);
@@ -142,6 +150,7 @@ public sealed class SceneRenderer
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         var lighting = Lighting;
         _shader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
+        _instancedShader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
         ReadLookLayers(host);
         Raylib_cs.Raylib.BeginMode3D(view);
         var renderers = host.Rendering.MeshRenderers;
@@ -253,9 +262,12 @@ public sealed class SceneRenderer
         }
     }
 
-    private unsafe void DrawParticles(GameHost host, Camera camera)
+    // Every particle shares one mesh and one look, so all of a camera's particles go out as one
+    // instanced batch, each instance's colour riding in its transform.
+    private void DrawParticles(GameHost host, Camera camera)
     {
         var systems = host.Rendering.ParticleSystems;
+        int count = 0;
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -265,12 +277,28 @@ public sealed class SceneRenderer
             }
 
             var particles = system.Particles;
+            if (count + particles.Length > _instances.Length)
+            {
+                Array.Resize(ref _instances, Math.Max(_instances.Length * 2, count + particles.Length));
+            }
+
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(p.Color);
-                DrawMesh(_particle, p.Position, Quaternion.Identity, new Vector3(p.Size), Vector3.Zero);
+                Matrix4x4 engine = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                Matrix4x4 matrix = RaylibConvert.ToRaylibMatrix(engine);
+                matrix.M41 = p.Color.R;
+                matrix.M42 = p.Color.G;
+                matrix.M43 = p.Color.B;
+                matrix.M44 = p.Color.A;
+                _instances[count++] = matrix;
             }
+        }
+
+        if (count > 0)
+        {
+            Raylib_cs.Raylib.DrawMeshInstanced(_particle, _instancedMaterial, _instances, count);
+            _drawCalls++;
         }
     }
 
