@@ -37,8 +37,11 @@ public sealed record AppOptions
     /// <summary>With <c>--scene Demo</c>: start at the wheel of the demo car (C switches between the car and the walker).</summary>
     public bool Drive { get; init; }
 
+    /// <summary>Open the window with 4× multisampling (<c>--msaa</c>); off by default.</summary>
+    public bool Multisampling { get; init; }
+
     public const string Usage = """
-        Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--city [SEED]] [--validate [FOLDER]]
+        Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--city [SEED]] [--validate [FOLDER]] [--msaa]
           --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
                                Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png;
                                BattleHud, BattlePause, BattleResult, BattleDefeat: the battle screens over a plain street;
@@ -53,6 +56,7 @@ public sealed record AppOptions
           --drive              with --scene Demo: start at the wheel of the car (arrows/WASD drive, C switches)
           --city [SEED]        show the city alone (the default map, or the city of SEED) from the battle
                                camera's opening pose; arrows or WASD pan, the mouse wheel zooms
+          --msaa               smooth edges with 4x multisampling (off by default; costly under a software GL)
           --validate [FOLDER]  check the city (of --city SEED, else the default map) and the designer data files
                                in FOLDER (default: the blueprints beside the program); prints each finding, exits 1 on any
         """;
@@ -123,6 +127,9 @@ public sealed record AppOptions
                         throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups) or 4 (list).");
                     }
 
+                    break;
+                case "--msaa":
+                    options = options with { Multisampling = true };
                     break;
                 case "--battle-input":
                     options = options with { BattleInput = true };

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using App.Boot;
 using Engine;
 using Engine.Hosting;
@@ -68,6 +69,7 @@ public static class Program
             Width = options.Width,
             Height = options.Height,
             Seed = options.Seed,
+            Multisampling = options.Multisampling,
             // A scripted run should not be paced by the display.
             VSync = options.Frames == 0,
         });
@@ -164,12 +166,32 @@ public static class Program
         return true;
     }
 
+    // Frames left out of the frame rate a scripted run prints: the first ones compile shaders and upload meshes.
+    private const int WarmUpFrames = 30;
+
     private static void RunScripted(WindowHost host, AppOptions options)
     {
-        int frames = host.Run(options.Frames, options.ScreenshotPath);
+        if (options.Frames <= 0)
+        {
+            host.Run();
+            return;
+        }
+
+        int warm = Math.Min(WarmUpFrames, options.Frames - 1);
+        // Run(0) would run until the window closes, so a one-frame run skips the warm-up.
+        int frames = warm > 0 ? host.Run(warm) : 0;
+        var clock = Stopwatch.StartNew();
+        int timed = host.Run(options.Frames - frames, options.ScreenshotPath);
+        double seconds = clock.Elapsed.TotalSeconds;
+        frames += timed;
         if (options.ScreenshotPath is not null)
         {
             Console.WriteLine($"Ran {frames} frames; screenshot saved to {options.ScreenshotPath}");
+        }
+
+        if (timed > 0 && seconds > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{timed} frames after the first {frames - timed} ran at {timed / seconds:0.0} fps"));
         }
     }
 

@@ -28,6 +28,32 @@ internal sealed class LitShader
         }
         """;
 
+    // The instanced variant carries each instance's colour in the projective row of its transform
+    // (always 0 0 0 1 for the affine transforms drawn here), so one batch draws many colours.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragColor = vertexColor * vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            fragWorld = vec3(model * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     // Sun plus a sky-to-ground ambient, distance fog into the sky colour, and the layer looks:
     // a darkening factor (burnt wrecks) and a rim tint (outlined units).
     private const string FragmentSource = """
@@ -78,11 +104,21 @@ internal sealed class LitShader
     private float _darken = -1f;
     private System.Numerics.Vector4 _rim = new(-1f);
 
-    public unsafe LitShader()
+    /// <param name="instanced">Build the variant for <c>DrawMeshInstanced</c>, whose per-instance transform also carries the colour.</param>
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matNormal");
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        if (instanced)
+        {
+            // This Raylib reads the instance transform attribute from the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+        else
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matNormal");
+        }
+
         Shader.Locs[(int)ShaderLocationIndex.VertexColor] = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "vertexColor");
         _lightLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "lightDirection");
         _sunLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "sunColor");

@@ -17,7 +17,10 @@ public sealed class SceneRenderer
     private readonly Dictionary<Engine.Rendering.Mesh, (RaylibMesh Mesh, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameraOrder = new(4);
     private LitShader? _shader;
+    private LitShader? _instancedShader;
     private RaylibMaterial _material;
+    private RaylibMaterial _instancedMaterial;
+    private Matrix4x4[] _instances = new Matrix4x4[256];
     private RaylibMesh _box;
     private RaylibMesh _sphere;
     private RaylibMesh _cylinder;
@@ -31,15 +34,21 @@ public sealed class SceneRenderer
     /// <summary>Sun, ambient and fog of the 3D pass.</summary>
     public SceneLighting Lighting { get; set; } = SceneLighting.Daylight;
 
-    /// <summary>Renderers drawn in the last frame, over every camera (those outside a camera's view are skipped).</summary>
-    public int DrawnLastFrame { get; private set; }
+    private int _drawCalls;
+    private int _drawn;
+    private int _culled;
+
+    /// <summary>Draw calls, renderers drawn and renderers skipped as outside a camera's view in the last frame, over every camera.</summary>
+    public RenderStats LastFrame { get; private set; }
 
     internal void Draw(GameHost host)
     {
         EnsureLoaded();
         var cameras = host.Rendering.Cameras;
         _cameraOrder.Clear();
-        DrawnLastFrame = 0;
+        _drawCalls = 0;
+        _drawn = 0;
+        _culled = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             InsertByDepth(cameras[i]);
@@ -49,6 +58,8 @@ public sealed class SceneRenderer
         {
             DrawCamera(host, _cameraOrder[c], c == 0);
         }
+
+        LastFrame = new RenderStats(_drawCalls, _drawn, _culled);
     }
 
     internal void Unload()
@@ -70,6 +81,7 @@ public sealed class SceneRenderer
         Raylib_cs.Raylib.UnloadMesh(_plane);
         Raylib_cs.Raylib.UnloadMesh(_particle);
         _shader?.Unload();
+        _instancedShader?.Unload();
         _loaded = false;
     }
 
@@ -94,6 +106,10 @@ public sealed class SceneRenderer
         _shader = new LitShader();
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedShader = new LitShader(instanced: true);
+        _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         _box = Raylib_cs.Raylib.GenMeshCube(1f, 1f, 1f);
         _sphere = Raylib_cs.Raylib.GenMeshSphere(0.5f, 16, 24);
         _cylinder = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 24);
@@ -134,6 +150,7 @@ public sealed class SceneRenderer
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         var lighting = Lighting;
         _shader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
+        _instancedShader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
         ReadLookLayers(host);
         Raylib_cs.Raylib.BeginMode3D(view);
         var renderers = host.Rendering.MeshRenderers;
@@ -141,14 +158,20 @@ public sealed class SceneRenderer
         {
             var renderer = renderers[i];
             int layer = renderer.SceneObject.Layer;
-            if ((camera.CullingMask & (1 << layer)) == 0 || !camera.IsInView(renderer.WorldBounds))
+            if ((camera.CullingMask & (1 << layer)) == 0)
             {
+                continue;
+            }
+
+            if (!camera.IsInView(renderer.WorldBounds))
+            {
+                _culled++;
                 continue;
             }
 
             _shader.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer));
             DrawRenderer(renderer);
-            DrawnLastFrame++;
+            _drawn++;
         }
 
         _shader.SetLook(1f, default);
@@ -239,9 +262,12 @@ public sealed class SceneRenderer
         }
     }
 
-    private unsafe void DrawParticles(GameHost host, Camera camera)
+    // Every particle shares one mesh and one look, so all of a camera's particles go out as one
+    // instanced batch, each instance's colour riding in its transform.
+    private void DrawParticles(GameHost host, Camera camera)
     {
         var systems = host.Rendering.ParticleSystems;
+        int count = 0;
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -251,12 +277,28 @@ public sealed class SceneRenderer
             }
 
             var particles = system.Particles;
+            if (count + particles.Length > _instances.Length)
+            {
+                Array.Resize(ref _instances, Math.Max(_instances.Length * 2, count + particles.Length));
+            }
+
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(p.Color);
-                DrawMesh(_particle, p.Position, Quaternion.Identity, new Vector3(p.Size), Vector3.Zero);
+                Matrix4x4 engine = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                Matrix4x4 matrix = RaylibConvert.ToRaylibMatrix(engine);
+                matrix.M41 = p.Color.R;
+                matrix.M42 = p.Color.G;
+                matrix.M43 = p.Color.B;
+                matrix.M44 = p.Color.A;
+                _instances[count++] = matrix;
             }
+        }
+
+        if (count > 0)
+        {
+            Raylib_cs.Raylib.DrawMeshInstanced(_particle, _instancedMaterial, _instances, count);
+            _drawCalls++;
         }
     }
 
@@ -266,6 +308,7 @@ public sealed class SceneRenderer
         Matrix4x4 engine = Matrix4x4.CreateTranslation(localOffset) * Matrix4x4.CreateScale(scale)
             * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         Raylib_cs.Raylib.DrawMesh(mesh, _material, RaylibConvert.ToRaylibMatrix(engine));
+        _drawCalls++;
     }
 
     private unsafe RaylibMesh Upload(Engine.Rendering.Mesh mesh)

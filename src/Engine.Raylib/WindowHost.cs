@@ -24,7 +24,8 @@ public sealed class WindowHost : GameHost
         : base(new RaylibInput(), options.Seed)
     {
         _options = options;
-        ConfigFlags flags = ConfigFlags.Msaa4xHint;
+        // Multisampling quadruples the fragment work, which a software GL pays in full.
+        ConfigFlags flags = options.Multisampling ? ConfigFlags.Msaa4xHint : 0;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -118,6 +119,7 @@ public sealed class WindowHost : GameHost
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(RaylibConvert.ToRaylib(_options.ClearColor));
         _sceneRenderer.Draw(this);
+        PublishRenderStats(_sceneRenderer.LastFrame);
         _uiRenderer.Draw(_ui.DrawList, ScreenHeight);
         RunHooks(FramePhase.DrawOverlay);
         if (_pendingScreenshot is not null)

@@ -15,6 +15,9 @@ public sealed record WindowOptions
     /// <summary>Wait for the display's vertical sync between frames.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Smooth edges with 4× multisampling; off by default, since a software GL pays four times the fill for it.</summary>
+    public bool Multisampling { get; init; }
+
     /// <summary>Let the user resize the window.</summary>
     public bool Resizable { get; init; } = true;
 

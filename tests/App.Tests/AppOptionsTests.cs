@@ -38,6 +38,14 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--msaa", "--scene", "Demo" }, true)]
+    public void Parse_MultisamplingIsOffUnlessAsked(string[] args, bool multisampling)
+    {
+        Assert.Equal(multisampling, AppOptions.Parse(args).Multisampling);
+    }
+
+    [Theory]
     [InlineData(new[] { "--validate" }, null)]
     [InlineData(new[] { "--validate", "/tmp/data", "--city", "3" }, "/tmp/data")]
     public void Parse_ValidateTakesAnOptionalFolder(string[] args, string? folder)

@@ -220,6 +220,9 @@ public abstract partial class GameHost : IDisposable
         handler(error, context);
     }
 
+    /// <summary>Publishes what the renderer did this frame, for <see cref="RenderStats.LastFrame"/> and tools to read.</summary>
+    protected void PublishRenderStats(RenderStats stats) => Rendering.Publish(stats);
+
     /// <summary>Sets the screen size in pixels (the window host on resize, the headless host on request).</summary>
     protected void SetScreenSizeCore(int width, int height)
     {

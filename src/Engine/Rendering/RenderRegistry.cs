@@ -26,6 +26,11 @@ public sealed class RenderRegistry
     /// <summary>Enabled particle systems on active objects.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
 
+    /// <summary>What the renderer did in the last drawn frame, as the host published it.</summary>
+    public RenderStats LastFrameStats { get; private set; }
+
+    internal void Publish(RenderStats stats) => LastFrameStats = stats;
+
     internal void Add(Camera camera) => _cameras.Add(camera);
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
