@@ -38,7 +38,8 @@ public sealed record AppOptions
         Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--city [SEED]] [--validate [FOLDER]]
           --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
                                Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png;
-                               BattleHud, BattlePause, BattleResult, BattleDefeat: the battle screens over a plain street)
+                               BattleHud, BattlePause, BattleResult, BattleDefeat: the battle screens over a plain street;
+                               CityBattle, CityBattleResult: the city battle with empty tables, running or at its result)
           --frames N           run N frames once the game reached home or the failure view (or the
                                scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
