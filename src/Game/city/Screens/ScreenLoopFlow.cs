@@ -30,12 +30,10 @@ public class ScreenLoopFlow : KruneBehaviour
     public const float LeaveDelay = 0.5f;
 
     private static readonly WaitForSeconds StartWait = new(StartDelay);
-    private static readonly WaitForSeconds Second = new(1f);
     private static readonly WaitForSecondsRealtime LeaveWait = new(LeaveDelay);
 
     public Showcase showcase;
 
-    private RoutineHandle? _timer;
     private bool _leaving;
     private readonly Action _onRestart;
     private readonly Action<bool> _onReturnHome;
@@ -68,8 +66,7 @@ public class ScreenLoopFlow : KruneBehaviour
         }
 
         controller.ChangeGameState(BattleController.EGameState.END_GAME);
-        StopRoutine(_timer);
-        _timer = null;
+        controller.StatisticService?.StopLevelTimer();
         ServiceLocator.Get<OnGameEnded>().Dispatch(state);
     }
 
@@ -85,6 +82,12 @@ public class ScreenLoopFlow : KruneBehaviour
     protected override void Start()
     {
         base.Start();
+        var controller = Controller;
+        if (controller.Assets is { } assets)
+        {
+            controller.StatisticService?.OnInit(controller, assets);
+        }
+
         StartRoutine(RunLevel());
     }
 
@@ -101,9 +104,6 @@ public class ScreenLoopFlow : KruneBehaviour
     {
         var controller = Controller;
         var statistics = controller.StatisticService!;
-        Array.Clear(statistics.Counts);
-        statistics.cashCollected = 0;
-        statistics.cashWinBonus = 0;
         controller.heatRatingController!.ResetAllStates();
         var player = controller.MainPlayer!;
         player.CharacterHealth.Current = player.CharacterHealth.Max;
@@ -114,25 +114,11 @@ public class ScreenLoopFlow : KruneBehaviour
         ServiceLocator.Get<OnGameStarted>().Dispatch();
         controller.ChangeGameState(BattleController.EGameState.PLAYING);
         Starts++;
-        _timer = StartRoutine(CountDown());
+        statistics.StartLevelTimer(survival);
         if (showcase != Showcase.None)
         {
             ScreenLoopShowcase.Fill(this, showcase);
         }
-    }
-
-    private IEnumerator CountDown()
-    {
-        var statistics = Controller.StatisticService!;
-        while (statistics.MatchTimeCountDown.Value > 0)
-        {
-            yield return Second;
-            statistics.MatchTimeCountDown.Value--;
-            statistics.Counts[1]++;
-        }
-
-        _timer = null;
-        End(EndBattleState.Survive);
     }
 
     private void Restart()
@@ -143,8 +129,7 @@ public class ScreenLoopFlow : KruneBehaviour
         }
 
         Controller.ChangeGameState(BattleController.EGameState.END_GAME);
-        StopRoutine(_timer);
-        _timer = null;
+        Controller.StatisticService?.StopLevelTimer();
         ServiceLocator.Get<OnGameReset>().Dispatch();
         StartRoutine(RunLevel());
     }
@@ -158,8 +143,7 @@ public class ScreenLoopFlow : KruneBehaviour
 
         _leaving = true;
         Controller.ChangeGameState(BattleController.EGameState.END_GAME);
-        StopRoutine(_timer);
-        _timer = null;
+        Controller.StatisticService?.StopLevelTimer();
         ServiceLocator.Get<OnGameReset>().Dispatch();
         // The walk home outlives the battle scene: a kept object carries it to the home scene.
         var carrier = new SceneObject("Return Home");
