@@ -34,12 +34,16 @@ public sealed record AppOptions
     /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
     public bool BattleInput { get; init; }
 
+    /// <summary>With <c>--scene Demo</c>: start at the wheel of the demo car (C switches between the car and the walker).</summary>
+    public bool Drive { get; init; }
+
     public const string Usage = """
         Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--city [SEED]] [--validate [FOLDER]]
           --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
                                Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png;
                                BattleHud, BattlePause, BattleResult, BattleDefeat: the battle screens over a plain street;
-                               CityBattle, CityBattleResult: the city battle with empty tables, running or at its result)
+                               CityBattle, CityBattleResult: the city battle with empty tables, running or at its result;
+                               Street: pedestrians on the sidewalks and police on foot chasing the player)
           --frames N           run N frames once the game reached home or the failure view (or the
                                scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
@@ -47,6 +51,7 @@ public sealed record AppOptions
           --size WxH           window size in pixels (default 1280x720)
           --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid, 3 popups, 4 list)
           --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
+          --drive              with --scene Demo: start at the wheel of the car (arrows/WASD drive, C switches)
           --city [SEED]        show the city alone (the default map, or the city of SEED) from the battle
                                camera's opening pose; arrows or WASD pan, the mouse wheel zooms
           --validate [FOLDER]  check the city (of --city SEED, else the default map) and the designer data files
@@ -122,6 +127,9 @@ public sealed record AppOptions
                     break;
                 case "--battle-input":
                     options = options with { BattleInput = true };
+                    break;
+                case "--drive":
+                    options = options with { Drive = true };
                     break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");

@@ -10,7 +10,7 @@ public static class DeveloperScenes
 {
     private static readonly (string Name, Action<GameHost, AppOptions> Register)[] Scenes =
     [
-        (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput)),
+        (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput, options.Drive)),
         (CityViewScene.Name, (host, options) => CityViewScene.Register(host.Scenes, options.CitySeed ?? CitySettings.DefaultSeed)),
         (UiGalleryScene.Name, (host, options) => UiGalleryScene.Register(host.Scenes, options.Page)),
         (DemoBattleScene.Name, (host, options) => DemoBattleScene.Register(
@@ -25,6 +25,7 @@ public static class DeveloperScenes
         ("BattlePause", (host, _) => host.Scenes.Register("BattlePause", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Pause))),
         ("BattleResult", (host, _) => host.Scenes.Register("BattleResult", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Result))),
         ("BattleDefeat", (host, _) => host.Scenes.Register("BattleDefeat", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Defeat))),
+        (DemoStreetScene.Name, (host, _) => DemoStreetScene.Register(host.Scenes)),
     ];
 
     /// <summary>The names <c>--scene</c> accepts.</summary>

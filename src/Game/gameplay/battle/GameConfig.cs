@@ -92,6 +92,9 @@ public static class GameConfig
     /// <summary>Built-in full-steering stick angle; a server value of 0 or less falls back to it.</summary>
     public const float DefaultSteerJoystickAngle = 90f;
 
+    /// <summary>Built-in stick angle from forward beyond which a new touch reverses; a value of 0 or less falls back to it.</summary>
+    public const float DefaultBackwardJoystickAngle = 100f;
+
     /// <summary>Cash of one pickup when a cash amount is split into pickups.</summary>
     public static int CashValuePerEntity;
 
@@ -188,7 +191,7 @@ public static class GameConfig
     private static void SetTunings()
     {
         CashValuePerEntity = DefaultCashValuePerEntity;
-        BackwardJoystickAngle = 100f;
+        BackwardJoystickAngle = DefaultBackwardJoystickAngle;
         SteerJoystickAngle = DefaultSteerJoystickAngle;
         DamageBySpeedRatio = 0.5f;
         ForceBySpeedRatio = 100f;
