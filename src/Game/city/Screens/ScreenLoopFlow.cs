@@ -57,18 +57,7 @@ public class ScreenLoopFlow : KruneBehaviour
     private BattleController Controller => GetComponent<BattleController>()!;
 
     /// <summary>Ends the running level with <paramref name="state"/>; nothing when it is not running.</summary>
-    public void End(EndBattleState state)
-    {
-        var controller = Controller;
-        if (!controller.IsPlayable)
-        {
-            return;
-        }
-
-        controller.ChangeGameState(BattleController.EGameState.END_GAME);
-        controller.StatisticService?.StopLevelTimer();
-        ServiceLocator.Get<OnGameEnded>().Dispatch(state);
-    }
+    public void End(EndBattleState state) => Controller.OnEndLevel(state);
 
     protected override void KruneAwake()
     {
@@ -110,7 +99,13 @@ public class ScreenLoopFlow : KruneBehaviour
         int survival = controller.CurrentBattleLevel is { SurvivalTimer: > 0 } level ? level.SurvivalTimer : ScreenLoopBattle.DefaultSurvivalSeconds;
         statistics.MatchTimeCountDown.Value = survival;
         ServiceLocator.Get<OnChangeCarControl>().Dispatch(BattleController.ECarControlStyle.STYLE_1);
+        controller.BeginRun();
         yield return StartWait;
+        if (controller.EndState is not null)
+        {
+            yield break;
+        }
+
         ServiceLocator.Get<OnGameStarted>().Dispatch();
         controller.ChangeGameState(BattleController.EGameState.PLAYING);
         Starts++;
@@ -142,6 +137,9 @@ public class ScreenLoopFlow : KruneBehaviour
         }
 
         _leaving = true;
+        // Whichever screen paused, the walk home runs on game time that moves again.
+        Pause.ReleaseAll();
+        Pause.BaseTimeScale = 1f;
         Controller.ChangeGameState(BattleController.EGameState.END_GAME);
         Controller.StatisticService?.StopLevelTimer();
         ServiceLocator.Get<OnGameReset>().Dispatch();
