@@ -163,6 +163,10 @@ public class ScreenLoopFlow : KruneBehaviour
                 yield return null;
             }
 
+            // Both singletons died with the battle root and answer none until reset; the next battle finds its own.
+            BattleController.ResetSingleton();
+            CameraController.ResetSingleton();
+
             yield return LeaveWait;
             if (openUpgrade)
             {
