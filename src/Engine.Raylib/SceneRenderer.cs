@@ -207,7 +207,7 @@ public sealed class SceneRenderer
         Quaternion rotation = transform.Rotation;
         Vector3 scale = transform.LossyScale;
         var material = renderer.EffectiveMaterial;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material?.Color ?? Color.White);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(MaterialBlink.Tint(material, Time.GameTimeAsDouble));
 
         switch (renderer.Primitive)
         {

@@ -113,7 +113,7 @@ public class CameraControllerTests
         world.Player.CurrentSpeed = 25f;
         world.Host.RunFrames(5);
         float fieldOfView = world.Camera.FieldOfView;
-        world.Player.Health.Current = 0f;
+        world.Player.PlayerCharacter!.Health.Current = 0f;
         world.Player.Transform.Position = new Vector3(30f, 0f, 0f);
 
         world.Host.RunFrames(200);

@@ -267,7 +267,8 @@ public partial class BaseVehicle : BaseUnit
     /// <summary>Stores whether the player stands in this vehicle's entry trigger.</summary>
     public virtual void OnPlayerTriggered(bool value) => IsPlayerTriggered = value;
 
-    private void BindSetting(ZEQ.CarSetting? setting)
+    /// <summary>Puts this vehicle's setting form over <paramref name="setting"/>; null leaves the vehicle without a setting.</summary>
+    protected void BindSetting(ZEQ.CarSetting? setting)
     {
         _vehicleSetting = setting;
         if (setting is null)

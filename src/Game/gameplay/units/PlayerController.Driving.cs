@@ -1,6 +1,173 @@
-/// <summary>What the screens and props read of the player's driving.</summary>
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Kestrune.Core;
+using R3;
+
+/// <summary>The player's contacts: the dead zone, cars in reach, ramming and checkpoints.</summary>
 public partial class PlayerController
 {
     /// <summary>The player is driving a vehicle.</summary>
     public bool IsControllingVehicle;
+
+    /// <summary>The pending checkpoint timer, or null.</summary>
+    protected IDisposable? _timerMissionPointDisposable;
+
+    /// <summary>A checkpoint timer is pending.</summary>
+    public bool HasPendingCheckpoint => _timerMissionPointDisposable is not null;
+
+    /// <summary>The car of <see cref="AvailableCars"/> closest to the player; the earlier on a tie; null when none.</summary>
+    public BaseVehicle? GetNearestVehicle()
+    {
+        BaseVehicle? nearest = null;
+        float best = float.MaxValue;
+        var position = Transform.Position;
+        for (int i = 0; i < availableCars.Count; i++)
+        {
+            float distance = Vector3.DistanceSquared(availableCars[i].Transform.Position, position);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = availableCars[i];
+            }
+        }
+
+        return nearest;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(GameConfig.Tag_DeadZone))
+        {
+            OnDead(null);
+            return;
+        }
+
+        if (other.CompareTag(GameConfig.Tag_Vehicles) && !other.IsTrigger)
+        {
+            var car = other.GetComponentInParent<BaseVehicle>();
+            if (IsControllingVehicle && car is not null)
+            {
+                car.OnPlayerTriggered(true);
+            }
+            else
+            {
+                OnCarContact(car, true);
+            }
+
+            return;
+        }
+
+        if (other.CompareTag(GameConfig.Tag_Human))
+        {
+            if (IsControllingVehicle && EngineObject.Exists(vehicle))
+            {
+                vehicle.CollisionUnit(other.GetComponent<BaseCharacter>(), other.ClosestPointOnBounds(Transform.Position));
+            }
+
+            return;
+        }
+
+        if (other.CompareTag(GameConfig.Tag_Mission_CheckPoint) && _timerMissionPointDisposable is null)
+        {
+            var point = other.GetComponent<MissionPointController>();
+            if (point is not null && !point.IsActivated)
+            {
+                _timerMissionPointDisposable = Observable.Timer(TimeSpan.FromSeconds(point.GetNodeTime()))
+                    .Subscribe(point, (_, p) => OnMissionPointActivated(p, p.Id));
+            }
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag(GameConfig.Tag_Vehicles) && !other.IsTrigger && other.GetComponentInParent<BaseVehicle>() is { } car)
+        {
+            OnCarContact(car, false);
+        }
+        else if (other.CompareTag(GameConfig.Tag_Mission_CheckPoint))
+        {
+            _timerMissionPointDisposable?.Dispose();
+            _timerMissionPointDisposable = null;
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!IsControllingVehicle || !EngineObject.Exists(vehicle))
+        {
+            return;
+        }
+
+        var other = collision.Collider;
+        BaseUnit? unit = other.CompareTag(GameConfig.Tag_Human) ? other.GetComponent<BaseCharacter>()
+            : other.CompareTag(GameConfig.Tag_Vehicles) ? other.GetComponent<BaseVehicle>()
+            : null;
+        if (unit is not null)
+        {
+            vehicle.CollisionUnit(unit, other.ClosestPointOnBounds(Transform.Position));
+        }
+    }
+
+    /// <summary>A car comes into or goes out of reach; the nearest one is announced.</summary>
+    protected void OnCarContact(BaseVehicle? car, bool entering)
+    {
+        if (car is null || car.IsPlayerTriggered == entering)
+        {
+            return;
+        }
+
+        if (entering && (!car.IsActive || car.IsDied || car.IsEnemy()))
+        {
+            return;
+        }
+
+        car.OnPlayerTriggered(entering);
+        if (entering)
+        {
+            if (!availableCars.Contains(car))
+            {
+                availableCars.Add(car);
+            }
+        }
+        else
+        {
+            availableCars.Remove(car);
+        }
+
+        ServiceLocator.Get<OnCarTargeted>().Dispatch(GetNearestVehicle());
+    }
+
+    /// <summary>The checkpoint's finish: its mission kind, its timeline and the reached signal.</summary>
+    protected void OnMissionPointActivated(MissionPointController point, string id)
+    {
+        point.StopAllRoutines();
+        int kind = MissionKindOf(id);
+        point.PlayFinishTimeline(kind, () => ServiceLocator.Get<OnMissionPointReached>().Dispatch(id));
+        _timerMissionPointDisposable?.Dispose();
+        _timerMissionPointDisposable = null;
+    }
+
+    /// <summary>The kind of the mission an "m_" id names, or of the current mission for "obj_"; 0 when there is none.</summary>
+    public static int MissionKindOf(string? id)
+    {
+        if (id is null || !BattleController.IsNotNull || BattleController.Instance is not { } battle)
+        {
+            return 0;
+        }
+
+        if (id.StartsWith("m_", StringComparison.Ordinal))
+        {
+            var mission = battle.Assets?.MissionDataScriptable?.GetMissionDataByID(id);
+            return mission is null ? 0 : (int)mission.Type;
+        }
+
+        if (id.StartsWith("obj_", StringComparison.Ordinal))
+        {
+            var mission = battle.MissionService?.CurrentMission;
+            return mission is null ? 0 : (int)mission.Type;
+        }
+
+        return 0;
+    }
 }

@@ -53,12 +53,4 @@ public partial class PlayerController
 
         Array.Clear(dropItemsHit);
     }
-
-    protected override void FixedUpdate()
-    {
-        if (IsAlive)
-        {
-            DetectDropItem();
-        }
-    }
 }

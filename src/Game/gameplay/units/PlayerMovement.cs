@@ -62,6 +62,9 @@ public class PlayerMovement : BaseMovement
     /// <summary>A step is in front of the feet.</summary>
     public bool hasStepCollider;
 
+    // Whether the aim blend was last switched on; null before the first face target.
+    private bool? _aiming;
+
     protected override void Start()
     {
         if (EngineObject.Exists(rigid) && groundCheck is not null)
@@ -139,7 +142,14 @@ public class PlayerMovement : BaseMovement
     public override void UpdateLookAt(Transform? target)
     {
         targetRotate = target;
-        Animation?.SwitchAimAnimation(target is not null, AimSwitchSeconds);
+
+        // The auto-aim calls this every frame; restarting the aim blend each time would never let it finish.
+        bool aiming = target is not null;
+        if (_aiming != aiming)
+        {
+            _aiming = aiming;
+            Animation?.SwitchAimAnimation(aiming, AimSwitchSeconds);
+        }
     }
 
     /// <summary>Ground check, step check, velocity step, look-at, in this order.</summary>
