@@ -45,6 +45,7 @@ public sealed record AppOptions
           --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
                                Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png;
                                BattleHud, BattlePause, BattleResult, BattleDefeat: the battle screens over a plain street;
+                               CityBattle, CityBattleResult: the city battle with empty tables, running or at its result;
                                Street: pedestrians on the sidewalks and police on foot chasing the player)
           --frames N           run N frames once the game reached home or the failure view (or the
                                scene loaded), then exit (0 = until the window closes)

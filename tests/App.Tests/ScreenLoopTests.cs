@@ -61,4 +61,32 @@ public sealed class ScreenLoopTests
         Assert.False(back.popupHomeScene!.SceneObject.ActiveSelf);
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public async Task TheCityBattle_FromHome_ThenHomeFromAPausedBattle_ThenASecondBattle_WithAFreshControllerAndCamera()
+    {
+        await using var world = await BootWorld.StartAsync();
+        world.RunUntil(() => world.Session.Home is not null, "the home scene");
+        world.Host.RunFrames(2);
+        Click(world, world.Session.Home!.btnPlayGameScene!);
+        world.RunUntil(() => BattleController.Instance?.GetComponent<ScreenLoopFlow>() is { Starts: > 0 }, "the battle to start");
+        var first = BattleController.Instance!;
+        Assert.NotNull(first.MapDetail);
+        Assert.NotNull(CameraController.Instance);
+        Assert.Same(first.MainPlayer, CameraController.Instance!.follower);
+
+        using var screenHold = Engine.Pause.Hold();
+        using var otherHold = Engine.Pause.Hold();
+        var loads = world.Session.HomeLoads;
+        ServiceLocator.Get<OnReturnHomeClicked>().Dispatch(false);
+        world.RunUntil(() => world.Session.HomeLoads > loads, "the way home");
+        world.Host.RunSeconds(1.0);
+        Assert.False(Engine.Pause.IsPaused);
+
+        Click(world, world.Session.Home!.btnPlayGameScene!);
+        world.RunUntil(() => BattleController.Instance?.GetComponent<ScreenLoopFlow>() is { Starts: > 0 }, "the second battle to start");
+        Assert.NotSame(first, BattleController.Instance);
+        Assert.NotNull(CameraController.Instance);
+        Assert.Empty(world.Errors);
+    }
 }

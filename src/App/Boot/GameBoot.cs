@@ -20,8 +20,7 @@ public static class GameBoot
     [
         (BootSceneName, session => _ => BootScene.Build(session)),
         (HomeSceneName, session => _ => session.Home = HomeSceneBuilder.Build(session.AssetHub?.BattleLevelData)),
-        // The plain battle of the screen loop, until the city's battle scene takes this row.
-        (GameSceneName, session => _ => ScreenLoopBattle.Build(session.AssetHub)),
+        (GameSceneName, session => scene => CityBattle.Build(scene, session.AssetHub)),
     ];
 
     /// <summary>Registers the game's scenes on <paramref name="host"/> and loads "Boot".</summary>

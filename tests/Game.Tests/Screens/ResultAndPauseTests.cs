@@ -43,12 +43,13 @@ public sealed class ResultAndPauseTests : IDisposable
     public void TheResult_ByOutcome_ShowsReplayOrNext_TheCashLayout_TheSwitchers_AndTenRows(EndBattleState state, int index)
     {
         var statistics = _world.Controller.StatisticService!;
-        statistics.cashCollected = 120;
-        statistics.cashWinBonus = 50;
-        for (int i = 0; i < 10; i++)
-        {
-            statistics.Counts[i] = i * 3;
-        }
+        statistics.ShowRecord(
+            new StatisticData
+            {
+                TimeSurvive = 3, DamageDeal = 6, CivilianKill = 9, CivilianVehicleDestroyed = 12, MafiaKill = 15,
+                MafiaVehicleDestroyed = 18, PoliceKill = 21, PoliceVehicleDestroyed = 24, CashCollected = 120, CashWinBonus = 50,
+            },
+            missionsCompleted: 27);
 
         _world.Screens.Modal.ShowResultUI(state);
         var result = _world.Screens.Modal.LastResult!;

@@ -30,12 +30,10 @@ public class ScreenLoopFlow : KruneBehaviour
     public const float LeaveDelay = 0.5f;
 
     private static readonly WaitForSeconds StartWait = new(StartDelay);
-    private static readonly WaitForSeconds Second = new(1f);
     private static readonly WaitForSecondsRealtime LeaveWait = new(LeaveDelay);
 
     public Showcase showcase;
 
-    private RoutineHandle? _timer;
     private bool _leaving;
     private readonly Action _onRestart;
     private readonly Action<bool> _onReturnHome;
@@ -59,19 +57,7 @@ public class ScreenLoopFlow : KruneBehaviour
     private BattleController Controller => GetComponent<BattleController>()!;
 
     /// <summary>Ends the running level with <paramref name="state"/>; nothing when it is not running.</summary>
-    public void End(EndBattleState state)
-    {
-        var controller = Controller;
-        if (!controller.IsPlayable)
-        {
-            return;
-        }
-
-        controller.ChangeGameState(BattleController.EGameState.END_GAME);
-        StopRoutine(_timer);
-        _timer = null;
-        ServiceLocator.Get<OnGameEnded>().Dispatch(state);
-    }
+    public void End(EndBattleState state) => Controller.OnEndLevel(state);
 
     protected override void KruneAwake()
     {
@@ -85,6 +71,12 @@ public class ScreenLoopFlow : KruneBehaviour
     protected override void Start()
     {
         base.Start();
+        var controller = Controller;
+        if (controller.Assets is { } assets)
+        {
+            controller.StatisticService?.OnInit(controller, assets);
+        }
+
         StartRoutine(RunLevel());
     }
 
@@ -101,38 +93,27 @@ public class ScreenLoopFlow : KruneBehaviour
     {
         var controller = Controller;
         var statistics = controller.StatisticService!;
-        Array.Clear(statistics.Counts);
-        statistics.cashCollected = 0;
-        statistics.cashWinBonus = 0;
         controller.heatRatingController!.ResetAllStates();
         var player = controller.MainPlayer!;
         player.CharacterHealth.Current = player.CharacterHealth.Max;
         int survival = controller.CurrentBattleLevel is { SurvivalTimer: > 0 } level ? level.SurvivalTimer : ScreenLoopBattle.DefaultSurvivalSeconds;
         statistics.MatchTimeCountDown.Value = survival;
         ServiceLocator.Get<OnChangeCarControl>().Dispatch(BattleController.ECarControlStyle.STYLE_1);
+        controller.BeginRun();
         yield return StartWait;
+        if (controller.EndState is not null)
+        {
+            yield break;
+        }
+
         ServiceLocator.Get<OnGameStarted>().Dispatch();
         controller.ChangeGameState(BattleController.EGameState.PLAYING);
         Starts++;
-        _timer = StartRoutine(CountDown());
+        statistics.StartLevelTimer(survival);
         if (showcase != Showcase.None)
         {
             ScreenLoopShowcase.Fill(this, showcase);
         }
-    }
-
-    private IEnumerator CountDown()
-    {
-        var statistics = Controller.StatisticService!;
-        while (statistics.MatchTimeCountDown.Value > 0)
-        {
-            yield return Second;
-            statistics.MatchTimeCountDown.Value--;
-            statistics.Counts[1]++;
-        }
-
-        _timer = null;
-        End(EndBattleState.Survive);
     }
 
     private void Restart()
@@ -143,8 +124,7 @@ public class ScreenLoopFlow : KruneBehaviour
         }
 
         Controller.ChangeGameState(BattleController.EGameState.END_GAME);
-        StopRoutine(_timer);
-        _timer = null;
+        Controller.StatisticService?.StopLevelTimer();
         ServiceLocator.Get<OnGameReset>().Dispatch();
         StartRoutine(RunLevel());
     }
@@ -157,9 +137,11 @@ public class ScreenLoopFlow : KruneBehaviour
         }
 
         _leaving = true;
+        // Whichever screen paused, the walk home runs on game time that moves again.
+        Pause.ReleaseAll();
+        Pause.BaseTimeScale = 1f;
         Controller.ChangeGameState(BattleController.EGameState.END_GAME);
-        StopRoutine(_timer);
-        _timer = null;
+        Controller.StatisticService?.StopLevelTimer();
         ServiceLocator.Get<OnGameReset>().Dispatch();
         // The walk home outlives the battle scene: a kept object carries it to the home scene.
         var carrier = new SceneObject("Return Home");
@@ -180,6 +162,10 @@ public class ScreenLoopFlow : KruneBehaviour
             {
                 yield return null;
             }
+
+            // Both singletons died with the battle root and answer none until reset; the next battle finds its own.
+            BattleController.ResetSingleton();
+            CameraController.ResetSingleton();
 
             yield return LeaveWait;
             if (openUpgrade)

@@ -6,7 +6,7 @@ namespace ZEQ.City;
 /// <summary>A battle's worth of values on the screens, for looking at them without playing.</summary>
 public static class ScreenLoopShowcase
 {
-    private static readonly int[] Counts = [3, 94, 1870, 12, 4, 9, 2, 5, 1, 3];
+    private const int MissionsCompleted = 3;
 
     /// <summary>Fills the display (and for a pause or result look, opens that screen).</summary>
     public static void Fill(ScreenLoopFlow flow, ScreenLoopFlow.Showcase showcase)
@@ -14,9 +14,13 @@ public static class ScreenLoopShowcase
         var controller = BattleController.Instance!;
         var player = controller.MainPlayer!;
         var statistics = controller.StatisticService!;
-        Counts.CopyTo(statistics.Counts, 0);
-        statistics.cashCollected = 1250;
-        statistics.cashWinBonus = 500;
+        statistics.ShowRecord(
+            new StatisticData
+            {
+                TimeSurvive = 94, DamageDeal = 1870, CivilianKill = 12, CivilianVehicleDestroyed = 4, MafiaKill = 9,
+                MafiaVehicleDestroyed = 2, PoliceKill = 5, PoliceVehicleDestroyed = 1, CashCollected = 1250, CashWinBonus = 500,
+            },
+            MissionsCompleted);
         statistics.MatchTimeCountDown.Value = 94;
         controller.heatRatingController!.CurrentRatingStar = 3;
         ServiceLocator.Get<OnCollectXpSignal>().Dispatch(4, 0.65f);

@@ -1,11 +1,22 @@
+using Kestrune.Core;
 using R3;
 
 /// <summary>
-/// The battle's statistics as the screens read them, until the statistics service lands: the ten
-/// counted rows, the collected cash and win bonus, and the survival countdown in whole seconds.
+/// Counts what happened in a run (kills and wrecks by kind, damage dealt, cash, win bonus, time
+/// survived) and runs the level's survival countdown on game time: it publishes the boss mission's
+/// time condition once the level's threshold has passed and announces the countdown's end with
+/// <see cref="EscapeMissionCompletedSignal"/>.
 /// </summary>
+/// <remarks>
+/// It registers and subscribes when created, before the battle controller's set-up, so it hears a
+/// completed mission before the controller pays for it. Events before the first timer start (the
+/// settling wait of the first run) have no record to land in and are not counted.
+/// </remarks>
 public class StatisticService : BaseController
 {
+    /// <summary>The run's survival time before the first start.</summary>
+    public const int DefaultMatchTime = 1200;
+
     /// <summary>The row labels, in the order the result screen lists them.</summary>
     public static readonly string[] Labels =
     [
@@ -13,39 +24,214 @@ public class StatisticService : BaseController
         "Mafia Kill", "Mafia Vehicle Destroyed", "Police Kill", "Police Vehicle Destroyed", "Mission Completed",
     ];
 
-    /// <summary>The counts of the rows, by the index of <see cref="Labels"/>.</summary>
-    public readonly int[] Counts = new int[10];
+    private static readonly TimeSpan TickPeriod = TimeSpan.FromSeconds(1);
 
-    /// <summary>Cash collected in this battle.</summary>
-    public int cashCollected;
+    // Every tick past the threshold publishes the same news; one shared value keeps the ticks from allocating.
+    private static readonly BossMissionCondition TimeSurvivedCondition = new() { AmountOfTimeSurvived = true };
 
-    /// <summary>The bonus paid for a won battle.</summary>
-    public int cashWinBonus;
+    private StatisticData? _statisticData;
+    private IDisposable? _timerDisposable;
+    private int _totalMatchTime = DefaultMatchTime;
+    private LazyDataInlet<BossMissionCondition> _bossConditionInlet;
+    private WinBonusData? _winBonusData;
+    private int _missionsCompleted;
+    private readonly Action<BaseUnit, DamageInfo?> _onUnitDied;
+    private readonly Action<int> _onDealDamage;
+    private readonly Action<DropItemData, int> _onCollectItem;
+    private readonly Action<string> _onMissionCompleted;
+    private readonly Action<Unit> _onTick;
 
-    /// <summary>Seconds of survival left; a subscriber receives the current value at once.</summary>
+    public StatisticService()
+    {
+        _onUnitDied = (unit, _) => CountDeath(unit);
+        _onDealDamage = damage =>
+        {
+            if (_statisticData is not null)
+            {
+                _statisticData.DamageDeal += damage;
+            }
+        };
+        _onCollectItem = (item, quantity) =>
+        {
+            if (_statisticData is not null && item is { Type: EDropItem.Cash })
+            {
+                _statisticData.CashCollected += quantity;
+            }
+        };
+        _onMissionCompleted = _ => CountMission();
+        _onTick = _ => Tick();
+    }
+
+    /// <summary>Seconds of survival left; observers hear every change.</summary>
     public ReactiveProperty<int> MatchTimeCountDown { get; } = new(0);
 
-    /// <summary>Cash collected in this battle.</summary>
-    public int GetCashCollected() => cashCollected;
+    /// <summary>The current run's record; null before the first timer start. It stays readable after the run until the next start.</summary>
+    public StatisticData? StatisticData => _statisticData;
 
-    /// <summary>The win bonus.</summary>
-    public int GetCashWinBonus() => cashWinBonus;
+    /// <summary>Whether the countdown is running.</summary>
+    public bool IsTimerRunning => _timerDisposable is not null;
 
-    /// <summary>The ten (label, count) rows in order.</summary>
-    public List<(string Label, int Value)> GetStatistic()
+    /// <summary>Missions completed in the current run (the mission service's count until it lands).</summary>
+    public int MissionsCompleted => _missionsCompleted;
+
+    /// <inheritdoc/>
+    public override void OnInit(BattleController controller, GameAssetReferences assets)
     {
-        var rows = new List<(string Label, int Value)>(Labels.Length);
-        for (int i = 0; i < Labels.Length; i++)
+        base.OnInit(controller, assets);
+        _winBonusData = assets?.WinBonus?.WinBonusData;
+    }
+
+    /// <summary>Starts a run of <paramref name="total"/> seconds with a fresh record; a running timer is stopped first so the countdown ticks once per second.</summary>
+    public void StartLevelTimer(int total)
+    {
+        _timerDisposable?.Dispose();
+        _timerDisposable = null;
+        _totalMatchTime = total;
+        _statisticData = new StatisticData();
+        _missionsCompleted = 0;
+        MatchTimeCountDown.Value = total;
+        _timerDisposable = Observable.Interval(TickPeriod).Subscribe(_onTick);
+    }
+
+    /// <summary>Stops a running countdown and records the time survived; nothing when none runs.</summary>
+    public void StopLevelTimer()
+    {
+        if (_timerDisposable is null)
         {
-            rows.Add((Labels[i], Counts[i]));
+            return;
         }
 
-        return rows;
+        _timerDisposable.Dispose();
+        _timerDisposable = null;
+        _bossConditionInlet.Dispose();
+        if (_statisticData is not null)
+        {
+            _statisticData.TimeSurvive = _totalMatchTime - MatchTimeCountDown.Value;
+        }
+    }
+
+    /// <summary>Cash collected in the current run; 0 without a record.</summary>
+    public int GetCashCollected() => _statisticData?.CashCollected ?? 0;
+
+    /// <summary>The current run's win bonus; 0 without a record.</summary>
+    public int GetCashWinBonus() => _statisticData?.CashWinBonus ?? 0;
+
+    /// <summary>Adds the bonus of the first win-bonus entry of <paramref name="unitType"/>, if any.</summary>
+    public void UpdateCashWinBonusByKill(ZEQ.UnitType unitType)
+    {
+        if (_statisticData is not null && _winBonusData?.GetUnitWinBonus(unitType) is { } bonus)
+        {
+            _statisticData.CashWinBonus += bonus.BonusCash;
+        }
+    }
+
+    /// <summary>Adds the table's bonus for a completed mission.</summary>
+    public void UpdateCashWinBonusByMission()
+    {
+        if (_statisticData is not null && _winBonusData is not null)
+        {
+            _statisticData.CashWinBonus += _winBonusData.MissionCompleteCashBonus;
+        }
+    }
+
+    /// <summary>The ten (label, value) rows in the order of <see cref="Labels"/>.</summary>
+    public List<(string Label, int Value)> GetStatistic()
+    {
+        var data = _statisticData ?? new StatisticData();
+        int stars = battleController?.HeatRatingController?.CurrentRatingStar
+            ?? BattleController.Instance?.HeatRatingController?.CurrentRatingStar
+            ?? 0;
+        return
+        [
+            (Labels[0], stars),
+            (Labels[1], data.TimeSurvive),
+            (Labels[2], data.DamageDeal),
+            (Labels[3], data.CivilianKill),
+            (Labels[4], data.CivilianVehicleDestroyed),
+            (Labels[5], data.MafiaKill),
+            (Labels[6], data.MafiaVehicleDestroyed),
+            (Labels[7], data.PoliceKill),
+            (Labels[8], data.PoliceVehicleDestroyed),
+            (Labels[9], _missionsCompleted),
+        ];
+    }
+
+    /// <summary>Puts <paramref name="data"/> in place of the current record, for a look at the screens without playing.</summary>
+    internal void ShowRecord(StatisticData data, int missionsCompleted)
+    {
+        _statisticData = data;
+        _missionsCompleted = missionsCompleted;
+    }
+
+    protected override void KruneAwake()
+    {
+        base.KruneAwake();
+        CoreDependencyContext.StaticContext.Register(this);
+        ServiceLocator.Get<OnUnitDied>().AddListener(_onUnitDied);
+        ServiceLocator.Get<OnPlayerDealDamage>().AddListener(_onDealDamage);
+        ServiceLocator.Get<OnCollectItemEffect>().AddListener(_onCollectItem);
+        ServiceLocator.Get<OnMissionCompleted>().AddListener(_onMissionCompleted);
     }
 
     protected override void KruneOnDestroy()
     {
         base.KruneOnDestroy();
+        _timerDisposable?.Dispose();
+        _timerDisposable = null;
+        _bossConditionInlet.Dispose();
+        ServiceLocator.Get<OnUnitDied>().RemoveListener(_onUnitDied);
+        ServiceLocator.Get<OnPlayerDealDamage>().RemoveListener(_onDealDamage);
+        ServiceLocator.Get<OnCollectItemEffect>().RemoveListener(_onCollectItem);
+        ServiceLocator.Get<OnMissionCompleted>().RemoveListener(_onMissionCompleted);
         MatchTimeCountDown.Dispose();
+    }
+
+    private void Tick()
+    {
+        MatchTimeCountDown.Value--;
+        var threshold = (battleController ?? BattleController.Instance)?.CurrentBattleLevel?.BossActivationSurvivalTimer ?? 0;
+        if (_totalMatchTime - MatchTimeCountDown.Value >= threshold)
+        {
+            _bossConditionInlet.UpdateValue(TimeSurvivedCondition);
+        }
+
+        if (MatchTimeCountDown.Value <= 0)
+        {
+            MatchTimeCountDown.Value = 0;
+            ServiceLocator.Get<EscapeMissionCompletedSignal>().Dispatch(true);
+        }
+    }
+
+    private void CountDeath(BaseUnit? unit)
+    {
+        var data = _statisticData;
+        if (data is null || unit is null)
+        {
+            return;
+        }
+
+        switch (unit.Type)
+        {
+            case ZEQ.UnitType.Human: data.CivilianKill++; break;
+            case ZEQ.UnitType.Vehicle: data.CivilianVehicleDestroyed++; break;
+            case ZEQ.UnitType.Police: data.PoliceKill++; break;
+            case ZEQ.UnitType.EnemyVehicle: data.MafiaVehicleDestroyed++; break;
+            case ZEQ.UnitType.Mafia: data.MafiaKill++; break;
+            case ZEQ.UnitType.PoliceVehicle: data.PoliceVehicleDestroyed++; break;
+        }
+
+        UpdateCashWinBonusByKill(unit.Type);
+    }
+
+    // The mission's cash rewards join the count once the mission service can name the mission.
+    private void CountMission()
+    {
+        if (_statisticData is null)
+        {
+            return;
+        }
+
+        _missionsCompleted++;
+        UpdateCashWinBonusByMission();
     }
 }
