@@ -64,7 +64,7 @@ public sealed class BattleEndTests : IDisposable
         _battle.BeginRun();
         _battle.ChangeGameState(BattleController.EGameState.PLAYING);
         _statistics.StartLevelTimer(2);
-        _host.RunSeconds(2.1);
+        _host.RunUntil(() => _ended.Count == 2, maxFrames: 600, "the second run's countdown ends it");
         Assert.Equal([EndBattleState.Lose, EndBattleState.Survive], _ended);
     }
 
