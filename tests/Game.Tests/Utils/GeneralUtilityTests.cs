@@ -190,4 +190,17 @@ public sealed class GeneralUtilityTests : IDisposable
         Assert.True(capture.ContainsText(LogLevel.Error, "templates/missing"));
         Assert.Null(CoreUtils.LoadDataAsset<Kestrune.Core.Variables.FloatVariable>("vars/missing"));
     }
+
+    [Fact]
+    public void GetWebFileSize_RefusesARelativeAddress_AndGivesFalseAndZeroWhenNothingAnswers()
+    {
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        int port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+
+        Assert.Throws<UriFormatException>(() => CommonUtils.GetWebFileSize("files/a.bin", out _));
+        Assert.False(CoreUtils.GetWebFileSize("http://127.0.0.1:" + port + "/a.bin", out int size));
+        Assert.Equal(0, size);
+    }
 }

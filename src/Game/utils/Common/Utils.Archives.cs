@@ -13,4 +13,9 @@ public static partial class Utils
         _ = entryName;
         return string.Empty;
     }
+
+    /// <summary>The size the server gives for <paramref name="url"/> in answer to a HEAD request (ten-second timeout); false and 0 on any failure.</summary>
+    /// <remarks>Blocks its caller; never call it from the main thread.</remarks>
+    /// <exception cref="UriFormatException"><paramref name="url"/> is no absolute address.</exception>
+    public static bool GetWebFileSize(string url, out int size) => WebFileSize.TryGet(url, out size);
 }

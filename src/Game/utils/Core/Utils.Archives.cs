@@ -7,4 +7,7 @@ public static partial class Utils
 
     /// <inheritdoc cref="Kestrune.Common.Utils.GetZipEntryString"/>
     public static string GetZipEntryString(byte[] buffers, string entryName) => Kestrune.Common.Utils.GetZipEntryString(buffers, entryName);
+
+    /// <inheritdoc cref="Kestrune.Common.Utils.GetWebFileSize"/>
+    public static bool GetWebFileSize(string url, out int size) => Kestrune.Common.Utils.GetWebFileSize(url, out size);
 }

@@ -26,6 +26,25 @@ public sealed class VariableTests : IDisposable
     }
 
     [Fact]
+    public void IntegerVariable_WarmWriteWithTwoHandlers_AllocatesNothing()
+    {
+        var variable = DataAsset.CreateInstance<IntegerVariable>();
+        int sum = 0;
+        variable.OnValueChangedHandler += () => sum++;
+        variable.OnValueChangedWithParaHandler += (_, now) => sum += now;
+        variable.Value = 1;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            variable.Value = i;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0);
+    }
+
+    [Fact]
     public void ReadOnlyVariables_WarnAndNotifyNothing()
     {
         var number = DataAsset.CreateInstance<IntegerVariable>();
