@@ -33,7 +33,7 @@ public static class BootScene
         var services = new SceneObject("Platform Services");
         services.KeepAcrossSceneLoads();
         var player = services.AddComponent<PlayerDataMaster>();
-        player.VarUserId = new ReactiveProperty<string>(string.Empty);
+        player.VarUserId = DataAsset.CreateInstance<Kestrune.Core.Variables.StringVariable>();
         services.AddComponent<LoginServiceManager>();
         services.AddComponent<GameBlueprintDataServiceManager>();
         services.AddComponent<BlueprintDataLoader>();

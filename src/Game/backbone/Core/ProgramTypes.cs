@@ -3,8 +3,9 @@ using System.Reflection;
 namespace Kestrune.Core;
 
 /// <summary>
-/// The program's own code modules, the only place by-name look-ups search: the game module and the
-/// entry module, plus modules registered explicitly (tools, tests). A name never loads a module.
+/// The program's own code modules, the only place by-name look-ups and type scans search: the game
+/// module, the message schema module and the entry module, plus modules registered explicitly
+/// (tools, tests). A name never loads a module.
 /// </summary>
 /// <remarks>Thread-safe.</remarks>
 public static class ProgramTypes
@@ -60,7 +61,8 @@ public static class ProgramTypes
     private static Assembly[] InitialAssemblies()
     {
         var own = typeof(ProgramTypes).Assembly;
+        var schema = typeof(Kestrune.Game.Proto.PlayerSegmentResponseProto).Assembly;
         var entry = Assembly.GetEntryAssembly();
-        return entry is null || entry == own ? [own] : [own, entry];
+        return entry is null || entry == own || entry == schema ? [own, schema] : [own, schema, entry];
     }
 }

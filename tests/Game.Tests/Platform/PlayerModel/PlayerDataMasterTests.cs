@@ -76,7 +76,7 @@ public sealed class PlayerDataMasterTests : IDisposable
     {
         var proto = PlayerTestKit.Player(("COIN", 1));
         var master = PlayerTestKit.Master();
-        var shown = new ReactiveProperty<string>(string.Empty);
+        var shown = Engine.DataAsset.CreateInstance<Kestrune.Core.Variables.StringVariable>();
         master.VarUserId = shown;
 
         master.UpdatePlayerData(proto);

@@ -1,0 +1,6 @@
+namespace Kestrune.Core.Commands;
+
+/// <summary>Marks a command meant to be bound to a signal.</summary>
+public interface IBaseSignalCommand
+{
+}

@@ -1,0 +1,6 @@
+namespace Kestrune.Core.Variables;
+
+/// <summary>A shared whole-number variable.</summary>
+public sealed class IntegerVariable : StructVariable<int>
+{
+}

@@ -1,0 +1,6 @@
+namespace Kestrune.Core.Variables;
+
+/// <summary>A shared 3D vector variable.</summary>
+public sealed class Vector3Variable : StructVariable<System.Numerics.Vector3>
+{
+}
