@@ -15,6 +15,7 @@ public static class DeveloperScenes
             host.Scenes,
             options.ScreenshotPath,
             host is Engine.Raylib.WindowHost window ? window.RequestScreenshot : static _ => { })),
+        (UpgradePickerScene.Name, (host, options) => UpgradePickerScene.Register(host.Scenes, options.Page)),
     ];
 
     /// <summary>The names <c>--scene</c> accepts.</summary>

@@ -16,6 +16,9 @@ public class PermanentUpgradeUI : Behaviour
     public Label? PriceTxt;
     public Image? Icon;
 
+    /// <summary>The glyph on the icon tile.</summary>
+    public Label? IconGlyph;
+
     /// <summary>One pip per level; the first L show for owned level L.</summary>
     public List<Image> Imglevel = new();
     public Button? BtnUpgrade;
@@ -85,10 +88,7 @@ public class PermanentUpgradeUI : Behaviour
         UpgradeData = item;
         SetText(NameTxt, item.UpgradeName);
         SetText(DetailTxt, item.Description);
-        if (Icon is not null)
-        {
-            Icon.Sprite = item.Icon;
-        }
+        UpgradeUiParts.ShowIcon(Icon, IconGlyph, item.Icon);
 
         UpdateCurrentLevel();
         currentMoney = money;

@@ -136,6 +136,12 @@ public class PermanentUpgrades : Behaviour
             PermanentUpgrade[i].UpdateUpgradeUi(items[i], currentMoney);
         }
 
+        // Rows without an item stay out of sight rather than showing blank texts.
+        for (int i = rows; i < PermanentUpgrade.Count; i++)
+        {
+            PermanentUpgrade[i].SceneObject.SetActive(false);
+        }
+
         if (items.Count > PermanentUpgrade.Count && !_warnedRows)
         {
             _warnedRows = true;

@@ -7,6 +7,9 @@ public class ShowUpgradeResultUI : Behaviour
 {
     public Label? DetailTxt;
     public Image? Icon;
+
+    /// <summary>The glyph on the icon tile.</summary>
+    public Label? IconGlyph;
     public Button? BtnContinue;
 
     protected override void Start() => BtnContinue?.OnClick.AddListener(Onclick);
@@ -20,10 +23,7 @@ public class ShowUpgradeResultUI : Behaviour
             DetailTxt.Text = string.Format(CultureInfo.InvariantCulture, "{0} Upgrade to Level {1} ", item.UpgradeName, level);
         }
 
-        if (Icon is not null)
-        {
-            Icon.Sprite = item.Icon;
-        }
+        UpgradeUiParts.ShowIcon(Icon, IconGlyph, item.Icon);
     }
 
     /// <summary>Fills and shows the popup.</summary>

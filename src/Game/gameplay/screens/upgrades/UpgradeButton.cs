@@ -15,6 +15,10 @@ public class UpgradeButton : Behaviour
     public Image? UpgradeIcon;
     public Image? UpgradeIconBuff;
 
+    /// <summary>Glyphs drawn on the two icon tiles (the icons are toolkit tiles, not imported art).</summary>
+    public Label? UpgradeIconGlyph;
+    public Label? UpgradeIconBuffGlyph;
+
     /// <summary>Frame shown while selected.</summary>
     public Image? UpgradeFrameSelected;
 
@@ -65,15 +69,8 @@ public class UpgradeButton : Behaviour
         _upgradeDataItemData = item;
         SetText(UpgradeNameText, item.UpgradeName);
         SetText(UpgradeDetailText, item.Description);
-        if (UpgradeIcon is not null)
-        {
-            UpgradeIcon.Sprite = item.Icon;
-        }
-
-        if (UpgradeIconBuff is not null)
-        {
-            UpgradeIconBuff.Sprite = item.IconBuff;
-        }
+        UpgradeUiParts.ShowIcon(UpgradeIcon, UpgradeIconGlyph, item.Icon);
+        UpgradeUiParts.ShowIcon(UpgradeIconBuff, UpgradeIconBuffGlyph, item.IconBuff);
 
         selectUpgradesUi = picker;
         SetShown(UpgradeFrameSelected, false);
