@@ -21,6 +21,9 @@ public sealed class BootSession
 
     public GameAssetReferences AssetHub { get; internal set; } = null!;
 
+    /// <summary>The permanent-upgrade panel while the home scene is loaded.</summary>
+    public PermanentUpgradeCanvas? Upgrades { get; internal set; }
+
     /// <summary>The boot screen while the boot scene is loaded; none once home replaced it.</summary>
     public BootScreen? Screen { get; internal set; }
 

@@ -18,7 +18,7 @@ public static class GameBoot
     private static readonly (string Name, Func<BootSession, Action<Scene>> Builder)[] Scenes =
     [
         (BootSceneName, session => _ => BootScene.Build(session)),
-        (HomeSceneName, session => _ => session.Home = HomeScreen.Build(() => Play(session))),
+        (HomeSceneName, session => _ => BuildHome(session)),
     ];
 
     /// <summary>Registers the game's scenes on <paramref name="host"/> and loads "Boot".</summary>
@@ -44,6 +44,15 @@ public static class GameBoot
         };
         host.Scenes.LoadScene(BootSceneName);
         return session;
+    }
+
+    private static void BuildHome(BootSession session)
+    {
+        session.Home = HomeScreen.Build(() => Play(session));
+        if (session.AssetHub?.UpgradeData is UpgradeData table)
+        {
+            session.Upgrades = PermanentUpgradeCanvas.Build(table);
+        }
     }
 
     private static bool Play(BootSession session)

@@ -42,12 +42,12 @@ public sealed class PermanentUpgradeCanvas : Behaviour
         var holder = canvas.SceneObject;
         holder.SetActive(false);
 
-        var panel = Box("Panel", canvas, new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(560f, 660f));
+        var panel = Box("Panel", canvas, new Vector2(1f, 0.5f), new Vector2(-250f, -40f), new Vector2(450f, 560f));
         Paint(Fill("Frame", panel, -3f), new Color(1f, 0.78f, 0.18f, 0.8f));
-        Paint(panel, PanelBody, catchesPointer: true);
+        Paint(Fill("Body", panel), PanelBody, catchesPointer: true);
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
-        Text(Box("Title", panel, new Vector2(0.5f, 1f), new Vector2(-60f, -38f), new Vector2(400f, 44f)), "UPGRADES", 34f, PipFull, TextAnchor.MiddleLeft, bold: true);
-        var money = Text(Box("Balance", panel, new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(500f, 34f)), "$ 0", 28f, Ink, TextAnchor.MiddleLeft, bold: true);
+        Text(Box("Title", panel, new Vector2(0.5f, 1f), new Vector2(-30f, -38f), new Vector2(370f, 44f)), "UPGRADES", 34f, PipFull, TextAnchor.MiddleLeft, bold: true);
+        var money = Text(Box("Balance", panel, new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(410f, 34f)), "$ 0", 28f, Ink, TextAnchor.MiddleLeft, bold: true);
         var close = Button("Close", panel, new Vector2(1f, 1f), new Vector2(-44f, -40f), new Vector2(52f, 52f), "X", CloseGrey);
 
         var component = holder.AddComponent<PermanentUpgradeCanvas>();
@@ -95,23 +95,23 @@ public sealed class PermanentUpgradeCanvas : Behaviour
 
     private static PermanentUpgradeUI BuildRow(RectTransform panel, int index, ShowUpgradeResultUI result)
     {
-        var row = Box("Row " + index.ToString(CultureInfo.InvariantCulture), panel, new Vector2(0.5f, 1f), new Vector2(0f, -170f - (index * 124f)), new Vector2(520f, 112f));
+        var row = Box("Row " + index.ToString(CultureInfo.InvariantCulture), panel, new Vector2(0.5f, 1f), new Vector2(0f, -170f - (index * 122f)), new Vector2(420f, 110f));
         Paint(row, RowBody);
-        var (tile, glyph) = IconTile("Icon", row, new Vector2(0f, 0.5f), new Vector2(56f, 0f), 84f);
-        var name = Text(Box("Name", row, new Vector2(0f, 1f), new Vector2(222f, -22f), new Vector2(220f, 30f)), string.Empty, 24f, Ink, TextAnchor.MiddleLeft, bold: true);
-        var detail = Text(Box("Description", row, new Vector2(0f, 1f), new Vector2(222f, -52f), new Vector2(220f, 28f)), string.Empty, 16f, SoftInk, TextAnchor.MiddleLeft);
+        var (tile, glyph) = IconTile("Icon", row, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 80f);
+        var name = Text(Box("Name", row, new Vector2(0f, 1f), new Vector2(200f, -20f), new Vector2(200f, 28f)), string.Empty, 22f, Ink, TextAnchor.MiddleLeft, bold: true);
+        var detail = Text(Box("Description", row, new Vector2(0f, 1f), new Vector2(200f, -55f), new Vector2(200f, 40f)), string.Empty, 14f, SoftInk, TextAnchor.UpperLeft);
         var pips = new List<Image>(PipCount);
         for (int p = 0; p < PipCount; p++)
         {
-            var slot = Box("Pip " + p.ToString(CultureInfo.InvariantCulture), row, new Vector2(0f, 0f), new Vector2(124f + (p * 30f), 24f), new Vector2(24f, 14f));
+            var slot = Box("Pip " + p.ToString(CultureInfo.InvariantCulture), row, new Vector2(0f, 0f), new Vector2(112f + (p * 28f), 18f), new Vector2(22f, 12f));
             Paint(slot, PipSlot);
             var full = Fill("Full", slot);
             pips.Add(Paint(full, PipFull));
             full.SceneObject.SetActive(false);
         }
 
-        var price = Text(Box("Price", row, new Vector2(1f, 1f), new Vector2(-75f, -28f), new Vector2(130f, 32f)), string.Empty, 24f, Ink, bold: true);
-        var buy = Button("Buy", row, new Vector2(1f, 0f), new Vector2(-75f, 34f), new Vector2(120f, 44f), "BUY", BuyBlue);
+        var price = Text(Box("Price", row, new Vector2(1f, 1f), new Vector2(-62f, -28f), new Vector2(110f, 30f)), string.Empty, 22f, Ink, bold: true);
+        var buy = Button("Buy", row, new Vector2(1f, 0f), new Vector2(-62f, 32f), new Vector2(100f, 42f), "BUY", BuyBlue);
 
         var ui = row.SceneObject.AddComponent<PermanentUpgradeUI>();
         ui.NameTxt = name;

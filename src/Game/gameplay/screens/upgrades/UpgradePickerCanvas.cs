@@ -75,7 +75,7 @@ public static class UpgradePickerCanvas
         Paint(popup, new Color(0f, 0f, 0f, 0.55f), catchesPointer: true);
         var panel = Box("Panel", popup, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 300f));
         Paint(Fill("Frame", panel, -4f), Gold);
-        Paint(panel, CardBody);
+        Paint(Fill("Body", panel), CardBody);
         Text(Box("Heading", panel, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(480f, 40f)), "UPGRADED!", 32f, Gold, bold: true);
         var (tile, glyph) = IconTile("Icon", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), 96f);
         var detail = Text(Box("Detail", panel, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(480f, 36f)), string.Empty, 24f, Ink);
