@@ -8,7 +8,7 @@ public partial class ExecuteItemUpgrade
         /// <summary>Binds the ability to the battle's player as it is now.</summary>
         public ItemAbility()
         {
-            MainPlayerData = BattleController.IsNotNull ? BattleController.Instance?.player : null;
+            MainPlayerData = BattleController.Instance?.player;
         }
 
         /// <summary>The battle's player that the ability changes; none outside a battle.</summary>

@@ -53,7 +53,7 @@ public class SelectUpgradesUi : Behaviour
 
     protected override void Start()
     {
-        if (BattleController.IsNotNull && BattleController.Instance?.dataAssets?.UpgradeData is UpgradeData table)
+        if (BattleController.Instance?.dataAssets?.UpgradeData is UpgradeData table)
         {
             UpgradeData = table;
         }
@@ -136,7 +136,7 @@ public class SelectUpgradesUi : Behaviour
         }
 
         ActionFTUE();
-        if (!BattleController.IsNotNull || BattleController.Instance?.IsPlayable != true)
+        if (BattleController.Instance?.IsPlayable != true)
         {
             FDebug.Log("[SelectUpgradesUi] Level-up dropped: the battle is not being played");
             return;
@@ -392,9 +392,9 @@ public class SelectUpgradesUi : Behaviour
 
     private const string LevelUpStep = "f_up";
 
-    private static PlayerController? Player => BattleController.IsNotNull ? BattleController.Instance?.player : null;
+    private static PlayerController? Player => BattleController.Instance?.player;
 
-    private static FTUEManager? Tutorial => FTUEManager.IsNotNull ? FTUEManager.Instance : null;
+    private static FTUEManager? Tutorial => FTUEManager.Instance;
 
     private int Range(int minInclusive, int maxExclusive) =>
         RandomSource?.Range(minInclusive, maxExclusive) ?? GameRandom.Range(minInclusive, maxExclusive);
