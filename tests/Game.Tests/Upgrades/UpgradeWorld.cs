@@ -105,6 +105,9 @@ internal sealed class UpgradeWorld : IDisposable
 
     public void Dispose()
     {
+        // The signals are process-wide: the picker must drop its listeners before the next test's picker starts.
+        Host.MakeCurrent();
+        EngineObject.DestroyImmediate(Picker.SceneObject);
         Log.Dispose();
         PlayerTestKit.ResetPlatformState();
         BattleController.ResetSingleton();
