@@ -238,4 +238,37 @@ public sealed class UpgradePickerTests
         world.Picker.OnConfirmClick();
         Assert.Equal(mode == GameMode.FTUE, world.Picker.ResultUI!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void AHeadlessBattle_StartsWithTheOwnedLevel_AndAMouseTapAndConfirmResumeIt()
+    {
+        var permanent = Item("a", levels: [Level(100, Ability(Bp.ItemAbilityType.IaHealth, "9"))]);
+        using var world = new UpgradeWorld(UpgradeWorld.NewTable([Weighted("a", 10), Weighted("b", 10), Weighted("c", 10)], permanent), ("a", 1));
+        Assert.Equal((4, 9), (world.Picker.AvailableUpgrades[0].Cost, world.Boosts.playerBoost.HealthBonus));
+
+        world.LevelUp();
+        world.Host.RunFrames(2);
+        float stopped = Time.GameTime;
+        var middle = world.Card(1).Item!;
+        // The middle card sits at the screen's centre; the confirm button below the row (pointer from the bottom left).
+        Click(world, new Vector2(640f, 370f));
+        Assert.Same(middle, world.Picker.SelectedUpgrade);
+        world.Host.RunFrames(5);
+        Assert.Equal(stopped, Time.GameTime);
+        Click(world, new Vector2(640f, 62f));
+
+        Assert.Equal(middle.Id == "a" ? 3 : 4, world.Picker.AvailableUpgrades[0].Cost);
+        Assert.False(world.Picker.IsOpen);
+        world.Host.RunFrames(5);
+        Assert.True(Time.GameTime > stopped);
+    }
+
+    private static void Click(UpgradeWorld world, Vector2 at)
+    {
+        world.Host.Input.MoveMouse(at);
+        world.Host.Input.PressMouse();
+        world.Host.RunFrame();
+        world.Host.Input.ReleaseMouse();
+        world.Host.RunFrame();
+    }
 }
