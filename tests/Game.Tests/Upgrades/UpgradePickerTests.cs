@@ -271,4 +271,24 @@ public sealed class UpgradePickerTests
         world.Host.Input.ReleaseMouse();
         world.Host.RunFrame();
     }
+
+    [Fact]
+    public void TheOpenPicker_AllocatesNothingPerWarmFrame()
+    {
+        using var world = new UpgradeWorld(UpgradeWorld.NewTable([Weighted("a", 10), Weighted("b", 10), Weighted("c", 10)]));
+        world.LevelUp();
+        world.Card(0).OnClickIcon();
+        world.Host.RunFrames(60);
+
+        long quietest = long.MaxValue;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.RunFrames(30);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(world.Picker.IsOpen);
+        Assert.Equal(0, quietest);
+    }
 }
