@@ -10,6 +10,9 @@ public sealed class BootFlowTests
     private const string GameStart = "001003";
     private const string Blueprints = "001004";
 
+    // Sent by the home scene's upgrade panel as it opens.
+    private const string Inventory = "102001";
+
     [Fact]
     public async Task FirstStart_ReachesHomeOnce_ThroughLoginGameStartAndBlueprints_AndASecondStartUsesTheCache()
     {
@@ -32,7 +35,7 @@ public sealed class BootFlowTests
                     "the home scene");
                 first.Host.RunFrames(2);
 
-                Assert.Equal([Login, GameStart, Blueprints], first.Routes);
+                Assert.Equal([Login, GameStart, Blueprints, Inventory], first.Routes);
                 Assert.Equal([false, true], first.Statuses);
                 Assert.Equal(1, first.Session.HomeLoads);
                 Assert.Empty(first.Errors);
@@ -85,7 +88,7 @@ public sealed class BootFlowTests
 
         Assert.Equal(before, configured.RecordedRequests.Count);
         // The same blueprint version as the cached one: the cache serves.
-        Assert.Equal([Login, GameStart], other.RecordedRequests.Select(r => r.Route));
+        Assert.Equal([Login, GameStart, Inventory], other.RecordedRequests.Select(r => r.Route));
         Assert.Equal(other.BaseServerUrl, ServiceSharedInformation.BaseServerURL);
 
         Assert.True(world.Session.Flow.StartFlow(null));
@@ -117,7 +120,7 @@ public sealed class BootFlowTests
             world.RunUntil(() => world.Session.HomeLoads > 0, "home after the retry");
             world.Host.RunFrames(2);
 
-            Assert.Equal([Login, GameStart, Blueprints], world.Routes);
+            Assert.Equal([Login, GameStart, Blueprints, Inventory], world.Routes);
             Assert.Equal(1, world.Session.HomeLoads);
             Assert.Equal([false, false, true], world.Statuses);
         }

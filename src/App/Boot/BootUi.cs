@@ -21,17 +21,7 @@ public static class BootUi
 
     /// <summary>A screen-space canvas scaled from 1280x720, stretched over the screen.</summary>
     public static RectTransform Canvas(string name, int sortingOrder)
-    {
-        var rect = RectTransform.Create(name);
-        var canvas = rect.SceneObject.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        var scaler = rect.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280f, 720f);
-        scaler.MatchWidthOrHeight = 1f;
-        rect.SceneObject.AddComponent<GraphicRaycaster>();
-        return rect;
-    }
+        => Kestrune.Core.UIUtilities.CreateScreenCanvas(name, sortingOrder);
 
     /// <summary>A filled rectangle stretched over <paramref name="parent"/>.</summary>
     public static RectTransform Fill(RectTransform parent, string name, Color color)

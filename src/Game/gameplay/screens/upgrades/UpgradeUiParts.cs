@@ -11,17 +11,7 @@ internal static class UpgradeUiParts
 
     /// <summary>A screen-space canvas scaled with the screen height.</summary>
     public static RectTransform Canvas(string name, int sortingOrder)
-    {
-        var rect = RectTransform.Create(name);
-        var canvas = rect.SceneObject.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        var scaler = rect.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280f, 720f);
-        scaler.MatchWidthOrHeight = 1f;
-        rect.SceneObject.AddComponent<GraphicRaycaster>();
-        return rect;
-    }
+        => Kestrune.Core.UIUtilities.CreateScreenCanvas(name, sortingOrder);
 
     /// <summary>A rectangle filling <paramref name="parent"/>, inset by <paramref name="inset"/> on every side.</summary>
     public static RectTransform Fill(string name, RectTransform parent, float inset = 0f)
