@@ -70,6 +70,28 @@ else
   echo "window smoke runs: skipped (no display and no xvfb-run)"
 fi
 
+# The city alone at the battle camera's opening pose: streets, buildings, cars and people.
+city_shot="$results/city.png"
+run_city=(dotnet "src/App/bin/$config/net10.0/App.dll" --city --frames 30 --screenshot "$city_shot")
+if [ -z "${DISPLAY:-}" ]; then
+  if command -v xvfb-run >/dev/null 2>&1; then
+    run_city=(xvfb-run -a -s "-screen 0 1280x720x24" "${run_city[@]}")
+  else
+    run_city=()
+  fi
+fi
+if [ ${#run_city[@]} -gt 0 ]; then
+  if timeout 120 "${run_city[@]}" && [ "$(stat -c %s "$city_shot" 2>/dev/null || echo 0)" -gt 20000 ]; then
+    echo "city view run: wrote $city_shot ($(stat -c %s "$city_shot") bytes)"
+    passed=$((passed + 1))
+  else
+    echo "city view run: FAILED (no screenshot, or a blank one)"
+    failed=$((failed + 1))
+  fi
+else
+  echo "city view run: skipped (no display and no xvfb-run)"
+fi
+
 if [ "$test_rc" -ne 0 ] && [ "$failed" -eq 0 ]; then
   # The runner failed without a failed test (a crash or a project that did not run).
   failed=$((failed + 1))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ZEQ.City;
 
 namespace App;
 
@@ -21,23 +22,39 @@ public sealed record AppOptions
     /// <summary>A developer scene to open instead of booting the game ("Demo", the engine's smoke scene); none boots the game.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid, 3 popups).</summary>
+    /// <summary>The seed of the city <c>--city [SEED]</c> shows alone (it opens the developer scene "City"); null otherwise.</summary>
+    public int? CitySeed { get; init; }
+
+    /// <summary>The designer data folder <c>--validate [FOLDER]</c> checks with the city, or null to run the program.</summary>
+    public string? ValidateFolder { get; init; }
+
+    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid, 3 popups, 4 list).</summary>
     public int Page { get; init; } = 1;
 
     /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
     public bool BattleInput { get; init; }
 
+    /// <summary>With <c>--scene Demo</c>: start at the wheel of the demo car (C switches between the car and the walker).</summary>
+    public bool Drive { get; init; }
+
     public const string Usage = """
-        Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT]
+        Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--city [SEED]] [--validate [FOLDER]]
           --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
-                               Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png)
+                               Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png;
+                               BattleHud, BattlePause, BattleResult, BattleDefeat: the battle screens over a plain street;
+                               Street: pedestrians on the sidewalks and police on foot chasing the player)
           --frames N           run N frames once the game reached home or the failure view (or the
                                scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
-          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid, 3 popups)
+          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid, 3 popups, 4 list)
           --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
+          --drive              with --scene Demo: start at the wheel of the car (arrows/WASD drive, C switches)
+          --city [SEED]        show the city alone (the default map, or the city of SEED) from the battle
+                               camera's opening pose; arrows or WASD pan, the mouse wheel zooms
+          --validate [FOLDER]  check the city (of --city SEED, else the default map) and the designer data files
+                               in FOLDER (default: the blueprints beside the program); prints each finding, exits 1 on any
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -80,16 +97,38 @@ public sealed record AppOptions
 
                     options = options with { Width = ParseCount(arg, parts[0]), Height = ParseCount(arg, parts[1]) };
                     break;
+                case "--city":
+                    int citySeed = CitySettings.DefaultSeed;
+                    if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed))
+                    {
+                        citySeed = parsed;
+                        i++;
+                    }
+
+                    options = options with { CitySeed = citySeed, Scene = CityViewScene.Name };
+                    break;
+                case "--validate":
+                    string folder = Path.Combine(AppContext.BaseDirectory, "blueprints");
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        folder = args[++i];
+                    }
+
+                    options = options with { ValidateFolder = folder };
+                    break;
                 case "--page":
                     options = options with { Page = ParseCount(arg, Value()) };
-                    if (options.Page is < 1 or > 3)
+                    if (options.Page is < 1 or > 4)
                     {
-                        throw new FormatException("--page takes 1 (panels), 2 (grid) or 3 (popups).");
+                        throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups) or 4 (list).");
                     }
 
                     break;
                 case "--battle-input":
                     options = options with { BattleInput = true };
+                    break;
+                case "--drive":
+                    options = options with { Drive = true };
                     break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");

@@ -1,5 +1,6 @@
 using App.Demo;
 using App.Gallery;
+using ZEQ.City;
 using Engine.Hosting;
 
 namespace App;
@@ -9,13 +10,20 @@ public static class DeveloperScenes
 {
     private static readonly (string Name, Action<GameHost, AppOptions> Register)[] Scenes =
     [
-        (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput)),
+        (DemoScene.Name, (host, options) => DemoScene.Register(host.Scenes, options.BattleInput, options.Drive)),
+        (CityViewScene.Name, (host, options) => CityViewScene.Register(host.Scenes, options.CitySeed ?? CitySettings.DefaultSeed)),
         (UiGalleryScene.Name, (host, options) => UiGalleryScene.Register(host.Scenes, options.Page)),
         (DemoBattleScene.Name, (host, options) => DemoBattleScene.Register(
             host.Scenes,
             options.ScreenshotPath,
             host is Engine.Raylib.WindowHost window ? window.RequestScreenshot : static _ => { })),
         (UpgradePickerScene.Name, (host, options) => UpgradePickerScene.Register(host.Scenes, options.Page)),
+        // The battle interface over a plain street, filled with a battle's worth of values.
+        ("BattleHud", (host, _) => host.Scenes.Register("BattleHud", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Hud))),
+        ("BattlePause", (host, _) => host.Scenes.Register("BattlePause", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Pause))),
+        ("BattleResult", (host, _) => host.Scenes.Register("BattleResult", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Result))),
+        ("BattleDefeat", (host, _) => host.Scenes.Register("BattleDefeat", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Defeat))),
+        (DemoStreetScene.Name, (host, _) => DemoStreetScene.Register(host.Scenes)),
     ];
 
     /// <summary>The names <c>--scene</c> accepts.</summary>

@@ -39,7 +39,25 @@ public static class Program
             return 2;
         }
 
+        if (options.ValidateFolder is { } dataFolder)
+        {
+            return Validate(options, dataFolder);
+        }
+
         return options.Scene is { } name ? RunDeveloperScene(options, name) : await RunGameAsync(options);
+    }
+
+    private static int Validate(AppOptions options, string dataFolder)
+    {
+        var settings = ZEQ.City.CitySettings.Default with { Seed = options.CitySeed ?? ZEQ.City.CitySettings.DefaultSeed };
+        var findings = ZEQ.City.CityCheck.Run(settings, dataFolder);
+        foreach (string finding in findings)
+        {
+            Console.WriteLine(finding);
+        }
+
+        Console.WriteLine(findings.Count == 0 ? $"The city of seed {settings.Seed} and the data in {dataFolder} pass." : $"{findings.Count} findings.");
+        return findings.Count == 0 ? 0 : 1;
     }
 
     private static WindowHost CreateHost(AppOptions options)

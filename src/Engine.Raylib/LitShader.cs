@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// A small lit shader: one directional light plus ambient, tinted by the material colour.
-/// The primitive meshes carry normals, so boxes read as solids instead of flat silhouettes.
+/// The lit shader: a sun, a sky and ground ambient and distance fog, over the material colour times
+/// the mesh's vertex colours (white where a mesh has none).
 /// </summary>
 internal sealed class LitShader
 {
@@ -12,57 +12,123 @@ internal sealed class LitShader
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out vec4 fragColor;
         void main()
         {
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // Sun plus a sky-to-ground ambient, distance fog into the sky colour, and the layer looks:
+    // a darkening factor (burnt wrecks) and a rim tint (outlined units).
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
-        uniform vec3 ambient;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform float darken;
+        uniform vec4 rimColor;
         out vec4 finalColor;
         void main()
         {
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambient + (1.0 - ambient) * diffuse);
-            finalColor = vec4(lit, colDiffuse.a);
+            vec3 n = normalize(fragNormal);
+            vec4 albedo = colDiffuse * fragColor;
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse) * darken;
+            vec3 toEye = viewPosition - fragWorld;
+            float distance = length(toEye);
+            if (rimColor.a > 0.0)
+            {
+                float rim = 1.0 - max(dot(n, toEye / max(distance, 0.0001)), 0.0);
+                lit = mix(lit, rimColor.rgb, clamp(rim * rim * 1.6, 0.0, 1.0) * rimColor.a);
+            }
+
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
         }
         """;
 
     private readonly int _lightLocation;
-    private readonly int _ambientLocation;
+    private readonly int _sunLocation;
+    private readonly int _skyLocation;
+    private readonly int _groundLocation;
+    private readonly int _fogColorLocation;
+    private readonly int _fogRangeLocation;
+    private readonly int _viewLocation;
+    private readonly int _darkenLocation;
+    private readonly int _rimLocation;
+    private float _darken = -1f;
+    private System.Numerics.Vector4 _rim = new(-1f);
 
     public unsafe LitShader()
     {
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matNormal");
+        Shader.Locs[(int)ShaderLocationIndex.VertexColor] = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "vertexColor");
         _lightLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "lightDirection");
-        _ambientLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "ambient");
+        _sunLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "sunColor");
+        _skyLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "skyAmbient");
+        _groundLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "groundAmbient");
+        _fogColorLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRangeLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogRange");
+        _viewLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "viewPosition");
+        _darkenLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "darken");
+        _rimLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "rimColor");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>Sets the light; <paramref name="direction"/> is where the light travels, in Raylib space.</summary>
-    public void SetLight(System.Numerics.Vector3 direction, float ambient)
+    /// <summary>Sets the light of one camera's pass; directions and the eye are in Raylib space.</summary>
+    public void SetLight(in SceneLighting lighting, System.Numerics.Vector3 direction, System.Numerics.Vector3 eye, System.Numerics.Vector3 fogColor)
     {
         var dir = System.Numerics.Vector3.Normalize(direction);
-        var amb = new System.Numerics.Vector3(ambient);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _lightLocation, dir, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _ambientLocation, amb, ShaderUniformDataType.Vec3);
+        SetVec3(_lightLocation, dir);
+        SetVec3(_sunLocation, lighting.Sun);
+        SetVec3(_skyLocation, lighting.SkyAmbient);
+        SetVec3(_groundLocation, lighting.GroundAmbient);
+        SetVec3(_fogColorLocation, fogColor);
+        SetVec3(_viewLocation, eye);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _fogRangeLocation, new System.Numerics.Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+        SetLook(1f, default);
     }
+
+    /// <summary>Sets the layer look of the next draws; the uniforms change only when the look does.</summary>
+    public void SetLook(float darken, System.Numerics.Vector4 rim)
+    {
+        if (darken != _darken)
+        {
+            _darken = darken;
+            Raylib_cs.Raylib.SetShaderValue(Shader, _darkenLocation, darken, ShaderUniformDataType.Float);
+        }
+
+        if (rim != _rim)
+        {
+            _rim = rim;
+            Raylib_cs.Raylib.SetShaderValue(Shader, _rimLocation, rim, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private void SetVec3(int location, System.Numerics.Vector3 value) =>
+        Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 
     public void Unload() => Raylib_cs.Raylib.UnloadShader(Shader);
 }

@@ -9,11 +9,12 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class RaylibTextMeasurer : ITextMeasurer
 {
-    private readonly Font _font;
+    private readonly RaylibFonts _fonts;
 
-    public RaylibTextMeasurer(Font font)
+    public RaylibTextMeasurer(RaylibFonts fonts)
     {
-        _font = font;
+        ArgumentNullException.ThrowIfNull(fonts);
+        _fonts = fonts;
     }
 
     /// <inheritdoc/>
@@ -24,7 +25,8 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
             return 0f;
         }
 
-        float scale = fontSize / Math.Max(1, _font.BaseSize);
+        Font face = _fonts.For(style);
+        float scale = fontSize / Math.Max(1, face.BaseSize);
         float width = 0f;
         int count = 0;
         for (int i = 0; i < text.Length; i++)
@@ -36,21 +38,21 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
                 i++;
             }
 
-            width += GlyphAdvance(codepoint) * scale;
+            width += GlyphAdvance(face, codepoint) * scale;
             count++;
         }
 
         // Raylib puts its own one-unit spacing between glyphs (scaled), plus ours.
-        return width + ((count - 1) * (RaylibUiRenderer.GlyphSpacing(fontSize) + characterSpacing));
+        return width + ((count - 1) * (_fonts.GlyphSpacing(fontSize) + characterSpacing));
     }
 
     /// <inheritdoc/>
     public float LineHeight(UiFont font, float fontSize) => fontSize * 1.15f;
 
-    private unsafe float GlyphAdvance(int codepoint)
+    private static unsafe float GlyphAdvance(Font face, int codepoint)
     {
-        int index = Raylib_cs.Raylib.GetGlyphIndex(_font, codepoint);
-        GlyphInfo glyph = _font.Glyphs[index];
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width;
+        int index = Raylib_cs.Raylib.GetGlyphIndex(face, codepoint);
+        GlyphInfo glyph = face.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : face.Recs[index].Width;
     }
 }

@@ -13,19 +13,17 @@ public sealed class RaylibUiRenderer
 {
     private const int RadialSegments = 32;
 
-    private readonly Font _font;
+    private readonly RaylibFonts _fonts;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
-    public RaylibUiRenderer(Font font)
+    public RaylibUiRenderer(RaylibFonts fonts)
     {
-        _font = font;
+        ArgumentNullException.ThrowIfNull(fonts);
+        _fonts = fonts;
     }
 
     /// <summary>Where sprite textures are loaded from by their key, or null to draw sprites as tinted quads.</summary>
     public Func<string, string?>? TexturePathResolver { get; set; }
-
-    /// <summary>Raylib's own spacing between glyphs at <paramref name="fontSize"/>.</summary>
-    internal static float GlyphSpacing(float fontSize) => fontSize / 10f;
 
     /// <summary>Draws the list of this frame.</summary>
     public void Draw(UiDrawList list, int screenHeight)
@@ -164,11 +162,13 @@ public sealed class RaylibUiRenderer
 
         Vector2 topLeft = Flip(command.TopLeft, screenHeight);
         float size = command.FontSize;
-        Raylib_cs.Raylib.DrawTextEx(_font, command.Text, topLeft, size, GlyphSpacing(size) + command.CharacterSpacing, RaylibConvert.ToRaylib(command.Color));
-        if ((command.Style & FontStyle.Bold) != 0)
+        Font font = _fonts.For(command.Style);
+        float spacing = _fonts.GlyphSpacing(size) + command.CharacterSpacing;
+        Raylib_cs.Raylib.DrawTextEx(font, command.Text, topLeft, size, spacing, RaylibConvert.ToRaylib(command.Color));
+        if ((command.Style & FontStyle.Bold) != 0 && !_fonts.IsTrueType)
         {
-            // Raylib's default font has no bold face: overdraw one pixel to the right.
-            Raylib_cs.Raylib.DrawTextEx(_font, command.Text, topLeft + new Vector2(1f, 0f), size, GlyphSpacing(size) + command.CharacterSpacing, RaylibConvert.ToRaylib(command.Color));
+            // The bitmap font has no bold face: overdraw one pixel to the right.
+            Raylib_cs.Raylib.DrawTextEx(font, command.Text, topLeft + new Vector2(1f, 0f), size, spacing, RaylibConvert.ToRaylib(command.Color));
         }
     }
 

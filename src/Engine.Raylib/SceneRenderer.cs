@@ -28,14 +28,18 @@ public sealed class SceneRenderer
     /// <summary>Direction the light travels, in world space (engine convention).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
 
-    /// <summary>Share of the colour that unlit faces keep, 0..1.</summary>
-    public float Ambient { get; set; } = 0.45f;
+    /// <summary>Sun, ambient and fog of the 3D pass.</summary>
+    public SceneLighting Lighting { get; set; } = SceneLighting.Daylight;
+
+    /// <summary>Renderers drawn in the last frame, over every camera (those outside a camera's view are skipped).</summary>
+    public int DrawnLastFrame { get; private set; }
 
     internal void Draw(GameHost host)
     {
         EnsureLoaded();
         var cameras = host.Rendering.Cameras;
         _cameraOrder.Clear();
+        DrawnLastFrame = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             InsertByDepth(cameras[i]);
@@ -43,7 +47,7 @@ public sealed class SceneRenderer
 
         for (int c = 0; c < _cameraOrder.Count; c++)
         {
-            DrawCamera(host, _cameraOrder[c]);
+            DrawCamera(host, _cameraOrder[c], c == 0);
         }
     }
 
@@ -99,7 +103,7 @@ public sealed class SceneRenderer
         _loaded = true;
     }
 
-    private unsafe void DrawCamera(GameHost host, Camera camera)
+    private unsafe void DrawCamera(GameHost host, Camera camera, bool first)
     {
         var transform = camera.Transform;
         Vector3 position = transform.Position;
@@ -119,27 +123,81 @@ public sealed class SceneRenderer
             Raylib_cs.Raylib.BeginScissorMode((int)pixels.X, top, (int)pixels.Width, (int)pixels.Height);
         }
 
+        // The camera's background is its sky: the first camera's view is cleared to it (later cameras
+        // draw over what is there) and its fog fades into it.
+        var sky = camera.BackgroundColor;
+        if (first)
+        {
+            Raylib_cs.Raylib.DrawRectangle((int)pixels.X, host.ScreenHeight - (int)(pixels.Y + pixels.Height), (int)pixels.Width, (int)pixels.Height, RaylibConvert.ToRaylib(sky));
+        }
+
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
-        _shader!.SetLight(RaylibConvert.ToRaylib(LightDirection), Ambient);
+        var lighting = Lighting;
+        _shader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
+        ReadLookLayers(host);
         Raylib_cs.Raylib.BeginMode3D(view);
         var renderers = host.Rendering.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if ((camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
+            int layer = renderer.SceneObject.Layer;
+            if ((camera.CullingMask & (1 << layer)) == 0 || !camera.IsInView(renderer.WorldBounds))
             {
                 continue;
             }
 
+            _shader.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer));
             DrawRenderer(renderer);
+            DrawnLastFrame++;
         }
 
+        _shader.SetLook(1f, default);
         DrawParticles(host, camera);
         Raylib_cs.Raylib.EndMode3D();
         if (partial)
         {
             Raylib_cs.Raylib.EndScissorMode();
         }
+    }
+
+    // Layers with a look of their own, by name; a name the host lacks gives -2, which no object has.
+    private const string BurnLayerName = "Burn";
+    private const float BurnDarken = 0.28f;
+    private static readonly (string Layer, Vector4 Rim)[] OutlinedLayers =
+    [
+        ("OutlinePlayer", new Vector4(0.35f, 0.85f, 1f, 0.9f)),
+        ("OutlineTarget", new Vector4(1f, 0.78f, 0.15f, 0.9f)),
+    ];
+
+    private readonly int[] _outlinedLayers = new int[OutlinedLayers.Length];
+    private int _burnLayer = -2;
+
+    private void ReadLookLayers(GameHost host)
+    {
+        _burnLayer = LayerOrNone(host, BurnLayerName);
+        for (int i = 0; i < OutlinedLayers.Length; i++)
+        {
+            _outlinedLayers[i] = LayerOrNone(host, OutlinedLayers[i].Layer);
+        }
+    }
+
+    private static int LayerOrNone(GameHost host, string name)
+    {
+        int layer = host.Layers.NameToLayer(name);
+        return layer >= 0 ? layer : -2;
+    }
+
+    private Vector4 RimOf(int layer)
+    {
+        for (int i = 0; i < _outlinedLayers.Length; i++)
+        {
+            if (_outlinedLayers[i] == layer)
+            {
+                return OutlinedLayers[i].Rim;
+            }
+        }
+
+        return Vector4.Zero;
     }
 
     private unsafe void DrawRenderer(MeshRenderer renderer)
@@ -245,6 +303,17 @@ public sealed class SceneRenderer
             int v = triangles[i];
             positions[i] = RaylibConvert.ToRaylib(vertices[v]);
             outNormals[i] = RaylibConvert.ToRaylib(normals[v]);
+        }
+
+        // Vertex colours multiply the material colour; a mesh without them draws in the material colour alone.
+        if (mesh.Colors is { } colors && colors.Length == vertices.Length)
+        {
+            result.AllocColors();
+            var outColors = result.ColorsAs<Raylib_cs.Color>();
+            for (int i = 0; i < count; i++)
+            {
+                outColors[i] = RaylibConvert.ToRaylib(colors[triangles[i]]);
+            }
         }
 
         Raylib_cs.Raylib.UploadMesh(ref result, false);

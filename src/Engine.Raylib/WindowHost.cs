@@ -46,10 +46,11 @@ public sealed class WindowHost : GameHost
         _windowOpen = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         SetScreenSizeCore(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        Font font = Raylib_cs.Raylib.GetFontDefault();
-        _uiRenderer = new RaylibUiRenderer(font);
+        // The shipped TrueType faces sit next to the program; without them text falls back to the bitmap font.
+        var fonts = RaylibFonts.Load(AppContext.BaseDirectory);
+        _uiRenderer = new RaylibUiRenderer(fonts);
         _ui = UiRuntime.For(this);
-        _ui.TextMeasurer = new RaylibTextMeasurer(font);
+        _ui.TextMeasurer = new RaylibTextMeasurer(fonts);
         _lastTicks = _clock.ElapsedTicks;
     }
 

@@ -25,6 +25,28 @@ public sealed class AppOptionsTests
         Assert.False(string.IsNullOrWhiteSpace(error.Message));
     }
 
+    [Theory]
+    [InlineData(new[] { "--city" }, 5617, "City")]
+    [InlineData(new[] { "--city", "12", "--frames", "30" }, 12, "City")]
+    [InlineData(new[] { "--city", "--frames", "30" }, 5617, "City")]
+    [InlineData(new[] { "--frames", "30" }, null, null)]
+    public void Parse_CityTakesAnOptionalSeed_AndOpensTheCityScene(string[] args, int? seed, string? scene)
+    {
+        var options = AppOptions.Parse(args);
+
+        Assert.Equal((seed, scene), (options.CitySeed, options.Scene));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--validate" }, null)]
+    [InlineData(new[] { "--validate", "/tmp/data", "--city", "3" }, "/tmp/data")]
+    public void Parse_ValidateTakesAnOptionalFolder(string[] args, string? folder)
+    {
+        var options = AppOptions.Parse(args);
+
+        Assert.Equal(folder ?? Path.Combine(AppContext.BaseDirectory, "blueprints"), options.ValidateFolder);
+    }
+
     [Fact]
     public void DeveloperScenes_OfferTheDemoScene()
     {

@@ -46,10 +46,10 @@ public sealed class BootFlowTests
                 Assert.Equal(1f, progress[^1]);
 
                 var player = first.Session.PlayerDataMaster.Player!;
-                var home = first.Session.Home!;
-                Assert.Equal(first.Session.PlayerDataMaster.PlayerProto!.Name, home.PlayerName);
-                Assert.False(string.IsNullOrEmpty(home.PlayerName));
-                Assert.Equal(player.PlayerDataCurrencies.SoftCurrency.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), home.CoinText);
+                var home = first.Session.Home!.SceneObject.GetComponentInChildren<HomeTopBar>()!;
+                Assert.Equal(first.Session.PlayerDataMaster.PlayerProto!.Name, home.txtName!.Text);
+                Assert.False(string.IsNullOrEmpty(home.txtName.Text));
+                Assert.Equal(player.PlayerDataCurrencies.SoftCurrency.ToString(System.Globalization.CultureInfo.InvariantCulture), home.txtCoins!.Text);
                 Assert.True(player.PlayerDataCurrencies.SoftCurrency > 0);
 
                 // The kept objects survive the load; the home scene added no scene root of its own.

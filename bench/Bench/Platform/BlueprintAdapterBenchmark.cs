@@ -88,11 +88,4 @@ public class BlueprintAdapterBenchmark
 
         throw new InvalidOperationException(collection.Name + " is no blueprint collection.");
     }
-
-    private sealed class SilentSink : ILogSink
-    {
-        public void Write(LogLevel level, string message, object? context)
-        {
-        }
-    }
 }

@@ -27,12 +27,7 @@ public static class BootScene
         dispatchers.AddComponent<RoutineDispatcher>();
         dispatchers.KeepAcrossSceneLoads();
 
-        var hub = options.AssetHub ?? EmptyAssetHub.Create();
-        // One upgrade table for the process: the start-up overrides reach the home panel and the battle through it.
-        if (hub.UpgradeData is not UpgradeData { UpgradeDatas.Count: > 0 })
-        {
-            hub.UpgradeData = ZEQ.City.UpgradeTableAsset.Shared(root.Host.Resources);
-        }
+        var hub = options.AssetHub ?? ZEQ.City.CityAssetHub.Create(Engine.Content.ContentSystem.For(session.Host));
         session.AssetHub = hub;
 
         var services = new SceneObject("Platform Services");

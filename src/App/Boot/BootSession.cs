@@ -12,17 +12,14 @@ public sealed class BootSession
 
     public Engine.Hosting.GameHost Host { get; internal init; } = null!;
 
-    /// <summary>The home screen while the home scene is loaded.</summary>
-    public HomeScreen? Home { get; internal set; }
+    /// <summary>The home play panel of the home scene loaded last.</summary>
+    public LoadScene? Home { get; internal set; }
 
     public GameInitFlowManager Flow { get; internal set; } = null!;
 
     public PlayerDataMaster PlayerDataMaster { get; internal set; } = null!;
 
     public GameAssetReferences AssetHub { get; internal set; } = null!;
-
-    /// <summary>The permanent-upgrade panel while the home scene is loaded.</summary>
-    public PermanentUpgradeCanvas? Upgrades { get; internal set; }
 
     /// <summary>The boot screen while the boot scene is loaded; none once home replaced it.</summary>
     public BootScreen? Screen { get; internal set; }

@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Scenes;
 using Kestrune.Platform;
+using ZEQ.City;
 
 namespace App.Boot;
 
@@ -12,13 +13,15 @@ public static class GameBoot
 {
     public const string BootSceneName = "Boot";
     public const string HomeSceneName = GameInitFlowManager.HomeSceneName;
-    public const string GameSceneName = "GameScene";
+    public const string GameSceneName = LoadScene.GameSceneName;
 
     /// <summary>The game's scenes by name; a new scene is one more row (the battle scene joins here).</summary>
     private static readonly (string Name, Func<BootSession, Action<Scene>> Builder)[] Scenes =
     [
         (BootSceneName, session => _ => BootScene.Build(session)),
-        (HomeSceneName, session => _ => BuildHome(session)),
+        (HomeSceneName, session => _ => session.Home = HomeSceneBuilder.Build(session.AssetHub?.BattleLevelData, session.AssetHub?.UpgradeData as UpgradeData)),
+        // The plain battle of the screen loop, until the city's battle scene takes this row.
+        (GameSceneName, session => _ => ScreenLoopBattle.Build(session.AssetHub)),
     ];
 
     /// <summary>Registers the game's scenes on <paramref name="host"/> and loads "Boot".</summary>
@@ -44,25 +47,5 @@ public static class GameBoot
         };
         host.Scenes.LoadScene(BootSceneName);
         return session;
-    }
-
-    private static void BuildHome(BootSession session)
-    {
-        session.Home = HomeScreen.Build(() => Play(session));
-        if (session.AssetHub?.UpgradeData is UpgradeData table)
-        {
-            session.Upgrades = PermanentUpgradeCanvas.Build(table);
-        }
-    }
-
-    private static bool Play(BootSession session)
-    {
-        if (!session.Host.Scenes.IsRegistered(GameSceneName))
-        {
-            return false;
-        }
-
-        session.Host.Scenes.LoadScene(GameSceneName);
-        return true;
     }
 }

@@ -35,7 +35,7 @@ public sealed class DemoOverlay : Behaviour
 
         var counter = DemoUi.Text(panel, "Counter", "Frame 0", 20f, TextAnchor.UpperLeft);
         Line(counter, top: 6f, height: 24f);
-        var controls = DemoUi.Text(panel, "Controls", "Arrows / WASD: walk   Space: jump   Shift: sprint   Esc: quit", 16f, TextAnchor.UpperLeft);
+        var controls = DemoUi.Text(panel, "Controls", "WASD: walk/drive  C: car  Space: jump  Shift: sprint  Esc: quit", 16f, TextAnchor.UpperLeft);
         Line(controls, top: 30f, height: 20f);
         controls.SceneObject.GetComponent<Label>()!.Color = new Color(0.78f, 0.78f, 0.78f, 1f);
 

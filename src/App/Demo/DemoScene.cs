@@ -21,10 +21,10 @@ public static class DemoScene
     /// scene shows the battle's input canvas instead of the toolkit panel, and the mover follows the
     /// movement signal of the sticks and the keyboard.
     /// </summary>
-    public static void Register(SceneLoader scenes, bool battleInput = false)
-        => scenes.Register(Name, scene => Build(battleInput));
+    public static void Register(SceneLoader scenes, bool battleInput = false, bool drive = false)
+        => scenes.Register(Name, scene => Build(battleInput, drive));
 
-    private static void Build(bool battleInput)
+    private static void Build(bool battleInput, bool drive)
     {
         var ground = new SceneObject("Ground");
         var groundRenderer = ground.AddComponent<MeshRenderer>();
@@ -104,6 +104,7 @@ public static class DemoScene
         follow.Target = walker.Transform;
         follow.WorldOffset = new Vector3(-7f, 3.5f, -3f);
         cameraObject.Transform.Position = new Vector3(0f, 5f, -9f);
+        DemoDriving.Build(tiles, walker.SceneObject.GetComponent<DemoWalker>(), follow, drive);
 
         if (battleInput)
         {
@@ -152,7 +153,7 @@ public static class DemoScene
         return player;
     }
 
-    private static void Tile(string name, Vector3 center, Vector3 size, Quaternion rotation, int layer, Material material)
+    internal static void Tile(string name, Vector3 center, Vector3 size, Quaternion rotation, int layer, Material material)
     {
         var tile = new SceneObject(name) { Layer = layer };
         tile.Transform.Position = center;

@@ -24,7 +24,10 @@ public static class UiGalleryScene
     /// <summary>The page of stacked popups, the older modal and badges.</summary>
     public const int PopupsPage = 3;
 
-    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid, 3 popups).</summary>
+    /// <summary>The page of the recycling list over the extended scroll area.</summary>
+    public const int ListPage = 4;
+
+    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid, 3 popups, 4 list).</summary>
     public static void Register(SceneLoader scenes, int startPage = 1)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -88,6 +91,35 @@ public static class UiGalleryScene
             director.OpenPanel();
         });
         ShowPage(panelsPage, gridPage, grid: startPage == 2);
+        AddListPage(canvasRect, panelsPage, gridPage, backdrop, director, startPage == ListPage);
+    }
+
+    // The list page sits beside the other two: a button on the panels page opens it, one on it goes back.
+    private static void AddListPage(RectTransform canvasRect, RectTransform panelsPage, RectTransform gridPage, RectTransform backdrop, GalleryDirector director, bool show)
+    {
+        var listPage = GalleryListPage.Build(canvasRect).GetRectTransform()!;
+        var toList = GalleryPanel.Button(backdrop, "List Page", "List page", new Color(0.3f, 0.34f, 0.42f, 1f));
+        toList.GetRectTransform()!.SetAnchor(AnchorPreset.BottomLeft).SetPivot(0f, 0f).SetSize(220f, 48f).SetAnchoredPosition(260f, 64f);
+        var back = GalleryPanel.Button(listPage, "Panels Page", "Panels page", new Color(0.3f, 0.34f, 0.42f, 1f));
+        back.GetRectTransform()!.SetAnchor(AnchorPreset.TopRight).SetPivot(1f, 1f).SetSize(200f, 44f).SetAnchoredPosition(-24f, -76f);
+        toList.AddOnClick(() =>
+        {
+            panelsPage.SceneObject.SetActive(false);
+            listPage.SceneObject.SetActive(true);
+        });
+        back.AddOnClick(() =>
+        {
+            listPage.SceneObject.SetActive(false);
+            panelsPage.SceneObject.SetActive(true);
+            director.OpenPanel();
+        });
+        if (show)
+        {
+            panelsPage.SceneObject.SetActive(false);
+            gridPage.SceneObject.SetActive(false);
+        }
+
+        listPage.SceneObject.SetActive(show);
     }
 
     private static void ShowPage(RectTransform panelsPage, RectTransform gridPage, bool grid)

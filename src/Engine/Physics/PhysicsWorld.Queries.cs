@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _found = new(32);
     private int _queryMask;
     private bool _queryTriggers;
+    private Rigidbody? _queryExcluded;
 
     /// <summary>The nearest hit of a ray; false when nothing is hit. Colliders the origin starts inside are not hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
@@ -188,10 +189,37 @@ public sealed partial class PhysicsWorld
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggers)
     {
         _queryMask = layerMask;
+        _queryExcluded = null;
         _queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
     }
 
-    private bool Accepts(Collider collider) => (_queryMask & (1 << collider.Layer)) != 0 && (_queryTriggers || !collider.IsTrigger);
+    private bool Accepts(Collider collider)
+        => (_queryMask & (1 << collider.Layer)) != 0 && (_queryTriggers || !collider.IsTrigger)
+            && (_queryExcluded is null || collider._body != _queryExcluded);
+
+    // The nearest hit of a ray that passes through the colliders of one body (a wheel's own car).
+    internal bool RaycastExcluding(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody excluded)
+    {
+        hit = default;
+        if (!TryPrepareRay(ref direction, ref maxDistance))
+        {
+            return false;
+        }
+
+        BeginQuery(layerMask, triggers);
+        _queryExcluded = excluded;
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        bool found = _world.DynamicTree.RayCast(o, d, maxDistance, _rayPreFilter, _rayPostFilter, out var proxy, out var normal, out float lambda);
+        _queryExcluded = null;
+        if (!found || proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit { Point = origin + (direction * lambda), Normal = normal.ToN(), Distance = lambda, Collider = shape.Owner };
+        return true;
+    }
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accepts(shape.Owner);
 

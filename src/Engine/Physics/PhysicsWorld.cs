@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private readonly Dictionary<ulong, Collider> _collidersByShapeId = new(256);
     private readonly List<Collider> _colliderScratch = new(8);
     private readonly List<Rigidbody> _forcedBodies = new(64);
+    private readonly List<WheelCollider> _wheels = new(16);
     private readonly LayerCollisionMatrix _matrix = new();
     private bool _stepping;
     private bool _disposed;
@@ -121,6 +122,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _stepping = true;
         try
         {
+            // The wheels push after the components' fixed steps have set their torques and angles.
+            for (int i = 0; i < _wheels.Count; i++)
+            {
+                _wheels[i].ApplyStep(this, deltaTime);
+            }
+
             _forcedBodies.Clear();
             int substeps = _world.SubstepCount;
             for (int i = 0; i < _bodies.Count; i++)
@@ -376,6 +383,16 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     }
 
     internal void QueueStaticMove(Collider collider) => _movedStatics.Add(collider);
+
+    internal void AddWheel(WheelCollider wheel)
+    {
+        if (!_wheels.Contains(wheel))
+        {
+            _wheels.Add(wheel);
+        }
+    }
+
+    internal void RemoveWheel(WheelCollider wheel) => _wheels.Remove(wheel);
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _collidersByShapeId.TryGetValue(shapeId, out collider!);
 

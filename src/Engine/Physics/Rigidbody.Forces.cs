@@ -19,10 +19,23 @@ public sealed partial class Rigidbody
     private Vector3 _substepVelocity;
     private Vector3 _substepAngularVelocity;
 
+    /// <summary>
+    /// Told of every force added through <see cref="AddForce"/> and <see cref="AddForceAtPosition"/>
+    /// (a force at the centre of mass reports <see cref="WorldCenterOfMass"/> as its point); none by default.
+    /// Lets a test or a debug view see the pushes of one step without changing them.
+    /// </summary>
+    public IForceObserver? ForceObserver { get; set; }
+
     /// <summary>Adds a world-space force at the centre of mass, applied at the next step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         CheckFinite(force, nameof(force));
+        ForceObserver?.OnForceAdded(this, force, WorldCenterOfMass, mode);
+        Accumulate(force, mode);
+    }
+
+    private void Accumulate(Vector3 force, ForceMode mode)
+    {
         switch (mode)
         {
             case ForceMode.Force:
@@ -92,6 +105,7 @@ public sealed partial class Rigidbody
     {
         CheckFinite(position, nameof(position));
         CheckFinite(force, nameof(force));
+        ForceObserver?.OnForceAdded(this, force, position, mode);
         switch (mode)
         {
             case ForceMode.Acceleration:
@@ -104,7 +118,7 @@ public sealed partial class Rigidbody
                 break;
         }
 
-        AddForce(force, mode);
+        Accumulate(force, mode);
         AddTorque(Vector3.Cross(position - WorldCenterOfMass, force), mode);
     }
 

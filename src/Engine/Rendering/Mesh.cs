@@ -77,26 +77,41 @@ public sealed class Mesh : DataAsset
     /// <summary>Grows on every change of vertices or triangles, so a renderer knows when to re-upload.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The local box around the vertices.</summary>
+    /// <summary>The local box around the vertices (measured again after the vertices are set; a change made inside the array is seen by neither this nor the renderer).</summary>
     public Bounds Bounds
     {
         get
         {
-            if (_vertices.Length == 0)
+            if (_boundsVersion == Version)
             {
-                return default;
+                return _bounds;
             }
 
-            var min = _vertices[0];
-            var max = _vertices[0];
-            foreach (var v in _vertices)
-            {
-                min = Vector3.Min(min, v);
-                max = Vector3.Max(max, v);
-            }
-
-            return Bounds.FromMinMax(min, max);
+            _bounds = Measure();
+            _boundsVersion = Version;
+            return _bounds;
         }
+    }
+
+    private Bounds _bounds;
+    private int _boundsVersion = -1;
+
+    private Bounds Measure()
+    {
+        if (_vertices.Length == 0)
+        {
+            return default;
+        }
+
+        var min = _vertices[0];
+        var max = _vertices[0];
+        foreach (var v in _vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Sets smooth normals: each vertex gets the normalised sum of its triangles' face normals.</summary>

@@ -7,16 +7,7 @@ public partial class ScrollRect
     private float GetNormalizedPosition(int axis)
     {
         UpdateBounds();
-        float contentSize = axis == 0 ? _contentBounds.Width : _contentBounds.Height;
-        float viewSize = axis == 0 ? _viewBounds.Width : _viewBounds.Height;
-        float contentMin = axis == 0 ? _contentBounds.XMin : _contentBounds.YMin;
-        float viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;
-        if (contentSize <= viewSize + 0.001f)
-        {
-            return viewMin > contentMin ? 1f : 0f;
-        }
-
-        return (viewMin - contentMin) / (contentSize - viewSize);
+        return ScrollGeometry.NormalizedPosition(_viewBounds, _contentBounds, axis, 0.001f);
     }
 
     private void SetNormalizedPosition(float value, int axis)
@@ -76,92 +67,13 @@ public partial class ScrollRect
     /// The view and content bounds in the view's local space; content smaller than the view is
     /// widened to the view's size about its pivot, so that it rests against the pivot's side.
     /// </summary>
-    protected void UpdateBounds()
-    {
-        var view = ViewRect;
-        _viewBounds = view.Rect;
-        var content = Content;
-        if (content is null)
-        {
-            _contentBounds = default;
-            return;
-        }
-
-        Span<Vector3> corners = stackalloc Vector3[4];
-        content.GetWorldCorners(corners);
-        var toView = view.WorldToLocalMatrix;
-        float xMin = float.PositiveInfinity;
-        float yMin = float.PositiveInfinity;
-        float xMax = float.NegativeInfinity;
-        float yMax = float.NegativeInfinity;
-        for (int i = 0; i < 4; i++)
-        {
-            var p = Vector3.Transform(corners[i], toView);
-            xMin = MathF.Min(xMin, p.X);
-            yMin = MathF.Min(yMin, p.Y);
-            xMax = MathF.Max(xMax, p.X);
-            yMax = MathF.Max(yMax, p.Y);
-        }
-
-        var pivot = content.Pivot;
-        float excessX = _viewBounds.Width - (xMax - xMin);
-        if (excessX > 0f)
-        {
-            xMin -= excessX * pivot.X;
-            xMax += excessX * (1f - pivot.X);
-        }
-
-        float excessY = _viewBounds.Height - (yMax - yMin);
-        if (excessY > 0f)
-        {
-            yMin -= excessY * pivot.Y;
-            yMax += excessY * (1f - pivot.Y);
-        }
-
-        _contentBounds = Rect.MinMaxRect(xMin, yMin, xMax, yMax);
-    }
+    protected void UpdateBounds() => ScrollGeometry.ComputeBounds(ViewRect, Content, out _viewBounds, out _contentBounds);
 
     /// <summary>How far the content (moved by <paramref name="delta"/>) must move back to sit inside the view on the enabled axes.</summary>
     protected Vector2 CalculateOffset(Vector2 delta)
-    {
-        var offset = Vector2.Zero;
-        if (MovementType == ScrollMovementType.Unrestricted)
-        {
-            return offset;
-        }
-
-        var min = _contentBounds.Min;
-        var max = _contentBounds.Max;
-        if (Horizontal)
-        {
-            min.X += delta.X;
-            max.X += delta.X;
-            if (min.X > _viewBounds.XMin)
-            {
-                offset.X = _viewBounds.XMin - min.X;
-            }
-            else if (max.X < _viewBounds.XMax)
-            {
-                offset.X = _viewBounds.XMax - max.X;
-            }
-        }
-
-        if (Vertical)
-        {
-            min.Y += delta.Y;
-            max.Y += delta.Y;
-            if (max.Y < _viewBounds.YMax)
-            {
-                offset.Y = _viewBounds.YMax - max.Y;
-            }
-            else if (min.Y > _viewBounds.YMin)
-            {
-                offset.Y = _viewBounds.YMin - min.Y;
-            }
-        }
-
-        return offset;
-    }
+        => MovementType == ScrollMovementType.Unrestricted
+            ? Vector2.Zero
+            : ScrollGeometry.Offset(_viewBounds, _contentBounds, delta, Horizontal, Vertical);
 
     private void UpdateScrollbars()
     {

@@ -170,19 +170,9 @@ public partial class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, 
         UpdateBounds();
         var position = _contentStartPosition + (local - _pointerStartLocal);
         var offset = CalculateOffset(position - Content.AnchoredPosition);
-        position += offset;
-        if (MovementType == ScrollMovementType.Elastic)
-        {
-            if (offset.X != 0f)
-            {
-                position.X -= RubberDelta(offset.X, _viewBounds.Width);
-            }
-
-            if (offset.Y != 0f)
-            {
-                position.Y -= RubberDelta(offset.Y, _viewBounds.Height);
-            }
-        }
+        position = MovementType == ScrollMovementType.Elastic
+            ? ScrollGeometry.Stretch(position, offset, _viewBounds, RubberFactor)
+            : position + offset;
 
         SetContentAnchoredPosition(position);
     }
@@ -327,16 +317,6 @@ public partial class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, 
         _dragging = false;
         _velocity = Vector2.Zero;
         _hasPrevious = false;
-    }
-
-    private float RubberDelta(float overStretching, float viewSize)
-    {
-        if (viewSize <= 0f)
-        {
-            return 0f;
-        }
-
-        return (1f - (1f / ((MathF.Abs(overStretching) * RubberFactor / viewSize) + 1f))) * viewSize * MathF.Sign(overStretching);
     }
 
     private static float Component(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;

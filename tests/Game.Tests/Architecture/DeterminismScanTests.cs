@@ -14,6 +14,42 @@ public partial class DeterminismScanTests
         ["src/Game/platform/request/ServiceRequestPolicy.cs"] = "retry jitter spreads network retries in real time and never touches game state",
     };
 
+    // Game code draws from the host's seeded source; a source of its own is allowed only where it must not follow the host's seed.
+    private static readonly Dictionary<string, string> OwnSources = new(StringComparer.Ordinal)
+    {
+        ["src/Game/utils/Common/EngineRandom.cs"] = "the fallback source for draws made before any host exists",
+        ["src/Game/city/CityGenerator.cs"] = "the city is a pure function of its own seed: a battle's seed must not move a street",
+    };
+
+    [GeneratedRegex(@"new\s+Rng\s*\(")]
+    private static partial Regex OwnSource();
+
+    [Fact]
+    public void Game_MakesNoRandomSourceOfItsOwn_OutsideTheAllowList()
+    {
+        var found = new List<string>();
+        foreach (string file in SourceTree.SourceFiles("src/Game"))
+        {
+            if (OwnSources.ContainsKey(file))
+            {
+                continue;
+            }
+
+            string[] lines = File.ReadAllLines(Path.Combine(SourceTree.RepositoryRoot, file));
+            for (int i = 0; i < lines.Length; i++)
+            {
+                string code = lines[i];
+                int comment = code.IndexOf("//", StringComparison.Ordinal);
+                if (OwnSource().IsMatch(comment >= 0 ? code[..comment] : code))
+                {
+                    found.Add($"{file}:{i + 1}");
+                }
+            }
+        }
+
+        Assert.True(found.Count == 0, "A random source of its own outside the allow-list:\n" + string.Join("\n", found));
+    }
+
     [GeneratedRegex(@"DateTime\.(Now|UtcNow)\b|Environment\.TickCount|\bStopwatch\b|new\s+(System\.)?Random\s*\(\s*\)|Random\.Shared\b")]
     private static partial Regex Unseeded();
 

@@ -23,10 +23,13 @@ public sealed class EffectOverlayTests : IDisposable
         var hud = _world.Track(SceneObject.Create<RectTransform>("HUD"));
         _hud = hud.AddComponent<GamePlayHUD>();
         var bar = SceneObject.Create<RectTransform>("XpBar", hud.Transform);
-        bar.Transform.Position = new Vector3(600f, 700f, 0f);
-        _hud.xpBar = (RectTransform)bar.Transform;
+        var fillArea = SceneObject.Create<RectTransform>("Fill Area", bar.Transform);
+        fillArea.Transform.Position = new Vector3(600f, 700f, 0f);
+        var slider = bar.AddComponent<Slider>();
+        slider.FillRect = (RectTransform)SceneObject.Create<RectTransform>("Fill", fillArea.Transform).Transform;
+        _hud.SliderXp = slider;
         _cashText = SceneObject.Create<RectTransform>("Cash", hud.Transform).AddComponent<Label>();
-        _hud.cashText = _cashText;
+        _hud.TxtMoney = _cashText;
         _overlay.gamePlayHUD = _hud;
 
         var xp = SceneObject.Create<RectTransform>("Xp", root.Transform);
@@ -51,8 +54,7 @@ public sealed class EffectOverlayTests : IDisposable
     {
         var obj = _world.Track(SceneObject.Create<RectTransform>("Modal"));
         var modal = obj.AddComponent<GameUIModal>();
-        modal.resultPanel = SceneObject.Create<RectTransform>("Result", obj.Transform);
-        modal.resultPanel.SetActive(false);
+        modal._resultUiTemplate = SceneObject.CreateTemplate<RectTransform>("Result").AddComponent<ResultUI>();
         return modal;
     }
 
@@ -77,7 +79,8 @@ public sealed class EffectOverlayTests : IDisposable
         Assert.Null(modal.ShownResult);
         _world.Host.RunSeconds(0.3);
         Assert.Equal(EndBattleState.Lose, modal.ShownResult);
-        Assert.True(modal.resultPanel!.ActiveSelf);
+        Assert.True(modal.LastResult!.SceneObject.ActiveSelf);
+        Assert.Equal(ResultUI.Lost, modal.LastResult.OutcomeIndex);
         Assert.False(_overlay.deathScreen.SceneObject.ActiveSelf);
     }
 

@@ -5,21 +5,27 @@ namespace Engine.UI.Layout;
 /// <summary>Lays its children out in cells of one size, row by row (or column by column) from a start corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
+    [DesignerValue]
     private int _constraintCount = 2;
 
     /// <summary>Size of every cell.</summary>
+    [field: DesignerValue]
     public Vector2 CellSize { get; set => SetLayoutValue(ref field, value); } = new(100f, 100f);
 
     /// <summary>Space between cells (x between columns, y between rows).</summary>
+    [field: DesignerValue]
     public Vector2 Spacing { get; set => SetLayoutValue(ref field, value); }
 
     /// <summary>Where the first cell goes.</summary>
+    [field: DesignerValue]
     public GridCorner StartCorner { get; set => SetLayoutValue(ref field, value); } = GridCorner.UpperLeft;
 
     /// <summary>Which direction is filled first.</summary>
+    [field: DesignerValue]
     public GridAxis StartAxis { get; set => SetLayoutValue(ref field, value); } = GridAxis.Horizontal;
 
     /// <summary>How the number of columns or rows is decided.</summary>
+    [field: DesignerValue]
     public GridConstraint Constraint { get; set => SetLayoutValue(ref field, value); } = GridConstraint.Flexible;
 
     /// <summary>The fixed number of columns or rows (at least 1).</summary>

@@ -7,21 +7,27 @@ namespace Engine.UI.Layout;
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     /// <summary>Space between neighbouring children.</summary>
+    [field: DesignerValue]
     public float Spacing { get; set => SetLayoutValue(ref field, value); }
 
     /// <summary>True gives each child at least one unit of flexible width.</summary>
+    [field: DesignerValue]
     public bool ChildForceExpandWidth { get; set => SetLayoutValue(ref field, value); } = true;
 
     /// <summary>True gives each child at least one unit of flexible height.</summary>
+    [field: DesignerValue]
     public bool ChildForceExpandHeight { get; set => SetLayoutValue(ref field, value); } = true;
 
     /// <summary>True sets the children's widths; false only positions them.</summary>
+    [field: DesignerValue]
     public bool ChildControlWidth { get; set => SetLayoutValue(ref field, value); } = true;
 
     /// <summary>True sets the children's heights; false only positions them.</summary>
+    [field: DesignerValue]
     public bool ChildControlHeight { get; set => SetLayoutValue(ref field, value); } = true;
 
     /// <summary>True lays the children out in reverse sibling order.</summary>
+    [field: DesignerValue]
     public bool ReverseArrangement { get; set => SetLayoutValue(ref field, value); }
 
     /// <summary>Computes the group's sizes along <paramref name="axis"/>; <paramref name="isVertical"/> says whether children stack along y.</summary>

@@ -15,9 +15,11 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement, ILayoutControll
     private Vector2 _totalFlexible;
 
     /// <summary>Space kept free inside the group's rectangle.</summary>
+    [field: DesignerValue]
     public RectOffset Padding { get; set => SetLayoutValue(ref field, value); }
 
     /// <summary>Where the children sit when they do not fill the group.</summary>
+    [field: DesignerValue]
     public TextAnchor ChildAlignment { get; set => SetLayoutValue(ref field, value); } = TextAnchor.UpperLeft;
 
     /// <inheritdoc/>

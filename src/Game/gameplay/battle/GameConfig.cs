@@ -92,6 +92,9 @@ public static class GameConfig
     /// <summary>Built-in full-steering stick angle; a server value of 0 or less falls back to it.</summary>
     public const float DefaultSteerJoystickAngle = 90f;
 
+    /// <summary>Built-in stick angle from forward beyond which a new touch reverses; a value of 0 or less falls back to it.</summary>
+    public const float DefaultBackwardJoystickAngle = 100f;
+
     /// <summary>Cash of one pickup when a cash amount is split into pickups.</summary>
     public static int CashValuePerEntity;
 
@@ -157,6 +160,9 @@ public static class GameConfig
     /// <summary>Restores the built-in tunings and reads the layers again from the current host's tables.</summary>
     internal static void Reset() => Initialize();
 
+    /// <summary>Reads the layers and the walkable area again from the current host's tables, keeping the tunings (the server's, once applied).</summary>
+    internal static void ReadLayers() => SetLayers(LayerMask.NameToLayer, Navigation.GetAreaFromName);
+
     private static void Initialize()
     {
         SetLayers(LayerMask.NameToLayer, Navigation.GetAreaFromName);
@@ -185,7 +191,7 @@ public static class GameConfig
     private static void SetTunings()
     {
         CashValuePerEntity = DefaultCashValuePerEntity;
-        BackwardJoystickAngle = 100f;
+        BackwardJoystickAngle = DefaultBackwardJoystickAngle;
         SteerJoystickAngle = DefaultSteerJoystickAngle;
         DamageBySpeedRatio = 0.5f;
         ForceBySpeedRatio = 100f;

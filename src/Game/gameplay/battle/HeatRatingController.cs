@@ -43,7 +43,7 @@ public class HeatRatingController : BaseController
     public WaveData? CurrentWaveData { get; private set; }
 
     /// <summary>Stars won in the run: one per activated wave with a positive threshold.</summary>
-    public int CurrentRatingStar { get; private set; }
+    public int CurrentRatingStar { get; internal set; }
 
     /// <summary>Heat points accumulated in the run.</summary>
     public int CurrentPoint => _currentPoint;

@@ -9,9 +9,6 @@ public partial class PlayerController
     /// <summary>The player has been given the rifle in this battle.</summary>
     public bool HasRifle;
 
-    /// <summary>The vehicle's nitro is switched on.</summary>
-    public bool ActiveNitro;
-
     /// <summary>Recomputes the stats from level data and boosts, then announces the boost.</summary>
     public override void AddUpgradeItem(ExecuteItemUpgrade.ItemAbility? ability)
     {

@@ -1,33 +1,56 @@
+using System.Numerics;
 using Engine;
-using Engine.UI;
 using Kestrune.Core;
 using Kestrune.Platform;
 
 /// <summary>
-/// The battle's modal host, registered in the static dependency context; here it opens the result
-/// screen as a plain panel naming the outcome. The full screens are declared with the screen loop.
+/// The battle scene's modal host, registered in its dependency context: it makes a result screen
+/// from its template each time the battle's end effects are over.
 /// </summary>
-public partial class GameUIModal : KruneBehaviour
+public class GameUIModal : UIModal
 {
-    /// <summary>The result panel, hidden until the battle ends.</summary>
-    public SceneObject? resultPanel;
+    /// <summary>Where result screens are placed.</summary>
+    public Transform? _popupRoot;
 
-    /// <summary>Names the outcome on the result panel.</summary>
-    public Label? resultText;
+    /// <summary>The result screen template.</summary>
+    public ResultUI? _resultUiTemplate;
 
     /// <summary>The outcome the result screen was last opened with, or null.</summary>
     public EndBattleState? ShownResult { get; private set; }
 
-    /// <summary>Opens the end-of-battle result screen for <paramref name="state"/>.</summary>
-    public void ShowResultUI(EndBattleState state)
+    /// <summary>The result screen made last, or null.</summary>
+    public ResultUI? LastResult { get; private set; }
+
+    /// <summary>Opens a result screen for <paramref name="endBattleState"/>; <see cref="EndBattleState.Unknown"/> counts as completed.</summary>
+    public void ShowResultUI(EndBattleState endBattleState)
     {
-        ShownResult = state;
-        resultPanel?.SetActive(true);
-        if (resultText is not null)
-        {
-            resultText.Text = state.ToString();
-        }
+        ShownResult = endBattleState;
+        bool alive = endBattleState != EndBattleState.Lose;
+        bool timeEnd = endBattleState == EndBattleState.Survive;
+        string? next = BattleController.Instance?.GetNextLevel()?.Name;
+        ShowResultUIAsync(alive, next, timeEnd).GetAwaiter().GetResult();
     }
 
-    protected override void KruneAwake() => LocalContext.Register(this, typeof(GameUIModal));
+    /// <summary>Makes a result screen under the popup root and fills it; complete when it returns.</summary>
+    public Task ShowResultUIAsync(bool isPlayerAlive, string? nextLevel, bool isTimeEnd)
+    {
+        if (_resultUiTemplate is null)
+        {
+            FDebug.LogError("[GameUIModal] No result screen template.");
+            return Task.CompletedTask;
+        }
+
+        var screen = Instantiate(_resultUiTemplate, _popupRoot ?? Transform);
+        screen.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        screen.SceneObject.SetActive(true);
+        screen.Setup(isPlayerAlive, nextLevel, isTimeEnd);
+        LastResult = screen;
+        return Task.CompletedTask;
+    }
+
+    protected override void KruneAwake()
+    {
+        base.KruneAwake();
+        LocalContext.Register(this, typeof(GameUIModal));
+    }
 }

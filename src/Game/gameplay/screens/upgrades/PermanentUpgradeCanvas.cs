@@ -61,7 +61,7 @@ public sealed class PermanentUpgradeCanvas : Behaviour
         var result = UpgradePickerCanvas.BuildResultPopup(canvas);
         for (int i = 0; i < RowCount; i++)
         {
-            upgrades.PermanentUpgrade.Add(BuildRow(panel, i, result));
+            upgrades.PermanentUpgrade.Add(BuildRow(panel, new Vector2(0.5f, 1f), new Vector2(0f, -170f - (i * 122f)), result));
         }
 
         component.Panel = upgrades;
@@ -93,9 +93,13 @@ public sealed class PermanentUpgradeCanvas : Behaviour
         }
     }
 
-    private static PermanentUpgradeUI BuildRow(RectTransform panel, int index, ShowUpgradeResultUI result)
+    /// <summary>Size of one row, in reference units.</summary>
+    public static readonly Vector2 RowSize = new(420f, 110f);
+
+    /// <summary>One row (icon tile, name, description, pips, price, buy button) centred at <paramref name="position"/> from <paramref name="anchor"/> of <paramref name="parent"/>.</summary>
+    public static PermanentUpgradeUI BuildRow(RectTransform parent, Vector2 anchor, Vector2 position, ShowUpgradeResultUI result)
     {
-        var row = Box("Row " + index.ToString(CultureInfo.InvariantCulture), panel, new Vector2(0.5f, 1f), new Vector2(0f, -170f - (index * 122f)), new Vector2(420f, 110f));
+        var row = Box("Row", parent, anchor, position, RowSize);
         Paint(row, RowBody);
         var (tile, glyph) = IconTile("Icon", row, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 80f);
         var name = Text(Box("Name", row, new Vector2(0f, 1f), new Vector2(200f, -20f), new Vector2(200f, 28f)), string.Empty, 22f, Ink, TextAnchor.MiddleLeft, bold: true);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Code.PlayerData;
 using Engine;
-using Engine.Tweening;
 using Engine.UI;
 using Kestrune.Core;
 using Kestrune.Platform;
@@ -95,31 +94,20 @@ public class PermanentUpgrades : Behaviour
     {
         FadeCanvasGroup(targetAlphaUpgrade, durationUpgrade, popupUpgrade);
         FadeCanvasGroup(targetAlphaHomeScene, durationHomeScene, popupHomeScene);
-        if (popupHomeScene is not null)
-        {
-            popupHomeScene.Interactable = true;
-        }
-
-        if (popupUpgrade is not null)
-        {
-            popupUpgrade.Interactable = false;
-        }
+        SetInput(popupHomeScene, true);
+        SetInput(popupUpgrade, false);
     }
 
     /// <summary>Fades <paramref name="group"/> to <paramref name="alpha"/>; it is shown first for a visible target and hidden at the end of a fade to 0.</summary>
-    public static void FadeCanvasGroup(float alpha, float duration, CanvasGroup? group)
+    public static void FadeCanvasGroup(float alpha, float duration, CanvasGroup? group) => LoadScene.FadeCanvasGroup(alpha, duration, group);
+
+    private static void SetInput(CanvasGroup? group, bool on)
     {
-        if (group is null)
+        if (group is not null)
         {
-            return;
+            group.Interactable = on;
+            group.BlocksRaycasts = on;
         }
-
-        if (alpha > 0f)
-        {
-            group.SceneObject.SetActive(true);
-        }
-
-        group.FadeTo(alpha, duration).SetEase(Ease.InOutSine).OnComplete(() => group.SceneObject.SetActive(alpha != 0f));
     }
 
     private void FillRows()

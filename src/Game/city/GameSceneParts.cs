@@ -1,0 +1,4 @@
+namespace ZEQ.City;
+
+/// <summary>What <see cref="GameSceneBuilder.Build"/> placed: the city, the battle root and the camera rig.</summary>
+public sealed record GameSceneParts(CityMap City, BattleController Battle, CameraController Camera);

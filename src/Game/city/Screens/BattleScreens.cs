@@ -1,0 +1,17 @@
+using Engine.UI;
+
+namespace ZEQ.City;
+
+/// <summary>What <see cref="BattleScreensBuilder"/> placed in the battle scene.</summary>
+public sealed class BattleScreens
+{
+    public required Canvas Canvas { get; init; }
+
+    public required GamePlayHUD Hud { get; init; }
+
+    public required PauseGameUI Pause { get; init; }
+
+    public required GameUIModal Modal { get; init; }
+
+    public required GamePlayEffectUI Effects { get; init; }
+}

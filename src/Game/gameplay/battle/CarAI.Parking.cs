@@ -1,0 +1,6 @@
+/// <summary>A traffic car's switch to a parked car.</summary>
+public partial class CarAI
+{
+    /// <summary>Makes this car a parked one that never drives.</summary>
+    public void MarkAsStaticCar() => isSmartCar = false;
+}

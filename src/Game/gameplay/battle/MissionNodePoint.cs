@@ -1,0 +1,7 @@
+using Engine;
+
+/// <summary>A place where a mission marker may stand; its id is the name of its scene object.</summary>
+public class MissionNodePoint : Behaviour
+{
+    public string LocalId => Name;
+}

@@ -1,0 +1,78 @@
+using Code.PlayerData;
+using Engine.UI;
+using Kestrune.Core;
+
+/// <summary>The home screen's top bar: the player's name and the coin and gem balances, kept current.</summary>
+public class HomeTopBar : KruneBehaviour
+{
+    public Label? txtName;
+    public Label? txtCoins;
+    public Label? txtGems;
+
+    /// <summary>Texts that show the coin balance too (the upgrade panel's).</summary>
+    public List<Label> coinMirrors = new();
+
+    [KruneDependency]
+    private PlayerDataMaster? _playerDataMaster = null;
+
+    private readonly Action<int, int> _onCoins;
+    private readonly Action<int, int> _onGems;
+
+    public HomeTopBar()
+    {
+        _onCoins = (_, current) => ShowCoins(current);
+        _onGems = (_, current) => SetText(txtGems, CachedTexts.Number(current));
+    }
+
+    protected override void KruneAwake()
+    {
+        base.KruneAwake();
+        ServiceLocator.Get<OnSoftCurrencyChange>().AddListener(_onCoins);
+        ServiceLocator.Get<OnGemChange>().AddListener(_onGems);
+    }
+
+    protected override void OnDependenciesReady()
+    {
+        base.OnDependenciesReady();
+        var player = _playerDataMaster?.Player;
+        if (player is null)
+        {
+            return;
+        }
+
+        var name = player.DisplayName.Value;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            name = player.UserName.Value;
+        }
+
+        SetText(txtName, string.IsNullOrWhiteSpace(name) ? "Player" : name);
+        ShowCoins(player.PlayerDataCurrencies.SoftCurrency);
+        SetText(txtGems, CachedTexts.Number(player.PlayerDataCurrencies.Gem));
+    }
+
+    protected override void KruneOnDestroy()
+    {
+        base.KruneOnDestroy();
+        ServiceLocator.Get<OnSoftCurrencyChange>().RemoveListener(_onCoins);
+        ServiceLocator.Get<OnGemChange>().RemoveListener(_onGems);
+    }
+
+    private void ShowCoins(int amount)
+    {
+        var text = CachedTexts.Number(amount);
+        SetText(txtCoins, text);
+        foreach (var mirror in coinMirrors)
+        {
+            SetText(mirror, text);
+        }
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Kestrune.Core;
+using Kestrune.Platform;
+
+/// <summary>
+/// The end-of-battle screen: title, picture and captions by outcome, the heat stars reached, the
+/// ten statistics, the cash with the win bonus, and the ways on (replay or next, home, upgrades).
+/// </summary>
+public class ResultUI : UIModal
+{
+    /// <summary>The tutorial step the upgrade button completes.</summary>
+    public const string UpgradeStep = "f_up_player";
+
+    /// <summary>The preference the upgrade button writes.</summary>
+    public const string FtuePreference = "ftue";
+
+    /// <summary>Outcome index: lost.</summary>
+    public const int Lost = 0;
+
+    /// <summary>Outcome index: survived until the time ran out.</summary>
+    public const int Survived = 1;
+
+    /// <summary>Outcome index: completed.</summary>
+    public const int Completed = 2;
+
+    public Button? _replayBtn;
+    public Button? _nextBtn;
+    public Button? _homeBtn;
+    public Button? _upgradeBtn;
+
+    /// <summary>The heat stars reached.</summary>
+    public Label? _amoutStar;
+
+    public ImageSwitcher? _titleSwitcher;
+    public ImageSwitcher? _illustrationSwitcher;
+    public TextSwitcher? _buttonRetrySwitcher;
+    public TextSwitcher? _buttonNextLevelSwitcher;
+
+    /// <summary>Template of one statistics row.</summary>
+    public StatisticItemUI? statisticItemTemplate;
+
+    /// <summary>Where the rows go.</summary>
+    public Transform? statisticParent;
+
+    /// <summary>The cash layout without the win bonus.</summary>
+    public SceneObject? cashCollectedNoBonus;
+
+    /// <summary>The cash layout with the win bonus.</summary>
+    public SceneObject? cashCollectedBonus;
+
+    public Label? cashCollectedNoBonusText;
+    public Label? cashCollectedBonusText;
+    public Label? yourBonusText;
+    public Label? totalText;
+
+    /// <summary>The next level's name; optional.</summary>
+    public Label? nextLevelText;
+
+    /// <summary>The tutorial hint.</summary>
+    public SceneObject? FtuePanel;
+
+    /// <summary>Further texts that follow the outcome (the written title, the picture's glyph).</summary>
+    public List<TextSwitcher> _outcomeTexts = new();
+
+    /// <summary>Faces coloured by outcome.</summary>
+    public List<ColorSwitcher> _outcomeColors = new();
+
+    private readonly List<StatisticItemUI> _rows = new();
+
+    /// <summary>The outcome index the screen was set up with, or -1 before.</summary>
+    public int OutcomeIndex { get; private set; } = -1;
+
+    /// <summary>The statistics rows made by <see cref="Setup"/>, in order.</summary>
+    public IReadOnlyList<StatisticItemUI> Rows => _rows;
+
+    /// <summary>The outcome index: lost when dead, survived when the time ran out, else completed.</summary>
+    public static int IndexOf(bool isPlayerAlive, bool isTimeEnd) => !isPlayerAlive ? Lost : isTimeEnd ? Survived : Completed;
+
+    /// <summary>Fills the screen for the outcome and the battle's statistics.</summary>
+    public void Setup(bool isPlayerAlive, string? nextLevel, bool isTimeEnd)
+    {
+        int index = IndexOf(isPlayerAlive, isTimeEnd);
+        OutcomeIndex = index;
+        bool won = index == Completed;
+        SetShown(_replayBtn, !won);
+        SetShown(_nextBtn, won);
+        _titleSwitcher?.Switch(index);
+        _illustrationSwitcher?.Switch(index);
+        _buttonRetrySwitcher?.Switch(index);
+        _buttonNextLevelSwitcher?.Switch(index);
+        foreach (var text in _outcomeTexts)
+        {
+            text?.Switch(index);
+        }
+
+        foreach (var color in _outcomeColors)
+        {
+            color?.Switch(index);
+        }
+
+        var statistics = BattleController.Instance?.StatisticService;
+        if (statistics is not null && statisticItemTemplate is not null)
+        {
+            var rows = statistics.GetStatistic();
+            for (int i = 0; i < rows.Count; i++)
+            {
+                var row = Instantiate(statisticItemTemplate, statisticParent ?? Transform);
+                row.SceneObject.SetActive(true);
+                row.SetStatistic(i, rows[i].Label, rows[i].Value);
+                _rows.Add(row);
+            }
+        }
+
+        cashCollectedNoBonus?.SetActive(!won);
+        cashCollectedBonus?.SetActive(won);
+        long cash = statistics?.GetCashCollected() ?? 0;
+        long bonus = statistics?.GetCashWinBonus() ?? 0;
+        SetText(cashCollectedNoBonusText, Money(cash));
+        SetText(cashCollectedBonusText, Money(cash));
+        SetText(yourBonusText, string.Format(CultureInfo.InvariantCulture, "+$ {0}", bonus));
+        SetText(totalText, Money(cash + bonus));
+        SetText(nextLevelText, nextLevel ?? string.Empty);
+    }
+
+    /// <summary>"$ {0}" with <paramref name="amount"/>, invariant culture.</summary>
+    public static string Money(long amount) => string.Format(CultureInfo.InvariantCulture, "$ {0}", amount);
+
+    protected override void KruneAwake()
+    {
+        if (FTUEManager.Instance is { IsTutorialMode: true } tutorial && tutorial.CheckConditionStepByID(UpgradeStep))
+        {
+            FtuePanel?.SetActive(true);
+        }
+
+        base.KruneAwake();
+        _replayBtn?.OnClick.AddListener(Restart);
+        _nextBtn?.OnClick.AddListener(Restart);
+        _homeBtn?.OnClick.AddListener(Home);
+        _upgradeBtn?.OnClick.AddListener(Upgrade);
+        SetText(_amoutStar, CachedTexts.Number(BattleController.Instance?.HeatRatingController?.CurrentRatingStar ?? 0));
+    }
+
+    private void Restart()
+    {
+        ServiceLocator.Get<OnRestartGameClicked>().Dispatch();
+        Destroy(SceneObject);
+    }
+
+    private static void Home() => ServiceLocator.Get<OnReturnHomeClicked>().Dispatch(false);
+
+    private static void Upgrade()
+    {
+        FTUEManager.Instance?.CompleteStep(UpgradeStep);
+        PlatformSettings.Preferences.SetInt(FtuePreference, 1);
+        PlatformSettings.Preferences.Save();
+        ServiceLocator.Get<OnReturnHomeClicked>().Dispatch(true);
+    }
+
+    private static void SetShown(Button? button, bool shown)
+    {
+        if (button is not null)
+        {
+            ComponentUtils.SetActive(button, shown);
+        }
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Kestrune.Core;
+using ZEQ.City;
+
+namespace App.Tests;
+
+/// <summary>The loop a player goes round, with the mouse, from the home reached by a real boot.</summary>
+public sealed class ScreenLoopTests
+{
+    private static void Click(BootWorld world, Button button)
+    {
+        world.Host.RunFrame();
+        var position = button.Transform.Position;
+        world.Host.Input.MoveMouse(new Vector2(position.X, position.Y));
+        world.Host.Input.PressMouse();
+        world.Host.RunFrame();
+        world.Host.Input.ReleaseMouse();
+        world.Host.RunFrame();
+    }
+
+    [Fact]
+    public async Task HomePlayHudPauseResultAndBackHome_WithTheUpgradePanelOpen()
+    {
+        await using var world = await BootWorld.StartAsync();
+        world.RunUntil(() => world.Session.Home is not null, "the home scene");
+        world.Host.RunFrames(2);
+        var home = world.Session.Home!;
+        Assert.False(string.IsNullOrEmpty(home.txtBattleName!.Text));
+
+        Click(world, home.btnPlayGameScene!);
+        world.RunUntil(() => BattleController.Instance?.GetComponent<ScreenLoopFlow>() is { Starts: > 0 }, "the battle to start");
+        var flow = BattleController.Instance!.GetComponent<ScreenLoopFlow>()!;
+        var hud = flow.Screens!.Hud;
+        var timer = hud.CountdownTimer!.TimerText!;
+        var before = timer.Text;
+        world.Host.RunSeconds(2.1);
+        Assert.NotEqual(before, timer.Text);
+
+        Click(world, hud.BtnSetting!);
+        var paused = timer.Text;
+        world.Host.RunSeconds(2.1);
+        Assert.Equal(paused, timer.Text);
+        Click(world, flow.Screens.Pause.BtnContinue!);
+        world.Host.RunSeconds(1.1);
+        Assert.NotEqual(paused, timer.Text);
+
+        ServiceLocator.Get<OnCheatEndgame>().Dispatch(true);
+        world.RunUntil(() => flow.Screens.Modal.LastResult is not null, "the result screen");
+        var result = flow.Screens.Modal.LastResult!;
+        Assert.Equal(ResultUI.Completed, result.OutcomeIndex);
+
+        var loadsBefore = world.Session.HomeLoads;
+        Click(world, result._upgradeBtn!);
+        world.RunUntil(() => world.Session.HomeLoads > loadsBefore, "the way home");
+        world.Host.RunSeconds(1.0);
+        var back = world.Session.Home!;
+        Assert.NotSame(home, back);
+        Assert.Equal(1f, back.popupUpgrade!.Alpha);
+        Assert.False(back.popupHomeScene!.SceneObject.ActiveSelf);
+        Assert.Empty(world.Errors);
+    }
+}

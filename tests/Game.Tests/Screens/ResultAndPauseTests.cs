@@ -1,0 +1,131 @@
+using Engine;
+using Kestrune.Core;
+using Kestrune.Platform;
+
+namespace Game.Tests.Screens;
+
+public sealed class ResultAndPauseTests : IDisposable
+{
+    private readonly ScreenWorld _world = new();
+    private readonly InputJournal _journal = new();
+    private readonly List<string> _navigation = new();
+    private readonly Action _onRestart;
+    private readonly Action<bool> _onHome;
+
+    public ResultAndPauseTests()
+    {
+        // Only the screens' requests are recorded; the plain battle's own flow does not act on them here.
+        ServiceLocator.Get<OnRestartGameClicked>().RemoveListener(GetFlowHandler<Action>("_onRestart"));
+        ServiceLocator.Get<OnReturnHomeClicked>().RemoveListener(GetFlowHandler<Action<bool>>("_onReturnHome"));
+        _onRestart = () => _navigation.Add("restart");
+        _onHome = upgrade => _navigation.Add("home " + (upgrade ? "upgrade" : "plain") + (Time.TimeScale == 1f ? " running" : " paused"));
+        ServiceLocator.Get<OnRestartGameClicked>().AddListener(_onRestart);
+        ServiceLocator.Get<OnReturnHomeClicked>().AddListener(_onHome);
+    }
+
+    public void Dispose()
+    {
+        ServiceLocator.Get<OnRestartGameClicked>().RemoveListener(_onRestart);
+        ServiceLocator.Get<OnReturnHomeClicked>().RemoveListener(_onHome);
+        _journal.Dispose();
+        _world.Dispose();
+    }
+
+    private T GetFlowHandler<T>(string name) => (T)typeof(ZEQ.City.ScreenLoopFlow).GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(_world.Flow)!;
+
+    private static bool Shown(Component? component) => component!.SceneObject.ActiveSelf;
+
+    [Theory]
+    [InlineData(EndBattleState.Lose, ResultUI.Lost)]
+    [InlineData(EndBattleState.Survive, ResultUI.Survived)]
+    [InlineData(EndBattleState.Completed, ResultUI.Completed)]
+    [InlineData(EndBattleState.Unknown, ResultUI.Completed)]
+    public void TheResult_ByOutcome_ShowsReplayOrNext_TheCashLayout_TheSwitchers_AndTenRows(EndBattleState state, int index)
+    {
+        var statistics = _world.Controller.StatisticService!;
+        statistics.cashCollected = 120;
+        statistics.cashWinBonus = 50;
+        for (int i = 0; i < 10; i++)
+        {
+            statistics.Counts[i] = i * 3;
+        }
+
+        _world.Screens.Modal.ShowResultUI(state);
+        var result = _world.Screens.Modal.LastResult!;
+        bool won = index == ResultUI.Completed;
+        Assert.Equal(index, result.OutcomeIndex);
+        Assert.Equal(!won, Shown(result._replayBtn));
+        Assert.Equal(won, Shown(result._nextBtn));
+        Assert.Equal(!won, result.cashCollectedNoBonus!.ActiveSelf);
+        Assert.Equal(won, result.cashCollectedBonus!.ActiveSelf);
+        Assert.Equal(ZEQ.City.ResultScreenBuilder.RetryCaptions[index], result._buttonRetrySwitcher!.TextComp!.Text);
+        Assert.Equal(ZEQ.City.ResultScreenBuilder.NextCaptions[index], result._buttonNextLevelSwitcher!.TextComp!.Text);
+        Assert.Same(result._titleSwitcher!._sprites[index], result._titleSwitcher.Image!.Sprite);
+        Assert.Same(result._illustrationSwitcher!._sprites[index], result._illustrationSwitcher.Image!.Sprite);
+        Assert.Equal("$ 120", result.cashCollectedNoBonusText!.Text);
+        Assert.Equal("$ 120", result.cashCollectedBonusText!.Text);
+        Assert.Equal("+$ 50", result.yourBonusText!.Text);
+        Assert.Equal("$ 170", result.totalText!.Text);
+
+        Assert.Equal(StatisticService.Labels, result.Rows.Select(r => r.statisticName!.Text));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (i * 3).ToString(System.Globalization.CultureInfo.InvariantCulture)), result.Rows.Select(r => r.statisticValue!.Text));
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Same(result.Rows[i].imageSwitcher!._sprites[i], result.Rows[i].imageSwitcher!.Image!.Sprite);
+        }
+    }
+
+    [Fact]
+    public void ASecondResult_IsASecondScreen_AndReplayOrNextAskForARestartAndRemoveTheirScreen()
+    {
+        _world.Screens.Modal.ShowResultUI(EndBattleState.Lose);
+        var first = _world.Screens.Modal.LastResult!;
+        _world.Screens.Modal.ShowResultUI(EndBattleState.Completed);
+        var second = _world.Screens.Modal.LastResult!;
+        Assert.NotSame(first, second);
+        Assert.Equal(10, second.Rows.Count);
+        Assert.Equal(20, _world.Screens.Modal.GetComponentsInChildren<StatisticItemUI>().Count(r => r.SceneObject.ActiveSelf));
+
+        _world.Click(second._nextBtn!);
+        Assert.False(EngineObject.Exists(second));
+        _world.Click(first._replayBtn!);
+        Assert.False(EngineObject.Exists(first));
+        Assert.Equal(["restart", "restart"], _navigation);
+    }
+
+    [Fact]
+    public void Upgrades_CompletesTheStep_StoresFtue_AndAsksHomeWithTheFlag_HomeAsksWithout_BothLeaveTheScreen()
+    {
+        var tutorial = ZEQ.City.BattleInterfaceBuilder.PlaceTutorialState();
+        _world.Screens.Modal.ShowResultUI(EndBattleState.Completed);
+        var result = _world.Screens.Modal.LastResult!;
+        _world.Click(result._upgradeBtn!);
+        Assert.True(tutorial.FtueDatas.Where(d => d.id == ResultUI.UpgradeStep).All(d => d.isComplete));
+        Assert.Equal(1, PlatformSettings.Preferences.GetInt(ResultUI.FtuePreference, 0));
+        _world.Click(result._homeBtn!);
+        Assert.True(EngineObject.Exists(result));
+        Assert.Equal(["home upgrade running", "home plain running"], _navigation);
+    }
+
+    [Fact]
+    public void Pause_StopsTheBattle_ContinueResumes_AndExitResumesBeforeAskingHome()
+    {
+        var pause = _world.Screens.Pause;
+        _world.Click(_world.Hud.BtnSetting!);
+        Assert.True(Shown(pause));
+        Assert.Equal(0f, Time.TimeScale);
+        var seconds = _world.Controller.StatisticService!.MatchTimeCountDown.Value;
+        _world.Host.RunSeconds(3f);
+        Assert.Equal(seconds, _world.Controller.StatisticService.MatchTimeCountDown.Value);
+
+        _world.Click(pause.BtnContinue!);
+        Assert.False(Shown(pause));
+        Assert.Equal(1f, Time.TimeScale);
+
+        _world.Click(_world.Hud.BtnSetting!);
+        _world.Click(pause.BtnExit!);
+        Assert.Equal(["home plain running"], _navigation);
+        Assert.True(Shown(pause));
+        Assert.False(pause.IsHoldingPause);
+    }
+}
