@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using System.Numerics;
 using Engine;
 using Engine.Content;
@@ -65,7 +64,7 @@ public static class CityAssetHub
     {
         var hub = EmptyAssetHub.Create();
         // The one upgrade table of the process, which the start-up overrides, the home panel and the battle share.
-        hub.UpgradeData = UpgradeTableAsset.Shared(GameHost.Current.Resources);
+        hub.UpgradeData = UpgradeTableAsset.Shared(Resources.Registry);
         var templates = SceneObject.CreateTemplate("ModelTemplates");
         var parent = templates.Transform;
 
