@@ -14,9 +14,9 @@ namespace Kestrune.Core;
 public static class UIUtilities
 {
     /// <summary>A screen-space canvas scaled from a 1280x720 reference by the screen height, taking pointer rays.</summary>
-    public static RectTransform CreateScreenCanvas(string name, int sortingOrder)
+    public static RectTransform CreateScreenCanvas(string name, int sortingOrder, Transform? parent = null)
     {
-        var rect = RectTransform.Create(name);
+        var rect = RectTransform.Create(name, parent);
         var canvas = rect.SceneObject.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         var scaler = rect.SceneObject.AddComponent<CanvasScaler>();
