@@ -20,6 +20,7 @@ public static class DeveloperScenes
         // The city battle without the boot: empty tables, developer keys bound.
         ("CityBattle", (host, _) => host.Scenes.Register("CityBattle", scene => CityBattle.Build(scene, null, developerBuild: true))),
         ("CityBattleResult", (host, _) => host.Scenes.Register("CityBattleResult", scene => CityBattle.Build(scene, null, developerBuild: true, ScreenLoopFlow.Showcase.Result))),
+        (UpgradePickerScene.Name, (host, options) => UpgradePickerScene.Register(host.Scenes, options.Page)),
         // The battle interface over a plain street, filled with a battle's worth of values.
         ("BattleHud", (host, _) => host.Scenes.Register("BattleHud", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Hud))),
         ("BattlePause", (host, _) => host.Scenes.Register("BattlePause", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Pause))),

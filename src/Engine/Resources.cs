@@ -5,6 +5,9 @@ namespace Engine;
 /// <summary>The current host's built-in resources (see <see cref="ResourceRegistry"/>).</summary>
 public static class Resources
 {
+    /// <summary>The current host's registry itself, for code that registers an asset it builds (an authored table served under a path).</summary>
+    public static ResourceRegistry Registry => GameHost.Current.Resources;
+
     /// <inheritdoc cref="ResourceRegistry.Load{T}"/>
     public static T? Load<T>(string path)
         where T : class

@@ -10,6 +10,11 @@ public sealed class BootFlowTests
     private const string GameStart = "001003";
     private const string Blueprints = "001004";
 
+    // Sent by the home scene's upgrade panel whenever it opens, unawaited: not a step of the boot.
+    private const string Inventory = "102001";
+
+    private static List<string> FlowRoutes(IEnumerable<string> routes) => [.. routes.Where(r => r != Inventory)];
+
     [Fact]
     public async Task FirstStart_ReachesHomeOnce_ThroughLoginGameStartAndBlueprints_AndASecondStartUsesTheCache()
     {
@@ -32,7 +37,7 @@ public sealed class BootFlowTests
                     "the home scene");
                 first.Host.RunFrames(2);
 
-                Assert.Equal([Login, GameStart, Blueprints], first.Routes);
+                Assert.Equal([Login, GameStart, Blueprints], FlowRoutes(first.Routes));
                 Assert.Equal([false, true], first.Statuses);
                 Assert.Equal(1, first.Session.HomeLoads);
                 Assert.Empty(first.Errors);
@@ -56,7 +61,7 @@ public sealed class BootFlowTests
             await using var second = await BootWorld.StartAsync(folder);
             second.RunUntilSettled();
 
-            Assert.Equal([Login, GameStart], second.Routes);
+            Assert.Equal([Login, GameStart], FlowRoutes(second.Routes));
             Assert.Equal(1, second.Session.HomeLoads);
         }
         finally
@@ -78,21 +83,21 @@ public sealed class BootFlowTests
             RecordRequests = true,
             Log = static _ => { },
         });
-        int before = configured.RecordedRequests.Count;
+        int before = FlowRoutes(configured.RecordedRequests.Select(r => r.Route)).Count;
 
         Assert.True(world.Session.Flow.StartFlow(other.BaseServerUrl));
         world.RunUntil(() => !world.Session.Flow.IsRunning, "the flow against the other server");
 
-        Assert.Equal(before, configured.RecordedRequests.Count);
+        Assert.Equal(before, FlowRoutes(configured.RecordedRequests.Select(r => r.Route)).Count);
         // The same blueprint version as the cached one: the cache serves.
-        Assert.Equal([Login, GameStart], other.RecordedRequests.Select(r => r.Route));
+        Assert.Equal([Login, GameStart], FlowRoutes(other.RecordedRequests.Select(r => r.Route)));
         Assert.Equal(other.BaseServerUrl, ServiceSharedInformation.BaseServerURL);
 
         Assert.True(world.Session.Flow.StartFlow(null));
         world.RunUntil(() => !world.Session.Flow.IsRunning, "the flow again");
         Assert.Equal(other.BaseServerUrl, ServiceSharedInformation.BaseServerURL);
-        Assert.Equal(before, configured.RecordedRequests.Count);
-        Assert.Equal(4, other.RecordedRequests.Count);
+        Assert.Equal(before, FlowRoutes(configured.RecordedRequests.Select(r => r.Route)).Count);
+        Assert.Equal(4, FlowRoutes(other.RecordedRequests.Select(r => r.Route)).Count);
     }
 
     [Fact]
@@ -117,7 +122,7 @@ public sealed class BootFlowTests
             world.RunUntil(() => world.Session.HomeLoads > 0, "home after the retry");
             world.Host.RunFrames(2);
 
-            Assert.Equal([Login, GameStart, Blueprints], world.Routes);
+            Assert.Equal([Login, GameStart, Blueprints], FlowRoutes(world.Routes));
             Assert.Equal(1, world.Session.HomeLoads);
             Assert.Equal([false, false, true], world.Statuses);
         }

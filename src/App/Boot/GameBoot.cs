@@ -19,7 +19,7 @@ public static class GameBoot
     private static readonly (string Name, Func<BootSession, Action<Scene>> Builder)[] Scenes =
     [
         (BootSceneName, session => _ => BootScene.Build(session)),
-        (HomeSceneName, session => _ => session.Home = HomeSceneBuilder.Build(session.AssetHub?.BattleLevelData)),
+        (HomeSceneName, session => _ => session.Home = HomeSceneBuilder.Build(session.AssetHub?.BattleLevelData, session.AssetHub?.UpgradeData as UpgradeData)),
         (GameSceneName, session => scene => CityBattle.Build(scene, session.AssetHub)),
     ];
 

@@ -28,7 +28,8 @@ public static class DemoBattleScene
     public static void Register(SceneLoader scenes, string? screenshotPath, Action<string> requestScreenshot) =>
         scenes.Register(Name, _ => Build(screenshotPath, requestScreenshot));
 
-    private static void Build(string? screenshotPath, Action<string> requestScreenshot)
+    /// <summary>Builds the battle into the active scene; other developer scenes reuse it as their backdrop.</summary>
+    internal static BattleController Build(string? screenshotPath, Action<string> requestScreenshot)
     {
         var ground = new SceneObject("Ground");
         var layers = ground.Host.Layers;
@@ -89,6 +90,7 @@ public static class DemoBattleScene
         director.Enemy = enemy;
         director.ScreenshotPath = screenshotPath;
         director.RequestScreenshot = requestScreenshot;
+        return battle;
     }
 
     private static PlayerController BuildPlayer()

@@ -26,6 +26,23 @@ public static class TransformTweens
             .SetTarget(transform);
     }
 
+    /// <summary>Scales <paramref name="transform"/> locally to <paramref name="scale"/> over <paramref name="duration"/> seconds.</summary>
+    public static Tween ScaleTo(this Transform transform, Vector3 scale, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return transform.SceneObject.Host.Tweens
+            .To(() => transform.LocalScale, value => SetLocalScale(transform, value), scale, duration)
+            .SetTarget(transform);
+    }
+
+    private static void SetLocalScale(Transform transform, Vector3 scale)
+    {
+        if (transform.IsNotDestroyed)
+        {
+            transform.LocalScale = scale;
+        }
+    }
+
     private static void SetPosition(Transform transform, Vector3 position)
     {
         if (transform.IsNotDestroyed)

@@ -63,6 +63,8 @@ public static class CityAssetHub
     public static GameAssetReferences Create(ContentSystem? content = null)
     {
         var hub = EmptyAssetHub.Create();
+        // The one upgrade table of the process, which the start-up overrides, the home panel and the battle share.
+        hub.UpgradeData = UpgradeTableAsset.Shared(Resources.Registry);
         var templates = SceneObject.CreateTemplate("ModelTemplates");
         var parent = templates.Transform;
 

@@ -20,7 +20,7 @@ public static class HomeSceneBuilder
     private static readonly Color DarkText = new(0.12f, 0.07f, 0.02f, 1f);
 
     /// <summary>Builds into the active scene; <paramref name="levels"/> names the level to play.</summary>
-    public static LoadScene Build(BattleLevelScriptable? levels)
+    public static LoadScene Build(BattleLevelScriptable? levels, UpgradeData? upgrades = null)
     {
         var canvas = ScreenStyle.Canvas("Home", SortingOrder);
         // Everything wakes together once wired.
@@ -41,7 +41,7 @@ public static class HomeSceneBuilder
         panel.popupHomeScene = home;
         panel.popupUpgrade = upgrade;
         BuildHomePanel(homeGroup, panel);
-        BuildUpgradePanel(upgradeGroup, home, upgrade, bar);
+        BuildUpgradePanel(upgradeGroup, home, upgrade, bar, upgrades);
         upgradeGroup.SceneObject.SetActive(false);
         canvas.SceneObject.SetActive(true);
         return panel;
@@ -143,21 +143,30 @@ public static class HomeSceneBuilder
         panel.btnPopupUpgradesCharacter = ScreenStyle.Button(group, "Upgrades", "UPGRADES", primary: false, Centre, new Vector2(280f, 60f), new Vector2(0f, -232f), 24f);
     }
 
-    private static void BuildUpgradePanel(RectTransform group, CanvasGroup home, CanvasGroup upgrade, HomeTopBar bar)
+    private static void BuildUpgradePanel(RectTransform group, CanvasGroup home, CanvasGroup upgrade, HomeTopBar bar, UpgradeData? upgrades)
     {
-        var card = ScreenStyle.Panel(group, "Card", Centre, new Vector2(760f, 470f), new Vector2(0f, -20f));
+        var card = ScreenStyle.Panel(group, "Card", Centre, new Vector2(920f, 540f), new Vector2(0f, -20f));
         var panel = group.SceneObject.AddComponent<PermanentUpgrades>();
+        panel.UpgradeData = upgrades;
         panel.popupHomeScene = home;
         panel.popupUpgrade = upgrade;
-        ScreenStyle.Text(card, "Title", "UPGRADES", 56f, TextAnchor.MiddleCenter, Centre, new Vector2(700f, 70f), new Vector2(0f, 170f), bold: true);
-        ScreenStyle.Box(card, "Rule", ScreenStyle.Accent, Centre, new Vector2(140f, 5f), new Vector2(0f, 128f));
-        var wallet = ScreenStyle.Panel(card, "Wallet", Centre, new Vector2(300f, 64f), new Vector2(0f, 68f), ScreenStyle.Track);
+        ScreenStyle.Text(card, "Title", "UPGRADES", 56f, TextAnchor.MiddleCenter, Centre, new Vector2(700f, 70f), new Vector2(0f, 210f), bold: true);
+        ScreenStyle.Box(card, "Rule", ScreenStyle.Accent, Centre, new Vector2(140f, 5f), new Vector2(0f, 168f));
+        var wallet = ScreenStyle.Panel(card, "Wallet", Centre, new Vector2(300f, 64f), new Vector2(0f, 118f), ScreenStyle.Track);
         ScreenStyle.Plain(ScreenStyle.Rect(wallet, "Icon", new Vector2(0f, 0.5f), new Vector2(44f, 50f), new Vector2(34f, 0f)), "\u25CF", 32f, TextAnchor.MiddleCenter, ScreenStyle.Gold, false);
         panel.TxtMoney = ScreenStyle.Text(wallet, "Balance", "0", 32f, TextAnchor.MiddleRight, new Vector2(1f, 0.5f), new Vector2(220f, 50f), new Vector2(-124f, 0f), ScreenStyle.Gold, bold: true);
         bar.coinMirrors.Add(panel.TxtMoney);
-        ScreenStyle.Text(card, "Body", "Spend the cash you bring home on upgrades", ScreenStyle.BodySize, TextAnchor.MiddleCenter, Centre, new Vector2(700f, 32f), new Vector2(0f, -6f), ScreenStyle.Muted);
-        ScreenStyle.Text(card, "Body 2", "that last from one battle to the next.", ScreenStyle.BodySize, TextAnchor.MiddleCenter, Centre, new Vector2(700f, 32f), new Vector2(0f, -38f), ScreenStyle.Muted);
-        panel.btnBackHomeScene = ScreenStyle.Button(card, "Back", "BACK", primary: true, Centre, new Vector2(260f, 64f), new Vector2(0f, -160f), 28f);
+        ScreenStyle.Text(card, "Body", "Upgrades that last from one battle to the next", ScreenStyle.BodySize, TextAnchor.MiddleCenter, Centre, new Vector2(800f, 32f), new Vector2(0f, 64f), ScreenStyle.Muted);
+        panel.btnBackHomeScene = ScreenStyle.Button(card, "Back", "BACK", primary: true, Centre, new Vector2(260f, 64f), new Vector2(0f, -210f), 28f);
+
+        // One row per permanent item, two to a line; the purchase popup over everything.
+        var result = UpgradePickerCanvas.BuildResultPopup(group);
+        int count = upgrades?.PermanentUpgradeDatas.Count ?? 0;
+        for (int i = 0; i < count; i++)
+        {
+            var position = new Vector2(((i % 2) - 0.5f) * (PermanentUpgradeCanvas.RowSize.X + 20f), -20f - ((i / 2) * (PermanentUpgradeCanvas.RowSize.Y + 14f)));
+            panel.PermanentUpgrade.Add(PermanentUpgradeCanvas.BuildRow(card, Centre, position, result));
+        }
     }
 
     private static string Number(int i) => i.ToString(CultureInfo.InvariantCulture);

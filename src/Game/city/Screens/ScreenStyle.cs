@@ -43,18 +43,8 @@ public static class ScreenStyle
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A screen canvas scaled from the reference resolution by the screen's height.</summary>
-    public static RectTransform Canvas(string name, int sortingOrder, Transform? parent = null)
-    {
-        var rect = RectTransform.Create(name, parent);
-        var canvas = rect.SceneObject.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        var scaler = rect.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 1f;
-        rect.SceneObject.AddComponent<GraphicRaycaster>();
-        return rect;
-    }
+    public static RectTransform Canvas(string name, int sortingOrder, Transform? parent = null) =>
+        Kestrune.Core.UIUtilities.CreateScreenCanvas(name, sortingOrder, parent);
 
     /// <summary>An empty rectangle of <paramref name="size"/> centred on <paramref name="anchor"/> of the parent, moved by <paramref name="offset"/>.</summary>
     public static RectTransform Rect(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Engine.UI.Events;
 using Engine.UI.Layout;
 
 namespace Kestrune.Core;
@@ -12,6 +13,20 @@ namespace Kestrune.Core;
 /// </summary>
 public static class UIUtilities
 {
+    /// <summary>A screen-space canvas scaled from a 1280x720 reference by the screen height, taking pointer rays.</summary>
+    public static RectTransform CreateScreenCanvas(string name, int sortingOrder, Transform? parent = null)
+    {
+        var rect = RectTransform.Create(name, parent);
+        var canvas = rect.SceneObject.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        var scaler = rect.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280f, 720f);
+        scaler.MatchWidthOrHeight = 1f;
+        rect.SceneObject.AddComponent<GraphicRaycaster>();
+        return rect;
+    }
+
     /// <summary>Gives <paramref name="rect"/> the anchors of <paramref name="anchorPreset"/>; pivot, anchored position and size stay.</summary>
     public static RectTransform SetAnchor(this RectTransform rect, AnchorPreset anchorPreset)
     {

@@ -1,0 +1,20 @@
+public partial class ExecuteItemUpgrade
+{
+    /// <summary>Raises the carjack time reduction.</summary>
+    public class CarjackingBoostAbility : ItemAbility
+    {
+        public float carjackingBoostvalue;
+
+        public CarjackingBoostAbility(float value)
+        {
+            carjackingBoostvalue = value;
+        }
+
+        public override void Execute()
+        {
+            LogValue("reduces time by {0}%", carjackingBoostvalue);
+            Boosts.playerBoost.CarjackTimePercent += Whole(carjackingBoostvalue);
+            base.Execute();
+        }
+    }
+}

@@ -1,0 +1,19 @@
+public partial class ExecuteItemUpgrade
+{
+    /// <summary>Raises the nitro's cooldown reduction.</summary>
+    public class NitroCooldownBoostAbility : ItemAbility
+    {
+        public float NitroCooldownBoostValue;
+
+        public NitroCooldownBoostAbility(float value)
+        {
+            NitroCooldownBoostValue = value;
+        }
+
+        public override void Execute()
+        {
+            Boosts.vehicleBoost.NitrousCooldownPercent += Whole(NitroCooldownBoostValue);
+            base.Execute();
+        }
+    }
+}
