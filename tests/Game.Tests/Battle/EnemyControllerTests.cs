@@ -301,13 +301,21 @@ public class EnemyControllerTests
             found = world.Registry.FindNearestUnit(new Vector3(i, 0f, 0f), 20f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        // The fewest bytes of five rounds: a stray runtime allocation (a method recompiled mid-loop) in
+        // one round does not count, while an allocation of the search itself shows in every round.
+        long quietest = long.MaxValue;
+        for (int round = 0; round < 5; round++)
         {
-            found = world.Registry.FindNearestUnit(new Vector3(i % 30, 0f, 0f), 20f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                found = world.Registry.FindNearestUnit(new Vector3(i % 30, 0f, 0f), 20f);
+            }
+
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
         Assert.NotNull(found);
     }
 
