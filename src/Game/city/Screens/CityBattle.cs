@@ -20,8 +20,6 @@ public static class CityBattle
     /// <summary>The player vehicle's health.</summary>
     public const float VehicleHealth = 400f;
 
-    private static readonly Color PlayerColor = new(0.95f, 0.75f, 0.2f, 1f);
-
     /// <summary>Builds into <paramref name="scene"/> with the hub's tables (none gives empty tables); <paramref name="developerBuild"/> keeps the developer keys bound.</summary>
     public static ScreenLoopFlow Build(
         Scene scene,
@@ -50,7 +48,7 @@ public static class CityBattle
         return flow;
     }
 
-    /// <summary>The player unit at <paramref name="spawn"/>, with a plain body until the unit brings its own model.</summary>
+    /// <summary>The player unit at <paramref name="spawn"/>, shown with the city's model of the player.</summary>
     private static PlayerController PlacePlayer(SceneObject root, Vector3 spawn)
     {
         var playerObject = new SceneObject("Player", root.Transform);
@@ -59,10 +57,7 @@ public static class CityBattle
         player.CharacterHealth = new StatFloat(PlayerHealth);
         player.VehicleHealth = new StatFloat(VehicleHealth);
 
-        var body = new SceneObject("Player Body", playerObject.Transform);
-        body.AddComponent<MeshRenderer>().SharedMaterial = new Material(PlayerColor);
-        body.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        body.Transform.LocalScale = new Vector3(0.6f, 1.8f, 0.6f);
+        CityModels.Person("Player Body", CityModels.PersonLook.Player, 0, playerObject.Transform);
         return player;
     }
 }
