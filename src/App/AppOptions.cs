@@ -37,6 +37,12 @@ public sealed record AppOptions
     /// <summary>With <c>--scene Demo</c>: start at the wheel of the demo car (C switches between the car and the walker).</summary>
     public bool Drive { get; init; }
 
+    /// <summary>Once the boot reached home, press Play (<c>--play</c>), as a player would.</summary>
+    public bool Play { get; init; }
+
+    /// <summary>With <c>--play</c>: frames of the scripted run after which the battle ends as won through the developer end signal; 0 never.</summary>
+    public int EndBattleAfter { get; init; }
+
     /// <summary>Open the window with 4× multisampling (<c>--msaa</c>); off by default.</summary>
     public bool Multisampling { get; init; }
 
@@ -57,6 +63,8 @@ public sealed record AppOptions
           --drive              with --scene Demo: start at the wheel of the car (arrows/WASD drive, C switches)
           --city [SEED]        show the city alone (the default map, or the city of SEED) from the battle
                                camera's opening pose; arrows or WASD pan, the mouse wheel zooms
+          --play               once home is reached, press Play and run the battle
+          --end-after N        with --play: end the battle as won after N frames (to look at the result)
           --msaa               smooth edges with 4x multisampling (off by default; costly under a software GL)
           --validate [FOLDER]  check the city (of --city SEED, else the default map) and the designer data files
                                in FOLDER (default: the blueprints beside the program); prints each finding, exits 1 on any
@@ -128,6 +136,12 @@ public sealed record AppOptions
                         throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups) or 4 (list).");
                     }
 
+                    break;
+                case "--play":
+                    options = options with { Play = true };
+                    break;
+                case "--end-after":
+                    options = options with { EndBattleAfter = ParseCount(arg, Value()) };
                     break;
                 case "--msaa":
                     options = options with { Multisampling = true };

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Kestrune.Core;
+using Kestrune.Platform;
+using ZEQ.City;
+
+namespace App.Tests;
+
+/// <summary>The city battle as Play opens it after a real boot against the local server: set-up, play, ends, the report and the way home.</summary>
+public sealed class CityBattleFlowTests
+{
+    private static void Click(BootWorld world, Button button)
+    {
+        world.Host.RunFrame();
+        var position = button.Transform.Position;
+        world.Host.Input.MoveMouse(new Vector2(position.X, position.Y));
+        world.Host.Input.PressMouse();
+        world.Host.RunFrame();
+        world.Host.Input.ReleaseMouse();
+        world.Host.RunFrame();
+    }
+
+    private static BattleController Play(BootWorld world)
+    {
+        world.RunUntil(() => world.Session.Home is not null, "the home scene");
+        world.Host.RunFrames(2);
+        Click(world, world.Session.Home!.btnPlayGameScene!);
+        world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the battle to play");
+        return BattleController.Instance!;
+    }
+
+    [Fact]
+    public async Task Play_OpensALivingCity_ThatCountsDown_AndADeveloperEndReportsTheEarningsOnce()
+    {
+        await using var world = await BootWorld.StartAsync();
+        var battle = Play(world);
+        Assert.NotNull(battle.CurrentBattleLevel);
+        Assert.Equal(battle.CurrentBattleLevel!.HeatRatingId, battle.debug_heatLevel);
+        Assert.NotEmpty(battle.EnemyController!.characterList);
+        Assert.NotEmpty(battle.EnemyController.vehicleList);
+        Assert.True(battle.HeatRatingController!.IsReady);
+        Assert.True(battle.UnitPopulationController!.IsCheckingRange);
+        var statistics = battle.StatisticService!;
+        int start = statistics.MatchTimeCountDown.Value;
+        Assert.Equal(battle.CurrentBattleLevel.SurvivalTimer, start);
+        world.Host.RunSeconds(2.05);
+        Assert.Equal(start - 2, statistics.MatchTimeCountDown.Value);
+
+        int before = world.Routes.Count(r => r.Contains(ServerAPICode.END_BATTLE, StringComparison.Ordinal));
+        ServiceLocator.Get<OnCheatEndgame>().Dispatch(true);
+        ServiceLocator.Get<OnCheatEndgame>().Dispatch(false);
+        Assert.Equal(EndBattleState.Completed, battle.EndState);
+        world.RunUntil(() => battle.EndReport is { IsCompleted: true }, "the end report");
+        Assert.Equal(before + 1, world.Routes.Count(r => r.Contains(ServerAPICode.END_BATTLE, StringComparison.Ordinal)));
+        Assert.Empty(world.Errors.Distinct());
+    }
+}
