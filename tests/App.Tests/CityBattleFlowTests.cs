@@ -46,6 +46,8 @@ public sealed class CityBattleFlowTests
         Assert.Equal(battle.CurrentBattleLevel.SurvivalTimer, start);
         world.Host.RunSeconds(2.05);
         Assert.Equal(start - 2, statistics.MatchTimeCountDown.Value);
+        // The first heat wave's patrol is on its way.
+        Assert.NotEmpty(battle.EnemyController.enemyList);
 
         int before = world.Routes.Count(r => r.Contains(ServerAPICode.END_BATTLE, StringComparison.Ordinal));
         ServiceLocator.Get<OnCheatEndgame>().Dispatch(true);

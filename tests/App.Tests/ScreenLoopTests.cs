@@ -30,9 +30,14 @@ public sealed class ScreenLoopTests
         Assert.False(string.IsNullOrEmpty(home.txtBattleName!.Text));
 
         Click(world, home.btnPlayGameScene!);
-        world.RunUntil(() => BattleController.Instance?.GetComponent<ScreenLoopFlow>() is { Starts: > 0 }, "the battle to start");
-        var flow = BattleController.Instance!.GetComponent<ScreenLoopFlow>()!;
-        var hud = flow.Screens!.Hud;
+        world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the battle to start");
+        var screens = new
+        {
+            Hud = EngineObject.FindObjectOfType<GamePlayHUD>()!,
+            Pause = EngineObject.FindObjectOfType<PauseGameUI>(includeInactive: true)!,
+            Modal = EngineObject.FindObjectOfType<GameUIModal>(includeInactive: true)!,
+        };
+        var hud = screens.Hud;
         var timer = hud.CountdownTimer!.TimerText!;
         var before = timer.Text;
         world.Host.RunSeconds(2.1);
@@ -42,13 +47,13 @@ public sealed class ScreenLoopTests
         var paused = timer.Text;
         world.Host.RunSeconds(2.1);
         Assert.Equal(paused, timer.Text);
-        Click(world, flow.Screens.Pause.BtnContinue!);
+        Click(world, screens.Pause.BtnContinue!);
         world.Host.RunSeconds(1.1);
         Assert.NotEqual(paused, timer.Text);
 
         ServiceLocator.Get<OnCheatEndgame>().Dispatch(true);
-        world.RunUntil(() => flow.Screens.Modal.LastResult is not null, "the result screen");
-        var result = flow.Screens.Modal.LastResult!;
+        world.RunUntil(() => screens.Modal.LastResult is not null, "the result screen");
+        var result = screens.Modal.LastResult!;
         Assert.Equal(ResultUI.Completed, result.OutcomeIndex);
 
         var loadsBefore = world.Session.HomeLoads;
@@ -69,7 +74,7 @@ public sealed class ScreenLoopTests
         world.RunUntil(() => world.Session.Home is not null, "the home scene");
         world.Host.RunFrames(2);
         Click(world, world.Session.Home!.btnPlayGameScene!);
-        world.RunUntil(() => BattleController.Instance?.GetComponent<ScreenLoopFlow>() is { Starts: > 0 }, "the battle to start");
+        world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the battle to start");
         var first = BattleController.Instance!;
         Assert.NotNull(first.MapDetail);
         Assert.NotNull(CameraController.Instance);
@@ -84,7 +89,7 @@ public sealed class ScreenLoopTests
         Assert.False(Engine.Pause.IsPaused);
 
         Click(world, world.Session.Home!.btnPlayGameScene!);
-        world.RunUntil(() => BattleController.Instance?.GetComponent<ScreenLoopFlow>() is { Starts: > 0 }, "the second battle to start");
+        world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the second battle to start");
         Assert.NotSame(first, BattleController.Instance);
         Assert.NotNull(CameraController.Instance);
         Assert.Empty(world.Errors);
