@@ -13,27 +13,32 @@ public partial class BattleController
     /// <summary>The binding to the boss-condition channel; null once released.</summary>
     public DisposableAction? DisposableAction { get; set; }
 
+    private bool _binding;
+
+    // Binding replays the channel's last value at once, which belongs to no run of this battle (an
+    // earlier battle's or run's): it is dropped, so only values published from now on count.
     private void BindBossCondition()
     {
         _onBossCondition ??= OnBossConditionBindData;
         var channel = Kestrune.Core.DataBindingRegistry.Instance.RegisterDataProvider<BossMissionCondition>();
-        DisposableAction = null;
-        var binding = channel.Bind(_onBossCondition);
-        // The replayed value may already have started the boss and released nothing yet.
-        if (_bossStartedWhileBinding)
+        _binding = true;
+        try
         {
-            _bossStartedWhileBinding = false;
-            binding.Dispose();
-            return;
+            DisposableAction = channel.Bind(_onBossCondition);
         }
-
-        DisposableAction = binding;
+        finally
+        {
+            _binding = false;
+        }
     }
-
-    private bool _bossStartedWhileBinding;
 
     private void OnBossConditionBindData(BossMissionCondition value)
     {
+        if (_binding)
+        {
+            return;
+        }
+
         var condition = BossMissionCondition ??= new BossMissionCondition();
         if (value?.MissionNeededAmount == true)
         {
@@ -52,11 +57,6 @@ public partial class BattleController
 
         mapDetail?.mapMissionPoint?.ClearAllMissionPoint();
         missionService?.StartBossMission();
-        if (DisposableAction is null)
-        {
-            _bossStartedWhileBinding = true;
-        }
-
         ReleaseBossBinding();
     }
 

@@ -164,9 +164,7 @@ public partial class BattleController
             rig.InitPosCamera();
         }
 
-        // A run that lost its binding to an earlier boss binds again first: the replayed value lands
-        // in no condition of this run, which gets its own fresh one right after.
-        BossMissionCondition = null;
+        // A run that lost its binding to an earlier boss binds again, before its own fresh condition is made.
         if (DisposableAction is null)
         {
             BindBossCondition();
