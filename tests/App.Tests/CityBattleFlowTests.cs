@@ -57,4 +57,49 @@ public sealed class CityBattleFlowTests
         Assert.Equal(before + 1, world.Routes.Count(r => r.Contains(ServerAPICode.END_BATTLE, StringComparison.Ordinal)));
         Assert.Empty(world.Errors.Distinct());
     }
+
+    [Theory]
+    [InlineData(false, "bl_battle_2")]
+    [InlineData(true, "bl_battle_1")]
+    public async Task AWonLevel_BecomesTheLastCompletedOnlyOnTheServersAnswer_SoTheNextLevelButtonBeforeItReplaysTheLevel(bool answerDelayed, string next)
+    {
+        await using var world = await BootWorld.StartAsync(configureServer: server =>
+        {
+            if (answerDelayed)
+            {
+                server.DelayAnswers(ServerAPICode.END_BATTLE, TimeSpan.FromSeconds(30));
+            }
+        });
+        var battle = Play(world);
+        Assert.Equal("bl_battle_1", battle.CurrentBattleLevel!.Id);
+        ServiceLocator.Get<OnCheatEndgame>().Dispatch(true);
+        if (!answerDelayed)
+        {
+            world.RunUntil(() => battle.EndReport is { IsCompleted: true }, "the end report");
+        }
+
+        var result = EngineObject.FindObjectOfType<GameUIModal>(includeInactive: true)!;
+        world.RunUntil(() => result.LastResult is not null, "the result screen");
+        Assert.Equal("bl_battle_2", battle.GetNextLevel()!.Id);
+        ServiceLocator.Get<OnRestartGameClicked>().Dispatch();
+        world.RunUntil(() => battle.IsPlayable, "the next run");
+        Assert.Equal(next, battle.CurrentBattleLevel!.Id);
+        Assert.Same(battle, BattleController.Instance);
+        Assert.Empty(world.Errors.Distinct());
+    }
+
+    [Fact]
+    public async Task WithTheServerUnreachable_TheLevelStillEnds_WithOneErrorLine_AndTheResultShows()
+    {
+        await using var world = await BootWorld.StartAsync();
+        var battle = Play(world);
+        await world.Server!.DisposeAsync();
+        ServiceLocator.Get<OnCheatEndgame>().Dispatch(false);
+        Assert.Equal(EndBattleState.Lose, battle.EndState);
+        var result = EngineObject.FindObjectOfType<GameUIModal>(includeInactive: true)!;
+        world.RunUntil(() => result.LastResult is not null && battle.EndReport is { IsCompleted: true }, "the result and the failed report", maxFrames: 20000);
+        Assert.True(battle.EndReport!.IsCompletedSuccessfully);
+        Assert.Equal(ResultUI.Lost, result.LastResult!.OutcomeIndex);
+        Assert.NotEmpty(world.Errors);
+    }
 }
