@@ -10,22 +10,11 @@ namespace App.Tests;
 /// <summary>The city battle as Play opens it after a real boot against the local server: set-up, play, ends, the report and the way home.</summary>
 public sealed class CityBattleFlowTests
 {
-    private static void Click(BootWorld world, Button button)
-    {
-        world.Host.RunFrame();
-        var position = button.Transform.Position;
-        world.Host.Input.MoveMouse(new Vector2(position.X, position.Y));
-        world.Host.Input.PressMouse();
-        world.Host.RunFrame();
-        world.Host.Input.ReleaseMouse();
-        world.Host.RunFrame();
-    }
-
     private static BattleController Play(BootWorld world)
     {
         world.RunUntil(() => world.Session.Home is not null, "the home scene");
         world.Host.RunFrames(2);
-        Click(world, world.Session.Home!.btnPlayGameScene!);
+        world.Click(world.Session.Home!.btnPlayGameScene!);
         world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the battle to play");
         return BattleController.Instance!;
     }

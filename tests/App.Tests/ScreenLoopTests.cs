@@ -9,17 +9,6 @@ namespace App.Tests;
 /// <summary>The loop a player goes round, with the mouse, from the home reached by a real boot.</summary>
 public sealed class ScreenLoopTests
 {
-    private static void Click(BootWorld world, Button button)
-    {
-        world.Host.RunFrame();
-        var position = button.Transform.Position;
-        world.Host.Input.MoveMouse(new Vector2(position.X, position.Y));
-        world.Host.Input.PressMouse();
-        world.Host.RunFrame();
-        world.Host.Input.ReleaseMouse();
-        world.Host.RunFrame();
-    }
-
     [Fact]
     public async Task HomePlayHudPauseResultAndBackHome_WithTheUpgradePanelOpen()
     {
@@ -29,7 +18,7 @@ public sealed class ScreenLoopTests
         var home = world.Session.Home!;
         Assert.False(string.IsNullOrEmpty(home.txtBattleName!.Text));
 
-        Click(world, home.btnPlayGameScene!);
+        world.Click(home.btnPlayGameScene!);
         world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the battle to start");
         var screens = new
         {
@@ -43,11 +32,11 @@ public sealed class ScreenLoopTests
         world.Host.RunSeconds(2.1);
         Assert.NotEqual(before, timer.Text);
 
-        Click(world, hud.BtnSetting!);
+        world.Click(hud.BtnSetting!);
         var paused = timer.Text;
         world.Host.RunSeconds(2.1);
         Assert.Equal(paused, timer.Text);
-        Click(world, screens.Pause.BtnContinue!);
+        world.Click(screens.Pause.BtnContinue!);
         world.Host.RunSeconds(1.1);
         Assert.NotEqual(paused, timer.Text);
 
@@ -57,7 +46,7 @@ public sealed class ScreenLoopTests
         Assert.Equal(ResultUI.Completed, result.OutcomeIndex);
 
         var loadsBefore = world.Session.HomeLoads;
-        Click(world, result._upgradeBtn!);
+        world.Click(result._upgradeBtn!);
         world.RunUntil(() => world.Session.HomeLoads > loadsBefore, "the way home");
         world.Host.RunSeconds(1.0);
         var back = world.Session.Home!;
@@ -73,7 +62,7 @@ public sealed class ScreenLoopTests
         await using var world = await BootWorld.StartAsync();
         world.RunUntil(() => world.Session.Home is not null, "the home scene");
         world.Host.RunFrames(2);
-        Click(world, world.Session.Home!.btnPlayGameScene!);
+        world.Click(world.Session.Home!.btnPlayGameScene!);
         world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the battle to start");
         var first = BattleController.Instance!;
         Assert.NotNull(first.MapDetail);
@@ -88,7 +77,7 @@ public sealed class ScreenLoopTests
         world.Host.RunSeconds(1.0);
         Assert.False(Engine.Pause.IsPaused);
 
-        Click(world, world.Session.Home!.btnPlayGameScene!);
+        world.Click(world.Session.Home!.btnPlayGameScene!);
         world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the second battle to start");
         Assert.NotSame(first, BattleController.Instance);
         Assert.NotNull(CameraController.Instance);
