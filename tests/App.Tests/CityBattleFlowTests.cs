@@ -91,4 +91,22 @@ public sealed class CityBattleFlowTests
         Assert.Equal(ResultUI.Lost, result.LastResult!.OutcomeIndex);
         Assert.NotEmpty(world.Errors);
     }
+
+    [Fact]
+    public async Task ALevelUp_InPlay_OpensTheUpgradePicker_WhichHoldsTheCountdown()
+    {
+        await using var world = await BootWorld.StartAsync();
+        var battle = Play(world);
+        var picker = EngineObject.FindObjectOfType<SelectUpgradesUi>(includeInactive: true)!;
+        Assert.False(picker.Root!.ActiveSelf);
+        var character = battle.MainPlayer!.PlayerCharacter!;
+        character.CollectXp((int)character.Xp.Max);
+        world.Host.RunFrame();
+        Assert.True(picker.Root.ActiveSelf);
+        Assert.True(Pause.IsPaused);
+        int countdown = battle.StatisticService!.MatchTimeCountDown.Value;
+        world.Host.RunSeconds(2.1);
+        Assert.Equal(countdown, battle.StatisticService.MatchTimeCountDown.Value);
+        Assert.Empty(world.Errors.Distinct());
+    }
 }
