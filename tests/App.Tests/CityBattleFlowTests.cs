@@ -61,6 +61,7 @@ public sealed class CityBattleFlowTests
         });
         var battle = Play(world);
         Assert.Equal("bl_battle_1", battle.CurrentBattleLevel!.Id);
+        int cars = battle.EnemyController!.vehicleList.Count;
         ServiceLocator.Get<OnCheatEndgame>().Dispatch(true);
         if (!answerDelayed)
         {
@@ -74,6 +75,8 @@ public sealed class CityBattleFlowTests
         world.RunUntil(() => battle.IsPlayable, "the next run");
         Assert.Equal(next, battle.CurrentBattleLevel!.Id);
         Assert.Same(battle, BattleController.Instance);
+        // The released run's cars went back to their pools; the new run placed the city's own again.
+        Assert.Equal(cars, battle.EnemyController.vehicleList.Count);
         Assert.Empty(world.Errors.Distinct());
     }
 
