@@ -333,4 +333,22 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Equal(0, _started);
         Assert.Single(Errors, e => e.StartsWith("[BattleController] The level cannot start", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AWarmRun_AllocatesNothingPerFrame_CountdownTicksIncluded()
+    {
+        var world = Start();
+        world.RunUntilPlaying();
+        world.Host.RunSeconds(3);
+        long quietest = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Two seconds: two countdown ticks and their boss-condition news.
+            world.Host.RunFrames(100);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
+    }
 }
