@@ -162,6 +162,16 @@ public sealed record AppOptions
             throw new FormatException("--screenshot needs --frames N (the screenshot is the last of N frames).");
         }
 
+        if (options.EndBattleAfter > 0 && !options.Play)
+        {
+            throw new FormatException("--end-after ends the battle --play opens; give --play with it.");
+        }
+
+        if (options.Play && options.Scene is not null)
+        {
+            throw new FormatException("--play presses Play at home, which a developer scene (--scene, --city) does not reach.");
+        }
+
         return options;
     }
 
