@@ -62,6 +62,12 @@ public partial class GameNetworkManager : IGameNetworkManager, IDisposable
     private readonly List<IDisposable> _retryTimers = [];
     private ServiceHttpTransport? _transport;
 
+    // Tests wait on these between frames.
+    private readonly HashSet<GameWebRequest> _onTheWire = [];
+
+    /// <summary>The exchanges started and not yet done.</summary>
+    internal IReadOnlyCollection<GameWebRequest> OnTheWire => _onTheWire;
+
     /// <param name="transport">The HTTP transport; one on the host's unscaled clock is made at <see cref="Init"/> unless given.</param>
     /// <param name="reachability">The device's internet reachability; the desktop's unless given.</param>
     public GameNetworkManager(ServiceHttpTransport? transport = null, IInternetReachability? reachability = null)
@@ -361,10 +367,12 @@ public partial class GameNetworkManager : IGameNetworkManager, IDisposable
         holder.SendTime = NowMs();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{1} {2}Send: '{0}'", holder.URI, handler.GetType().Name, handler.IsRetry ? "Retry-" + handler.RetryCount.ToString(CultureInfo.InvariantCulture) + " " : string.Empty));
         www.SendWebRequest();
+        _onTheWire.Add(www);
         while (!www.IsDone && _reachability.IsReachable)
         {
             yield return null;
         }
+        _onTheWire.Remove(www);
         holder.ReceivedTime = NowMs();
         var offline = !www.IsDone;
         if (offline)
