@@ -76,7 +76,8 @@ internal sealed class GameRoutes
             return Handle(route, session, body);
         }
         var packed = Google.Protobuf.WellKnownTypes.Any.Parser.ParseFrom(body);
-        if (string.IsNullOrEmpty(packed.TypeUrl))
+        // A packed message names its type by an address ("type.googleapis.com/<full name>").
+        if (packed.TypeUrl.IndexOf('/', StringComparison.Ordinal) is <= 0 || packed.TypeUrl.EndsWith('/'))
         {
             return Invalid("body");
         }

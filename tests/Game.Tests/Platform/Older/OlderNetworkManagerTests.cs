@@ -154,6 +154,8 @@ public sealed class OlderNetworkManagerTests : IClassFixture<LocalServerFixture>
         Assert.Equal(["LoginApiHandler failed 401 who?"], _heard);
     }
 
+    private static readonly AuthErrorProto Payload = new() { Message = "payload" };
+
     public static TheoryData<string, ScriptedAnswer, string[], int> StatusAnswers => new()
     {
         { "200", new ScriptedAnswer(200), ["GameInitAPIHandler ok 0"], 0 },
@@ -166,9 +168,9 @@ public sealed class OlderNetworkManagerTests : IClassFixture<LocalServerFixture>
         { "417", new ScriptedAnswer(417) { ErrorMessage = new IgnoreErrorProto { Type = "x" } }, [], 1 },
         { "423", new ScriptedAnswer(423) { ErrorMessage = new LockErrorProto { Type = "x" } }, [], 1 },
         { "500 not an envelope", new ScriptedAnswer(500) { RawBody = [0xFF, 0xFF] }, [], 1 },
-        { "gzip with its length", new ScriptedAnswer(200) { Encoding = "gzip" }, ["GameInitAPIHandler ok 0"], 0 },
-        { "deflate with its length", new ScriptedAnswer(200) { Encoding = "deflate" }, ["GameInitAPIHandler ok 0"], 0 },
-        { "gzip without a length", new ScriptedAnswer(200) { Encoding = "gzip", WithoutLength = true }, [], 0 },
+        { "gzip with its length", new ScriptedAnswer(200) { Encoding = "gzip", ErrorMessage = Payload }, ["GameInitAPIHandler ok 0 payload"], 0 },
+        { "deflate with its length", new ScriptedAnswer(200) { Encoding = "deflate", ErrorMessage = Payload }, ["GameInitAPIHandler ok 0 payload"], 0 },
+        { "gzip without a length", new ScriptedAnswer(200) { Encoding = "gzip", WithoutLength = true, ErrorMessage = Payload }, [], 0 },
         { "gzip past the cap", new ScriptedAnswer(500) { Encoding = "gzip", RawBody = new byte[(64 * 1024 * 1024) + 1] }, [], 1 },
     };
 
@@ -183,6 +185,8 @@ public sealed class OlderNetworkManagerTests : IClassFixture<LocalServerFixture>
         ServiceLocator.Get<OnServerMaintainSignal>().AddListener(maintenance);
         _scene.Server.ScriptAnswer("older/001003", answer);
         var handler = Listen<GameInitAPIHandler>();
+        handler.ClearSuccessListeners().AddSuccessListener((h, code, envelope) =>
+            _heard.Add(h.GetType().Name + " ok " + code + (envelope.Data.IsEmpty ? string.Empty : " " + AuthErrorProto.Parser.ParseFrom(envelope.Data).Message)));
         _log.Clear();
 
         handler.Send(null);
@@ -296,7 +300,12 @@ public sealed class OlderNetworkManagerTests : IClassFixture<LocalServerFixture>
 
         Assert.Empty(_scene.Manager.QueueApiHandler);
         Assert.Equal(1, handler.BgRetryCount);
-        Assert.True(exchange.request!.IsDone);
+        for (var frame = 0; frame < 500 && !exchange.request!.IsDone; frame++)
+        {
+            Thread.Sleep(1);
+            _scene.Host.RunFrames(1);
+        }
+        Assert.True(exchange.request!.IsNetworkError, "the abandoned exchange was aborted");
         Assert.Contains(_log.Of(LogLevel.Error), l => l.StartsWith("isNetworkError:True", StringComparison.Ordinal));
     }
 }
