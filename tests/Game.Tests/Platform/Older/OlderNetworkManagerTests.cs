@@ -308,4 +308,25 @@ public sealed class OlderNetworkManagerTests : IClassFixture<LocalServerFixture>
         Assert.True(exchange.request!.IsNetworkError, "the abandoned exchange was aborted");
         Assert.Contains(_log.Of(LogLevel.Error), l => l.StartsWith("isNetworkError:True", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AWarmFrame_WithOneRequestOnTheWire_AllocatesNothing()
+    {
+        _scene.Login();
+        _scene.Server.ScriptAnswer("older/001003", new ScriptedAnswer(200) { Delay = TimeSpan.FromSeconds(3) });
+        ServiceLocator.Get<GameInitAPIHandler>().Send(null);
+        _scene.Host.RunFrames(30);
+        Assert.Single(_scene.Manager.OnTheWire);
+
+        long least = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _scene.Host.RunFrames(20);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Single(_scene.Manager.OnTheWire);
+        Assert.Equal(0, least);
+    }
 }

@@ -246,7 +246,8 @@ public abstract class BaseAPIHandler
     /// <inheritdoc cref="Decompress"/>
     public static byte[] GZipDecompress(byte[] input) => gZip.GZipDecompress(input, MaxInflatedBytes);
 
-    private static BaseResponseProto? ReadEnvelope(GameWebRequest www)
+    /// <summary>The answer's envelope, inflated when compressed with its length; none (logged) when unreadable.</summary>
+    internal static BaseResponseProto? ReadEnvelope(GameWebRequest www)
     {
         var body = www.Data;
         if (body.Length > 0)

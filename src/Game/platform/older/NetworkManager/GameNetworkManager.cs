@@ -418,7 +418,8 @@ public partial class GameNetworkManager : IGameNetworkManager, IDisposable
         OnRequestFinished(handler);
     }
 
-    private void BuildRequestSign(Dictionary<string, string> requestHeaders, BaseAPIHandler api, byte[]? data)
+    /// <summary>Sets fresh "P-Id", "P-Time" and "P-Sign" for the body; the login is signed with the key alone.</summary>
+    internal void BuildRequestSign(Dictionary<string, string> requestHeaders, BaseAPIHandler api, byte[]? data)
     {
         var body = data is { Length: > 0 } ? (byte[])data.Clone() : null;
         var key = GetKey();
