@@ -1,5 +1,5 @@
-using System.Text;
 using Kestrune.Core;
+using Kestrune.UI;
 
 namespace Kestrune.Localization;
 
@@ -28,19 +28,9 @@ public static class Localize
     /// <exception cref="FormatException">The localised text is not a valid composite format for the arguments.</exception>
     public static string? Format(string? textId, params object?[] args) => Format(null, GetLocalizeText(textId), args);
 
-    /// <summary>Composite formatting of <paramref name="format"/>; a null format gives null.</summary>
+    /// <summary>Composite formatting of <paramref name="format"/> (invariant culture unless a provider is given); a null format gives null.</summary>
     /// <exception cref="ArgumentNullException"><paramref name="args"/> is null.</exception>
     /// <exception cref="FormatException">The format is not valid for the arguments.</exception>
-    public static string? Format(IFormatProvider? provider, string? format, params object?[] args)
-    {
-        if (format is null)
-        {
-            return null;
-        }
-
-        ArgumentNullException.ThrowIfNull(args);
-        var builder = new StringBuilder(format.Length + (args.Length * 8));
-        builder.AppendFormat(provider, format, args);
-        return builder.ToString();
-    }
+    public static string? Format(IFormatProvider? provider, string? format, params object?[] args) =>
+        I18NLocalizeManager.Format(provider, format, args);
 }
