@@ -108,12 +108,8 @@ public class UserCurrencyData : IUserCurrencyData, IDisposable
     /// The cap of <paramref name="currencyId"/>: the definition's capacity (no cap, int.MaxValue, without a
     /// definition or for a capacity of 0 or less), but never below the stored balance.
     /// </summary>
-    public virtual int GetMaxCurrency(string currencyId)
-    {
-        var capacity = Definition(currencyId)?.Capacity ?? 0;
-        int cap = capacity > 0 ? capacity : int.MaxValue;
-        return Math.Max(cap, GetCurrencyBalancesDirect(currencyId));
-    }
+    public virtual int GetMaxCurrency(string currencyId) =>
+        MaxOf(Definition(currencyId), GetCurrencyBalancesDirect(currencyId));
 
     /// <summary>The stored balance; 0 for a currency not held.</summary>
     public virtual int GetCurrencyBalancesDirect(string currencyId) =>
@@ -131,9 +127,10 @@ public class UserCurrencyData : IUserCurrencyData, IDisposable
             return 0;
         }
 
-        int max = GetMaxCurrency(currencyId);
+        var definition = Definition(currencyId);
+        int max = MaxOf(definition, stored.Value);
         long balance = stored.Value;
-        var generate = Definition(currencyId)?.Generate;
+        var generate = definition?.Generate;
         var clock = ServerClock.CurrentTimestamp;
         long updated = _currencyUpdatedTime.GetValueOrDefault(currencyId);
         if (generate is not null && generate.Time > 0 && updated > 0 && clock is not null)
@@ -189,6 +186,12 @@ public class UserCurrencyData : IUserCurrencyData, IDisposable
     /// <inheritdoc/>
     public bool HasEnough(string currency, int check) =>
         currency is not null && _currencyReactiveMap.TryGetValue(currency, out var balance) && balance.Value >= check;
+
+    private static int MaxOf(CurrencyItem? definition, int stored)
+    {
+        int capacity = definition?.Capacity ?? 0;
+        return Math.Max(capacity > 0 ? capacity : int.MaxValue, stored);
+    }
 
     private static CurrencyItem? Definition(string currencyId)
     {
