@@ -123,9 +123,9 @@ public sealed record AppOptions
                     break;
                 case "--page":
                     options = options with { Page = ParseCount(arg, Value()) };
-                    if (options.Page is < 1 or > 4)
+                    if (options.Page is < 1 or > 5)
                     {
-                        throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups) or 4 (list).");
+                        throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups), 4 (list) or 5 (localised texts).");
                     }
 
                     break;
