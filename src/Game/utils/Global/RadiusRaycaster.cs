@@ -244,7 +244,8 @@ public class RadiusRaycaster : BaseRaycaster
         return above >= 0f && above < f ? above : (above > -0.5f * size ? 0f : f);
     }
 
-    private static float SquaredDistance(RectTransform rect, Vector4 extension, Vector2 pointer, IUiCamera? camera)
+    // In double precision: on a centre line both distances carry the large value, and float would lose the gaps beside it.
+    private static double SquaredDistance(RectTransform rect, Vector4 extension, Vector2 pointer, IUiCamera? camera)
     {
         RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, pointer, camera, out var local);
         var r = rect.Rect;
@@ -254,7 +255,7 @@ public class RadiusRaycaster : BaseRaycaster
         float yMax = r.YMax + extension.Y;
         float h = AxisDistance(xMin, xMax, local.X, xMax - xMin);
         float v = AxisDistance(yMin, yMax, local.Y, yMax - yMin);
-        return (h * h) + (v * v);
+        return ((double)h * h) + ((double)v * v);
     }
 
     /// <summary>The winner-first order of candidates for one query; set up by <see cref="Begin"/> before each sort.</summary>
