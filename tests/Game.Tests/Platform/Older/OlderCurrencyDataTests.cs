@@ -5,6 +5,7 @@ using Kestrune.Core;
 using Kestrune.Platform.Blueprint.Proto;
 using Kestrune.Platform.Currency;
 using Kestrune.Platform.Model.Proto;
+using Kestrune.Platform.NetworkManager;
 using Kestrune.Platform.Network.Proto;
 using R3;
 using ServerClock = Kestrune.Platform.NetworkManager.ServerTime;

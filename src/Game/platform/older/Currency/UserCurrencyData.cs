@@ -3,6 +3,7 @@ using Google.Protobuf.WellKnownTypes;
 using Kestrune.Core;
 using Kestrune.Platform.Blueprint.Proto;
 using Kestrune.Platform.Model.Proto;
+using Kestrune.Platform.NetworkManager;
 using R3;
 using ServerClock = Kestrune.Platform.NetworkManager.ServerTime;
 
