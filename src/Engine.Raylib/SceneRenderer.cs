@@ -31,6 +31,9 @@ public sealed class SceneRenderer
     /// <summary>Direction the light travels, in world space (engine convention).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
 
+    /// <summary>The faces world texts are drawn with; Raylib's bitmap font until the window host sets them.</summary>
+    internal RaylibFonts? Fonts { get; set; }
+
     /// <summary>Sun, ambient and fog of the 3D pass.</summary>
     public SceneLighting Lighting { get; set; } = SceneLighting.Daylight;
 
@@ -177,6 +180,7 @@ public sealed class SceneRenderer
         _shader.SetLook(1f, default);
         DrawParticles(host, camera);
         Raylib_cs.Raylib.EndMode3D();
+        DrawTexts(host, camera, view);
         if (partial)
         {
             Raylib_cs.Raylib.EndScissorMode();
@@ -221,6 +225,48 @@ public sealed class SceneRenderer
         }
 
         return Vector4.Zero;
+    }
+
+    // World texts face the screen: each is projected to a point and drawn there as screen text.
+    private void DrawTexts(GameHost host, Camera camera, Camera3D view)
+    {
+        var texts = host.Rendering.TextMeshes;
+        if (texts.Count == 0)
+        {
+            return;
+        }
+
+        Fonts ??= RaylibFonts.BuiltIn();
+        Vector3 eye = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if (text.Text.Length == 0 || (camera.CullingMask & (1 << text.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            Vector3 position = text.Transform.Position;
+            if (Vector3.Dot(position - eye, forward) <= camera.NearClipPlane)
+            {
+                continue;
+            }
+
+            Vector2 at = Raylib_cs.Raylib.GetWorldToScreen(RaylibConvert.ToRaylib(position), view);
+            float size = text.ShownFontSize;
+            var font = Fonts.Regular;
+            float spacing = Fonts.GlyphSpacing(size);
+            Vector2 extent = Raylib_cs.Raylib.MeasureTextEx(font, text.Text, size, spacing);
+            Raylib_cs.Raylib.DrawTextEx(font, text.Text, at - AnchorOffset(text.Anchor, extent), size, spacing, RaylibConvert.ToRaylib(text.Color));
+        }
+    }
+
+    private static Vector2 AnchorOffset(Engine.UI.TextAnchor anchor, Vector2 extent)
+    {
+        int column = (int)anchor % 3;
+        int row = (int)anchor / 3;
+        return new Vector2(extent.X * column * 0.5f, extent.Y * row * 0.5f);
     }
 
     private unsafe void DrawRenderer(MeshRenderer renderer)
