@@ -71,6 +71,7 @@ internal sealed class LitShader
         uniform vec3 viewPosition;
         uniform float darken;
         uniform vec4 rimColor;
+        uniform vec3 emission;
         out vec4 finalColor;
         void main()
         {
@@ -87,6 +88,7 @@ internal sealed class LitShader
                 lit = mix(lit, rimColor.rgb, clamp(rim * rim * 1.6, 0.0, 1.0) * rimColor.a);
             }
 
+            lit += emission;
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
         }
@@ -101,6 +103,8 @@ internal sealed class LitShader
     private readonly int _viewLocation;
     private readonly int _darkenLocation;
     private readonly int _rimLocation;
+    private readonly int _emissionLocation;
+    private System.Numerics.Vector3 _emission = new(-1f);
     private float _darken = -1f;
     private System.Numerics.Vector4 _rim = new(-1f);
 
@@ -129,6 +133,7 @@ internal sealed class LitShader
         _viewLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "viewPosition");
         _darkenLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "darken");
         _rimLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "rimColor");
+        _emissionLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "emission");
     }
 
     public Shader Shader { get; }
@@ -144,12 +149,18 @@ internal sealed class LitShader
         SetVec3(_fogColorLocation, fogColor);
         SetVec3(_viewLocation, eye);
         Raylib_cs.Raylib.SetShaderValue(Shader, _fogRangeLocation, new System.Numerics.Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
-        SetLook(1f, default);
+        SetLook(1f, default, default);
     }
 
     /// <summary>Sets the layer look of the next draws; the uniforms change only when the look does.</summary>
-    public void SetLook(float darken, System.Numerics.Vector4 rim)
+    public void SetLook(float darken, System.Numerics.Vector4 rim, System.Numerics.Vector3 emission)
     {
+        if (emission != _emission)
+        {
+            _emission = emission;
+            SetVec3(_emissionLocation, emission);
+        }
+
         if (darken != _darken)
         {
             _darken = darken;

@@ -169,12 +169,12 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            _shader.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer));
+            _shader.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer), EmissionOf(renderer.EffectiveMaterial));
             DrawRenderer(renderer);
             _drawn++;
         }
 
-        _shader.SetLook(1f, default);
+        _shader.SetLook(1f, default, default);
         DrawParticles(host, camera);
         Raylib_cs.Raylib.EndMode3D();
         if (partial)
@@ -209,6 +209,12 @@ public sealed class SceneRenderer
         int layer = host.Layers.NameToLayer(name);
         return layer >= 0 ? layer : -2;
     }
+
+    // A material's "_EmissionColor" is light of its own, added after the lighting.
+    private const string EmissionProperty = "_EmissionColor";
+
+    private static Vector3 EmissionOf(Engine.Rendering.Material? material) =>
+        material is not null && material.TryGetColor(EmissionProperty, out var emission) ? new Vector3(emission.R, emission.G, emission.B) : Vector3.Zero;
 
     private Vector4 RimOf(int layer)
     {
@@ -253,7 +259,7 @@ public sealed class SceneRenderer
                 DrawMesh(_plane, position, rotation, scale, Vector3.Zero);
                 break;
             case PrimitiveKind.Custom:
-                if (renderer.Mesh is { Triangles.Length: > 0 } mesh)
+                if (renderer.EffectiveMesh is { Triangles.Length: > 0 } mesh)
                 {
                     DrawMesh(Upload(mesh), position, rotation, scale, Vector3.Zero);
                 }

@@ -72,6 +72,9 @@ public sealed class Material : DataAsset
         _colors[name] = value;
     }
 
+    /// <summary>The named colour property, when it is set.</summary>
+    public bool TryGetColor(string name, out Color value) => _colors.TryGetValue(name, out value);
+
     /// <summary>A named colour property, or the main colour when unset.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var value) ? value : Color;
 }

@@ -18,6 +18,19 @@ public sealed class Mesh : DataAsset
         Name = "Mesh";
     }
 
+    /// <summary>A copy of <paramref name="source"/> that shares no array with it: vertices, triangles, normals, texture coordinates and colours.</summary>
+    public Mesh(Mesh source)
+        : this()
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Name = source.Name;
+        _vertices = (Vector3[])source._vertices.Clone();
+        _triangles = (int[])source._triangles.Clone();
+        Normals = (Vector3[]?)source.Normals?.Clone();
+        Uvs = (Vector2[]?)source.Uvs?.Clone();
+        Colors = (Color[]?)source.Colors?.Clone();
+    }
+
     /// <summary>Vertex positions. Setting them clears normals and colours of another length.</summary>
     public Vector3[] Vertices
     {

@@ -13,12 +13,41 @@ public sealed class MeshRenderer : Behaviour
     private Material? _sharedMaterial;
 
     private Material? _ownMaterial;
+    private Mesh? _instanceMesh;
+    private Mesh? _instanceSource;
 
     /// <summary>The shape to draw.</summary>
     public PrimitiveKind Primitive = PrimitiveKind.Box;
 
     /// <summary>The mesh drawn when <see cref="Primitive"/> is <see cref="PrimitiveKind.Custom"/>.</summary>
     public Mesh? Mesh;
+
+    /// <summary>
+    /// This renderer's own copy of <see cref="Mesh"/>, made on first use, so changes to its vertices
+    /// (dents, for example) reach neither the shared asset nor any other renderer. Null without a
+    /// mesh. Assigning another <see cref="Mesh"/> drops the copy; clones start from the shared mesh.
+    /// </summary>
+    public Mesh? InstanceMesh
+    {
+        get
+        {
+            if (Mesh is null)
+            {
+                return null;
+            }
+
+            if (_instanceMesh is null || !ReferenceEquals(_instanceSource, Mesh))
+            {
+                _instanceSource = Mesh;
+                _instanceMesh = new Mesh(Mesh);
+            }
+
+            return _instanceMesh;
+        }
+    }
+
+    /// <summary>The mesh drawn for <see cref="PrimitiveKind.Custom"/>: the own copy while it follows <see cref="Mesh"/>, else <see cref="Mesh"/>.</summary>
+    public Mesh? EffectiveMesh => _instanceMesh is not null && ReferenceEquals(_instanceSource, Mesh) ? _instanceMesh : Mesh;
 
     /// <summary>Whether the renderer casts shadows (where the renderer draws any).</summary>
     public bool CastShadows = true;
@@ -62,7 +91,7 @@ public sealed class MeshRenderer : Behaviour
         PrimitiveKind.Capsule => new Bounds(Vector3.Zero, new Vector3(1f, 2f, 1f)),
         PrimitiveKind.Cylinder => new Bounds(Vector3.Zero, new Vector3(1f, 2f, 1f)),
         PrimitiveKind.Plane => new Bounds(Vector3.Zero, new Vector3(10f, 0f, 10f)),
-        _ => Mesh?.Bounds ?? default,
+        _ => EffectiveMesh?.Bounds ?? default,
     };
 
     /// <summary>The axis-aligned world box around the shape.</summary>

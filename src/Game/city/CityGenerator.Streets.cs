@@ -587,15 +587,16 @@ public sealed partial class CityGenerator
             lamp.Transform.LocalScale = new Vector3(0.42f);
             var lampRenderer = lamp.AddComponent<MeshRenderer>();
             lampRenderer.Primitive = PrimitiveKind.Sphere;
+            // A dark lamp; the junction's switches light it green or red.
+            lampRenderer.Material = new Material(new Color(0.16f, 0.16f, 0.16f));
+            trafficLight.meshRenderer = lampRenderer;
             bool firstGroup = MathF.Abs(outward.X) > 0.5f;
-            lampRenderer.Material = new Material(firstGroup ? new Color(0.15f, 1f, 0.3f) : new Color(1f, 0.12f, 0.1f));
-            trafficLight.isGreen = firstGroup;
             (firstGroup ? first : second).Add(trafficLight);
         }
 
+        // The junction's first switch, when it starts, turns the first group green.
         control.firstLights = first.ToArray();
         control.secondLights = second.ToArray();
-        control.firstOn = true;
     }
 
     // A pole with a dark signal head, shared by every light of the city.
