@@ -217,8 +217,8 @@ public sealed partial class CityGenerator
             armRenderer.Mesh = arm;
             armRenderer.SharedMaterial = WhiteMaterial;
             var lamp = new SceneObject("Lamp", postObject.Transform);
-            lamp.Transform.LocalPosition = new Vector3(0f, 1.85f, -0.22f);
-            lamp.Transform.LocalScale = new Vector3(0.3f);
+            lamp.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
+            lamp.Transform.LocalScale = new Vector3(0.45f);
             var lampRenderer = lamp.AddComponent<MeshRenderer>();
             lampRenderer.Primitive = PrimitiveKind.Sphere;
             lampRenderer.Material = new Material(new Color(0.2f, 0.05f, 0.05f));

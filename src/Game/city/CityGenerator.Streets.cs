@@ -583,8 +583,9 @@ public sealed partial class CityGenerator
             pole.Mesh = _signalMesh ??= BuildSignalMesh();
             pole.SharedMaterial = WhiteMaterial;
             var lamp = new SceneObject("Lamp", signal.Transform);
-            lamp.Transform.LocalPosition = new Vector3(0f, 4.3f, 0.22f);
-            lamp.Transform.LocalScale = new Vector3(0.42f);
+            // On top of the head, where the battle camera looking down sees it.
+            lamp.Transform.LocalPosition = new Vector3(0f, 5.3f, 0f);
+            lamp.Transform.LocalScale = new Vector3(0.6f);
             var lampRenderer = lamp.AddComponent<MeshRenderer>();
             lampRenderer.Primitive = PrimitiveKind.Sphere;
             // A dark lamp; the junction's switches light it green or red.
