@@ -56,6 +56,7 @@ public static class CityBattle
         var player = playerObject.AddComponent<PlayerController>();
         player.CharacterHealth = new StatFloat(PlayerHealth);
         player.VehicleHealth = new StatFloat(VehicleHealth);
+        player.carDeformer = playerObject.AddComponent<CarDeformer>();
 
         CityModels.Person("Player Body", CityModels.PersonLook.Player, 0, playerObject.Transform);
         return player;
