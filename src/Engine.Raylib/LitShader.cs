@@ -72,9 +72,22 @@ internal sealed class LitShader
         uniform float darken;
         uniform vec4 rimColor;
         uniform vec3 emission;
+        uniform vec4 cutout;
+        uniform float cutoutOn;
         out vec4 finalColor;
         void main()
         {
+            if (cutoutOn > 0.5)
+            {
+                // Cut the part of the material that stands between the eye and the target, above the target.
+                vec3 line = cutout.xyz - viewPosition;
+                float t = dot(fragWorld - viewPosition, line) / max(dot(line, line), 0.0001);
+                if (t > 0.0 && t < 1.0 && fragWorld.y > cutout.y && length(fragWorld - (viewPosition + line * t)) < cutout.w)
+                {
+                    discard;
+                }
+            }
+
             vec3 n = normalize(fragNormal);
             vec4 albedo = colDiffuse * fragColor;
             float diffuse = max(dot(n, -lightDirection), 0.0);
@@ -104,6 +117,9 @@ internal sealed class LitShader
     private readonly int _darkenLocation;
     private readonly int _rimLocation;
     private readonly int _emissionLocation;
+    private readonly int _cutoutLocation;
+    private readonly int _cutoutOnLocation;
+    private float _cutoutOn = -1f;
     private System.Numerics.Vector3 _emission = new(-1f);
     private float _darken = -1f;
     private System.Numerics.Vector4 _rim = new(-1f);
@@ -134,6 +150,8 @@ internal sealed class LitShader
         _darkenLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "darken");
         _rimLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "rimColor");
         _emissionLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "emission");
+        _cutoutLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "cutout");
+        _cutoutOnLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "cutoutOn");
     }
 
     public Shader Shader { get; }
@@ -150,6 +168,21 @@ internal sealed class LitShader
         SetVec3(_viewLocation, eye);
         Raylib_cs.Raylib.SetShaderValue(Shader, _fogRangeLocation, new System.Numerics.Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
         SetLook(1f, default, default);
+    }
+
+    /// <summary>Sets the cut-out of one camera's pass: the target in Raylib space and the radius.</summary>
+    public void SetCutout(System.Numerics.Vector3 target, float radius) =>
+        Raylib_cs.Raylib.SetShaderValue(Shader, _cutoutLocation, new System.Numerics.Vector4(target, radius), ShaderUniformDataType.Vec4);
+
+    /// <summary>Switches the cut-out of the next draws on or off.</summary>
+    public void SetCutoutOn(bool on)
+    {
+        float value = on ? 1f : 0f;
+        if (value != _cutoutOn)
+        {
+            _cutoutOn = value;
+            Raylib_cs.Raylib.SetShaderValue(Shader, _cutoutOnLocation, value, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>Sets the layer look of the next draws; the uniforms change only when the look does.</summary>

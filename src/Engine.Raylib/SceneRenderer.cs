@@ -152,6 +152,12 @@ public sealed class SceneRenderer
         _shader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
         _instancedShader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
         ReadLookLayers(host);
+        bool cutting = camera.CutoutTarget.HasValue;
+        if (cutting)
+        {
+            _shader.SetCutout(RaylibConvert.ToRaylib(camera.CutoutTarget!.Value), camera.CutoutRadius);
+        }
+
         Raylib_cs.Raylib.BeginMode3D(view);
         var renderers = host.Rendering.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -169,12 +175,15 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            _shader.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer), EmissionOf(renderer.EffectiveMaterial));
+            var material = renderer.EffectiveMaterial;
+            _shader.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer), EmissionOf(material));
+            _shader.SetCutoutOn(cutting && material is not null && material.GetFloat(Camera.CutoutProperty) > 0.5f);
             DrawRenderer(renderer);
             _drawn++;
         }
 
         _shader.SetLook(1f, default, default);
+        _shader.SetCutoutOn(false);
         DrawParticles(host, camera);
         Raylib_cs.Raylib.EndMode3D();
         if (partial)

@@ -11,7 +11,8 @@ namespace App.Demo;
 /// The city's world effects seen from the battle camera, one view a page: 1 a junction whose lights
 /// hold a queue of cars at red, 2 the level crossing closed for the passing train, 3 a car dented by
 /// a crash beside a bomb that threw a crate stack and a passer-by by a burning wreck (its blast
-/// goes off on frame 85: take the screenshot some 15 frames later).
+/// goes off on frame 85: take the screenshot some 15 frames later), 4 the player behind a tall
+/// building, which the camera cuts away.
 /// </summary>
 public static class WorldEffectsScene
 {
@@ -27,12 +28,18 @@ public static class WorldEffectsScene
         var city = CityViewScene.BuildMap(scene, camera, CitySettings.Default);
         CityViewScene.AddBattleCamera(camera, CityViewScene.ViewFieldOfView);
         var view = camera.AddComponent<CityViewCamera>();
-        view.Zoom = page == 2 ? 0.8f : 0.55f;
+        view.Zoom = page switch
+        {
+            2 => 0.8f,
+            4 => 1f,
+            _ => 0.55f,
+        };
         view.Focus = page switch
         {
             1 => JunctionWithQueue(city),
             2 => CrossingWithTrain(city),
-            _ => CrashAndBlast(city),
+            3 => CrashAndBlast(city),
+            _ => BehindABuilding(city, camera),
         };
     }
 
@@ -133,6 +140,30 @@ public static class WorldEffectsScene
     }
 
     private static Quaternion Yaw(Vector3 forward) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
+
+    // The player just north of the tallest building of the first rows, so the building stands in
+    // front of the camera, which looks north from behind.
+    private static Vector3 BehindABuilding(CityMap city, SceneObject camera)
+    {
+        BoxCollider? tallest = null;
+        foreach (var building in city.Root.GetComponentsInChildren<MapObject>())
+        {
+            var box = building.GetComponent<BoxCollider>();
+            if (box is not null && (tallest is null || box.Size.Y > tallest.Size.Y) && Vector3.Distance(building.Transform.Position, city.StartPoint) < 120f)
+            {
+                tallest = box;
+            }
+        }
+
+        var bounds = tallest!.Bounds;
+        var player = CityModels.Person("Player", CityModels.PersonLook.Player, 0);
+        player.Transform.Position = new Vector3(bounds.Center.X, 0.15f, bounds.Max.Z + 3f);
+        var cutout = camera.AddComponent<PlayerTopViewRaycast>();
+        cutout.layerMask = 1 << 0;
+        cutout.material = city.Blocks[0].GetComponent<MeshRenderer>()!.SharedMaterial;
+        cutout.player = player.Transform;
+        return player.Transform.Position;
+    }
 
     private static PhysicsBomb Bomb(Vector3 at)
     {
