@@ -184,6 +184,7 @@ public sealed class SceneRenderer
 
         _shader.SetLook(1f, default, default);
         _shader.SetCutoutOn(false);
+        DrawTrails(host, camera, position);
         DrawParticles(host, camera);
         Raylib_cs.Raylib.EndMode3D();
         if (partial)
@@ -274,6 +275,50 @@ public sealed class SceneRenderer
                 }
 
                 break;
+        }
+    }
+
+    // A trail is a strip facing the eye, narrowing and fading from its newest point to its oldest.
+    private void DrawTrails(GameHost host, Camera camera, Vector3 eye)
+    {
+        var trails = host.Rendering.Trails;
+        for (int t = 0; t < trails.Count; t++)
+        {
+            var trail = trails[t];
+            int count = trail.PositionCount;
+            if (count < 2 || (camera.CullingMask & (1 << trail.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var previous = trail.GetPosition(0);
+            for (int i = 1; i < count; i++)
+            {
+                var next = trail.GetPosition(i);
+                var along = next - previous;
+                var side = Vector3.Cross(along, eye - next);
+                float length = side.Length();
+                if (length > 1e-6f)
+                {
+                    float f0 = (float)(i - 1) / (count - 1);
+                    float f1 = (float)i / (count - 1);
+                    side /= length;
+                    var a0 = previous + (side * (trail.Width * 0.5f * f0));
+                    var b0 = previous - (side * (trail.Width * 0.5f * f0));
+                    var a1 = next + (side * (trail.Width * 0.5f * f1));
+                    var b1 = next - (side * (trail.Width * 0.5f * f1));
+                    var c = trail.Color;
+                    var colour = RaylibConvert.ToRaylib(new Engine.Color(c.R, c.G, c.B, c.A * f1));
+                    // Both windings, so the strip shows from either side.
+                    Raylib_cs.Raylib.DrawTriangle3D(RaylibConvert.ToRaylib(a0), RaylibConvert.ToRaylib(b0), RaylibConvert.ToRaylib(a1), colour);
+                    Raylib_cs.Raylib.DrawTriangle3D(RaylibConvert.ToRaylib(a1), RaylibConvert.ToRaylib(b0), RaylibConvert.ToRaylib(a0), colour);
+                    Raylib_cs.Raylib.DrawTriangle3D(RaylibConvert.ToRaylib(b0), RaylibConvert.ToRaylib(b1), RaylibConvert.ToRaylib(a1), colour);
+                    Raylib_cs.Raylib.DrawTriangle3D(RaylibConvert.ToRaylib(a1), RaylibConvert.ToRaylib(b1), RaylibConvert.ToRaylib(b0), colour);
+                    _drawCalls++;
+                }
+
+                previous = next;
+            }
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _meshRenderers = new(256);
     private readonly List<ParticleSystem> _particleSystems = new(64);
+    private readonly List<TrailRenderer> _trails = new(64);
     private ParticleStepHook? _particleStep;
 
     internal RenderRegistry()
@@ -25,6 +26,9 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled particle systems on active objects.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+
+    /// <summary>Enabled trails on active objects.</summary>
+    public IReadOnlyList<TrailRenderer> Trails => _trails;
 
     /// <summary>What the renderer did in the last drawn frame, as the host published it.</summary>
     public RenderStats LastFrameStats { get; private set; }
@@ -52,4 +56,8 @@ public sealed class RenderRegistry
     }
 
     internal void Remove(ParticleSystem system) => _particleSystems.Remove(system);
+
+    internal void Add(TrailRenderer trail) => _trails.Add(trail);
+
+    internal void Remove(TrailRenderer trail) => _trails.Remove(trail);
 }
