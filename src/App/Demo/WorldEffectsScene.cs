@@ -127,8 +127,11 @@ public static class WorldEffectsScene
 
         // The bomb goes off across the street; the crates, the wreck's props and a passer-by are thrown.
         var centre = o + (r * 3.5f) + (f * 2f);
-        var bomb = Bomb(centre);
-        Crates(centre + (r * 1.5f) + (f * 2.5f), Yaw(f));
+        var bomb = WorldPropTemplates.Bomb("Bomb");
+        bomb.Transform.Position = centre + new Vector3(0f, 0.5f, 0f);
+        var crates = WorldPropTemplates.CrateStack("Crates");
+        crates.Transform.Position = centre + (r * 1.5f) + (f * 2.5f);
+        crates.Transform.Rotation = Yaw(f);
         var wreck = CityModels.Car("Wreck", CityModels.CarLook.Gang, 0);
         wreck.Transform.Position = centre - (f * 4.5f);
         wreck.Transform.Rotation = Yaw(r);
@@ -163,67 +166,6 @@ public static class WorldEffectsScene
         cutout.material = city.Blocks[0].GetComponent<MeshRenderer>()!.SharedMaterial;
         cutout.player = player.Transform;
         return player.Transform.Position;
-    }
-
-    private static PhysicsBomb Bomb(Vector3 at)
-    {
-        var obj = new SceneObject("Bomb") { Tag = GameConfig.Tag_Natures };
-        obj.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
-        obj.Transform.LocalScale = new Vector3(0.8f, 1f, 0.8f);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Primitive = PrimitiveKind.Cylinder;
-        renderer.SharedMaterial = new Material(new Color(0.85f, 0.15f, 0.1f));
-        obj.AddComponent<BoxCollider>();
-        var bomb = obj.AddComponent<PhysicsBomb>();
-        bomb.radius = 7f;
-        bomb.power = 14f;
-        bomb.collisionTag.Add(GameConfig.Tag_Vehicles);
-        var vfx = new SceneObject("Blast", obj.Transform);
-        var particles = vfx.AddComponent<ParticleSystem>();
-        particles.Looping = false;
-        particles.Duration = 1.4f;
-        particles.Bursts = [new ParticleBurst(0f, 120)];
-        particles.StartLifetime = 1.4f;
-        particles.StartSpeed = 7f;
-        particles.StartSize = 1.1f;
-        particles.EndSizeFactor = 2.2f;
-        particles.StartColor = new Color(1f, 0.75f, 0.25f);
-        particles.EndColor = new Color(0.25f, 0.22f, 0.2f, 0f);
-        particles.GravityModifier = -0.3f;
-        particles.ShapeRadius = 0.8f;
-        vfx.SetActive(false);
-        bomb.vfx = vfx;
-        return bomb;
-    }
-
-    // A stack of crates that breaks into loose crates.
-    private static void Crates(Vector3 at, Quaternion rotation)
-    {
-        var broken = SceneObject.CreateTemplate("Crates-Broken");
-        var wood = new Material(new Color(0.62f, 0.44f, 0.22f));
-        for (int i = 0; i < 6; i++)
-        {
-            var crate = new SceneObject("Crate", broken.Transform);
-            crate.Transform.LocalPosition = new Vector3((i % 3 * 0.7f) - 0.7f, (i / 3 * 0.7f) - 0.35f, 0f);
-            crate.Transform.LocalScale = new Vector3(0.65f);
-            crate.AddComponent<MeshRenderer>().SharedMaterial = wood;
-            crate.AddComponent<BoxCollider>();
-            var body = crate.AddComponent<Rigidbody>();
-            body.Mass = 2.5f;
-            body.IsKinematic = true;
-        }
-
-        var whole = new SceneObject("Crates");
-        whole.Transform.Position = at + new Vector3(0f, 0.7f, 0f);
-        whole.Transform.Rotation = rotation;
-        // Unscaled itself, since the broken copy takes the prop's scale; the look is a scaled child.
-        whole.AddComponent<BoxCollider>().Size = new Vector3(2.1f, 1.4f, 0.7f);
-        var look = new SceneObject("Look", whole.Transform);
-        look.Transform.LocalScale = new Vector3(2.1f, 1.4f, 0.7f);
-        look.AddComponent<MeshRenderer>().SharedMaterial = wood;
-        var breakable = whole.AddComponent<DestructableMesh>();
-        breakable.destroyedVersion = broken;
-        breakable.collisionTag.Add(GameConfig.Tag_Vehicles);
     }
 
     private static void Fire(Transform wreck)

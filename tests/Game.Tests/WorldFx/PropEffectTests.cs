@@ -191,6 +191,28 @@ public class PropEffectTests
     }
 
     [Fact]
+    public void TheShippedBomb_SetOffByACar_BreaksTheShippedCrateStackBesideIt_IntoSixThrownCrates()
+    {
+        using var world = new EffectWorld(frameStep: 0.02);
+        var bomb = WorldPropTemplates.Bomb("bomb");
+        bomb.Transform.Position = new Vector3(3f, 0.5f, 0f);
+        var crates = WorldPropTemplates.CrateStack("crates");
+        crates.Transform.Position = new Vector3(3f, 0f, 3f);
+        world.Track(bomb.SceneObject);
+        world.Track(crates.SceneObject);
+        world.Host.RunFrame();
+        Hitter(world, GameConfig.Tag_Vehicles, new Vector3(0f, 0.5f, 0f), new Vector3(8f, 0f, 0f));
+
+        world.Host.RunUntil(() => bomb.hasExplode, 50, "the bomb to go off");
+        world.Host.RunFrame();
+
+        Assert.True(bomb.vfx!.ActiveSelf);
+        var pieces = crates.instance!.GetComponentsInChildren<Rigidbody>();
+        Assert.Equal(6, pieces.Length);
+        Assert.All(pieces, p => Assert.True(p.Velocity.Z > 0f, $"crate velocity {p.Velocity}"));
+    }
+
+    [Fact]
     public void ACameraShake_WaitsItsDelay_OnlyInRange_RestartsOnReenable_AndIsCancelledByADisable()
     {
         using var world = new EffectWorld(frameStep: 0.1);
