@@ -136,7 +136,7 @@ public static class WorldEffectsScene
         wreck.Transform.Position = centre - (f * 4.5f);
         wreck.Transform.Rotation = Yaw(r);
         wreck.SceneObject.SetLayerRecursively(GameConfig.Layer_Burn);
-        Fire(wreck.Transform);
+        WorldPropTemplates.Fire(wreck.Transform).Transform.LocalPosition = new Vector3(0f, 1f, 0.8f);
         Passerby(centre - (r * 1.8f) + (f * 1.5f));
         bomb.SceneObject.AddComponent<WorldEffectsFuse>().Bomb = bomb;
         return o + (f * 2f);
@@ -166,24 +166,6 @@ public static class WorldEffectsScene
         cutout.material = city.Blocks[0].GetComponent<MeshRenderer>()!.SharedMaterial;
         cutout.player = player.Transform;
         return player.Transform.Position;
-    }
-
-    private static void Fire(Transform wreck)
-    {
-        var fire = new SceneObject("Fire", wreck);
-        fire.Transform.LocalPosition = new Vector3(0f, 1f, 0.8f);
-        var particles = fire.AddComponent<ParticleSystem>();
-        particles.Looping = true;
-        particles.Duration = 1f;
-        particles.EmissionRate = 40f;
-        particles.StartLifetime = 0.9f;
-        particles.StartSpeed = 1.6f;
-        particles.StartSize = 0.55f;
-        particles.EndSizeFactor = 2f;
-        particles.StartColor = new Color(1f, 0.55f, 0.1f);
-        particles.EndColor = new Color(0.3f, 0.3f, 0.3f, 0f);
-        particles.GravityModifier = -1f;
-        particles.ShapeRadius = 0.7f;
     }
 
     private static void Passerby(Vector3 at)

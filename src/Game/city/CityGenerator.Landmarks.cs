@@ -216,15 +216,9 @@ public sealed partial class CityGenerator
             armRenderer.Primitive = PrimitiveKind.Custom;
             armRenderer.Mesh = arm;
             armRenderer.SharedMaterial = WhiteMaterial;
-            var lamp = new SceneObject("Lamp", postObject.Transform);
-            lamp.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
-            lamp.Transform.LocalScale = new Vector3(0.45f);
-            var lampRenderer = lamp.AddComponent<MeshRenderer>();
-            lampRenderer.Primitive = PrimitiveKind.Sphere;
-            lampRenderer.Material = new Material(new Color(0.2f, 0.05f, 0.05f));
             var barrier = postObject.AddComponent<LevelCrossing>();
             barrier.Barrier = armObject;
-            barrier.meshRenderer = lampRenderer;
+            barrier.meshRenderer = AddLamp(postObject.Transform, 2.3f, 0.45f, new Color(0.2f, 0.05f, 0.05f));
             controller.levelCrossings.Add(barrier);
         }
     }

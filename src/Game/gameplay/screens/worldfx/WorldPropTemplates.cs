@@ -27,22 +27,25 @@ public static class WorldPropTemplates
         bomb.radius = radius;
         bomb.power = power;
         bomb.collisionTag.Add(GameConfig.Tag_Vehicles);
-        var vfx = new SceneObject("Blast", root.Transform);
-        var particles = vfx.AddComponent<ParticleSystem>();
-        particles.Looping = false;
-        particles.Duration = 1.4f;
-        particles.Bursts = [new ParticleBurst(0f, 120)];
-        particles.StartLifetime = 1.4f;
-        particles.StartSpeed = 7f;
-        particles.StartSize = 1.1f;
-        particles.EndSizeFactor = 2.2f;
-        particles.StartColor = new Color(1f, 0.75f, 0.25f);
-        particles.EndColor = new Color(0.25f, 0.22f, 0.2f, 0f);
-        particles.GravityModifier = -0.3f;
-        particles.ShapeRadius = 0.8f;
+        var vfx = Particles("Blast", root.Transform, new Color(1f, 0.75f, 0.25f), new Color(0.25f, 0.22f, 0.2f, 0f), 1.4f, 7f, 1.1f, 2.2f, -0.3f, 0.8f);
+        var blast = vfx.GetComponent<ParticleSystem>()!;
+        blast.Looping = false;
+        blast.Duration = 1.4f;
+        blast.Bursts = [new ParticleBurst(0f, 120)];
         vfx.SetActive(false);
         bomb.vfx = vfx;
         return bomb;
+    }
+
+    /// <summary>A wreck's fire: flames rising from <paramref name="parent"/> until the object goes.</summary>
+    public static SceneObject Fire(Transform parent)
+    {
+        var fire = Particles("Fire", parent, new Color(1f, 0.55f, 0.1f), new Color(0.3f, 0.3f, 0.3f, 0f), 0.9f, 1.6f, 0.55f, 2f, -1f, 0.7f);
+        var particles = fire.GetComponent<ParticleSystem>()!;
+        particles.Looping = true;
+        particles.Duration = 1f;
+        particles.EmissionRate = 40f;
+        return fire;
     }
 
     /// <summary>A 2 × 3 stack of crates that a car or a blast breaks into six loose crates.</summary>
@@ -74,5 +77,20 @@ public static class WorldPropTemplates
         breakable.destroyedVersion = broken;
         breakable.collisionTag.Add(GameConfig.Tag_Vehicles);
         return breakable;
+    }
+
+    private static SceneObject Particles(string name, Transform parent, Color start, Color end, float lifetime, float speed, float size, float grow, float gravity, float shapeRadius)
+    {
+        var obj = new SceneObject(name, parent);
+        var particles = obj.AddComponent<ParticleSystem>();
+        particles.StartLifetime = lifetime;
+        particles.StartSpeed = speed;
+        particles.StartSize = size;
+        particles.EndSizeFactor = grow;
+        particles.StartColor = start;
+        particles.EndColor = end;
+        particles.GravityModifier = gravity;
+        particles.ShapeRadius = shapeRadius;
+        return obj;
     }
 }
