@@ -14,7 +14,7 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private readonly Dictionary<Engine.Rendering.Mesh, (RaylibMesh Mesh, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Rendering.Mesh, (RaylibMesh[] Parts, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameraOrder = new(4);
     private LitShader? _shader;
     private LitShader? _instancedShader;
@@ -71,7 +71,7 @@ public sealed class SceneRenderer
 
         foreach (var entry in _uploaded.Values)
         {
-            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+            UnloadParts(entry.Parts);
         }
 
         _uploaded.Clear();
@@ -175,10 +175,7 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            var material = renderer.EffectiveMaterial;
-            _shader.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer), EmissionOf(material));
-            _shader.SetCutoutOn(cutting && material is not null && material.GetFloat(Camera.CutoutProperty) > 0.5f);
-            DrawRenderer(renderer);
+            DrawRenderer(renderer, layer, cutting);
             _drawn++;
         }
 
@@ -239,14 +236,21 @@ public sealed class SceneRenderer
         return Vector4.Zero;
     }
 
-    private unsafe void DrawRenderer(MeshRenderer renderer)
+    // The material's look for the next draw: its colour (with the hit blink), emission and cut-out.
+    private unsafe void UseMaterial(Engine.Rendering.Material? material, int layer, bool cutting)
+    {
+        _shader!.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer), EmissionOf(material));
+        _shader.SetCutoutOn(cutting && material is not null && material.GetFloat(Camera.CutoutProperty) > 0.5f);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(MaterialBlink.Tint(material, Time.GameTimeAsDouble));
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer renderer, int layer, bool cutting)
     {
         var transform = renderer.Transform;
         Vector3 position = transform.Position;
         Quaternion rotation = transform.Rotation;
         Vector3 scale = transform.LossyScale;
-        var material = renderer.EffectiveMaterial;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(MaterialBlink.Tint(material, Time.GameTimeAsDouble));
+        UseMaterial(renderer.EffectiveMaterial, layer, cutting);
 
         switch (renderer.Primitive)
         {
@@ -271,7 +275,20 @@ public sealed class SceneRenderer
             case PrimitiveKind.Custom:
                 if (renderer.EffectiveMesh is { Triangles.Length: > 0 } mesh)
                 {
-                    DrawMesh(Upload(mesh), position, rotation, scale, Vector3.Zero);
+                    // Each part of the mesh draws with its own material slot.
+                    var parts = Upload(mesh);
+                    for (int i = 0; i < parts.Length; i++)
+                    {
+                        if (i > 0)
+                        {
+                            UseMaterial(renderer.EffectiveMaterialAt(i), layer, cutting);
+                        }
+
+                        if (parts[i].VertexCount > 0)
+                        {
+                            DrawMesh(parts[i], position, rotation, scale, Vector3.Zero);
+                        }
+                    }
                 }
 
                 break;
@@ -371,31 +388,54 @@ public sealed class SceneRenderer
         _drawCalls++;
     }
 
-    private unsafe RaylibMesh Upload(Engine.Rendering.Mesh mesh)
+    private static void UnloadParts(RaylibMesh[] parts)
+    {
+        foreach (var part in parts)
+        {
+            if (part.VertexCount > 0)
+            {
+                Raylib_cs.Raylib.UnloadMesh(part);
+            }
+        }
+    }
+
+    private RaylibMesh[] Upload(Engine.Rendering.Mesh mesh)
     {
         if (_uploaded.TryGetValue(mesh, out var entry))
         {
             if (entry.Version == mesh.Version)
             {
-                return entry.Mesh;
+                return entry.Parts;
             }
 
-            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+            UnloadParts(entry.Parts);
         }
 
-        var vertices = mesh.Vertices;
-        var triangles = mesh.Triangles;
         if (mesh.Normals is null)
         {
             mesh.RecalculateNormals();
         }
 
+        var parts = new RaylibMesh[mesh.SubMeshCount];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var (start, count) = mesh.GetSubMesh(i);
+            parts[i] = count > 0 ? UploadPart(mesh, start, count) : default;
+        }
+
+        _uploaded[mesh] = (parts, mesh.Version);
+        return parts;
+    }
+
+    private static unsafe RaylibMesh UploadPart(Engine.Rendering.Mesh mesh, int start, int count)
+    {
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
         var normals = mesh.Normals!;
 
         // Unindexed upload: every triangle gets its own three vertices, so meshes of any size fit
         // (Raylib's indices are 16-bit). The z mirror into Raylib space also swaps the winding,
         // which turns our clockwise front faces into Raylib's counter-clockwise ones.
-        int count = triangles.Length;
         var result = new RaylibMesh(count, count / 3);
         result.AllocVertices();
         result.AllocNormals();
@@ -403,7 +443,7 @@ public sealed class SceneRenderer
         var outNormals = result.NormalsAs<Vector3>();
         for (int i = 0; i < count; i++)
         {
-            int v = triangles[i];
+            int v = triangles[start + i];
             positions[i] = RaylibConvert.ToRaylib(vertices[v]);
             outNormals[i] = RaylibConvert.ToRaylib(normals[v]);
         }
@@ -415,12 +455,11 @@ public sealed class SceneRenderer
             var outColors = result.ColorsAs<Raylib_cs.Color>();
             for (int i = 0; i < count; i++)
             {
-                outColors[i] = RaylibConvert.ToRaylib(colors[triangles[i]]);
+                outColors[i] = RaylibConvert.ToRaylib(colors[triangles[start + i]]);
             }
         }
 
         Raylib_cs.Raylib.UploadMesh(ref result, false);
-        _uploaded[mesh] = (result, mesh.Version);
         return result;
     }
 }

@@ -91,7 +91,7 @@ public static class WorldEffectsScene
         var car = CityModels.Car("Waiting", CityModels.CarLook.Civilian, 4);
         car.Transform.Position = Ground(post.Position + (post.Forward * -3.5f) + (post.Right * -2.2f));
         car.Transform.Rotation = post.Rotation;
-        return centre;
+        return centre - new Vector3(0f, 0f, 7f);
     }
 
     // Mid-block on a street off the first junction: a car runs into a block, a bomb throws crates,

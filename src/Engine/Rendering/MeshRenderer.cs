@@ -13,6 +13,10 @@ public sealed class MeshRenderer : Behaviour
     private Material? _sharedMaterial;
 
     private Material? _ownMaterial;
+    [DesignerValue]
+    private Material?[] _sharedSlots = [];
+
+    private Material?[] _ownSlots = [];
     private Mesh? _instanceMesh;
     private Mesh? _instanceSource;
 
@@ -78,6 +82,65 @@ public sealed class MeshRenderer : Behaviour
             ArgumentNullException.ThrowIfNull(value);
             _ownMaterial = value;
         }
+    }
+
+    /// <summary>How many material slots the renderer has: slot 0 is <see cref="Material"/>, the others draw the mesh's further parts.</summary>
+    public int MaterialCount => 1 + _sharedSlots.Length;
+
+    /// <summary>Sets the shared material of <paramref name="slot"/> (0 is <see cref="SharedMaterial"/>), adding slots up to it.</summary>
+    public void SetSharedMaterial(int slot, Material? material)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        if (slot == 0)
+        {
+            SharedMaterial = material;
+            return;
+        }
+
+        if (_sharedSlots.Length < slot)
+        {
+            Array.Resize(ref _sharedSlots, slot);
+        }
+
+        _sharedSlots[slot - 1] = material;
+        if (_ownSlots.Length >= slot)
+        {
+            _ownSlots[slot - 1] = null;
+        }
+    }
+
+    /// <summary>The own material of <paramref name="slot"/>: on first use a copy of the slot's shared one (or white), so changing it affects no other renderer.</summary>
+    public Material GetMaterial(int slot)
+    {
+        if (slot == 0)
+        {
+            return Material;
+        }
+
+        if ((uint)(slot - 1) >= (uint)_sharedSlots.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(slot), slot, $"The renderer has {MaterialCount} material slots.");
+        }
+
+        if (_ownSlots.Length < _sharedSlots.Length)
+        {
+            Array.Resize(ref _ownSlots, _sharedSlots.Length);
+        }
+
+        var shared = _sharedSlots[slot - 1];
+        return _ownSlots[slot - 1] ??= shared is null ? new Material() : new Material(shared);
+    }
+
+    /// <summary>The material <paramref name="slot"/> draws with: its own, else the shared one, else null (white); slots beyond the last fall back to slot 0.</summary>
+    public Material? EffectiveMaterialAt(int slot)
+    {
+        if (slot <= 0 || slot > _sharedSlots.Length)
+        {
+            return EffectiveMaterial;
+        }
+
+        var own = slot <= _ownSlots.Length ? _ownSlots[slot - 1] : null;
+        return own ?? _sharedSlots[slot - 1];
     }
 
     /// <summary>The material the renderer draws with: its own, else the shared one, else null (draw white).</summary>

@@ -235,6 +235,8 @@ public class TrafficFurnitureTests
         }
 
         var first = Light("first", withCrosswalk: true);
+        // A light drawn as one mesh: its second material is the lamp, the first stays untouched.
+        first.meshRenderer!.SetSharedMaterial(1, new Material(Color.Black));
         var second = Light("second", withCrosswalk: true);
         var lonely = Light("lonely", withCrosswalk: false);
         junction.firstLights = [first, lonely];
@@ -244,7 +246,8 @@ public class TrafficFurnitureTests
 
         host.RunFrames(1);
         Assert.Equal((true, false, true), (first.isGreen, second.isGreen, lonely.isGreen));
-        Assert.Equal(Color.Green, first.meshRenderer!.Material.GetColor(TrafficLight.EmissionColor));
+        Assert.Equal(Color.Green, first.meshRenderer!.GetMaterial(1).GetColor(TrafficLight.EmissionColor));
+        Assert.False(first.meshRenderer.Material.TryGetColor(TrafficLight.EmissionColor, out _));
         Assert.Equal(Color.Red, second.meshRenderer!.Material.GetColor(TrafficLight.EmissionColor));
         Assert.Equal((false, false), (first.crosswalk!.CanCross, second.crosswalk!.CanCross));
 

@@ -23,7 +23,10 @@ public class LevelCrossing : Behaviour
     /// <summary>The arm that turns.</summary>
     public SceneObject? Barrier;
 
-    /// <summary>The post's warning lamp; its own material shows the colour.</summary>
+    /// <summary>The material slot of a post renderer with several that is the warning lamp.</summary>
+    public const int LampSlot = 2;
+
+    /// <summary>The post's renderer: its third material is the warning lamp, or its only one for a lamp of its own.</summary>
     public MeshRenderer? meshRenderer;
 
     private RoutineHandle? _motion;
@@ -49,7 +52,7 @@ public class LevelCrossing : Behaviour
     {
         if (EngineObject.Exists(meshRenderer))
         {
-            meshRenderer.Material.SetColor(TrafficLight.EmissionColor, color);
+            TrafficLight.LampOf(meshRenderer, LampSlot).SetColor(TrafficLight.EmissionColor, color);
         }
     }
 

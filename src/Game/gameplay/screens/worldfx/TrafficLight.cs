@@ -10,6 +10,9 @@ public class TrafficLight : Behaviour
     /// <summary>Name of the colour property that lights a lamp.</summary>
     public const string EmissionColor = "_EmissionColor";
 
+    /// <summary>The material slot of a renderer with several that is the lamp; a renderer with one slot is all lamp.</summary>
+    public const int LampSlot = 1;
+
     private static readonly Action<LightChange, bool> Call = static (listener, value) => listener(value);
 
     private PropListeners<LightChange> _listeners;
@@ -27,7 +30,7 @@ public class TrafficLight : Behaviour
     /// <summary>The crosswalk this light lets pedestrians onto; a light without one flips nothing.</summary>
     public Crosswalk? crosswalk;
 
-    /// <summary>The lamp's renderer; its own material shows the colour.</summary>
+    /// <summary>The light's renderer: its second material is the lamp, or its only one for a lamp of its own.</summary>
     public MeshRenderer? meshRenderer;
 
     /// <summary>Flips the linked crosswalk's permission; the colour itself does not matter.</summary>
@@ -45,11 +48,18 @@ public class TrafficLight : Behaviour
         ListenToOwnSwitches();
         if (EngineObject.Exists(meshRenderer))
         {
-            meshRenderer.Material.SetColor(EmissionColor, green ? Color.Green : Color.Red);
+            LampOf(meshRenderer, LampSlot).SetColor(EmissionColor, green ? Color.Green : Color.Red);
         }
 
         isGreen = green;
         _listeners.Invoke(lightChange, green, Call, this);
+    }
+
+    /// <summary>The renderer's own material of <paramref name="slot"/>, or of its only slot when it has fewer.</summary>
+    public static Material LampOf(MeshRenderer renderer, int slot)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        return renderer.GetMaterial(slot < renderer.MaterialCount ? slot : 0);
     }
 
     protected override void Awake() => ListenToOwnSwitches();
