@@ -12,6 +12,7 @@ public sealed class RenderRegistry
     private readonly List<MeshRenderer> _meshRenderers = new(256);
     private readonly List<ParticleSystem> _particleSystems = new(64);
     private readonly List<TextMesh> _textMeshes = new(16);
+    private readonly List<TrailRenderer> _trails = new(64);
     private ParticleStepHook? _particleStep;
 
     internal RenderRegistry()
@@ -29,6 +30,9 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled world texts on active objects.</summary>
     public IReadOnlyList<TextMesh> TextMeshes => _textMeshes;
+
+    /// <summary>Enabled trails on active objects.</summary>
+    public IReadOnlyList<TrailRenderer> Trails => _trails;
 
     /// <summary>What the renderer did in the last drawn frame, as the host published it.</summary>
     public RenderStats LastFrameStats { get; private set; }
@@ -60,4 +64,7 @@ public sealed class RenderRegistry
     internal void Add(TextMesh text) => _textMeshes.Add(text);
 
     internal void Remove(TextMesh text) => _textMeshes.Remove(text);
+    internal void Add(TrailRenderer trail) => _trails.Add(trail);
+
+    internal void Remove(TrailRenderer trail) => _trails.Remove(trail);
 }
