@@ -74,6 +74,7 @@ public static class CityAssetHub
         }
 
         hub.PlayerLevelData!.modelReferences.Add(People(PlayerId, CityModels.PersonLook.Player, 1, content));
+        hub.PlayerTemplate = City.PlayerTemplate.Create(content).SceneObject;
         foreach (var (id, look, variants) in Cars)
         {
             var reference = new VehicleModelReference { unitId = id };

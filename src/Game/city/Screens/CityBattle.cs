@@ -14,20 +14,17 @@ namespace ZEQ.City;
 /// </summary>
 public static class CityBattle
 {
-    /// <summary>The player character's health.</summary>
-    public const float PlayerHealth = 250f;
-
-    /// <summary>The player vehicle's health.</summary>
-    public const float VehicleHealth = 400f;
-
-    /// <summary>Builds into <paramref name="scene"/> with the hub's tables (none gives empty tables); <paramref name="developerBuild"/> keeps the developer keys bound.</summary>
+    /// <summary>Builds into <paramref name="scene"/> with the hub's tables (none gives the city's models with the default units); <paramref name="developerBuild"/> keeps the developer keys bound.</summary>
     public static ScreenLoopFlow Build(
         Scene scene,
         GameAssetReferences? assets,
         bool developerBuild = DeveloperBuild.IsDefined,
         ScreenLoopFlow.Showcase showcase = ScreenLoopFlow.Showcase.None)
     {
-        var parts = GameSceneBuilder.Build(scene, assets);
+        // A developer start without the game data still gets the player and the cars to take over.
+        var hub = assets ?? CityAssetHub.Create();
+        CityUnitDefaults.Fill(hub);
+        var parts = GameSceneBuilder.Build(scene, hub);
         var controller = parts.Battle;
         var root = controller.SceneObject;
         controller.statisticService = root.AddComponent<StatisticService>();
@@ -38,7 +35,7 @@ public static class CityBattle
         var levelId = master?.PlayerBattleData.GetCurrentLevelID(levels) ?? string.Empty;
         controller.currentBattleLevel = levels?.GetBattleLevelById(levelId);
 
-        controller.player = PlacePlayer(root, parts.City.StartPoint);
+        controller.player = PlacePlayer(root, parts.City, hub);
         parts.Camera.follower = controller.player;
         var flow = root.AddComponent<ScreenLoopFlow>();
         flow.showcase = showcase;
@@ -48,16 +45,18 @@ public static class CityBattle
         return flow;
     }
 
-    /// <summary>The player unit at <paramref name="spawn"/>, shown with the city's model of the player.</summary>
-    private static PlayerController PlacePlayer(SceneObject root, Vector3 spawn)
+    /// <summary>The player unit from the hub's template at the city's start, set up from the player table, and the parked cars nearest it.</summary>
+    private static PlayerController PlacePlayer(SceneObject root, CityMap city, GameAssetReferences assets)
     {
-        var playerObject = new SceneObject("Player", root.Transform);
-        playerObject.Transform.Position = spawn;
-        var player = playerObject.AddComponent<PlayerController>();
-        player.CharacterHealth = new StatFloat(PlayerHealth);
-        player.VehicleHealth = new StatFloat(VehicleHealth);
+        var template = assets.PlayerTemplate ?? PlayerTemplate.Create().SceneObject;
+        var player = PlayerTemplate.Spawn(template, root.Transform, city.StartPoint);
+        player.OnInit(assets.PlayerLevelData?.GetPlayerData(CityAssetHub.PlayerId), 1);
+        if (assets.VehicleData is { } vehicles)
+        {
+            CityVehicleUnits.AttachTemplates(vehicles);
+            CityVehicleUnits.Park(vehicles, city.Detail.vehicleParkSlots, city.StartPoint, root.Transform);
+        }
 
-        CityModels.Person("Player Body", CityModels.PersonLook.Player, 0, playerObject.Transform);
         return player;
     }
 }

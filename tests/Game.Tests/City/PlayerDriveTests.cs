@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.City;
+
+/// <summary>The shipped player unit on real arcade car physics: the whole walk, carjack, drive and exit.</summary>
+public sealed class PlayerDriveTests
+{
+    private static readonly Vector3 CarSpot = new(3f, 0f, 8f);
+
+    [Fact]
+    public void ScriptedRun_WalksToTheCar_TakesIt_DrivesFiftyUnits_AndStepsOutBesideItOnTheEntrySide()
+    {
+        using var world = new PlayerDriveWorld(3, CarSpot);
+        var player = world.Player;
+        var car = world.Car;
+
+        world.WalkToCar();
+        world.Carjack();
+        world.RunSeconds(1f);
+
+        // The shell drives the player's own body with the taken car's setting; the car rides along, wheels on the road.
+        var shell = player.vehicle!;
+        Assert.True(player.IsControllingVehicle);
+        Assert.Same(car, shell.CurrentVehicle);
+        Assert.Equal(1200f + (4f * 20f), player.rigidbody!.Mass);
+        Assert.True(shell.collider!.Enabled);
+        Assert.False(player.character!.SceneObject.ActiveSelf);
+        Assert.True(car.rigidBody!.IsKinematic);
+        Assert.InRange(car.ViewModel!.Transform.Position.Y, -0.15f, 0.15f);
+
+        world.DriveAhead(50f);
+        Assert.InRange(player.CurrentSpeed, 10f, 31f);
+        world.BrakeAndStepOut();
+
+        Assert.False(player.IsControllingVehicle);
+        Assert.True(player.character.SceneObject.ActiveSelf);
+        Assert.False(car.IsPlayerControlled);
+        Assert.False(car.rigidBody.IsKinematic);
+        Assert.InRange(PlayerDriveWorld.Flat(car.Transform.Position - CarSpot).Length(), 50f, 80f);
+
+        // It got in from the car's left, so it steps out 2 units to the left, upright and on the ground.
+        var local = car.Transform.InverseTransformPoint(player.Transform.Position);
+        Assert.InRange(local.X, -2.3f, -1.7f);
+        Assert.InRange(MathF.Abs(local.Z), 0f, 0.3f);
+        Assert.InRange(player.Transform.Position.Y, -0.1f, 0.1f);
+        Assert.InRange(Vector3.Dot(player.Transform.Up, Vector3.UnitY), 0.999f, 1.001f);
+    }
+
+    [Fact]
+    public void TwoFreshRuns_OfTheScript_GiveTheSameStateHash()
+    {
+        ulong Run()
+        {
+            using var world = new PlayerDriveWorld(7, CarSpot);
+            world.WalkCarjackDriveAndExit(50f);
+            return world.StateHash();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+}
