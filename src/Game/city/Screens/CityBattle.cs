@@ -48,6 +48,8 @@ public static class CityBattle
     /// <summary>The player unit from the hub's template at the city's start, set up from the player table, and the parked cars nearest it.</summary>
     private static PlayerController PlacePlayer(SceneObject root, CityMap city, GameAssetReferences assets)
     {
+        // The battle registers on its first read; the units set up here look their tables up through it.
+        _ = BattleController.Instance;
         var template = assets.PlayerTemplate ?? PlayerTemplate.Create().SceneObject;
         var player = PlayerTemplate.Spawn(template, root.Transform, city.StartPoint);
         player.OnInit(assets.PlayerLevelData?.GetPlayerData(CityAssetHub.PlayerId), 1);
