@@ -5,7 +5,7 @@ namespace ZEQ.City;
 
 /// <summary>
 /// The unit definitions a battle needs when its tables came without them (a developer scene started
-/// without the game data): the player, the sedan with its car setting, and the police and gang cars.
+/// without the game data): the player, the sedan with its car setting, the police and gang cars and the boss helicopter.
 /// The values are those of the shipped designer data's first level; a table that already holds
 /// definitions keeps them untouched.
 /// </summary>
@@ -15,6 +15,7 @@ public static class CityUnitDefaults
     public const string SedanSettingId = "car_sedan";
     public const string PoliceCarId = "police_cruiser";
     public const string GangCarId = "gang_car";
+    public const string HelicopterSettingId = "heli_police";
 
     /// <summary>Adds the defaults to the empty tables of <paramref name="hub"/>.</summary>
     public static void Fill(GameAssetReferences hub)
@@ -33,20 +34,22 @@ public static class CityUnitDefaults
 
         if (vehicles.units.Count == 0)
         {
-            vehicles.units.Add(Vehicle(SedanId, TeamType.None, 400, 1.5f));
+            vehicles.units.Add(Vehicle(SedanId, UnitType.Vehicle, 400, SedanSettingId));
             vehicles.parkVehicleIds.Add(SedanId);
         }
 
         if (vehicles.enemies.Count == 0)
         {
-            vehicles.enemies.Add(Vehicle(PoliceCarId, TeamType.Enemy, 500, 2f));
-            vehicles.enemies.Add(Vehicle(GangCarId, TeamType.Enemy, 450, 2f));
+            vehicles.enemies.Add(Vehicle(PoliceCarId, UnitType.PoliceVehicle, 600, SedanSettingId));
+            vehicles.enemies.Add(Vehicle(GangCarId, UnitType.EnemyVehicle, 550, SedanSettingId));
+            vehicles.enemies.Add(Vehicle(CityAssetHub.HelicopterId, UnitType.Helicopter, 2500, HelicopterSettingId));
         }
 
         vehicles.carSettings ??= new SerializableDictionary<string, CarSetting>();
         if (vehicles.carSettings.Count == 0)
         {
             vehicles.carSettings.Add(SedanSettingId, Sedan());
+            vehicles.carSettings.Add(HelicopterSettingId, Helicopter());
         }
     }
 
@@ -84,11 +87,34 @@ public static class CityUnitDefaults
         driftIntensity = 0.4f,
     };
 
-    private static VehicleData Vehicle(string id, TeamType team, int health, float carjackTime)
+    /// <summary>The shipped police helicopter's setting.</summary>
+    public static CarSetting Helicopter() => new()
     {
+        size = new Vector3(3f, 2f, 8f),
+        wheelPadding = CarSetting.PresentWheelPadding,
+        mass = 2500f,
+        tireMass = 20f,
+        springRestLength = 0.5f,
+        springStrength = 20000f,
+        springDamper = 2000f,
+        acceleratePower = 8000f,
+        reverseAcceleratePower = 3600f,
+        brakesPower = 0.8f,
+        maxSpeed = 28f,
+        maxReverseSpeed = 8f,
+        steerAngleMin = 10f,
+        steerAngleMax = 25f,
+        frontWheelsGripFactor = 1f,
+        rearWheelsGripFactor = 1f,
+        airResistance = 0.3f,
+    };
+
+    private static VehicleData Vehicle(string id, UnitType type, int health, string settingId)
+    {
+        var team = type == UnitType.Vehicle ? TeamType.None : TeamType.Enemy;
         var data = new VehicleData
         {
-            CommonData = new CommonUnitData { UnitId = id, UnitName = id, UnitType = UnitType.Vehicle, TeamType = team },
+            CommonData = new CommonUnitData { UnitId = id, UnitName = id, UnitType = type, TeamType = team },
         };
         data.Levels.Add(new VehicleLevelData
         {
@@ -103,8 +129,8 @@ public static class CityUnitDefaults
             NitrousPower = 20,
             NitrousDuration = 3,
             NitrousCooldown = 10,
-            CarjackTime = carjackTime,
-            SettingId = SedanSettingId,
+            CarjackTime = 1.5f,
+            SettingId = settingId,
             ExplosionSize = 6f,
             ExplosionDamage = 40f,
         });

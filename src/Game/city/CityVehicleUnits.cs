@@ -13,6 +13,18 @@ public static class CityVehicleUnits
     /// <summary>The solid box of a city car: the views are about 1.8 × 1.65 × 4.2.</summary>
     public static readonly Vector3 CarBox = new(1.9f, 1.5f, 4.2f);
 
+    /// <summary>An enemy car's box: the size of the city's car views.</summary>
+    public static readonly Vector3 EnemyCarBox = new(1.8f, 1.65f, 4.2f);
+
+    /// <summary>The boss helicopter's box.</summary>
+    public static readonly Vector3 HelicopterBox = new(3f, 2f, 8f);
+
+    /// <summary>How high an enemy car's box floats on its springs.</summary>
+    public const float EnemyCarRideHeight = 0.4f;
+
+    /// <summary>Length of an enemy car's avoidance rays.</summary>
+    public const float EnemyRayDistance = 8f;
+
     /// <summary>How many parked cars a battle places.</summary>
     public const int ParkedCars = 4;
 
@@ -23,18 +35,86 @@ public static class CityVehicleUnits
         return VehicleTemplates.Vehicle<CarAI>("ParkedCar", CarBox, layer);
     }
 
-    /// <summary>Gives every model entry of <paramref name="table"/> without a unit template the parked car's.</summary>
+    /// <summary>An enemy car's template: <see cref="EnemyVehicleAI"/> on the arcade car physics with a roof gun.</summary>
+    public static SceneObject EnemyCarTemplate(string name)
+    {
+        int layer = Math.Max(0, LayerMask.NameToLayer(PlayerTemplate.VehiclesLayer));
+        var template = VehicleTemplates.Vehicle<EnemyVehicleAI>(name, EnemyCarBox, layer);
+        var car = template.GetComponent<EnemyVehicleAI>()!;
+
+        // The physics box is centred on the body and rides its springs' height above the road; the view is lowered onto it.
+        car.model!.LocalPosition = new Vector3(0f, -(EnemyCarBox.Y * 0.5f) - EnemyCarRideHeight, 0f);
+        var movement = template.AddComponent<ArcadeVehicleController.ArcadeCarMovement>();
+        movement.rigid = car.rigidBody;
+        car.movement = movement;
+        var gun = new SceneObject("Gun", template.Transform);
+        gun.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.5f);
+        car.attack = gun.AddComponent<EnemyCarAttack>();
+        car.rayDistance = EnemyRayDistance;
+        return template;
+    }
+
+    /// <summary>The boss helicopter's template: <see cref="EnemyHelicopterAI"/> on the arcade helicopter physics with a nose gun.</summary>
+    public static SceneObject HelicopterTemplate()
+    {
+        int layer = Math.Max(0, LayerMask.NameToLayer(PlayerTemplate.VehiclesLayer));
+        var template = VehicleTemplates.Vehicle<EnemyHelicopterAI>("BossHelicopter", HelicopterBox, layer);
+        var helicopter = template.GetComponent<EnemyHelicopterAI>()!;
+        helicopter.rigidBody!.UseGravity = false;
+        var movement = template.AddComponent<ArcadeVehicleController.ArcadeHelicopterMovement>();
+        movement.rigid = helicopter.rigidBody;
+        helicopter.movement = movement;
+        var gun = new SceneObject("Gun", template.Transform);
+        gun.Transform.LocalPosition = new Vector3(0f, -0.6f, 2f);
+        helicopter.attack = gun.AddComponent<EnemyCarAttack>();
+        helicopter.rayDistance = 10f;
+        helicopter.avoidDistanceFromPlayer = 6f;
+        helicopter.distanceToStop = 12f;
+        helicopter.moveOrStopRatio = 70;
+        return template;
+    }
+
+    /// <summary>
+    /// Gives every model entry of <paramref name="table"/> without a unit template one: the parked
+    /// car's for civilians, the helicopter's for helicopters, the enemy car's for the other enemies.
+    /// </summary>
     public static void AttachTemplates(VehicleDataScriptable table)
     {
         ArgumentNullException.ThrowIfNull(table);
         SceneObject? parked = null;
+        SceneObject? enemy = null;
+        SceneObject? helicopter = null;
         foreach (var reference in table.modelReferences)
         {
-            if (reference is not null && reference.template is null && table.units.Exists(u => u.CommonData?.UnitId == reference.unitId))
+            if (reference is null || reference.template is not null)
+            {
+                continue;
+            }
+
+            if (Find(table.units, reference.unitId) is not null)
             {
                 reference.template = parked ??= ParkedCarTemplate();
             }
+            else if (Find(table.enemies, reference.unitId) is { } definition)
+            {
+                reference.template = definition.CommonData?.UnitType == UnitType.Helicopter
+                    ? helicopter ??= HelicopterTemplate()
+                    : enemy ??= EnemyCarTemplate("EnemyCar");
+            }
         }
+    }
+
+    private static VehicleData? Find(List<VehicleData> definitions, string? id)
+    {
+        foreach (var definition in definitions)
+        {
+            if (definition.CommonData?.UnitId == id)
+            {
+                return definition;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
