@@ -3,6 +3,9 @@ public class EnemyFSM
 {
     public EnemyState? CurrentState { get; private set; }
 
+    /// <summary>How many times <see cref="ChangeState"/> ran.</summary>
+    public int Transitions { get; private set; }
+
     /// <summary>Starts in <paramref name="state"/> without leaving anything.</summary>
     public void Initialize(EnemyState state)
     {
@@ -13,6 +16,7 @@ public class EnemyFSM
     /// <summary>Leaves the current state, then enters <paramref name="next"/>.</summary>
     public void ChangeState(EnemyState next)
     {
+        Transitions++;
         CurrentState?.OnExit();
         CurrentState = next;
         next.OnEnter();

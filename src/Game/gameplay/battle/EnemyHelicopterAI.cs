@@ -86,6 +86,9 @@ public partial class EnemyHelicopterAI : BaseVehicle
     /// <summary>Health over its maximum; 0 when the maximum is 0 or less.</summary>
     public float HealthFraction => Health.Max > 0f ? Health.Current / Health.Max : 0f;
 
+    /// <summary>The state machine of the current life, or null before the first set-up.</summary>
+    public EnemyFSM? StateMachine => _enemyFsm;
+
     /// <summary>The running state, or null before the first set-up.</summary>
     public EnemyState? CurrentState => _enemyFsm?.CurrentState;
 
