@@ -210,3 +210,45 @@ public sealed class EnemyCarTests
         Assert.True(Vector3.Dot(car.Transform.Forward, toPlayer) > 0.999f);
     }
 }
+
+public sealed class EnemyCarPursuitTests
+{
+    [Fact]
+    public void ThePursuit_AfterASecond_FindsAWalkablePointNearThePlayer_AdvancesItsCornersWithinTwo_AndStopsAfterTheLast()
+    {
+        using var world = new EnemyWorld(groundSize: 40f);
+        int obstacles = 1 << LayerMask.NameToLayer("Default");
+        world.Wall(new Vector3(0f, 2f, 0f), new Vector3(12f, 4f, 12f));
+        int area = world.Host.NavAreas.GetAreaFromName(GameConfig.NAV_MESH_WALKABLE_AREA);
+        Engine.Navigation.NavigationWorld.Of(world.Host).BuildFromColliders(GameConfig.LayerMask_Grounds, obstacles, area, cellSize: 0.5f);
+        world.PlacePlayer(new Vector3(14f, 0f, 14f));
+        var car = world.Car(new Vector3(-14f, 0f, -14f), BehaviourType.None);
+        world.RunSeconds(0.3f);
+        car.StopMove();
+
+        // The driving step shares the target point; it is held off so the pursuit alone moves it.
+        car.IsActive = false;
+        car.StartRoutine(car.FindPlayer());
+        world.RunSeconds(0.9f);
+        Assert.Equal(0, car.NavigationPath.CornerCount);
+        world.RunSeconds(0.2f);
+
+        var corners = car.NavigationPath.Corners.ToArray();
+        Assert.True(corners.Length >= 3, "the path bends round the block");
+        Assert.InRange(Vector3.Distance(corners[^1] with { Y = 0f }, world.Player.Transform.Position with { Y = 0f }), 0f, 5f);
+        Assert.True(car.IsMoving);
+        Assert.Equal(0, car.IndexCorner);
+
+        for (int i = 0; i < corners.Length; i++)
+        {
+            // Short of 2 the corner holds; within 2 the next one is taken.
+            car.Transform.Position = corners[i] + new Vector3(2.5f, 1f, 0f);
+            car.OnMoveByPath();
+            Assert.Equal(i, car.IndexCorner);
+            car.Transform.Position = corners[i] + new Vector3(1.5f, 1f, 0f);
+            car.OnMoveByPath();
+        }
+
+        Assert.False(car.IsMoving);
+    }
+}

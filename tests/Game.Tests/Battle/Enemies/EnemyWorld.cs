@@ -34,7 +34,7 @@ internal sealed class EnemyWorld : IDisposable
     private readonly ZEQ.ISceneObjectPool _previousPool = ZEQ.SceneObjectUtils.Pool;
     private readonly List<SceneObject> _roots = new();
 
-    public EnemyWorld(int seed = 1)
+    public EnemyWorld(int seed = 1, float groundSize = 600f)
     {
         Host = new HeadlessHost(seed, frameStep: Step);
         CityRegistration.Register(Host);
@@ -46,7 +46,7 @@ internal sealed class EnemyWorld : IDisposable
 
         var ground = Track(new SceneObject("Ground") { Layer = LayerMask.NameToLayer("Tiles"), Tag = GameConfig.Tag_Ground });
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(600f, 1f, 600f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(groundSize, 1f, groundSize);
 
         Hub = CityAssetHub.Create();
         CityUnitDefaults.Fill(Hub);
