@@ -252,3 +252,35 @@ public sealed class EnemyCarPursuitTests
         Assert.False(car.IsMoving);
     }
 }
+
+public sealed class EnemyStepAllocationTests
+{
+    [Fact]
+    public void WarmStepsOfTwentyCarsAndTheHelicopter_AllocateNothing()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 60f), speed: 12f, driving: true);
+        var cars = new List<EnemyVehicleAI>();
+        for (int i = 0; i < 20; i++)
+        {
+            cars.Add(world.Car(new Vector3(-45f + ((i % 10) * 10f), 0f, (i / 10) * 12f), i % 2 == 0 ? BehaviourType.ChaseAndShoot : BehaviourType.Blockade));
+        }
+
+        var boss = world.Helicopter(new Vector3(0f, 8f, -20f));
+        world.Wall(new Vector3(0f, 2f, 30f), new Vector3(30f, 4f, 2f));
+        world.RunSeconds(1.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 0; step < 50; step++)
+        {
+            foreach (var car in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cars))
+            {
+                car.DriveStep();
+            }
+
+            boss.FlightStep();
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
