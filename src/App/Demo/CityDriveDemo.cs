@@ -8,10 +8,22 @@ namespace App.Demo;
 /// Plays the player through the city battle on its own: walks to the nearest parked car, presses the
 /// enter-car button, waits out the carjack, drives along the car for a few seconds, brakes and steps
 /// out, then starts over with the nearest car. It sends the same signals the keyboard and the sticks send.
+/// In the chase version police cars and the boss helicopter come after the player once it drives.
 /// </summary>
 public sealed class CityDriveDemo : Behaviour
 {
     public const string SceneName = "CityDrive";
+
+    /// <summary>The same with police cars and the boss helicopter sent after the player once it drives.</summary>
+    public const string ChaseSceneName = "CityChase";
+
+    /// <summary>How many police cars the chase sends.</summary>
+    public const int ChaseCars = 3;
+
+    /// <summary>Police cars and the helicopter join once the player drives.</summary>
+    public bool chase;
+
+    private bool _chaseSent;
 
     /// <summary>Seconds of driving before the brake.</summary>
     public const float DriveSeconds = 4f;
@@ -28,8 +40,12 @@ public sealed class CityDriveDemo : Behaviour
     private float _phaseTime;
 
     /// <summary>Registers the scene <see cref="SceneName"/>: the developer city battle with this demo on its battle root.</summary>
-    public static void Register(Engine.Scenes.SceneLoader scenes) =>
-        scenes.Register(SceneName, scene => ZEQ.City.CityBattle.Build(scene, null, developerBuild: true).SceneObject.AddComponent<CityDriveDemo>());
+    public static void Register(Engine.Scenes.SceneLoader scenes, bool chase = false) =>
+        scenes.Register(chase ? ChaseSceneName : SceneName, scene =>
+        {
+            var demo = ZEQ.City.CityBattle.Build(scene, null, developerBuild: true).SceneObject.AddComponent<CityDriveDemo>();
+            demo.chase = chase;
+        });
 
     protected override void Update()
     {
@@ -59,6 +75,11 @@ public sealed class CityDriveDemo : Behaviour
                 if (driver.State == CarDriver.DriverState.Controlling)
                 {
                     Next(Phase.Drive);
+                    if (chase && !_chaseSent)
+                    {
+                        _chaseSent = true;
+                        SendChase(player);
+                    }
                 }
                 else if (driver.State != CarDriver.DriverState.Entering)
                 {
@@ -68,7 +89,7 @@ public sealed class CityDriveDemo : Behaviour
                 break;
             case Phase.Drive:
                 Stick(player.Transform.Forward);
-                if (_phaseTime >= DriveSeconds)
+                if (_phaseTime >= (chase ? 3f * DriveSeconds : DriveSeconds))
                 {
                     Stick(Vector3.Zero);
                     ServiceLocator.Get<OnCarBrakeSignal>().Dispatch(true);
@@ -86,6 +107,46 @@ public sealed class CityDriveDemo : Behaviour
 
                 break;
         }
+    }
+
+    // The heat waves would bring them through the unit registry; the demo takes the same templates.
+    private void SendChase(PlayerController player)
+    {
+        var table = BattleController.Instance?.Assets?.VehicleData;
+        if (table is null)
+        {
+            return;
+        }
+
+        var behind = player.Transform.Position - (player.Transform.Forward * 22f);
+        for (int i = 0; i < ChaseCars; i++)
+        {
+            var side = player.Transform.Right * ((i - 1) * 4f);
+            Spawn<EnemyVehicleAI>(table, ZEQ.City.CityUnitDefaults.PoliceCarId, behind + side - (player.Transform.Forward * (i % 2) * 6f), i == 1 ? ZEQ.BehaviourType.Blockade : ZEQ.BehaviourType.ChaseAndShoot);
+        }
+
+        Spawn<EnemyHelicopterAI>(table, ZEQ.City.CityAssetHub.HelicopterId, behind + new Vector3(0f, 8f, 0f), ZEQ.BehaviourType.ChaseAndShoot);
+    }
+
+    private void Spawn<T>(VehicleDataScriptable table, string id, Vector3 position, ZEQ.BehaviourType behaviour)
+        where T : BaseVehicle
+    {
+        var template = table.GetModel(id)?.template;
+        var data = table.GetVehicleData(id);
+        if (template is null || data is null)
+        {
+            return;
+        }
+
+        var obj = ZEQ.SceneObjectUtils.GetFromPool(template, Transform);
+        if (obj?.GetComponent<T>() is not { } unit)
+        {
+            return;
+        }
+
+        obj.Transform.Position = position;
+        unit.ApplyInitialBehaviour(behaviour);
+        unit.OnInit(data, 1);
     }
 
     private void Next(Phase phase)
