@@ -284,3 +284,27 @@ public sealed class EnemyStepAllocationTests
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public sealed class EnemyFactoryTests
+{
+    [Theory]
+    [InlineData(UnitType.PoliceVehicle, ZEQ.City.CityUnitDefaults.PoliceCarId, typeof(EnemyVehicleAI))]
+    [InlineData(UnitType.EnemyVehicle, ZEQ.City.CityUnitDefaults.GangCarId, typeof(EnemyVehicleAI))]
+    [InlineData(UnitType.Helicopter, ZEQ.City.CityAssetHub.HelicopterId, typeof(EnemyHelicopterAI))]
+    [InlineData(UnitType.Vehicle, ZEQ.City.CityUnitDefaults.SedanId, typeof(CarAI))]
+    public void TheUnitRegistry_MakesTheCityTemplatesUnits_ReadyToChase(UnitType type, string id, Type expected)
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 40f));
+        var registry = world.Track(new SceneObject("Enemies")).AddComponent<EnemyController>();
+        registry.OnInit(world.Battle, world.Hub);
+
+        var unit = registry.CreateUnit(type, id, Vector3.Zero, 1);
+
+        Assert.NotNull(unit);
+        Assert.IsType(expected, unit);
+        Assert.True(unit!.IsActive);
+        Assert.Equal(type == UnitType.Vehicle ? TeamType.None : TeamType.Enemy, unit.TeamType);
+        Assert.NotNull(((BaseVehicle)unit).ViewModel);
+    }
+}
