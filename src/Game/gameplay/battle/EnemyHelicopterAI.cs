@@ -37,8 +37,8 @@ public partial class EnemyHelicopterAI : BaseVehicle
     /// <summary>Its flight physics (template).</summary>
     public ArcadeHelicopterMovement? movement;
 
-    /// <summary>Its weapon, aimed at the player (template).</summary>
-    public EnemyCarAttack? attack;
+    /// <summary>Its weapon, aimed at the player: the screens' enemy car attack (template).</summary>
+    public BaseSlotAttack? attack;
 
     /// <summary>Length of the two obstacle rays (template).</summary>
     public float rayDistance = 10f;

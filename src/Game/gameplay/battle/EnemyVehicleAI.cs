@@ -49,8 +49,8 @@ public class EnemyVehicleAI : BaseVehicle
     /// <summary>The car's physics (template).</summary>
     public ArcadeCarMovement? movement;
 
-    /// <summary>The car's weapon, aimed at the player (template).</summary>
-    public EnemyCarAttack? attack;
+    /// <summary>The car's weapon, aimed at the player: the screens' enemy car attack (template).</summary>
+    public BaseSlotAttack? attack;
 
     /// <summary>Length of the two avoidance rays (template).</summary>
     public float rayDistance = 8f;
