@@ -362,30 +362,11 @@ public partial class EnemyHelicopterAI : BaseVehicle
         _targetPosition = _targetPosition with { Y = position.Y };
         _moveDirection = _targetPosition - position;
         mover.UpdateMoveDirection(_moveDirection);
-        float throttle = 1f;
         int mask = ~GameConfig.LayerMask_Characters;
         bool right = Blocked(_rayRight, mask);
         bool left = Blocked(_rayLeft, mask);
         float angle = Vector3.SignedAngle(Transform.Forward, _moveDirection with { Y = 0f }, Vector3.UnitY);
-        float steer;
-        if (right && left && _rayHit.Distance <= BackOffDistance)
-        {
-            throttle = -1f;
-            steer = angle / CarMovement.SteerJoystickAngle;
-        }
-        else if (right)
-        {
-            steer = -1f;
-        }
-        else if (left)
-        {
-            steer = 1f;
-        }
-        else
-        {
-            steer = angle / CarMovement.SteerJoystickAngle;
-        }
-
+        var (throttle, steer) = ChaserSteering.Inputs(right, left, _rayHit.Distance, BackOffDistance, angle);
         mover.SetAccelerateInput(throttle);
         mover.SetSteerInput(steer);
 
@@ -420,11 +401,7 @@ public partial class EnemyHelicopterAI : BaseVehicle
 
     private void UpdateRays()
     {
-        var t = Transform;
         var size = view is not null ? view.size : EngineObject.Exists(collider) ? collider.Size : Vector3.Zero;
-        var ahead = t.Forward * ((size.Z * 0.5f) - 1f);
-        var side = t.Right * (size.X * 0.5f);
-        _rayRight = new Ray(t.Position + side + ahead, t.Forward);
-        _rayLeft = new Ray(t.Position - side + ahead, t.Forward);
+        ChaserSteering.ForwardRays(Transform, size, out _rayRight, out _rayLeft);
     }
 }

@@ -358,30 +358,11 @@ public class EnemyVehicleAI : BaseVehicle
     {
         var mover = movement!;
         _moveDirection = _targetPosition - position;
-        float throttle = 1f;
         int mask = ~GameConfig.LayerMask_Characters;
         bool right = Blocked(_rayRight, mask);
         bool left = Blocked(_rayLeft, mask);
         float angle = Vector3.SignedAngle(Transform.Forward, Flat(_moveDirection), Vector3.UnitY);
-        float steer;
-        if (right && left && _rayHit.Distance <= BackwardRangeDetect)
-        {
-            throttle = -1f;
-            steer = angle / CarMovement.SteerJoystickAngle;
-        }
-        else if (right)
-        {
-            steer = -1f;
-        }
-        else if (left)
-        {
-            steer = 1f;
-        }
-        else
-        {
-            steer = angle / CarMovement.SteerJoystickAngle;
-        }
-
+        var (throttle, steer) = ChaserSteering.Inputs(right, left, _rayHit.Distance, BackwardRangeDetect, angle);
         mover.SetAccelerateInput(throttle);
         mover.SetSteerInput(steer);
     }
@@ -399,12 +380,8 @@ public class EnemyVehicleAI : BaseVehicle
 
     private void UpdateRays()
     {
-        var t = Transform;
         var size = view is not null ? view.size : EngineObject.Exists(collider) ? collider.Size : Vector3.Zero;
-        var ahead = t.Forward * ((0.5f * size.Z) - 1f);
-        var side = t.Right * (0.5f * size.X);
-        _rayRight = new Ray(t.Position + side + ahead, t.Forward);
-        _rayLeft = new Ray(t.Position - side + ahead, t.Forward);
+        ChaserSteering.ForwardRays(Transform, size, out _rayRight, out _rayLeft);
     }
 
     private IEnumerator DelayToChase()
