@@ -60,3 +60,45 @@ public sealed class PlayerDriveTests
         Assert.Equal(Run(), Run());
     }
 }
+
+public sealed class ParkedCarTests
+{
+    [Fact]
+    public void Park_PutsStandingCarsAtTheSlotsNearestThePoint_OnTheirWheels()
+    {
+        using var world = new PlayerDriveWorld(1, new Vector3(100f, 0f, 100f));
+        var slots = new List<SpawnVehiclePoint>();
+        foreach (var at in (ReadOnlySpan<Vector3>)[new(40f, 0f, 0f), new(-10f, 0f, 0f), new(0f, 0f, 20f)])
+        {
+            var slot = world.Track(new SceneObject("Slot")).AddComponent<SpawnVehiclePoint>();
+            slot.Transform.Position = at;
+            slots.Add(slot);
+        }
+
+        var cars = ZEQ.City.CityVehicleUnits.Park(world.Hub.VehicleData!, slots, Vector3.Zero, null, 2);
+        foreach (var car in cars)
+        {
+            world.Track(car.SceneObject);
+        }
+
+        world.RunSeconds(1f);
+
+        Assert.Equal(2, cars.Count);
+        Assert.Equal(new Vector3(-10f, 0f, 0f), PlayerDriveWorld.Flat(cars[0].Transform.Position), new Vector3Comparer(0.05f));
+        Assert.Equal(new Vector3(0f, 0f, 20f), PlayerDriveWorld.Flat(cars[1].Transform.Position), new Vector3Comparer(0.05f));
+        Assert.All(cars, car =>
+        {
+            Assert.True(car.IsParkedCar);
+            Assert.True(car.IsActive);
+            Assert.NotNull(car.ViewModel);
+            Assert.InRange(car.ViewModel!.Transform.Position.Y, -0.05f, 0.05f);
+        });
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
