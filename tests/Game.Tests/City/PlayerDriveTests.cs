@@ -102,3 +102,32 @@ public sealed class ParkedCarTests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+public sealed class PlayerTemplateTests
+{
+    [Fact]
+    public void TheHub_RegistersThePlayerTemplate_AndACopyDrivesOneBodyWithBothMovements()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(1);
+        ZEQ.City.CityRegistration.Register(host);
+        var content = Engine.Content.ContentSystem.For(host);
+        var hub = ZEQ.City.CityAssetHub.Create(content);
+
+        Assert.True(content.Contains(ZEQ.City.PlayerTemplate.ContentKey));
+        Assert.True(hub.PlayerTemplate!.IsTemplate);
+
+        var player = ZEQ.City.PlayerTemplate.Spawn(hub.PlayerTemplate, null, new Vector3(1f, 0f, 2f));
+        Assert.False(player.SceneObject.IsTemplate);
+        Assert.Equal(new Vector3(1f, 0f, 2f), player.Transform.Position);
+        var body = player.rigidbody!;
+        Assert.Same(player.SceneObject, body.SceneObject);
+        Assert.Same(body, player.character!.Movement!.rigid);
+        Assert.Same(body, player.vehicle!.Movement!.rigid);
+        Assert.Null(player.character.SceneObject.GetComponent<Engine.Physics.Rigidbody>());
+        Assert.Same(player, player.driver!.player);
+        Assert.False(player.vehicle.SceneObject.ActiveSelf);
+        Assert.Equal(LayerMask.NameToLayer(ZEQ.City.PlayerTemplate.VehiclesLayer), player.vehicle.SceneObject.Layer);
+        Assert.Equal(LayerMask.NameToLayer(CharacterTemplates.CharactersLayer), player.character.SceneObject.Layer);
+        Assert.NotNull(player.character.meshRenderer!.SharedMesh);
+    }
+}
