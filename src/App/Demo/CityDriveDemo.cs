@@ -43,7 +43,7 @@ public sealed class CityDriveDemo : Behaviour
     public static void Register(Engine.Scenes.SceneLoader scenes, bool chase = false) =>
         scenes.Register(chase ? ChaseSceneName : SceneName, scene =>
         {
-            var demo = ZEQ.City.CityBattle.Build(scene, null, developerBuild: true).SceneObject.AddComponent<CityDriveDemo>();
+            var demo = ZEQ.City.CityBattle.Build(scene, null, developerBuild: true).Battle.SceneObject.AddComponent<CityDriveDemo>();
             demo.chase = chase;
         });
 
