@@ -177,6 +177,22 @@ public sealed class ODLAddressableManagerTests : IDisposable
         Assert.False(EngineObject.Exists(dead));
     }
 
+    [Fact]
+    public void AWarmFrame_WithAnEmptyQueue_AllocatesNothing()
+    {
+        _world.Host.RunFrames(30);
+
+        long least = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _world.Host.RunFrames(20);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+    }
+
     private Sprite RegisterPicture(string name)
     {
         var sprite = new Sprite("tex/" + name, new Rect(0, 0, 2, 2), name);
