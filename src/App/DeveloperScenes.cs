@@ -17,9 +17,9 @@ public static class DeveloperScenes
             host.Scenes,
             options.ScreenshotPath,
             host is Engine.Raylib.WindowHost window ? window.RequestScreenshot : static _ => { })),
-        // The city battle without the boot: empty tables, developer keys bound.
-        ("CityBattle", (host, _) => host.Scenes.Register("CityBattle", scene => CityBattle.Build(scene, null, developerBuild: true))),
-        ("CityBattleResult", (host, _) => host.Scenes.Register("CityBattleResult", scene => CityBattle.Build(scene, null, developerBuild: true, ScreenLoopFlow.Showcase.Result))),
+        // The city battle without the boot: the city's models, the missions and levels of the blueprints beside the program, developer keys bound.
+        ("CityBattle", (host, _) => host.Scenes.Register("CityBattle", scene => DeveloperCityBattle.Build(scene, BlueprintFolder))),
+        ("CityBattleResult", (host, _) => host.Scenes.Register("CityBattleResult", scene => DeveloperCityBattle.Build(scene, BlueprintFolder, ScreenLoopFlow.Showcase.Result))),
         (UpgradePickerScene.Name, (host, options) => UpgradePickerScene.Register(host.Scenes, options.Page)),
         // The battle interface over a plain street, filled with a battle's worth of values.
         ("BattleHud", (host, _) => host.Scenes.Register("BattleHud", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Hud))),
@@ -28,6 +28,8 @@ public static class DeveloperScenes
         ("BattleDefeat", (host, _) => host.Scenes.Register("BattleDefeat", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Defeat))),
         (DemoStreetScene.Name, (host, _) => DemoStreetScene.Register(host.Scenes)),
     ];
+
+    private static string BlueprintFolder => Path.Combine(AppContext.BaseDirectory, "blueprints");
 
     /// <summary>The names <c>--scene</c> accepts.</summary>
     public static IEnumerable<string> Names

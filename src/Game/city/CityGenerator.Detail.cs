@@ -210,7 +210,7 @@ public sealed partial class CityGenerator
         {
             var node = new SceneObject(_settings.NodeIds[i], registry.Transform);
             node.Transform.Position = places[i % places.Count] + (i >= places.Count ? new Vector3(6f * (i / places.Count), 0f, 0f) : Vector3.Zero);
-            node.AddComponent<MissionNodePoint>();
+            _detail.mapMissionPoint.MissionNodePoints.Add(node.AddComponent<MissionNodePoint>());
         }
     }
 }

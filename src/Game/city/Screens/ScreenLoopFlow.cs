@@ -39,6 +39,7 @@ public class ScreenLoopFlow : KruneBehaviour
     private readonly Action<bool> _onReturnHome;
     private readonly Action<bool> _onCheatEnd;
     private readonly Action<bool> _onEscape;
+    private readonly Action<string> _onMissionCompleted;
 
     public ScreenLoopFlow()
     {
@@ -46,6 +47,7 @@ public class ScreenLoopFlow : KruneBehaviour
         _onReturnHome = ReturnHome;
         _onCheatEnd = alive => End(alive ? EndBattleState.Completed : EndBattleState.Lose);
         _onEscape = _ => End(EndBattleState.Survive);
+        _onMissionCompleted = OnMissionCompleted;
     }
 
     /// <summary>The battle interface.</summary>
@@ -66,6 +68,7 @@ public class ScreenLoopFlow : KruneBehaviour
         ServiceLocator.Get<OnReturnHomeClicked>().AddListener(_onReturnHome);
         ServiceLocator.Get<OnCheatEndgame>().AddListener(_onCheatEnd);
         ServiceLocator.Get<EscapeMissionCompletedSignal>().AddListener(_onEscape);
+        ServiceLocator.Get<OnMissionCompleted>().AddListener(_onMissionCompleted);
     }
 
     protected override void Start()
@@ -87,6 +90,7 @@ public class ScreenLoopFlow : KruneBehaviour
         ServiceLocator.Get<OnReturnHomeClicked>().RemoveListener(_onReturnHome);
         ServiceLocator.Get<OnCheatEndgame>().RemoveListener(_onCheatEnd);
         ServiceLocator.Get<EscapeMissionCompletedSignal>().RemoveListener(_onEscape);
+        ServiceLocator.Get<OnMissionCompleted>().RemoveListener(_onMissionCompleted);
     }
 
     private IEnumerator RunLevel()
@@ -100,6 +104,7 @@ public class ScreenLoopFlow : KruneBehaviour
         statistics.MatchTimeCountDown.Value = survival;
         ServiceLocator.Get<OnChangeCarControl>().Dispatch(BattleController.ECarControlStyle.STYLE_1);
         controller.BeginRun();
+        controller.InitMissions();
         yield return StartWait;
         if (controller.EndState is not null)
         {
@@ -125,8 +130,29 @@ public class ScreenLoopFlow : KruneBehaviour
 
         Controller.ChangeGameState(BattleController.EGameState.END_GAME);
         Controller.StatisticService?.StopLevelTimer();
+        Controller.ReleaseMissions();
         ServiceLocator.Get<OnGameReset>().Dispatch();
         StartRoutine(RunLevel());
+    }
+
+    // The points come back after a mission; the level's count of missions starts the boss, whose completion wins.
+    private void OnMissionCompleted(string missionId)
+    {
+        var controller = Controller;
+        controller.ShowMissionPointsAfterCompletion();
+        if (controller.MissionService is not { } missions || missions.GetMissionCompleted(missionId) is not { } mission)
+        {
+            return;
+        }
+
+        if (mission.IsBossMission)
+        {
+            End(EndBattleState.Completed);
+        }
+        else if (missions.CompletedMission.Count >= (controller.CurrentBattleLevel?.BossActivationMissionCounter ?? int.MaxValue))
+        {
+            controller.BeginBossMission();
+        }
     }
 
     private void ReturnHome(bool openUpgrade)
@@ -142,6 +168,7 @@ public class ScreenLoopFlow : KruneBehaviour
         Pause.BaseTimeScale = 1f;
         Controller.ChangeGameState(BattleController.EGameState.END_GAME);
         Controller.StatisticService?.StopLevelTimer();
+        Controller.ReleaseMissions();
         ServiceLocator.Get<OnGameReset>().Dispatch();
         // The walk home outlives the battle scene: a kept object carries it to the home scene.
         var carrier = new SceneObject("Return Home");

@@ -1,0 +1,25 @@
+using Engine;
+using Engine.Scenes;
+using Kestrune.Core;
+
+namespace ZEQ.City;
+
+/// <summary>
+/// The city battle started without the boot: the city's models with the mission and level tables of
+/// a designer data folder, and the blueprint loader the boot would have made, so its missions run.
+/// </summary>
+public static class DeveloperCityBattle
+{
+    /// <summary>Builds into <paramref name="scene"/> with the tables of <paramref name="blueprintFolder"/>; without them the battle has no missions.</summary>
+    public static ScreenLoopFlow Build(Scene scene, string blueprintFolder, ScreenLoopFlow.Showcase showcase = ScreenLoopFlow.Showcase.None)
+    {
+        var hub = CityAssetHub.Create();
+        DeveloperMissionTables.Fill(hub, blueprintFolder);
+        if (CoreDependencyContext.StaticContext.TryGet<BlueprintDataLoader>() is null)
+        {
+            new SceneObject("Blueprint Loader").AddComponent<BlueprintDataLoader>();
+        }
+
+        return CityBattle.Build(scene, hub, developerBuild: true, showcase);
+    }
+}
