@@ -33,6 +33,8 @@ public static class BattleScreensBuilder
     public static BattleScreens Build()
     {
         var root = ScreenStyle.Canvas("Battle Interface", SortingOrder);
+        // Under the head-up display, so its buttons and top bar draw over the widgets that follow the world.
+        var widgets = BattleWidgetsBuilder.Build(root);
         var hudRect = ScreenStyle.Stretched(root, "HUD");
         hudRect.SceneObject.SetActive(false);
         var hud = hudRect.SceneObject.AddComponent<GamePlayHUD>();
@@ -48,7 +50,7 @@ public static class BattleScreensBuilder
 
         var effects = BuildEffects(root, hud);
         var modal = BuildModal(root);
-        return new BattleScreens { Canvas = root.GetComponent<Canvas>()!, Hud = hud, Pause = pause, Modal = modal, Effects = effects };
+        return new BattleScreens { Canvas = root.GetComponent<Canvas>()!, Hud = hud, Pause = pause, Modal = modal, Effects = effects, Widgets = widgets };
     }
 
     private static void BuildTopLeft(RectTransform hud, GamePlayHUD view)

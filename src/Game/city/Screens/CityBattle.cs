@@ -46,6 +46,10 @@ public static class CityBattle
 
         BattleInterfaceBuilder.Build(developerBuild);
         flow.Screens = BattleScreensBuilder.Build();
+        if (controller.player.driver is { } driver)
+        {
+            driver.loadingView = flow.Screens.Widgets.CarLoading;
+        }
         return flow;
     }
 

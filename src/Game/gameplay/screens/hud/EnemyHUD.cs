@@ -28,7 +28,8 @@ public class EnemyHUD : KruneBehaviour
     /// <summary>A hit: an enemy gets its bar (from the pool when it has none) and the bar its health.</summary>
     public void OnInitEnemySignal(BaseUnit target)
     {
-        if (target is null || target.TeamType != ZEQ.TeamType.Enemy)
+        // The signals are the process's: a unit of another game host is none of this canvas's business.
+        if (target is null || target.TeamType != ZEQ.TeamType.Enemy || !ReferenceEquals(target.SceneObject.Host, SceneObject.Host))
         {
             return;
         }

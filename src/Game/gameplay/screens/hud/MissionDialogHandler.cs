@@ -22,6 +22,10 @@ public class MissionDialogHandler : MissionSubClass
     [DesignerValue]
     private ImageSwitcher? _borderSwitcher;
 
+    /// <summary>The border's tint by mission type, for borders drawn as flat faces.</summary>
+    [DesignerValue]
+    private ColorSwitcher? _borderColorSwitcher;
+
     public Label? TextMissionName { get => _textMissionName; set => _textMissionName = value; }
 
     public Label? TextMissionCount { get => _textMissionCount; set => _textMissionCount = value; }
@@ -34,6 +38,9 @@ public class MissionDialogHandler : MissionSubClass
 
     /// <summary>The border by mission type.</summary>
     public ImageSwitcher? BorderSwitcher { get => _borderSwitcher; set => _borderSwitcher = value; }
+
+    /// <summary>The border's tint by mission type.</summary>
+    public ColorSwitcher? BorderColorSwitcher { get => _borderColorSwitcher; set => _borderColorSwitcher = value; }
 
     /// <inheritdoc/>
     public override void UpdateUI(MissionService missionService, string htmlColor)
@@ -52,6 +59,7 @@ public class MissionDialogHandler : MissionSubClass
         Tint(_textObjectiveDesc, htmlColor);
         Set(_textReward, MissionTexts.RewardLine(mission));
         _borderSwitcher?.Switch((int)mission.Type);
+        _borderColorSwitcher?.Switch((int)mission.Type);
     }
 
     private static void Set(Label? label, string text)
