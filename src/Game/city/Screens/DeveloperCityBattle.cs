@@ -20,6 +20,14 @@ public static class DeveloperCityBattle
             new SceneObject("Blueprint Loader").AddComponent<BlueprintDataLoader>();
         }
 
-        return CityBattle.Build(scene, hub, developerBuild: true, showcase);
+        var flow = CityBattle.Build(scene, hub, developerBuild: true, showcase);
+        // Without a player's saved progress the developer battle plays the first level of the tables.
+        var controller = flow.GetComponent<BattleController>()!;
+        if (controller.currentBattleLevel is null && hub.BattleLevelData?.BattleLevelDatas is { Count: > 0 } levels)
+        {
+            controller.currentBattleLevel = levels[0];
+        }
+
+        return flow;
     }
 }

@@ -20,6 +20,7 @@ public partial class BattleController
         missionService.InitMissionPool(missions, dataAssets?.BattleLevelData);
         if (mapDetail?.MapMissionPoint is { } registry)
         {
+            registry.battleController ??= this;
             var active = missionService.ActiveMission;
             for (int i = 0; i < active.Count; i++)
             {

@@ -41,6 +41,9 @@ public class MapMissionPoint : KruneBehaviour
 
     private IDisposable? _closestTimer;
 
+    /// <summary>The battle controller whose tables and mission service the registry reads; the scene's battle controller when not set.</summary>
+    public BattleController? battleController;
+
     /// <summary>The marker template.</summary>
     public MissionPointController? MissionPointTemplate
     {
@@ -52,7 +55,21 @@ public class MapMissionPoint : KruneBehaviour
     public List<MissionNodePoint> MissionNodePoints => _missionNodePoints;
 
     /// <summary>The nodes by id; the first node of a name wins.</summary>
-    public IReadOnlyDictionary<string, MissionNodePoint> MissionNodeMaps => _missionNodeMaps;
+    public IReadOnlyDictionary<string, MissionNodePoint> MissionNodeMaps => NodeMaps;
+
+    // A registry asked before its loader arrived maps its nodes then, so a level started in the same frame finds them.
+    private Dictionary<string, MissionNodePoint> NodeMaps
+    {
+        get
+        {
+            if (_missionNodeMaps.Count == 0 && _missionNodePoints.Count > 0)
+            {
+                ApplyNodeData();
+            }
+
+            return _missionNodeMaps;
+        }
+    }
 
     /// <summary>The running mission's objective point (a marker at a node, or a mission target's marker).</summary>
     public IReadOnlyList<MissionPointController> MissionPoint => _missionPoint;
@@ -123,10 +140,10 @@ public class MapMissionPoint : KruneBehaviour
 
     /// <summary>The position of node <paramref name="nodeId"/>, or the world origin when the id is empty or unknown.</summary>
     public Vector3 GetMissionPointPosition(string? nodeId) =>
-        !string.IsNullOrEmpty(nodeId) && _missionNodeMaps.TryGetValue(nodeId, out var node) && EngineObject.Exists(node) ? node.Transform.Position : Vector3.Zero;
+        !string.IsNullOrEmpty(nodeId) && NodeMaps.TryGetValue(nodeId, out var node) && EngineObject.Exists(node) ? node.Transform.Position : Vector3.Zero;
 
     /// <summary>True when <paramref name="nodeId"/> names a node of the map.</summary>
-    public bool HasNode(string? nodeId) => !string.IsNullOrEmpty(nodeId) && _missionNodeMaps.ContainsKey(nodeId);
+    public bool HasNode(string? nodeId) => !string.IsNullOrEmpty(nodeId) && NodeMaps.ContainsKey(nodeId);
 
     /// <summary>
     /// Switches the activation points not playing a finish timeline to <paramref name="active"/>, then
@@ -204,7 +221,7 @@ public class MapMissionPoint : KruneBehaviour
         {
             bool known = HasNode(nodeIds[i]);
             anyKnown |= known;
-            _distances.Add(known ? Vector3.Distance(origin, _missionNodeMaps[nodeIds[i]].Transform.Position) : float.NaN);
+            _distances.Add(known ? Vector3.Distance(origin, NodeMaps[nodeIds[i]].Transform.Position) : float.NaN);
         }
 
         if (!anyKnown)
@@ -258,7 +275,7 @@ public class MapMissionPoint : KruneBehaviour
         var view = CameraController.View;
         for (int i = 0; i < nodeIds.Count; i++)
         {
-            if (!string.IsNullOrEmpty(nodeIds[i]) && _missionNodeMaps.TryGetValue(nodeIds[i], out var node)
+            if (!string.IsNullOrEmpty(nodeIds[i]) && NodeMaps.TryGetValue(nodeIds[i], out var node)
                 && !(view?.IsInCameraView(node.Transform.Position) ?? false))
             {
                 result.Add(node);
@@ -307,10 +324,11 @@ public class MapMissionPoint : KruneBehaviour
         _closestTimer = null;
     }
 
-    private static MissionDataScriptable? MissionTables =>
-        BattleController.IsNotNull ? BattleController.Instance?.Assets?.MissionDataScriptable : null;
+    private BattleController? Battle => battleController ?? (BattleController.IsNotNull ? BattleController.Instance : null);
 
-    private static MissionService? Service => BattleController.IsNotNull ? BattleController.Instance?.MissionService : null;
+    private MissionDataScriptable? MissionTables => Battle?.Assets?.MissionDataScriptable;
+
+    private MissionService? Service => Battle?.MissionService;
 
     private void ApplyNodeData()
     {
@@ -327,7 +345,7 @@ public class MapMissionPoint : KruneBehaviour
 
     private Vector3 PlayerAimPoint()
     {
-        if (BattleController.IsNotNull && BattleController.Instance?.MainPlayer is { } player && EngineObject.Exists(player))
+        if (Battle?.MainPlayer is { } player && EngineObject.Exists(player))
         {
             return player.GetPosition();
         }
@@ -377,7 +395,7 @@ public class MapMissionPoint : KruneBehaviour
         marker.MarkTaken();
         marker.SceneObject.Name = id;
         marker.Transform.SetPositionAndRotation(node.Transform.Position, Quaternion.Identity);
-        var nodeData = BattleController.Instance?.Assets?.MissionDataScriptable?.GetMissionNodeDataById(nodeId);
+        var nodeData = MissionTables?.GetMissionNodeDataById(nodeId);
         if (nodeData is null)
         {
             FDebug.LogWarning("[MapMissionPoint] The node table has no record of node " + nodeId + "; its marker keeps the template's size and no dwell");

@@ -36,6 +36,9 @@ public class MissionIndicator : Behaviour
     [DesignerValue]
     private float _border = 200f;
 
+    /// <summary>The battle controller whose tables and missions colour the indicator; the scene's when not set.</summary>
+    public BattleController? battleController;
+
     private Transform? _target;
     private Transform? _player;
     private ICameraView? _camera;
@@ -89,7 +92,7 @@ public class MissionIndicator : Behaviour
         _player = playerTransform;
         _camera = CameraController.View;
         TargetId = missionPoint.MissionOrSubmissionID;
-        _colorSwitcher?.Switch(ColorIndexOf(TargetId));
+        _colorSwitcher?.Switch(ColorIndexOf(TargetId, battleController ?? (BattleController.IsNotNull ? BattleController.Instance : null)));
         if (!SceneObject.ActiveSelf)
         {
             SceneObject.SetActive(true);
@@ -109,9 +112,8 @@ public class MissionIndicator : Behaviour
     }
 
     /// <summary>The colour of the mission <paramref name="targetId"/> names, else of the running mission: 2 for a boss mission, its type otherwise.</summary>
-    public static int ColorIndexOf(string? targetId)
+    public static int ColorIndexOf(string? targetId, BattleController? battle)
     {
-        var battle = BattleController.IsNotNull ? BattleController.Instance : null;
         var mission = battle?.Assets?.MissionDataScriptable?.GetMissionDataByID(targetId) ?? battle?.MissionService?.CurrentMission;
         return mission is null ? 0 : mission.IsBossMission ? BossColorIndex : (int)mission.Type;
     }

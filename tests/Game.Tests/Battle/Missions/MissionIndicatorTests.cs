@@ -58,8 +58,8 @@ public class MissionIndicatorTests
         rig.World.Missions(Mission("m_run", MissionType.Transport, "node_a", Reach("obj_run", "node_b")), boss);
         rig.World.StartLevel();
 
-        Assert.Equal(2, MissionIndicator.ColorIndexOf("m_boss"));
-        Assert.Equal(1, MissionIndicator.ColorIndexOf("m_run"));
+        Assert.Equal(2, MissionIndicator.ColorIndexOf("m_boss", rig.World.Battle));
+        Assert.Equal(1, MissionIndicator.ColorIndexOf("m_run", rig.World.Battle));
         rig.World.WalkTo(new Vector3(20f, 0f, 0f), 0.1f);
         var objective = rig.World.Marker("obj_run")!;
         rig.Indicator.SetTarget(objective, rig.World.Player.Transform, string.Empty);

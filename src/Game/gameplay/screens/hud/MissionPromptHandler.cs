@@ -21,7 +21,7 @@ public class MissionPromptHandler : MissionSubClass
         SetShown(true);
         if (_missionCountText is not null)
         {
-            _missionCountText.Text = MissionTexts.Count(missionService.CompletedMission.Count, MissionTotal());
+            _missionCountText.Text = MissionTexts.Count(missionService.CompletedMission.Count, MissionTotal(missionService));
         }
     }
 }

@@ -10,8 +10,12 @@ public abstract class MissionSubClass : Behaviour
     public void SetShown(bool shown) => ComponentUtils.SetActive(this, shown);
 
     /// <summary>The level's mission count shown after the slash: the missions before the boss plus the boss itself.</summary>
-    protected static int MissionTotal() =>
-        ((BattleController.IsNotNull ? BattleController.Instance?.CurrentBattleLevel?.BossActivationMissionCounter : null) ?? 0) + 1;
+    protected static int MissionTotal(MissionService missionService) =>
+        (BattleOf(missionService)?.CurrentBattleLevel?.BossActivationMissionCounter ?? 0) + 1;
+
+    /// <summary>The battle controller of <paramref name="missionService"/>, else the scene's.</summary>
+    public static BattleController? BattleOf(MissionService? missionService) =>
+        missionService?.battleController ?? (BattleController.IsNotNull ? BattleController.Instance : null);
 
     /// <summary>Draws <paramref name="label"/> in <paramref name="htmlColor"/> when it parses; otherwise its colour stays.</summary>
     protected static void Tint(Engine.UI.Label? label, string htmlColor)

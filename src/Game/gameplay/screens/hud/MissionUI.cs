@@ -148,11 +148,12 @@ public class MissionUI : UIModal
 
     private void OnClosestPoint(MissionPointController point)
     {
-        if (_missionIndicator is null || point is null || !BattleController.IsNotNull || BattleController.Instance is not { IsPlayable: true } battle)
+        if (_missionIndicator is null || point is null || MissionSubClass.BattleOf(MissionService) is not { IsPlayable: true } battle)
         {
             return;
         }
 
+        _missionIndicator.battleController ??= battle;
         _missionIndicator.SetTarget(point, battle.MainPlayer?.Transform, point.MissionOrSubmissionID);
     }
 
