@@ -170,7 +170,10 @@ public class MissionIndicator : Behaviour
         return double.IsFinite(rounded) ? rounded.ToString("0", CultureInfo.InvariantCulture) : "0";
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => UpdateIndicator();
+
+    /// <summary>The late step: arrow, distance text and the pinned screen place, while a target is set and the indicator is shown.</summary>
+    public void UpdateIndicator()
     {
         var target = _target;
         if (target is null || !SceneObject.ActiveInHierarchy || !EngineObject.Exists(target))

@@ -215,7 +215,10 @@ public class MissionPointController : Behaviour
     // A released unit leaves the battle outlined no longer, so it never comes back out of the damage and aim masks.
     protected override void OnDisable() => RestoreLayer();
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => UpdateDistance();
+
+    /// <summary>The late step: the straight-line distance to the player, when there is one.</summary>
+    public void UpdateDistance()
     {
         var player = _player;
         if (EngineObject.Exists(player))

@@ -85,7 +85,10 @@ public class EnemyHealthUIHandler : KruneBehaviour
         ShowRoot(false);
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Follow();
+
+    /// <summary>The late step: shown while on screen within five seconds of the last hit, placed over the unit.</summary>
+    public void Follow()
     {
         var target = _target;
         if (target is null)
