@@ -1,3 +1,5 @@
+using Engine.Physics;
+
 namespace ZEQ.City;
 
 /// <summary>Adds the missions to a battle scene: the mission service on the battle root and the marker template on the map's mission registry.</summary>
@@ -19,6 +21,42 @@ public static class MissionSceneBuilder
             registry.MissionPointTemplate ??= MissionMarkerTemplate.Create();
         }
 
+        if (controller.MainPlayer is { } player)
+        {
+            AddPlayerContact(player);
+        }
+
         return service;
     }
+
+    /// <summary>
+    /// Gives the player a contact trigger (a kinematic body with a trigger sphere) when it has no
+    /// trigger of its own, so that standing in a marker counts.
+    /// </summary>
+    public static void AddPlayerContact(PlayerController player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        foreach (var collider in player.SceneObject.GetComponents<Collider>())
+        {
+            if (collider.IsTrigger)
+            {
+                return;
+            }
+        }
+
+        if (player.SceneObject.GetComponent<Rigidbody>() is null)
+        {
+            var body = player.SceneObject.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+        }
+
+        var trigger = player.SceneObject.AddComponent<SphereCollider>();
+        trigger.Radius = ContactRadius;
+        trigger.Center = new System.Numerics.Vector3(0f, ContactRadius, 0f);
+        trigger.IsTrigger = true;
+    }
+
+    /// <summary>Radius of the player's contact trigger.</summary>
+    public const float ContactRadius = 0.6f;
 }

@@ -11,7 +11,11 @@ namespace ZEQ.City;
 public static class DeveloperCityBattle
 {
     /// <summary>Builds into <paramref name="scene"/> with the tables of <paramref name="blueprintFolder"/>; without them the battle has no missions.</summary>
-    public static ScreenLoopFlow Build(Scene scene, string blueprintFolder, ScreenLoopFlow.Showcase showcase = ScreenLoopFlow.Showcase.None)
+    /// <param name="scene">The scene built into.</param>
+    /// <param name="blueprintFolder">The designer data folder.</param>
+    /// <param name="showcase">What the screens show once the level runs.</param>
+    /// <param name="walkToMission">Walks the player into the nearest activation point (<see cref="MissionShowcase"/>).</param>
+    public static ScreenLoopFlow Build(Scene scene, string blueprintFolder, ScreenLoopFlow.Showcase showcase = ScreenLoopFlow.Showcase.None, bool walkToMission = false)
     {
         var hub = CityAssetHub.Create();
         DeveloperMissionTables.Fill(hub, blueprintFolder);
@@ -26,6 +30,11 @@ public static class DeveloperCityBattle
         if (controller.currentBattleLevel is null && hub.BattleLevelData?.BattleLevelDatas is { Count: > 0 } levels)
         {
             controller.currentBattleLevel = levels[0];
+        }
+
+        if (walkToMission)
+        {
+            controller.SceneObject.AddComponent<MissionShowcase>();
         }
 
         return flow;
