@@ -2,18 +2,22 @@ using Engine.Physics;
 
 namespace ZEQ.City;
 
-/// <summary>Adds the missions to a battle scene: the mission service on the battle root and the marker template on the map's mission registry.</summary>
+/// <summary>
+/// Completes the missions of a battle scene: the mission service (added on the battle root when the scene
+/// has none, as the stand-in battle does, since the mission panels take it from the dependency context),
+/// the marker template on the map's mission registry, and the player's contact trigger.
+/// </summary>
 public static class MissionSceneBuilder
 {
-    /// <summary>Adds the service to <paramref name="controller"/> (set up with its hub when it has one) and gives the map's registry its marker template.</summary>
+    /// <summary>Gives <paramref name="controller"/> its mission service when it has none, the map's registry its marker template and the player its contact.</summary>
     public static MissionService Build(BattleController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        var service = controller.SceneObject.AddComponent<MissionService>();
-        controller.missionService = service;
-        if (controller.Assets is { } assets)
+        var service = controller.missionService;
+        if (service is null)
         {
-            service.OnInit(controller, assets);
+            service = controller.SceneObject.AddComponent<MissionService>();
+            controller.missionService = service;
         }
 
         if (controller.MapDetail?.MapMissionPoint is { } registry)

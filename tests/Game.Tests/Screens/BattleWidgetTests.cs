@@ -64,7 +64,7 @@ public class BattleWidgetTests
         Assert.True(Shown(ui.Prompt));
         Assert.Equal("Mission: 1/4", ui.Prompt.MissionCountText.Text);
 
-        rig.World.Battle.ShowMissionPointsAfterCompletion();
+        rig.World.ShowPointsAfterCompletion();
         rig.World.WalkTo(new Vector3(60f, 0f, 0f), 0f);
         rig.Run(1.6);
         Assert.True(Shown(ui.Dialog));
@@ -89,7 +89,7 @@ public class BattleWidgetTests
             Assert.True(Shown(ui.Splash));
         }
 
-        rig.World.Battle.BeginBossMission();
+        rig.World.BeginBossMission();
         Assert.Equal("#FF9900", ui.HexColor);
         rig.Run(1.6);
         Assert.False(Shown(ui.Splash));

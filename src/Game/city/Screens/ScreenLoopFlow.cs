@@ -8,7 +8,8 @@ using Kestrune.Platform;
 namespace ZEQ.City;
 
 /// <summary>
-/// Runs the plain battle the way the battle flow will: starts the level half a second after the
+/// A stand-in for the battle controller's flow where there is no boot to conduct a battle (the plain
+/// street behind the screens and the developer scenes on empty tables): starts the level half a second after the
 /// scene, counts the survival time down once a second, ends the level as survived when it runs
 /// out, restarts on <see cref="OnRestartGameClicked"/> and goes home on <see cref="OnReturnHomeClicked"/>
 /// (opening the upgrade panel there when asked). A showcase fills the screens with a battle's
@@ -39,7 +40,6 @@ public class ScreenLoopFlow : KruneBehaviour
     private readonly Action<bool> _onReturnHome;
     private readonly Action<bool> _onCheatEnd;
     private readonly Action<bool> _onEscape;
-    private readonly Action<string> _onMissionCompleted;
 
     public ScreenLoopFlow()
     {
@@ -47,7 +47,6 @@ public class ScreenLoopFlow : KruneBehaviour
         _onReturnHome = ReturnHome;
         _onCheatEnd = alive => End(alive ? EndBattleState.Completed : EndBattleState.Lose);
         _onEscape = _ => End(EndBattleState.Survive);
-        _onMissionCompleted = OnMissionCompleted;
     }
 
     /// <summary>The battle interface.</summary>
@@ -68,7 +67,6 @@ public class ScreenLoopFlow : KruneBehaviour
         ServiceLocator.Get<OnReturnHomeClicked>().AddListener(_onReturnHome);
         ServiceLocator.Get<OnCheatEndgame>().AddListener(_onCheatEnd);
         ServiceLocator.Get<EscapeMissionCompletedSignal>().AddListener(_onEscape);
-        ServiceLocator.Get<OnMissionCompleted>().AddListener(_onMissionCompleted);
     }
 
     protected override void Start()
@@ -90,7 +88,6 @@ public class ScreenLoopFlow : KruneBehaviour
         ServiceLocator.Get<OnReturnHomeClicked>().RemoveListener(_onReturnHome);
         ServiceLocator.Get<OnCheatEndgame>().RemoveListener(_onCheatEnd);
         ServiceLocator.Get<EscapeMissionCompletedSignal>().RemoveListener(_onEscape);
-        ServiceLocator.Get<OnMissionCompleted>().RemoveListener(_onMissionCompleted);
     }
 
     private IEnumerator RunLevel()
@@ -104,7 +101,6 @@ public class ScreenLoopFlow : KruneBehaviour
         statistics.MatchTimeCountDown.Value = survival;
         ServiceLocator.Get<OnChangeCarControl>().Dispatch(BattleController.ECarControlStyle.STYLE_1);
         controller.BeginRun();
-        controller.InitMissions();
         yield return StartWait;
         if (controller.EndState is not null)
         {
@@ -130,29 +126,8 @@ public class ScreenLoopFlow : KruneBehaviour
 
         Controller.ChangeGameState(BattleController.EGameState.END_GAME);
         Controller.StatisticService?.StopLevelTimer();
-        Controller.ReleaseMissions();
         ServiceLocator.Get<OnGameReset>().Dispatch();
         StartRoutine(RunLevel());
-    }
-
-    // The points come back after a mission; the level's count of missions starts the boss, whose completion wins.
-    private void OnMissionCompleted(string missionId)
-    {
-        var controller = Controller;
-        controller.ShowMissionPointsAfterCompletion();
-        if (controller.MissionService is not { } missions || missions.GetMissionCompleted(missionId) is not { } mission)
-        {
-            return;
-        }
-
-        if (mission.IsBossMission)
-        {
-            End(EndBattleState.Completed);
-        }
-        else if (missions.CompletedMission.Count >= (controller.CurrentBattleLevel?.BossActivationMissionCounter ?? int.MaxValue))
-        {
-            controller.BeginBossMission();
-        }
     }
 
     private void ReturnHome(bool openUpgrade)
@@ -168,7 +143,6 @@ public class ScreenLoopFlow : KruneBehaviour
         Pause.BaseTimeScale = 1f;
         Controller.ChangeGameState(BattleController.EGameState.END_GAME);
         Controller.StatisticService?.StopLevelTimer();
-        Controller.ReleaseMissions();
         ServiceLocator.Get<OnGameReset>().Dispatch();
         // The walk home outlives the battle scene: a kept object carries it to the home scene.
         var carrier = new SceneObject("Return Home");

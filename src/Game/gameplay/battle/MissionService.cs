@@ -51,8 +51,12 @@ public class MissionService : BaseController
     /// <summary>Index into the active list for the simultaneous selection; −1 at level start.</summary>
     public int SimultaneousMissionIndex { get; set; } = -1;
 
-    /// <summary>The mission in progress, or null.</summary>
-    public MissionData? CurrentMission => _currentMission;
+    /// <summary>The mission in progress, or null; set directly only to stage a completion (<see cref="CompleteCurrentMission"/>).</summary>
+    public MissionData? CurrentMission
+    {
+        get => _currentMission;
+        set => _currentMission = value;
+    }
 
     /// <summary>The pool's boss mission, or null.</summary>
     public MissionData? BossMission => _bossMission;
@@ -171,12 +175,32 @@ public class MissionService : BaseController
         SelectMission(_bossMission.MissionID);
     }
 
-    /// <summary>At a restart: no active or completed mission, no kill counting, no mission in progress.</summary>
+    /// <summary>At a restart: no active or completed mission, no boss mission until the next pool, no kill counting, no mission in progress.</summary>
     public void DoReset()
     {
         _activeMission.Clear();
         _completeMission.Clear();
+        _bossMission = null;
         AbandonCurrentMission();
+    }
+
+    /// <summary>Completes the mission in progress at once, in the order of a last objective's completion; nothing without one.</summary>
+    public void CompleteCurrentMission()
+    {
+        if (_currentMission is not null)
+        {
+            OnMissionCompleted();
+        }
+    }
+
+    /// <summary>Keeps the battle controller and the hub, and lets the map's registry read the same controller.</summary>
+    public override void OnInit(BattleController controller, GameAssetReferences assets)
+    {
+        base.OnInit(controller, assets);
+        if (controller?.MapDetail?.MapMissionPoint is { } registry)
+        {
+            registry.battleController ??= controller;
+        }
     }
 
     /// <summary>The first completed mission with id <paramref name="missionId"/>, or null.</summary>

@@ -165,9 +165,9 @@ public class MissionPointTests
             world.WalkTo(A, staySeconds: 0.1f);
             world.WalkTo(B, staySeconds: 0.1f);
             world.WalkTo(A, staySeconds: 1f);
-            world.Battle.ShowMissionPointsAfterCompletion();
+            world.ShowPointsAfterCompletion();
             // Restart while the last marker's timeline may still run.
-            world.Battle.ReleaseMissions();
+            world.ReleaseMissions();
             world.World.Host.RunSeconds(1.0);
             var pool = ObjectPoolManager.GetManagedPool(template)!;
             sizes.Add(pool.CountAll);

@@ -37,7 +37,7 @@ public class MissionServiceTests
         Assert.Same(world.Service.ActiveMission[0], world.Service.CurrentMission);
         Assert.False(second.SceneObject.ActiveSelf);
         world.WalkTo(C);
-        world.Battle.ShowMissionPointsAfterCompletion();
+        world.ShowPointsAfterCompletion();
 
         Assert.Equal(["m_first"], world.Service.CompletedMission.Select(m => m.MissionID));
         Assert.Equal(["m_second"], world.Service.ActiveMission.Select(m => m.MissionID));
@@ -185,7 +185,7 @@ public class MissionServiceTests
         world.WalkTo(A);
         var first = world.Service.CurrentTarget!;
         world.World.Kill(first);
-        world.Battle.ShowMissionPointsAfterCompletion();
+        world.ShowPointsAfterCompletion();
         world.World.Host.RunFrame();
 
         world.WalkTo(B);
@@ -195,7 +195,7 @@ public class MissionServiceTests
         Assert.NotEqual(Vector3.Zero, second.Transform.Position);
         Assert.InRange(Vector3.Distance(second.Transform.Position, world.Player.Transform.Position), 1f, world.World.Population.GetSpawnRangeMax() + 1f);
         world.World.Kill(second);
-        world.Battle.ShowMissionPointsAfterCompletion();
+        world.ShowPointsAfterCompletion();
         world.World.Host.RunFrame();
 
         world.WalkTo(new Vector3(80f, 0f, 0f));
@@ -215,7 +215,7 @@ public class MissionServiceTests
         world.WalkTo(A);
         var hunted = world.Service.CurrentTarget!;
 
-        world.Battle.BeginBossMission();
+        world.BeginBossMission();
 
         Assert.Same(boss, world.Service.CurrentMission);
         Assert.Equal(["obj_boss"], world.Service.CurrentMissionObjectives.Select(o => o.ObjectiveID));
@@ -227,7 +227,7 @@ public class MissionServiceTests
         world.World.Kill(world.Service.CurrentTarget!);
         Assert.Equal("completed:m_boss", world.Log[^1]);
 
-        world.Battle.ReleaseMissions();
+        world.ReleaseMissions();
         Assert.Empty(world.Service.ActiveMission);
         Assert.Empty(world.Service.CompletedMission);
         Assert.Null(world.Service.CurrentMission);

@@ -109,11 +109,38 @@ internal sealed class MissionWorld : IDisposable
         Tables.InitMissionMap();
     }
 
-    /// <summary>The level start as the battle controller does it: the pool and an activation point per active mission.</summary>
+    /// <summary>The level start as the battle controller does it: the tables' look-ups, the pool and an activation point per active mission.</summary>
     public void StartLevel()
     {
-        Battle.InitMissions();
+        Tables.InitMissionMap();
+        Service.InitMissionPool(Tables, Hub.BattleLevelData);
+        foreach (var mission in Service.ActiveMission)
+        {
+            Registry.GenerateActivationPoint(Player.Transform, mission.MissionID);
+        }
+
         World.Host.RunFrame();
+    }
+
+    /// <summary>After a completion, as the battle controller does it: the activation points show again and the objective point goes.</summary>
+    public void ShowPointsAfterCompletion()
+    {
+        Registry.SetActivateNodeActive(true, string.Empty);
+        Registry.ClearMissionTarget();
+    }
+
+    /// <summary>The boss start as the battle controller does it: every point cleared, then the boss mission.</summary>
+    public void BeginBossMission()
+    {
+        Registry.ClearAllMissionPoint();
+        Service.StartBossMission();
+    }
+
+    /// <summary>A restart's release as the battle controller does it.</summary>
+    public void ReleaseMissions()
+    {
+        Service.DoReset();
+        Registry.ClearAllMissionPoint();
     }
 
     public static MissionData Mission(string id, MissionType type, string activationNode, params MissionObjective[] steps) => new()
