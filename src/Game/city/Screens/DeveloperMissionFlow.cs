@@ -23,7 +23,7 @@ public class DeveloperMissionFlow : Behaviour
         _onGameReset = OnGameReset;
     }
 
-    private BattleController? Controller => GetComponent<BattleController>();
+    private BattleController? Controller => Engine.Hosting.CurrentHost.Owns(SceneObject) ? GetComponent<BattleController>() : null;
 
     protected override void Awake()
     {

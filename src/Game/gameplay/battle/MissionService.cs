@@ -238,7 +238,8 @@ public class MissionService : BaseController
     /// <summary>A finished point: a mission id starts that mission when none runs, an objective id completes the current objective; anything else is ignored.</summary>
     public void OnMissionPointReached(string? id)
     {
-        if (id is null)
+        // The signals are the process's: a service whose game host is not the one running hears nothing.
+        if (id is null || !Engine.Hosting.CurrentHost.Owns(SceneObject))
         {
             return;
         }
@@ -317,7 +318,7 @@ public class MissionService : BaseController
     public void OnUnitBeingKilledInMission(BaseUnit unit, DamageInfo? damage)
     {
         _ = damage;
-        if (unit is null)
+        if (unit is null || !Engine.Hosting.CurrentHost.Owns(SceneObject))
         {
             return;
         }

@@ -68,6 +68,11 @@ public class EnemyHUD : KruneBehaviour
     /// <summary>A reset: every bar goes back to the pool.</summary>
     public void OnReset()
     {
+        if (!Engine.Hosting.CurrentHost.Owns(SceneObject))
+        {
+            return;
+        }
+
         foreach (var bar in _healthUIHandlers.Values)
         {
             if (EngineObject.Exists(bar))

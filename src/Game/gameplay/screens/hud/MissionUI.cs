@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Kestrune.Core;
 using Kestrune.Platform;
 using R3;
@@ -102,6 +103,11 @@ public class MissionUI : UIModal
 
     private void OnMissionStart()
     {
+        if (!IsOwnHost)
+        {
+            return;
+        }
+
         var service = MissionService;
         if (service.CurrentMission is { } mission)
         {
@@ -123,12 +129,22 @@ public class MissionUI : UIModal
 
     private void OnMissionUpdated()
     {
+        if (!IsOwnHost)
+        {
+            return;
+        }
+
         _splashGo?.SetShown(false);
         _dialogGo?.UpdateUI(MissionService, HexColor);
     }
 
     private void OnMissionCompleted(string missionId)
     {
+        if (!IsOwnHost)
+        {
+            return;
+        }
+
         _splashGo?.OnMissionCompleted();
         _dialogGo?.SetShown(false);
         StartTimer(static ui =>
@@ -140,6 +156,11 @@ public class MissionUI : UIModal
 
     private void OnMissionPointReached(string pointId)
     {
+        if (!IsOwnHost)
+        {
+            return;
+        }
+
         if (_missionIndicator is not null && string.Equals(_missionIndicator.TargetId, pointId, StringComparison.Ordinal))
         {
             _missionIndicator.DoReset();
@@ -148,6 +169,11 @@ public class MissionUI : UIModal
 
     private void OnClosestPoint(MissionPointController point)
     {
+        if (!IsOwnHost)
+        {
+            return;
+        }
+
         if (_missionIndicator is null || point is null || MissionSubClass.BattleOf(MissionService) is not { IsPlayable: true } battle)
         {
             return;
@@ -159,6 +185,11 @@ public class MissionUI : UIModal
 
     private void OnGameEnded(EndBattleState state)
     {
+        if (!IsOwnHost)
+        {
+            return;
+        }
+
         _missionIndicator?.DoReset();
         _dialogGo?.SetShown(false);
         _splashGo?.SetShown(false);
@@ -168,12 +199,20 @@ public class MissionUI : UIModal
 
     private void OnGameStarted()
     {
+        if (!IsOwnHost)
+        {
+            return;
+        }
+
         // OnGameEnded, which precedes every restart, has cancelled the timer already.
         DisposableAction = null;
         _dialogGo?.SetShown(false);
         _splashGo?.SetShown(false);
         _promptGo?.UpdateUI(MissionService, HexColor);
     }
+
+    // The signals are the process's: a panel whose game host is not the one running hears nothing.
+    private bool IsOwnHost => CurrentHost.Owns(SceneObject);
 
     private void StartTimer(Action<MissionUI> onEnd) =>
         DisposableAction = Observable.Timer(TimeSpan.FromSeconds(PanelSeconds)).Subscribe((this, onEnd), static (_, state) => state.onEnd(state.Item1));
