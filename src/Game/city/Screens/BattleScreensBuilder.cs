@@ -178,12 +178,17 @@ public static class BattleScreensBuilder
     internal static Slider Bar(RectTransform parent, string name, Vector2 size, Vector2 topLeftOffset, Color fillColor)
     {
         var track = ScreenStyle.Box(parent, name, ScreenStyle.Track, TopLeft, size, topLeftOffset).RectTransform!;
-        var area = ScreenStyle.Stretched(track, "Fill Area");
+        return FillSlider(ScreenStyle.Stretched(track, "Fill Area"), fillColor);
+    }
+
+    /// <summary>A 0..1 slider on <paramref name="area"/>'s parent that fills <paramref name="area"/> from the left in <paramref name="fillColor"/>; not interactive, at 0.</summary>
+    internal static Slider FillSlider(RectTransform area, Color fillColor)
+    {
         var fill = ScreenStyle.Stretched(area, "Fill");
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = fillColor;
         fillImage.RaycastTarget = false;
-        var slider = track.SceneObject.AddComponent<Slider>();
+        var slider = area.Parent!.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.Transition = SelectableTransition.None;
         slider.FillRect = fill;
