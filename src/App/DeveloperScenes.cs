@@ -17,10 +17,13 @@ public static class DeveloperScenes
             host.Scenes,
             options.ScreenshotPath,
             host is Engine.Raylib.WindowHost window ? window.RequestScreenshot : static _ => { })),
-        // The city battle without the boot: the city's models, the missions and levels of the blueprints beside the program, developer keys bound.
+        // The city battle without the boot: the default units, the missions and levels of the blueprints beside the program, developer keys bound.
         ("CityBattle", (host, _) => host.Scenes.Register("CityBattle", scene => DeveloperCityBattle.Build(scene, BlueprintFolder))),
         // The city battle with the player walked into the nearest mission point, for a look at the missions.
         ("CityBattleMission", (host, _) => host.Scenes.Register("CityBattleMission", scene => DeveloperCityBattle.Build(scene, BlueprintFolder, walkToMission: true))),
+        // The city battle playing itself: walk to a parked car, carjack it, drive, step out.
+        (CityDriveDemo.SceneName, (host, _) => CityDriveDemo.Register(host.Scenes)),
+        (CityDriveDemo.ChaseSceneName, (host, _) => CityDriveDemo.Register(host.Scenes, chase: true)),
         ("CityBattleResult", (host, _) => host.Scenes.Register("CityBattleResult", scene => DeveloperCityBattle.Build(scene, BlueprintFolder, ScreenLoopFlow.Showcase.Result))),
         (UpgradePickerScene.Name, (host, options) => UpgradePickerScene.Register(host.Scenes, options.Page)),
         // The battle interface over a plain street, filled with a battle's worth of values.

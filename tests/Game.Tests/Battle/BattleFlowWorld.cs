@@ -174,10 +174,23 @@ internal sealed class BattleFlowWorld : IDisposable
     public void RunUntilPlaying() => Host.RunUntil(() => Battle.IsPlayable, 200, "the run to play");
 
     /// <summary>Completes <paramref name="id"/> as the mission in progress.</summary>
+    /// <remarks>
+    /// Completed under the host's main-thread context, as a frame would: the rewards wait on game time and
+    /// must resume in a later frame, not on a pool thread racing the test.
+    /// </remarks>
     public void Complete(string id)
     {
-        Missions.CurrentMission = Mission(id);
-        Missions.CompleteCurrentMission();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.MainThread);
+        try
+        {
+            Missions.CurrentMission = Mission(id);
+            Missions.CompleteCurrentMission();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     /// <summary>A started unit of <paramref name="type"/> on the map, with a kill reward and a drop list.</summary>

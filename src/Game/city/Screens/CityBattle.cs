@@ -16,17 +16,10 @@ namespace ZEQ.City;
 /// </summary>
 public static class CityBattle
 {
-    /// <summary>The player character's health in the stand-in battle.</summary>
-    public const float PlayerHealth = 250f;
-
-    /// <summary>The player vehicle's health in the stand-in battle.</summary>
-    public const float VehicleHealth = 400f;
-
-    private static readonly Color PlayerColor = new(0.95f, 0.75f, 0.2f, 1f);
-
     /// <summary>
     /// Builds into <paramref name="scene"/> with the hub's tables; <paramref name="developerBuild"/> keeps the
-    /// developer keys bound. A null hub, or a <paramref name="showcase"/>, gives the stand-in battle.
+    /// developer keys bound. A null hub (the city's models with the default units), or a <paramref name="showcase"/>,
+    /// gives the stand-in battle.
     /// </summary>
     public static CityBattleParts Build(
         Scene scene,
@@ -34,7 +27,10 @@ public static class CityBattle
         bool developerBuild = DeveloperBuild.IsDefined,
         ScreenLoopFlow.Showcase showcase = ScreenLoopFlow.Showcase.None)
     {
-        var parts = GameSceneBuilder.Build(scene, assets);
+        // A developer start without the game data still gets the player and the cars to take over.
+        var hub = assets ?? CityAssetHub.Create();
+        CityUnitDefaults.Fill(hub);
+        var parts = GameSceneBuilder.Build(scene, hub);
         var controller = parts.Battle;
         var root = controller.SceneObject;
         bool standIn = assets is null || showcase != ScreenLoopFlow.Showcase.None;
@@ -42,7 +38,7 @@ public static class CityBattle
         controller.statisticService = root.AddComponent<StatisticService>();
         controller.heatRatingController = root.AddComponent<HeatRatingController>();
         controller.mapDetail ??= parts.City.Detail;
-        controller.player = PlacePlayer(root, parts.City.StartPoint, standIn);
+        controller.player = PlacePlayer(root, parts.City, hub, standIn);
         parts.Camera.follower = controller.player;
 
         ScreenLoopFlow? flow = null;
@@ -87,30 +83,31 @@ public static class CityBattle
         where T : Component, new() => new SceneObject(name, root.Transform).AddComponent<T>();
 
     /// <summary>
-    /// The player unit at <paramref name="spawn"/>: for the battle a full body with its movement and attack,
-    /// which the controller sets up from the player definition; for the stand-in the city's model of the player.
+    /// The player unit from the hub's template at the city's start, and the parked cars nearest it. The
+    /// battle sets the player up from its definition; the stand-in sets it up here.
     /// </summary>
-    private static PlayerController PlacePlayer(SceneObject root, Vector3 spawn, bool standIn)
+    private static PlayerController PlacePlayer(SceneObject root, CityMap city, GameAssetReferences assets, bool standIn)
     {
+        var template = assets.PlayerTemplate ?? PlayerTemplate.Create().SceneObject;
+        var player = PlayerTemplate.Spawn(template, root.Transform, city.StartPoint);
+        player.carDeformer ??= player.SceneObject.AddComponent<CarDeformer>();
         if (standIn)
         {
-            var playerObject = new SceneObject("Player", root.Transform);
-            playerObject.Transform.Position = spawn;
-            var standInPlayer = playerObject.AddComponent<PlayerController>();
-            standInPlayer.CharacterHealth = new StatFloat(PlayerHealth);
-            standInPlayer.VehicleHealth = new StatFloat(VehicleHealth);
-            standInPlayer.carDeformer = playerObject.AddComponent<CarDeformer>();
-            CityModels.Person("Player Body", CityModels.PersonLook.Player, 0, playerObject.Transform);
-            return standInPlayer;
+            // The units set up here look their tables up through the battle, which registers on its first read.
+            _ = BattleController.Instance;
+            player.OnInit(assets.PlayerLevelData?.GetPlayerData(CityAssetHub.PlayerId), 1);
         }
 
-        var body = CharacterTemplates.Player("Player", PlayerColor);
-        body.Transform.SetParent(root.Transform, false);
-        body.Transform.Position = spawn;
-        var player = body.SceneObject.AddComponent<PlayerController>();
-        player.character = body;
-        player.TeamType = ZEQ.TeamType.Player;
-        player.carDeformer = body.SceneObject.AddComponent<CarDeformer>();
+        if (assets.VehicleData is { } vehicles)
+        {
+            // Enemy cars and the boss get their chasers here; the battle's population parks its own cars.
+            CityVehicleUnits.AttachTemplates(vehicles);
+            if (standIn)
+            {
+                CityVehicleUnits.Park(vehicles, city.Detail.vehicleParkSlots, city.StartPoint, root.Transform);
+            }
+        }
+
         return player;
     }
 }

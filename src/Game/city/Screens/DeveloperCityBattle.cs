@@ -23,14 +23,13 @@ public static class DeveloperCityBattle
         }
 
         var parts = CityBattle.Build(scene, null, developerBuild: true, showcase);
-        var hub = CityAssetHub.Create();
+        var controller = parts.Scene.Battle;
+        var hub = controller.dataAssets ??= CityAssetHub.Create();
         if (!DeveloperMissionTables.Fill(hub, blueprintFolder))
         {
             return parts;
         }
 
-        var controller = parts.Scene.Battle;
-        controller.dataAssets = hub;
         if (hub.BattleLevelData?.BattleLevelDatas is { Count: > 0 } levels)
         {
             controller.currentBattleLevel ??= levels[0];
