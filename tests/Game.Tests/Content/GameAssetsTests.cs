@@ -53,6 +53,23 @@ public sealed class GameAssetsTests : IDisposable
     }
 
     [Fact]
+    public void LoadAssetAsync_OfALoadedKey_AllocatesNothing()
+    {
+        _world.Content.Register("cfg", new TextAsset("cfg", [1]));
+        var load = GameAssets.LoadAssetAsync<TextAsset>("cfg");
+        _world.Host.RunUntil(() => load.IsDone, 5, "the load");
+        GameAssets.LoadAssetAsync<TextAsset>("cfg");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            GameAssets.LoadAssetAsync<TextAsset>("cfg");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Release_OfAnUnknownKey_Warns_AndChangesNothing_WhileAKnownKeyIsForgottenAndReleased()
     {
         _world.Content.Register("cfg", new TextAsset("cfg", [1]));

@@ -51,11 +51,7 @@ public static class GameAssets
             }
         }
 
-        var handle = ContentSystem.Current.LoadAssetAsync<T>(key);
-        var untyped = handle.Untyped;
-        tables.Loading[key] = untyped;
-        handle.Completed += done => OnLoadCompleted(tables, key, done.Untyped);
-        return handle;
+        return StartLoad<T>(tables, key);
     }
 
     /// <summary>The load of the reference's runtime key (see <see cref="LoadAssetAsync{T}(object)"/>); an invalid key raises <see cref="InvalidKeyException"/>.</summary>
@@ -136,7 +132,7 @@ public static class GameAssets
     public static void Release(object key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (GameHost.CurrentOrNull is null)
+        if (!CurrentHost.Exists)
         {
             // The world these tables belonged to has ended, and its loads with it.
             return;
@@ -191,6 +187,15 @@ public static class GameAssets
                 null,
                 string.Format(CultureInfo.InvariantCulture, "{0} is not valid for '{1}'.", "RuntimeKey", assetReference));
         }
+    }
+
+    // Apart from the look-up above, so the completion step's captured state is made only when a load starts.
+    private static ContentHandle<T> StartLoad<T>(Tables tables, object key)
+    {
+        var handle = ContentSystem.Current.LoadAssetAsync<T>(key);
+        tables.Loading[key] = handle.Untyped;
+        handle.Completed += done => OnLoadCompleted(tables, key, done.Untyped);
+        return handle;
     }
 
     private static void OnLoadCompleted(Tables tables, object key, ContentHandle handle)

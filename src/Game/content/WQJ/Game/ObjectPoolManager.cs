@@ -44,8 +44,9 @@ public static class ObjectPoolManager
         }
     };
 
-    // The host whose asset library holds the loads of the remembered references.
-    private static GameHost? _referencesHost;
+    // One token per host: the remembered references' loads live in the asset library of the host whose token was taken.
+    private static readonly HostLocal<object> LibraryToken = new(static _ => new object());
+    private static object? _referencesToken;
 
     // Instances made for pools whose template came from a remembered asset reference, taken or not:
     // cleaning the pools destroys them with the reference, as the asset library destroys its instances.
@@ -150,9 +151,12 @@ public static class ObjectPoolManager
         var template = await GameAssets.LoadAssetAsync<SceneObject>(assetReference).Task
             ?? throw new InvalidOperationException("The content '" + assetReference.RuntimeKey + "' loaded no template.");
         int key = GetPoolKey(template);
+
+        // A holder left from another world resets the pools first, so that reset cannot take this reference with it.
+        EnsureHolder();
         if (ObjectPoolAssetRefs.TryAdd(key, assetReference))
         {
-            _referencesHost = GameHost.Current;
+            _referencesToken = LibraryToken.Value;
         }
 
         return GetFromPool(template, createIfNotExistPool, capacity);
@@ -204,7 +208,7 @@ public static class ObjectPoolManager
         }
 
         // A world that has ended took its asset library with it; only the live one's loads are released.
-        bool libraryIsLive = CurrentHost.Is(_referencesHost);
+        bool libraryIsLive = CurrentHost.Exists && ReferenceEquals(LibraryToken.Value, _referencesToken);
         foreach (var (key, reference) in ObjectPoolAssetRefs)
         {
             if (libraryIsLive)
@@ -227,7 +231,7 @@ public static class ObjectPoolManager
         }
 
         ObjectPoolAssetRefs.Clear();
-        _referencesHost = null;
+        _referencesToken = null;
         return Task.CompletedTask;
     }
 
