@@ -99,22 +99,7 @@ public class LoadODLImage : Behaviour, ILoadODLImage
 
     /// <inheritdoc/>
     public virtual void LoadImage(string? src, Action<Sprite?>? callBack)
-    {
-        if (string.IsNullOrEmpty(src))
-        {
-            callBack?.Invoke(null);
-            return;
-        }
-
-        _src = src;
-        if (callBack is not null)
-        {
-            _cachedHandler -= callBack;
-            _cachedHandler += callBack;
-        }
-
-        ServiceLocator.Get<IODLResourcesManager>().GetImage(src, Callback, FailedCallback);
-    }
+        => ODLImageSteps.Request(ref _src, ref _cachedHandler, src, callBack, Callback, FailedCallback);
 
     /// <summary>Shows <paramref name="sprite"/> now, fading it in with <paramref name="fade"/>; nothing when it is already shown.</summary>
     public void LoadImage(Sprite? sprite, bool fade)
@@ -140,24 +125,8 @@ public class LoadODLImage : Behaviour, ILoadODLImage
     /// <summary>The answer of a picture request: shown when it is for the latest path, released otherwise.</summary>
     public void Callback(string? path, Sprite? sprite, ContentHandle<Sprite>? ops)
     {
-        if (!IsNotDestroyed)
+        if (!ODLImageSteps.Accept(this, _src, path, sprite, ops, ref _cachedHandler))
         {
-            CommonAddressable.Release(ops);
-            return;
-        }
-
-        if (!string.IsNullOrEmpty(_src) && path != _src)
-        {
-            Log.Info("ODL request path changed to '" + _src + "', not use this '" + path + "' anymore!");
-            CommonAddressable.Release(ops);
-            return;
-        }
-
-        if (sprite is null)
-        {
-            Log.Error("Unable to load image :" + _src);
-            DoCachedHandler(null);
-            CommonAddressable.Release(ops);
             return;
         }
 
@@ -173,7 +142,7 @@ public class LoadODLImage : Behaviour, ILoadODLImage
         image.Sprite = sprite;
         DoCachedHandler(sprite);
         PlayTween();
-        KeepShown(ops);
+        ODLImageSteps.Keep(ref _ops, ops);
     }
 
     /// <summary>A failed request from <see cref="LoadImage(string?, Action{Sprite?})"/>: the waiting callbacks get none and the fade replays.</summary>
@@ -184,17 +153,7 @@ public class LoadODLImage : Behaviour, ILoadODLImage
     }
 
     /// <summary>Calls every waiting callback once with <paramref name="sprite"/> and forgets them.</summary>
-    public void DoCachedHandler(Sprite? sprite)
-    {
-        var handler = _cachedHandler;
-        if (handler is null)
-        {
-            return;
-        }
-
-        _cachedHandler = null;
-        handler(sprite);
-    }
+    public void DoCachedHandler(Sprite? sprite) => ODLImageSteps.RunWaiting(ref _cachedHandler, sprite);
 
     /// <summary>Plays the fade to <see cref="DefaultColor"/> from its start colour; the one tween is made on first use.</summary>
     public void PlayTween()
@@ -284,33 +243,9 @@ public class LoadODLImage : Behaviour, ILoadODLImage
     {
         if (ImageODL is null || !_autoStart || string.IsNullOrEmpty(_src))
         {
-            yield break;
+            return Array.Empty<object>().GetEnumerator();
         }
 
-        var service = ServiceLocator.Get<IODLResourcesManager>();
-        var readiness = (IAddressable)service;
-        while (!readiness.IsInit)
-        {
-            yield return null;
-        }
-
-        if (readiness.IsReadyToGetBundle)
-        {
-            service.GetImage(_src, Callback, null);
-        }
-        else
-        {
-            Log.Error("ODLResourcesManager was not ready yet: " + _src);
-        }
-    }
-
-    private void KeepShown(ContentHandle<Sprite>? ops)
-    {
-        var previous = _ops;
-        _ops = ops;
-        if (previous.HasValue && !(ops.HasValue && previous.Value == ops.Value))
-        {
-            CommonAddressable.Release(previous);
-        }
+        return ODLImageSteps.WaitThenAsk(_src, Callback);
     }
 }

@@ -41,70 +41,24 @@ public class LoadODLSprite : Behaviour, ILoadODLImage
 
     /// <inheritdoc/>
     public virtual void LoadImage(string? src, Action<Sprite?>? callBack)
-    {
-        if (string.IsNullOrEmpty(src))
-        {
-            callBack?.Invoke(null);
-            return;
-        }
-
-        _src = src;
-        if (callBack is not null)
-        {
-            _cachedHandler -= callBack;
-            _cachedHandler += callBack;
-        }
-
-        ServiceLocator.Get<IODLResourcesManager>().GetImage(src, Callback, null);
-    }
+        => ODLImageSteps.Request(ref _src, ref _cachedHandler, src, callBack, Callback, null);
 
     /// <summary>The answer of a picture request: kept when it is for the latest path, released otherwise.</summary>
     public void Callback(string? path, Sprite? sprite, ContentHandle<Sprite>? ops)
     {
-        if (!IsNotDestroyed)
+        if (!ODLImageSteps.Accept(this, _src, path, sprite, ops, ref _cachedHandler))
         {
-            CommonAddressable.Release(ops);
-            return;
-        }
-
-        if (!string.IsNullOrEmpty(_src) && path != _src)
-        {
-            Log.Info("ODL request path changed to '" + _src + "', not use this '" + path + "' anymore!");
-            CommonAddressable.Release(ops);
-            return;
-        }
-
-        if (sprite is null)
-        {
-            Log.Error("Unable to load image :" + _src);
-            DoCachedHandler(null);
-            CommonAddressable.Release(ops);
             return;
         }
 
         SpriteODL = sprite;
         Log.Error("SpriteODL: " + sprite);
         DoCachedHandler(sprite);
-        var previous = _ops;
-        _ops = ops;
-        if (previous.HasValue && !(ops.HasValue && previous.Value == ops.Value))
-        {
-            CommonAddressable.Release(previous);
-        }
+        ODLImageSteps.Keep(ref _ops, ops);
     }
 
     /// <summary>Calls every waiting callback once with <paramref name="sprite"/> and forgets them.</summary>
-    public void DoCachedHandler(Sprite? sprite)
-    {
-        var handler = _cachedHandler;
-        if (handler is null)
-        {
-            return;
-        }
-
-        _cachedHandler = null;
-        handler(sprite);
-    }
+    public void DoCachedHandler(Sprite? sprite) => ODLImageSteps.RunWaiting(ref _cachedHandler, sprite);
 
     /// <inheritdoc/>
     protected override void Start() => StartRoutine(StartFlow());
@@ -119,26 +73,7 @@ public class LoadODLSprite : Behaviour, ILoadODLImage
     }
 
     private IEnumerator StartFlow()
-    {
-        if (!_autoStart || string.IsNullOrEmpty(_src))
-        {
-            yield break;
-        }
-
-        var service = ServiceLocator.Get<IODLResourcesManager>();
-        var readiness = (IAddressable)service;
-        while (!readiness.IsInit)
-        {
-            yield return null;
-        }
-
-        if (readiness.IsReadyToGetBundle)
-        {
-            service.GetImage(_src, Callback, null);
-        }
-        else
-        {
-            Log.Error("ODLResourcesManager was not ready yet: " + _src);
-        }
-    }
+        => !_autoStart || string.IsNullOrEmpty(_src)
+            ? Array.Empty<object>().GetEnumerator()
+            : ODLImageSteps.WaitThenAsk(_src, Callback);
 }
