@@ -90,6 +90,48 @@ public sealed class AssetBundleTests : IDisposable
         }
     }
 
+    [Fact]
+    public void BundleCache_KeepsVersionsByNameAndHash_ClearsTheOthers_AndEmptiesWhole()
+    {
+        using var host = new Hosting.HeadlessHost();
+        var content = ContentSystem.For(host);
+        content.CacheRoot = Path.Combine(_folder, "cache");
+        var cache = BundleCache.For(content);
+        var v1 = new Hash128(0, 0, 0, 1);
+        var v2 = new Hash128(0, 0, 0, 2);
+
+        cache.Store("ui", v1, [1]);
+        cache.Store("ui", v2, [2]);
+        cache.Store("shared/fonts", v1, [3]);
+
+        Assert.True(cache.IsVersionCached("ui", v1) && cache.IsVersionCached("ui", v2));
+        Assert.Equal([3], cache.TryRead("shared/fonts", v1));
+        Assert.Null(cache.TryRead("ui", new Hash128(0, 0, 0, 3)));
+        Assert.Equal(1, cache.ClearOtherCachedVersions("ui", v2));
+        Assert.False(cache.IsVersionCached("ui", v1));
+        Assert.True(cache.IsVersionCached("ui", v2));
+        Assert.Empty(Directory.GetFiles(cache.Folder, "*.part", SearchOption.AllDirectories));
+
+        Assert.True(cache.ClearCache());
+        Assert.False(cache.IsVersionCached("ui", v2));
+        Assert.False(cache.ClearCache());
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("a/../../escape")]
+    [InlineData("/etc/passwd")]
+    [InlineData("a\\..\\..\\escape")]
+    public void BundleCache_RefusesNamesLeavingItsFolder_AndWritesNothing(string name)
+    {
+        using var host = new Hosting.HeadlessHost();
+        var content = ContentSystem.For(host);
+        content.CacheRoot = Path.Combine(_folder, "cache");
+
+        Assert.Throws<ArgumentException>(() => BundleCache.For(content).Store(name, new Hash128(0, 0, 0, 1), [1]));
+        Assert.Empty(Directory.GetFiles(_folder, "*", SearchOption.AllDirectories));
+    }
+
     private string Write(string name, params (string Entry, string Text)[] entries)
     {
         var path = Path.Combine(_folder, name);
