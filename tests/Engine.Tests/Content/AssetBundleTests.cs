@@ -132,6 +132,43 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder, "*", SearchOption.AllDirectories));
     }
 
+    [Fact]
+    public void BundleWebRequest_FetchesAndCachesAVersion_ServesItAgainWithoutTheNetwork_AndReportsEachFailure()
+    {
+        using var server = new LoopbackFileServer();
+        server.Put("/ab/ui", File.ReadAllBytes(Write("ui", ("a.txt", "a"))));
+        server.Put("/ab/broken", [1, 2, 3]);
+        using var host = new Hosting.HeadlessHost();
+        var content = ContentSystem.For(host);
+        content.CacheRoot = Path.Combine(_folder, "cache");
+
+        var first = Send(host, server.BaseAddress + "/ab/ui", 7);
+        int requests = server.RequestCount;
+        var again = Send(host, server.BaseAddress + "/ab/ui", 7);
+        Assert.Equal(requests, server.RequestCount);
+        var missing = Send(host, server.BaseAddress + "/ab/none", 1);
+        var broken = Send(host, server.BaseAddress + "/ab/broken", 1);
+        var closed = Send(host, "http://127.0.0.1:1/ab/ui", 1);
+
+        Assert.Equal("a", first.AssetBundle!.LoadAsset<TextAsset>("A.TXT")!.Text);
+        Assert.True(BundleCache.For(content).IsVersionCached("ui", new Hash128(0, 0, 0, 7)));
+        Assert.NotNull(again.AssetBundle);
+        Assert.Equal((true, false, 404L), (missing.IsHttpError, missing.IsNetworkError, missing.ResponseCode));
+        Assert.Null(broken.AssetBundle);
+        Assert.Contains("damaged", broken.Error, StringComparison.Ordinal);
+        Assert.False(BundleCache.For(content).IsVersionCached("broken", new Hash128(0, 0, 0, 1)));
+        Assert.True(closed.IsNetworkError);
+        Assert.Throws<ArgumentException>(() => BundleWebRequest.Get("ftp://cdn.test/ab/ui"));
+        Assert.Throws<ArgumentException>(() => BundleWebRequest.Get("http://cdn.test/ab/ui"));
+    }
+
+    private static BundleWebRequest Send(Hosting.HeadlessHost host, string url, uint version)
+    {
+        var request = BundleWebRequest.Get(url, version).SendWebRequest();
+        IoFrames.RunUntil(host, () => request.IsDone, url);
+        return request;
+    }
+
     private string Write(string name, params (string Entry, string Text)[] entries)
     {
         var path = Path.Combine(_folder, name);
