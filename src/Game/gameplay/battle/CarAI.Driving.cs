@@ -1,0 +1,178 @@
+using System.Numerics;
+using Engine;
+using Engine.Mathematics;
+
+/// <summary>The traffic car's physics step: axle points, speed, steering, incline and motion.</summary>
+public partial class CarAI
+{
+    /// <summary>Steering angles at or below this, in degrees, drive straight.</summary>
+    public const float StraightAngle = 0.2f;
+
+    /// <summary>Share of the limit kept in the sharpest turn.</summary>
+    public const float TurnSpeedShare = 0.65f;
+
+    /// <summary>Share of the limit a lane change or ramp exit approaches.</summary>
+    public const float LaneChangeSpeedShare = 0.8f;
+
+    /// <summary>Steering rate, degrees per second, at full deflection.</summary>
+    public const float SteerRate = 150f;
+
+    private const float LaneChangeRate = 4f;
+    private const float SlowDownRate = 3f;
+    private const float MinSteerShare = 0.35f;
+    private const float ReturnSteerFactor = 1.25f;
+
+    // Below this the turning centre would lie near infinity: the car drives straight instead.
+    private const float MinTurnDivisor = 1e-4f;
+
+    protected override void FixedUpdate() => DriveStep(Time.DeltaTime);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds; nothing while blocked, taken over, dead or inactive.</summary>
+    public void DriveStep(float dt)
+    {
+        if (!IsActive || IsDied || IsPlayerControlled || IsPlayerTriggered)
+        {
+            return;
+        }
+
+        if (!IsMoving || trajectory is not { Count: > 0 })
+        {
+            speed = 0f;
+            return;
+        }
+
+        var car = VehicleView;
+        var front = car?.frontMiddle;
+        var rear = car?.rearMiddle;
+        if (!EngineObject.Exists(front) || !EngineObject.Exists(rear))
+        {
+            return;
+        }
+
+        UpdateCheckpoint(ref frontWheelsPath, ref frontWheelsCheckpoint, ref frontPathDirection, front, true);
+        if (!HasTrajectory())
+        {
+            return;
+        }
+
+        UpdateCheckpoint(ref rearWheelsPath, ref rearWheelsCheckpoint, ref rearPathDirection, rear, false);
+        if (!HasTrajectory())
+        {
+            return;
+        }
+
+        var path = trajectory[frontWheelsPath];
+        float a = TargetAngle(front);
+        UpdateSpeed(path, a, dt);
+        UpdateSteering(path, a, dt);
+        float d = speed * KMHTOMS * dt;
+        UpdateCarIncline();
+        Move(front, rear, d);
+        car!.RotateWheels(speed, angle);
+    }
+
+    /// <summary>Height and pitch from the route under the two axle points.</summary>
+    public void UpdateCarIncline()
+    {
+        var car = VehicleView;
+        var front = car?.frontMiddle;
+        var rear = car?.rearMiddle;
+        if (!EngineObject.Exists(front) || !EngineObject.Exists(rear) || trajectory is not { Count: > 0 })
+        {
+            return;
+        }
+
+        var f = OnSegment(trajectory[frontWheelsPath], frontWheelsCheckpoint, frontPathDirection, front.Position);
+        var r = OnSegment(trajectory[rearWheelsPath], rearWheelsCheckpoint, rearPathDirection, rear.Position);
+        float t = wheelBase > 0f ? Mathf.Clamp01(front.LocalPosition.Z / wheelBase) : 0f;
+        var position = Transform.Position;
+        Transform.Position = new Vector3(position.X, f.Y + (t * (r.Y - f.Y)), position.Z);
+        var forward = Transform.Forward;
+        var look = new Vector3(forward.X, Direction(r, f).Y, forward.Z);
+        if (look.LengthSquared() > MinDirectionLength * MinDirectionLength)
+        {
+            Transform.Rotation = Quaternion.LookRotation(look, Vector3.UnitY);
+        }
+    }
+
+    // The signed angle about the world's up axis from the car's forward axis to the steering target.
+    private float TargetAngle(Transform front) =>
+        Vector3Extensions.SignedAngle(Transform.Forward, Direction(front.Position, targetDrivePoint), Vector3.UnitY);
+
+    private void UpdateSpeed(RoadPath path, float a, float dt)
+    {
+        float limit = currentMaxSpeed * Math.Clamp(1f - (MathF.Abs(a) / maxTurnAngle), TurnSpeedShare, 1f);
+        if (path.Shape is PathShape.LaneChange or PathShape.RampExit)
+        {
+            speed += ((LaneChangeSpeedShare * limit) - speed) * Mathf.Clamp01(LaneChangeRate * dt);
+        }
+        else if (speed > limit)
+        {
+            speed += (limit - speed) * Mathf.Clamp01(SlowDownRate * dt);
+        }
+        else
+        {
+            // Toward the top speed, not the limit: the overshoot is pulled back above, so the speed settles at the limit.
+            speed += (maxSpeed - speed) * Mathf.Clamp01(acceleration * dt);
+        }
+    }
+
+    private void UpdateSteering(RoadPath path, float a, float dt)
+    {
+        if (path.Shape == PathShape.Curve && frontWheelsCheckpoint is 2 or 3 && path.Points.Count > 3)
+        {
+            var p1 = path.GetPoint(1);
+            var p2 = path.GetPoint(2);
+            var p3 = path.GetPoint(3);
+            float side = Vector3Extensions.SignedAngle(p2 - p1, p3 - p1, Vector3.UnitY) >= 0f ? 1f : -1f;
+            angle = (side * MathF.Atan(wheelBase / (Vector3.Distance(p1, p2) + wheelBase)) * Mathf.Rad2Deg) + angleDelta;
+            return;
+        }
+
+        float target = Math.Clamp(a, -maxTurnAngle, maxTurnAngle);
+        float step = dt * Math.Clamp(MathF.Abs(target - angle) / maxTurnAngle, MinSteerShare, 1f) * SteerRate;
+        if ((angle >= 0f && target < angle) || (angle <= 0f && target > angle))
+        {
+            step *= ReturnSteerFactor;
+        }
+
+        angle = Mathf.MoveTowards(angle, target, step);
+    }
+
+    // An arc of length d about the turning centre of the steering angle, or straight ahead.
+    private void Move(Transform front, Transform rear, float d)
+    {
+        if (MathF.Abs(angle) > StraightAngle)
+        {
+            var v = Vector3.Transform(front.Right, Quaternion.AngleAxis(angle, Vector3.UnitY));
+            v = Normalised(v);
+            float m = Vector3.Dot(v, rear.Forward);
+            if (MathF.Abs(m) >= MinTurnDivisor)
+            {
+                var centre = front.Position - (v * wheelBase / m);
+                float r = Vector3.Distance(centre, rear.Position);
+                if (r > MinDirectionLength)
+                {
+                    float degrees = d * 180f / (r * MathF.PI);
+                    Transform.RotateAround(centre, Transform.Up, angle < 0f ? -degrees : degrees);
+                    return;
+                }
+            }
+        }
+
+        Transform.Position += Transform.Forward * d;
+    }
+
+    // The point of a segment's line nearest the axle: the segment's start plus the axle's offset along it.
+    private static Vector3 OnSegment(RoadPath path, int checkpoint, Vector3 direction, Vector3 axle)
+    {
+        var origin = path.GetPoint(checkpoint - 1);
+        return origin + (direction * Vector3.Dot(axle - origin, direction));
+    }
+
+    private static Vector3 Normalised(Vector3 v)
+    {
+        float length = v.Length();
+        return length < MinDirectionLength ? Vector3.Zero : v / length;
+    }
+}

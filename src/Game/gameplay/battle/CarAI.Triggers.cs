@@ -1,0 +1,192 @@
+using Engine;
+using Engine.Mathematics;
+using Engine.Physics;
+
+/// <summary>The traffic car's stops at what enters its sensor, and its resumes when the city objects change.</summary>
+public partial class CarAI
+{
+    /// <summary>Tag of a traffic light's trigger.</summary>
+    public const string Tag_TrafficLight = "TrafficLight";
+
+    /// <summary>Tag of a crosswalk's trigger.</summary>
+    public const string Tag_Crosswalk = "Crosswalk";
+
+    /// <summary>Tag of a level crossing's trigger.</summary>
+    public const string Tag_LevelCrossing = "LevelCrossing";
+
+    /// <summary>Light handler: green ends the wait at the light and resumes on the next frame.</summary>
+    public void StartMoving(bool isGreen)
+    {
+        if (isGreen)
+        {
+            drivingTrafficLights = false;
+            CheckToMoveAfter(0f);
+        }
+    }
+
+    /// <summary>Crosswalk handler: the last pedestrian gone resumes the car unless it waits at a light.</summary>
+    public void CrosswalkChange(bool crossing)
+    {
+        if (!crossing && !drivingTrafficLights)
+        {
+            CheckToMoveAfter(0f);
+        }
+    }
+
+    /// <summary>Level-crossing handler: the last wagon gone resumes the car.</summary>
+    public void LevelCrossingChange(bool crossing)
+    {
+        if (!crossing)
+        {
+            CheckToMoveAfter(0f);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(Tag_TrafficLight))
+        {
+            if (!drivingTrafficLights && other.GetComponentInParent<ITrafficLightSignal>() is { } light
+                && Vector3Extensions.Angle(-light.Forward, Transform.Forward) < LightFacingAngle && !light.IsGreen)
+            {
+                drivingTrafficLights = true;
+                Listen(light);
+                Stop();
+            }
+        }
+        else if (other.CompareTag(Tag_Crosswalk))
+        {
+            if (other.GetComponentInParent<ICrosswalkSignal>() is { PedestriansAreCrossing: true } crosswalk)
+            {
+                Listen(crosswalk);
+                Stop();
+            }
+        }
+        else if (other.CompareTag(Tag_LevelCrossing))
+        {
+            if (other.GetComponentInParent<ILevelCrossingSignal>() is { TrainCrossing: true } crossing)
+            {
+                Listen(crossing);
+                Stop();
+            }
+        }
+        else if (other.CompareTag(GameConfig.Tag_Vehicles) && other.GetComponentInParent<CarAI>() is { } ahead && ahead != this)
+        {
+            if (ahead.IsPlayerTriggered)
+            {
+                // The queue behind a car the player holds is held too, until that car moves on.
+                IsPlayerTriggered = true;
+                _blockedBy = ahead;
+                Stop();
+            }
+            else if (frontWheelsPath >= 1 && !other.IsTrigger)
+            {
+                Stop();
+            }
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag(GameConfig.Tag_Vehicles))
+        {
+            if (!other.IsTrigger && other.GetComponentInParent<CarAI>(true) is { } car && car != this)
+            {
+                CarLeft(car);
+            }
+        }
+        else if (other.CompareTag(Tag_TrafficLight))
+        {
+            if (other.GetComponentInParent<ITrafficLightSignal>(true) is { } light)
+            {
+                light.lightChange -= _onLightChange;
+                _lights.Remove(light);
+            }
+
+            drivingTrafficLights = false;
+        }
+        else if (other.CompareTag(Tag_Crosswalk))
+        {
+            if (other.GetComponentInParent<ICrosswalkSignal>(true) is { } crosswalk)
+            {
+                crosswalk.stateChange -= _onCrosswalkChange;
+                _crosswalks.Remove(crosswalk);
+            }
+        }
+        else if (other.CompareTag(Tag_LevelCrossing) && other.GetComponentInParent<ILevelCrossingSignal>(true) is { } crossing)
+        {
+            crossing.stateChange -= _onLevelCrossingChange;
+            _levelCrossings.Remove(crossing);
+        }
+    }
+
+    private void CarLeft(CarAI car)
+    {
+        if (car.IsPlayerControlled)
+        {
+            IsPlayerTriggered = _playerTouching;
+            _blockedBy = null;
+            CheckToMoveAfter(PlayerResumeDelay);
+        }
+        else if (ReferenceEquals(car, _blockedBy) && !_playerTouching)
+        {
+            IsPlayerTriggered = false;
+            _blockedBy = null;
+            CheckToMoveAfter(PlayerResumeDelay);
+        }
+        else
+        {
+            drivingBihindCar = false;
+            CheckToMoveAfter(CarAheadResumeDelay);
+        }
+    }
+
+    private void Listen(ITrafficLightSignal light)
+    {
+        if (!_lights.Contains(light))
+        {
+            light.lightChange += _onLightChange;
+            _lights.Add(light);
+        }
+    }
+
+    private void Listen(ICrosswalkSignal crosswalk)
+    {
+        if (!_crosswalks.Contains(crosswalk))
+        {
+            crosswalk.stateChange += _onCrosswalkChange;
+            _crosswalks.Add(crosswalk);
+        }
+    }
+
+    private void Listen(ILevelCrossingSignal crossing)
+    {
+        if (!_levelCrossings.Contains(crossing))
+        {
+            crossing.stateChange += _onLevelCrossingChange;
+            _levelCrossings.Add(crossing);
+        }
+    }
+
+    private void UnsubscribeAll()
+    {
+        foreach (var light in _lights)
+        {
+            light.lightChange -= _onLightChange;
+        }
+
+        foreach (var crosswalk in _crosswalks)
+        {
+            crosswalk.stateChange -= _onCrosswalkChange;
+        }
+
+        foreach (var crossing in _levelCrossings)
+        {
+            crossing.stateChange -= _onLevelCrossingChange;
+        }
+
+        _lights.Clear();
+        _crosswalks.Clear();
+        _levelCrossings.Clear();
+    }
+}
