@@ -61,13 +61,12 @@ public partial class CarAI
             return;
         }
 
-        var path = trajectory[frontWheelsPath];
-        float a = TargetAngle(front);
-        UpdateSpeed(path, a, dt);
-        UpdateSteering(path, a, dt);
+        float a = TargetAngle();
+        UpdateSpeed(a, dt);
+        UpdateSteering(a, dt);
         float d = speed * KMHTOMS * dt;
         UpdateCarIncline();
-        Move(front, rear, d);
+        UpdateMotion(d);
         car!.RotateWheels(speed, angle);
     }
 
@@ -95,12 +94,28 @@ public partial class CarAI
         }
     }
 
-    // The signed angle about the world's up axis from the car's forward axis to the steering target.
-    private float TargetAngle(Transform front) =>
-        Vector3Extensions.SignedAngle(Transform.Forward, Direction(front.Position, targetDrivePoint), Vector3.UnitY);
-
-    private void UpdateSpeed(RoadPath path, float a, float dt)
+    /// <summary>The signed angle in degrees about the world's up axis from the car's forward axis to the steering target, seen from the front axle; 0 without one.</summary>
+    public float TargetAngle()
     {
+        var front = FrontMiddlePoint;
+        return EngineObject.Exists(front)
+            ? Vector3Extensions.SignedAngle(Transform.Forward, Direction(front.Position, targetDrivePoint), Vector3.UnitY)
+            : 0f;
+    }
+
+    /// <summary>
+    /// One step of the speed toward the limit of the front point's road path, lowered to as little as
+    /// 65 % by <paramref name="a"/>, the angle to the steering target; a lane change or ramp exit
+    /// approaches 80 % of that limit.
+    /// </summary>
+    public void UpdateSpeed(float a, float dt)
+    {
+        if (trajectory is not { Count: > 0 } route || frontWheelsPath >= route.Count)
+        {
+            return;
+        }
+
+        var path = route[frontWheelsPath];
         float limit = currentMaxSpeed * Math.Clamp(1f - (MathF.Abs(a) / maxTurnAngle), TurnSpeedShare, 1f);
         if (path.Shape is PathShape.LaneChange or PathShape.RampExit)
         {
@@ -117,8 +132,18 @@ public partial class CarAI
         }
     }
 
-    private void UpdateSteering(RoadPath path, float a, float dt)
+    /// <summary>
+    /// One step of the steering angle: on points 2 and 3 of a curve the angle of its bend, otherwise a
+    /// turn toward <paramref name="a"/> (limited to <see cref="maxTurnAngle"/>) at up to 150 degrees per second.
+    /// </summary>
+    public void UpdateSteering(float a, float dt)
     {
+        if (trajectory is not { Count: > 0 } route || frontWheelsPath >= route.Count)
+        {
+            return;
+        }
+
+        var path = route[frontWheelsPath];
         if (path.Shape == PathShape.Curve && frontWheelsCheckpoint is 2 or 3 && path.Points.Count > 3)
         {
             var p1 = path.GetPoint(1);
@@ -139,10 +164,12 @@ public partial class CarAI
         angle = Mathf.MoveTowards(angle, target, step);
     }
 
-    // An arc of length d about the turning centre of the steering angle, or straight ahead.
-    private void Move(Transform front, Transform rear, float d)
+    /// <summary>Moves the car by <paramref name="d"/>: along an arc about the turning centre of the steering angle, or straight ahead at <see cref="StraightAngle"/> or less.</summary>
+    public void UpdateMotion(float d)
     {
-        if (MathF.Abs(angle) > StraightAngle)
+        var front = FrontMiddlePoint;
+        var rear = RearMiddlePoint;
+        if (MathF.Abs(angle) > StraightAngle && EngineObject.Exists(front) && EngineObject.Exists(rear))
         {
             var v = Vector3.Transform(front.Right, Quaternion.AngleAxis(angle, Vector3.UnitY));
             v = Normalised(v);

@@ -191,9 +191,11 @@ public partial class CarAI
 
     private PathFinder? PathFinding()
     {
+        // The road network's own finder, not a pedestrian's follower that happens to be found first.
         if (!EngineObject.Exists(pathFinding))
         {
-            pathFinding = FindObjectOfType<PathFinder>();
+            var network = FindObjectOfType<RoadNetwork>();
+            pathFinding = network is null ? null : network.GetComponent<PathFinder>();
         }
 
         return pathFinding;
