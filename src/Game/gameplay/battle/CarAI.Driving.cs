@@ -94,13 +94,22 @@ public partial class CarAI
         }
     }
 
-    /// <summary>The signed angle in degrees about the world's up axis from the car's forward axis to the steering target, seen from the front axle; 0 without one.</summary>
+    /// <summary>
+    /// The signed angle in degrees about the world's up axis from the car's forward axis to the
+    /// steering target, seen from the front axle; 0 without one. Both are laid flat first: the axle
+    /// rides above the road points, and its height must not read as a turn near each point.
+    /// </summary>
     public float TargetAngle()
     {
         var front = FrontMiddlePoint;
-        return EngineObject.Exists(front)
-            ? Vector3Extensions.SignedAngle(Transform.Forward, Direction(front.Position, targetDrivePoint), Vector3.UnitY)
-            : 0f;
+        if (!EngineObject.Exists(front))
+        {
+            return 0f;
+        }
+
+        var forward = Transform.Forward;
+        var toTarget = targetDrivePoint - front.Position;
+        return Vector3Extensions.SignedAngle(forward with { Y = 0f }, toTarget with { Y = 0f }, Vector3.UnitY);
     }
 
     /// <summary>
