@@ -15,24 +15,27 @@ internal sealed class FakeLight : Behaviour, ITrafficLightSignal
 {
     public bool Green { get; set; }
 
-    public int Listeners { get; private set; }
+    private readonly List<Action<bool>> _listeners = new();
+
+    public int Listeners => _listeners.Count;
 
     public bool IsGreen => Green;
 
     public Vector3 Forward => Transform.Forward;
 
-    private event Action<bool>? Changed;
-
     public event Action<bool> lightChange
     {
-        add { Changed += value; Listeners++; }
-        remove { Changed -= value; Listeners--; }
+        add => _listeners.Add(value);
+        remove => _listeners.Remove(value);
     }
 
     public void Switch(bool green)
     {
         Green = green;
-        Changed?.Invoke(green);
+        foreach (var listener in _listeners.ToArray())
+        {
+            listener(green);
+        }
     }
 }
 
@@ -41,24 +44,27 @@ internal sealed class FakeCrossing : Behaviour, ICrosswalkSignal, ILevelCrossing
 {
     public bool Busy { get; set; }
 
-    public int Listeners { get; private set; }
+    private readonly List<Action<bool>> _listeners = new();
+
+    public int Listeners => _listeners.Count;
 
     public bool PedestriansAreCrossing => Busy;
 
     public bool TrainCrossing => Busy;
 
-    private event Action<bool>? Changed;
-
     public event Action<bool> stateChange
     {
-        add { Changed += value; Listeners++; }
-        remove { Changed -= value; Listeners--; }
+        add => _listeners.Add(value);
+        remove => _listeners.Remove(value);
     }
 
     public void Clear()
     {
         Busy = false;
-        Changed?.Invoke(false);
+        foreach (var listener in _listeners.ToArray())
+        {
+            listener(false);
+        }
     }
 }
 
