@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Battle.Traffic;
+
+public sealed class TrafficCarBlockTests
+{
+    public enum Clearing
+    {
+        BlockedCarDrivesOn,
+        PlayerLeavesThisCar,
+        BlockedCarTakenOver,
+    }
+
+    [Fact]
+    public void ACarAhead_IsIgnoredOnTheFirstPath_StopsTheCarFromTheSecond_AndItResumesASecondAfterTheBodyLeaves()
+    {
+        using var world = new TrafficWorld();
+        world.Parked(new Vector3(0f, 0f, 30f));
+        var ahead = world.Parked(new Vector3(0f, 0f, 120f));
+        var car = world.DrivingCar();
+
+        world.Until(() => car.Transform.Position.Z > 40f, 30f, "the car through the first parked car");
+        Assert.True(car.IsMoving);
+        Assert.Equal(0, car.frontWheelsPath);
+
+        world.Until(() => !car.IsMoving, 30f, "the car behind the second parked car");
+        Assert.Equal(1, car.frontWheelsPath);
+        Assert.InRange(car.Transform.Position.Z, 112f, 117f);
+
+        ahead.ReleaseUnit();
+        world.Run(0.9f);
+        Assert.False(car.IsMoving);
+        world.Run(0.2f);
+        Assert.True(car.IsMoving);
+    }
+
+    [Fact]
+    public void ThePlayersContact_StopsTheCar_AndItResumesThreeSecondsAfterThePlayerLeaves()
+    {
+        using var world = new TrafficWorld();
+        var car = world.DrivingCar();
+        world.Run(2f);
+
+        car.OnPlayerTriggered(true);
+        var held = car.Transform.Position;
+        world.Run(2f);
+        Assert.Equal(held, car.Transform.Position);
+        car.CheckToMoveAfter(0f);
+        world.Run(0.5f);
+        Assert.False(car.IsMoving);
+
+        car.OnPlayerTriggered(false);
+        world.Run(2.9f);
+        Assert.False(car.IsMoving);
+        world.Run(0.2f);
+        Assert.True(car.IsMoving);
+    }
+
+    [Fact]
+    public void ALaterResumeRequest_ReplacesAPendingOne()
+    {
+        using var world = new TrafficWorld();
+        var car = world.DrivingCar();
+        car.StopMove();
+
+        car.CheckToMoveAfter(0f);
+        car.CheckToMoveAfter(3f);
+        world.Run(2.9f);
+        Assert.False(car.IsMoving);
+        world.Run(0.2f);
+        Assert.True(car.IsMoving);
+    }
+
+    [Theory]
+    [InlineData(Clearing.BlockedCarDrivesOn)]
+    [InlineData(Clearing.PlayerLeavesThisCar)]
+    [InlineData(Clearing.BlockedCarTakenOver)]
+    public void ACarBehindAPlayerBlockedCar_IsHeldToo_UntilTheBlockClears(Clearing clearing)
+    {
+        using var world = new TrafficWorld();
+        var ahead = world.DrivingCar();
+        world.Until(() => ahead.Transform.Position.Z > 100f, 40f, "the first car on the second path");
+        ahead.OnPlayerTriggered(true);
+        var car = world.DrivingCar();
+
+        world.Until(() => !car.IsMoving && car.Transform.Position.Z > 60f, 60f, "the queue behind the held car");
+        Assert.True(car.IsPlayerTriggered);
+        world.Run(5f);
+        Assert.False(car.IsMoving);
+
+        switch (clearing)
+        {
+            case Clearing.BlockedCarDrivesOn:
+                ahead.OnPlayerTriggered(false);
+                world.Until(() => ahead.IsMoving, 3.5f, "the held car to drive on");
+                world.Until(() => !car.IsPlayerTriggered, 10f, "the car ahead out of the sensor");
+                break;
+            case Clearing.PlayerLeavesThisCar:
+                car.OnPlayerTriggered(false);
+                break;
+            case Clearing.BlockedCarTakenOver:
+                var shell = world.Track(new SceneObject("Shell"));
+                ahead.OnCarControlled(true, shell.Transform);
+                world.Until(() => !car.IsPlayerTriggered, 0.2f, "the taken-over car's body out of the sensor");
+                break;
+        }
+
+        Assert.False(car.IsPlayerTriggered);
+        world.Run(2.9f);
+        Assert.False(car.IsMoving);
+        world.Run(0.2f);
+        Assert.True(car.IsMoving);
+    }
+}
