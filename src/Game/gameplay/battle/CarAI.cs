@@ -231,6 +231,7 @@ public partial class CarAI : BaseVehicle
         base.StartAlive();
         currentMaxSpeed = maxSpeed;
         IsMoving = false;
+        StopStartUp();
         var car = VehicleView;
         if (car is null || !EngineObject.Exists(car.frontMiddle) || !EngineObject.Exists(car.rearMiddle))
         {
@@ -239,7 +240,6 @@ public partial class CarAI : BaseVehicle
         }
 
         wheelBase = Vector3.Distance(car.frontMiddle.LocalPosition, car.rearMiddle.LocalPosition);
-        StopStartUp();
         if (SceneObject.ActiveInHierarchy)
         {
             _startUp = StartRoutine(DelayToRun());
