@@ -17,8 +17,8 @@ public static class DeveloperScenes
             host.Scenes,
             options.ScreenshotPath,
             host is Engine.Raylib.WindowHost window ? window.RequestScreenshot : static _ => { })),
-        // The city battle without the boot: empty tables, developer keys bound.
-        ("CityBattle", (host, _) => host.Scenes.Register("CityBattle", scene => CityBattle.Build(scene, null, developerBuild: true))),
+        // The city battle without the boot: the street tables from the blueprints beside the program, developer keys bound.
+        ("CityBattle", (host, _) => host.Scenes.Register("CityBattle", scene => CityBattle.Build(scene, CityTraffic.DeveloperHub(Path.Combine(AppContext.BaseDirectory, "blueprints")), developerBuild: true))),
         ("CityBattleResult", (host, _) => host.Scenes.Register("CityBattleResult", scene => CityBattle.Build(scene, null, developerBuild: true, ScreenLoopFlow.Showcase.Result))),
         (UpgradePickerScene.Name, (host, options) => UpgradePickerScene.Register(host.Scenes, options.Page)),
         // The battle interface over a plain street, filled with a battle's worth of values.

@@ -39,6 +39,7 @@ public static class CityBattle
         controller.currentBattleLevel = levels?.GetBattleLevelById(levelId);
 
         controller.player = PlacePlayer(root, parts.City.StartPoint);
+        CityTraffic.Populate(controller);
         parts.Camera.follower = controller.player;
         var flow = root.AddComponent<ScreenLoopFlow>();
         flow.showcase = showcase;
