@@ -79,8 +79,12 @@ public static class CityAssetHub
             var people = People(id, look, variants, content);
             if (look == CityModels.PersonLook.Citizen)
             {
-                // The people of the street walk the sidewalks; their mesh comes from the variants above.
-                people.template = StreetCharacterTemplates.Pedestrian("Pedestrian-" + id, PedestrianColor).SceneObject;
+                // The people of the street walk the sidewalks; their mesh comes from the variants above. Their
+                // body is a live object, so it sleeps and outlives the scene loads the hub outlives.
+                var walker = StreetCharacterTemplates.Pedestrian("Pedestrian-" + id, PedestrianColor).SceneObject;
+                walker.SetActive(false);
+                walker.KeepAcrossSceneLoads();
+                people.template = walker;
             }
 
             hub.CharacterData!.modelReferences.Add(people);

@@ -25,12 +25,13 @@ public partial class CarAI
     {
         while (isSmartCar)
         {
-            Stop();
+            Stop(TrafficStop.NewRoute);
             start = Transform.Position;
             destination = start;
             randomPathTries--;
             if (!DrawDestination())
             {
+                _stopReason = TrafficStop.NoDestination;
                 return;
             }
 
@@ -46,6 +47,7 @@ public partial class CarAI
                 }
 
                 _routeSearchFailed = true;
+                _stopReason = TrafficStop.NoRoute;
                 return;
             }
 

@@ -51,7 +51,7 @@ public partial class CarAI
             {
                 drivingTrafficLights = true;
                 Listen(light);
-                Stop();
+                Stop(TrafficStop.RedLight);
             }
         }
         else if (other.CompareTag(Tag_Crosswalk))
@@ -59,7 +59,7 @@ public partial class CarAI
             if (other.GetComponentInParent<ICrosswalkSignal>() is { PedestriansAreCrossing: true } crosswalk)
             {
                 Listen(crosswalk);
-                Stop();
+                Stop(TrafficStop.Crosswalk);
             }
         }
         else if (other.CompareTag(Tag_LevelCrossing))
@@ -67,7 +67,7 @@ public partial class CarAI
             if (other.GetComponentInParent<ILevelCrossingSignal>() is { TrainCrossing: true } crossing)
             {
                 Listen(crossing);
-                Stop();
+                Stop(TrafficStop.LevelCrossing);
             }
         }
         else if (other.CompareTag(GameConfig.Tag_Vehicles) && other.GetComponentInParent<CarAI>() is { } ahead && ahead != this)
@@ -77,11 +77,11 @@ public partial class CarAI
                 // The queue behind a car the player holds is held too, until that car moves on.
                 IsPlayerTriggered = true;
                 _blockedBy = ahead;
-                Stop();
+                Stop(TrafficStop.Player);
             }
             else if (frontWheelsPath >= 1 && !other.IsTrigger)
             {
-                Stop();
+                Stop(TrafficStop.CarAhead);
             }
         }
     }

@@ -155,6 +155,8 @@ public partial class CarAI : BaseVehicle
     // The last search ran out of tries without a route.
     private bool _routeSearchFailed;
 
+    private TrafficStop _stopReason;
+
     public CarAI()
     {
         _onLightChange = StartMoving;
@@ -179,6 +181,34 @@ public partial class CarAI : BaseVehicle
 
     /// <summary>The last route planning ran out of tries without finding a route.</summary>
     public bool HasNoRoute => _routeSearchFailed;
+
+    /// <summary>Why the car last stopped; <see cref="TrafficStop.None"/> while it may drive.</summary>
+    public TrafficStop StopReason => IsMoving ? TrafficStop.None : _stopReason;
+
+    /// <summary>The car listens to a crosswalk with pedestrians on it or a level crossing with a train on it.</summary>
+    public bool IsWaitingAtCrossing
+    {
+        get
+        {
+            foreach (var crosswalk in _crosswalks)
+            {
+                if (crosswalk.PedestriansAreCrossing)
+                {
+                    return true;
+                }
+            }
+
+            foreach (var crossing in _levelCrossings)
+            {
+                if (crossing.TrainCrossing)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>The road path whose traffic-car list holds this car; null when none does.</summary>
     public RoadPath? ListedPath => _listedPath;
@@ -206,6 +236,7 @@ public partial class CarAI : BaseVehicle
         _playerTouching = false;
         _blockedBy = null;
         _routeSearchFailed = false;
+        _stopReason = TrafficStop.None;
         StopStartUp();
         CancelResume();
         UnsubscribeAll();
@@ -294,7 +325,7 @@ public partial class CarAI : BaseVehicle
         _blockedBy = null;
         if (IsPlayerControlled || value)
         {
-            Stop();
+            Stop(TrafficStop.Player);
         }
         else
         {
@@ -312,7 +343,7 @@ public partial class CarAI : BaseVehicle
         base.OnCarControlled(value, parent);
         if (value)
         {
-            Stop();
+            Stop(TrafficStop.Player);
             return;
         }
 
@@ -362,9 +393,10 @@ public partial class CarAI : BaseVehicle
     }
 
     // Every stop ends a pending wait, so an earlier wait never drives the car through a red light.
-    private void Stop()
+    private void Stop(TrafficStop reason)
     {
         IsMoving = false;
+        _stopReason = reason;
         CancelResume();
     }
 
