@@ -46,9 +46,13 @@ public sealed class CityTrafficTests(ITestOutputHelper output)
         int noRoute = traffic.FindAll(car => car.HasNoRoute).Count;
         int moved = traffic.FindAll(car => Vector3.Distance(car.Transform.Position, starts[traffic.IndexOf(car)]) > 20f).Count;
         output.WriteLine($"{traffic.Count} cars after 10 minutes: {noRoute} without a route, {moved} away from their start, {traffic.FindAll(c => c.IsMoving).Count} driving.");
-        foreach (var car in traffic)
+        foreach (var reason in Enum.GetValues<TrafficStop>())
         {
-            output.WriteLine($"{car.Name} {car.Transform.Position} {car.StopReason} path {car.frontWheelsPath}/{car.trajectory?.Count}");
+            int count = traffic.FindAll(car => car.StopReason == reason).Count;
+            if (count > 0)
+            {
+                output.WriteLine($"  {reason}: {count}");
+            }
         }
 
         Assert.True(moved >= traffic.Count / 2, $"only {moved} cars left their start");
