@@ -135,3 +135,32 @@ public sealed class TrafficCarStopTests
         Assert.True(car.IsMoving);
     }
 }
+
+public sealed class CityObjectListenerTests
+{
+    [Fact]
+    public void ALightWithAFailingListener_StillResumesEveryCarWaitingAtIt_AndLogsTheFailure()
+    {
+        using var world = new TrafficWorld();
+        var obj = world.Track(new SceneObject("Light") { Tag = CarAI.Tag_TrafficLight });
+        obj.Transform.Position = new Vector3(0f, 1f, 40f);
+        obj.Transform.Rotation = Engine.Mathematics.QuaternionExtensions.LookRotation(-Vector3.UnitZ);
+        var trigger = obj.AddComponent<Engine.Physics.BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(4f, 2f, 12f);
+        var light = obj.AddComponent<TrafficLight>();
+        var first = world.DrivingCar();
+        world.Until(() => !first.IsMoving, 30f, "the first car at the light");
+        light.lightChange += static _ => throw new InvalidOperationException("broken listener");
+        var second = world.DrivingCar();
+        world.Until(() => !second.IsMoving, 30f, "the second car at the light");
+        using var capture = Engine.Diagnostics.Log.Capture();
+
+        light.SetGreen(true);
+        world.Host.RunFrame();
+
+        Assert.True(first.IsMoving);
+        Assert.True(second.IsMoving);
+        Assert.True(capture.ContainsText(Engine.Diagnostics.LogLevel.Error, "[TrafficLight] A listener failed"));
+    }
+}

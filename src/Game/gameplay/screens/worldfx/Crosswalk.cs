@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Physics;
-using Kestrune.Core;
 
 /// <summary>A zebra crossing's trigger volume (tag "Crosswalk"), counting the pedestrians on it.</summary>
 public class Crosswalk : Behaviour, ICrosswalkSignal
@@ -10,7 +9,9 @@ public class Crosswalk : Behaviour, ICrosswalkSignal
     /// <summary>Bodies tagged "Human" inside the volume; never below 0.</summary>
     public int numberOfPedestians;
 
-    private readonly Signal<bool> _stateChange = new();
+    private readonly StateListeners _stateChange;
+
+    public Crosswalk() => _stateChange = new StateListeners(this);
 
     /// <inheritdoc/>
     public bool PedestriansAreCrossing => numberOfPedestians > 0;
@@ -19,8 +20,8 @@ public class Crosswalk : Behaviour, ICrosswalkSignal
 #pragma warning disable IDE1006 // The city objects' event keeps its established name.
     public event Action<bool> stateChange
     {
-        add => _stateChange.AddListener(value);
-        remove => _stateChange.RemoveListener(value);
+        add => _stateChange.Add(value);
+        remove => _stateChange.Remove(value);
     }
 #pragma warning restore IDE1006
 
@@ -42,7 +43,7 @@ public class Crosswalk : Behaviour, ICrosswalkSignal
         numberOfPedestians--;
         if (numberOfPedestians == 0)
         {
-            _stateChange.Dispatch(false);
+            _stateChange.Invoke(false);
         }
     }
 }

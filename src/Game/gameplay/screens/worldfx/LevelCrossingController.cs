@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Physics;
-using Kestrune.Core;
 
 /// <summary>A railway crossing's trigger volume over the rails (tag "LevelCrossing") with its barrier posts, counting the wagons on it.</summary>
 public class LevelCrossingController : Behaviour, ILevelCrossingSignal
@@ -14,7 +13,9 @@ public class LevelCrossingController : Behaviour, ILevelCrossingSignal
     /// <summary>Wagons inside the volume; never below 0.</summary>
     public int numberOfWagons;
 
-    private readonly Signal<bool> _stateChange = new();
+    private readonly StateListeners _stateChange;
+
+    public LevelCrossingController() => _stateChange = new StateListeners(this);
 
     /// <inheritdoc/>
     public bool TrainCrossing => trainCrossing;
@@ -23,8 +24,8 @@ public class LevelCrossingController : Behaviour, ILevelCrossingSignal
 #pragma warning disable IDE1006 // The city objects' event keeps its established name.
     public event Action<bool> stateChange
     {
-        add => _stateChange.AddListener(value);
-        remove => _stateChange.RemoveListener(value);
+        add => _stateChange.Add(value);
+        remove => _stateChange.Remove(value);
     }
 #pragma warning restore IDE1006
 
@@ -48,7 +49,7 @@ public class LevelCrossingController : Behaviour, ILevelCrossingSignal
         if (numberOfWagons == 0)
         {
             trainCrossing = false;
-            _stateChange.Dispatch(false);
+            _stateChange.Invoke(false);
         }
     }
 }

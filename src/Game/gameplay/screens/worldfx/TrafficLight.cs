@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Kestrune.Core;
 
 /// <summary>One traffic light; its trigger object carries the tag "TrafficLight" and faces the traffic it controls.</summary>
 public class TrafficLight : Behaviour, ITrafficLightSignal
@@ -11,7 +10,9 @@ public class TrafficLight : Behaviour, ITrafficLightSignal
     public Crosswalk? crosswalk;
 
     // Each listener is called on its own and guarded, so one failing car never strands the others.
-    private readonly Signal<bool> _lightChange = new();
+    private readonly StateListeners _lightChange;
+
+    public TrafficLight() => _lightChange = new StateListeners(this);
 
     /// <inheritdoc/>
     public bool IsGreen => isGreen;
@@ -23,8 +24,8 @@ public class TrafficLight : Behaviour, ITrafficLightSignal
 #pragma warning disable IDE1006 // The city objects' event keeps its established name.
     public event Action<bool> lightChange
     {
-        add => _lightChange.AddListener(value);
-        remove => _lightChange.RemoveListener(value);
+        add => _lightChange.Add(value);
+        remove => _lightChange.Remove(value);
     }
 #pragma warning restore IDE1006
 
@@ -32,6 +33,6 @@ public class TrafficLight : Behaviour, ITrafficLightSignal
     public void SetGreen(bool green)
     {
         isGreen = green;
-        _lightChange.Dispatch(green);
+        _lightChange.Invoke(green);
     }
 }
