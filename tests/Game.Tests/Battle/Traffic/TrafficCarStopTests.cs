@@ -142,13 +142,7 @@ public sealed class CityObjectListenerTests
     public void ALightWithAFailingListener_StillResumesEveryCarWaitingAtIt_AndLogsTheFailure()
     {
         using var world = new TrafficWorld();
-        var obj = world.Track(new SceneObject("Light") { Tag = CarAI.Tag_TrafficLight });
-        obj.Transform.Position = new Vector3(0f, 1f, 40f);
-        obj.Transform.Rotation = Engine.Mathematics.QuaternionExtensions.LookRotation(-Vector3.UnitZ);
-        var trigger = obj.AddComponent<Engine.Physics.BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(4f, 2f, 12f);
-        var light = obj.AddComponent<TrafficLight>();
+        var light = world.CityLight(40f, green: false, depth: 12f);
         var first = world.DrivingCar();
         world.Until(() => !first.IsMoving, 30f, "the first car at the light");
         light.lightChange += static _ => throw new InvalidOperationException("broken listener");

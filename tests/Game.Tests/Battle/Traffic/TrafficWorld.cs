@@ -197,6 +197,17 @@ internal sealed class TrafficWorld : IDisposable
         return light;
     }
 
+    /// <summary>The city's own traffic light at z, facing the northbound traffic, with a trigger <paramref name="depth"/> long.</summary>
+    public TrafficLight CityLight(float z, bool green, float depth = 3f)
+    {
+        var obj = Sign(CarAI.Tag_TrafficLight, z);
+        obj.Transform.Rotation = Quaternion.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        obj.GetComponent<BoxCollider>()!.Size = new Vector3(4f, 2f, depth);
+        var light = obj.AddComponent<TrafficLight>();
+        light.isGreen = green;
+        return light;
+    }
+
     /// <summary>A crosswalk or, with <paramref name="tag"/> "LevelCrossing", a level crossing across the road at z.</summary>
     public FakeCrossing Crossing(float z, bool busy, string tag = CarAI.Tag_Crosswalk)
     {
