@@ -88,6 +88,12 @@ public partial class CarAI
 
     protected override void OnTriggerExit(Collider other)
     {
+        if (!EngineObject.Exists(other))
+        {
+            DestroyedLeft();
+            return;
+        }
+
         if (other.CompareTag(GameConfig.Tag_Vehicles))
         {
             if (!other.IsTrigger && other.GetComponentInParent<CarAI>(true) is { } car && car != this)
@@ -139,6 +145,37 @@ public partial class CarAI
             drivingBihindCar = false;
             CheckToMoveAfter(CarAheadResumeDelay);
         }
+    }
+
+    // A destroyed collider no longer tells what it was: what it may have held this car for is let go.
+    private void DestroyedLeft()
+    {
+        if (_blockedBy is not null && !EngineObject.Exists(_blockedBy))
+        {
+            IsPlayerTriggered = _playerTouching;
+            _blockedBy = null;
+            CheckToMoveAfter(PlayerResumeDelay);
+        }
+        else if (!IsMoving && _stopReason == TrafficStop.CarAhead)
+        {
+            CheckToMoveAfter(CarAheadResumeDelay);
+        }
+
+        for (int i = _lights.Count - 1; i >= 0; i--)
+        {
+            if (_lights[i] is EngineObject light && !EngineObject.Exists(light))
+            {
+                _lights.RemoveAt(i);
+                if (drivingTrafficLights && _lights.Count == 0)
+                {
+                    drivingTrafficLights = false;
+                    CheckToMoveAfter(0f);
+                }
+            }
+        }
+
+        _crosswalks.RemoveAll(static crosswalk => crosswalk is EngineObject obj && !EngineObject.Exists(obj));
+        _levelCrossings.RemoveAll(static crossing => crossing is EngineObject obj && !EngineObject.Exists(obj));
     }
 
     private void Listen(ITrafficLightSignal light)

@@ -12,8 +12,10 @@ public sealed class TrafficCarBlockTests
         BlockedCarTakenOver,
     }
 
-    [Fact]
-    public void ACarAhead_IsIgnoredOnTheFirstPath_StopsTheCarFromTheSecond_AndItResumesASecondAfterTheBodyLeaves()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACarAhead_IsIgnoredOnTheFirstPath_StopsTheCarFromTheSecond_AndItResumesASecondAfterTheBodyLeaves(bool destroyed)
     {
         using var world = new TrafficWorld();
         world.Parked(new Vector3(0f, 0f, 30f));
@@ -28,7 +30,15 @@ public sealed class TrafficCarBlockTests
         Assert.Equal(1, car.frontWheelsPath);
         Assert.InRange(car.Transform.Position.Z, 112f, 117f);
 
-        ahead.ReleaseUnit();
+        if (destroyed)
+        {
+            EngineObject.DestroyImmediate(ahead.SceneObject);
+        }
+        else
+        {
+            ahead.ReleaseUnit();
+        }
+
         world.Run(0.9f);
         Assert.False(car.IsMoving);
         world.Run(0.2f);
