@@ -101,3 +101,23 @@ public sealed class TrafficCarLifecycleTests
         Assert.Equal(new Vector3(30f, 0f, 50f), car.Transform.Position);
     }
 }
+
+public sealed class TrafficCarModelTests
+{
+    [Fact]
+    public void TheBodyBoxAndTheSensor_AreFittedToEachView_TheSensorSpanningTwoUnitsAheadOfTheBody()
+    {
+        using var world = new TrafficWorld();
+        var car = world.Car(new Vector3(0f, 0f, 2f));
+        var view = car.VehicleView!;
+        var size = view.size;
+
+        Assert.Equal(size, car.collider!.Size);
+        Assert.Equal(view.offset, car.collider.Center);
+        Assert.Equal(new Vector3(size.X - 0.2f, size.Y + 0.2f, 2f), car.triggerCollider!.Size);
+        Assert.Equal(new Vector3(0f, (size.Y + 0.2f) * 0.5f, (size.Z * 0.5f) + 1f), car.triggerCollider.Center);
+        Assert.True(car.triggerCollider.IsTrigger);
+        Assert.Equal(new Vector3(0f, size.Y - 0.5f, 0f), car.Chest);
+        Assert.True(car.rigidBody!.IsKinematic);
+    }
+}
