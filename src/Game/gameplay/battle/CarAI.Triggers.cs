@@ -79,7 +79,7 @@ public partial class CarAI
                 _blockedBy = ahead;
                 Stop(TrafficStop.Player);
             }
-            else if (frontWheelsPath >= 1 && !other.IsTrigger)
+            else if (!other.IsTrigger && CarEntered(ahead) && frontWheelsPath >= 1)
             {
                 Stop(TrafficStop.CarAhead);
             }
@@ -128,6 +128,7 @@ public partial class CarAI
 
     private void CarLeft(CarAI car)
     {
+        CarGone(car);
         if (car.IsPlayerControlled)
         {
             IsPlayerTriggered = _playerTouching;
@@ -174,6 +175,8 @@ public partial class CarAI
             }
         }
 
+        _carsAhead.RemoveAll(static car => !EngineObject.Exists(car));
+        _passing.RemoveAll(static car => !EngineObject.Exists(car));
         _crosswalks.RemoveAll(static crosswalk => crosswalk is EngineObject obj && !EngineObject.Exists(obj));
         _levelCrossings.RemoveAll(static crossing => crossing is EngineObject obj && !EngineObject.Exists(obj));
     }

@@ -237,6 +237,7 @@ public partial class CarAI : BaseVehicle
         _blockedBy = null;
         _routeSearchFailed = false;
         _stopReason = TrafficStop.None;
+        ClearJam();
         StopStartUp();
         CancelResume();
         UnsubscribeAll();
@@ -282,6 +283,7 @@ public partial class CarAI : BaseVehicle
     {
         StopStartUp();
         CancelResume();
+        ClearJam();
         UnsubscribeAll();
         LeaveListedPath();
         base.ReleaseUnit();
@@ -385,6 +387,7 @@ public partial class CarAI : BaseVehicle
 
     protected override void Update()
     {
+        CheckJam();
         if (_resumePending && Time.FrameCount != _resumeFrame && Time.GameTimeAsDouble >= _resumeAt)
         {
             _resumePending = false;

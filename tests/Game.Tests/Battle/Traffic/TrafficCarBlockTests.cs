@@ -123,3 +123,60 @@ public sealed class TrafficCarBlockTests
         Assert.True(car.IsMoving);
     }
 }
+
+public sealed class TrafficCarQueueTests
+{
+    [Fact]
+    public void CarsQueueBehindOneAnotherAtARedLight_WithoutDrivingIntoEachOther_AndAllResumeOnGreen()
+    {
+        using var world = new TrafficWorld();
+        var light = world.Light(120f, false);
+        var cars = new List<CarAI>();
+        for (int i = 0; i < 3; i++)
+        {
+            cars.Add(world.DrivingCar());
+            world.Run(4f);
+        }
+
+        world.Until(() => cars.TrueForAll(car => !car.IsMoving), 60f, "the queue at the light");
+        world.Run(10f);
+        Assert.Equal(TrafficStop.RedLight, cars[0].StopReason);
+        Assert.Equal(TrafficStop.CarAhead, cars[1].StopReason);
+        Assert.Equal(TrafficStop.CarAhead, cars[2].StopReason);
+        for (int i = 1; i < cars.Count; i++)
+        {
+            float gap = cars[i - 1].Transform.Position.Z - cars[i].Transform.Position.Z;
+            Assert.InRange(gap, 4f, 6.5f);
+        }
+
+        light.Switch(true);
+        world.Until(() => cars.TrueForAll(car => car.Transform.Position.Z > 125f), 30f, "the queue past the light");
+    }
+
+    [Fact]
+    public void TwoCarsWaitingForEachOther_AreFreedByTheLowerId_AndBothDriveOn()
+    {
+        using var world = new TrafficWorld(defaultRoad: false);
+        // A northbound lane at x 0 and a southbound one at x 1: oncoming cars fill each other's sensors.
+        world.Path("N1", PathShape.Straight, 50, TrafficWorld.Line(0f, 50f, 10f));
+        world.Path("N2", PathShape.Straight, 50, TrafficWorld.Line(50f, 300f, 10f));
+        world.Path("S1", PathShape.Straight, 50, [.. TrafficWorld.Line(0f, 50f, 10f).Select(p => new Vector3(1f, 0f, 300f - p.Z))]);
+        world.Path("S2", PathShape.Straight, 50, [.. TrafficWorld.Line(0f, 250f, 10f).Select(p => new Vector3(1f, 0f, 250f - p.Z))]);
+        world.Roads.AddTile(new Vector3(0f, 0f, 290f), TileType.Road, VerticalType.Plane);
+        world.Roads.AddTile(new Vector3(1f, 0f, 10f), TileType.Road, VerticalType.Plane);
+        world.Roads.AddTile(new Vector3(500f, 0f, 500f), TileType.Road, VerticalType.Plane);
+        var north = world.Car(new Vector3(0f, 0f, 2f));
+        var south = world.Car(new Vector3(1f, 0f, 298f));
+
+        world.Until(() => !north.IsMoving && !south.IsMoving && north.Transform.Position.Z > 60f, 60f, "the two cars face to face");
+        Assert.Contains(south, north.CarsAhead);
+        Assert.Contains(north, south.CarsAhead);
+        var (first, second) = north.GetId() < south.GetId() ? (north, south) : (south, north);
+
+        world.Run(CarAI.JamPatience - 0.5f);
+        Assert.False(first.IsMoving);
+        world.Until(() => first.IsMoving, 1.5f, "the lower id to drive on");
+        Assert.False(second.IsMoving);
+        world.Until(() => north.Transform.Position.Z > south.Transform.Position.Z + 10f && second.IsMoving, 20f, "both cars past each other");
+    }
+}
