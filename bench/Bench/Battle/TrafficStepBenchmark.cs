@@ -82,18 +82,20 @@ public class TrafficStepBenchmark
         parts.Battle.enemyController = registry;
         _junctions = EngineObject.FindObjectsOfType<TrafficLightsControl>();
 
-        // Every few road paths' first point, so the cars start spread over the city.
-        var paths = parts.City.Roads.Paths;
-        int stride = Math.Max(1, paths.Count / (CarCount * 2));
-        int placed = 0;
-        for (int i = 0; i < paths.Count && placed < CarCount; i += stride)
+        // The first points of straight road paths spread over the city, one car each.
+        var lanes = new List<RoadPath>();
+        foreach (var path in parts.City.Roads.Paths)
         {
-            var path = paths[i];
-            if (path.PathType != PathType.Road || path.Shape != PathShape.Straight)
+            if (path.PathType == PathType.Road && path.Shape == PathShape.Straight)
             {
-                continue;
+                lanes.Add(path);
             }
+        }
 
+        int placed = 0;
+        for (int i = 0; i < CarCount && lanes.Count >= CarCount; i++)
+        {
+            var path = lanes[i * lanes.Count / CarCount];
             var heading = Vector3.Normalize(path.GetPoint(1) - path.FirstPoint);
             if (driving)
             {

@@ -15,6 +15,7 @@ internal sealed class CityTrafficWorld : IDisposable
     public const float Step = 0.02f;
 
     private readonly ZEQ.ISceneObjectPool _previousPool = ZEQ.SceneObjectUtils.Pool;
+    private readonly TrafficLightsControl[] _junctions;
 
     public CityTrafficWorld(int seed = 5)
     {
@@ -57,6 +58,7 @@ internal sealed class CityTrafficWorld : IDisposable
         Host.RunFrame();
         Parts = parts!;
         Cars = [.. EngineObject.FindObjectsOfType<CarAI>()];
+        _junctions = EngineObject.FindObjectsOfType<TrafficLightsControl>();
     }
 
     public HeadlessHost Host { get; }
@@ -69,7 +71,7 @@ internal sealed class CityTrafficWorld : IDisposable
     /// <summary>Switches every junction's two light groups over, as their controls do every ten seconds.</summary>
     public void SwitchLights()
     {
-        foreach (var control in EngineObject.FindObjectsOfType<TrafficLightsControl>())
+        foreach (var control in _junctions)
         {
             control.firstOn = !control.firstOn;
             foreach (var light in control.firstLights)
