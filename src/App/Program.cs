@@ -126,9 +126,15 @@ public static class Program
                 StartServer = serverError is null ? null : async () => localServer = await GameServerConnection.ConnectAsync(),
                 Quit = host.Quit,
             });
+            DeepLinkHandoff.Arrange(host, session, options.Link);
             if (options.Frames > 0 && !WaitUntilSettled(host, session))
             {
                 return 1;
+            }
+
+            if (options.Play)
+            {
+                host.AddFrameHook(FramePhase.AfterInput, new PressPlay(session, options.EndBattleAfter));
             }
 
             RunScripted(host, options);
@@ -200,6 +206,32 @@ public static class Program
         Console.Error.WriteLine($"The game stopped: {e.Message}");
         Console.Error.WriteLine(e);
         return 1;
+    }
+
+    /// <summary>Presses the home's Play once it is there and, when asked, ends the battle after a number of frames.</summary>
+    private sealed class PressPlay(BootSession session, int endAfter) : IFrameHook
+    {
+        private bool _pressed;
+        private int _frames;
+
+        public void RunFrame(GameHost host)
+        {
+            if (!_pressed)
+            {
+                if (session.Home?.btnPlayGameScene is { } play)
+                {
+                    _pressed = true;
+                    play.OnClick.Invoke();
+                }
+
+                return;
+            }
+
+            if (endAfter > 0 && ++_frames == endAfter)
+            {
+                Kestrune.Core.ServiceLocator.Get<OnCheatEndgame>().Dispatch(true);
+            }
+        }
     }
 
     private sealed class QuitOnEscape : IFrameHook

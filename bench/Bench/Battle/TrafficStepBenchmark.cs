@@ -72,7 +72,10 @@ public class TrafficStepBenchmark
         var root = new SceneObject("Scene Root");
         root.AddComponent<Kestrune.Core.CoreDependencyContext>();
         root.KeepAcrossSceneLoads();
-        var hub = CityTraffic.DeveloperHub(Path.Combine(AppContext.BaseDirectory, "blueprints"));
+        CityRegistration.Register(_host);
+        var hub = CityAssetHub.Create();
+        CityUnitDefaults.Fill(hub);
+        CityVehicleUnits.AttachTemplates(hub.VehicleData!);
         GameSceneParts? parts = null;
         _host.Scenes.Register(GameSceneBuilder.Name, scene => parts = GameSceneBuilder.Build(scene, hub));
         _host.Scenes.LoadScene(GameSceneBuilder.Name);
@@ -127,12 +130,12 @@ public class TrafficStepBenchmark
             control.firstOn = !control.firstOn;
             foreach (var light in control.firstLights)
             {
-                light.SetGreen(control.firstOn);
+                light.Switch(control.firstOn);
             }
 
             foreach (var light in control.secondLights)
             {
-                light.SetGreen(!control.firstOn);
+                light.Switch(!control.firstOn);
             }
         }
     }

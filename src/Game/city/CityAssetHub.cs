@@ -42,9 +42,6 @@ public static class CityAssetHub
 
     public const string HelicopterId = "police_helicopter";
 
-    /// <summary>Body colour of the pedestrians' template, under the mesh of their variant.</summary>
-    public static readonly Color PedestrianColor = new(0.85f, 0.7f, 0.55f);
-
     /// <summary>Weapon ids and their kind.</summary>
     public static readonly (string Id, WeaponType Type)[] Weapons =
     [
@@ -71,37 +68,18 @@ public static class CityAssetHub
         var templates = SceneObject.CreateTemplate("ModelTemplates");
         var parent = templates.Transform;
 
-        // The unit templates carry the game's tags and layers, which the host must know first.
-        CityRegistration.Register(templates.Host);
-
         foreach (var (id, look, variants) in Characters)
         {
-            var people = People(id, look, variants, content);
-            if (look == CityModels.PersonLook.Citizen)
-            {
-                // The people of the street walk the sidewalks; their mesh comes from the variants above. Their
-                // body is a live object, so it sleeps and outlives the scene loads the hub outlives.
-                var walker = StreetCharacterTemplates.Pedestrian("Pedestrian-" + id, PedestrianColor).SceneObject;
-                walker.SetActive(false);
-                walker.KeepAcrossSceneLoads();
-                people.template = walker;
-            }
-
-            hub.CharacterData!.modelReferences.Add(people);
+            hub.CharacterData!.modelReferences.Add(People(id, look, variants, content));
         }
 
         hub.PlayerLevelData!.modelReferences.Add(People(PlayerId, CityModels.PersonLook.Player, 1, content));
-        // One traffic-car template for every civilian model: the unit takes its view by id when it is set up.
-        var trafficCar = TrafficCarTemplate.Create("TrafficCar", GameConfig.Layer_Vehicles);
+        // The battle sets the player up from the default definition, which is the city's one player.
+        hub.PlayerLevelData.defaultPlayerId = PlayerId;
+        hub.PlayerTemplate = City.PlayerTemplate.Create(content).SceneObject;
         foreach (var (id, look, variants) in Cars)
         {
             var reference = new VehicleModelReference { unitId = id };
-            if (look == CityModels.CarLook.Civilian)
-            {
-                reference.template = trafficCar;
-                hub.VehicleData!.parkVehicleIds.Add(id);
-            }
-
             for (int v = 0; v < variants; v++)
             {
                 var car = CityModels.Car("Model-" + id, look, (id.Length * 3) + v, parent).SceneObject;

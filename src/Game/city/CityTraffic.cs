@@ -1,15 +1,12 @@
 using Engine;
-using Google.Protobuf;
 using Kestrune.Core;
-using Kestrune.ZEQ.Blueprint.Proto;
 
 namespace ZEQ.City;
 
 /// <summary>
 /// The city's street population in a battle: the unit registry and population control on the battle
 /// root, and the map's level-start population placed through them (pedestrians on their spawners,
-/// traffic on the lanes, parked cars in their slots). Also the developer scenes' street tables, read
-/// from the blueprint files beside the program.
+/// traffic on the lanes, parked cars in their slots).
 /// </summary>
 public static class CityTraffic
 {
@@ -45,42 +42,31 @@ public static class CityTraffic
     }
 
     /// <summary>
-    /// The city's asset hub with its vehicle and character tables read from the blueprint files in
-    /// <paramref name="folder"/>; a missing or malformed file leaves its table empty with one error line.
+    /// The stand-in battle's traffic, without population control: a traffic car of a random civilian
+    /// definition on each of the map's vehicle spawners, made by the unit registry (added where the
+    /// battle has none). A battle without tables places nothing.
     /// </summary>
-    public static GameAssetReferences DeveloperHub(string folder)
+    public static int Drive(BattleController controller)
     {
-        var hub = CityAssetHub.Create();
-        if (Read(folder, "Vehicle", VehicleBlueprint.Parser) is { } vehicles)
+        ArgumentNullException.ThrowIfNull(controller);
+        var assets = controller.dataAssets;
+        var spawners = controller.MapDetail?.VehicleSpawnPoints;
+        if (assets is null || spawners is null || !ReferenceEquals(BattleController.Instance, controller))
         {
-            hub.VehicleData!.OverrideDataFromBlueprint(vehicles.VehicleData);
+            return 0;
         }
 
-        if (Read(folder, "CarSetting", CarSettingBlueprint.Parser) is { } settings)
+        controller.enemyController ??= controller.SceneObject.AddComponent<EnemyController>();
+        controller.enemyController.OnInit(controller, assets);
+        int placed = 0;
+        foreach (var spawner in spawners)
         {
-            hub.VehicleData!.OverrideDataFromBlueprint(settings.CarSettings);
+            if (EngineObject.Exists(spawner) && controller.enemyController.CreateVehicle(controller.enemyController.GetRandomVehicleId(), spawner.Position, 1) is not null)
+            {
+                placed++;
+            }
         }
 
-        if (Read(folder, "Character", CharacterBlueprint.Parser) is { } characters)
-        {
-            hub.CharacterData!.OverrideDataFromBlueprint(characters.CharacterData);
-        }
-
-        return hub;
-    }
-
-    private static T? Read<T>(string folder, string key, MessageParser<T> parser)
-        where T : class, IMessage<T>
-    {
-        string path = Path.Combine(folder, key + ".json");
-        try
-        {
-            return parser.ParseJson(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidProtocolBufferException or InvalidJsonException or FormatException)
-        {
-            FDebug.LogError("[CityTraffic] Couldn't read the street table " + path + ": " + e.Message);
-            return null;
-        }
+        return placed;
     }
 }

@@ -85,7 +85,7 @@ public partial class CarAI
         var r = OnSegment(trajectory[rearWheelsPath], rearWheelsCheckpoint, rearPathDirection, rear.Position);
         float t = wheelBase > 0f ? Mathf.Clamp01(front.LocalPosition.Z / wheelBase) : 0f;
         var position = Transform.Position;
-        Transform.Position = new Vector3(position.X, f.Y + (t * (r.Y - f.Y)), position.Z);
+        Transform.Position = new Vector3(position.X, f.Y + (t * (r.Y - f.Y)) + RideHeight, position.Z);
         var forward = Transform.Forward;
         var look = new Vector3(forward.X, Direction(r, f).Y, forward.Z);
         if (look.LengthSquared() > MinDirectionLength * MinDirectionLength)

@@ -102,7 +102,7 @@ public partial class CarAI
         frontPathDirection = SegmentDirection(first, checkpoint);
         rearPathDirection = frontPathDirection;
         targetDrivePoint = first.GetPoint(checkpoint);
-        Transform.Position = first.GetPoint(checkpoint - 1);
+        Transform.Position = first.GetPoint(checkpoint - 1) + new Vector3(0f, RideHeight, 0f);
         if (frontPathDirection != Vector3.Zero)
         {
             Transform.Rotation = Quaternion.LookRotation(frontPathDirection, Vector3.UnitY);

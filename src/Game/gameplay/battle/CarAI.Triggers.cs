@@ -105,7 +105,7 @@ public partial class CarAI
         {
             if (other.GetComponentInParent<ITrafficLightSignal>(true) is { } light)
             {
-                light.lightChange -= _onLightChange;
+                light.RemoveChangeListener(_onLightChange);
                 _lights.Remove(light);
             }
 
@@ -115,13 +115,13 @@ public partial class CarAI
         {
             if (other.GetComponentInParent<ICrosswalkSignal>(true) is { } crosswalk)
             {
-                crosswalk.stateChange -= _onCrosswalkChange;
+                crosswalk.RemoveChangeListener(_onCrosswalkChange);
                 _crosswalks.Remove(crosswalk);
             }
         }
         else if (other.CompareTag(Tag_LevelCrossing) && other.GetComponentInParent<ILevelCrossingSignal>(true) is { } crossing)
         {
-            crossing.stateChange -= _onLevelCrossingChange;
+            crossing.RemoveChangeListener(_onLevelCrossingChange);
             _levelCrossings.Remove(crossing);
         }
     }
@@ -185,7 +185,7 @@ public partial class CarAI
     {
         if (!_lights.Contains(light))
         {
-            light.lightChange += _onLightChange;
+            light.AddChangeListener(_onLightChange);
             _lights.Add(light);
         }
     }
@@ -194,7 +194,7 @@ public partial class CarAI
     {
         if (!_crosswalks.Contains(crosswalk))
         {
-            crosswalk.stateChange += _onCrosswalkChange;
+            crosswalk.AddChangeListener(_onCrosswalkChange);
             _crosswalks.Add(crosswalk);
         }
     }
@@ -203,7 +203,7 @@ public partial class CarAI
     {
         if (!_levelCrossings.Contains(crossing))
         {
-            crossing.stateChange += _onLevelCrossingChange;
+            crossing.AddChangeListener(_onLevelCrossingChange);
             _levelCrossings.Add(crossing);
         }
     }
@@ -212,17 +212,17 @@ public partial class CarAI
     {
         foreach (var light in _lights)
         {
-            light.lightChange -= _onLightChange;
+            light.RemoveChangeListener(_onLightChange);
         }
 
         foreach (var crosswalk in _crosswalks)
         {
-            crosswalk.stateChange -= _onCrosswalkChange;
+            crosswalk.RemoveChangeListener(_onCrosswalkChange);
         }
 
         foreach (var crossing in _levelCrossings)
         {
-            crossing.stateChange -= _onLevelCrossingChange;
+            crossing.RemoveChangeListener(_onLevelCrossingChange);
         }
 
         _lights.Clear();

@@ -298,22 +298,38 @@ public partial class CarAI : BaseVehicle
             return;
         }
 
+        // The view stands where its parent puts it; on a template whose origin is the body's centre that is below the origin.
+        var viewBase = EngineObject.Exists(model) ? model.LocalPosition : Vector3.Zero;
+        RideHeight = -viewBase.Y;
         var size = view.size;
         if (EngineObject.Exists(collider))
         {
             collider.Size = size;
-            collider.Center = view.offset;
+            collider.Center = view.offset + viewBase;
         }
 
-        if (EngineObject.Exists(triggerCollider))
-        {
-            var triggerSize = new Vector3(size.X - 0.2f, size.Y + 0.2f, 2f);
-            triggerCollider.Size = triggerSize;
-            float bodyLength = EngineObject.Exists(collider) ? collider.Size.Z : size.Z;
-            triggerCollider.Center = new Vector3(0f, triggerSize.Y * 0.5f, (bodyLength * 0.5f) + 1f);
-        }
-
+        var sensor = Sensor();
+        var triggerSize = new Vector3(size.X - 0.2f, size.Y + 0.2f, 2f);
+        sensor.Size = triggerSize;
+        float bodyLength = EngineObject.Exists(collider) ? collider.Size.Z : size.Z;
+        sensor.Center = viewBase + new Vector3(0f, triggerSize.Y * 0.5f, (bodyLength * 0.5f) + 1f);
         Chest = new Vector3(0f, size.Y - 0.5f, 0f);
+    }
+
+    /// <summary>Height of the car's origin above the road: 0 when the view stands on the origin.</summary>
+    public float RideHeight { get; private set; }
+
+    // A template without a sensor gets one on a child of the car, once; the pool keeps it for every life.
+    private BoxCollider Sensor()
+    {
+        if (!EngineObject.Exists(triggerCollider))
+        {
+            var sensor = new SceneObject("Sensor", Transform) { Tag = SceneObject.Tag, Layer = SceneObject.Layer };
+            triggerCollider = sensor.AddComponent<BoxCollider>();
+            triggerCollider.IsTrigger = true;
+        }
+
+        return triggerCollider;
     }
 
     /// <summary>
@@ -421,6 +437,13 @@ public partial class CarAI : BaseVehicle
         if (closedCircuit && checkpoints.Count > 0)
         {
             checkpoints.Add(checkpoints[0]);
+        }
+
+        if (isSmartCar && EngineObject.Exists(rigidBody))
+        {
+            // A traffic car moves its own transform; a body of its own would fight it.
+            rigidBody.UseGravity = false;
+            rigidBody.IsKinematic = true;
         }
 
         SetNewPath();

@@ -1,8 +1,8 @@
 using System.Numerics;
 
 /// <summary>
-/// A traffic light as the traffic cars see it: whether it shows green, which way it faces and the
-/// event it raises at every change. Found on a collider tagged "TrafficLight" or its parents.
+/// A traffic light as the traffic cars see it: whether it shows green, which way it faces and who
+/// hears its changes. Found on a collider tagged "TrafficLight" or its parents.
 /// </summary>
 public interface ITrafficLightSignal
 {
@@ -12,8 +12,9 @@ public interface ITrafficLightSignal
     /// <summary>The light's forward axis, which points toward the traffic it controls.</summary>
     Vector3 Forward { get; }
 
-    /// <summary>Raised at every change with the new state (true for green), after <see cref="IsGreen"/> was set.</summary>
-#pragma warning disable IDE1006 // The city objects' event keeps its established name.
-    event Action<bool> lightChange;
-#pragma warning restore IDE1006
+    /// <summary>Adds a listener told at every change with the new state (true for green), after <see cref="IsGreen"/> was set.</summary>
+    void AddChangeListener(Action<bool> listener);
+
+    /// <summary>Removes a listener; nothing when it is not listening.</summary>
+    void RemoveChangeListener(Action<bool> listener);
 }

@@ -28,6 +28,7 @@ internal sealed class CityTrafficWorld : IDisposable
         root.AddComponent<Kestrune.Core.CoreDependencyContext>();
         root.KeepAcrossSceneLoads();
 
+        CityRegistration.Register(Host);
         var hub = CityAssetHub.Create();
         var vehicles = hub.VehicleData!;
         vehicles.carSettings ??= new();
@@ -46,6 +47,9 @@ internal sealed class CityTrafficWorld : IDisposable
             person.Levels.Add(new CharacterLevelData { Health = 100, Speed = 2, Acceleration = 3f });
             hub.CharacterData!.units.Add(person);
         }
+
+        CityVehicleUnits.AttachTemplates(vehicles);
+        CityUnitTemplates.Fill(hub);
 
         GameSceneParts? parts = null;
         Host.Scenes.Register(GameSceneBuilder.Name, scene =>
@@ -76,12 +80,12 @@ internal sealed class CityTrafficWorld : IDisposable
             control.firstOn = !control.firstOn;
             foreach (var light in control.firstLights)
             {
-                light.SetGreen(control.firstOn);
+                light.Switch(control.firstOn);
             }
 
             foreach (var light in control.secondLights)
             {
-                light.SetGreen(!control.firstOn);
+                light.Switch(!control.firstOn);
             }
         }
     }

@@ -43,7 +43,7 @@ public sealed class TrafficCarAllocationTests
                 world.Host.RunFrame();
                 if (frame % 250 == 0)
                 {
-                    light.SetGreen(!light.isGreen);
+                    light.Switch(!light.isGreen);
                 }
 
                 foreach (var car in cars)

@@ -145,12 +145,12 @@ public sealed class CityObjectListenerTests
         var light = world.CityLight(40f, green: false, depth: 12f);
         var first = world.DrivingCar();
         world.Until(() => !first.IsMoving, 30f, "the first car at the light");
-        light.lightChange += static _ => throw new InvalidOperationException("broken listener");
+        ((ITrafficLightSignal)light).AddChangeListener(static _ => throw new InvalidOperationException("broken listener"));
         var second = world.DrivingCar();
         world.Until(() => !second.IsMoving, 30f, "the second car at the light");
         using var capture = Engine.Diagnostics.Log.Capture();
 
-        light.SetGreen(true);
+        light.Switch(true);
         world.Host.RunFrame();
 
         Assert.True(first.IsMoving);

@@ -8,8 +8,6 @@ using ZEQ.City;
 
 namespace Game.Tests.Battle.Traffic;
 
-#pragma warning disable IDE1006 // The fakes keep the city objects' event names.
-
 /// <summary>A traffic light a test switches by hand.</summary>
 internal sealed class FakeLight : Behaviour, ITrafficLightSignal
 {
@@ -23,11 +21,9 @@ internal sealed class FakeLight : Behaviour, ITrafficLightSignal
 
     public Vector3 Forward => Transform.Forward;
 
-    public event Action<bool> lightChange
-    {
-        add => _listeners.Add(value);
-        remove => _listeners.Remove(value);
-    }
+    public void AddChangeListener(Action<bool> listener) => _listeners.Add(listener);
+
+    public void RemoveChangeListener(Action<bool> listener) => _listeners.Remove(listener);
 
     public void Switch(bool green)
     {
@@ -52,11 +48,9 @@ internal sealed class FakeCrossing : Behaviour, ICrosswalkSignal, ILevelCrossing
 
     public bool TrainCrossing => Busy;
 
-    public event Action<bool> stateChange
-    {
-        add => _listeners.Add(value);
-        remove => _listeners.Remove(value);
-    }
+    public void AddChangeListener(Action<bool> listener) => _listeners.Add(listener);
+
+    public void RemoveChangeListener(Action<bool> listener) => _listeners.Remove(listener);
 
     public void Clear()
     {
@@ -68,7 +62,6 @@ internal sealed class FakeCrossing : Behaviour, ICrosswalkSignal, ILevelCrossing
     }
 }
 
-#pragma warning restore IDE1006
 
 /// <summary>
 /// Traffic on a headless host with the real physics and pools: the sedan of <see cref="VehicleFixtures"/>

@@ -1,41 +1,49 @@
 using Engine;
 using Engine.Physics;
 
-/// <summary>A zebra crossing's trigger volume (tag "Crosswalk"), counting the pedestrians on it.</summary>
+/// <summary>
+/// A zebra crossing's trigger volume (tag "Crosswalk"): busy while pedestrians stand on it. Only the
+/// way becoming free is announced, so a car that stopped here knows when to drive on.
+/// </summary>
 public class Crosswalk : Behaviour, ICrosswalkSignal
 {
-    public bool CanCross = true;
+    private static readonly Action<StateChange, bool> Call = static (listener, value) => listener(value);
 
-    /// <summary>Bodies tagged "Human" inside the volume; never below 0.</summary>
+    private PropListeners<StateChange> _listeners;
+
+    // The traffic cars, which hear the crosswalk through its signal interface.
+    private StateListeners? _cars;
+
+    /// <summary>Told with false when the last pedestrian has left.</summary>
+    /// <param name="pedestriansAreCrossing">Whether pedestrians are still on the crosswalk.</param>
+    public delegate void StateChange(bool pedestriansAreCrossing);
+
+    /// <summary>Set while at least one pedestrian is on the crosswalk.</summary>
+    public bool PedestriansAreCrossing;
+
+    /// <summary>Pedestrian colliders inside the volume.</summary>
     public int numberOfPedestians;
 
-    private readonly StateListeners _stateChange;
+    /// <summary>The listeners told when the crosswalk becomes free.</summary>
+    public StateChange? stateChange;
 
-    public Crosswalk() => _stateChange = new StateListeners(this);
-
-    /// <inheritdoc/>
-    public bool PedestriansAreCrossing => numberOfPedestians > 0;
-
-    /// <inheritdoc/>
-#pragma warning disable IDE1006 // The city objects' event keeps its established name.
-    public event Action<bool> stateChange
-    {
-        add => _stateChange.Add(value);
-        remove => _stateChange.Remove(value);
-    }
-#pragma warning restore IDE1006
+    /// <summary>Whether pedestrians may cross; the linked traffic light flips it at each switch.</summary>
+    public bool CanCross = true;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(GameConfig.Tag_Human))
+        if (!other.CompareTag(GameConfig.Tag_Human))
         {
-            numberOfPedestians++;
+            return;
         }
+
+        PedestriansAreCrossing = true;
+        numberOfPedestians++;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(GameConfig.Tag_Human) || numberOfPedestians == 0)
+        if (!other.CompareTag(GameConfig.Tag_Human) || numberOfPedestians <= 0)
         {
             return;
         }
@@ -43,7 +51,15 @@ public class Crosswalk : Behaviour, ICrosswalkSignal
         numberOfPedestians--;
         if (numberOfPedestians == 0)
         {
-            _stateChange.Invoke(false);
+            PedestriansAreCrossing = false;
+            _listeners.Invoke(stateChange, false, Call, this);
+            _cars?.Invoke(false);
         }
     }
+
+    bool ICrosswalkSignal.PedestriansAreCrossing => PedestriansAreCrossing;
+
+    void ICrosswalkSignal.AddChangeListener(Action<bool> listener) => (_cars ??= new StateListeners(this)).Add(listener);
+
+    void ICrosswalkSignal.RemoveChangeListener(Action<bool> listener) => _cars?.Remove(listener);
 }

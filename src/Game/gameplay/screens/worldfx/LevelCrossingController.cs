@@ -1,55 +1,87 @@
 using Engine;
 using Engine.Physics;
 
-/// <summary>A railway crossing's trigger volume over the rails (tag "LevelCrossing") with its barrier posts, counting the wagons on it.</summary>
+/// <summary>
+/// A railway crossing's trigger volume over the rails (tag "LevelCrossing") with its barrier posts:
+/// the first wagon in lights the lamps red and closes the arms, the last one out opens them and
+/// tells the waiting cars.
+/// </summary>
 public class LevelCrossingController : Behaviour, ILevelCrossingSignal
 {
-    /// <summary>Tag of a train's wagons.</summary>
-    public const string Tag_Train = "Train";
+    /// <summary>The tag of a train's colliders.</summary>
+    public const string TrainTag = "Train";
+
+    private static readonly Action<StateChange, bool> Call = static (listener, value) => listener(value);
+
+    private PropListeners<StateChange> _listeners;
+
+    // The traffic cars, which hear the crossing through its signal interface.
+    private StateListeners? _cars;
+
+    /// <summary>Told with false when the train has passed.</summary>
+    /// <param name="trainCrossing">Whether a train is still on the crossing.</param>
+    public delegate void StateChange(bool trainCrossing);
 
     public bool trainCrossing;
-    public List<LevelCrossing> levelCrossings = new();
 
-    /// <summary>Wagons inside the volume; never below 0.</summary>
+    /// <summary>Train colliders inside the volume.</summary>
     public int numberOfWagons;
 
-    private readonly StateListeners _stateChange;
+    public List<LevelCrossing> levelCrossings = new();
 
-    public LevelCrossingController() => _stateChange = new StateListeners(this);
-
-    /// <inheritdoc/>
-    public bool TrainCrossing => trainCrossing;
-
-    /// <inheritdoc/>
-#pragma warning disable IDE1006 // The city objects' event keeps its established name.
-    public event Action<bool> stateChange
-    {
-        add => _stateChange.Add(value);
-        remove => _stateChange.Remove(value);
-    }
-#pragma warning restore IDE1006
+    /// <summary>The listeners told when the train has passed.</summary>
+    public StateChange? stateChange;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(Tag_Train))
+        if (!other.CompareTag(TrainTag))
         {
-            numberOfWagons++;
-            trainCrossing = true;
+            return;
+        }
+
+        trainCrossing = true;
+        numberOfWagons++;
+        if (numberOfWagons == 1)
+        {
+            SetBarriers(open: false);
         }
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(Tag_Train) || numberOfWagons == 0)
+        if (!other.CompareTag(TrainTag) || numberOfWagons <= 0)
         {
             return;
         }
 
         numberOfWagons--;
-        if (numberOfWagons == 0)
+        if (numberOfWagons > 0)
         {
-            trainCrossing = false;
-            _stateChange.Invoke(false);
+            return;
+        }
+
+        trainCrossing = false;
+        _listeners.Invoke(stateChange, false, Call, this);
+        _cars?.Invoke(false);
+        SetBarriers(open: true);
+    }
+
+    bool ILevelCrossingSignal.TrainCrossing => trainCrossing;
+
+    void ILevelCrossingSignal.AddChangeListener(Action<bool> listener) => (_cars ??= new StateListeners(this)).Add(listener);
+
+    void ILevelCrossingSignal.RemoveChangeListener(Action<bool> listener) => _cars?.Remove(listener);
+
+    private void SetBarriers(bool open)
+    {
+        for (int i = 0; i < levelCrossings.Count; i++)
+        {
+            var post = levelCrossings[i];
+            if (EngineObject.Exists(post))
+            {
+                post.SetLamp(open ? Color.Black : Color.Red);
+                post.ChangeBarrier(open);
+            }
         }
     }
 }
