@@ -44,7 +44,8 @@ public class MissionShowcase : Behaviour
             }
 
             _goal = registry.ActivationPoint[0].Transform.Position;
-            player.Transform.Position = _goal + new Vector3(0f, 0f, -WalkDistance);
+            // From the north: the city's points by the river have the water to their south.
+            player.Transform.Position = _goal + new Vector3(0f, 0f, WalkDistance);
             _walking = true;
             return;
         }

@@ -45,12 +45,16 @@ internal sealed class OlderStackScene : IDisposable
 
     private int _recordedBefore;
 
+    // The manager made last: a test that replaces the first one pumps while the new one has a request out.
+    private GameNetworkManager? _latest;
+
     /// <summary>A manager initialised against the server's older path, registered as the process's.</summary>
     public GameNetworkManager NewManager(string key)
     {
         var manager = new GameNetworkManager(new ServiceHttpTransport(ServiceHttpTransport.CreateClient(), Host.UnscaledTimeProvider), Reachability);
         manager.Init(Dispatcher, Server.BaseServerUrl + "older", "com.test.older", key);
         ServiceLocator.Set<IGameNetworkManager>(manager);
+        _latest = manager;
         _recordedBefore = Server.RecordedRequests.Count(r => r.Route.StartsWith(LocalGameServer.OlderPrefix, StringComparison.Ordinal));
         return manager;
     }
@@ -67,9 +71,10 @@ internal sealed class OlderStackScene : IDisposable
             {
                 return frames;
             }
-            // Every pending frame waits a millisecond: a test may wait on a manager other than this scene's
-            // first one, whose wire is then empty, and unpaced frames would give up before loopback answers.
-            Thread.Sleep(1);
+            if ((_latest ?? Manager).OnTheWire.Count > 0)
+            {
+                Thread.Sleep(1);
+            }
             Host.RunFrames(1);
         }
         throw new TimeoutException("Gave up waiting for " + what + " after " + maxFrames + " frames.");
