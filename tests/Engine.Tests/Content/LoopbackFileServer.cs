@@ -6,7 +6,7 @@ namespace Engine.Tests.Content;
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 that serves fixed files by path and counts requests. A HEAD request
 /// gets the headers alone; a file put with <see cref="PutWithoutLength"/> is sent chunked, so its answers
-/// carry no length.
+/// carry no length. A path can be given a sequence of statuses to answer first.
 /// </summary>
 internal sealed class LoopbackFileServer : IDisposable
 {
@@ -15,6 +15,7 @@ internal sealed class LoopbackFileServer : IDisposable
     private readonly HttpListener _listener;
     private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly HashSet<string> _withoutLength = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<int>> _statuses = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private readonly Task _loop;
     private int _requests;
@@ -47,6 +48,15 @@ internal sealed class LoopbackFileServer : IDisposable
         {
             _files[path] = bytes;
             _withoutLength.Add(path);
+        }
+    }
+
+    /// <summary>Answers the next requests of <paramref name="path"/> with <paramref name="statuses"/>, one each and no body, then serves it as usual.</summary>
+    public void PutStatuses(string path, params int[] statuses)
+    {
+        lock (_gate)
+        {
+            _statuses[path] = new Queue<int>(statuses);
         }
     }
 
@@ -108,11 +118,23 @@ internal sealed class LoopbackFileServer : IDisposable
             Interlocked.Increment(ref _requests);
             byte[]? body;
             bool chunked;
+            int scripted = 0;
             lock (_gate)
             {
                 string path = context.Request.Url!.AbsolutePath;
                 _files.TryGetValue(path, out body);
                 chunked = _withoutLength.Contains(path);
+                if (_statuses.TryGetValue(path, out var statuses) && statuses.Count > 0)
+                {
+                    scripted = statuses.Dequeue();
+                }
+            }
+
+            if (scripted != 0)
+            {
+                context.Response.StatusCode = scripted;
+                context.Response.Close();
+                continue;
             }
 
             context.Response.StatusCode = body is null ? 404 : 200;
