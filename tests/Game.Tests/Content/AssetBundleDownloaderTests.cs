@@ -86,6 +86,32 @@ public sealed class AssetBundleDownloaderTests : IDisposable
         Assert.True(BundleCache.For(_world.Content).IsVersionCached("ui", new Hash128(0, 0, 0, 3)));
     }
 
+    [Fact]
+    public void ADownloadStalledFor15Seconds_TimesOut_WhileASlowButMovingOneDoesNot()
+    {
+        var stalled = _server.PutStepped("/ab/stalled", Zip("stalled", 4096), 4);
+        var slow = _server.PutStepped("/ab/slow", Zip("slow", 4096), 4);
+        stalled.Release();
+        var downloader = new AssetBundleDownloader(_server.BaseAddress + "/ab");
+        downloader.Handle(Command("stalled"));
+        downloader.Handle(Command("slow"));
+
+        for (int frame = 0; frame < 1500 && _ended.Count < 2; frame++)
+        {
+            if (frame % 300 == 0)
+            {
+                slow.Release();
+            }
+
+            _world.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Assert.Contains(("stalled", (AssetBundle?)null, AssetBundleDownloadError.RequestTimeout), _ended);
+        Assert.Contains(_ended, e => e.Name == "slow" && e.Bundle is not null && e.Error == AssetBundleDownloadError.NoError);
+        Assert.Equal(1, _world.Count("Timeout while downloading " + _server.BaseAddress + "/ab/stalled"));
+    }
+
     private AssetBundleDownloadCommand Command(string name) => new()
     {
         BundleName = name,
@@ -93,15 +119,32 @@ public sealed class AssetBundleDownloaderTests : IDisposable
         OnComplete = (bundle, error) => _ended.Add((name, bundle, error)),
     };
 
-    private void Serve(string name)
+    private void Serve(string name) => _server.Put("/ab/" + name, Zip(name, 0));
+
+    /// <summary>A bundle with one entry naming it, padded with stored filler to at least <paramref name="size"/> bytes.</summary>
+    private static byte[] Zip(string name, int size)
     {
         using var zip = new MemoryStream();
         using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
         {
-            using var writer = new StreamWriter(archive.CreateEntry("entry.txt").Open());
-            writer.Write(name);
+            using (var writer = new StreamWriter(archive.CreateEntry("entry.txt").Open()))
+            {
+                writer.Write(name);
+            }
+
+            if (size > 0)
+            {
+                var filler = new byte[size];
+                for (int i = 0; i < size; i++)
+                {
+                    filler[i] = (byte)(i * 31);
+                }
+
+                using var stream = archive.CreateEntry("filler.bin", CompressionLevel.NoCompression).Open();
+                stream.Write(filler);
+            }
         }
 
-        _server.Put("/ab/" + name, zip.ToArray());
+        return zip.ToArray();
     }
 }
