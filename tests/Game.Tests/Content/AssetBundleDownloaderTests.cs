@@ -112,6 +112,33 @@ public sealed class AssetBundleDownloaderTests : IDisposable
         Assert.Equal(1, _world.Count("Timeout while downloading " + _server.BaseAddress + "/ab/stalled"));
     }
 
+    [Fact]
+    public void TheRunner_SurvivesASceneLoadWithItsRoutines_AndASecondOneDestroysItself()
+    {
+        _world.Host.Scenes.Register("Next", _ => { });
+        var runner = AssetBundleDownloaderRunner.Instance;
+        int steps = 0;
+        runner.HandleRoutine(Count());
+
+        _world.Host.Scenes.LoadScene("Next");
+        _world.Host.RunFrames(3);
+        var second = new SceneObject("second").AddComponent<AssetBundleDownloaderRunner>();
+
+        Assert.Same(runner, AssetBundleDownloaderRunner.Instance);
+        Assert.True(EngineObject.Exists(runner));
+        Assert.True(steps >= 3);
+        Assert.False(EngineObject.Exists(second));
+
+        IEnumerator<object?> Count()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+    }
+
     private AssetBundleDownloadCommand Command(string name) => new()
     {
         BundleName = name,
