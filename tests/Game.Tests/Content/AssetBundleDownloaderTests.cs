@@ -113,6 +113,29 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void AWarmFrame_WithFourStalledDownloads_AllocatesNothing()
+    {
+        var downloader = new AssetBundleDownloader(_server.BaseAddress + "/ab");
+        for (int i = 0; i < 4; i++)
+        {
+            _server.PutStepped("/ab/s" + i, Zip("s" + i, 64), 2);
+            downloader.Handle(Command("s" + i));
+        }
+
+        _world.Host.RunFrames(30);
+        long least = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _world.Host.RunFrames(20);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(4, downloader.ActiveCommands.Count);
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void TheRunner_SurvivesASceneLoadWithItsRoutines_AndASecondOneDestroysItself()
     {
         _world.Host.Scenes.Register("Next", _ => { });
