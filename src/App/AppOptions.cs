@@ -28,7 +28,7 @@ public sealed record AppOptions
     /// <summary>The designer data folder <c>--validate [FOLDER]</c> checks with the city, or null to run the program.</summary>
     public string? ValidateFolder { get; init; }
 
-    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid, 3 popups, 4 list).</summary>
+    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid, 3 popups, 4 list, 5 localised texts).</summary>
     public int Page { get; init; } = 1;
 
     /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
@@ -49,6 +49,9 @@ public sealed record AppOptions
     /// <summary>Open the window with 4× multisampling (<c>--msaa</c>); off by default.</summary>
     public bool Multisampling { get; init; }
 
+    /// <summary>A link the app was opened with (<c>--link URL</c>), handed to the deep-link receiver once the boot settled.</summary>
+    public string? Link { get; init; }
+
     public const string Usage = """
         Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--city [SEED]] [--validate [FOLDER]] [--msaa]
           --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
@@ -61,7 +64,10 @@ public sealed record AppOptions
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
-          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid, 3 popups, 4 list)
+          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid, 3 popups, 4 list,
+                               5 localised texts)
+          --link URL           open the game as through a link ("vornixa://dl.action/..."): the deep-link receiver
+                               gets it once the boot reached home or the failure view
           --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
           --drive              with --scene Demo: start at the wheel of the car (arrows/WASD drive, C switches)
           --city [SEED]        show the city alone (the default map, or the city of SEED) from the battle
@@ -135,9 +141,9 @@ public sealed record AppOptions
                     break;
                 case "--page":
                     options = options with { Page = ParseCount(arg, Value()) };
-                    if (options.Page is < 1 or > 4)
+                    if (options.Page is < 1 or > 5)
                     {
-                        throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups) or 4 (list).");
+                        throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups), 4 (list) or 5 (localised texts).");
                     }
 
                     break;
@@ -158,6 +164,9 @@ public sealed record AppOptions
                     break;
                 case "--drive":
                     options = options with { Drive = true };
+                    break;
+                case "--link":
+                    options = options with { Link = Value() };
                     break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");

@@ -27,6 +27,8 @@ public static class DeveloperScenes
         ("BattleResult", (host, _) => host.Scenes.Register("BattleResult", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Result))),
         ("BattleDefeat", (host, _) => host.Scenes.Register("BattleDefeat", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Defeat))),
         (DemoStreetScene.Name, (host, _) => DemoStreetScene.Register(host.Scenes)),
+        // The city's world effects, a view a page: lights, the level crossing, a crash and a blast.
+        (WorldEffectsScene.Name, (host, options) => WorldEffectsScene.Register(host.Scenes, options.Page)),
     ];
 
     /// <summary>The names <c>--scene</c> accepts.</summary>

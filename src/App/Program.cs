@@ -126,6 +126,7 @@ public static class Program
                 StartServer = serverError is null ? null : async () => localServer = await GameServerConnection.ConnectAsync(),
                 Quit = host.Quit,
             });
+            DeepLinkHandoff.Arrange(host, session, options.Link);
             if (options.Frames > 0 && !WaitUntilSettled(host, session))
             {
                 return 1;

@@ -93,6 +93,7 @@ public static class CityBattle
             var standInPlayer = playerObject.AddComponent<PlayerController>();
             standInPlayer.CharacterHealth = new StatFloat(PlayerHealth);
             standInPlayer.VehicleHealth = new StatFloat(VehicleHealth);
+            standInPlayer.carDeformer = playerObject.AddComponent<CarDeformer>();
             CityModels.Person("Player Body", CityModels.PersonLook.Player, 0, playerObject.Transform);
             return standInPlayer;
         }
@@ -103,6 +104,7 @@ public static class CityBattle
         var player = body.SceneObject.AddComponent<PlayerController>();
         player.character = body;
         player.TeamType = ZEQ.TeamType.Player;
+        player.carDeformer = body.SceneObject.AddComponent<CarDeformer>();
         return player;
     }
 }
