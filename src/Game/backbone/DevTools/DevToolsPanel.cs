@@ -100,6 +100,51 @@ public static class DevToolsPanel
         return panel;
     }
 
+    /// <summary>
+    /// Builds the input debugger's overlay under <paramref name="parent"/>: a strip at the bottom left with
+    /// the layer choice, the chosen layer's name and the two lines, the debugger itself on the strip's
+    /// parent so that hiding its children hides the strip.
+    /// </summary>
+    public static InputDebugger BuildInputDebugger(Transform? parent = null)
+    {
+        var canvasRect = RectTransform.Create("Input Debugger", parent);
+        canvasRect.SceneObject.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        canvasRect.SceneObject.AddComponent<GraphicRaycaster>();
+
+        var strip = Child(canvasRect, "Lines");
+        strip.SetAnchors(Vector2.Zero, Vector2.Zero);
+        strip.Pivot = Vector2.Zero;
+        strip.AnchoredPosition = new Vector2(10f, 10f);
+        strip.SizeDelta = new Vector2(520f, (RowHeight * 3f) + 16f);
+        strip.SceneObject.AddComponent<Image>().Color = WindowColor;
+        var layout = strip.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new RectOffset(6, 6, 4, 4);
+        layout.Spacing = 2f;
+        layout.ChildForceExpandHeight = false;
+
+        var (row, layerName) = Row(strip, "Layer");
+        layerName.Text = "Layer";
+        var dropdownRect = Control(row, "Dropdown");
+        var caption = Text(dropdownRect, "Caption", string.Empty, FontSize);
+        var dropdown = dropdownRect.SceneObject.AddComponent<Dropdown>();
+        dropdown.CaptionText = caption;
+        dropdown.ItemHeight = RowHeight;
+        var display = Text(row, "Shown", string.Empty, FontSize);
+        var world = Text(strip, "World", "Raycast: NONE", FontSize);
+        Fixed(world.Transform, RowHeight);
+        var ui = Text(strip, "UI", "EventSystem: NONE", FontSize);
+        Fixed(ui.Transform, RowHeight);
+
+        var debugger = canvasRect.SceneObject.AddComponent<InputDebugger>();
+        debugger.LayerDropdown = dropdown;
+        debugger.LayerDropdownDisplay = display;
+        debugger.ObjectDisplay = world;
+        debugger.UIObjectDisplay = ui;
+        debugger.Visible = true;
+        dropdown.OnValueChanged.AddListener(debugger.OnDropdownValueChanged);
+        return debugger;
+    }
+
     private static RectTransform Child(Transform parent, string name) => RectTransform.Create(name, parent);
 
     private static void Fixed(Transform transform, float height)
@@ -107,6 +152,7 @@ public static class DevToolsPanel
         var element = transform.SceneObject.GetComponent<LayoutElement>() ?? transform.SceneObject.AddComponent<LayoutElement>();
         element.MinHeight = height;
         element.PreferredHeight = height;
+        element.FlexibleHeight = 0f;
     }
 
     private static void Width(Transform transform, float width)
@@ -160,6 +206,7 @@ public static class DevToolsPanel
         Fixed(row, RowHeight);
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 6f;
+        layout.ChildForceExpandWidth = false;
         var label = Text(row, "Name", "NO_KEY", FontSize);
         Width(label.Transform, 170f);
         return (row, label);
@@ -169,6 +216,7 @@ public static class DevToolsPanel
     {
         var rect = Child(row, name);
         rect.SceneObject.AddComponent<Image>().Color = ControlColor;
+        rect.SceneObject.AddComponent<LayoutElement>().FlexibleWidth = 1f;
         return rect;
     }
 

@@ -94,15 +94,24 @@ public sealed class InputDebugger : KruneBehaviour
             return;
         }
 
-        Camera camera = Camera.Main ?? throw new InvalidOperationException("The input debugger needs a main camera while it is shown.");
+        // Between scenes (and over a scene drawn by its interface alone) there is no main camera: nothing
+        // in the world is under the pointer then, and every UI layer counts as drawn.
+        Camera? camera = Camera.Main;
         if (ObjectDisplay is not null && LayerDropdown is not null)
         {
-            ShowWorldLine(camera, ObjectDisplay, LayerDropdown);
+            if (camera is null)
+            {
+                ObjectDisplay.Text = "Raycast: " + Miss;
+            }
+            else
+            {
+                ShowWorldLine(camera, ObjectDisplay, LayerDropdown);
+            }
         }
 
         if (UIObjectDisplay is not null)
         {
-            ShowUiLine(camera, UIObjectDisplay);
+            ShowUiLine(camera?.CullingMask ?? -1, UIObjectDisplay);
         }
     }
 
@@ -133,7 +142,7 @@ public sealed class InputDebugger : KruneBehaviour
         display.Text = name != Miss ? "Raycast: " + name + " " + Number(fromCamera) + " " + Number(alongRay) : "Raycast: " + name;
     }
 
-    private void ShowUiLine(Camera camera, Label display)
+    private void ShowUiLine(int cullingMask, Label display)
     {
         EventSystem events = EventSystem.Current;
         _uiPointer ??= new PointerEventData(events);
@@ -144,7 +153,7 @@ public sealed class InputDebugger : KruneBehaviour
         SceneObject? nearest = null;
         foreach (RaycastResult result in _uiResults)
         {
-            if (result.SceneObject is { } hitObject && result.Distance < best && (camera.CullingMask & (1 << hitObject.Layer)) != 0)
+            if (result.SceneObject is { } hitObject && result.Distance < best && (cullingMask & (1 << hitObject.Layer)) != 0)
             {
                 best = result.Distance;
                 nearest = hitObject;

@@ -141,6 +141,12 @@ public sealed class FPSDisplay : KruneBehaviour
 
         if (ShowCameraSize)
         {
+            // The overlay outlives scene loads: the camera is the one drawing now, not the one at start.
+            if (Camera.Main is { } camera)
+            {
+                _camera = new Vector2(camera.PixelWidth, camera.PixelHeight);
+            }
+
             _text.Append(culture, $"camera\t= ({_camera.X} x {_camera.Y})\n");
         }
 
