@@ -141,6 +141,7 @@ public static class DevToolsPanel
         debugger.ObjectDisplay = world;
         debugger.UIObjectDisplay = ui;
         debugger.Visible = true;
+        debugger.DevToolsVisible = true;
         dropdown.OnValueChanged.AddListener(debugger.OnDropdownValueChanged);
         return debugger;
     }
