@@ -96,6 +96,13 @@ public static class DevToolsPanel
         panel.OptionInputPrototype = InputRow(prototypes);
         panel.OptionSliderPrototype = SliderRow(prototypes);
 
+        // Each prototype is inactive itself, not only under an inactive parent: a copy then wakes only when
+        // the panel activates it, after its option is attached.
+        for (int i = 0; i < prototypes.ChildCount; i++)
+        {
+            prototypes.GetChild(i).SceneObject.SetActive(false);
+        }
+
         canvasRect.SceneObject.AddComponent<DevToolsEnabler>().Target = window.SceneObject;
         return panel;
     }
