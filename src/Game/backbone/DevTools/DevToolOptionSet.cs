@@ -6,7 +6,7 @@ namespace Kestrune.Core;
 /// <summary>A named group of developer option widgets under <see cref="OptionsTransform"/>.</summary>
 public sealed class DevToolOptionSet : KruneBehaviour
 {
-    public new string? Name = "NO_KEY";
+    public string? DisplayName = "NO_KEY";
 
     public Label? NameText;
 
@@ -14,17 +14,17 @@ public sealed class DevToolOptionSet : KruneBehaviour
 
     public List<DevToolOptionItem> Options { get; } = [];
 
-    /// <summary>A null name keeps the present one; the label always shows the name.</summary>
+    /// <summary>A null name keeps the present one; the label always shows <see cref="DisplayName"/>.</summary>
     public void SetName(string? name)
     {
         if (name is not null)
         {
-            Name = name;
+            DisplayName = name;
         }
 
         if (NameText is not null)
         {
-            NameText.Text = Name ?? string.Empty;
+            NameText.Text = DisplayName ?? string.Empty;
         }
     }
 
@@ -33,7 +33,7 @@ public sealed class DevToolOptionSet : KruneBehaviour
     /// <summary>Removes and destroys the first widget of that name; the rest stay.</summary>
     public void RemoveOption(string? name)
     {
-        int index = Options.FindIndex(item => string.Equals(item.Name, name, StringComparison.Ordinal));
+        int index = Options.FindIndex(item => string.Equals(item.DisplayName, name, StringComparison.Ordinal));
         if (index < 0)
         {
             return;
@@ -44,5 +44,5 @@ public sealed class DevToolOptionSet : KruneBehaviour
         KruneDestroy(item.SceneObject);
     }
 
-    public DevToolOptionItem? GetOption(string? name) => Options.Find(item => string.Equals(item.Name, name, StringComparison.Ordinal));
+    public DevToolOptionItem? GetOption(string? name) => Options.Find(item => string.Equals(item.DisplayName, name, StringComparison.Ordinal));
 }

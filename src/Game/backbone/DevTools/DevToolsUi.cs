@@ -99,7 +99,7 @@ public sealed class DevToolsUi : KruneBehaviour
     /// </summary>
     public void RemoveOption(string? optionSetName, string? optionName = "")
     {
-        DevToolOptionSet? set = AllOptionSets.Find(candidate => string.Equals(candidate.Name, optionSetName, StringComparison.Ordinal));
+        DevToolOptionSet? set = AllOptionSets.Find(candidate => string.Equals(candidate.DisplayName, optionSetName, StringComparison.Ordinal));
         if (set is null)
         {
             return;
@@ -171,7 +171,7 @@ public sealed class DevToolsUi : KruneBehaviour
     }
 
     private DevToolOptionSet GetOrCreateOptionSet(string? inName, DevToolsPage page) =>
-        AllOptionSets.Find(set => string.Equals(set.Name, inName, StringComparison.Ordinal)) ?? AddOptionSet(inName, page);
+        AllOptionSets.Find(set => string.Equals(set.DisplayName, inName, StringComparison.Ordinal)) ?? AddOptionSet(inName, page);
 
     private DevToolOptionSet AddOptionSet(string? inName, DevToolsPage page)
     {
@@ -197,7 +197,7 @@ public sealed class DevToolsUi : KruneBehaviour
         for (; index < root.ChildCount; index++)
         {
             var set = root.GetChild(index).SceneObject.GetComponent<DevToolOptionSet>();
-            if (set is not null && string.CompareOrdinal(set.Name, inName) > 0)
+            if (set is not null && string.CompareOrdinal(set.DisplayName, inName) > 0)
             {
                 break;
             }

@@ -186,11 +186,11 @@ public class DevToolsOptionTests
         Assert.Empty(panel.AllOptionSets);
 
         DevToolsInternal.RegisterDevToolsUiInstance(panel);
-        Assert.Equal(["A", "Server"], panel.AllOptionSets.ConvertAll(set => set.Name));
+        Assert.Equal(["A", "Server"], panel.AllOptionSets.ConvertAll(set => set.DisplayName));
 
         DevToolsInternal.CleanUpDevTools(toggle);
         DevToolsInternal.CleanUpDevTools(new object());
-        Assert.Equal(["Server"], panel.AllOptionSets.ConvertAll(set => set.Name));
+        Assert.Equal(["Server"], panel.AllOptionSets.ConvertAll(set => set.DisplayName));
         Assert.False(DevToolsInternal.DevToolsOptions.ContainsKey(toggle));
     }
 }

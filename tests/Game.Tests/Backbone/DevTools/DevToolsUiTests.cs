@@ -17,7 +17,7 @@ public class DevToolsUiTests
         }
 
         Assert.Equal(["B", "a", "b", "c"], SetNamesOnPage(panel, DevToolsPage.PageClientConfig));
-        Assert.Equal(2, panel.AllOptionSets.Find(set => set.Name == "b")!.Options.Count);
+        Assert.Equal(2, panel.AllOptionSets.Find(set => set.DisplayName == "b")!.Options.Count);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class DevToolsUiTests
         panel.RemoveOption("a");
         panel.RemoveOption("missing", "x");
         tools.Host.RunFrame();
-        Assert.Equal(["y"], set.Options.ConvertAll(item => item.Name));
+        Assert.Equal(["y"], set.Options.ConvertAll(item => item.DisplayName));
         Assert.True(set.IsNotDestroyed);
 
         panel.RemoveOption("a", "y");
@@ -96,10 +96,10 @@ public class DevToolsUiTests
         var enums = DevToolsFixture.SetUp(new EnumTarget());
         tools.Host.RunFrame();
 
-        var press = (DevToolOptionButton)panel.AllOptionSets.Find(set => set.Name == "Actions")!.Options[0];
+        var press = (DevToolOptionButton)panel.AllOptionSets.Find(set => set.DisplayName == "Actions")!.Options[0];
         press.OptionButton!.Press();
-        var region = (DevToolOptionDropdown)panel.AllOptionSets.Find(set => set.Name == "Server")!.Options[0];
-        var quality = (DevToolOptionEnum)panel.AllOptionSets.Find(set => set.Name == "Graphics")!.Options[0];
+        var region = (DevToolOptionDropdown)panel.AllOptionSets.Find(set => set.DisplayName == "Server")!.Options[0];
+        var quality = (DevToolOptionEnum)panel.AllOptionSets.Find(set => set.DisplayName == "Graphics")!.Options[0];
 
         Assert.Equal(1, buttons.Presses);
         Assert.Equal(["eu", "us", "asia"], region.Dropdown!.Options.ConvertAll(option => option.Text));
@@ -119,8 +119,8 @@ public class DevToolsUiTests
         var alert = DevToolsFixture.SetUp(new AlertToggleTarget());
         var dropdown = DevToolsFixture.SetUp(new DropdownTarget());
         tools.Host.RunFrame();
-        var toggle = (DevToolOptionToggle)panel.AllOptionSets.Find(set => set.Name == "Alerts")!.Options[0];
-        var region = (DevToolOptionDropdown)panel.AllOptionSets.Find(set => set.Name == "Server")!.Options[0];
+        var toggle = (DevToolOptionToggle)panel.AllOptionSets.Find(set => set.DisplayName == "Alerts")!.Options[0];
+        var region = (DevToolOptionDropdown)panel.AllOptionSets.Find(set => set.DisplayName == "Server")!.Options[0];
         Assert.Equal(DevToolOptionToggle.CalmColor, toggle._BG!.Color);
 
         alert.Loud = true;
@@ -153,7 +153,7 @@ public class DevToolsUiTests
         var names = new List<string?>();
         for (int i = 0; i < root.ChildCount; i++)
         {
-            names.Add(root.GetChild(i).SceneObject.GetComponent<DevToolOptionSet>()!.Name);
+            names.Add(root.GetChild(i).SceneObject.GetComponent<DevToolOptionSet>()!.DisplayName);
         }
 
         return names;
