@@ -102,6 +102,7 @@ public sealed partial class CityGenerator
         _detail = _root.AddComponent<MapDetail>();
         var roadsObject = new SceneObject("RoadNetwork", _root.Transform);
         _roads = roadsObject.AddComponent<RoadNetwork>();
+        roadsObject.AddComponent<PathFinder>();
 
         BuildGround();
         BuildBlocks();

@@ -150,8 +150,9 @@ public static class CityVehicleUnits
 
             obj!.Transform.Position = slot.Transform.Position + new Vector3(0f, CarBox.Y * 0.5f, 0f);
             obj.Transform.Rotation = slot.Transform.Rotation;
-            car.MarkAsStaticCar();
+            // After the set-up, whose reset makes every pooled car a traffic car again.
             car.OnInit(data, Math.Max(1, slot.VehicleLevel));
+            car.MarkAsStaticCar();
             cars.Add(car);
         }
 

@@ -32,6 +32,8 @@ public static class CityBattle
         CityUnitDefaults.Fill(hub);
         var parts = GameSceneBuilder.Build(scene, hub);
         var controller = parts.Battle;
+        // The units look their views and settings up through the battle, which registers on its first read.
+        _ = BattleController.Instance;
         var root = controller.SceneObject;
         bool standIn = assets is null || showcase != ScreenLoopFlow.Showcase.None;
         // The statistics subscribe when created, before the controller's set-up, so they hear a completed mission first.
@@ -62,8 +64,14 @@ public static class CityBattle
             controller.conductsBattle = true;
         }
 
+        MissionSceneBuilder.Build(controller);
         BattleInterfaceBuilder.Build(developerBuild);
         var screens = BattleScreensBuilder.Build();
+        if (controller.player.driver is { } driver)
+        {
+            driver.loadingView = screens.Widgets.CarLoading;
+        }
+
         if (flow is not null)
         {
             flow.Screens = screens;
@@ -99,6 +107,7 @@ public static class CityBattle
             if (standIn)
             {
                 CityVehicleUnits.Park(vehicles, city.Detail.vehicleParkSlots, city.StartPoint, root.Transform);
+                CityTraffic.Drive(root.GetComponent<BattleController>()!);
             }
         }
 

@@ -186,7 +186,7 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
     public static string Digest(byte[] plain) => Convert.ToHexString(SHA256.HashData(plain));
 
     /// <summary>Writes the whole file beside its place and moves it there, so a reader never sees half a file.</summary>
-    private static void WriteReplacing(string path, byte[] content)
+    internal static void WriteReplacing(string path, byte[] content)
     {
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))

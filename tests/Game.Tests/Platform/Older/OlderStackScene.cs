@@ -45,20 +45,23 @@ internal sealed class OlderStackScene : IDisposable
 
     private int _recordedBefore;
 
+    // The manager made last: a test that replaces the first one pumps while the new one has a request out.
+    private GameNetworkManager? _latest;
+
     /// <summary>A manager initialised against the server's older path, registered as the process's.</summary>
     public GameNetworkManager NewManager(string key)
     {
         var manager = new GameNetworkManager(new ServiceHttpTransport(ServiceHttpTransport.CreateClient(), Host.UnscaledTimeProvider), Reachability);
         manager.Init(Dispatcher, Server.BaseServerUrl + "older", "com.test.older", key);
         ServiceLocator.Set<IGameNetworkManager>(manager);
+        _latest = manager;
         _recordedBefore = Server.RecordedRequests.Count(r => r.Route.StartsWith(LocalGameServer.OlderPrefix, StringComparison.Ordinal));
         return manager;
     }
 
     /// <summary>
-    /// Runs frames until <paramref name="done"/> holds. While an exchange is on the wire each frame is
-    /// paced by a millisecond of real time: loopback answers take real time, a headless frame none, and
-    /// the answer's continuations run on the host's frames.
+    /// Runs frames until <paramref name="done"/> holds, each paced by a millisecond of real time: loopback
+    /// answers take real time, a headless frame none, and the answer's continuations run on the host's frames.
     /// </summary>
     public int Pump(Func<bool> done, string what, int maxFrames = 3000)
     {
@@ -68,7 +71,7 @@ internal sealed class OlderStackScene : IDisposable
             {
                 return frames;
             }
-            if (Manager.OnTheWire.Count > 0)
+            if ((_latest ?? Manager).OnTheWire.Count > 0)
             {
                 Thread.Sleep(1);
             }

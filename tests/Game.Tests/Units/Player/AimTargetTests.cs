@@ -18,12 +18,16 @@ public sealed class AimTargetTests
         var car = world.Enemy(ZEQ.UnitType.EnemyVehicle, new Vector3(0f, 0f, 8f));
 
         world.Stick(0f, 1f);
-        Assert.Equal(car.GetPosition(), world.Aim.Transform.Position);
+        AssertNear(car.GetPosition(), world.Aim.Transform.Position);
 
         var boss = world.Enemy(ZEQ.UnitType.Helicopter, new Vector3(0f, 0f, 10f));
         world.Vehicles.Host.RunFrames(1);
-        Assert.Equal(boss.GetPosition(), world.Aim.Transform.Position);
+        AssertNear(boss.GetPosition(), world.Aim.Transform.Position);
     }
+
+    // The marker eases toward the aim point, so it lands there up to rounding.
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void StickTowardEmptySpace_PutsTheMarkerFiveUnitsAhead()

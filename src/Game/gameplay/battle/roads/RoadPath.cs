@@ -21,8 +21,8 @@ public sealed class RoadPath : Behaviour
 
     public PathShape Shape { get; set; }
 
-    /// <summary>The traffic cars currently on this path, kept by the cars.</summary>
-    public List<BaseVehicle> TrafficCars { get; } = new();
+    /// <summary>The traffic cars currently on this path, kept by the cars; room for a few from the start, so a car joining a path allocates nothing.</summary>
+    public List<BaseVehicle> TrafficCars { get; } = new(4);
 
     /// <summary>The network's own list of vehicles on this path.</summary>
     public List<BaseVehicle> Vehicles { get; } = new();

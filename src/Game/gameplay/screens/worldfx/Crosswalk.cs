@@ -5,11 +5,14 @@ using Engine.Physics;
 /// A zebra crossing's trigger volume (tag "Crosswalk"): busy while pedestrians stand on it. Only the
 /// way becoming free is announced, so a car that stopped here knows when to drive on.
 /// </summary>
-public class Crosswalk : Behaviour
+public class Crosswalk : Behaviour, ICrosswalkSignal
 {
     private static readonly Action<StateChange, bool> Call = static (listener, value) => listener(value);
 
     private PropListeners<StateChange> _listeners;
+
+    // The traffic cars, which hear the crosswalk through its signal interface.
+    private StateListeners? _cars;
 
     /// <summary>Told with false when the last pedestrian has left.</summary>
     /// <param name="pedestriansAreCrossing">Whether pedestrians are still on the crosswalk.</param>
@@ -50,6 +53,13 @@ public class Crosswalk : Behaviour
         {
             PedestriansAreCrossing = false;
             _listeners.Invoke(stateChange, false, Call, this);
+            _cars?.Invoke(false);
         }
     }
+
+    bool ICrosswalkSignal.PedestriansAreCrossing => PedestriansAreCrossing;
+
+    void ICrosswalkSignal.AddChangeListener(Action<bool> listener) => (_cars ??= new StateListeners(this)).Add(listener);
+
+    void ICrosswalkSignal.RemoveChangeListener(Action<bool> listener) => _cars?.Remove(listener);
 }

@@ -6,7 +6,7 @@ using Engine.Physics;
 /// the first wagon in lights the lamps red and closes the arms, the last one out opens them and
 /// tells the waiting cars.
 /// </summary>
-public class LevelCrossingController : Behaviour
+public class LevelCrossingController : Behaviour, ILevelCrossingSignal
 {
     /// <summary>The tag of a train's colliders.</summary>
     public const string TrainTag = "Train";
@@ -14,6 +14,9 @@ public class LevelCrossingController : Behaviour
     private static readonly Action<StateChange, bool> Call = static (listener, value) => listener(value);
 
     private PropListeners<StateChange> _listeners;
+
+    // The traffic cars, which hear the crossing through its signal interface.
+    private StateListeners? _cars;
 
     /// <summary>Told with false when the train has passed.</summary>
     /// <param name="trainCrossing">Whether a train is still on the crossing.</param>
@@ -59,8 +62,15 @@ public class LevelCrossingController : Behaviour
 
         trainCrossing = false;
         _listeners.Invoke(stateChange, false, Call, this);
+        _cars?.Invoke(false);
         SetBarriers(open: true);
     }
+
+    bool ILevelCrossingSignal.TrainCrossing => trainCrossing;
+
+    void ILevelCrossingSignal.AddChangeListener(Action<bool> listener) => (_cars ??= new StateListeners(this)).Add(listener);
+
+    void ILevelCrossingSignal.RemoveChangeListener(Action<bool> listener) => _cars?.Remove(listener);
 
     private void SetBarriers(bool open)
     {

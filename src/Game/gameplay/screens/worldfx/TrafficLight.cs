@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
@@ -5,7 +6,7 @@ using Engine.Rendering;
 /// One traffic light; its trigger object carries the tag "TrafficLight" and faces the traffic it
 /// controls. The junction sets it; every switch flips its crosswalk's permission once.
 /// </summary>
-public class TrafficLight : Behaviour
+public class TrafficLight : Behaviour, ITrafficLightSignal
 {
     /// <summary>Name of the colour property that lights a lamp.</summary>
     public const string EmissionColor = "_EmissionColor";
@@ -17,6 +18,9 @@ public class TrafficLight : Behaviour
 
     private PropListeners<LightChange> _listeners;
     private bool _listening;
+
+    // The traffic cars, which hear the light through its signal interface.
+    private StateListeners? _cars;
 
     /// <summary>Told at every switch of the light.</summary>
     /// <param name="isGreen">Whether the light is now green.</param>
@@ -53,7 +57,16 @@ public class TrafficLight : Behaviour
 
         isGreen = green;
         _listeners.Invoke(lightChange, green, Call, this);
+        _cars?.Invoke(green);
     }
+
+    bool ITrafficLightSignal.IsGreen => isGreen;
+
+    Vector3 ITrafficLightSignal.Forward => Transform.Forward;
+
+    void ITrafficLightSignal.AddChangeListener(Action<bool> listener) => (_cars ??= new StateListeners(this)).Add(listener);
+
+    void ITrafficLightSignal.RemoveChangeListener(Action<bool> listener) => _cars?.Remove(listener);
 
     /// <summary>The renderer's own material of <paramref name="slot"/>, or of its only slot when it has fewer.</summary>
     public static Material LampOf(MeshRenderer renderer, int slot)
