@@ -45,15 +45,7 @@ public sealed class DevToolsSliderInternal : DevToolsOption
             return;
         }
 
-        if (Math.Abs((double)DefaultValue - newValue) > SameValueTolerance && _attribute.SaveCurrentValue)
-        {
-            DevToolsInternal.SetSliderOptionValue(OptionSetName, OptionName, newValue.ToString(CultureInfo.InvariantCulture));
-        }
-        else
-        {
-            DevToolsInternal.DeleteOptionValue(OptionSetName, OptionName);
-        }
-
+        Store(newValue, newValue.ToString(CultureInfo.InvariantCulture));
         if (DevToolsSliderCurrentValue() != newValue)
         {
             WriteMember(newValue);
@@ -62,15 +54,7 @@ public sealed class DevToolsSliderInternal : DevToolsOption
 
     public void DevToolsSliderCallback(int newValue)
     {
-        if (Math.Abs((double)DefaultValue - newValue) > SameValueTolerance && _attribute.SaveCurrentValue)
-        {
-            DevToolsInternal.SetSliderOptionValue(OptionSetName, OptionName, newValue.ToString(CultureInfo.InvariantCulture));
-        }
-        else
-        {
-            DevToolsInternal.DeleteOptionValue(OptionSetName, OptionName);
-        }
-
+        Store(newValue, newValue.ToString(CultureInfo.InvariantCulture));
         if (DevToolsSliderIntCurrentValue() != newValue)
         {
             WriteMember(newValue);
@@ -80,6 +64,19 @@ public sealed class DevToolsSliderInternal : DevToolsOption
     public float DevToolsSliderCurrentValue() => (float)ReadMember()!;
 
     public int DevToolsSliderIntCurrentValue() => (int)ReadMember()!;
+
+    // Kept only when asked to and more than a ten-thousandth away from the default.
+    private void Store(double value, string text)
+    {
+        if (Math.Abs(DefaultValue - value) > SameValueTolerance && _attribute.SaveCurrentValue)
+        {
+            DevToolsInternal.SetSliderOptionValue(OptionSetName, OptionName, text);
+        }
+        else
+        {
+            DevToolsInternal.DeleteOptionValue(OptionSetName, OptionName);
+        }
+    }
 
     protected override void OnBeforeConstructorReflection()
     {
