@@ -99,50 +99,40 @@ public static class Program
     private static async Task<int> RunGameAsync(AppOptions options)
     {
         // The game talks to the server named in the environment, or to a local one in this process.
-        Server.LocalGameServer? localServer = null;
-        string? serverError = null;
+        GameLaunch launch;
         try
         {
-            localServer = await GameServerConnection.ConnectAsync();
+            launch = await GameLaunch.ConnectAsync();
         }
         catch (ServerSettingMissingException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        catch (Exception e)
+
+        if (launch.ServerError is { } serverError)
         {
-            serverError = e.Message;
-            Console.Error.WriteLine($"The local game server could not start: {e.Message}");
+            Console.Error.WriteLine($"The local game server could not start: {serverError}");
         }
 
-        try
+        await using (launch)
         {
-            using var host = CreateHost(options);
-            host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
-            var session = GameBoot.Start(host, new BootOptions
+            try
             {
-                ServerStartError = serverError,
-                StartServer = serverError is null ? null : async () => localServer = await GameServerConnection.ConnectAsync(),
-                Quit = host.Quit,
-            });
-            if (options.Frames > 0 && !WaitUntilSettled(host, session))
-            {
-                return 1;
+                using var host = CreateHost(options);
+                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
+                var session = launch.Boot(host, host.Quit);
+                if (options.Frames > 0 && !WaitUntilSettled(host, session))
+                {
+                    return 1;
+                }
+
+                RunScripted(host, options);
+                return 0;
             }
-
-            RunScripted(host, options);
-            return 0;
-        }
-        catch (Exception e)
-        {
-            return Stopped(e);
-        }
-        finally
-        {
-            if (localServer is not null)
+            catch (Exception e)
             {
-                await localServer.DisposeAsync();
+                return Stopped(e);
             }
         }
     }

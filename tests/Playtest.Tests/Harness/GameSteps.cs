@@ -1,0 +1,77 @@
+using System.Globalization;
+using Engine;
+using ZEQ.City;
+
+namespace Playtest.Tests.Harness;
+
+/// <summary>The steps every scenario is written in: boot, play, the result, home, each on its frame budget.</summary>
+internal static class GameSteps
+{
+    /// <summary>Frames a battle may take to come up after Play or a replay.</summary>
+    public const int BattleStartBudget = 600;
+
+    /// <summary>Frames the walk home may take.</summary>
+    public const int HomeBudget = 600;
+
+    /// <summary>The running battle's flow; none outside a battle.</summary>
+    public static ScreenLoopFlow? Flow => BattleController.Instance?.GetComponent<ScreenLoopFlow>();
+
+    public static ScreenLoopFlow RunningFlow => Flow ?? throw new InvalidOperationException("No battle is running.");
+
+    /// <summary>From a cold start to the home screen.</summary>
+    public static LoadScene BootToHome(this Playthrough run)
+    {
+        run.AwaitServer("the boot to reach home", () => run.Session.Home is not null);
+        run.Play(0.5);
+        return run.Session.Home!;
+    }
+
+    /// <summary>Taps Play on the home screen and waits for the battle to start.</summary>
+    public static ScreenLoopFlow PlayFromHome(this Playthrough run)
+    {
+        var home = run.Session.Home ?? throw new InvalidOperationException("Not at home.");
+        run.Player.Tap(home.btnPlayGameScene!, "the home screen's Play");
+        run.Step("the battle to start", () => Flow is { Starts: > 0 } flow && BattleController.Instance!.IsPlayable, BattleStartBudget);
+        return RunningFlow;
+    }
+
+    /// <summary>Plays with <paramref name="act"/> each frame until the result screen is up; no more than <paramref name="maxSeconds"/> of game time.</summary>
+    public static ResultUI PlayUntilResult(this Playthrough run, string goal, double maxSeconds, Action act)
+    {
+        var flow = RunningFlow;
+        run.Step(goal, () => flow.Screens!.Modal.LastResult is { OutcomeIndex: >= 0 } shown && EngineObject.Exists(shown), (int)(maxSeconds / run.Host.FrameStep), act);
+        run.Player.Rest();
+        return flow.Screens!.Modal.LastResult!;
+    }
+
+    /// <summary>Waits for the end-of-battle report to reach the server and come back.</summary>
+    public static void AwaitEndReport(this Playthrough run)
+    {
+        var battle = BattleController.Instance!;
+        run.AwaitServer("the end-of-battle report", () => battle.EndReport is { IsCompleted: true });
+    }
+
+    /// <summary>Taps Home on the result screen and waits for the home screen.</summary>
+    public static LoadScene HomeFromResult(this Playthrough run, ResultUI result)
+    {
+        int loads = run.Session.HomeLoads;
+        run.Player.Tap(result._homeBtn!, "the result screen's Home");
+        run.Step("the home screen after the battle", () => run.Session.HomeLoads > loads && run.Session.Home is not null, HomeBudget);
+        run.Play(1.0);
+        return run.Session.Home!;
+    }
+
+    /// <summary>The coin balance the home screen's top bar shows.</summary>
+    public static string ShownCoins()
+    {
+        var bar = EngineObject.FindObjectOfType<HomeTopBar>() ?? throw new InvalidOperationException("No top bar on the home screen.");
+        return bar.txtCoins!.Text;
+    }
+
+    /// <summary>What the battle's report should have credited: the cash collected and the win bonus.</summary>
+    public static int Earned(BattleController battle) => battle.StatisticService!.GetCashCollected() + battle.StatisticService.GetCashWinBonus();
+
+    public static string Number(int value) => CachedTexts.Number(value);
+
+    public static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

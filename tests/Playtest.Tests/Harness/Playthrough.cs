@@ -1,0 +1,194 @@
+using App.Boot;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Kestrune.Core;
+using Kestrune.Platform;
+using Server;
+
+namespace Playtest.Tests.Harness;
+
+/// <summary>
+/// One run of the whole program on the headless host: the desktop program's launch in a temporary
+/// data root (client data, content cache and the in-process server on loopback), the log captured,
+/// every engine callback failure and unobserved task fault collected. Steps run on frame budgets and
+/// name what they wait for, so a stuck step says where the game stopped.
+/// </summary>
+internal sealed class Playthrough : IAsyncDisposable
+{
+    /// <summary>Frames a step that waits on the server may run; each frame gives the loopback I/O a moment.</summary>
+    public const int ServerBudget = 3000;
+
+    private readonly List<Exception> _failures = new();
+    private readonly EventHandler<UnobservedTaskExceptionEventArgs> _onUnobserved;
+    private readonly Action<Exception, EngineObject?> _onCallbackFailed;
+    private readonly bool _ownsRoot;
+
+    private Playthrough(string root, bool ownsRoot)
+    {
+        Root = root;
+        _ownsRoot = ownsRoot;
+        _onUnobserved = (_, e) =>
+        {
+            lock (_failures)
+            {
+                _failures.Add(e.Exception);
+            }
+        };
+        _onCallbackFailed = (e, _) => _failures.Add(e);
+    }
+
+    public string Root { get; }
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public GameLaunch Launch { get; private set; } = null!;
+
+    public BootSession Session => Launch.Session;
+
+    public LocalGameServer Server => Launch.Server!;
+
+    public LogCapture Log { get; private set; } = null!;
+
+    public ScriptedPlayer Player { get; private set; } = null!;
+
+    /// <summary>Frames run since the launch, by every step.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>
+    /// Launches the program with <paramref name="seed"/> in a fresh temporary root, or in
+    /// <paramref name="root"/> again (a second start of the same installation). Runs inside the
+    /// call, so the log capture it opens belongs to the caller.
+    /// </summary>
+    public static Playthrough Start(int seed, string? root = null)
+    {
+        var run = new Playthrough(root ?? Path.Combine(Path.GetTempPath(), "playtest-" + Guid.NewGuid().ToString("N")), root is null);
+        ResetProcessState();
+        TaskScheduler.UnobservedTaskException += run._onUnobserved;
+        run.Log = Engine.Diagnostics.Log.Capture();
+        run.Launch = GameLaunch.ConnectAsync(new LaunchOptions
+        {
+            DataRoot = run.Root,
+            ConfigureServer = static options =>
+            {
+                options.RecordRequests = true;
+                options.Log = static _ => { };
+            },
+        }).GetAwaiter().GetResult();
+        Assert.Null(run.Launch.ServerError);
+        run.Host = new HeadlessHost(seed);
+        run.Host.CallbackFailed += run._onCallbackFailed;
+        run.Launch.Boot(run.Host);
+        run.Player = new ScriptedPlayer(run);
+        return run;
+    }
+
+    /// <summary>
+    /// Runs frames, with <paramref name="act"/> before each, until <paramref name="done"/> holds;
+    /// fails naming <paramref name="goal"/> after <paramref name="maxFrames"/>. Game time only: the
+    /// frames run back to back.
+    /// </summary>
+    public int Step(string goal, Func<bool> done, int maxFrames, Action? act = null) => Run(goal, done, maxFrames, act, waitsOnServer: false);
+
+    /// <summary>A step whose goal comes from the server: each frame also gives the loopback calls a millisecond.</summary>
+    public int AwaitServer(string goal, Func<bool> done, int maxFrames = ServerBudget) => Run(goal, done, maxFrames, null, waitsOnServer: true);
+
+    /// <summary>Runs <paramref name="seconds"/> of game time with <paramref name="act"/> before each frame.</summary>
+    public void Play(double seconds, Action? act = null)
+    {
+        int frames = (int)Math.Ceiling(seconds / Host.FrameStep);
+        int end = Frames + frames;
+        Run($"{seconds} s of play", () => Frames >= end, frames, act, waitsOnServer: false);
+    }
+
+    /// <summary>The error lines of the log, without the content service's progress lines (which it writes at error level).</summary>
+    public List<string> Errors => [.. Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("AddressableManager ", StringComparison.Ordinal)).Select(e => e.Message)];
+
+    /// <summary>
+    /// The end checks every scenario shares: no engine callback failed, no task fault went
+    /// unobserved (after a full collection), and no error line but those <paramref name="expected"/>
+    /// names (a line that contains one of them).
+    /// </summary>
+    public void AssertClean(params string[] expected)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        lock (_failures)
+        {
+            Assert.True(_failures.Count == 0, "The game failed: " + string.Join(Environment.NewLine, _failures));
+        }
+
+        var unexpected = Errors.Where(line => !expected.Any(e => line.Contains(e, StringComparison.Ordinal))).ToList();
+        Assert.True(unexpected.Count == 0, "Unexpected error lines: " + string.Join(Environment.NewLine, unexpected));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Player.ReleaseAll();
+        Host.CallbackFailed -= _onCallbackFailed;
+        Host.Dispose();
+        TaskScheduler.UnobservedTaskException -= _onUnobserved;
+        Log.Dispose();
+        await Launch.DisposeAsync();
+        if (_ownsRoot)
+        {
+            try
+            {
+                Directory.Delete(Root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private int Run(string goal, Func<bool> done, int maxFrames, Action? act, bool waitsOnServer)
+    {
+        for (int frames = 0; ; frames++)
+        {
+            if (done())
+            {
+                return frames;
+            }
+
+            if (frames >= maxFrames)
+            {
+                throw new TimeoutException($"Gave up waiting for {goal} after {maxFrames} frames ({maxFrames * Host.FrameStep:0.#} s of game time); {Where()}.");
+            }
+
+            act?.Invoke();
+            Host.RunFrame();
+            Frames++;
+            if (waitsOnServer)
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    /// <summary>Where the game stands, for a step that gave up.</summary>
+    private string Where()
+    {
+        var battle = BattleController.Instance;
+        if (battle is null)
+        {
+            return $"no battle; the boot is at {Session.WaitingAt}, home loaded {Session.HomeLoads} times";
+        }
+
+        var player = battle.MainPlayer;
+        var countdown = battle.StatisticService?.MatchTimeCountDown.Value;
+        return $"the battle is {(battle.IsPlayable ? "running" : "not running")}, ended {battle.EndState?.ToString() ?? "not"}, countdown {countdown}, player at {player?.Transform.Position} with health {player?.CharacterHealth.Current}";
+    }
+
+    /// <summary>The process-wide client state a previous run in this process left.</summary>
+    private static void ResetProcessState()
+    {
+        ServiceSharedInformation.BaseServerURL = string.Empty;
+        ServiceSharedInformation.ResetSession();
+        ServerTime.Reset();
+        ServiceLocatorLazy.Instance.Reset();
+        DataBindingRegistry.Instance.Dispose();
+        PublisherSdkBootstrap.Sdk = new DesktopPublisherSdk();
+    }
+}
