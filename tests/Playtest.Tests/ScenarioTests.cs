@@ -1,3 +1,4 @@
+using Engine;
 using Playtest.Tests.Harness;
 using static Playtest.Tests.Harness.GameSteps;
 
@@ -15,7 +16,7 @@ public sealed class ScenarioTests
         var before = StoredPlayer.Read(run);
 
         run.PlayFromHome();
-        var battle = BattleController.Instance!;
+        var battle = Battle!;
         int survival = battle.CurrentBattleLevel!.SurvivalTimer;
         var result = run.PlayUntilResult("the survival countdown to run out", survival + 30, () => run.Player.KeepMoving(random));
         Assert.Equal(ResultUI.Survived, result.OutcomeIndex);
@@ -40,10 +41,10 @@ public sealed class ScenarioTests
         Assert.Equal(Number(stored.Coins), ShownCoins());
 
         run.PlayFromHome();
-        Assert.NotSame(battle, BattleController.Instance);
-        Assert.Same(BattleController.Instance!.MainPlayer, CameraController.Instance!.follower);
+        Assert.NotSame(battle, Battle);
+        Assert.Same(Battle!.MainPlayer, EngineObject.FindObjectOfType<CameraController>()!.follower);
         run.Play(60, () => run.Player.KeepMoving(random));
-        Assert.True(BattleController.Instance.IsPlayable);
+        Assert.True(Battle.IsPlayable);
         run.AssertClean();
     }
 }

@@ -13,8 +13,14 @@ internal static class GameSteps
     /// <summary>Frames the walk home may take.</summary>
     public const int HomeBudget = 600;
 
+    /// <summary>
+    /// The battle of the loaded scenes; none outside a battle. Looked up, never through the
+    /// singleton's accessor, which would make a controller where there is none.
+    /// </summary>
+    public static BattleController? Battle => EngineObject.FindObjectOfType<BattleController>();
+
     /// <summary>The running battle's flow; none outside a battle.</summary>
-    public static ScreenLoopFlow? Flow => BattleController.Instance?.GetComponent<ScreenLoopFlow>();
+    public static ScreenLoopFlow? Flow => Battle?.GetComponent<ScreenLoopFlow>();
 
     public static ScreenLoopFlow RunningFlow => Flow ?? throw new InvalidOperationException("No battle is running.");
 
@@ -31,7 +37,7 @@ internal static class GameSteps
     {
         var home = run.Session.Home ?? throw new InvalidOperationException("Not at home.");
         run.Player.Tap(home.btnPlayGameScene!, "the home screen's Play");
-        run.Step("the battle to start", () => Flow is { Starts: > 0 } flow && BattleController.Instance!.IsPlayable, BattleStartBudget);
+        run.Step("the battle to start", () => Flow is { Starts: > 0 } && Battle!.IsPlayable, BattleStartBudget);
         return RunningFlow;
     }
 
@@ -47,7 +53,7 @@ internal static class GameSteps
     /// <summary>Waits for the end-of-battle report to reach the server and come back.</summary>
     public static void AwaitEndReport(this Playthrough run)
     {
-        var battle = BattleController.Instance!;
+        var battle = Battle!;
         run.AwaitServer("the end-of-battle report", () => battle.EndReport is { IsCompleted: true });
     }
 

@@ -170,7 +170,7 @@ internal sealed class Playthrough : IAsyncDisposable
     /// <summary>Where the game stands, for a step that gave up.</summary>
     private string Where()
     {
-        var battle = BattleController.Instance;
+        var battle = GameSteps.Battle;
         if (battle is null)
         {
             return $"no battle; the boot is at {Session.WaitingAt}, home loaded {Session.HomeLoads} times";
@@ -178,7 +178,7 @@ internal sealed class Playthrough : IAsyncDisposable
 
         var player = battle.MainPlayer;
         var countdown = battle.StatisticService?.MatchTimeCountDown.Value;
-        return $"the battle is {(battle.IsPlayable ? "running" : "not running")}, ended {battle.EndState?.ToString() ?? "not"}, countdown {countdown}, player at {player?.Transform.Position} with health {player?.CharacterHealth.Current}";
+        return $"the battle is {(battle.IsPlayable ? "running" : "not running")}{(Engine.Pause.IsPaused ? " and paused" : string.Empty)}, started {battle.GetComponent<ZEQ.City.ScreenLoopFlow>()?.Starts} times, ended {battle.EndState?.ToString() ?? "not"}, countdown {countdown}, player at {player?.Transform.Position} with health {player?.CharacterHealth.Current}";
     }
 
     /// <summary>The process-wide client state a previous run in this process left.</summary>
