@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Playtest.Tests.Harness;
 using static Playtest.Tests.Harness.GameSteps;
@@ -7,6 +8,17 @@ namespace Playtest.Tests;
 /// <summary>The whole game, from a cold start to each outcome and back home, played through the player's input alone.</summary>
 public sealed class ScenarioTests
 {
+    private const string NoThreat =
+        "The city battle starts no population control and gives the player no movement, so no wave spawns, nothing can hurt the player and the player cannot walk: " +
+        "the battle flow's set-up in CityBattle and BattleController (population, heat and traffic started in the city battle) is being finished in issue 43.";
+
+    private const string NoMissions =
+        "Needs what the city battle does not have yet: cars to take over (player carjacking, issue 39), traffic cars (issue 36), missions and their markers " +
+        "(issues 21 and 48), the boss and its mission (issue 20), and a player who moves (issue 43's battle set-up).";
+
+    private const string NoPicker =
+        "The level-up picker is not placed in the city battle and the player earns no experience without enemies to defeat: issue 43 places the picker in the battle.";
+
     [Fact]
     public async Task Survive_OnTheMoveUntilTheCountdownEnds_ThenAReplay_ThenHomeAndASecondBattle()
     {
@@ -17,8 +29,7 @@ public sealed class ScenarioTests
 
         run.PlayFromHome();
         var battle = Battle!;
-        int survival = battle.CurrentBattleLevel!.SurvivalTimer;
-        var result = run.PlayUntilResult("the survival countdown to run out", survival + 30, () => run.Player.KeepMoving(random));
+        var result = run.SurviveOnTheMove(random);
         Assert.Equal(ResultUI.Survived, result.OutcomeIndex);
         Assert.True(battle.MainPlayer!.CharacterHealth.Current > 0f);
         run.AwaitEndReport();
@@ -30,7 +41,7 @@ public sealed class ScenarioTests
         run.Step("the replayed battle to start", () => RunningFlow.Starts == 2 && battle.IsPlayable, BattleStartBudget);
         run.Play(20, () => run.Player.KeepMoving(random));
         Assert.True(battle.IsPlayable);
-        result = run.PlayUntilResult("the replayed countdown to run out", survival + 30, () => run.Player.KeepMoving(random));
+        result = run.SurviveOnTheMove(random, "the replayed countdown to run out");
         Assert.Equal(ResultUI.Survived, result.OutcomeIndex);
         run.AwaitEndReport();
         int total = earned + Earned(battle);
@@ -46,5 +57,130 @@ public sealed class ScenarioTests
         run.Play(60, () => run.Player.KeepMoving(random));
         Assert.True(Battle.IsPlayable);
         run.AssertClean();
+    }
+
+    [Fact(Skip = NoThreat)]
+    public async Task Lose_StandingInTheOpenAsTheHeatRises_TheWavesKillThePlayer()
+    {
+        await using var run = Playthrough.Start(seed: 13);
+        run.BootToHome();
+        var before = StoredPlayer.Read(run);
+
+        run.PlayFromHome();
+        var battle = Battle!;
+        var result = run.PlayUntilResult("the waves to kill the player", battle.CurrentBattleLevel!.SurvivalTimer, run.Player.Rest);
+        Assert.Equal(ResultUI.Lost, result.OutcomeIndex);
+        Assert.True(battle.MainPlayer!.CharacterHealth.Current <= 0f);
+        Assert.True(battle.HeatRatingController!.CurrentRatingStar > 0);
+        run.AwaitEndReport();
+        var stored = StoredPlayer.Read(run);
+        Assert.Equal((before.Coins + Earned(battle), before.Energy, before.LastBattleId), (stored.Coins, stored.Energy, stored.LastBattleId));
+
+        run.HomeFromResult(result);
+        Assert.Equal(Number(stored.Coins), ShownCoins());
+        run.AssertClean();
+    }
+
+    [Fact(Skip = NoMissions)]
+    public async Task Completed_TakeACar_DriveToTheMissions_BringDownTheBoss()
+    {
+        await using var run = Playthrough.Start(seed: 17);
+        run.BootToHome();
+        var before = StoredPlayer.Read(run);
+
+        var flow = run.PlayFromHome();
+        var battle = Battle!;
+        var level = battle.CurrentBattleLevel!;
+        var player = battle.MainPlayer!;
+        run.GoTo("the nearest car", () => player.GetNearestVehicle()?.Transform.Position, 60);
+        run.Player.Tap(flow.Screens!.Hud.BtnEnterCar!, "the Enter car button");
+        run.Step("the player at the wheel", () => player.IsControllingVehicle, 600);
+
+        // The boss once it is out (driving at it and firing), else the nearest mission marker still open.
+        var result = run.PlayUntilResult("the missions and the boss", level.SurvivalTimer, () =>
+        {
+            var boss = battle.EnemyController!.bossList.FirstOrDefault(unit => unit.IsAlive);
+            var target = boss?.Transform.Position ?? NearestOpenMarker(player.Transform.Position);
+            if (target is { } point)
+            {
+                run.Player.HeadFor(player.Transform.Position, point, player.IsControllingVehicle);
+            }
+
+            if (boss is not null && Time.FrameCount % 20 == 0)
+            {
+                run.Player.Fire();
+            }
+        });
+        Assert.Equal(ResultUI.Completed, result.OutcomeIndex);
+        run.AwaitEndReport();
+        var stored = StoredPlayer.Read(run);
+        Assert.Equal((before.Coins + Earned(battle), before.Energy, level.Id), (stored.Coins, stored.Energy, stored.LastBattleId));
+
+        var home = run.HomeFromResult(result);
+        Assert.Equal(Number(stored.Coins), ShownCoins());
+        Assert.Equal(battle.GetNextLevel()?.Name, home.txtBattleName!.Text);
+        run.AssertClean();
+    }
+
+    [Fact(Skip = NoPicker)]
+    public async Task LevelUp_ThePickerOffersThree_OnePickResumesTheBattleWithItsBoost()
+    {
+        await using var run = Playthrough.Start(seed: 19);
+        var random = new Random(19);
+        run.BootToHome();
+        run.PlayFromHome();
+        var battle = Battle!;
+        var player = battle.MainPlayer!;
+        SelectUpgradesUi? picker = null;
+        run.Step(
+            "a level-up from the enemies the player brings down",
+            () => (picker = EngineObject.FindObjectOfType<SelectUpgradesUi>()) is { IsOpen: true },
+            battle.CurrentBattleLevel!.SurvivalTimer * 60,
+            () =>
+            {
+                var enemy = battle.EnemyController!.enemyList.FirstOrDefault(unit => unit.IsAlive);
+                if (enemy is null)
+                {
+                    run.Player.KeepMoving(random);
+                    return;
+                }
+
+                run.Player.HeadFor(player.Transform.Position, enemy.Transform.Position, player.IsControllingVehicle);
+                if (Time.FrameCount % 15 == 0)
+                {
+                    run.Player.Fire();
+                }
+            });
+        run.Player.Rest();
+        var offers = picker!.Items.Where(card => EngineObject.Exists(card) && card.ActiveInHierarchy).ToList();
+        Assert.Equal(SelectUpgradesUi.ChoicesPerLevelUp, offers.Count);
+        Assert.False(battle.IsPlayable && !Engine.Pause.IsPaused);
+
+        var applied = new List<ExecuteItemUpgrade.ItemAbility>();
+        Action<ExecuteItemUpgrade.ItemAbility> onBoost = applied.Add;
+        Kestrune.Core.ServiceLocator.Get<OnPlayerBoostUpdated>().AddListener(onBoost);
+        run.Player.Tap(offers[random.Next(offers.Count)].GetComponent<Engine.UI.Button>()!, "an offer");
+        Assert.NotNull(picker.SelectedUpgrade);
+        run.Player.Tap(picker.ConfirmButton!, "the picker's confirm");
+        run.Step("the battle to resume", () => !picker.IsOpen && !Engine.Pause.IsPaused && battle.IsPlayable, 120);
+        Kestrune.Core.ServiceLocator.Get<OnPlayerBoostUpdated>().RemoveListener(onBoost);
+        Assert.NotEmpty(applied);
+        run.Play(10, () => run.Player.KeepMoving(random));
+        run.AssertClean();
+    }
+
+    private static Vector3? NearestOpenMarker(Vector3 from)
+    {
+        Vector3? nearest = null;
+        foreach (var marker in EngineObject.FindObjectsOfType<MissionPointController>())
+        {
+            var at = marker.Transform.Position;
+            if (!marker.IsActivated && (nearest is null || Vector3.Distance(from, at) < Vector3.Distance(from, nearest.Value)))
+            {
+                nearest = at;
+            }
+        }
+
+        return nearest;
     }
 }

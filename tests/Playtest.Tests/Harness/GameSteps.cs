@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using ZEQ.City;
 
@@ -48,6 +49,31 @@ internal static class GameSteps
         run.Step(goal, () => flow.Screens!.Modal.LastResult is { OutcomeIndex: >= 0 } shown && EngineObject.Exists(shown), (int)(maxSeconds / run.Host.FrameStep), act);
         run.Player.Rest();
         return flow.Screens!.Modal.LastResult!;
+    }
+
+    /// <summary>Keeps on the move until the level's survival countdown ends the battle; a minute of slack past it.</summary>
+    public static ResultUI SurviveOnTheMove(this Playthrough run, Random random, string goal = "the survival countdown to run out")
+    {
+        int survival = Battle!.CurrentBattleLevel!.SurvivalTimer;
+        return run.PlayUntilResult(goal, survival + 60, () => run.Player.KeepMoving(random));
+    }
+
+    /// <summary>Heads for the point <paramref name="target"/> names (looked up again every frame) until the player is there.</summary>
+    public static void GoTo(this Playthrough run, string goal, Func<Vector3?> target, double maxSeconds)
+    {
+        var player = Battle!.MainPlayer!;
+        run.Step(
+            goal,
+            () => target() is { } point && Vector3.Distance(new Vector3(point.X, 0f, point.Z), new Vector3(player.Transform.Position.X, 0f, player.Transform.Position.Z)) <= ScriptedPlayer.ArriveDistance,
+            (int)(maxSeconds / run.Host.FrameStep),
+            () =>
+            {
+                if (target() is { } point)
+                {
+                    run.Player.HeadFor(player.Transform.Position, point, player.IsControllingVehicle);
+                }
+            });
+        run.Player.Rest();
     }
 
     /// <summary>Waits for the end-of-battle report to reach the server and come back.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Navigation;
 using Engine.UI;
 
 namespace Playtest.Tests.Harness;
@@ -14,7 +15,13 @@ internal sealed class ScriptedPlayer
     private const string Horizontal = "Horizontal";
     private const string Vertical = "Vertical";
 
+    /// <summary>How near a point counts as reached.</summary>
+    public const float ArriveDistance = 2.5f;
+
     private readonly Playthrough _run;
+    private readonly NavPath _path = new();
+    private Vector3 _pathEnd = new(float.NaN);
+    private int _corner;
     private Vector2 _heading = new(1f, 0f);
     private int _framesOnHeading;
 
@@ -51,6 +58,9 @@ internal sealed class ScriptedPlayer
         Input.ClearAxis(Vertical);
     }
 
+    /// <summary>Fires with the keyboard's attack key on the next frame (without running one, so a step's action can fire).</summary>
+    public void Fire() => Input.Tap(KeyCode.F);
+
     /// <summary>Presses <paramref name="key"/> for one frame.</summary>
     public void Press(KeyCode key)
     {
@@ -72,6 +82,56 @@ internal sealed class ScriptedPlayer
 
         Stick(_heading);
     }
+
+    /// <summary>
+    /// One frame of heading for <paramref name="target"/> from <paramref name="from"/>: on foot
+    /// along the navigation layer's path (asked again when the target moved), at the wheel straight
+    /// at it; the stick is turned from the world direction into the camera's frame, as a thumb
+    /// would. False once within <see cref="ArriveDistance"/>, with the stick let go.
+    /// </summary>
+    public bool HeadFor(Vector3 from, Vector3 target, bool driving)
+    {
+        if (Flat(target - from).Length() <= ArriveDistance)
+        {
+            Rest();
+            return false;
+        }
+
+        var next = target;
+        if (!driving)
+        {
+            if (Vector3.Distance(_pathEnd, target) > ArriveDistance)
+            {
+                _pathEnd = Navigation.CalculatePath(from, target, NavAreaTable.AllAreas, _path) ? target : new Vector3(float.NaN);
+                _corner = 0;
+            }
+
+            while (_corner < _path.CornerCount - 1 && Flat(_path.GetCorner(_corner) - from).Length() < 1f)
+            {
+                _corner++;
+            }
+
+            if (_corner < _path.CornerCount)
+            {
+                next = _path.GetCorner(_corner);
+            }
+        }
+
+        Stick(ToStick(Vector3.Normalize(Flat(next - from))));
+        return true;
+    }
+
+    /// <summary>A world direction on the ground as the stick that moves the player along it, seen through the battle camera.</summary>
+    private static Vector2 ToStick(Vector3 direction)
+    {
+        var camera = EngineObject.FindObjectOfType<CameraController>();
+        var forward = camera is null ? Vector3.UnitZ : Flat(camera.Transform.Forward);
+        forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        return new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     public void ReleaseAll()
     {
