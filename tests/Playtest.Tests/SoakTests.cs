@@ -29,7 +29,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         var memory = new List<long>();
         int largestPool = 0;
-        int framesPerMinute = (int)Math.Round(60.0 / run.Host.FrameStep);
+        int framesPerMinute = (int)Math.Round(60.0 / run.FrameStep);
         for (int minute = 1; minute <= minutes; minute++)
         {
             int end = run.Frames + framesPerMinute;

@@ -46,7 +46,7 @@ internal static class GameSteps
     public static ResultUI PlayUntilResult(this Playthrough run, string goal, double maxSeconds, Action act)
     {
         var flow = RunningFlow;
-        run.Step(goal, () => flow.Screens!.Modal.LastResult is { OutcomeIndex: >= 0 } shown && EngineObject.Exists(shown), (int)(maxSeconds / run.Host.FrameStep), act);
+        run.Step(goal, () => flow.Screens!.Modal.LastResult is { OutcomeIndex: >= 0 } shown && EngineObject.Exists(shown), (int)(maxSeconds / run.FrameStep), act);
         run.Player.Rest();
         return flow.Screens!.Modal.LastResult!;
     }
@@ -65,7 +65,7 @@ internal static class GameSteps
         run.Step(
             goal,
             () => target() is { } point && Vector3.Distance(new Vector3(point.X, 0f, point.Z), new Vector3(player.Transform.Position.X, 0f, player.Transform.Position.Z)) <= ScriptedPlayer.ArriveDistance,
-            (int)(maxSeconds / run.Host.FrameStep),
+            (int)(maxSeconds / run.FrameStep),
             () =>
             {
                 if (target() is { } point)

@@ -40,7 +40,16 @@ internal sealed class Playthrough : IAsyncDisposable
 
     public string Root { get; }
 
-    public HeadlessHost Host { get; private set; } = null!;
+    public GameHost Host { get; private set; } = null!;
+
+    /// <summary>The player's input: the headless host's own, or the one handed to the window host.</summary>
+    public ScriptedInput Input { get; private set; } = null!;
+
+    /// <summary>Seconds of game time per frame.</summary>
+    public double FrameStep { get; private set; } = 1.0 / 60.0;
+
+    /// <summary>Where <see cref="Screenshot"/> saves pictures; none takes none (the headless host draws nothing).</summary>
+    public string? ScreenshotFolder { get; private set; }
 
     public GameLaunch Launch { get; private set; } = null!;
 
@@ -57,10 +66,11 @@ internal sealed class Playthrough : IAsyncDisposable
 
     /// <summary>
     /// Launches the program with <paramref name="seed"/> in a fresh temporary root, or in
-    /// <paramref name="root"/> again (a second start of the same installation). Runs inside the
-    /// call, so the log capture it opens belongs to the caller.
+    /// <paramref name="root"/> again (a second start of the same installation), on the headless
+    /// host, or in a window that saves pictures into <paramref name="screenshotFolder"/>. Runs
+    /// inside the call, so the log capture it opens belongs to the caller.
     /// </summary>
-    public static Playthrough Start(int seed, string? root = null)
+    public static Playthrough Start(int seed, string? root = null, string? screenshotFolder = null)
     {
         var run = new Playthrough(root ?? Path.Combine(Path.GetTempPath(), "playtest-" + Guid.NewGuid().ToString("N")), root is null);
         ResetProcessState();
@@ -76,7 +86,27 @@ internal sealed class Playthrough : IAsyncDisposable
             },
         }).GetAwaiter().GetResult();
         Assert.Null(run.Launch.ServerError);
-        run.Host = new HeadlessHost(seed);
+        if (screenshotFolder is null)
+        {
+            var headless = new HeadlessHost(seed);
+            run.Host = headless;
+            run.Input = headless.Input;
+        }
+        else
+        {
+            run.Input = new ScriptedInput();
+            run.ScreenshotFolder = screenshotFolder;
+            run.Host = new Engine.Raylib.WindowHost(new Engine.Raylib.WindowOptions
+            {
+                Title = "City",
+                Seed = seed,
+                VSync = false,
+                Resizable = false,
+                Input = run.Input,
+                FrameStep = run.FrameStep,
+            });
+        }
+
         run.Host.CallbackFailed += run._onCallbackFailed;
         run.Launch.Boot(run.Host);
         run.Player = new ScriptedPlayer(run);
@@ -96,9 +126,36 @@ internal sealed class Playthrough : IAsyncDisposable
     /// <summary>Runs <paramref name="seconds"/> of game time with <paramref name="act"/> before each frame.</summary>
     public void Play(double seconds, Action? act = null)
     {
-        int frames = (int)Math.Ceiling(seconds / Host.FrameStep);
+        int frames = (int)Math.Ceiling((seconds / FrameStep) - 1e-9);
         int end = Frames + frames;
         Run($"{seconds} s of play", () => Frames >= end, frames, act, waitsOnServer: false);
+    }
+
+    /// <summary>Saves the next drawn frame as "<paramref name="name"/>.png" in the screenshot folder; nothing on the headless host.</summary>
+    public void Screenshot(string name)
+    {
+        if (ScreenshotFolder is not null && Host is Engine.Raylib.WindowHost window)
+        {
+            window.RequestScreenshot(Path.Combine(ScreenshotFolder, name + ".png"));
+            Play(FrameStep);
+        }
+    }
+
+    /// <summary>
+    /// Until disposed, frames in a window count a third of a second each (the most the engine's
+    /// frame clock takes): drawing every sixtieth of a second of a countdown costs minutes under a
+    /// software GL. Nothing changes on the headless host.
+    /// </summary>
+    public IDisposable LongFrames()
+    {
+        if (Host is not Engine.Raylib.WindowHost window)
+        {
+            return new FrameStepScope(null, FrameStep, this);
+        }
+
+        var scope = new FrameStepScope(window, FrameStep, this);
+        window.FrameStep = FrameStep = 1.0 / 3.0;
+        return scope;
     }
 
     /// <summary>The error lines of the log, without the content service's progress lines (which it writes at error level).</summary>
@@ -154,12 +211,16 @@ internal sealed class Playthrough : IAsyncDisposable
 
             if (frames >= maxFrames)
             {
-                throw new TimeoutException($"Gave up waiting for {goal} after {maxFrames} frames ({maxFrames * Host.FrameStep:0.#} s of game time); {Where()}.");
+                throw new TimeoutException($"Gave up waiting for {goal} after {maxFrames} frames ({maxFrames * FrameStep:0.#} s of game time); {Where()}.");
             }
 
             act?.Invoke();
             Host.RunFrame();
             Frames++;
+            if (Host is Engine.Raylib.WindowHost { ShouldClose: true })
+            {
+                throw new InvalidOperationException($"The window closed while waiting for {goal}.");
+            }
             if (waitsOnServer)
             {
                 Thread.Sleep(1);
@@ -190,5 +251,16 @@ internal sealed class Playthrough : IAsyncDisposable
         ServiceLocatorLazy.Instance.Reset();
         DataBindingRegistry.Instance.Dispose();
         PublisherSdkBootstrap.Sdk = new DesktopPublisherSdk();
+    }
+
+    private sealed class FrameStepScope(Engine.Raylib.WindowHost? window, double step, Playthrough run) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (window is not null)
+            {
+                window.FrameStep = run.FrameStep = step;
+            }
+        }
     }
 }

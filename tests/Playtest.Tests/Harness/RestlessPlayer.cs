@@ -139,7 +139,7 @@ internal sealed class RestlessPlayer(Playthrough run, Random random)
         }
         else
         {
-            run.Play(run.Host.FrameStep);
+            run.Play(run.FrameStep);
         }
     }
 }

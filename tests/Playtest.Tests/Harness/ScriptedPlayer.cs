@@ -27,7 +27,7 @@ internal sealed class ScriptedPlayer
 
     public ScriptedPlayer(Playthrough run) => _run = run;
 
-    private Engine.Hosting.ScriptedInput Input => _run.Host.Input;
+    private Engine.Hosting.ScriptedInput Input => _run.Input;
 
     /// <summary>Taps <paramref name="button"/> where it is drawn: pointer down, a frame, pointer up, a frame.</summary>
     public void Tap(Button button, string what)
@@ -35,13 +35,13 @@ internal sealed class ScriptedPlayer
         ArgumentNullException.ThrowIfNull(button);
         _run.Step($"{what} to show", () => button.SceneObject.ActiveInHierarchy && button.IsInteractable(), 600);
         // A frame first, so the widget's place reflects this frame's layout.
-        _run.Play(_run.Host.FrameStep);
+        _run.Play(_run.FrameStep);
         var place = button.Transform.Position;
         Input.MoveMouse(new Vector2(place.X, place.Y));
         Input.PressMouse();
-        _run.Play(_run.Host.FrameStep);
+        _run.Play(_run.FrameStep);
         Input.ReleaseMouse();
-        _run.Play(_run.Host.FrameStep);
+        _run.Play(_run.FrameStep);
     }
 
     /// <summary>Holds the movement stick at <paramref name="direction"/> (each axis in [-1, 1]).</summary>
@@ -65,7 +65,7 @@ internal sealed class ScriptedPlayer
     public void Press(KeyCode key)
     {
         Input.Tap(key);
-        _run.Play(_run.Host.FrameStep);
+        _run.Play(_run.FrameStep);
     }
 
     /// <summary>
