@@ -32,15 +32,24 @@ public sealed class SoakTests(ITestOutputHelper output)
         int framesPerMinute = (int)Math.Round(60.0 / run.FrameStep);
         for (int minute = 1; minute <= minutes; minute++)
         {
+            // The minute's highest figure after a full collection, sampled every ten seconds: a
+            // battle holds more than home, so a single sample would measure where the player was.
+            long peak = 0;
             int end = run.Frames + framesPerMinute;
+            int nextSample = run.Frames + (framesPerMinute / 6);
             while (run.Frames < end)
             {
                 hands.Act();
                 largestPool = Math.Max(largestPool, CheckWorld());
+                if (run.Frames >= nextSample)
+                {
+                    peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true));
+                    nextSample += framesPerMinute / 6;
+                }
             }
 
-            memory.Add(GC.GetTotalMemory(forceFullCollection: true));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minute {minute}: {memory[^1] / 1024} KiB managed, largest pool {largestPool}, {hands.Battles} battles, {hands.HomeVisits} returns home, {hands.Pauses} pauses, {hands.Picks} level-up picks"));
+            memory.Add(Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true)));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minute {minute}: at most {memory[^1] / 1024} KiB managed, largest pool {largestPool}, {hands.Battles} battles, {hands.HomeVisits} returns home, {hands.Pauses} pauses, {hands.Picks} level-up picks"));
         }
 
         run.AssertClean();

@@ -76,41 +76,55 @@ internal sealed class Playthrough : IAsyncDisposable
         ResetProcessState();
         TaskScheduler.UnobservedTaskException += run._onUnobserved;
         run.Log = Engine.Diagnostics.Log.Capture();
-        run.Launch = GameLaunch.ConnectAsync(new LaunchOptions
+        try
         {
-            DataRoot = run.Root,
+            run.Boot(seed, screenshotFolder);
+        }
+        catch
+        {
+            run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+
+        return run;
+    }
+
+    private void Boot(int seed, string? screenshotFolder)
+    {
+        Launch = GameLaunch.ConnectAsync(new LaunchOptions
+        {
+            DataRoot = Root,
             ConfigureServer = static options =>
             {
                 options.RecordRequests = true;
                 options.Log = static _ => { };
             },
         }).GetAwaiter().GetResult();
-        Assert.Null(run.Launch.ServerError);
+        Assert.Null(Launch.ServerError);
         if (screenshotFolder is null)
         {
             var headless = new HeadlessHost(seed);
-            run.Host = headless;
-            run.Input = headless.Input;
+            Host = headless;
+            Input = headless.Input;
         }
         else
         {
-            run.Input = new ScriptedInput();
-            run.ScreenshotFolder = screenshotFolder;
-            run.Host = new Engine.Raylib.WindowHost(new Engine.Raylib.WindowOptions
+            Input = new ScriptedInput();
+            ScreenshotFolder = screenshotFolder;
+            Host = new Engine.Raylib.WindowHost(new Engine.Raylib.WindowOptions
             {
                 Title = "City",
                 Seed = seed,
                 VSync = false,
                 Resizable = false,
-                Input = run.Input,
-                FrameStep = run.FrameStep,
+                Input = Input,
+                FrameStep = FrameStep,
             });
         }
 
-        run.Host.CallbackFailed += run._onCallbackFailed;
-        run.Launch.Boot(run.Host);
-        run.Player = new ScriptedPlayer(run);
-        return run;
+        Host.CallbackFailed += _onCallbackFailed;
+        Launch.Boot(Host);
+        Player = new ScriptedPlayer(this);
     }
 
     /// <summary>
@@ -182,12 +196,20 @@ internal sealed class Playthrough : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        Player.ReleaseAll();
-        Host.CallbackFailed -= _onCallbackFailed;
-        Host.Dispose();
+        // Whatever a failed start made is taken down too.
+        Player?.ReleaseAll();
+        if (Host is not null)
+        {
+            Host.CallbackFailed -= _onCallbackFailed;
+            Host.Dispose();
+        }
+
         TaskScheduler.UnobservedTaskException -= _onUnobserved;
         Log.Dispose();
-        await Launch.DisposeAsync();
+        if (Launch is not null)
+        {
+            await Launch.DisposeAsync();
+        }
         if (_ownsRoot)
         {
             try
