@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kestrune.Platform;
 using Playtest.Tests.Harness;
 using static Playtest.Tests.Harness.GameSteps;
 
@@ -32,10 +33,7 @@ public sealed class ScenarioTests
         var result = run.SurviveOnTheMove(random);
         Assert.Equal(ResultUI.Survived, result.OutcomeIndex);
         Assert.True(battle.MainPlayer!.CharacterHealth.Current > 0f);
-        run.AwaitEndReport();
-        int earned = Earned(battle);
-        var stored = StoredPlayer.Read(run);
-        Assert.Equal((before.Coins + earned, before.Energy, before.LastBattleId), (stored.Coins, stored.Energy, stored.LastBattleId));
+        var stored = run.CheckEndReport(before, battle, EndBattleState.Survive);
 
         run.Player.Tap(result._replayBtn!, "the result screen's Replay");
         run.Step("the replayed battle to start", () => RunningFlow.Starts == 2 && battle.IsPlayable, BattleStartBudget);
@@ -43,12 +41,9 @@ public sealed class ScenarioTests
         Assert.True(battle.IsPlayable);
         result = run.SurviveOnTheMove(random, "the replayed countdown to run out");
         Assert.Equal(ResultUI.Survived, result.OutcomeIndex);
-        run.AwaitEndReport();
-        int total = earned + Earned(battle);
+        stored = run.CheckEndReport(stored, battle, EndBattleState.Survive);
 
         run.HomeFromResult(result);
-        stored = StoredPlayer.Read(run);
-        Assert.Equal(before.Coins + total, stored.Coins);
         Assert.Equal(Number(stored.Coins), ShownCoins());
 
         run.PlayFromHome();
@@ -72,9 +67,7 @@ public sealed class ScenarioTests
         Assert.Equal(ResultUI.Lost, result.OutcomeIndex);
         Assert.True(battle.MainPlayer!.CharacterHealth.Current <= 0f);
         Assert.True(battle.HeatRatingController!.CurrentRatingStar > 0);
-        run.AwaitEndReport();
-        var stored = StoredPlayer.Read(run);
-        Assert.Equal((before.Coins + Earned(battle), before.Energy, before.LastBattleId), (stored.Coins, stored.Energy, stored.LastBattleId));
+        var stored = run.CheckEndReport(before, battle, EndBattleState.Lose);
 
         run.HomeFromResult(result);
         Assert.Equal(Number(stored.Coins), ShownCoins());
@@ -112,9 +105,7 @@ public sealed class ScenarioTests
             }
         });
         Assert.Equal(ResultUI.Completed, result.OutcomeIndex);
-        run.AwaitEndReport();
-        var stored = StoredPlayer.Read(run);
-        Assert.Equal((before.Coins + Earned(battle), before.Energy, level.Id), (stored.Coins, stored.Energy, stored.LastBattleId));
+        var stored = run.CheckEndReport(before, battle, EndBattleState.Completed);
 
         var home = run.HomeFromResult(result);
         Assert.Equal(Number(stored.Coins), ShownCoins());

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Kestrune.Platform;
 using ZEQ.City;
 
 namespace Playtest.Tests.Harness;
@@ -81,6 +82,24 @@ internal static class GameSteps
     {
         var battle = Battle!;
         run.AwaitServer("the end-of-battle report", () => battle.EndReport is { IsCompleted: true });
+    }
+
+    /// <summary>
+    /// The server-side end checks: the last report the server took carries the level, the outcome
+    /// and the coins the battle earned, one more report is stored, the coins are credited, the
+    /// energy is unchanged, and the level is stored as the player's progress only when completed.
+    /// </summary>
+    public static StoredPlayer CheckEndReport(this Playthrough run, StoredPlayer before, BattleController battle, EndBattleState outcome)
+    {
+        run.AwaitEndReport();
+        int earned = Earned(battle);
+        var level = battle.CurrentBattleLevel!.Id;
+        var report = run.EndReportsTaken[^1];
+        Assert.Equal((level, (int)outcome, earned), (report.BattleId, report.State, report.Rewards.GetValueOrDefault("COIN")));
+        var stored = StoredPlayer.Read(run);
+        var progress = outcome == EndBattleState.Completed ? level : before.LastBattleId;
+        Assert.Equal((before.EndReports + 1, before.Coins + earned, before.Energy, progress), (stored.EndReports, stored.Coins, stored.Energy, stored.LastBattleId));
+        return stored;
     }
 
     /// <summary>Taps Home on the result screen and waits for the home screen.</summary>

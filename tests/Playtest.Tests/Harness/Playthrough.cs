@@ -61,6 +61,10 @@ internal sealed class Playthrough : IAsyncDisposable
 
     public ScriptedPlayer Player { get; private set; } = null!;
 
+    /// <summary>The end-of-battle reports the server took, in order, as the client sent them.</summary>
+    public List<Kestrune.ZEQ.Proto.EndBattleRequestProto> EndReportsTaken =>
+        [.. Server.RecordedRequests.Where(r => r.Route == StoredPlayer.EndBattleRoute && r.AnswerStatus == 200).Select(r => Kestrune.ZEQ.Proto.EndBattleRequestProto.Parser.ParseFrom(r.Body))];
+
     /// <summary>Frames run since the launch, by every step.</summary>
     public int Frames { get; private set; }
 

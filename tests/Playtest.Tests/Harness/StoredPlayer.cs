@@ -3,8 +3,11 @@ using Microsoft.Data.Sqlite;
 namespace Playtest.Tests.Harness;
 
 /// <summary>What the local server stored of the one player of a run, read from its database file.</summary>
-internal sealed record StoredPlayer(IReadOnlyDictionary<string, int> Balances, string? LastBattleId, string? LastBattleState)
+internal sealed record StoredPlayer(IReadOnlyDictionary<string, int> Balances, string? LastBattleId, string? LastBattleState, int EndReports)
 {
+    /// <summary>The route of the end-of-battle report.</summary>
+    public const string EndBattleRoute = "101001";
+
     public int Coins => Balances.GetValueOrDefault("COIN");
 
     public int Energy => Balances.GetValueOrDefault("ENERGY");
@@ -26,7 +29,12 @@ internal sealed record StoredPlayer(IReadOnlyDictionary<string, int> Balances, s
             }
         }
 
-        return new StoredPlayer(balances, Meta(connection, "last_battle_id"), Meta(connection, "last_battle_state"));
+        // The server keeps the answer of every applied report under its request key: one row a report.
+        using var reports = connection.CreateCommand();
+        reports.CommandText = "SELECT COUNT(*) FROM answer WHERE route = $route;";
+        reports.Parameters.AddWithValue("$route", EndBattleRoute);
+        int endReports = (int)(long)reports.ExecuteScalar()!;
+        return new StoredPlayer(balances, Meta(connection, "last_battle_id"), Meta(connection, "last_battle_state"), endReports);
     }
 
     private static string? Meta(SqliteConnection connection, string key)
