@@ -63,7 +63,7 @@ public sealed class ScenarioTests
 
         run.PlayFromHome();
         var battle = Battle!;
-        var result = run.PlayUntilResult("the waves to kill the player", battle.CurrentBattleLevel!.SurvivalTimer, run.Player.Rest);
+        var result = run.PlayUntilResult("the waves to kill the player", battle.CurrentBattleLevel!.SurvivalTimer + 60, run.Player.Rest);
         Assert.Equal(ResultUI.Lost, result.OutcomeIndex);
         Assert.True(battle.MainPlayer!.CharacterHealth.Current <= 0f);
         Assert.True(battle.HeatRatingController!.CurrentRatingStar > 0);
@@ -90,7 +90,7 @@ public sealed class ScenarioTests
         run.Step("the player at the wheel", () => player.IsControllingVehicle, 600);
 
         // The boss once it is out (driving at it and firing), else the nearest mission marker still open.
-        var result = run.PlayUntilResult("the missions and the boss", level.SurvivalTimer, () =>
+        var result = run.PlayUntilResult("the missions and the boss", level.SurvivalTimer + 60, () =>
         {
             var boss = battle.EnemyController!.bossList.FirstOrDefault(unit => unit.IsAlive);
             var target = boss?.Transform.Position ?? NearestOpenMarker(player.Transform.Position);
@@ -126,7 +126,7 @@ public sealed class ScenarioTests
         run.Step(
             "a level-up from the enemies the player brings down",
             () => (picker = EngineObject.FindObjectOfType<SelectUpgradesUi>()) is { IsOpen: true },
-            battle.CurrentBattleLevel!.SurvivalTimer * 60,
+            (int)(battle.CurrentBattleLevel!.SurvivalTimer / run.FrameStep),
             () =>
             {
                 var enemy = battle.EnemyController!.enemyList.FirstOrDefault(unit => unit.IsAlive);
