@@ -69,8 +69,9 @@ internal sealed class ScriptedPlayer
     }
 
     /// <summary>
-    /// One frame of keeping on the move: a heading held for a second or two, turned a quarter
-    /// (by <paramref name="random"/>) when its time is up or the player stopped moving (a wall).
+    /// One frame of keeping on the move: a heading held for one to two and a half seconds, then
+    /// turned a quarter either way (by <paramref name="random"/>), so the player weaves about the
+    /// streets instead of running into one wall.
     /// </summary>
     public void KeepMoving(Random random)
     {
