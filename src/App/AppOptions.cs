@@ -28,7 +28,7 @@ public sealed record AppOptions
     /// <summary>The designer data folder <c>--validate [FOLDER]</c> checks with the city, or null to run the program.</summary>
     public string? ValidateFolder { get; init; }
 
-    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid, 3 popups, 4 list).</summary>
+    /// <summary>With <c>--scene UiGallery</c>: the page the gallery opens on (1 panels, 2 grid, 3 popups, 4 list, 5 localised texts).</summary>
     public int Page { get; init; } = 1;
 
     /// <summary>With <c>--scene Demo</c>: shows the battle's input canvas (both sticks and the keyboard, developer keys bound); the mover follows the movement signal.</summary>
@@ -37,8 +37,17 @@ public sealed record AppOptions
     /// <summary>With <c>--scene Demo</c>: start at the wheel of the demo car (C switches between the car and the walker).</summary>
     public bool Drive { get; init; }
 
+    /// <summary>Once the boot reached home, press Play (<c>--play</c>), as a player would.</summary>
+    public bool Play { get; init; }
+
+    /// <summary>With <c>--play</c>: frames of the scripted run after which the battle ends as won through the developer end signal; 0 never.</summary>
+    public int EndBattleAfter { get; init; }
+
     /// <summary>Open the window with 4× multisampling (<c>--msaa</c>); off by default.</summary>
     public bool Multisampling { get; init; }
+
+    /// <summary>A link the app was opened with (<c>--link URL</c>), handed to the deep-link receiver once the boot settled.</summary>
+    public string? Link { get; init; }
 
     public const string Usage = """
         Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--city [SEED]] [--validate [FOLDER]] [--msaa]
@@ -52,11 +61,16 @@ public sealed record AppOptions
           --screenshot FILE    save the last frame as a PNG (with --frames)
           --seed N             seed of the random source
           --size WxH           window size in pixels (default 1280x720)
-          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid, 3 popups, 4 list)
+          --page N             with --scene UiGallery: the page it opens on (1 panels, 2 grid, 3 popups, 4 list,
+                               5 localised texts)
+          --link URL           open the game as through a link ("vornixa://dl.action/..."): the deep-link receiver
+                               gets it once the boot reached home or the failure view
           --battle-input       with --scene Demo: show the battle's sticks; the mover follows the move stick
           --drive              with --scene Demo: start at the wheel of the car (arrows/WASD drive, C switches)
           --city [SEED]        show the city alone (the default map, or the city of SEED) from the battle
                                camera's opening pose; arrows or WASD pan, the mouse wheel zooms
+          --play               once home is reached, press Play and run the battle
+          --end-after N        with --play: end the battle as won after N frames (to look at the result)
           --msaa               smooth edges with 4x multisampling (off by default; costly under a software GL)
           --validate [FOLDER]  check the city (of --city SEED, else the default map) and the designer data files
                                in FOLDER (default: the blueprints beside the program); prints each finding, exits 1 on any
@@ -123,11 +137,17 @@ public sealed record AppOptions
                     break;
                 case "--page":
                     options = options with { Page = ParseCount(arg, Value()) };
-                    if (options.Page is < 1 or > 4)
+                    if (options.Page is < 1 or > 5)
                     {
-                        throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups) or 4 (list).");
+                        throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups), 4 (list) or 5 (localised texts).");
                     }
 
+                    break;
+                case "--play":
+                    options = options with { Play = true };
+                    break;
+                case "--end-after":
+                    options = options with { EndBattleAfter = ParseCount(arg, Value()) };
                     break;
                 case "--msaa":
                     options = options with { Multisampling = true };
@@ -138,6 +158,9 @@ public sealed record AppOptions
                 case "--drive":
                     options = options with { Drive = true };
                     break;
+                case "--link":
+                    options = options with { Link = Value() };
+                    break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");
             }
@@ -146,6 +169,16 @@ public sealed record AppOptions
         if (options.ScreenshotPath is not null && options.Frames <= 0)
         {
             throw new FormatException("--screenshot needs --frames N (the screenshot is the last of N frames).");
+        }
+
+        if (options.EndBattleAfter > 0 && !options.Play)
+        {
+            throw new FormatException("--end-after ends the battle --play opens; give --play with it.");
+        }
+
+        if (options.Play && options.Scene is not null)
+        {
+            throw new FormatException("--play presses Play at home, which a developer scene (--scene, --city) does not reach.");
         }
 
         return options;

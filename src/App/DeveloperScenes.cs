@@ -17,8 +17,11 @@ public static class DeveloperScenes
             host.Scenes,
             options.ScreenshotPath,
             host is Engine.Raylib.WindowHost window ? window.RequestScreenshot : static _ => { })),
-        // The city battle without the boot: empty tables, developer keys bound.
+        // The city battle without the boot: the default units, developer keys bound.
         ("CityBattle", (host, _) => host.Scenes.Register("CityBattle", scene => CityBattle.Build(scene, null, developerBuild: true))),
+        // The city battle playing itself: walk to a parked car, carjack it, drive, step out.
+        (CityDriveDemo.SceneName, (host, _) => CityDriveDemo.Register(host.Scenes)),
+        (CityDriveDemo.ChaseSceneName, (host, _) => CityDriveDemo.Register(host.Scenes, chase: true)),
         ("CityBattleResult", (host, _) => host.Scenes.Register("CityBattleResult", scene => CityBattle.Build(scene, null, developerBuild: true, ScreenLoopFlow.Showcase.Result))),
         (UpgradePickerScene.Name, (host, options) => UpgradePickerScene.Register(host.Scenes, options.Page)),
         // The battle interface over a plain street, filled with a battle's worth of values.
@@ -27,6 +30,8 @@ public static class DeveloperScenes
         ("BattleResult", (host, _) => host.Scenes.Register("BattleResult", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Result))),
         ("BattleDefeat", (host, _) => host.Scenes.Register("BattleDefeat", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Defeat))),
         (DemoStreetScene.Name, (host, _) => DemoStreetScene.Register(host.Scenes)),
+        // The city's world effects, a view a page: lights, the level crossing, a crash and a blast.
+        (WorldEffectsScene.Name, (host, options) => WorldEffectsScene.Register(host.Scenes, options.Page)),
     ];
 
     /// <summary>The names <c>--scene</c> accepts.</summary>

@@ -122,9 +122,15 @@ public static class Program
                 using var host = CreateHost(options);
                 host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
                 var session = launch.Boot(host, host.Quit);
+                DeepLinkHandoff.Arrange(host, session, options.Link);
                 if (options.Frames > 0 && !WaitUntilSettled(host, session))
                 {
                     return 1;
+                }
+
+                if (options.Play)
+                {
+                    host.AddFrameHook(FramePhase.AfterInput, new PressPlay(session, options.EndBattleAfter));
                 }
 
                 RunScripted(host, options);
@@ -190,6 +196,32 @@ public static class Program
         Console.Error.WriteLine($"The game stopped: {e.Message}");
         Console.Error.WriteLine(e);
         return 1;
+    }
+
+    /// <summary>Presses the home's Play once it is there and, when asked, ends the battle after a number of frames.</summary>
+    private sealed class PressPlay(BootSession session, int endAfter) : IFrameHook
+    {
+        private bool _pressed;
+        private int _frames;
+
+        public void RunFrame(GameHost host)
+        {
+            if (!_pressed)
+            {
+                if (session.Home?.btnPlayGameScene is { } play)
+                {
+                    _pressed = true;
+                    play.OnClick.Invoke();
+                }
+
+                return;
+            }
+
+            if (endAfter > 0 && ++_frames == endAfter)
+            {
+                Kestrune.Core.ServiceLocator.Get<OnCheatEndgame>().Dispatch(true);
+            }
+        }
     }
 
     private sealed class QuitOnEscape : IFrameHook

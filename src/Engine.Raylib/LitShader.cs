@@ -71,9 +71,23 @@ internal sealed class LitShader
         uniform vec3 viewPosition;
         uniform float darken;
         uniform vec4 rimColor;
+        uniform vec3 emission;
+        uniform vec4 cutout;
+        uniform float cutoutOn;
         out vec4 finalColor;
         void main()
         {
+            if (cutoutOn > 0.5)
+            {
+                // Cut the part of the material that stands between the eye and the target, above the target.
+                vec3 line = cutout.xyz - viewPosition;
+                float t = dot(fragWorld - viewPosition, line) / max(dot(line, line), 0.0001);
+                if (t > 0.0 && t < 1.0 && fragWorld.y > cutout.y && length(fragWorld - (viewPosition + line * t)) < cutout.w)
+                {
+                    discard;
+                }
+            }
+
             vec3 n = normalize(fragNormal);
             vec4 albedo = colDiffuse * fragColor;
             float diffuse = max(dot(n, -lightDirection), 0.0);
@@ -87,6 +101,7 @@ internal sealed class LitShader
                 lit = mix(lit, rimColor.rgb, clamp(rim * rim * 1.6, 0.0, 1.0) * rimColor.a);
             }
 
+            lit += emission;
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
         }
@@ -101,6 +116,11 @@ internal sealed class LitShader
     private readonly int _viewLocation;
     private readonly int _darkenLocation;
     private readonly int _rimLocation;
+    private readonly int _emissionLocation;
+    private readonly int _cutoutLocation;
+    private readonly int _cutoutOnLocation;
+    private float _cutoutOn = -1f;
+    private System.Numerics.Vector3 _emission = new(-1f);
     private float _darken = -1f;
     private System.Numerics.Vector4 _rim = new(-1f);
 
@@ -129,6 +149,9 @@ internal sealed class LitShader
         _viewLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "viewPosition");
         _darkenLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "darken");
         _rimLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "rimColor");
+        _emissionLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "emission");
+        _cutoutLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "cutout");
+        _cutoutOnLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "cutoutOn");
     }
 
     public Shader Shader { get; }
@@ -144,12 +167,33 @@ internal sealed class LitShader
         SetVec3(_fogColorLocation, fogColor);
         SetVec3(_viewLocation, eye);
         Raylib_cs.Raylib.SetShaderValue(Shader, _fogRangeLocation, new System.Numerics.Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
-        SetLook(1f, default);
+        SetLook(1f, default, default);
+    }
+
+    /// <summary>Sets the cut-out of one camera's pass: the target in Raylib space and the radius.</summary>
+    public void SetCutout(System.Numerics.Vector3 target, float radius) =>
+        Raylib_cs.Raylib.SetShaderValue(Shader, _cutoutLocation, new System.Numerics.Vector4(target, radius), ShaderUniformDataType.Vec4);
+
+    /// <summary>Switches the cut-out of the next draws on or off.</summary>
+    public void SetCutoutOn(bool on)
+    {
+        float value = on ? 1f : 0f;
+        if (value != _cutoutOn)
+        {
+            _cutoutOn = value;
+            Raylib_cs.Raylib.SetShaderValue(Shader, _cutoutOnLocation, value, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>Sets the layer look of the next draws; the uniforms change only when the look does.</summary>
-    public void SetLook(float darken, System.Numerics.Vector4 rim)
+    public void SetLook(float darken, System.Numerics.Vector4 rim, System.Numerics.Vector3 emission)
     {
+        if (emission != _emission)
+        {
+            _emission = emission;
+            SetVec3(_emissionLocation, emission);
+        }
+
         if (darken != _darken)
         {
             _darken = darken;

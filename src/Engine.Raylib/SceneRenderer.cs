@@ -14,7 +14,7 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private readonly Dictionary<Engine.Rendering.Mesh, (RaylibMesh Mesh, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Rendering.Mesh, (RaylibMesh[] Parts, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameraOrder = new(4);
     private LitShader? _shader;
     private LitShader? _instancedShader;
@@ -30,6 +30,9 @@ public sealed class SceneRenderer
 
     /// <summary>Direction the light travels, in world space (engine convention).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+
+    /// <summary>The faces world texts are drawn with; Raylib's bitmap font until the window host sets them.</summary>
+    internal RaylibFonts? Fonts { get; set; }
 
     /// <summary>Sun, ambient and fog of the 3D pass.</summary>
     public SceneLighting Lighting { get; set; } = SceneLighting.Daylight;
@@ -71,7 +74,7 @@ public sealed class SceneRenderer
 
         foreach (var entry in _uploaded.Values)
         {
-            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+            UnloadParts(entry.Parts);
         }
 
         _uploaded.Clear();
@@ -152,6 +155,12 @@ public sealed class SceneRenderer
         _shader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
         _instancedShader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
         ReadLookLayers(host);
+        bool cutting = camera.CutoutTarget.HasValue;
+        if (cutting)
+        {
+            _shader.SetCutout(RaylibConvert.ToRaylib(camera.CutoutTarget!.Value), camera.CutoutRadius);
+        }
+
         Raylib_cs.Raylib.BeginMode3D(view);
         var renderers = host.Rendering.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -169,14 +178,16 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            _shader.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer));
-            DrawRenderer(renderer);
+            DrawRenderer(renderer, layer, cutting);
             _drawn++;
         }
 
-        _shader.SetLook(1f, default);
+        _shader.SetLook(1f, default, default);
+        _shader.SetCutoutOn(false);
+        DrawTrails(host, camera, position);
         DrawParticles(host, camera);
         Raylib_cs.Raylib.EndMode3D();
+        DrawTexts(host, camera, view);
         if (partial)
         {
             Raylib_cs.Raylib.EndScissorMode();
@@ -210,6 +221,12 @@ public sealed class SceneRenderer
         return layer >= 0 ? layer : -2;
     }
 
+    // A material's "_EmissionColor" is light of its own, added after the lighting.
+    private const string EmissionProperty = "_EmissionColor";
+
+    private static Vector3 EmissionOf(Engine.Rendering.Material? material) =>
+        material is not null && material.TryGetColor(EmissionProperty, out var emission) ? new Vector3(emission.R, emission.G, emission.B) : Vector3.Zero;
+
     private Vector4 RimOf(int layer)
     {
         for (int i = 0; i < _outlinedLayers.Length; i++)
@@ -223,14 +240,63 @@ public sealed class SceneRenderer
         return Vector4.Zero;
     }
 
-    private unsafe void DrawRenderer(MeshRenderer renderer)
+    // World texts face the screen: each is projected to a point and drawn there as screen text.
+    private void DrawTexts(GameHost host, Camera camera, Camera3D view)
+    {
+        var texts = host.Rendering.TextMeshes;
+        if (texts.Count == 0)
+        {
+            return;
+        }
+
+        Fonts ??= RaylibFonts.BuiltIn();
+        Vector3 eye = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if (text.Text.Length == 0 || (camera.CullingMask & (1 << text.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            Vector3 position = text.Transform.Position;
+            if (Vector3.Dot(position - eye, forward) <= camera.NearClipPlane)
+            {
+                continue;
+            }
+
+            Vector2 at = Raylib_cs.Raylib.GetWorldToScreen(RaylibConvert.ToRaylib(position), view);
+            float size = text.ShownFontSize;
+            var font = Fonts.Regular;
+            float spacing = Fonts.GlyphSpacing(size);
+            Vector2 extent = Raylib_cs.Raylib.MeasureTextEx(font, text.Text, size, spacing);
+            Raylib_cs.Raylib.DrawTextEx(font, text.Text, at - AnchorOffset(text.Anchor, extent), size, spacing, RaylibConvert.ToRaylib(text.Color));
+        }
+    }
+
+    private static Vector2 AnchorOffset(Engine.UI.TextAnchor anchor, Vector2 extent)
+    {
+        int column = (int)anchor % 3;
+        int row = (int)anchor / 3;
+        return new Vector2(extent.X * column * 0.5f, extent.Y * row * 0.5f);
+    }
+
+    // The material's look for the next draw: its colour (with the hit blink), emission and cut-out.
+    private unsafe void UseMaterial(Engine.Rendering.Material? material, int layer, bool cutting)
+    {
+        _shader!.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer), EmissionOf(material));
+        _shader.SetCutoutOn(cutting && material is not null && material.GetFloat(Camera.CutoutProperty) > 0.5f);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(MaterialBlink.Tint(material, Time.GameTimeAsDouble));
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer renderer, int layer, bool cutting)
     {
         var transform = renderer.Transform;
         Vector3 position = transform.Position;
         Quaternion rotation = transform.Rotation;
         Vector3 scale = transform.LossyScale;
-        var material = renderer.EffectiveMaterial;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(MaterialBlink.Tint(material, Time.GameTimeAsDouble));
+        UseMaterial(renderer.EffectiveMaterial, layer, cutting);
 
         switch (renderer.Primitive)
         {
@@ -253,12 +319,69 @@ public sealed class SceneRenderer
                 DrawMesh(_plane, position, rotation, scale, Vector3.Zero);
                 break;
             case PrimitiveKind.Custom:
-                if (renderer.Mesh is { Triangles.Length: > 0 } mesh)
+                if (renderer.EffectiveMesh is { Triangles.Length: > 0 } mesh)
                 {
-                    DrawMesh(Upload(mesh), position, rotation, scale, Vector3.Zero);
+                    // Each part of the mesh draws with its own material slot.
+                    var parts = Upload(mesh);
+                    for (int i = 0; i < parts.Length; i++)
+                    {
+                        if (i > 0)
+                        {
+                            UseMaterial(renderer.EffectiveMaterialAt(i), layer, cutting);
+                        }
+
+                        if (parts[i].VertexCount > 0)
+                        {
+                            DrawMesh(parts[i], position, rotation, scale, Vector3.Zero);
+                        }
+                    }
                 }
 
                 break;
+        }
+    }
+
+    // A trail is a strip facing the eye, narrowing and fading from its newest point to its oldest.
+    private void DrawTrails(GameHost host, Camera camera, Vector3 eye)
+    {
+        var trails = host.Rendering.Trails;
+        for (int t = 0; t < trails.Count; t++)
+        {
+            var trail = trails[t];
+            int count = trail.PositionCount;
+            if (count < 2 || (camera.CullingMask & (1 << trail.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var previous = trail.GetPosition(0);
+            for (int i = 1; i < count; i++)
+            {
+                var next = trail.GetPosition(i);
+                var along = next - previous;
+                var side = Vector3.Cross(along, eye - next);
+                float length = side.Length();
+                if (length > 1e-6f)
+                {
+                    float f0 = (float)(i - 1) / (count - 1);
+                    float f1 = (float)i / (count - 1);
+                    side /= length;
+                    var a0 = previous + (side * (trail.Width * 0.5f * f0));
+                    var b0 = previous - (side * (trail.Width * 0.5f * f0));
+                    var a1 = next + (side * (trail.Width * 0.5f * f1));
+                    var b1 = next - (side * (trail.Width * 0.5f * f1));
+                    var c = trail.Color;
+                    var colour = RaylibConvert.ToRaylib(new Engine.Color(c.R, c.G, c.B, c.A * f1));
+                    // Both windings, so the strip shows from either side.
+                    Raylib_cs.Raylib.DrawTriangle3D(RaylibConvert.ToRaylib(a0), RaylibConvert.ToRaylib(b0), RaylibConvert.ToRaylib(a1), colour);
+                    Raylib_cs.Raylib.DrawTriangle3D(RaylibConvert.ToRaylib(a1), RaylibConvert.ToRaylib(b0), RaylibConvert.ToRaylib(a0), colour);
+                    Raylib_cs.Raylib.DrawTriangle3D(RaylibConvert.ToRaylib(b0), RaylibConvert.ToRaylib(b1), RaylibConvert.ToRaylib(a1), colour);
+                    Raylib_cs.Raylib.DrawTriangle3D(RaylibConvert.ToRaylib(a1), RaylibConvert.ToRaylib(b1), RaylibConvert.ToRaylib(b0), colour);
+                    _drawCalls++;
+                }
+
+                previous = next;
+            }
         }
     }
 
@@ -311,31 +434,54 @@ public sealed class SceneRenderer
         _drawCalls++;
     }
 
-    private unsafe RaylibMesh Upload(Engine.Rendering.Mesh mesh)
+    private static void UnloadParts(RaylibMesh[] parts)
+    {
+        foreach (var part in parts)
+        {
+            if (part.VertexCount > 0)
+            {
+                Raylib_cs.Raylib.UnloadMesh(part);
+            }
+        }
+    }
+
+    private RaylibMesh[] Upload(Engine.Rendering.Mesh mesh)
     {
         if (_uploaded.TryGetValue(mesh, out var entry))
         {
             if (entry.Version == mesh.Version)
             {
-                return entry.Mesh;
+                return entry.Parts;
             }
 
-            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+            UnloadParts(entry.Parts);
         }
 
-        var vertices = mesh.Vertices;
-        var triangles = mesh.Triangles;
         if (mesh.Normals is null)
         {
             mesh.RecalculateNormals();
         }
 
+        var parts = new RaylibMesh[mesh.SubMeshCount];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var (start, count) = mesh.GetSubMesh(i);
+            parts[i] = count > 0 ? UploadPart(mesh, start, count) : default;
+        }
+
+        _uploaded[mesh] = (parts, mesh.Version);
+        return parts;
+    }
+
+    private static unsafe RaylibMesh UploadPart(Engine.Rendering.Mesh mesh, int start, int count)
+    {
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
         var normals = mesh.Normals!;
 
         // Unindexed upload: every triangle gets its own three vertices, so meshes of any size fit
         // (Raylib's indices are 16-bit). The z mirror into Raylib space also swaps the winding,
         // which turns our clockwise front faces into Raylib's counter-clockwise ones.
-        int count = triangles.Length;
         var result = new RaylibMesh(count, count / 3);
         result.AllocVertices();
         result.AllocNormals();
@@ -343,7 +489,7 @@ public sealed class SceneRenderer
         var outNormals = result.NormalsAs<Vector3>();
         for (int i = 0; i < count; i++)
         {
-            int v = triangles[i];
+            int v = triangles[start + i];
             positions[i] = RaylibConvert.ToRaylib(vertices[v]);
             outNormals[i] = RaylibConvert.ToRaylib(normals[v]);
         }
@@ -355,12 +501,11 @@ public sealed class SceneRenderer
             var outColors = result.ColorsAs<Raylib_cs.Color>();
             for (int i = 0; i < count; i++)
             {
-                outColors[i] = RaylibConvert.ToRaylib(colors[triangles[i]]);
+                outColors[i] = RaylibConvert.ToRaylib(colors[triangles[start + i]]);
             }
         }
 
         Raylib_cs.Raylib.UploadMesh(ref result, false);
-        _uploaded[mesh] = (result, mesh.Version);
         return result;
     }
 }

@@ -52,6 +52,7 @@ public sealed class WindowHost : GameHost
         // The shipped TrueType faces sit next to the program; without them text falls back to the bitmap font.
         var fonts = RaylibFonts.Load(AppContext.BaseDirectory);
         _uiRenderer = new RaylibUiRenderer(fonts);
+        _sceneRenderer.Fonts = fonts;
         _ui = UiRuntime.For(this);
         _ui.TextMeasurer = new RaylibTextMeasurer(fonts);
         _lastTicks = _clock.ElapsedTicks;

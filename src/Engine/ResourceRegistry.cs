@@ -11,6 +11,7 @@ public sealed class ResourceRegistry
 {
     private readonly GameHost _host;
     private readonly Dictionary<string, EngineObject> _assets = new(StringComparer.Ordinal);
+    private ResourceLoadHook? _loads;
 
     internal ResourceRegistry(GameHost host)
     {
@@ -78,6 +79,27 @@ public sealed class ResourceRegistry
             _ => null,
         };
     }
+
+    /// <summary>
+    /// Starts a load of <paramref name="path"/> as <see cref="Load{T}"/> finds it, completing on a later
+    /// frame (never inside this call), at the start of that frame's work.
+    /// </summary>
+    public ResourceRequest LoadAsync<T>(string path)
+        where T : class
+    {
+        NormalizePath(path);
+        if (_loads is null)
+        {
+            _loads = new ResourceLoadHook();
+            _host.AddFrameHook(FramePhase.AfterInput, _loads);
+        }
+
+        var request = new ResourceRequest(this, path, static (registry, at) => registry.Load<T>(at), _host.Clock.FrameCount);
+        _loads.Add(request);
+        return request;
+    }
+
+    internal void ReportFailure(Exception error) => _host.ReportCallbackException(error, null);
 
     /// <summary>Every resource of type <typeparamref name="T"/> directly or deeper under <paramref name="folder"/> ("" for all), ordered by path.</summary>
     public T[] LoadAll<T>(string folder)

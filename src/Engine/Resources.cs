@@ -16,6 +16,11 @@ public static class Resources
     /// <inheritdoc cref="ResourceRegistry.Load(string)"/>
     public static EngineObject? Load(string path) => GameHost.Current.Resources.Load(path);
 
+    /// <inheritdoc cref="ResourceRegistry.LoadAsync{T}"/>
+    public static ResourceRequest LoadAsync<T>(string path)
+        where T : class
+        => GameHost.Current.Resources.LoadAsync<T>(path);
+
     /// <inheritdoc cref="ResourceRegistry.LoadAll{T}"/>
     public static T[] LoadAll<T>(string folder)
         where T : class

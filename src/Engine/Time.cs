@@ -25,6 +25,9 @@ public static class Time
     /// <summary>Unscaled time since start in double precision: the host's real-time clock.</summary>
     public static double RealtimeSinceStartup => Clock.UnscaledTime;
 
+    /// <summary>The current host's time provider on unscaled time, for timers and timeouts that run while the game is paused.</summary>
+    public static TimeProvider UnscaledTimeProvider => GameHost.Current.UnscaledTimeProvider;
+
     /// <summary>Scaled time of the latest fixed step.</summary>
     public static float FixedTime => (float)Clock.FixedTime;
 

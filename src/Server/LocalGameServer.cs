@@ -45,6 +45,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly ConcurrentQueue<RecordedRequest> _recorded = new();
     private readonly ConcurrentDictionary<string, int> _forcedStatus = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, TimeSpan> _answerDelays = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ScriptedAnswer> _scripted = new(StringComparer.Ordinal);
     private volatile AnswerCompression _compression;
     private volatile bool _omitLoginDeviceId;
     private volatile bool _omitGameInitPlayer;
@@ -118,6 +119,33 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
     }
 
+    /// <summary>The path of the older client's calls: its base address is the server URL followed by "older".</summary>
+    public const string OlderPrefix = "older/";
+
+    /// <summary>
+    /// Answers every signed call of <paramref name="route"/> (an older call's route begins with
+    /// <see cref="OlderPrefix"/>) as <paramref name="answer"/> says instead of handling it; none restores
+    /// normal handling (client tests, in process only).
+    /// </summary>
+    public void ScriptAnswer(string route, ScriptedAnswer? answer)
+    {
+        ArgumentNullException.ThrowIfNull(route);
+        if (answer != null)
+        {
+            _scripted[route] = answer;
+        }
+        else
+        {
+            _scripted.TryRemove(route, out _);
+        }
+    }
+
+    /// <summary>Leaves <paramref name="claim"/> out of the login tokens issued from now on; none issues whole tokens (client tests).</summary>
+    public void OmitLoginClaim(string? claim) => _tokens.OmittedClaim = claim;
+
+    /// <summary>Adds a "time" claim of <paramref name="seconds"/> to the login tokens issued from now on; none adds none (client tests).</summary>
+    public void AddLoginTimeClaim(long? seconds) => _tokens.TimeClaim = seconds;
+
     /// <summary>Requests received so far, when recording is on.</summary>
     public IReadOnlyList<RecordedRequest> RecordedRequests => [.. _recorded];
 
@@ -184,6 +212,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         var app = builder.Build();
         var server = new LocalGameServer(app, options, routes, tokens);
         app.MapPost("/{route}", server.HandleAsync);
+        app.MapPost("/" + OlderPrefix + "{route}", server.HandleOlderAsync);
         try
         {
             await app.StartAsync(cancellationToken);
@@ -207,19 +236,25 @@ public sealed class LocalGameServer : IAsyncDisposable
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 
-    private async Task HandleAsync(HttpContext context, string route)
+    private Task HandleAsync(HttpContext context, string route) => HandleCallAsync(context, route, older: false);
+
+    private Task HandleOlderAsync(HttpContext context, string route) => HandleCallAsync(context, route, older: true);
+
+    private async Task HandleCallAsync(HttpContext context, string route, bool older)
     {
         var body = await ReadBodyAsync(context.Request);
+        var name = older ? OlderPrefix + route : route;
         RouteOutcome outcome;
         if (body == null)
         {
-            _options.Log("refused /" + route + " with 413: the body is larger than " + MaxRequestBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes");
+            _options.Log("refused /" + name + " with 413: the body is larger than " + MaxRequestBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes");
             outcome = new RouteOutcome(413, null);
         }
         else
         {
-            outcome = Answer(context.Request, route, body);
+            outcome = Answer(context.Request, route, body, older);
         }
+        route = name;
         if (_options.RecordRequests)
         {
             var headers = new List<KeyValuePair<string, string>>();
@@ -239,7 +274,14 @@ public sealed class LocalGameServer : IAsyncDisposable
             {
                 await Task.Delay(delay, context.RequestAborted);
             }
-            await AnswerWriter.WriteAsync(context, outcome.Status, outcome.PayloadBytes, _compression);
+            if (outcome.Script is { } script)
+            {
+                await ScriptedAnswerWriter.WriteAsync(context, script);
+            }
+            else
+            {
+                await AnswerWriter.WriteAsync(context, outcome.Status, outcome.PayloadBytes, _compression);
+            }
         }
         catch (Exception ex) when (ex is IOException or OperationCanceledException)
         {
@@ -247,9 +289,9 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
     }
 
-    private RouteOutcome Answer(HttpRequest request, string route, byte[] body)
+    private RouteOutcome Answer(HttpRequest request, string route, byte[] body, bool older)
     {
-        if (!GameRoutes.IsKnown(route))
+        if (older ? !GameRoutes.IsKnownOlder(route) : !GameRoutes.IsKnown(route))
         {
             return new RouteOutcome(404, null);
         }
@@ -280,7 +322,12 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             return Unauthorized(route, replay);
         }
-        if (_forcedStatus.TryGetValue(route, out var forced))
+        var name = older ? OlderPrefix + route : route;
+        if (_scripted.TryGetValue(name, out var script))
+        {
+            return new RouteOutcome(script.Status, null, Script: script);
+        }
+        if (_forcedStatus.TryGetValue(name, out var forced))
         {
             return new RouteOutcome(forced, null);
         }
@@ -295,7 +342,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         try
         {
-            return Adjust(_routes.Handle(route, session, body, requestKey));
+            return Adjust(older ? _routes.HandleOlder(route, session, body) : _routes.Handle(route, session, body, requestKey));
         }
         catch (InvalidProtocolBufferException)
         {

@@ -18,6 +18,9 @@ public sealed class AppOptionsTests
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--frames", "-1")]
     [InlineData("--demo")]
+    [InlineData("--end-after", "60")]
+    [InlineData("--play", "--scene", "Demo")]
+    [InlineData("--play", "--end-after", "0x")]
     public void Parse_RefusesBadInputWithAReadableMessage(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
@@ -43,6 +46,17 @@ public sealed class AppOptionsTests
     public void Parse_MultisamplingIsOffUnlessAsked(string[] args, bool multisampling)
     {
         Assert.Equal(multisampling, AppOptions.Parse(args).Multisampling);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "30" }, false, 0)]
+    [InlineData(new[] { "--play", "--frames", "300" }, true, 0)]
+    [InlineData(new[] { "--end-after", "240", "--play" }, true, 240)]
+    public void Parse_PlayPressesPlay_AndEndAfterEndsItsBattle(string[] args, bool play, int endAfter)
+    {
+        var options = AppOptions.Parse(args);
+
+        Assert.Equal((play, endAfter), (options.Play, options.EndBattleAfter));
     }
 
     [Theory]

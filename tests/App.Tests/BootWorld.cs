@@ -107,6 +107,18 @@ internal sealed class BootWorld : IAsyncDisposable
         }
     }
 
+    /// <summary>Clicks the middle of <paramref name="button"/> with the mouse, a frame after a screen opened just now was laid out.</summary>
+    public void Click(Engine.UI.Button button)
+    {
+        Host.RunFrame();
+        var position = button.Transform.Position;
+        Host.Input.MoveMouse(new System.Numerics.Vector2(position.X, position.Y));
+        Host.Input.PressMouse();
+        Host.RunFrame();
+        Host.Input.ReleaseMouse();
+        Host.RunFrame();
+    }
+
     public void RunUntilSettled() => RunUntil(() => Session.IsSettled, "the boot to settle");
 
     public async ValueTask DisposeAsync()

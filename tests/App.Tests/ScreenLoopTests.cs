@@ -9,17 +9,6 @@ namespace App.Tests;
 /// <summary>The loop a player goes round, with the mouse, from the home reached by a real boot.</summary>
 public sealed class ScreenLoopTests
 {
-    private static void Click(BootWorld world, Button button)
-    {
-        world.Host.RunFrame();
-        var position = button.Transform.Position;
-        world.Host.Input.MoveMouse(new Vector2(position.X, position.Y));
-        world.Host.Input.PressMouse();
-        world.Host.RunFrame();
-        world.Host.Input.ReleaseMouse();
-        world.Host.RunFrame();
-    }
-
     [Fact]
     public async Task HomePlayHudPauseResultAndBackHome_WithTheUpgradePanelOpen()
     {
@@ -29,30 +18,35 @@ public sealed class ScreenLoopTests
         var home = world.Session.Home!;
         Assert.False(string.IsNullOrEmpty(home.txtBattleName!.Text));
 
-        Click(world, home.btnPlayGameScene!);
-        world.RunUntil(() => BattleController.Instance?.GetComponent<ScreenLoopFlow>() is { Starts: > 0 }, "the battle to start");
-        var flow = BattleController.Instance!.GetComponent<ScreenLoopFlow>()!;
-        var hud = flow.Screens!.Hud;
+        world.Click(home.btnPlayGameScene!);
+        world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the battle to start");
+        var screens = new
+        {
+            Hud = EngineObject.FindObjectOfType<GamePlayHUD>()!,
+            Pause = EngineObject.FindObjectOfType<PauseGameUI>(includeInactive: true)!,
+            Modal = EngineObject.FindObjectOfType<GameUIModal>(includeInactive: true)!,
+        };
+        var hud = screens.Hud;
         var timer = hud.CountdownTimer!.TimerText!;
         var before = timer.Text;
         world.Host.RunSeconds(2.1);
         Assert.NotEqual(before, timer.Text);
 
-        Click(world, hud.BtnSetting!);
+        world.Click(hud.BtnSetting!);
         var paused = timer.Text;
         world.Host.RunSeconds(2.1);
         Assert.Equal(paused, timer.Text);
-        Click(world, flow.Screens.Pause.BtnContinue!);
+        world.Click(screens.Pause.BtnContinue!);
         world.Host.RunSeconds(1.1);
         Assert.NotEqual(paused, timer.Text);
 
         ServiceLocator.Get<OnCheatEndgame>().Dispatch(true);
-        world.RunUntil(() => flow.Screens.Modal.LastResult is not null, "the result screen");
-        var result = flow.Screens.Modal.LastResult!;
+        world.RunUntil(() => screens.Modal.LastResult is not null, "the result screen");
+        var result = screens.Modal.LastResult!;
         Assert.Equal(ResultUI.Completed, result.OutcomeIndex);
 
         var loadsBefore = world.Session.HomeLoads;
-        Click(world, result._upgradeBtn!);
+        world.Click(result._upgradeBtn!);
         world.RunUntil(() => world.Session.HomeLoads > loadsBefore, "the way home");
         world.Host.RunSeconds(1.0);
         var back = world.Session.Home!;
@@ -68,8 +62,8 @@ public sealed class ScreenLoopTests
         await using var world = await BootWorld.StartAsync();
         world.RunUntil(() => world.Session.Home is not null, "the home scene");
         world.Host.RunFrames(2);
-        Click(world, world.Session.Home!.btnPlayGameScene!);
-        world.RunUntil(() => BattleController.Instance?.GetComponent<ScreenLoopFlow>() is { Starts: > 0 }, "the battle to start");
+        world.Click(world.Session.Home!.btnPlayGameScene!);
+        world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the battle to start");
         var first = BattleController.Instance!;
         Assert.NotNull(first.MapDetail);
         Assert.NotNull(CameraController.Instance);
@@ -83,8 +77,8 @@ public sealed class ScreenLoopTests
         world.Host.RunSeconds(1.0);
         Assert.False(Engine.Pause.IsPaused);
 
-        Click(world, world.Session.Home!.btnPlayGameScene!);
-        world.RunUntil(() => BattleController.Instance?.GetComponent<ScreenLoopFlow>() is { Starts: > 0 }, "the second battle to start");
+        world.Click(world.Session.Home!.btnPlayGameScene!);
+        world.RunUntil(() => BattleController.Instance is { IsPlayable: true }, "the second battle to start");
         Assert.NotSame(first, BattleController.Instance);
         Assert.NotNull(CameraController.Instance);
         Assert.Empty(world.Errors);

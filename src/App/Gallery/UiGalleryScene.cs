@@ -12,7 +12,8 @@ namespace App.Gallery;
 /// and opened through the panel protocol with an intro timeline (input locked while it plays),
 /// press-feedback buttons, and a close button; a button on the backdrop opens it again. A second page
 /// shows the virtualised grid (<see cref="GalleryGridPage"/>); a button on each page switches to the other.
-/// A third page, a scene of its own, shows the popup stack, the older modal and badges (<see cref="PopupStackPage"/>).
+/// A third page, a scene of its own, shows the popup stack, the older modal and badges (<see cref="PopupStackPage"/>);
+/// a fifth, also a scene of its own, the localised texts (<see cref="LocalizedTextsPage"/>).
 /// </summary>
 public static class UiGalleryScene
 {
@@ -27,7 +28,10 @@ public static class UiGalleryScene
     /// <summary>The page of the recycling list over the extended scroll area.</summary>
     public const int ListPage = 4;
 
-    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid, 3 popups, 4 list).</summary>
+    /// <summary>The page of localised texts (plain, rich and in the world) with a language switch.</summary>
+    public const int TextsPage = 5;
+
+    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid, 3 popups, 4 list, 5 localised texts).</summary>
     public static void Register(SceneLoader scenes, int startPage = 1)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -36,6 +40,10 @@ public static class UiGalleryScene
             if (startPage == PopupsPage)
             {
                 PopupStackPage.Build(scene);
+            }
+            else if (startPage == TextsPage)
+            {
+                LocalizedTextsPage.Build(scene);
             }
             else
             {

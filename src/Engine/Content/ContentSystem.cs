@@ -38,6 +38,7 @@ public sealed partial class ContentSystem
     private readonly ConcurrentDictionary<string, (string Hash, long Length, DateTime Modified)> _verified = new(StringComparer.Ordinal);
     private string _cacheRoot = DefaultCacheRoot(Environment.GetEnvironmentVariable);
     private string _localRoot = AppContext.BaseDirectory;
+    private string _streamingAssetsPath = DefaultStreamingAssetsPath;
 
     private ContentSystem(GameHost host)
     {
@@ -104,6 +105,27 @@ public sealed partial class ContentSystem
             _localRoot = Path.GetFullPath(value);
         }
     }
+
+    /// <summary>The read-only streaming-assets folder of a program that has not set its own: "StreamingAssets" in the program folder.</summary>
+    public static string DefaultStreamingAssetsPath { get; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    /// <summary>
+    /// The read-only folder of files shipped beside the program for content delivery to read
+    /// (<see cref="DefaultStreamingAssetsPath"/> unless set). Nothing is ever written there.
+    /// </summary>
+    public string StreamingAssetsPath
+    {
+        get => _streamingAssetsPath;
+        set
+        {
+            ArgumentException.ThrowIfNullOrEmpty(value);
+            _streamingAssetsPath = Path.GetFullPath(value);
+        }
+    }
+
+    /// <summary>The current host's <see cref="StreamingAssetsPath"/>, or <see cref="DefaultStreamingAssetsPath"/> when no host is current.</summary>
+    public static string CurrentStreamingAssetsPath =>
+        GameHost.CurrentOrNull is { } host ? For(host).StreamingAssetsPath : DefaultStreamingAssetsPath;
 
     /// <summary>The client for http and https reads; a shared one by default.</summary>
     public HttpClient HttpClient

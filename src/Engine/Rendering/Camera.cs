@@ -43,6 +43,19 @@ public sealed class Camera : Behaviour, IUiCamera
     public Rect ViewportRect = new(0f, 0f, 1f, 1f);
 
     /// <summary>
+    /// The point this camera keeps in sight through materials whose "_CutoutOnOff" is 1: their
+    /// geometry above the point's height, nearer than it and within <see cref="CutoutRadius"/> of
+    /// the line from the camera to it is not drawn. Null cuts nothing.
+    /// </summary>
+    public Vector3? CutoutTarget;
+
+    /// <summary>Radius of the cut-out around the line from the camera to <see cref="CutoutTarget"/>.</summary>
+    public float CutoutRadius = 5f;
+
+    /// <summary>Name of the material float that switches the cut-out on (1) or off (0).</summary>
+    public const string CutoutProperty = "_CutoutOnOff";
+
+    /// <summary>
     /// The first enabled camera tagged "MainCamera" on an active object of the current host, in the
     /// order cameras were enabled; null when there is none.
     /// </summary>

@@ -49,6 +49,9 @@ public sealed class Material : DataAsset
     /// <summary>Name of the texture the renderer looks up, or null for none.</summary>
     public string? TextureName { get; set; }
 
+    /// <summary>Grows on every write of a named property, changed or not, so a reader can tell that it was written.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The named float properties.</summary>
     public IReadOnlyDictionary<string, float> Floats => _floats;
 
@@ -57,6 +60,7 @@ public sealed class Material : DataAsset
     {
         ArgumentNullException.ThrowIfNull(name);
         _floats[name] = value;
+        Version++;
     }
 
     /// <summary>A named float property, or 0 when unset.</summary>
@@ -70,7 +74,11 @@ public sealed class Material : DataAsset
     {
         ArgumentNullException.ThrowIfNull(name);
         _colors[name] = value;
+        Version++;
     }
+
+    /// <summary>The named colour property, when it is set.</summary>
+    public bool TryGetColor(string name, out Color value) => _colors.TryGetValue(name, out value);
 
     /// <summary>A named colour property, or the main colour when unset.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var value) ? value : Color;

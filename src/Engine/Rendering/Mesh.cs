@@ -18,6 +18,70 @@ public sealed class Mesh : DataAsset
         Name = "Mesh";
     }
 
+    /// <summary>A copy of <paramref name="source"/> that shares no array with it: vertices, triangles, normals, texture coordinates and colours.</summary>
+    public Mesh(Mesh source)
+        : this()
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Name = source.Name;
+        _vertices = (Vector3[])source._vertices.Clone();
+        _triangles = (int[])source._triangles.Clone();
+        Normals = (Vector3[]?)source.Normals?.Clone();
+        Uvs = (Vector2[]?)source.Uvs?.Clone();
+        Colors = (Color[]?)source.Colors?.Clone();
+        _subMeshStarts = (int[]?)source._subMeshStarts?.Clone();
+    }
+
+    private int[]? _subMeshStarts;
+
+    /// <summary>How many parts the triangles form; part i is drawn with its renderer's material slot i.</summary>
+    public int SubMeshCount => _subMeshStarts?.Length ?? 1;
+
+    /// <summary>
+    /// Splits the triangles into parts at <paramref name="starts"/>: the first index of each part,
+    /// ascending, the first 0, each a multiple of 3 within the triangles. Null or one start makes one part.
+    /// </summary>
+    public void SetSubMeshes(int[]? starts)
+    {
+        if (starts is null || starts.Length <= 1)
+        {
+            _subMeshStarts = null;
+            Version++;
+            return;
+        }
+
+        for (int i = 0; i < starts.Length; i++)
+        {
+            int start = starts[i];
+            bool ordered = i == 0 ? start == 0 : start > starts[i - 1];
+            if (!ordered || start % 3 != 0 || start > _triangles.Length)
+            {
+                throw new ArgumentException($"Part {i} starts at {start}; parts start at 0, ascend, fall on whole triangles and stay within the {_triangles.Length} indices.", nameof(starts));
+            }
+        }
+
+        _subMeshStarts = (int[])starts.Clone();
+        Version++;
+    }
+
+    /// <summary>The first triangle index and the index count of part <paramref name="index"/>.</summary>
+    public (int Start, int Count) GetSubMesh(int index)
+    {
+        if ((uint)index >= (uint)SubMeshCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The mesh has {SubMeshCount} parts.");
+        }
+
+        if (_subMeshStarts is null)
+        {
+            return (0, _triangles.Length);
+        }
+
+        int start = _subMeshStarts[index];
+        int end = index + 1 < _subMeshStarts.Length ? _subMeshStarts[index + 1] : _triangles.Length;
+        return (start, Math.Max(0, end - start));
+    }
+
     /// <summary>Vertex positions. Setting them clears normals and colours of another length.</summary>
     public Vector3[] Vertices
     {

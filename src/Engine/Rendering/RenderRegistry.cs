@@ -3,7 +3,7 @@ using Engine.Hosting;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The enabled cameras, mesh renderers and particle systems of a host, in the order they were enabled, for the
+/// The enabled cameras, mesh renderers, particle systems and world texts of a host, in the order they were enabled, for the
 /// window host's renderer to walk without searching the scene graph.
 /// </summary>
 public sealed class RenderRegistry
@@ -11,6 +11,8 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _meshRenderers = new(256);
     private readonly List<ParticleSystem> _particleSystems = new(64);
+    private readonly List<TextMesh> _textMeshes = new(16);
+    private readonly List<TrailRenderer> _trails = new(64);
     private ParticleStepHook? _particleStep;
 
     internal RenderRegistry()
@@ -25,6 +27,12 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled particle systems on active objects.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+
+    /// <summary>Enabled world texts on active objects.</summary>
+    public IReadOnlyList<TextMesh> TextMeshes => _textMeshes;
+
+    /// <summary>Enabled trails on active objects.</summary>
+    public IReadOnlyList<TrailRenderer> Trails => _trails;
 
     /// <summary>What the renderer did in the last drawn frame, as the host published it.</summary>
     public RenderStats LastFrameStats { get; private set; }
@@ -52,4 +60,11 @@ public sealed class RenderRegistry
     }
 
     internal void Remove(ParticleSystem system) => _particleSystems.Remove(system);
+
+    internal void Add(TextMesh text) => _textMeshes.Add(text);
+
+    internal void Remove(TextMesh text) => _textMeshes.Remove(text);
+    internal void Add(TrailRenderer trail) => _trails.Add(trail);
+
+    internal void Remove(TrailRenderer trail) => _trails.Remove(trail);
 }

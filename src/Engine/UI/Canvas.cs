@@ -83,6 +83,9 @@ public sealed class Canvas : UiBehaviour
     /// <summary>The render mode that applies: a nested canvas follows its root.</summary>
     internal CanvasRenderMode EffectiveRenderMode => RootCanvas.RenderMode;
 
+    /// <summary>This canvas's raycast-target graphics as last drawn, in draw order, with their depths.</summary>
+    public CanvasGraphicsView RaycastGraphics => new(Runtime.HitTargets, this);
+
     /// <summary>Runs the layout pass and rebuilds the draw list of every canvas now, instead of waiting for the frame's layout phase.</summary>
     public static void ForceUpdateCanvases() => UiRuntime.Current.UpdateCanvases();
 

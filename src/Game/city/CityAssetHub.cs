@@ -74,6 +74,9 @@ public static class CityAssetHub
         }
 
         hub.PlayerLevelData!.modelReferences.Add(People(PlayerId, CityModels.PersonLook.Player, 1, content));
+        // The battle sets the player up from the default definition, which is the city's one player.
+        hub.PlayerLevelData.defaultPlayerId = PlayerId;
+        hub.PlayerTemplate = City.PlayerTemplate.Create(content).SceneObject;
         foreach (var (id, look, variants) in Cars)
         {
             var reference = new VehicleModelReference { unitId = id };

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -191,32 +192,33 @@ public sealed partial class CityGenerator
         var armMesh = new CityMeshBuilder();
         for (int i = 0; i < 8; i++)
         {
-            armMesh.AddBox(new Vector3(i * 0.95f, -0.08f, -0.06f), new Vector3((i + 1) * 0.95f, 0.08f, 0.06f), i % 2 == 0 ? new Color(0.92f, 0.1f, 0.1f) : new Color(0.95f, 0.95f, 0.95f));
+            armMesh.AddBox(new Vector3(-(i + 1) * 0.95f, -0.08f, -0.06f), new Vector3(-i * 0.95f, 0.08f, 0.06f), i % 2 == 0 ? new Color(0.92f, 0.1f, 0.1f) : new Color(0.95f, 0.95f, 0.95f));
         }
 
         var arm = armMesh.Build("LevelCrossingArm");
-        // Posts on the right kerb of each approach; their arms lie open along the kerb.
+        // Posts on the right kerb of each approach. An arm reaches along its post's −x, across the
+        // arriving lanes when closed (0° about the post's z), and stands upright when open (−90°).
         for (int side = 0; side < 2; side++)
         {
             float z = side == 0 ? _railSouth - 4f : _railNorth + 4f;
             float x = side == 0 ? AvenueX + half + 0.6f : AvenueX - half - 0.6f;
             var postObject = new SceneObject(side == 0 ? "Barrier-South" : "Barrier-North", crossing.Transform);
             postObject.Transform.Position = new Vector3(x, 0f, z);
-            postObject.Transform.Rotation = LookRotation(side == 0 ? new Vector2(1f, 0f) : new Vector2(-1f, 0f));
+            postObject.Transform.Rotation = LookRotation(side == 0 ? new Vector2(0f, 1f) : new Vector2(0f, -1f));
             var renderer = postObject.AddComponent<MeshRenderer>();
             renderer.Primitive = PrimitiveKind.Custom;
             renderer.Mesh = post;
             renderer.SharedMaterial = WhiteMaterial;
             var armObject = new SceneObject("Arm", postObject.Transform);
-            armObject.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
-            armObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            armObject.Transform.LocalPosition = new Vector3(0f, 1.3f, 0.3f);
+            armObject.Transform.LocalRotation = Quaternion.Euler(0f, 0f, LevelCrossing.OpenAngle);
             var armRenderer = armObject.AddComponent<MeshRenderer>();
             armRenderer.Primitive = PrimitiveKind.Custom;
             armRenderer.Mesh = arm;
             armRenderer.SharedMaterial = WhiteMaterial;
             var barrier = postObject.AddComponent<LevelCrossing>();
             barrier.Barrier = armObject;
-            barrier.meshRenderer = renderer;
+            barrier.meshRenderer = AddLamp(postObject.Transform, 2.3f, 0.45f, new Color(0.2f, 0.05f, 0.05f));
             controller.levelCrossings.Add(barrier);
         }
     }

@@ -582,20 +582,27 @@ public sealed partial class CityGenerator
             pole.Primitive = PrimitiveKind.Custom;
             pole.Mesh = _signalMesh ??= BuildSignalMesh();
             pole.SharedMaterial = WhiteMaterial;
-            var lamp = new SceneObject("Lamp", signal.Transform);
-            lamp.Transform.LocalPosition = new Vector3(0f, 4.3f, 0.22f);
-            lamp.Transform.LocalScale = new Vector3(0.42f);
-            var lampRenderer = lamp.AddComponent<MeshRenderer>();
-            lampRenderer.Primitive = PrimitiveKind.Sphere;
+            // On top of the head, where the battle camera looking down sees it; the junction's switches light it.
+            trafficLight.meshRenderer = AddLamp(signal.Transform, 5.3f, 0.6f, new Color(0.16f, 0.16f, 0.16f));
             bool firstGroup = MathF.Abs(outward.X) > 0.5f;
-            lampRenderer.Material = new Material(firstGroup ? new Color(0.15f, 1f, 0.3f) : new Color(1f, 0.12f, 0.1f));
-            trafficLight.isGreen = firstGroup;
             (firstGroup ? first : second).Add(trafficLight);
         }
 
+        // The junction's first switch, when it starts, turns the first group green.
         control.firstLights = first.ToArray();
         control.secondLights = second.ToArray();
-        control.firstOn = true;
+    }
+
+    // A dark lamp sphere on its own material, lit by its prop through the emission colour.
+    private static MeshRenderer AddLamp(Transform parent, float height, float size, Color dark)
+    {
+        var lamp = new SceneObject("Lamp", parent);
+        lamp.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        lamp.Transform.LocalScale = new Vector3(size);
+        var renderer = lamp.AddComponent<MeshRenderer>();
+        renderer.Primitive = PrimitiveKind.Sphere;
+        renderer.Material = new Material(dark);
+        return renderer;
     }
 
     // A pole with a dark signal head, shared by every light of the city.

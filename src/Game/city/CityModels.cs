@@ -199,6 +199,8 @@ public static class CityModels
 
         var muzzle = new SceneObject("Muzzle", root.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.04f, length);
+        // The attacks bind the weapon object they find on the model, and fire from its muzzle.
+        root.AddComponent<BaseWeapon>().bulletLocate = muzzle.Transform;
         return root;
     }
 

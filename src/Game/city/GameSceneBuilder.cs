@@ -34,6 +34,10 @@ public static class GameSceneBuilder
         cameraController.zoomSpeed = ZoomSpeed;
         rig.Transform.Position = position;
         rig.Transform.Rotation = rotation;
+        // Buildings stand on the default layer and share the blocks' material.
+        var cutout = rig.AddComponent<PlayerTopViewRaycast>();
+        cutout.layerMask = 1 << 0;
+        cutout.material = city.Blocks.Count > 0 ? city.Blocks[0].GetComponent<Engine.Rendering.MeshRenderer>()?.SharedMaterial : null;
         return new GameSceneParts(city, controller, cameraController);
     }
 }

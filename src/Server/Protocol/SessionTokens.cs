@@ -20,17 +20,44 @@ internal sealed class SessionTokens
     private readonly byte[] _secret = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
 
+    /// <summary>A claim left out of the tokens issued from now on; none for a whole token (client tests).</summary>
+    public string? OmittedClaim
+    {
+        get => Volatile.Read(ref _omittedClaim);
+        set => Volatile.Write(ref _omittedClaim, value);
+    }
+
+    private string? _omittedClaim;
+
+    /// <summary>When set, the tokens issued from now on carry a "time" claim with this value (client tests).</summary>
+    public long? TimeClaim
+    {
+        get => Interlocked.Read(ref _timeClaim) is var value && value == long.MinValue ? null : value;
+        set => Interlocked.Exchange(ref _timeClaim, value ?? long.MinValue);
+    }
+
+    private long _timeClaim = long.MinValue;
+
     public (string Token, Session Session) Issue(string playerId, string deviceId, string blueprintVersion, string clientVersion)
     {
         var session = new Session(Guid.NewGuid().ToString("N"), playerId, deviceId);
-        var payload = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string>
+        var claims = new Dictionary<string, object>
         {
             ["blueprint"] = blueprintVersion,
             ["session"] = session.SessionId,
             ["version"] = clientVersion,
             ["player"] = playerId,
             ["device"] = deviceId,
-        });
+        };
+        if (TimeClaim is { } time)
+        {
+            claims["time"] = time;
+        }
+        if (OmittedClaim is { } omitted)
+        {
+            claims.Remove(omitted);
+        }
+        var payload = JsonSerializer.SerializeToUtf8Bytes(claims);
         var unsigned = Header + "." + Base64Url(payload);
         var token = unsigned + "." + Base64Url(HMACSHA256.HashData(_secret, Encoding.ASCII.GetBytes(unsigned)));
         // A new login of the same player ends its older sessions.

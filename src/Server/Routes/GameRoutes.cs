@@ -58,6 +58,32 @@ internal sealed class GameRoutes
         _maxBattleReward = maxBattleReward;
     }
 
+    /// <summary>The older client's load-data call: read-only, it answers the stored player.</summary>
+    public const string OlderLoadData = "101001";
+
+    /// <summary>Whether the older client's path serves <paramref name="route"/>.</summary>
+    public static bool IsKnownOlder(string route) => route is Login or GameInit or LoadBlueprint or OlderLoadData;
+
+    /// <summary>
+    /// Answers a signed call of the older client: the login, game start and blueprints as their live
+    /// routes; its load-data call takes a packed message and answers the player as stored, changing nothing.
+    /// </summary>
+    /// <exception cref="InvalidProtocolBufferException">The body is not the route's request message.</exception>
+    public RouteOutcome HandleOlder(string route, Session? session, byte[] body)
+    {
+        if (route != OlderLoadData)
+        {
+            return Handle(route, session, body);
+        }
+        var packed = Google.Protobuf.WellKnownTypes.Any.Parser.ParseFrom(body);
+        // A packed message names its type by an address ("type.googleapis.com/<full name>").
+        if (packed.TypeUrl.IndexOf('/', StringComparison.Ordinal) is <= 0 || packed.TypeUrl.EndsWith('/'))
+        {
+            return Invalid("body");
+        }
+        return RouteOutcome.Ok(LoadPlayer(session!.PlayerId));
+    }
+
     public static bool IsKnown(string route) => route is Login or GameInit or LoadBlueprint or EndBattle or GetInventory or UpgradeItem or ShopPurchase or ShopDailyDeal;
 
     /// <summary>

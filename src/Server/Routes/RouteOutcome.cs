@@ -6,7 +6,7 @@ namespace Server.Routes;
 /// What a route answers: the status, the envelope's payload (or the payload bytes of an answer stored
 /// earlier), and the login token when it issues one.
 /// </summary>
-internal sealed record RouteOutcome(int Status, IMessage? Payload, string? LoginToken = null, ByteString? StoredPayload = null)
+internal sealed record RouteOutcome(int Status, IMessage? Payload, string? LoginToken = null, ByteString? StoredPayload = null, ScriptedAnswer? Script = null)
 {
     public static RouteOutcome Ok(IMessage payload) => new(200, payload);
 

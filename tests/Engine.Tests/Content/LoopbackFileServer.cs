@@ -3,13 +3,18 @@ using System.Net.Sockets;
 
 namespace Engine.Tests.Content;
 
-/// <summary>A tiny HTTP server on 127.0.0.1 that serves fixed files by path and counts requests.</summary>
+/// <summary>
+/// A tiny HTTP server on 127.0.0.1 that serves fixed files by path and counts requests. A HEAD request
+/// gets the headers alone; a file put with <see cref="PutWithoutLength"/> is sent chunked, so its answers
+/// carry no length.
+/// </summary>
 internal sealed class LoopbackFileServer : IDisposable
 {
     private const int BindAttempts = 20;
 
     private readonly HttpListener _listener;
     private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _withoutLength = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private readonly Task _loop;
     private int _requests;
@@ -31,6 +36,17 @@ internal sealed class LoopbackFileServer : IDisposable
         lock (_gate)
         {
             _files[path] = bytes;
+            _withoutLength.Remove(path);
+        }
+    }
+
+    /// <summary>Serves <paramref name="bytes"/> at <paramref name="path"/> without a Content-Length.</summary>
+    public void PutWithoutLength(string path, byte[] bytes)
+    {
+        lock (_gate)
+        {
+            _files[path] = bytes;
+            _withoutLength.Add(path);
         }
     }
 
@@ -91,16 +107,30 @@ internal sealed class LoopbackFileServer : IDisposable
 
             Interlocked.Increment(ref _requests);
             byte[]? body;
+            bool chunked;
             lock (_gate)
             {
-                _files.TryGetValue(context.Request.Url!.AbsolutePath, out body);
+                string path = context.Request.Url!.AbsolutePath;
+                _files.TryGetValue(path, out body);
+                chunked = _withoutLength.Contains(path);
             }
 
             context.Response.StatusCode = body is null ? 404 : 200;
             if (body is not null)
             {
-                context.Response.ContentLength64 = body.Length;
-                await context.Response.OutputStream.WriteAsync(body);
+                if (chunked)
+                {
+                    context.Response.SendChunked = true;
+                }
+                else
+                {
+                    context.Response.ContentLength64 = body.Length;
+                }
+
+                if (context.Request.HttpMethod != "HEAD")
+                {
+                    await context.Response.OutputStream.WriteAsync(body);
+                }
             }
 
             context.Response.Close();

@@ -14,6 +14,7 @@ public sealed class StatisticServiceTests : IDisposable
     private readonly List<SceneObject> _roots = new();
     private readonly BattleController _battle;
     private readonly StatisticService _statistics;
+    private readonly MissionService _missions;
     private readonly Action<bool> _onEscape;
     private readonly DisposableAction _bossBinding;
     private int _escapes;
@@ -32,6 +33,8 @@ public sealed class StatisticServiceTests : IDisposable
         };
         var hub = new GameAssetReferences { WinBonus = new WinBonusScriptable { WinBonusData = bonus } };
         _battle.dataAssets = hub;
+        _missions = Track(new SceneObject("Missions")).AddComponent<MissionService>();
+        _battle.missionService = _missions;
         _statistics = Track(new SceneObject("Statistics")).AddComponent<StatisticService>();
         _statistics.OnInit(_battle, hub);
         _onEscape = _ => _escapes++;
@@ -133,13 +136,14 @@ public sealed class StatisticServiceTests : IDisposable
         ServiceLocator.Get<OnPlayerDealDamage>().Dispatch(12);
         ServiceLocator.Get<OnCollectItemEffect>().Dispatch(new DropItemData { Type = EDropItem.Cash }, 70);
         ServiceLocator.Get<OnCollectItemEffect>().Dispatch(new DropItemData { Type = (EDropItem)1 }, 500);
-        ServiceLocator.Get<OnMissionCompleted>().Dispatch("m1");
+        Complete("m1", cash: 100);
+        ServiceLocator.Get<OnMissionCompleted>().Dispatch("not completed");
 
         var data = _statistics.StatisticData!;
         Assert.Equal(
             (1, 1, 2, 1, 1, 1, 42),
             (data.CivilianKill, data.CivilianVehicleDestroyed, data.PoliceKill, data.MafiaVehicleDestroyed, data.MafiaKill, data.PoliceVehicleDestroyed, data.DamageDeal));
-        Assert.Equal(70, _statistics.GetCashCollected());
+        Assert.Equal(70 + 100, _statistics.GetCashCollected());
         Assert.Equal((15 * 2) + 25 + 40, _statistics.GetCashWinBonus());
         Assert.Equal(1, _statistics.MissionsCompleted);
     }
@@ -150,7 +154,7 @@ public sealed class StatisticServiceTests : IDisposable
         _statistics.OnInit(_battle, new GameAssetReferences { WinBonus = new WinBonusScriptable { WinBonusData = new WinBonusData { MissionCompleteCashBonus = 40, UnitBonus = [] } } });
         _statistics.StartLevelTimer(60);
         Die(UnitType.Police);
-        ServiceLocator.Get<OnMissionCompleted>().Dispatch("m1");
+        Complete("m1", cash: 0);
         Assert.Equal(40, _statistics.GetCashWinBonus());
     }
 
@@ -166,6 +170,15 @@ public sealed class StatisticServiceTests : IDisposable
         var rows = _statistics.GetStatistic();
         Assert.Equal(StatisticService.Labels, rows.Select(r => r.Label));
         Assert.Equal([4, 2, 0, 0, 0, 1, 0, 0, 0, 0], rows.Select(r => r.Value));
+    }
+
+    private void Complete(string id, int cash)
+    {
+        var mission = new MissionData { MissionID = id };
+        mission.Rewards.Add(new MissionReward { RewardType = MissionRewardType.Cash, Amount = cash });
+        mission.Rewards.Add(new MissionReward { RewardType = MissionRewardType.Xp, Amount = 7 });
+        _missions.CurrentMission = mission;
+        _missions.CompleteCurrentMission();
     }
 
     private void Die(UnitType type)

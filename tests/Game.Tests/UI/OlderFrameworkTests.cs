@@ -245,7 +245,7 @@ public class OlderFrameworkTests
         var blueprint = new PrefabNameBlueprint();
         blueprint.PrefabNames.Add("quest", new PrefabConfig { Clzz = "QuestModal", Prefab = "popups/quest" });
         var collection = new TemplateNameCollection();
-        collection.DeserializeProto(blueprint.ToByteString());
+        collection.DeserializeProto(blueprint.ToByteArray());
         ServiceLocator.Set(collection);
         // Copies do not carry a timeline player's timeline, so the template opens on its exit time.
         var template = SceneObject.CreateTemplate<RectTransform>("Quest Template");

@@ -203,4 +203,30 @@ public sealed class GeneralUtilityTests : IDisposable
         Assert.False(CoreUtils.GetWebFileSize("http://127.0.0.1:" + port + "/a.bin", out int size));
         Assert.Equal(0, size);
     }
+
+    [Fact]
+    public void GetStreamingAssetsPath_OnTheDesktop_IsTheContentSystemsFolderBesideTheProgram()
+    {
+        using var host = new HeadlessHost(seed: 52);
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"), CoreUtils.GetStreamingAssetsPath());
+        var folder = Path.Combine(Path.GetTempPath(), "shipped-assets");
+        Engine.Content.ContentSystem.Current.StreamingAssetsPath = folder;
+        Assert.Equal(folder, CommonUtils.GetStreamingAssetsPath());
+    }
+
+    [Fact]
+    public void GetWebFileSize_ReadsTheLengthOfAHeadAnswer_AndGivesFalseWithoutOneOrOn404()
+    {
+        using var server = new Engine.Tests.Content.LoopbackFileServer();
+        server.Put("/sized.bin", new byte[1234]);
+        server.PutWithoutLength("/unsized.bin", new byte[99]);
+
+        Assert.True(CommonUtils.GetWebFileSize(server.BaseAddress + "/sized.bin", out int size));
+        Assert.Equal(1234, size);
+        Assert.False(CoreUtils.GetWebFileSize(server.BaseAddress + "/unsized.bin", out size));
+        Assert.Equal(0, size);
+        Assert.False(CommonUtils.GetWebFileSize(server.BaseAddress + "/missing.bin", out size));
+        Assert.Equal(0, size);
+        Assert.Equal(3, server.RequestCount);
+    }
 }

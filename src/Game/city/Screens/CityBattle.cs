@@ -8,56 +8,100 @@ using Kestrune.Core;
 namespace ZEQ.City;
 
 /// <summary>
-/// The battle Home's Play opens: the city of <see cref="GameSceneBuilder"/> with the battle's statistics
-/// and heat services on its battle root, the player standing at the first player spawner with the camera
-/// following, the sticks and the battle interface, run to its result by <see cref="ScreenLoopFlow"/>.
+/// The battle Home's Play opens: the city of <see cref="GameSceneBuilder"/> with every battle controller on
+/// its battle root (weapons, items, the unit registry, heat, population, effects, statistics, missions), the
+/// player at a player spawner with the camera following, the sticks, the battle interface and the level-up
+/// picker. The battle controller conducts it from the player's battle data. Without a hub (a developer
+/// scene outside the boot) the stand-in <see cref="ScreenLoopFlow"/> runs it on empty tables instead.
 /// </summary>
 public static class CityBattle
 {
-    /// <summary>The player character's health.</summary>
-    public const float PlayerHealth = 250f;
-
-    /// <summary>The player vehicle's health.</summary>
-    public const float VehicleHealth = 400f;
-
-    /// <summary>Builds into <paramref name="scene"/> with the hub's tables (none gives empty tables); <paramref name="developerBuild"/> keeps the developer keys bound.</summary>
-    public static ScreenLoopFlow Build(
+    /// <summary>
+    /// Builds into <paramref name="scene"/> with the hub's tables; <paramref name="developerBuild"/> keeps the
+    /// developer keys bound. A null hub (the city's models with the default units), or a <paramref name="showcase"/>,
+    /// gives the stand-in battle.
+    /// </summary>
+    public static CityBattleParts Build(
         Scene scene,
         GameAssetReferences? assets,
         bool developerBuild = DeveloperBuild.IsDefined,
         ScreenLoopFlow.Showcase showcase = ScreenLoopFlow.Showcase.None)
     {
-        var parts = GameSceneBuilder.Build(scene, assets);
+        // A developer start without the game data still gets the player and the cars to take over.
+        var hub = assets ?? CityAssetHub.Create();
+        CityUnitDefaults.Fill(hub);
+        var parts = GameSceneBuilder.Build(scene, hub);
         var controller = parts.Battle;
         var root = controller.SceneObject;
+        bool standIn = assets is null || showcase != ScreenLoopFlow.Showcase.None;
+        // The statistics subscribe when created, before the controller's set-up, so they hear a completed mission first.
         controller.statisticService = root.AddComponent<StatisticService>();
         controller.heatRatingController = root.AddComponent<HeatRatingController>();
         controller.mapDetail ??= parts.City.Detail;
-        var levels = assets?.BattleLevelData;
-        var master = CoreDependencyContext.StaticContext.TryGet<PlayerDataMaster>();
-        var levelId = master?.PlayerBattleData.GetCurrentLevelID(levels) ?? string.Empty;
-        controller.currentBattleLevel = levels?.GetBattleLevelById(levelId);
-
-        controller.player = PlacePlayer(root, parts.City.StartPoint);
+        controller.player = PlacePlayer(root, parts.City, hub, standIn);
         parts.Camera.follower = controller.player;
-        var flow = root.AddComponent<ScreenLoopFlow>();
-        flow.showcase = showcase;
+
+        ScreenLoopFlow? flow = null;
+        if (standIn)
+        {
+            var levels = assets?.BattleLevelData;
+            var master = CoreDependencyContext.StaticContext.TryGet<PlayerDataMaster>();
+            controller.currentBattleLevel = levels?.GetBattleLevelById(master?.PlayerBattleData.GetCurrentLevelID(levels) ?? string.Empty);
+            flow = root.AddComponent<ScreenLoopFlow>();
+            flow.showcase = showcase;
+        }
+        else
+        {
+            CityUnitTemplates.Fill(assets);
+            controller.weaponController = Child<WeaponController>(root, "Weapons");
+            controller.itemController = Child<ItemController>(root, "Items");
+            controller.enemyController = Child<EnemyController>(root, "Units");
+            controller.unitPopulationController = Child<UnitPopulationController>(root, "Population");
+            controller.effectController = Child<EffectController>(root, "Effects");
+            controller.missionService = Child<MissionService>(root, "Missions");
+            controller.conductsBattle = true;
+        }
 
         BattleInterfaceBuilder.Build(developerBuild);
-        flow.Screens = BattleScreensBuilder.Build();
-        return flow;
+        var screens = BattleScreensBuilder.Build();
+        if (flow is not null)
+        {
+            flow.Screens = screens;
+        }
+
+        var picker = standIn ? null : UpgradePickerCanvas.Build(assets!.UpgradeData as UpgradeData);
+        return new CityBattleParts(parts, screens, flow, picker);
     }
 
-    /// <summary>The player unit at <paramref name="spawn"/>, shown with the city's model of the player.</summary>
-    private static PlayerController PlacePlayer(SceneObject root, Vector3 spawn)
-    {
-        var playerObject = new SceneObject("Player", root.Transform);
-        playerObject.Transform.Position = spawn;
-        var player = playerObject.AddComponent<PlayerController>();
-        player.CharacterHealth = new StatFloat(PlayerHealth);
-        player.VehicleHealth = new StatFloat(VehicleHealth);
+    private static T Child<T>(SceneObject root, string name)
+        where T : Component, new() => new SceneObject(name, root.Transform).AddComponent<T>();
 
-        CityModels.Person("Player Body", CityModels.PersonLook.Player, 0, playerObject.Transform);
+    /// <summary>
+    /// The player unit from the hub's template at the city's start, and the parked cars nearest it. The
+    /// battle sets the player up from its definition; the stand-in sets it up here.
+    /// </summary>
+    private static PlayerController PlacePlayer(SceneObject root, CityMap city, GameAssetReferences assets, bool standIn)
+    {
+        var template = assets.PlayerTemplate ?? PlayerTemplate.Create().SceneObject;
+        var player = PlayerTemplate.Spawn(template, root.Transform, city.StartPoint);
+        player.carDeformer ??= player.SceneObject.AddComponent<CarDeformer>();
+        if (standIn)
+        {
+            // The units set up here look their tables up through the battle, which registers on its first read.
+            _ = BattleController.Instance;
+            player.OnInit(assets.PlayerLevelData?.GetPlayerData(CityAssetHub.PlayerId), 1);
+        }
+
+        if (assets.VehicleData is { } vehicles)
+        {
+            // Enemy cars and the boss get their chasers here; the battle's population parks its own cars.
+            CityVehicleUnits.AttachTemplates(vehicles);
+            if (standIn)
+            {
+                CityVehicleUnits.Park(vehicles, city.Detail.vehicleParkSlots, city.StartPoint, root.Transform);
+            }
+        }
+
         return player;
     }
 }

@@ -8,7 +8,8 @@ using Kestrune.Platform;
 namespace ZEQ.City;
 
 /// <summary>
-/// Runs the plain battle the way the battle flow will: starts the level half a second after the
+/// A stand-in for the battle controller's flow where there is no boot to conduct a battle (the plain
+/// street behind the screens and the developer scenes on empty tables): starts the level half a second after the
 /// scene, counts the survival time down once a second, ends the level as survived when it runs
 /// out, restarts on <see cref="OnRestartGameClicked"/> and goes home on <see cref="OnReturnHomeClicked"/>
 /// (opening the upgrade panel there when asked). A showcase fills the screens with a battle's

@@ -2,9 +2,9 @@ using Kestrune.Core;
 using Kestrune.Platform;
 
 /// <summary>
-/// The end of a run: the first outcome ends it once, stops the countdown, reports the earnings to the
-/// battle service and announces <see cref="OnGameEnded"/>. A failed or missing report loses the level's
-/// end nothing: the screens still show the result.
+/// The end of a run: the first outcome ends it once, stops population control and the countdown,
+/// announces <see cref="OnGameEnded"/> and reports the earnings to the battle service. A failed or
+/// missing report loses the level's end nothing: the screens still show the result.
 /// </summary>
 public partial class BattleController
 {
@@ -16,7 +16,7 @@ public partial class BattleController
     /// <summary>The end report of the last ended run; null before one or without the battle service. It never faults.</summary>
     public Task? EndReport { get; private set; }
 
-    /// <summary>Opens a new run in its settling state: the next <see cref="OnEndLevel"/> ends it.</summary>
+    /// <summary>Opens a new run in its settling state: the next end ends it.</summary>
     public void BeginRun()
     {
         ChangeGameState(EGameState.INIT);
@@ -25,9 +25,14 @@ public partial class BattleController
     }
 
     /// <summary>
-    /// Ends the current run with <paramref name="state"/>, also during its settling wait (a developer end
-    /// then keeps it from starting); a second end of the same run does nothing.
+    /// Ends the current run: lost when the player is dead, survived when the time ran out, else
+    /// completed. Also during the settling wait (a developer end then keeps the run from playing);
+    /// a second end of the same run does nothing.
     /// </summary>
+    public void OnEndLevel(bool isPlayerAlive, bool isTimeEnd) =>
+        OnEndLevel(!isPlayerAlive ? EndBattleState.Lose : isTimeEnd ? EndBattleState.Survive : EndBattleState.Completed);
+
+    /// <summary>Ends the current run with <paramref name="state"/>; a second end of the same run does nothing.</summary>
     public void OnEndLevel(EndBattleState state)
     {
         if (_levelEnded || _gameState == EGameState.END_GAME)
@@ -37,20 +42,21 @@ public partial class BattleController
 
         _levelEnded = true;
         EndState = state;
+        unitPopulationController?.Activate(false);
         ChangeGameState(EGameState.END_GAME);
         statisticService?.StopLevelTimer();
+        FDebug.Log(state == EndBattleState.Lose ? "GAME OVER!!!" : "LEVEL COMPLETED!!!");
+        ServiceLocator.Get<OnGameEnded>().Dispatch(state);
+
         int coins = (statisticService?.GetCashCollected() ?? 0) + (statisticService?.GetCashWinBonus() ?? 0);
         var service = CoreDependencyContext.StaticContext.TryGet<BattleServiceManager>();
         if (service is null)
         {
-            FDebug.LogError("[BattleController] no battle service to report the end of the level to; it ends unreported.");
-        }
-        else
-        {
-            EndReport = Report(service, currentBattleLevel?.Id ?? string.Empty, coins, state);
+            FDebug.LogError("[BattleController] No battle service to report the end of the level to; it ends unreported.");
+            return;
         }
 
-        ServiceLocator.Get<OnGameEnded>().Dispatch(state);
+        EndReport = Report(service, currentBattleLevel?.Id ?? string.Empty, coins, state);
     }
 
     // Nobody awaits the report: its failure is logged here once and changes neither earnings nor progress.
@@ -62,7 +68,7 @@ public partial class BattleController
         }
         catch (Exception ex)
         {
-            FDebug.LogError("[BattleController] the end of level '" + levelId + "' was not reported: " + ex.Message);
+            FDebug.LogError("[BattleController] The end of level '" + levelId + "' was not reported: " + ex.Message);
         }
     }
 }

@@ -1,27 +1,234 @@
+using System.Collections;
+using System.Numerics;
+using Code.PlayerData;
+using Engine;
+using Engine.Scheduling;
 using Kestrune.Core;
 
 /// <summary>
-/// What the screens read of the battle flow until it lands: the statistics service, the level being
-/// played and the level it unlocks (whether it runs is the game state's <see cref="IsPlayable"/>).
+/// The battle flow's set-up and start: the controllers are handed the controller and the hub once, the
+/// boss channel is bound and the signals heard; every run then chooses its level from the player's battle
+/// data, places the player, settles for half a second of game time and plays.
 /// </summary>
 public partial class BattleController
 {
+    /// <summary>Live tweens (and sequences) the battle makes room for at set-up.</summary>
+    public const int TweenCapacity = 200;
+
+    /// <summary>Game time between <see cref="OnGameStarted"/> and play.</summary>
+    public const float StartDelay = 0.5f;
+
+    private static readonly WaitForSeconds StartWait = new(StartDelay);
+
     /// <summary>Statistics and the survival countdown.</summary>
     public StatisticService? statisticService;
+
+    /// <summary>Missions.</summary>
+    public MissionService? missionService;
 
     /// <summary>The level being played, or null before one was chosen.</summary>
     public BattleLevelData? currentBattleLevel;
 
+    /// <summary>A copy of the current level's heat rating id, for inspection.</summary>
+    public string debug_heatLevel = string.Empty;
+
+    /// <summary>
+    /// Whether the controller sets the battle up and starts the level when its scene starts. The battle
+    /// scene turns it on; a scene that wires the controllers by hand around its own flow leaves it off.
+    /// </summary>
+    public bool conductsBattle;
+
+    private PlayerDataMaster? _playerDataMaster;
+    private RoutineHandle? _routineGameFlow;
+    private bool _isRestarting;
+    private bool _isSetUp;
+    private Vector3 _preCalculatePlayerPoint;
+
     /// <inheritdoc cref="statisticService"/>
     public StatisticService? StatisticService => statisticService;
 
+    /// <inheritdoc cref="missionService"/>
+    public MissionService? MissionService => missionService;
+
     /// <inheritdoc cref="currentBattleLevel"/>
     public BattleLevelData? CurrentBattleLevel => currentBattleLevel;
+
+    /// <summary>Where the player started the current run.</summary>
+    public Vector3 PlayerSpawnPoint => _preCalculatePlayerPoint;
+
+    /// <summary>A restart is waiting to start the level again.</summary>
+    public bool IsRestarting => _isRestarting;
 
     /// <summary>The level the current one unlocks, or null when it names none or the table lacks it.</summary>
     public BattleLevelData? GetNextLevel()
     {
         var next = currentBattleLevel?.NextLevelUnlock;
         return string.IsNullOrEmpty(next) ? null : dataAssets?.BattleLevelData?.GetBattleLevelById(next);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (conductsBattle)
+        {
+            SetUp();
+        }
+    }
+
+    /// <summary>Once per battle scene: the controllers' set-up in their fixed order, the boss channel, the player data, the signals, then the first run.</summary>
+    private void SetUp()
+    {
+        if (_isSetUp)
+        {
+            return;
+        }
+
+        _isSetUp = true;
+        SceneObject.Host.Tweens.Reserve(TweenCapacity);
+        var assets = dataAssets ?? new GameAssetReferences();
+        weaponController?.OnInit(this, assets);
+        itemController?.OnInit(this, assets);
+        enemyController?.OnInit(this, assets);
+        heatRatingController?.OnInit(this, assets);
+        unitPopulationController?.OnInit(this, assets);
+        effectController?.OnInit(this, assets);
+        statisticService?.OnInit(this, assets);
+        missionService?.OnInit(this, assets);
+        BindBossCondition();
+        _playerDataMaster = CoreDependencyContext.StaticContext.TryGet<PlayerDataMaster>();
+        Subscribe();
+        LoadAndStartLevel();
+    }
+
+    /// <summary>Chooses the level from the player's battle data and starts it; without a player, level or player definition it goes home instead.</summary>
+    private void LoadAndStartLevel()
+    {
+        string? refusal;
+        BattleLevelData? level = null;
+        try
+        {
+            refusal = ChooseLevel(out level);
+        }
+        catch (Exception e)
+        {
+            refusal = e.Message;
+        }
+
+        if (refusal is not null || level is null)
+        {
+            FDebug.LogError("[BattleController] The level cannot start: " + refusal + "; returning home.");
+            OnReturnHome(false);
+            return;
+        }
+
+        currentBattleLevel = level;
+        debug_heatLevel = level.HeatRatingId;
+        OnStartLevel();
+    }
+
+    private string? ChooseLevel(out BattleLevelData? level)
+    {
+        level = null;
+        if (_playerDataMaster is null)
+        {
+            return "no player data";
+        }
+
+        var levels = dataAssets?.BattleLevelData;
+        string id = _playerDataMaster.PlayerBattleData.GetCurrentLevelID(levels);
+        level = levels?.GetBattleLevelById(id);
+        if (level is null)
+        {
+            return "no battle level '" + id + "'";
+        }
+
+        var definition = dataAssets?.PlayerLevelData?.GetPlayerData(string.Empty);
+        return definition is null ? "no player definition" : definition.Levels.Count == 0 ? "the player definition has no levels" : null;
+    }
+
+    private void OnStartLevel()
+    {
+        ServiceLocator.Get<OnChangeCarControl>().Dispatch(CarControlStyle);
+        _preCalculatePlayerPoint = unitPopulationController is not null
+            ? unitPopulationController.RandomPlayerSpawnPosition()
+            : EngineObject.Exists(player) ? player!.Transform.Position : Vector3.Zero;
+        if (EngineObject.Exists(player))
+        {
+            player!.Transform.Position = _preCalculatePlayerPoint;
+        }
+
+        var rig = EngineObject.FindObjectOfType<CameraController>();
+        if (EngineObject.Exists(rig))
+        {
+            rig!.Transform.Position = _preCalculatePlayerPoint;
+            rig.InitPosCamera();
+        }
+
+        // A run that lost its binding to an earlier boss binds again, before its own fresh condition is made.
+        if (DisposableAction is null)
+        {
+            BindBossCondition();
+        }
+
+        BossMissionCondition = new BossMissionCondition();
+        StopFlow();
+        _routineGameFlow = StartRoutine(IEStartLevel());
+    }
+
+    private IEnumerator IEStartLevel()
+    {
+        BeginRun();
+        InitGameComponents();
+        ServiceLocator.Get<OnGameStarted>().Dispatch();
+        yield return StartWait;
+        // A developer end during the settling wait keeps the run from playing.
+        if (_gameState != EGameState.END_GAME)
+        {
+            OnRunLevel();
+        }
+    }
+
+    private void InitGameComponents()
+    {
+        unitPopulationController?.InitMapAssets();
+        if (EngineObject.Exists(player))
+        {
+            player!.OnInit(dataAssets?.PlayerLevelData?.GetPlayerData(string.Empty), 1);
+        }
+
+        var missions = dataAssets?.MissionDataScriptable;
+        missions?.InitMissionMap();
+        if (missionService is null)
+        {
+            return;
+        }
+
+        missionService.InitMissionPool(missions, dataAssets?.BattleLevelData);
+        var points = mapDetail?.mapMissionPoint;
+        var playerTransform = EngineObject.Exists(player) ? player!.Transform : null;
+        var active = missionService.ActiveMission;
+        for (int i = 0; i < active.Count; i++)
+        {
+            points?.GenerateActivationPoint(playerTransform, active[i].MissionID);
+        }
+    }
+
+    private void OnRunLevel()
+    {
+        _isRestarting = false;
+        ChangeGameState(EGameState.PLAYING);
+        var level = currentBattleLevel;
+        heatRatingController?.StartRunning(level?.HeatRatingId);
+        unitPopulationController?.Activate(true);
+        statisticService?.StartLevelTimer(level?.SurvivalTimer ?? 0);
+    }
+
+    private void StopFlow()
+    {
+        if (_routineGameFlow is not null)
+        {
+            StopRoutine(_routineGameFlow);
+            _routineGameFlow = null;
+        }
     }
 }

@@ -58,7 +58,7 @@ public class StatisticService : BaseController
                 _statisticData.CashCollected += quantity;
             }
         };
-        _onMissionCompleted = _ => CountMission();
+        _onMissionCompleted = CountMission;
         _onTick = _ => Tick();
     }
 
@@ -71,7 +71,7 @@ public class StatisticService : BaseController
     /// <summary>Whether the countdown is running.</summary>
     public bool IsTimerRunning => _timerDisposable is not null;
 
-    /// <summary>Missions completed in the current run (the mission service's count until it lands).</summary>
+    /// <summary>Missions completed in the current run, as the mission service named them.</summary>
     public int MissionsCompleted => _missionsCompleted;
 
     /// <inheritdoc/>
@@ -223,15 +223,27 @@ public class StatisticService : BaseController
         UpdateCashWinBonusByKill(unit.Type);
     }
 
-    // The mission's cash rewards join the count once the mission service can name the mission.
-    private void CountMission()
+    // At completion, before the controller pays the rewards out 1.5 s later: the report of a level that
+    // ends in between still holds the mission's cash, and the later payment is not counted again.
+    private void CountMission(string missionId)
     {
-        if (_statisticData is null)
+        var data = _statisticData;
+        var missions = battleController?.MissionService ?? CoreDependencyContext.StaticContext.TryGet<MissionService>();
+        var mission = missions?.GetMissionCompleted(missionId);
+        if (data is null || mission is null)
         {
             return;
         }
 
         _missionsCompleted++;
+        foreach (var reward in mission.Rewards)
+        {
+            if (reward.RewardType == MissionRewardType.Cash)
+            {
+                data.CashCollected += reward.Amount;
+            }
+        }
+
         UpdateCashWinBonusByMission();
     }
 }

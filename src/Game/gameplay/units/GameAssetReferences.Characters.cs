@@ -3,4 +3,7 @@ public partial class GameAssetReferences
 {
     public CharacterDataScriptable? CharacterData;
     public PlayerLevelDataScriptable? PlayerLevelData;
+
+    /// <summary>Template of the player unit a battle copies; null where the hub has none.</summary>
+    public Engine.SceneObject? PlayerTemplate;
 }

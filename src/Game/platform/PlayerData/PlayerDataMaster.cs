@@ -24,6 +24,9 @@ public class PlayerDataMaster : KruneBehaviour
     /// <summary>The shop state; none until <see cref="InitStoreController"/>.</summary>
     public PlayerStoreDataMaster? PlayerStoreDataMaster { get; private set; }
 
+    /// <summary>The loot manager; none until <see cref="InitLootManager"/>.</summary>
+    public LootManager? LootManager { get; private set; }
+
     /// <summary>
     /// Scene text that shows the player id and the application version; may be unassigned, in which
     /// case nothing is shown.
@@ -81,6 +84,10 @@ public class PlayerDataMaster : KruneBehaviour
         PlayerStoreDataMaster = new PlayerStoreDataMaster(this);
         PlayerStoreDataMaster.OnAllResourcesLoaded();
     }
+
+    /// <summary>Builds the loot manager over the current player model.</summary>
+    /// <exception cref="InvalidOperationException">No player data was handed in yet.</exception>
+    public void InitLootManager() => LootManager = new LootManager(this);
 
     /// <summary>Replaces the message's inventory.</summary>
     /// <exception cref="InvalidOperationException">No player message was handed in yet.</exception>

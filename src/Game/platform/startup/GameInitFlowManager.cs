@@ -161,11 +161,18 @@ public class GameInitFlowManager : KruneBehaviour
         ServiceLocatorLazy.Instance.Resolve<AddressableManager>()?.LoadAtlasAsync(tag, callback);
     }
 
-    /// <summary>Maps the save store to its implementation and opens it; safe to repeat.</summary>
+    /// <summary>
+    /// Maps the save store to its implementation and opens it, and maps the routine runner that commands
+    /// delay on (the scene's routine dispatcher); safe to repeat.
+    /// </summary>
     public void SetupSignals()
     {
         ServiceLocator.Set<ISaveData, KRSaveData>();
         ServiceLocator.Get<ISaveData>().Init();
+        if (!ServiceLocatorLazy.Instance.WasRegisterSingleton<Kestrune.Core.Commands.IRoutineRunner>())
+        {
+            ServiceLocator.Set<Kestrune.Core.Commands.IRoutineRunner, Kestrune.Core.Commands.DispatcherRoutineRunner>();
+        }
     }
 
     /// <summary>Writes the blueprints over the local data when an adapter is set.</summary>

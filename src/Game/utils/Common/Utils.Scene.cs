@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Content;
 
 namespace Kestrune.Common;
 
@@ -27,6 +28,14 @@ public static partial class Utils
         var instance = EngineObject.Instantiate(template, parent, instantiateInWorldSpace: false);
         return instance.GetComponent<T>();
     }
+
+    /// <summary>
+    /// The folder of the packaged read-only assets: inside the application package on Android, and on
+    /// the desktop the content system's streaming-assets folder beside the program.
+    /// </summary>
+    public static string GetStreamingAssetsPath() => OperatingSystem.IsAndroid()
+        ? "jar:file://" + AppContext.BaseDirectory.TrimEnd('/') + "!/assets/"
+        : ContentSystem.CurrentStreamingAssetsPath;
 
     /// <summary>The data asset of type <typeparamref name="T"/> at <paramref name="path"/>, or none.</summary>
     public static T? LoadDataAsset<T>(string path)

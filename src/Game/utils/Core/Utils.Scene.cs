@@ -14,6 +14,9 @@ public static partial class Utils
     public static T? CreateTemplate<T>(string path, Transform? parent = null)
         where T : Component => Kestrune.Common.Utils.CreateTemplate<T>(path, parent);
 
+    /// <inheritdoc cref="Kestrune.Common.Utils.GetStreamingAssetsPath"/>
+    public static string GetStreamingAssetsPath() => Kestrune.Common.Utils.GetStreamingAssetsPath();
+
     /// <inheritdoc cref="Kestrune.Common.Utils.LoadDataAsset{T}"/>
     public static T? LoadDataAsset<T>(string path)
         where T : DataAsset => Kestrune.Common.Utils.LoadDataAsset<T>(path);

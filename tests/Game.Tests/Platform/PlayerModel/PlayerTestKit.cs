@@ -23,11 +23,18 @@ internal static class PlayerTestKit
     }
 
     /// <summary>A blueprint loader with only the given currency definitions loaded, installed as the process's loader.</summary>
-    public static BlueprintDataLoader InstallCurrencies(params CurrencyItem[] items)
+    public static BlueprintDataLoader InstallCurrencies(params CurrencyItem[] items) =>
+        InstallBlueprints((BlueprintConst.Currency, new CurrencyBlueprint { Currency = { items } }));
+
+    /// <summary>A blueprint loader with only the given blueprints loaded under their keys, installed as the process's loader.</summary>
+    public static BlueprintDataLoader InstallBlueprints(params (string Key, IMessage Blueprint)[] blueprints)
     {
         var loader = PlatformScene.Shared.Add<BlueprintDataLoader>();
-        var blueprint = new CurrencyBlueprint { Currency = { items } };
-        var message = new CommonBlueprintResponseProto { Blueprints = { [BlueprintConst.Currency] = blueprint.ToByteString() } };
+        var message = new CommonBlueprintResponseProto();
+        foreach (var (key, blueprint) in blueprints)
+        {
+            message.Blueprints[key] = blueprint.ToByteString();
+        }
         Assert.True(loader.InitAsync(message).IsCompletedSuccessfully);
         return loader;
     }

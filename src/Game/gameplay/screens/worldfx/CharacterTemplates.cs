@@ -28,11 +28,11 @@ public static class CharacterTemplates
     /// <summary>The animator's layers, in index order.</summary>
     public static readonly string[] AnimatorLayers = ["Base Layer", CharacterAnimation.StrikeLayer, CharacterAnimation.ShootLayer, CharacterAnimation.AimLayer, "Hit"];
 
-    /// <summary>A pedestrian or enemy on foot, inactive until set up.</summary>
-    public static T Character<T>(string name, Color color)
+    /// <summary>A pedestrian or enemy on foot, inactive until set up; under a template's <paramref name="parent"/> it is part of that template.</summary>
+    public static T Character<T>(string name, Color color, Transform? parent = null)
         where T : BaseCharacter, new()
     {
-        var root = Body(name, color, out var rigid, out var animation, out var ragdoll, out var skin);
+        var root = Body(name, color, parent, out var rigid, out var animation, out var ragdoll, out var skin);
         var unit = root.AddComponent<T>();
         unit.rigid = rigid;
         unit.animation = animation;
@@ -43,9 +43,9 @@ public static class CharacterTemplates
     }
 
     /// <summary>The player's body with its movement and attack.</summary>
-    public static PlayerCharacter Player(string name, Color color)
+    public static PlayerCharacter Player(string name, Color color, Transform? parent = null)
     {
-        var player = Character<PlayerCharacter>(name, color);
+        var player = Character<PlayerCharacter>(name, color, parent);
         var root = player.SceneObject;
         var movement = root.AddComponent<PlayerMovement>();
         movement.rigid = player.rigid;
@@ -61,9 +61,9 @@ public static class CharacterTemplates
         return player;
     }
 
-    private static SceneObject Body(string name, Color color, out Rigidbody rigid, out CharacterAnimation animation, out PhysicsRagdollOnOff ragdoll, out SkinnedMeshRenderer skin)
+    private static SceneObject Body(string name, Color color, Transform? parent, out Rigidbody rigid, out CharacterAnimation animation, out PhysicsRagdollOnOff ragdoll, out SkinnedMeshRenderer skin)
     {
-        var root = new SceneObject(name);
+        var root = new SceneObject(name, parent);
         int layer = root.Host.Layers.NameToLayer(CharactersLayer);
         if (layer >= 0)
         {
@@ -85,8 +85,7 @@ public static class CharacterTemplates
         rigid.Drag = 0.02f;
         rigid.FreezeRotation = true;
 
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(root.Transform, false);
+        var model = new SceneObject("Model", root.Transform);
         var modelPivot = model.Transform;
         var torso = Part(modelPivot, "Torso", PrimitiveKind.Capsule, new Vector3(0f, BodyHeight / 2f, 0f), new Vector3(BodyRadius * 2f, BodyHeight / 2f, BodyRadius * 2f), color);
         skin = torso.SceneObject.AddComponent<SkinnedMeshRenderer>();
@@ -117,21 +116,20 @@ public static class CharacterTemplates
 
     private static Transform Point(SceneObject parent, string name, Vector3 local)
     {
-        var point = new SceneObject(name);
-        point.Transform.SetParent(parent.Transform, false);
+        var point = new SceneObject(name, parent.Transform);
         point.Transform.LocalPosition = local;
         return point.Transform;
     }
 
     private static Transform Part(Transform parent, string name, PrimitiveKind kind, Vector3 local, Vector3 scale, Color color)
     {
-        var part = new SceneObject(name);
-        part.Transform.SetParent(parent, false);
+        var part = new SceneObject(name, parent);
         part.Transform.LocalPosition = local;
         part.Transform.LocalScale = scale;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Primitive = kind;
-        renderer.Material.Color = color;
+        // A template's copies share its material; an own material of the template would not be copied.
+        renderer.SharedMaterial = new Material(color);
         return part.Transform;
     }
 }

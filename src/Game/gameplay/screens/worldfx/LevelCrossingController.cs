@@ -1,8 +1,77 @@
 using Engine;
+using Engine.Physics;
 
-/// <summary>A railway crossing's trigger volume over the rails (tag "LevelCrossing") with its barrier posts.</summary>
+/// <summary>
+/// A railway crossing's trigger volume over the rails (tag "LevelCrossing") with its barrier posts:
+/// the first wagon in lights the lamps red and closes the arms, the last one out opens them and
+/// tells the waiting cars.
+/// </summary>
 public class LevelCrossingController : Behaviour
 {
+    /// <summary>The tag of a train's colliders.</summary>
+    public const string TrainTag = "Train";
+
+    private static readonly Action<StateChange, bool> Call = static (listener, value) => listener(value);
+
+    private PropListeners<StateChange> _listeners;
+
+    /// <summary>Told with false when the train has passed.</summary>
+    /// <param name="trainCrossing">Whether a train is still on the crossing.</param>
+    public delegate void StateChange(bool trainCrossing);
+
     public bool trainCrossing;
+
+    /// <summary>Train colliders inside the volume.</summary>
+    public int numberOfWagons;
+
     public List<LevelCrossing> levelCrossings = new();
+
+    /// <summary>The listeners told when the train has passed.</summary>
+    public StateChange? stateChange;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(TrainTag))
+        {
+            return;
+        }
+
+        trainCrossing = true;
+        numberOfWagons++;
+        if (numberOfWagons == 1)
+        {
+            SetBarriers(open: false);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag(TrainTag) || numberOfWagons <= 0)
+        {
+            return;
+        }
+
+        numberOfWagons--;
+        if (numberOfWagons > 0)
+        {
+            return;
+        }
+
+        trainCrossing = false;
+        _listeners.Invoke(stateChange, false, Call, this);
+        SetBarriers(open: true);
+    }
+
+    private void SetBarriers(bool open)
+    {
+        for (int i = 0; i < levelCrossings.Count; i++)
+        {
+            var post = levelCrossings[i];
+            if (EngineObject.Exists(post))
+            {
+                post.SetLamp(open ? Color.Black : Color.Red);
+                post.ChangeBarrier(open);
+            }
+        }
+    }
 }

@@ -99,4 +99,24 @@ public class PhysicsRagdollOnOff : Behaviour, IRagdollSwitch
         mainBody.FreezeRotation = false;
         mainBody.AddForceAtPosition(force, mainBody.WorldCenterOfMass + (mainBody.Transform.Up * TipHeight), ForceMode.Impulse);
     }
+
+    /// <summary>
+    /// The ragdoll push of a blast of strength <paramref name="force"/> at <paramref name="centre"/>:
+    /// away from the centre, fading to nothing at <paramref name="radius"/> (no fading for 0 or less).
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 centre, float radius)
+    {
+        var at = EngineObject.Exists(mainBody) ? mainBody.WorldCenterOfMass : Transform.Position;
+        var offset = at - centre;
+        float distance = offset.Length();
+        if (radius > 0f && distance >= radius)
+        {
+            return;
+        }
+
+        float size = radius > 0f ? force * (1f - (distance / radius)) : force;
+        var direction = distance > 1e-5f ? offset / distance : Vector3.UnitY;
+        // A little lift, so a blast at the feet throws the body rather than sliding it.
+        AddForce(Vector3.Normalize(direction + (Vector3.UnitY * 0.5f)) * size);
+    }
 }

@@ -76,6 +76,11 @@ public static class WeaponTemplates
         renderer.Primitive = PrimitiveKind.Sphere;
         renderer.CastShadows = false;
         renderer.SharedMaterial = new Material(color);
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.Color = color;
+        trail.Width = BulletRadius * 1.5f;
+        trail.Time = 0.12f;
+        root.AddComponent<TrailReset>();
         var bullet = root.AddComponent<BaseBullet>();
         bullet.Root = root;
         bullet.bulletRb = body;

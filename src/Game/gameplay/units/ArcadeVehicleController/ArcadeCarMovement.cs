@@ -36,11 +36,12 @@ public class ArcadeCarMovement : ArcadeMovementBase
 
     /// <summary>
     /// The vehicle's body step, then the arcade box and body settings (which replace the given
-    /// weight, drag and rotation lock) and the full speed cap.
+    /// weight, drag and rotation lock) and the full speed cap; nothing, and no complaint, before a setting is given.
     /// </summary>
     public override void UpdateRigid(float weight, float drag, bool freezeRotation)
     {
-        if (!HasSetting())
+        // A shell switches to this movement before it hands over the adopted car's setting and asks again.
+        if (setting is null)
         {
             return;
         }

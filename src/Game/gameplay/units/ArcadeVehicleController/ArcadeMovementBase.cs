@@ -315,12 +315,20 @@ public abstract class ArcadeMovementBase : CarMovement
         }
     }
 
-    /// <summary>Brake with <paramref name="ratio"/> at each back wheel: opposes motion along the car's axis only.</summary>
+    /// <summary>Brake with <paramref name="ratio"/> at each back wheel: opposes motion along the car's axis only, never more than stopping it in the step.</summary>
     protected void Brake(float ratio, float dt, bool testGround)
     {
         var body = m_Rigidbody!;
         var forward = Forward;
         float scale = setting!.BrakesPower * ratio / dt * setting.TireMass;
+
+        // A brake strong enough to more than stop the body in one step would throw it backward
+        // faster each step; at most it stops the motion along the axis.
+        float stop = body.Mass / (BackWheels.Length * dt);
+        if (!(scale <= stop))
+        {
+            scale = stop;
+        }
         for (int i = 0; i < BackWheels.Length; i++)
         {
             var wheel = BackWheels[i];

@@ -1,0 +1,119 @@
+using Code.PlayerData;
+using Engine;
+using Engine.Hosting;
+using Google.Protobuf;
+using Kestrune.Core;
+using Kestrune.Platform;
+using Kestrune.ZEQ.Blueprint.Proto;
+using ZEQ.City;
+
+namespace Bench.Battle;
+
+/// <summary>
+/// The city battle as Play opens it, on a headless host at 60 frames a second: the start-up objects
+/// (dependency context, routine dispatcher, player data over throw-away preferences), the city's hub
+/// filled from the designer data files, and "GameScene" conducted by the battle controller. The level
+/// never times out and the player never falls, so every frame measures the same battle.
+/// </summary>
+internal sealed class CityBattleBenchWorld : IDisposable
+{
+    private readonly string _preferences = Path.Combine(Path.GetTempPath(), "city-battle-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly SceneObject _boot;
+
+    public CityBattleBenchWorld()
+    {
+        Host = new HeadlessHost(seed: 43, frameStep: 1.0 / 60.0);
+        PlatformSettings.Preferences = new global::Engine.Storage.Preferences(_preferences);
+        BattleController.ResetSingleton();
+        CameraController.ResetSingleton();
+        var hub = CityAssetHub.Create(global::Engine.Content.ContentSystem.For(Host));
+        Fill(hub, BlueprintFolder());
+        foreach (var level in hub.BattleLevelData!.BattleLevelDatas!)
+        {
+            level.SurvivalTimer = int.MaxValue / 2;
+        }
+
+        foreach (var player in hub.PlayerLevelData!.units)
+        {
+            foreach (var level in player.Levels)
+            {
+                level.Health = int.MaxValue / 2;
+            }
+        }
+
+        _boot = new SceneObject("Boot");
+        _boot.KeepAcrossSceneLoads();
+        _boot.AddComponent<CoreDependencyContext>();
+        _boot.AddComponent<RoutineDispatcher>();
+        _boot.AddComponent<PlayerDataMaster>();
+        Host.Scenes.Register(GameInitFlowManager.HomeSceneName, _ => { });
+        Host.Scenes.Register("GameScene", scene => CityBattle.Build(scene, hub, developerBuild: false));
+        Host.Scenes.LoadScene("GameScene");
+        Host.RunUntil(() => BattleController.Instance is { IsPlayable: true }, 600, "the battle to play");
+        Battle = BattleController.Instance!;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public BattleController Battle { get; }
+
+    /// <summary>Live units in the registry.</summary>
+    public int LiveUnits => Battle.EnemyController!.allUnits.Count;
+
+    public void Dispose()
+    {
+        BattleController.ResetSingleton();
+        CameraController.ResetSingleton();
+        EngineObject.DestroyImmediate(_boot);
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_preferences, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string BlueprintFolder()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "data", "blueprints");
+                if (File.Exists(Path.Combine(candidate, "BattleLevel.json")))
+                {
+                    return candidate;
+                }
+            }
+        }
+
+        throw new DirectoryNotFoundException("The designer data folder data/blueprints was not found above " + AppContext.BaseDirectory);
+    }
+
+    // The tables the battle reads, as the start-up's blueprint step fills them from the server's copy of these files.
+    private static void Fill(GameAssetReferences hub, string folder)
+    {
+        hub.CharacterData!.OverrideDataFromBlueprint(Parse(folder, "Character", CharacterBlueprint.Parser).CharacterData);
+        hub.PlayerLevelData!.OverrideDataFromBlueprint(Parse(folder, "PlayerData", PlayerDataBlueprint.Parser).PlayerData);
+        hub.VehicleData!.OverrideDataFromBlueprint(Parse(folder, "Vehicle", VehicleBlueprint.Parser).VehicleData);
+        hub.VehicleData.OverrideDataFromBlueprint(Parse(folder, "CarSetting", CarSettingBlueprint.Parser).CarSettings);
+        hub.WeaponData!.OverrideDataFromBlueprint(Parse(folder, "Weapon", WeaponBlueprint.Parser).Weapons);
+        hub.HeatRatingDatabase!.OverrideDataFromBlueprint(Parse(folder, "HeatRating", HeatRatingBlueprint.Parser).HeatRating);
+        hub.ExplosionData!.OverrideDataFromBlueprint(Parse(folder, "Explosion", ExplosionBlueprint.Parser).Explosions);
+        hub.BattleLevelData!.OverrideDataFromBlueprint(Parse(folder, "BattleLevel", BattleLevelBlueprint.Parser).BattleLevels);
+        hub.WinBonus!.OverrideDataFromBlueprint(Parse(folder, "WinBonus", WinBonusBlueprint.Parser));
+        hub.MissionDataScriptable!.OverrideMissionFromBlueprint(
+            Parse(folder, "Mission", MissionBlueprint.Parser).Missions,
+            Parse(folder, "MissionNode", MissionNodeBlueprint.Parser).MissionNodes,
+            Parse(folder, "MissionPool", MissionPoolBlueprint.Parser).MissionPools);
+        hub.VehicleData.UpdateExplosionData(hub.ExplosionData);
+    }
+
+    private static T Parse<T>(string folder, string key, MessageParser<T> parser)
+        where T : IMessage<T> => parser.ParseJson(File.ReadAllText(Path.Combine(folder, key + ".json")));
+}

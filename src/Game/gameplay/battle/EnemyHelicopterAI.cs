@@ -1,0 +1,407 @@
+using System.Numerics;
+using ArcadeVehicleController;
+using Engine;
+using Engine.Geometry;
+using Engine.Mathematics;
+using Engine.Physics;
+
+/// <summary>
+/// The boss helicopter: it flies with the arcade helicopter physics toward a point that jitters
+/// around the player, feels its way with two forward rays, shoots at the player, and is driven by a
+/// four-state machine: chase and attack, run off screen for a while after losing a share of its
+/// health, strafe beside the player once its health is low, dead.
+/// </summary>
+/// <remarks>
+/// Pooled: every set-up rebuilds the machine in <see cref="EHelicopterState.CHASE_ATTACK"/>, leaving
+/// the state it was in first. The state machine's frame step runs even after death; the attack,
+/// the flight and the physics only while alive. The steps allocate nothing. Main thread only.
+/// </remarks>
+public partial class EnemyHelicopterAI : BaseVehicle
+{
+    /// <summary>Both rays blocked with the hit at most this far: it backs off.</summary>
+    public const float BackOffDistance = 5f;
+
+    /// <summary>Length of the hold check's ray toward the player.</summary>
+    public const float HoldRayLength = 100f;
+
+    /// <summary>Nose-down pitch of the model, degrees.</summary>
+    public const float NosePitch = 22f;
+
+    /// <summary>Speed caps as shares of the player's speed: far away, and near while strafing.</summary>
+    public const float ChaseSpeedRatio = 1.3f;
+    public const float StrafeSpeedRatio = 0.9f;
+
+    /// <summary>The cap written for a hold: the physics neither drives nor lets it drift above it.</summary>
+    public const float HoldSpeedCap = 1e-3f;
+
+    /// <summary>Its flight physics (template).</summary>
+    public ArcadeHelicopterMovement? movement;
+
+    /// <summary>Its weapon, aimed at the player: the screens' enemy car attack (template).</summary>
+    public BaseSlotAttack? attack;
+
+    /// <summary>Length of the two obstacle rays (template).</summary>
+    public float rayDistance = 10f;
+
+    /// <summary>Half-width of the square around the player in which the target point jitters (template).</summary>
+    public float avoidDistanceFromPlayer = 6f;
+
+    /// <summary>Distance to the target below which it stops approaching (template).</summary>
+    public float distanceToStop = 12f;
+
+    /// <summary>Percent threshold of the hold check: a draw at or above it may hold the helicopter (template).</summary>
+    public int moveOrStopRatio = 70;
+
+    /// <summary>Read by nothing.</summary>
+    public float BackwardRangeDetect = 5f;
+
+    /// <summary>Distance to the player at the last physics step, for inspection.</summary>
+    public float debug_distanToPlayer;
+
+    protected PlayerController? _player;
+    protected Ray _rayRight;
+    protected Ray _rayLeft;
+    protected RaycastHit _rayHit;
+    protected float _distanceRemain;
+    protected bool _runningAway;
+    protected bool _strafeFollow;
+    protected EnemyFSM? _enemyFsm;
+    protected EHelicopterState _currentState;
+    protected readonly Dictionary<EHelicopterState, EnemyState> _mapEnemyStates = new();
+    protected Vector3 _targetPosition;
+    protected Vector3 _moveDirection;
+    private float _speedCap;
+
+    /// <summary>Runs after every hit the damage pipeline applied.</summary>
+#pragma warning disable IDE1006 // The states subscribe under the event's established name.
+    public event Action? onDamageTaken;
+#pragma warning restore IDE1006
+
+    public override float CurrentSpeed
+    {
+        get => EngineObject.Exists(movement) ? movement.CurrentSpeed : 0f;
+        set { }
+    }
+
+    /// <summary>Health over its maximum; 0 when the maximum is 0 or less.</summary>
+    public float HealthFraction => Health.Max > 0f ? Health.Current / Health.Max : 0f;
+
+    /// <summary>The state machine of the current life, or null before the first set-up.</summary>
+    public EnemyFSM? StateMachine => _enemyFsm;
+
+    /// <summary>The running state, or null before the first set-up.</summary>
+    public EnemyState? CurrentState => _enemyFsm?.CurrentState;
+
+    /// <summary>The state the running one is mapped under; <see cref="EHelicopterState.CHASE_ATTACK"/> before the first set-up.</summary>
+    public EHelicopterState CurrentStateKind
+    {
+        get
+        {
+            var current = CurrentState;
+            foreach (var (kind, state) in _mapEnemyStates)
+            {
+                if (ReferenceEquals(state, current))
+                {
+                    return kind;
+                }
+            }
+
+            return EHelicopterState.CHASE_ATTACK;
+        }
+    }
+
+    public bool IsRunningAway => _runningAway;
+
+    public bool IsStrafeFollow => _strafeFollow;
+
+    /// <summary>The point it flies to.</summary>
+    public Vector3 TargetPosition => _targetPosition;
+
+    public float DistanceRemain => _distanceRemain;
+
+    /// <summary>The speed cap of the last step as a share of the player's speed would give it; 0 holds still.</summary>
+    public float SpeedCap => _speedCap;
+
+    /// <summary>The state object mapped under <paramref name="kind"/>, or null before the first set-up.</summary>
+    public EnemyState? GetState(EHelicopterState kind) => _mapEnemyStates.TryGetValue(kind, out var state) ? state : null;
+
+    public override WeaponData? GetInitialWeaponData() => EngineObject.Exists(attack) ? attack.CurrentWeapon : null;
+
+    /// <summary>Set-up from the unit registry: the vehicle's, the attack without weapons, a clean pose 1 up, and the state machine anew in chase-attack.</summary>
+    public override void OnInit(ZEQ.VehicleData? data, int level)
+    {
+        base.OnInit(data, level);
+        if (data is null)
+        {
+            return;
+        }
+
+        attack?.Initialize(Array.Empty<object?>());
+        Transform.Position += Vector3.UnitY;
+        Transform.LocalEulerAngles = Vector3.Zero;
+        if (EngineObject.Exists(rigidBody) && !rigidBody.IsKinematic)
+        {
+            rigidBody.Velocity = Vector3.Zero;
+        }
+
+        _player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
+        _runningAway = false;
+
+        // A helicopter taken again from the pool without dying leaves its state, so no hit handler stays subscribed.
+        _enemyFsm?.CurrentState?.OnExit();
+        _mapEnemyStates.Clear();
+        _mapEnemyStates.Add(EHelicopterState.CHASE_ATTACK, new HelicopterChaseAttackState(this, attack));
+        _mapEnemyStates.Add(EHelicopterState.RUN_AWAY, new HelicopterRunAwayState(this, attack));
+        _mapEnemyStates.Add(EHelicopterState.STRAFE_FOLLOW, new HelicopterStrafeFollowState(this, attack));
+        _mapEnemyStates.Add(EHelicopterState.DEAD, new HelicopterDeadState(this, attack));
+        _currentState = EHelicopterState.CHASE_ATTACK;
+        _enemyFsm = new EnemyFSM();
+        _enemyFsm.Initialize(_mapEnemyStates[EHelicopterState.CHASE_ATTACK]);
+    }
+
+    /// <summary>The vehicle's data step, then kind Helicopter and team Enemy.</summary>
+    public override void ApplyUnitData(ZEQ.VehicleData? data, int level)
+    {
+        base.ApplyUnitData(data, level);
+        Type = ZEQ.UnitType.Helicopter;
+        TeamType = ZEQ.TeamType.Enemy;
+    }
+
+    public override void StartAlive()
+    {
+        base.StartAlive();
+        IsMoving = true;
+    }
+
+    /// <summary>The unit's damage step, then every hit handler.</summary>
+    protected override void ApplyDamage(DamageInfo info)
+    {
+        base.ApplyDamage(info);
+        onDamageTaken?.Invoke();
+    }
+
+    /// <summary>The pooled model, the box and the setting's view size fitted to it, the inputs its own, the aim point, the nose pitched down.</summary>
+    public override void UpdateModel()
+    {
+        base.UpdateModel();
+        if (view is null)
+        {
+            return;
+        }
+
+        if (EngineObject.Exists(collider))
+        {
+            collider.Size = view.size;
+            collider.Center = view.offset;
+        }
+
+        if (VehicleSetting is { } setting)
+        {
+            setting.ViewSize = view.size;
+            if (EngineObject.Exists(movement))
+            {
+                movement.setting = setting;
+            }
+        }
+
+        if (EngineObject.Exists(movement))
+        {
+            movement.UsingJoystick = false;
+            movement.UpdateRigid(70f, 0f, false);
+        }
+
+        Chest = new Vector3(0f, (view.size.Y * 0.5f) - 0.5f, 0f);
+        view.Transform.LocalEulerAngles = new Vector3(NosePitch, 0f, 0f);
+    }
+
+    protected override void OnExplosion()
+    {
+        base.OnExplosion();
+        view?.SetActiveEffect(false);
+    }
+
+    public override void ApplyInitialWeaponData(WeaponData? weapon, int level)
+    {
+        if (weapon is null)
+        {
+            return;
+        }
+
+        base.ApplyInitialWeaponData(weapon, level);
+        if (EngineObject.Exists(attack) && initialWeaponData is { } own)
+        {
+            attack.PickUpWeapon(own);
+        }
+    }
+
+    public void OnWeaponChanged(WeaponData? weapon)
+    {
+        if (EngineObject.Exists(attack) && weapon is not null)
+        {
+            attack.PickUpWeapon(weapon);
+        }
+    }
+
+    /// <summary>Moves the machine to the state mapped under <paramref name="state"/>.</summary>
+    public void ChangeState(EHelicopterState state)
+    {
+        if (_enemyFsm is not null && _mapEnemyStates.TryGetValue(state, out var next))
+        {
+            _enemyFsm.ChangeState(next);
+        }
+    }
+
+    public void SetRunningAway(bool value) => _runningAway = value;
+
+    public void SetStrafeFollow(bool value) => _strafeFollow = value;
+
+    /// <summary>Not moving; throttle and steering 0.</summary>
+    public void StopMove()
+    {
+        IsMoving = false;
+        if (EngineObject.Exists(movement))
+        {
+            movement.SetAccelerateInput(0f);
+            movement.SetSteerInput(0f);
+        }
+    }
+
+    protected override void Update()
+    {
+        _enemyFsm?.OnUpdate();
+        if (IsAlive && EngineObject.Exists(attack))
+        {
+            attack.OnUpdated();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        _enemyFsm?.OnFixedUpdate();
+        if (IsAlive)
+        {
+            FlightStep();
+        }
+    }
+
+    /// <summary>One flight step: target, rays, direction and inputs with the hold check, the speed cap, then the physics.</summary>
+    public void FlightStep()
+    {
+        var player = _player;
+        if (!EngineObject.Exists(player) || !EngineObject.Exists(movement))
+        {
+            return;
+        }
+
+        if (_runningAway)
+        {
+            UpdateTargetPositionOffScreen();
+        }
+        else
+        {
+            UpdateTargetPosition();
+        }
+
+        UpdateRays();
+        OnUpdateDirectionByPath();
+        FollowSpeedByPlayer();
+        movement.OnFixedUpdated();
+        debug_distanToPlayer = Vector3.Distance(Transform.Position, player.Transform.Position);
+    }
+
+    /// <summary>The player's position moved by a fresh draw in the square of <see cref="avoidDistanceFromPlayer"/>.</summary>
+    public void UpdateTargetPosition()
+    {
+        float a = GameRandom.Range(-avoidDistanceFromPlayer, avoidDistanceFromPlayer);
+        float b = GameRandom.Range(-avoidDistanceFromPlayer, avoidDistanceFromPlayer);
+        _targetPosition = _player!.Transform.Position + new Vector3(a, 0f, b);
+        _distanceRemain = Vector3.Distance(Transform.Position, _targetPosition);
+    }
+
+    /// <summary>A point one view beyond the edge of the side of the view the helicopter is on.</summary>
+    public void UpdateTargetPositionOffScreen()
+    {
+        _runningAway = true;
+        var camera = CameraController.IsNotNull ? CameraController.Instance : null;
+        if (camera is not null)
+        {
+            var side = camera.IsInLeftView(Transform.Position) ? CameraController.CameraRelativeDir.LEFT : CameraController.CameraRelativeDir.RIGHT;
+            _targetPosition = camera.GetRandomOffscreenPosition(side, 1f);
+        }
+
+        _distanceRemain = Vector3.Distance(Transform.Position, _targetPosition);
+    }
+
+    /// <summary>The speed cap follows the player: faster far away, alongside while strafing near, holding otherwise.</summary>
+    public void FollowSpeedByPlayer()
+    {
+        float speed = EngineObject.Exists(_player) ? _player.CurrentSpeed : 0f;
+        float cap = _distanceRemain > distanceToStop ? ChaseSpeedRatio * speed
+            : _strafeFollow ? StrafeSpeedRatio * speed
+            : 0f;
+        SetSpeedCap(cap);
+    }
+
+    /// <summary>Steering toward the target, the obstacle rays, and the random hold near the target.</summary>
+    public void OnUpdateDirectionByPath()
+    {
+        if (!IsMoving)
+        {
+            if (_distanceRemain > distanceToStop)
+            {
+                IsMoving = true;
+            }
+            else
+            {
+                return;
+            }
+        }
+
+        var mover = movement!;
+        var position = Transform.Position;
+        _targetPosition = _targetPosition with { Y = position.Y };
+        _moveDirection = _targetPosition - position;
+        mover.UpdateMoveDirection(_moveDirection);
+        int mask = ~GameConfig.LayerMask_Characters;
+        bool right = Blocked(_rayRight, mask);
+        bool left = Blocked(_rayLeft, mask);
+        float angle = Vector3.SignedAngle(Transform.Forward, _moveDirection with { Y = 0f }, Vector3.UnitY);
+        var (throttle, steer) = ChaserSteering.Inputs(right, left, _rayHit.Distance, BackOffDistance, angle);
+        mover.SetAccelerateInput(throttle);
+        mover.SetSteerInput(steer);
+
+        int draw = GameRandom.Range(0, 100);
+        if (draw >= moveOrStopRatio && _distanceRemain <= distanceToStop && EngineObject.Exists(_player))
+        {
+            var toPlayer = _player.Transform.Position - position;
+            if (toPlayer.LengthSquared() > 1e-8f && Physics.Raycast(position, Vector3.Normalize(toPlayer), HoldRayLength, GameConfig.LayerMask_Characters, QueryTriggerInteraction.Ignore))
+            {
+                StopMove();
+            }
+            else
+            {
+                mover.SetAccelerateInput(-1f);
+            }
+        }
+    }
+
+    // The movement reads a cap of exactly 0 as "not set yet" and restores the full one, so a hold is a cap just above 0.
+    private void SetSpeedCap(float cap)
+    {
+        _speedCap = cap;
+        var mover = movement!;
+        float full = mover.setting?.MaxSpeed ?? 0f;
+        mover.MaxSpeed = cap >= full ? full : MathF.Max(HoldSpeedCap, cap);
+    }
+
+    // Both rays write the one hit record, so after the two casts it holds the left ray's hit.
+    private bool Blocked(Ray ray, int mask) =>
+        Physics.Raycast(ray, out _rayHit, rayDistance, mask, QueryTriggerInteraction.Ignore)
+        && EngineObject.Exists(_rayHit.Collider) && !_rayHit.Collider.IsTrigger;
+
+    private void UpdateRays()
+    {
+        var size = view is not null ? view.size : EngineObject.Exists(collider) ? collider.Size : Vector3.Zero;
+        ChaserSteering.ForwardRays(Transform, size, out _rayRight, out _rayLeft);
+    }
+}

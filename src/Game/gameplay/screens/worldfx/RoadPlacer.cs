@@ -1,0 +1,6 @@
+using Engine;
+
+/// <summary>Marks a placed road piece.</summary>
+public class RoadPlacer : Behaviour
+{
+}

@@ -1,0 +1,7 @@
+namespace Kestrune.Platform.AdNetwork;
+
+public enum AdsKey
+{
+    None = 0,
+    VideoReward = 1,
+}

@@ -1,0 +1,8 @@
+namespace Kestrune.Platform.AdNetwork;
+
+public enum AdsResult
+{
+    INVALID = 0,
+    SUCCESS = 1,
+    FAILED = 2,
+}

@@ -1,0 +1,14 @@
+namespace Kestrune.Platform.Currency;
+
+/// <summary>One typed resource of a server update.</summary>
+public interface IResourceItem
+{
+    /// <summary>The kind of resource ("currency", "xp").</summary>
+    string ResourceType { get; }
+
+    /// <summary>The resource's name.</summary>
+    string GetName();
+
+    /// <summary>The resource's amount.</summary>
+    int GetValue();
+}

@@ -1,0 +1,310 @@
+using System.Numerics;
+using Engine;
+using ZEQ;
+
+namespace Game.Tests.Battle.Enemies;
+
+public sealed class EnemyCarTests
+{
+    private static bool Stopped(EnemyVehicleAI car) => !car.IsMoving;
+
+    [Fact]
+    public void ChaseAndShoot_StopsOnlyOnTouchingThePlayer_AndDrivesAgainOnceMoreThanTenAway()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 25f));
+        var car = world.Car(Vector3.Zero, BehaviourType.ChaseAndShoot);
+
+        world.Host.RunUntil(() => Stopped(car), 600, "the car to touch the player");
+        Assert.True(Vector3.Distance(car.Transform.Position, world.Player.Transform.Position) < 5f);
+
+        world.PlacePlayer(car.Transform.Position + new Vector3(0f, 0f, 9f));
+        world.RunSeconds(1.5f);
+        Assert.True(Stopped(car));
+
+        world.PlacePlayer(car.Transform.Position + new Vector3(0f, 0f, 11f));
+        world.Host.RunFrames(2);
+        Assert.True(car.IsMoving);
+    }
+
+    [Theory]
+    [InlineData(BehaviourType.Ram)]
+    [InlineData(BehaviourType.None)]
+    public void RamAndNone_StopWithinFive_AndNeverDriveAgain_ExceptThroughTheFirstSecondsRestart(BehaviourType behaviour)
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 3f));
+        var car = world.Car(Vector3.Zero, behaviour);
+
+        world.RunSeconds(0.3f);
+        Assert.True(Stopped(car));
+        world.PlacePlayer(new Vector3(0f, 0f, 40f));
+        world.RunSeconds(0.4f);
+        Assert.True(Stopped(car));
+
+        // The restart at one second lets it go after the player once.
+        world.RunSeconds(0.5f);
+        Assert.True(car.IsMoving);
+        world.Host.RunUntil(() => Stopped(car), 800, "the car to reach the player");
+        Assert.True(car.DistanceRemain <= EnemyVehicleAI.StopDistance);
+
+        world.PlacePlayer(new Vector3(0f, 0f, 120f));
+        world.RunSeconds(2f);
+        Assert.True(Stopped(car));
+    }
+
+    [Fact]
+    public void Blockade_TargetsSixAheadOfTheDrivingPlayer_ThePlayerOnFoot_AndDrivesAgainBeyondFive()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 40f), speed: 0f, driving: true);
+        var car = world.Car(Vector3.Zero, BehaviourType.Blockade);
+        world.Host.RunFrames(2);
+        Assert.Equal(new Vector3(0f, 0f, 46f), car.TargetPosition);
+
+        world.PlacePlayer(new Vector3(0f, 0f, 40f), driving: false);
+        world.Host.RunFrames(2);
+        Assert.Equal(new Vector3(0f, 0f, 40f), car.TargetPosition);
+
+        world.Host.RunUntil(() => Stopped(car), 800, "the blockade to close in");
+        world.PlacePlayer(car.Transform.Position + new Vector3(0f, 0f, 6f));
+        world.Host.RunFrames(2);
+        Assert.True(car.IsMoving);
+    }
+
+    public static TheoryData<string, float, float, float, bool> RayCases => new()
+    {
+        // name, wall x-centre, wall width, hit distance from the ray origins, wall tagged "Player"
+        { "both blocked close: back off toward the player", 0f, 6f, 4f, false },
+        { "both blocked farther: full left at full throttle", 0f, 6f, 6f, false },
+        { "only the right ray blocked: full left", 1.2f, 1.2f, 4f, false },
+        { "only the left ray blocked: full right", -1.2f, 1.2f, 4f, false },
+        { "only the player in the way: not blocked", 0f, 6f, 4f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(RayCases))]
+    public void Rays_DecideTheThrottleAndSteering(string name, float wallX, float wallWidth, float hitDistance, bool playerTag)
+    {
+        using var world = new EnemyWorld();
+        // The player 45 degrees to the car's right, far beyond the wall.
+        world.PlacePlayer(new Vector3(60f, 0f, 60f));
+        var car = world.Car(Vector3.Zero, BehaviourType.ChaseAndShoot);
+        world.Host.RunFrames(1);
+        car.Transform.Position = new Vector3(0f, car.Transform.Position.Y, 0f);
+        car.Transform.Rotation = Quaternion.Identity;
+        float rayStart = (car.ViewModel!.size.Z * 0.5f) - 1f;
+        world.Wall(new Vector3(wallX, 1f, rayStart + hitDistance + 0.5f), new Vector3(wallWidth, 4f, 1f), playerTag ? GameConfig.Tag_Player : null);
+        world.Host.RunFrames(1);
+        car.Transform.Position = new Vector3(0f, car.Transform.Position.Y, 0f);
+        car.Transform.Rotation = Quaternion.Identity;
+
+        car.DriveStep();
+
+        var movement = car.movement!;
+        (float throttle, float steer) = name switch
+        {
+            _ when name.StartsWith("both blocked close", StringComparison.Ordinal) => (-1f, 45f / 90f),
+            _ when name.StartsWith("both blocked farther", StringComparison.Ordinal) => (1f, -1f),
+            _ when name.StartsWith("only the right", StringComparison.Ordinal) => (1f, -1f),
+            _ when name.StartsWith("only the left", StringComparison.Ordinal) => (1f, 1f),
+            _ => (1f, 45f / 90f),
+        };
+        Assert.Equal(throttle, movement.PhysicsAccelerateInput);
+        Assert.Equal(steer, movement.PhysicsSteerInput, 0.02f);
+    }
+
+    [Fact]
+    public void ARayThatHitsOnlyATrigger_IsNotBlocked()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 60f));
+        var car = world.Car(Vector3.Zero, BehaviourType.ChaseAndShoot);
+        world.Wall(new Vector3(0f, 1f, 5f), new Vector3(6f, 4f, 1f), trigger: true);
+        world.Host.RunFrames(2);
+        car.Transform.Rotation = Quaternion.Identity;
+
+        car.DriveStep();
+
+        Assert.Equal(1f, car.movement!.PhysicsAccelerateInput);
+        Assert.Equal(0f, car.movement.PhysicsSteerInput, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(10f, 14f)]
+    [InlineData(6f, 14f)]
+    [InlineData(14.5f, 14f)]
+    [InlineData(15f, -1f)]
+    [InlineData(20f, -1f)]
+    public void Blockade_BehindAPlayerDrivingAtTwenty_IsCappedAtFourteenBetweenFiveAndFifteen(float distance, float cap)
+    {
+        using var world = new EnemyWorld();
+        // The target point is 6 ahead of the driving player; the car stands `distance` behind that point.
+        world.PlacePlayer(new Vector3(0f, 0f, distance - 6f), speed: 20f, driving: true);
+        var car = world.Car(Vector3.Zero, BehaviourType.Blockade);
+        world.Host.RunFrames(1);
+        car.Transform.Position = new Vector3(0f, car.Transform.Position.Y, 0f);
+        world.PlacePlayer(new Vector3(0f, car.Transform.Position.Y, distance - 6f), speed: 20f, driving: true);
+
+        car.DriveStep();
+
+        float full = car.movement!.setting!.MaxSpeed;
+        Assert.True(full > 14f);
+        Assert.Equal(cap < 0f ? full : cap, car.movement.MaxSpeed, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(12f, 6)]
+    [InlineData(4f, 0)]
+    public void TouchingTheDrivingPlayer_HandsItTheRammingHit_AboveTheDamageSpeed_AndTheCarStops(float speed, int damage)
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 60f), driving: true);
+        var car = world.Car(Vector3.Zero, BehaviourType.ChaseAndShoot);
+        world.RunSeconds(0.1f);
+        car.movement!.UpdateMaxSpeed(speed);
+        world.Host.RunUntil(() => Stopped(car), 1500, "the car to touch the player");
+
+        if (damage == 0)
+        {
+            Assert.Empty(world.Player.Hits);
+        }
+        else
+        {
+            var hit = Assert.Single(world.Player.Hits);
+            Assert.Equal(DamageType.Collision, hit.Type);
+            Assert.Equal(damage, hit.Damage);
+            Assert.Equal(TeamType.Enemy, hit.TeamType);
+        }
+    }
+
+    [Fact]
+    public void APedestriansTrigger_IsRammed()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 80f));
+        var data = Units.Characters.CharacterWorld.Definition("c_walker", UnitType.Human, TeamType.None, 500);
+        var walker = CharacterTemplates.Character<BaseCharacter>("Walker", Color.White);
+        world.Track(walker.SceneObject);
+        walker.Transform.Position = new Vector3(0f, 0f, 20f);
+        walker.OnInit(data, 1);
+        walker.rigid!.IsKinematic = true;
+        var trigger = walker.SceneObject.AddComponent<Engine.Physics.SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 1.2f;
+        trigger.Center = new Vector3(0f, 0.9f, 0f);
+        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+
+        world.Host.RunUntil(() => walker.Health.Current < walker.Health.Max, 600, "the car to ram the walker");
+        Assert.True(car.CurrentSpeed > GameConfig.MinSpeedToDamage);
+    }
+
+    [Fact]
+    public void ACarSpawnedFacingAway_TurnsToFaceThePlayerAtOnce()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(30f, 0f, -30f));
+        var car = world.Car(Vector3.Zero, BehaviourType.ChaseAndShoot);
+
+        var toPlayer = Vector3.Normalize(new Vector3(30f, 0f, -30f));
+        Assert.True(Vector3.Dot(car.Transform.Forward, toPlayer) > 0.999f);
+    }
+}
+
+public sealed class EnemyCarPursuitTests
+{
+    [Fact]
+    public void ThePursuit_AfterASecond_FindsAWalkablePointNearThePlayer_AdvancesItsCornersWithinTwo_AndStopsAfterTheLast()
+    {
+        using var world = new EnemyWorld(groundSize: 40f);
+        int obstacles = 1 << LayerMask.NameToLayer("Default");
+        world.Wall(new Vector3(0f, 2f, 0f), new Vector3(12f, 4f, 12f));
+        int area = world.Host.NavAreas.GetAreaFromName(GameConfig.NAV_MESH_WALKABLE_AREA);
+        Engine.Navigation.NavigationWorld.Of(world.Host).BuildFromColliders(GameConfig.LayerMask_Grounds, obstacles, area, cellSize: 0.5f);
+        world.PlacePlayer(new Vector3(14f, 0f, 14f));
+        var car = world.Car(new Vector3(-14f, 0f, -14f), BehaviourType.None);
+        world.RunSeconds(0.3f);
+        car.StopMove();
+
+        // The driving step shares the target point; it is held off so the pursuit alone moves it.
+        car.IsActive = false;
+        car.StartRoutine(car.FindPlayer());
+        world.RunSeconds(0.9f);
+        Assert.Equal(0, car.NavigationPath.CornerCount);
+        world.RunSeconds(0.2f);
+
+        var corners = car.NavigationPath.Corners.ToArray();
+        Assert.True(corners.Length >= 3, "the path bends round the block");
+        Assert.InRange(Vector3.Distance(corners[^1] with { Y = 0f }, world.Player.Transform.Position with { Y = 0f }), 0f, 5f);
+        Assert.True(car.IsMoving);
+        Assert.Equal(0, car.IndexCorner);
+
+        for (int i = 0; i < corners.Length; i++)
+        {
+            // Short of 2 the corner holds; within 2 the next one is taken.
+            car.Transform.Position = corners[i] + new Vector3(2.5f, 1f, 0f);
+            car.OnMoveByPath();
+            Assert.Equal(i, car.IndexCorner);
+            car.Transform.Position = corners[i] + new Vector3(1.5f, 1f, 0f);
+            car.OnMoveByPath();
+        }
+
+        Assert.False(car.IsMoving);
+    }
+}
+
+public sealed class EnemyStepAllocationTests
+{
+    [Fact]
+    public void WarmStepsOfTwentyCarsAndTheHelicopter_AllocateNothing()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 60f), speed: 12f, driving: true);
+        var cars = new List<EnemyVehicleAI>();
+        for (int i = 0; i < 20; i++)
+        {
+            cars.Add(world.Car(new Vector3(-45f + ((i % 10) * 10f), 0f, (i / 10) * 12f), i % 2 == 0 ? BehaviourType.ChaseAndShoot : BehaviourType.Blockade));
+        }
+
+        var boss = world.Helicopter(new Vector3(0f, 8f, -20f));
+        world.Wall(new Vector3(0f, 2f, 30f), new Vector3(30f, 4f, 2f));
+        world.RunSeconds(1.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 0; step < 50; step++)
+        {
+            foreach (var car in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cars))
+            {
+                car.DriveStep();
+            }
+
+            boss.FlightStep();
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+public sealed class EnemyFactoryTests
+{
+    [Theory]
+    [InlineData(UnitType.PoliceVehicle, ZEQ.City.CityUnitDefaults.PoliceCarId, typeof(EnemyVehicleAI))]
+    [InlineData(UnitType.EnemyVehicle, ZEQ.City.CityUnitDefaults.GangCarId, typeof(EnemyVehicleAI))]
+    [InlineData(UnitType.Helicopter, ZEQ.City.CityAssetHub.HelicopterId, typeof(EnemyHelicopterAI))]
+    [InlineData(UnitType.Vehicle, ZEQ.City.CityUnitDefaults.SedanId, typeof(CarAI))]
+    public void TheUnitRegistry_MakesTheCityTemplatesUnits_ReadyToChase(UnitType type, string id, Type expected)
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 40f));
+        var registry = world.Track(new SceneObject("Enemies")).AddComponent<EnemyController>();
+        registry.OnInit(world.Battle, world.Hub);
+
+        var unit = registry.CreateUnit(type, id, Vector3.Zero, 1);
+
+        Assert.NotNull(unit);
+        Assert.IsType(expected, unit);
+        Assert.True(unit!.IsActive);
+        Assert.Equal(type == UnitType.Vehicle ? TeamType.None : TeamType.Enemy, unit.TeamType);
+        Assert.NotNull(((BaseVehicle)unit).ViewModel);
+    }
+}
