@@ -36,7 +36,7 @@ public sealed class ScenarioTests
         var stored = run.CheckEndReport(before, battle, EndBattleState.Survive);
 
         run.Player.Tap(result._replayBtn!, "the result screen's Replay");
-        run.Step("the replayed battle to start", () => RunningFlow.Starts == 2 && battle.IsPlayable, BattleStartBudget);
+        run.Step("the replayed battle to start", () => run.BattleStarts == 2 && battle.IsPlayable, BattleStartBudget);
         run.Play(20, () => run.Player.KeepMoving(random));
         Assert.True(battle.IsPlayable);
         result = run.SurviveOnTheMove(random, "the replayed countdown to run out");
@@ -81,12 +81,12 @@ public sealed class ScenarioTests
         run.BootToHome();
         var before = StoredPlayer.Read(run);
 
-        var flow = run.PlayFromHome();
+        var hud = run.PlayFromHome();
         var battle = Battle!;
         var level = battle.CurrentBattleLevel!;
         var player = battle.MainPlayer!;
         run.GoTo("the nearest car", () => player.GetNearestVehicle()?.Transform.Position, 60);
-        run.Player.Tap(flow.Screens!.Hud.BtnEnterCar!, "the Enter car button");
+        run.Player.Tap(hud.BtnEnterCar!, "the Enter car button");
         run.Step("the player at the wheel", () => player.IsControllingVehicle, 600);
 
         // The boss once it is out (driving at it and firing), else the nearest mission marker still open.

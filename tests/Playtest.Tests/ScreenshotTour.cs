@@ -22,14 +22,14 @@ public sealed class ScreenshotTour
         run.Play(1.0);
         run.Screenshot("home");
 
-        var flow = run.PlayFromHome();
+        var hud = run.PlayFromHome();
         run.Play(3.0, () => run.Player.KeepMoving(random));
         run.Screenshot("hud-on-foot");
 
-        run.Player.Tap(flow.Screens!.Hud.BtnSetting!, "the pause button");
+        run.Player.Tap(hud.BtnSetting!, "the pause button");
         run.Play(0.5);
         run.Screenshot("pause");
-        run.Player.Tap(flow.Screens.Pause.BtnContinue!, "the pause screen's Continue");
+        run.Player.Tap(hud.PauseGameUI!.BtnContinue!, "the pause screen's Continue");
 
         ResultUI result;
         using (run.LongFrames())

@@ -30,6 +30,9 @@ public static class CityAssetHub
     /// <summary>The player's id.</summary>
     public const string PlayerId = "player";
 
+    /// <summary>The weapon every player starts a battle with.</summary>
+    public const string StartingWeaponId = "pistol";
+
     /// <summary>Vehicle ids and their look (the helicopter is built apart).</summary>
     public static readonly (string Id, CityModels.CarLook Look, int Variants)[] Cars =
     [
@@ -76,6 +79,7 @@ public static class CityAssetHub
         hub.PlayerLevelData!.modelReferences.Add(People(PlayerId, CityModels.PersonLook.Player, 1, content));
         // The battle sets the player up from the default definition, which is the city's one player.
         hub.PlayerLevelData.defaultPlayerId = PlayerId;
+        hub.WeaponData!.defaultWeapon = StartingWeaponId;
         hub.PlayerTemplate = City.PlayerTemplate.Create(content).SceneObject;
         foreach (var (id, look, variants) in Cars)
         {

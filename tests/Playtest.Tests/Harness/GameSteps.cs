@@ -21,10 +21,26 @@ internal static class GameSteps
     /// </summary>
     public static BattleController? Battle => EngineObject.FindObjectOfType<BattleController>();
 
-    /// <summary>The running battle's flow; none outside a battle.</summary>
-    public static ScreenLoopFlow? Flow => Battle?.GetComponent<ScreenLoopFlow>();
+    /// <summary>The battle's head-up display; none outside a battle.</summary>
+    public static GamePlayHUD? Hud => Battle is null ? null : EngineObject.FindObjectOfType<GamePlayHUD>(includeInactive: true);
 
-    public static ScreenLoopFlow RunningFlow => Flow ?? throw new InvalidOperationException("No battle is running.");
+    /// <summary>The battle's pause screen (hidden while the battle plays); none outside a battle.</summary>
+    public static PauseGameUI? PauseScreen => Hud?.PauseGameUI;
+
+    /// <summary>The battle's modal host, which shows the result; none outside a battle.</summary>
+    public static GameUIModal? Modal => Battle is null ? null : EngineObject.FindObjectOfType<GameUIModal>(includeInactive: true);
+
+    /// <summary>The result screen the battle's modal host showed last, while it is still there; none before a run's end.</summary>
+    public static ResultUI? ShownResult => ResultOf(Modal);
+
+    /// <summary>
+    /// The result screen <paramref name="modal"/> showed last, while it is there. A step looks the
+    /// modal host up once and asks this every frame: a search of the city's objects is no per-frame work.
+    /// </summary>
+    public static ResultUI? ResultOf(GameUIModal? modal) =>
+        EngineObject.Exists(modal) && modal!.LastResult is { OutcomeIndex: >= 0 } shown && EngineObject.Exists(shown) ? shown : null;
+
+    private static GamePlayHUD RunningHud => Hud ?? throw new InvalidOperationException("No battle is running.");
 
     /// <summary>From a cold start to the home screen.</summary>
     public static LoadScene BootToHome(this Playthrough run)
@@ -34,22 +50,23 @@ internal static class GameSteps
         return run.Session.Home!;
     }
 
-    /// <summary>Taps Play on the home screen and waits for the battle to start.</summary>
-    public static ScreenLoopFlow PlayFromHome(this Playthrough run)
+    /// <summary>Taps Play on the home screen and waits for the battle to start; gives its head-up display.</summary>
+    public static GamePlayHUD PlayFromHome(this Playthrough run)
     {
         var home = run.Session.Home ?? throw new InvalidOperationException("Not at home.");
+        int starts = run.BattleStarts;
         run.Player.Tap(home.btnPlayGameScene!, "the home screen's Play");
-        run.Step("the battle to start", () => Flow is { Starts: > 0 } && Battle!.IsPlayable, BattleStartBudget);
-        return RunningFlow;
+        run.Step("the battle to start", () => run.BattleStarts > starts && Battle is { IsPlayable: true }, BattleStartBudget);
+        return RunningHud;
     }
 
     /// <summary>Plays with <paramref name="act"/> each frame until the result screen is up; no more than <paramref name="maxSeconds"/> of game time.</summary>
     public static ResultUI PlayUntilResult(this Playthrough run, string goal, double maxSeconds, Action act)
     {
-        var flow = RunningFlow;
-        run.Step(goal, () => flow.Screens!.Modal.LastResult is { OutcomeIndex: >= 0 } shown && EngineObject.Exists(shown), (int)(maxSeconds / run.FrameStep), act);
+        var modal = Modal ?? throw new InvalidOperationException("No battle is running.");
+        run.Step(goal, () => ResultOf(modal) is not null, (int)(maxSeconds / run.FrameStep), act);
         run.Player.Rest();
-        return flow.Screens!.Modal.LastResult!;
+        return ResultOf(modal)!;
     }
 
     /// <summary>Keeps on the move until the level's survival countdown ends the battle; a minute of slack past it.</summary>

@@ -22,6 +22,7 @@ internal sealed class Playthrough : IAsyncDisposable
     private readonly List<Exception> _failures = new();
     private readonly EventHandler<UnobservedTaskExceptionEventArgs> _onUnobserved;
     private readonly Action<Exception, EngineObject?> _onCallbackFailed;
+    private readonly Action _onGameStarted;
     private readonly bool _ownsRoot;
 
     private Playthrough(string root, bool ownsRoot)
@@ -36,7 +37,11 @@ internal sealed class Playthrough : IAsyncDisposable
             }
         };
         _onCallbackFailed = (e, _) => _failures.Add(e);
+        _onGameStarted = () => BattleStarts++;
     }
+
+    /// <summary>Runs of a battle begun since the launch (a replay or a second battle counts again), as the battle announces them.</summary>
+    public int BattleStarts { get; private set; }
 
     public string Root { get; }
 
@@ -79,6 +84,7 @@ internal sealed class Playthrough : IAsyncDisposable
         var run = new Playthrough(root ?? Path.Combine(Path.GetTempPath(), "playtest-" + Guid.NewGuid().ToString("N")), root is null);
         ResetProcessState();
         TaskScheduler.UnobservedTaskException += run._onUnobserved;
+        ServiceLocator.Get<OnGameStarted>().AddListener(run._onGameStarted);
         run.Log = Engine.Diagnostics.Log.Capture();
         try
         {
@@ -209,6 +215,7 @@ internal sealed class Playthrough : IAsyncDisposable
         }
 
         TaskScheduler.UnobservedTaskException -= _onUnobserved;
+        ServiceLocator.Get<OnGameStarted>().RemoveListener(_onGameStarted);
         Log.Dispose();
         if (Launch is not null)
         {
@@ -265,7 +272,7 @@ internal sealed class Playthrough : IAsyncDisposable
 
         var player = battle.MainPlayer;
         var countdown = battle.StatisticService?.MatchTimeCountDown.Value;
-        return $"the battle is {(battle.IsPlayable ? "running" : "not running")}{(Engine.Pause.IsPaused ? " and paused" : string.Empty)}, started {battle.GetComponent<ZEQ.City.ScreenLoopFlow>()?.Starts} times, ended {battle.EndState?.ToString() ?? "not"}, countdown {countdown}, player at {player?.Transform.Position} with health {player?.CharacterHealth.Current}";
+        return $"the battle is {(battle.IsPlayable ? "running" : "not running")}{(Engine.Pause.IsPaused ? " and paused" : string.Empty)}, started {BattleStarts} times, ended {battle.EndState?.ToString() ?? "not"}, countdown {countdown}, player at {player?.Transform.Position} with health {player?.CharacterHealth.Current}";
     }
 
     /// <summary>The process-wide client state a previous run in this process left.</summary>

@@ -24,21 +24,19 @@ internal sealed class RestlessPlayer(Playthrough run, Random random)
 
     public void Act()
     {
-        var flow = Flow;
-        if (flow is null || !EngineObject.Exists(flow))
+        if (Hud is not { } hud || !EngineObject.Exists(hud))
         {
             AtHome();
             return;
         }
 
-        var screens = flow.Screens!;
-        if (screens.Modal.LastResult is { } result && EngineObject.Exists(result) && result.SceneObject.ActiveInHierarchy)
+        if (ShownResult is { } result && result.SceneObject.ActiveInHierarchy)
         {
             AtResult(result);
         }
-        else if (screens.Pause.SceneObject.ActiveInHierarchy && screens.Pause.IsHoldingPause)
+        else if (PauseScreen is { } pause && pause.SceneObject.ActiveInHierarchy && pause.IsHoldingPause)
         {
-            Paused(screens.Pause);
+            Paused(pause);
         }
         else if (EngineObject.FindObjectOfType<SelectUpgradesUi>() is { IsOpen: true } picker)
         {
@@ -46,7 +44,7 @@ internal sealed class RestlessPlayer(Playthrough run, Random random)
         }
         else
         {
-            InBattle(screens.Hud);
+            InBattle(hud);
         }
     }
 

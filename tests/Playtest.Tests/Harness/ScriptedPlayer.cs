@@ -24,6 +24,7 @@ internal sealed class ScriptedPlayer
     private int _corner;
     private Vector2 _heading = new(1f, 0f);
     private int _framesOnHeading;
+    private CameraController? _camera;
 
     public ScriptedPlayer(Playthrough run) => _run = run;
 
@@ -123,9 +124,15 @@ internal sealed class ScriptedPlayer
     }
 
     /// <summary>A world direction on the ground as the stick that moves the player along it, seen through the battle camera.</summary>
-    private static Vector2 ToStick(Vector3 direction)
+    private Vector2 ToStick(Vector3 direction)
     {
-        var camera = EngineObject.FindObjectOfType<CameraController>();
+        // Looked up again only once the battle it belonged to is gone.
+        if (!EngineObject.Exists(_camera))
+        {
+            _camera = EngineObject.FindObjectOfType<CameraController>();
+        }
+
+        var camera = _camera;
         var forward = camera is null ? Vector3.UnitZ : Flat(camera.Transform.Forward);
         forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
         var right = Vector3.Cross(Vector3.UnitY, forward);
