@@ -17,12 +17,14 @@ public static class DeveloperScenes
             host.Scenes,
             options.ScreenshotPath,
             host is Engine.Raylib.WindowHost window ? window.RequestScreenshot : static _ => { })),
-        // The city battle without the boot: the default units, developer keys bound.
-        ("CityBattle", (host, _) => host.Scenes.Register("CityBattle", scene => CityBattle.Build(scene, null, developerBuild: true))),
+        // The city battle without the boot: the default units, the missions and levels of the blueprints beside the program, developer keys bound.
+        ("CityBattle", (host, _) => host.Scenes.Register("CityBattle", scene => DeveloperCityBattle.Build(scene, BlueprintFolder))),
+        // The city battle with the player walked into the nearest mission point, for a look at the missions.
+        ("CityBattleMission", (host, _) => host.Scenes.Register("CityBattleMission", scene => DeveloperCityBattle.Build(scene, BlueprintFolder, walkToMission: true))),
         // The city battle playing itself: walk to a parked car, carjack it, drive, step out.
         (CityDriveDemo.SceneName, (host, _) => CityDriveDemo.Register(host.Scenes)),
         (CityDriveDemo.ChaseSceneName, (host, _) => CityDriveDemo.Register(host.Scenes, chase: true)),
-        ("CityBattleResult", (host, _) => host.Scenes.Register("CityBattleResult", scene => CityBattle.Build(scene, null, developerBuild: true, ScreenLoopFlow.Showcase.Result))),
+        ("CityBattleResult", (host, _) => host.Scenes.Register("CityBattleResult", scene => DeveloperCityBattle.Build(scene, BlueprintFolder, ScreenLoopFlow.Showcase.Result))),
         (UpgradePickerScene.Name, (host, options) => UpgradePickerScene.Register(host.Scenes, options.Page)),
         // The battle interface over a plain street, filled with a battle's worth of values.
         ("BattleHud", (host, _) => host.Scenes.Register("BattleHud", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Hud))),
@@ -33,6 +35,8 @@ public static class DeveloperScenes
         // The city's world effects, a view a page: lights, the level crossing, a crash and a blast.
         (WorldEffectsScene.Name, (host, options) => WorldEffectsScene.Register(host.Scenes, options.Page)),
     ];
+
+    private static string BlueprintFolder => Path.Combine(AppContext.BaseDirectory, "blueprints");
 
     /// <summary>The names <c>--scene</c> accepts.</summary>
     public static IEnumerable<string> Names

@@ -197,21 +197,37 @@ public sealed class SceneRenderer
     // Layers with a look of their own, by name; a name the host lacks gives -2, which no object has.
     private const string BurnLayerName = "Burn";
     private const float BurnDarken = 0.28f;
-    private static readonly (string Layer, Vector4 Rim)[] OutlinedLayers =
-    [
-        ("OutlinePlayer", new Vector4(0.35f, 0.85f, 1f, 0.9f)),
-        ("OutlineTarget", new Vector4(1f, 0.78f, 0.15f, 0.9f)),
-    ];
-
-    private readonly int[] _outlinedLayers = new int[OutlinedLayers.Length];
+    // The outlined layers come from the host's list, looked up by name once per change of the list or of the layer table.
+    private int[] _outlinedLayers = [];
+    private Vector4[] _outlineRims = [];
+    private int _outlinesVersion = -1;
     private int _burnLayer = -2;
 
     private void ReadLookLayers(GameHost host)
     {
         _burnLayer = LayerOrNone(host, BurnLayerName);
-        for (int i = 0; i < OutlinedLayers.Length; i++)
+        var outlined = host.Rendering.OutlinedLayers;
+        if (_outlinedLayers.Length != outlined.Count)
         {
-            _outlinedLayers[i] = LayerOrNone(host, OutlinedLayers[i].Layer);
+            _outlinedLayers = new int[outlined.Count];
+            _outlineRims = new Vector4[outlined.Count];
+            _outlinesVersion = -1;
+        }
+
+        if (_outlinesVersion != host.Rendering.OutlinedLayersVersion)
+        {
+            _outlinesVersion = host.Rendering.OutlinedLayersVersion;
+            for (int i = 0; i < outlined.Count; i++)
+            {
+                var tint = outlined[i].Tint;
+                _outlineRims[i] = new Vector4(tint.R, tint.G, tint.B, tint.A);
+            }
+        }
+
+        // Layer names may change between frames, so the numbers are read every frame (a short walk, no allocation).
+        for (int i = 0; i < outlined.Count; i++)
+        {
+            _outlinedLayers[i] = LayerOrNone(host, outlined[i].LayerName);
         }
     }
 
@@ -233,7 +249,7 @@ public sealed class SceneRenderer
         {
             if (_outlinedLayers[i] == layer)
             {
-                return OutlinedLayers[i].Rim;
+                return _outlineRims[i];
             }
         }
 

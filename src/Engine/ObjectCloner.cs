@@ -142,7 +142,8 @@ internal sealed class ObjectCloner
             case string:
             case UI.Sprite:
             case UI.UiFont:
-                // Immutable references to shared texture regions and fonts: the copy points at the same ones.
+            case UI.Timeline.TimelineAsset:
+                // Shared references that never change while in use (texture regions, fonts, timelines): the copy points at the same ones.
                 copied = value;
                 return true;
             case Delegate:

@@ -11,6 +11,7 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _meshRenderers = new(256);
     private readonly List<ParticleSystem> _particleSystems = new(64);
+    private readonly List<OutlinedLayer> _outlinedLayers = new();
     private readonly List<TextMesh> _textMeshes = new(16);
     private readonly List<TrailRenderer> _trails = new(64);
     private ParticleStepHook? _particleStep;
@@ -27,6 +28,45 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled particle systems on active objects.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+
+    /// <summary>The layers drawn outlined, in the order they were set; a layer named twice keeps its first place.</summary>
+    public IReadOnlyList<OutlinedLayer> OutlinedLayers => _outlinedLayers;
+
+    /// <summary>Changes with every change of <see cref="OutlinedLayers"/>, so a renderer re-reads the list only then.</summary>
+    public int OutlinedLayersVersion { get; private set; }
+
+    /// <summary>Draws the renderers of the layer named <paramref name="layerName"/> outlined in <paramref name="tint"/>; setting a layer again changes its tint.</summary>
+    public void SetOutlinedLayer(string layerName, Color tint)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(layerName);
+        OutlinedLayersVersion++;
+        for (int i = 0; i < _outlinedLayers.Count; i++)
+        {
+            if (string.Equals(_outlinedLayers[i].LayerName, layerName, StringComparison.Ordinal))
+            {
+                _outlinedLayers[i] = new OutlinedLayer(layerName, tint);
+                return;
+            }
+        }
+
+        _outlinedLayers.Add(new OutlinedLayer(layerName, tint));
+    }
+
+    /// <summary>Draws the layer named <paramref name="layerName"/> plainly again; false when it was not outlined.</summary>
+    public bool RemoveOutlinedLayer(string layerName)
+    {
+        for (int i = 0; i < _outlinedLayers.Count; i++)
+        {
+            if (string.Equals(_outlinedLayers[i].LayerName, layerName, StringComparison.Ordinal))
+            {
+                _outlinedLayers.RemoveAt(i);
+                OutlinedLayersVersion++;
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Enabled world texts on active objects.</summary>
     public IReadOnlyList<TextMesh> TextMeshes => _textMeshes;

@@ -192,7 +192,9 @@ public sealed partial class CityGenerator
     // Mission nodes at the places a mission sends the player, named by the tables' node ids.
     private void BuildMissionNodes()
     {
+        // The registry maps its nodes when it wakes, so it wakes only once they are all in its list.
         var registry = new SceneObject("MissionPoints", _root.Transform);
+        registry.SetActive(false);
         _detail.mapMissionPoint = registry.AddComponent<MapMissionPoint>();
         var places = new List<Vector3>
         {
@@ -210,7 +212,9 @@ public sealed partial class CityGenerator
         {
             var node = new SceneObject(_settings.NodeIds[i], registry.Transform);
             node.Transform.Position = places[i % places.Count] + (i >= places.Count ? new Vector3(6f * (i / places.Count), 0f, 0f) : Vector3.Zero);
-            node.AddComponent<MissionNodePoint>();
+            _detail.mapMissionPoint.MissionNodePoints.Add(node.AddComponent<MissionNodePoint>());
         }
+
+        registry.SetActive(true);
     }
 }

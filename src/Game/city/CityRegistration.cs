@@ -11,6 +11,12 @@ public static class CityRegistration
     /// <summary>The game's layers; a name the host already has keeps its number, the others take the first free numbers from 8.</summary>
     public static readonly string[] Layers = ["Tiles", "Vehicles", "Characters", "Items", "Burn", "Nature", "OutlinePlayer", "OutlineTarget"];
 
+    /// <summary>The outline of the player's layer.</summary>
+    public static readonly Engine.Color OutlinePlayerTint = new(0.35f, 0.85f, 1f, 0.9f);
+
+    /// <summary>The outline of a mission target's layer.</summary>
+    public static readonly Engine.Color OutlineTargetTint = new(1f, 0.78f, 0.15f, 0.9f);
+
     public const string Tag_TrafficLight = "TrafficLight";
     public const string Tag_Crosswalk = "Crosswalk";
     public const string Tag_LevelCrossing = "LevelCrossing";
@@ -65,6 +71,9 @@ public static class CityRegistration
             host.NavAreas.SetAreaName(area, GameConfig.NAV_MESH_WALKABLE_AREA);
         }
 
+        // Mission targets and the player stand out from the street: the window host outlines these two layers.
+        host.Rendering.SetOutlinedLayer("OutlinePlayer", OutlinePlayerTint);
+        host.Rendering.SetOutlinedLayer("OutlineTarget", OutlineTargetTint);
         GameConfig.ReadLayers();
     }
 }

@@ -238,7 +238,9 @@ internal sealed class BattleFlowWorld : IDisposable
         var missions = new MissionDataScriptable();
         foreach (var id in new[] { "m_a", "m_b", "m_boss" })
         {
+            // One objective to reach, at no node: a started mission stays under way until completed (a mission without objectives completes at once).
             var mission = new MissionData { MissionID = id, IsBossMission = id == "m_boss" };
+            mission.MissionSteps.Add(new MissionObjective { ObjectiveID = "obj" + id[1..], ActionType = ZEQ.MissionActionType.Goto });
             mission.Rewards.Add(new MissionReward { RewardType = MissionRewardType.Cash, Amount = 100 });
             mission.Rewards.Add(new MissionReward { RewardType = MissionRewardType.Xp, Amount = 5 });
             missions.Missions.Add(mission);

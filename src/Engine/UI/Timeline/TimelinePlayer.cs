@@ -15,6 +15,8 @@ namespace Engine.UI.Timeline;
 /// </remarks>
 public sealed partial class TimelinePlayer : Behaviour
 {
+    // Copied into clones (the asset itself is shared), so a pooled copy of a template plays the same timeline.
+    [DesignerValue]
     private TimelineAsset? _asset;
     private double _speed = 1.0;
     private double _time;

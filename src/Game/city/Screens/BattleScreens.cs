@@ -14,4 +14,7 @@ public sealed class BattleScreens
     public required GameUIModal Modal { get; init; }
 
     public required GamePlayEffectUI Effects { get; init; }
+
+    /// <summary>The widgets over the world: mission panels, enemy health bars and the carjack view.</summary>
+    public required BattleWidgets Widgets { get; init; }
 }

@@ -33,6 +33,8 @@ public static class BattleScreensBuilder
     public static BattleScreens Build()
     {
         var root = ScreenStyle.Canvas("Battle Interface", SortingOrder);
+        // Under the head-up display, so its buttons and top bar draw over the widgets that follow the world.
+        var widgets = BattleWidgetsBuilder.Build(root);
         var hudRect = ScreenStyle.Stretched(root, "HUD");
         hudRect.SceneObject.SetActive(false);
         var hud = hudRect.SceneObject.AddComponent<GamePlayHUD>();
@@ -48,7 +50,7 @@ public static class BattleScreensBuilder
 
         var effects = BuildEffects(root, hud);
         var modal = BuildModal(root);
-        return new BattleScreens { Canvas = root.GetComponent<Canvas>()!, Hud = hud, Pause = pause, Modal = modal, Effects = effects };
+        return new BattleScreens { Canvas = root.GetComponent<Canvas>()!, Hud = hud, Pause = pause, Modal = modal, Effects = effects, Widgets = widgets };
     }
 
     private static void BuildTopLeft(RectTransform hud, GamePlayHUD view)
@@ -176,12 +178,17 @@ public static class BattleScreensBuilder
     internal static Slider Bar(RectTransform parent, string name, Vector2 size, Vector2 topLeftOffset, Color fillColor)
     {
         var track = ScreenStyle.Box(parent, name, ScreenStyle.Track, TopLeft, size, topLeftOffset).RectTransform!;
-        var area = ScreenStyle.Stretched(track, "Fill Area");
+        return FillSlider(ScreenStyle.Stretched(track, "Fill Area"), fillColor);
+    }
+
+    /// <summary>A 0..1 slider on <paramref name="area"/>'s parent that fills <paramref name="area"/> from the left in <paramref name="fillColor"/>; not interactive, at 0.</summary>
+    internal static Slider FillSlider(RectTransform area, Color fillColor)
+    {
         var fill = ScreenStyle.Stretched(area, "Fill");
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = fillColor;
         fillImage.RaycastTarget = false;
-        var slider = track.SceneObject.AddComponent<Slider>();
+        var slider = area.Parent!.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.Transition = SelectableTransition.None;
         slider.FillRect = fill;

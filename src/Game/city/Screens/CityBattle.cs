@@ -62,8 +62,14 @@ public static class CityBattle
             controller.conductsBattle = true;
         }
 
+        MissionSceneBuilder.Build(controller);
         BattleInterfaceBuilder.Build(developerBuild);
         var screens = BattleScreensBuilder.Build();
+        if (controller.player.driver is { } driver)
+        {
+            driver.loadingView = screens.Widgets.CarLoading;
+        }
+
         if (flow is not null)
         {
             flow.Screens = screens;

@@ -29,6 +29,7 @@ public static class ScreenLoopBattle
         controller.dataAssets = assets;
         controller.statisticService = root.AddComponent<StatisticService>();
         controller.heatRatingController = root.AddComponent<HeatRatingController>();
+        controller.missionService = root.AddComponent<MissionService>();
         var levels = assets?.BattleLevelData;
         var master = CoreDependencyContext.StaticContext.TryGet<PlayerDataMaster>();
         var levelId = master?.PlayerBattleData.GetCurrentLevelID(levels) ?? string.Empty;

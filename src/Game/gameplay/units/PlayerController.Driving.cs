@@ -71,10 +71,10 @@ public partial class PlayerController
         if (other.CompareTag(GameConfig.Tag_Mission_CheckPoint) && _timerMissionPointDisposable is null)
         {
             var point = other.GetComponent<MissionPointController>();
-            if (point is not null && !point.IsActivated)
+            if (point is not null && !point.Activate)
             {
                 _timerMissionPointDisposable = Observable.Timer(TimeSpan.FromSeconds(point.GetNodeTime()))
-                    .Subscribe(point, (_, p) => OnMissionPointActivated(p, p.Id));
+                    .Subscribe(point, (_, p) => OnMissionPointActivated(p, p.MissionOrSubmissionID));
             }
         }
     }

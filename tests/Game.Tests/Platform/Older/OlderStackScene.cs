@@ -56,9 +56,8 @@ internal sealed class OlderStackScene : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until <paramref name="done"/> holds. While an exchange is on the wire each frame is
-    /// paced by a millisecond of real time: loopback answers take real time, a headless frame none, and
-    /// the answer's continuations run on the host's frames.
+    /// Runs frames until <paramref name="done"/> holds, each paced by a millisecond of real time: loopback
+    /// answers take real time, a headless frame none, and the answer's continuations run on the host's frames.
     /// </summary>
     public int Pump(Func<bool> done, string what, int maxFrames = 3000)
     {
@@ -68,10 +67,9 @@ internal sealed class OlderStackScene : IDisposable
             {
                 return frames;
             }
-            if (Manager.OnTheWire.Count > 0)
-            {
-                Thread.Sleep(1);
-            }
+            // Every pending frame waits a millisecond: a test may wait on a manager other than this scene's
+            // first one, whose wire is then empty, and unpaced frames would give up before loopback answers.
+            Thread.Sleep(1);
             Host.RunFrames(1);
         }
         throw new TimeoutException("Gave up waiting for " + what + " after " + maxFrames + " frames.");

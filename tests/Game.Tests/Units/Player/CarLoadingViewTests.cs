@@ -12,7 +12,7 @@ public sealed class CarLoadingViewTests
     {
         using var world = new VehicleWorld();
         var view = world.Track(new SceneObject("Loading")).AddComponent<CarLoadingView>();
-        view.timeLabel = new SceneObject("Seconds", view.Transform).AddComponent<Label>();
+        view.txtSeconds = new SceneObject("Seconds", view.Transform).AddComponent<Label>();
         var available = new List<bool>();
         Action<bool> onAvailable = available.Add;
         ServiceLocator.Get<OnCarAvailable>().AddListener(onAvailable);
@@ -24,7 +24,7 @@ public sealed class CarLoadingViewTests
             view.OnCarEntering(1.26f, 3f);
 
             Assert.Equal([false, true], available);
-            Assert.Equal("1.7s", view.timeLabel.Text);
+            Assert.Equal("1.7s", view.txtSeconds.Text);
             Assert.Null(view.LastTutorialStep);
         }
         finally

@@ -99,9 +99,9 @@ public sealed class PlayerContactTests
             world.Vehicles.RunSeconds(1.5f);
 
             Assert.Equal(["m_first"], reached);
-            Assert.True(first.IsActivated);
+            Assert.True(first.Activate);
             Assert.Equal(0, first.FinishedKind);
-            Assert.False(second.IsActivated);
+            Assert.False(second.Activate);
         }
         finally
         {
@@ -113,8 +113,7 @@ public sealed class PlayerContactTests
     {
         var box = world.Zone(GameConfig.Tag_Mission_CheckPoint, position, new Vector3(2f, 2f, 2f), trigger: true);
         var point = box.SceneObject.AddComponent<MissionPointController>();
-        point.Id = id;
-        point.NodeTime = 1f;
+        point.SetUp(world.Controller.Transform, id, new MissionNodeData { ID = id, NodeSize = 1f, NodeTimer = 1f });
         return point;
     }
 }
