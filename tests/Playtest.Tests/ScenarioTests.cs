@@ -166,7 +166,7 @@ public sealed class ScenarioTests
         foreach (var marker in EngineObject.FindObjectsOfType<MissionPointController>())
         {
             var at = marker.Transform.Position;
-            if (!marker.IsActivated && (nearest is null || Vector3.Distance(from, at) < Vector3.Distance(from, nearest.Value)))
+            if (!marker.Activate && marker.IsTakenFromPool && (nearest is null || Vector3.Distance(from, at) < Vector3.Distance(from, nearest.Value)))
             {
                 nearest = at;
             }
