@@ -16,21 +16,14 @@ public sealed class DeterminismTests
         Assert.Equal(first, second);
     }
 
-    /// <summary>
-    /// The boot waits on real I/O, so it takes a different number of frames each time; the player
-    /// waits at home until a fixed frame, so that both battles begin at the same game time.
-    /// </summary>
-    private const int PlayAtFrame = 1800;
-
     /// <summary>Frames from Play to the result, and where the player ended.</summary>
     private static async Task<(int Frames, Vector3 Position, int Outcome)> PlayOnce()
     {
         await using var run = Playthrough.Start(seed: 5);
         run.BootToHome();
-        run.Step($"frame {PlayAtFrame} at home", () => Engine.Time.FrameCount >= PlayAtFrame, PlayAtFrame);
         int start = run.Frames;
         run.PlayFromHome();
-        var result = run.SurviveOnTheMove(new Random(5));
+        var result = run.SurviveTheCountdown(new Random(5));
         var played = (run.Frames - start, Battle!.MainPlayer!.Transform.Position, result.OutcomeIndex);
         run.AssertClean();
         return played;

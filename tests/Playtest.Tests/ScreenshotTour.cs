@@ -34,7 +34,7 @@ public sealed class ScreenshotTour
         ResultUI result;
         using (run.LongFrames())
         {
-            result = run.SurviveOnTheMove(random);
+            result = run.SurviveTheCountdown(random);
         }
 
         run.Play(1.5);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Content;
+using Engine.Physics;
 using Engine.Rendering;
 using Kestrune.Platform;
 
@@ -104,8 +105,8 @@ public static class CityAssetHub
             {
                 Id = id,
                 Model = CityModels.Weapon("Weapon-" + id, type, parent),
-                Bullet = type == WeaponType.Bat ? null : CityModels.Bullet("Bullet-" + id, false, parent),
-                VehicleBullet = type == WeaponType.Bat ? null : CityModels.Bullet("VehicleBullet-" + id, true, parent),
+                Bullet = type == WeaponType.Bat ? null : Flying(CityModels.Bullet("Bullet-" + id, false, parent)),
+                VehicleBullet = type == WeaponType.Bat ? null : Flying(CityModels.Bullet("VehicleBullet-" + id, true, parent)),
             };
             hub.WeaponData!.visualReferences.Add(visual);
             content?.Register("weapon/" + id, visual.Model);
@@ -125,6 +126,23 @@ public static class CityAssetHub
 
         AddEffects(hub, parent, content);
         return hub;
+    }
+
+    // The bullet's look made a shot: a trigger on a body without gravity that the bullet moves at firing.
+    private static SceneObject Flying(SceneObject look)
+    {
+        var body = look.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Mass = 0.01f;
+        body.Drag = 0f;
+        body.FreezeRotation = true;
+        var trigger = look.AddComponent<SphereCollider>();
+        trigger.Radius = WeaponTemplates.BulletRadius;
+        trigger.IsTrigger = true;
+        var bullet = look.AddComponent<BaseBullet>();
+        bullet.Root = look;
+        bullet.bulletRb = body;
+        return look;
     }
 
     private static CharacterModelReference People(string id, CityModels.PersonLook look, int variants, ContentSystem? content)

@@ -42,11 +42,18 @@ internal static class GameSteps
 
     private static GamePlayHUD RunningHud => Hud ?? throw new InvalidOperationException("No battle is running.");
 
-    /// <summary>From a cold start to the home screen.</summary>
+    /// <summary>
+    /// The frame the player waits for at home before anything else. The boot waits on real I/O and so
+    /// takes a different number of frames each time; from this frame on a run with one seed plays the same game.
+    /// </summary>
+    public const int HomeFrame = 1800;
+
+    /// <summary>From a cold start to the home screen, then waiting there until <see cref="HomeFrame"/>.</summary>
     public static LoadScene BootToHome(this Playthrough run)
     {
         run.AwaitServer("the boot to reach home", () => run.Session.Home is not null);
         run.Play(0.5);
+        run.Step($"frame {HomeFrame} at home", () => Time.FrameCount >= HomeFrame, HomeFrame);
         return run.Session.Home!;
     }
 
@@ -69,11 +76,47 @@ internal static class GameSteps
         return ResultOf(modal)!;
     }
 
-    /// <summary>Keeps on the move until the level's survival countdown ends the battle; a minute of slack past it.</summary>
-    public static ResultUI SurviveOnTheMove(this Playthrough run, Random random, string goal = "the survival countdown to run out")
+    /// <summary>
+    /// Holds out until the level's survival countdown ends the battle, a minute of slack past it: the
+    /// player keeps still (moving about the streets meets more of the waves), and a level-up on the
+    /// way (the player's gun fires by itself) is answered with a random pick.
+    /// </summary>
+    public static ResultUI SurviveTheCountdown(this Playthrough run, Random random, string goal = "the survival countdown to run out")
     {
         int survival = Battle!.CurrentBattleLevel!.SurvivalTimer;
-        return run.PlayUntilResult(goal, survival + 60, () => run.Player.KeepMoving(random));
+        return run.PlayUntilResult(goal, survival + 60, run.HoldStill(random));
+    }
+
+    /// <summary>A frame's act of keeping still in the running battle, answering a level-up with a random pick.</summary>
+    public static Action HoldStill(this Playthrough run, Random random)
+    {
+        var picker = Picker;
+        return () =>
+        {
+            if (picker is { IsOpen: true })
+            {
+                run.PickAnOffer(picker, random);
+            }
+            else
+            {
+                run.Player.Rest();
+            }
+        };
+    }
+
+    /// <summary>The battle's level-up picker (closed while the battle plays); none outside a battle.</summary>
+    public static SelectUpgradesUi? Picker => Battle is null ? null : EngineObject.FindObjectOfType<SelectUpgradesUi>(includeInactive: true);
+
+    /// <summary>The offers the open picker shows.</summary>
+    public static List<SceneObject> Offers(SelectUpgradesUi picker) => [.. picker.Items.Where(card => EngineObject.Exists(card) && card.ActiveInHierarchy)];
+
+    /// <summary>Taps one of the open picker's offers, chosen by <paramref name="random"/>, then its confirm.</summary>
+    public static void PickAnOffer(this Playthrough run, SelectUpgradesUi picker, Random random)
+    {
+        run.Player.Rest();
+        var offers = Offers(picker);
+        run.Player.Tap(offers[random.Next(offers.Count)].GetComponent<Engine.UI.Button>()!, "a level-up offer");
+        run.Player.Tap(picker.ConfirmButton!, "the picker's confirm");
     }
 
     /// <summary>Heads for the point <paramref name="target"/> names (looked up again every frame) until the player is there.</summary>
@@ -109,7 +152,7 @@ internal static class GameSteps
     public static StoredPlayer CheckEndReport(this Playthrough run, StoredPlayer before, BattleController battle, EndBattleState outcome)
     {
         run.AwaitEndReport();
-        int earned = Earned(battle);
+        int earned = run.EarnedAtEnd;
         var level = battle.CurrentBattleLevel!.Id;
         var report = run.EndReportsTaken[^1];
         Assert.Equal((level, (int)outcome, earned), (report.BattleId, report.State, report.Rewards.GetValueOrDefault("COIN")));

@@ -23,6 +23,7 @@ internal sealed class Playthrough : IAsyncDisposable
     private readonly EventHandler<UnobservedTaskExceptionEventArgs> _onUnobserved;
     private readonly Action<Exception, EngineObject?> _onCallbackFailed;
     private readonly Action _onGameStarted;
+    private readonly Action<Kestrune.Platform.EndBattleState> _onGameEnded;
     private readonly bool _ownsRoot;
 
     private Playthrough(string root, bool ownsRoot)
@@ -38,7 +39,14 @@ internal sealed class Playthrough : IAsyncDisposable
         };
         _onCallbackFailed = (e, _) => _failures.Add(e);
         _onGameStarted = () => BattleStarts++;
+        _onGameEnded = _ => EarnedAtEnd = GameSteps.Battle is { } battle ? GameSteps.Earned(battle) : 0;
     }
+
+    /// <summary>
+    /// What the last ended run had earned when it ended, the figure its report carries: cash the
+    /// player still picks up while the result shows counts in the statistics but not in the report.
+    /// </summary>
+    public int EarnedAtEnd { get; private set; }
 
     /// <summary>Runs of a battle begun since the launch (a replay or a second battle counts again), as the battle announces them.</summary>
     public int BattleStarts { get; private set; }
@@ -85,6 +93,7 @@ internal sealed class Playthrough : IAsyncDisposable
         ResetProcessState();
         TaskScheduler.UnobservedTaskException += run._onUnobserved;
         ServiceLocator.Get<OnGameStarted>().AddListener(run._onGameStarted);
+        ServiceLocator.Get<OnGameEnded>().AddListener(run._onGameEnded);
         run.Log = Engine.Diagnostics.Log.Capture();
         try
         {
@@ -216,6 +225,7 @@ internal sealed class Playthrough : IAsyncDisposable
 
         TaskScheduler.UnobservedTaskException -= _onUnobserved;
         ServiceLocator.Get<OnGameStarted>().RemoveListener(_onGameStarted);
+        ServiceLocator.Get<OnGameEnded>().RemoveListener(_onGameEnded);
         Log.Dispose();
         if (Launch is not null)
         {

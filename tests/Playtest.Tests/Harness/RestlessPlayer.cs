@@ -94,10 +94,7 @@ internal sealed class RestlessPlayer(Playthrough run, Random random)
 
     private void Pick(SelectUpgradesUi picker)
     {
-        Hands.Rest();
-        var cards = picker.Items.Where(card => EngineObject.Exists(card) && card.ActiveInHierarchy).ToList();
-        Hands.Tap(cards[random.Next(cards.Count)].GetComponent<Button>()!, "a level-up offer");
-        Hands.Tap(picker.ConfirmButton!, "the picker's confirm");
+        run.PickAnOffer(picker, random);
         Picks++;
     }
 

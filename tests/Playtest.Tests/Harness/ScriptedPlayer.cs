@@ -79,10 +79,59 @@ internal sealed class ScriptedPlayer
         if (--_framesOnHeading <= 0)
         {
             _framesOnHeading = 60 + random.Next(90);
-            _heading = random.Next(2) == 0 ? new Vector2(-_heading.Y, _heading.X) : new Vector2(_heading.Y, -_heading.X);
+            var left = new Vector2(-_heading.Y, _heading.X);
+            var right = new Vector2(_heading.Y, -_heading.X);
+            _heading = random.Next(2) == 0 ? left : right;
+            // With an enemy near, the turn (or the way straight on) that leads most directly away from it.
+            if (NearestThreat() is { } away)
+            {
+                foreach (var option in (ReadOnlySpan<Vector2>)[_heading, left, right, -_heading])
+                {
+                    if (Vector2.Dot(option, away) > Vector2.Dot(_heading, away))
+                    {
+                        _heading = option;
+                    }
+                }
+            }
         }
 
-        Stick(_heading);
+        Stick(ToStick(new Vector3(_heading.X, 0f, _heading.Y)));
+    }
+
+    /// <summary>How near an enemy must be for <see cref="KeepMoving"/> to turn away from it.</summary>
+    public const float ThreatDistance = 30f;
+
+    // The flat world direction from the nearest living enemy within reach to the player; none without one.
+    private static Vector2? NearestThreat()
+    {
+        var battle = BattleController.IsNotNull ? BattleController.Instance : null;
+        var player = battle?.MainPlayer;
+        var enemies = battle?.EnemyController?.enemyList;
+        if (player is null || enemies is null)
+        {
+            return null;
+        }
+
+        var at = player.Transform.Position;
+        Vector2? away = null;
+        float best = ThreatDistance;
+        foreach (var enemy in enemies)
+        {
+            if (!EngineObject.Exists(enemy) || !enemy.IsAlive)
+            {
+                continue;
+            }
+
+            var d = Flat(at - enemy.Transform.Position);
+            float distance = d.Length();
+            if (distance < best && distance > 1e-3f)
+            {
+                best = distance;
+                away = new Vector2(d.X / distance, d.Z / distance);
+            }
+        }
+
+        return away;
     }
 
     /// <summary>
