@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Builds the solution and runs every test project, then a window smoke run of the desktop
-# program (a screenshot under Xvfb when there is no display). Prints "N passed, N failed".
+# Builds the solution and runs every test project, then window smoke runs of the desktop
+# program and the playtest screenshot tour (under Xvfb when there is no display). Prints
+# "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -81,6 +82,29 @@ if [ ${#app[@]} -gt 0 ]; then
     failed=$((failed + 1))
   fi
   rm -rf "$boot_data"
+
+  # The playtest tour: the survive scenario once through the window host, a picture at each stop.
+  shots=artifacts/screenshots
+  rm -rf "$shots"
+  tour_log="$results/screenshot-tour.log"
+  tour_ok=0
+  if PLAYTEST_SCREENSHOTS="$PWD/$shots" timeout 600 "${wrap[@]}" dotnet test tests/Playtest.Tests -c "$config" --no-build -nologo \
+    --filter "FullyQualifiedName~ScreenshotTour" >"$tour_log" 2>&1; then
+    tour_ok=1
+    for picture in home hud-on-foot pause result home-after-battle; do
+      if [ "$(stat -c %s "$shots/$picture.png" 2>/dev/null || echo 0)" -le 20000 ]; then
+        echo "screenshot tour: $shots/$picture.png is missing or blank"
+        tour_ok=0
+      fi
+    done
+  fi
+  if [ "$tour_ok" -eq 1 ]; then
+    echo "screenshot tour: wrote $(ls "$shots" | wc -l) pictures into $shots"
+    passed=$((passed + 1))
+  else
+    echo "screenshot tour: FAILED (see $tour_log)"
+    failed=$((failed + 1))
+  fi
 else
   echo "window smoke runs: skipped (no display and no xvfb-run)"
 fi

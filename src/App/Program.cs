@@ -99,62 +99,52 @@ public static class Program
     private static async Task<int> RunGameAsync(AppOptions options)
     {
         // The game talks to the server named in the environment, or to a local one in this process.
-        Server.LocalGameServer? localServer = null;
-        string? serverError = null;
+        GameLaunch launch;
         try
         {
-            localServer = await GameServerConnection.ConnectAsync();
+            launch = await GameLaunch.ConnectAsync();
         }
         catch (ServerSettingMissingException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        catch (Exception e)
+
+        if (launch.ServerError is { } serverError)
         {
-            serverError = e.Message;
-            Console.Error.WriteLine($"The local game server could not start: {e.Message}");
+            Console.Error.WriteLine($"The local game server could not start: {serverError}");
         }
 
-        try
+        await using (launch)
         {
-            using var host = CreateHost(options);
-            host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
-            if (options.DevTools)
+            try
             {
-                Kestrune.Core.DevToolsUi.DevToolsEnabled = true;
-                FPSDisplay.ShowDebug = true;
-            }
+                using var host = CreateHost(options);
+                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
+                if (options.DevTools)
+                {
+                    Kestrune.Core.DevToolsUi.DevToolsEnabled = true;
+                    FPSDisplay.ShowDebug = true;
+                }
 
-            var session = GameBoot.Start(host, new BootOptions
-            {
-                ServerStartError = serverError,
-                StartServer = serverError is null ? null : async () => localServer = await GameServerConnection.ConnectAsync(),
-                Quit = host.Quit,
-            });
-            DeepLinkHandoff.Arrange(host, session, options.Link);
-            if (options.Frames > 0 && !WaitUntilSettled(host, session))
-            {
-                return 1;
-            }
+                var session = launch.Boot(host, host.Quit);
+                DeepLinkHandoff.Arrange(host, session, options.Link);
+                if (options.Frames > 0 && !WaitUntilSettled(host, session))
+                {
+                    return 1;
+                }
 
-            if (options.Play)
-            {
-                host.AddFrameHook(FramePhase.AfterInput, new PressPlay(session, options.EndBattleAfter, options.Chase));
-            }
+                if (options.Play)
+                {
+                    host.AddFrameHook(FramePhase.AfterInput, new PressPlay(session, options.EndBattleAfter, options.Chase));
+                }
 
-            RunScripted(host, options);
-            return 0;
-        }
-        catch (Exception e)
-        {
-            return Stopped(e);
-        }
-        finally
-        {
-            if (localServer is not null)
+                RunScripted(host, options);
+                return 0;
+            }
+            catch (Exception e)
             {
-                await localServer.DisposeAsync();
+                return Stopped(e);
             }
         }
     }

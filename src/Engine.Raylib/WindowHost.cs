@@ -19,11 +19,13 @@ public sealed class WindowHost : GameHost
     private long _lastTicks;
     private string? _pendingScreenshot;
     private bool _windowOpen;
+    private double _frameStep;
 
     public WindowHost(WindowOptions options)
-        : base(new RaylibInput(), options.Seed)
+        : base(options.Input ?? new RaylibInput(), options.Seed)
     {
         _options = options;
+        FrameStep = options.FrameStep;
         // Multisampling quadruples the fragment work, which a software GL pays in full.
         ConfigFlags flags = options.Multisampling ? ConfigFlags.Msaa4xHint : 0;
         if (options.VSync)
@@ -54,6 +56,24 @@ public sealed class WindowHost : GameHost
         _ui = UiRuntime.For(this);
         _ui.TextMeasurer = new RaylibTextMeasurer(fonts);
         _lastTicks = _clock.ElapsedTicks;
+    }
+
+    /// <summary>
+    /// Seconds of game time each frame counts on virtual time; 0 follows the real clock. A scripted
+    /// run may lengthen it while it only waits for game time to pass.
+    /// </summary>
+    public double FrameStep
+    {
+        get => _frameStep;
+        set
+        {
+            if (!(value >= 0) || !double.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The frame step must be a finite number of seconds, 0 or more.");
+            }
+
+            _frameStep = value;
+        }
     }
 
     /// <summary>Draws the 3D scene; exposed so tools can change its light or background.</summary>
@@ -108,7 +128,7 @@ public sealed class WindowHost : GameHost
             SetScreenSizeCore(Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()), Math.Max(1, Raylib_cs.Raylib.GetScreenHeight()));
         }
 
-        return seconds;
+        return _frameStep > 0 ? _frameStep : seconds;
     }
 
     /// <inheritdoc/>

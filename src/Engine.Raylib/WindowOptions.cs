@@ -26,4 +26,10 @@ public sealed record WindowOptions
 
     /// <summary>Colour the frame is cleared to before the scene is drawn.</summary>
     public Color ClearColor { get; init; } = new(0.55f, 0.72f, 0.9f, 1f);
+
+    /// <summary>Where input comes from instead of the window's keyboard and mouse (a scripted run); none reads the window.</summary>
+    public Engine.Hosting.IInputSource? Input { get; init; }
+
+    /// <summary>Seconds of game time per frame for a run on virtual time (a scripted run); 0 follows the real clock.</summary>
+    public double FrameStep { get; init; }
 }

@@ -151,7 +151,7 @@ internal sealed class BootWorld : IAsyncDisposable
         }
     }
 
-    private static void ResetProcessState(string folder)
+    internal static void ResetProcessState(string folder)
     {
         var client = Path.Combine(folder, "client");
         Directory.CreateDirectory(client);

@@ -40,6 +40,9 @@ public sealed class ObjectPool<T>
         _inactiveSet = collectionCheck ? new HashSet<T>(Math.Min(defaultCapacity, maxSize), ReferenceEqualityComparer.Instance) : null;
     }
 
+    /// <summary>Most inactive objects the pool keeps (its cap); a return beyond it discards the object.</summary>
+    public int MaxSize => _maxSize;
+
     /// <summary>Objects the pool made that are handed out now.</summary>
     public int CountActive => CountAll - CountInactive;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Content;
+using Engine.Physics;
 using Engine.Rendering;
 using Kestrune.Platform;
 
@@ -29,6 +30,9 @@ public static class CityAssetHub
 
     /// <summary>The player's id.</summary>
     public const string PlayerId = "player";
+
+    /// <summary>The weapon every player starts a battle with.</summary>
+    public const string StartingWeaponId = "pistol";
 
     /// <summary>Vehicle ids and their look (the helicopter is built apart).</summary>
     public static readonly (string Id, CityModels.CarLook Look, int Variants)[] Cars =
@@ -76,6 +80,7 @@ public static class CityAssetHub
         hub.PlayerLevelData!.modelReferences.Add(People(PlayerId, CityModels.PersonLook.Player, 1, content));
         // The battle sets the player up from the default definition, which is the city's one player.
         hub.PlayerLevelData.defaultPlayerId = PlayerId;
+        hub.WeaponData!.defaultWeapon = StartingWeaponId;
         hub.PlayerTemplate = City.PlayerTemplate.Create(content).SceneObject;
         foreach (var (id, look, variants) in Cars)
         {
@@ -100,8 +105,8 @@ public static class CityAssetHub
             {
                 Id = id,
                 Model = CityModels.Weapon("Weapon-" + id, type, parent),
-                Bullet = type == WeaponType.Bat ? null : CityModels.Bullet("Bullet-" + id, false, parent),
-                VehicleBullet = type == WeaponType.Bat ? null : CityModels.Bullet("VehicleBullet-" + id, true, parent),
+                Bullet = type == WeaponType.Bat ? null : Flying(CityModels.Bullet("Bullet-" + id, false, parent)),
+                VehicleBullet = type == WeaponType.Bat ? null : Flying(CityModels.Bullet("VehicleBullet-" + id, true, parent)),
             };
             hub.WeaponData!.visualReferences.Add(visual);
             content?.Register("weapon/" + id, visual.Model);
@@ -121,6 +126,23 @@ public static class CityAssetHub
 
         AddEffects(hub, parent, content);
         return hub;
+    }
+
+    // The bullet's look made a shot: a trigger on a body without gravity that the bullet moves at firing.
+    private static SceneObject Flying(SceneObject look)
+    {
+        var body = look.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Mass = 0.01f;
+        body.Drag = 0f;
+        body.FreezeRotation = true;
+        var trigger = look.AddComponent<SphereCollider>();
+        trigger.Radius = WeaponTemplates.BulletRadius;
+        trigger.IsTrigger = true;
+        var bullet = look.AddComponent<BaseBullet>();
+        bullet.Root = look;
+        bullet.bulletRb = body;
+        return look;
     }
 
     private static CharacterModelReference People(string id, CityModels.PersonLook look, int variants, ContentSystem? content)

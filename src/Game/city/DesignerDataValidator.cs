@@ -191,6 +191,7 @@ public static class DesignerDataValidator
             Require(hub.VehicleData?.modelReferences.Exists(m => m.unitId == id && m.models is { Count: > 0 }) == true, "Vehicle", id, id, "model entry", findings);
         }
 
+        Require(weapons.Weapons.ContainsKey(hub.WeaponData?.defaultWeapon ?? string.Empty), "Weapon", "the starting weapon", hub.WeaponData?.defaultWeapon ?? string.Empty, "weapon", findings);
         foreach (string id in weapons.Weapons.Keys)
         {
             Require(hub.WeaponData?.visualReferences.Exists(m => m.Id == id && m.Model is not null) == true, "Weapon", id, id, "model entry", findings);

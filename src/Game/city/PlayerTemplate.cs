@@ -9,7 +9,7 @@ namespace ZEQ.City;
 /// <summary>
 /// The shipped player unit: one body carrying the controller, the carjack flow, a reach trigger for
 /// cars, the on-foot character dressed in the city's player model, the vehicle shell with arcade car
-/// physics and a vehicle weapon rack, and the aim marker. Both movements drive the root's body, so the
+/// physics and a vehicle weapon rack, the aim marker, and a gun slot on foot and in the car aiming at it. Both movements drive the root's body, so the
 /// root is where the player is whether walking or driving.
 /// </summary>
 /// <remarks>
@@ -34,6 +34,9 @@ public static class PlayerTemplate
 
     /// <summary>The player's colour where the city's model is not used.</summary>
     public static readonly Color Outfit = new(0.98f, 0.62f, 0.1f);
+
+    /// <summary>Where the on-foot gun is held and fired from, local to the right shoulder.</summary>
+    public static readonly Vector3 HandPoint = new(0f, -0.55f, 0.15f);
 
     /// <summary>The template, registered in <paramref name="content"/> under <see cref="ContentKey"/> when given.</summary>
     public static PlayerController Create(ContentSystem? content = null)
@@ -70,6 +73,7 @@ public static class PlayerTemplate
         var aim = new SceneObject("AimTarget", root.Transform).AddComponent<PlayerAimTarget>();
         aim.player = controller;
         aim.Root = Marker(aim.Transform, controller.outlineMat);
+        Arm(controller.character, controller.vehicle, aim);
 
         content?.Register(ContentKey, root);
         return controller;
@@ -173,6 +177,35 @@ public static class PlayerTemplate
         shell._nitroVfx = nitro;
         shellObject.SetActive(false);
         return shell;
+    }
+
+    // Every weapon sits in the primary slot: on foot the aim slot fires at the marker's target by itself
+    // and along the attack stick while it is held; in the car the gun slot fires at the marked target.
+    private static void Arm(PlayerCharacter character, PlayerVehicle shell, PlayerAimTarget aim)
+    {
+        if (character.attack is PlayerAttack onFoot)
+        {
+            var shoulder = character.animation is CharacterAnimation { rightArm: { } arm } ? arm : character.Transform;
+            var hand = new SceneObject("Hand", shoulder);
+            hand.Transform.LocalPosition = HandPoint;
+            onFoot.Animation = character.animation;
+            onFoot.GunLocate = hand.Transform;
+            onFoot.BatLocate = hand.Transform;
+            var slot = new SceneObject("Primary Slot", character.Transform).AddComponent<AimTargetSlotAttack>();
+            slot.slotType = EquipsSlot.Primary;
+            slot.aimTarget = aim;
+            slot.AutoPlay = true;
+            onFoot.equippedSlotAttacks = [slot];
+        }
+
+        if (shell.attack is CarAttack car)
+        {
+            var gun = new SceneObject("Gun Slot", shell.Transform).AddComponent<CarAimTargetSlotAttack>();
+            gun.slotType = EquipsSlot.Primary;
+            gun.aimTarget = aim;
+            gun.AutoPlay = true;
+            car.equippedSlotAttacks = [gun];
+        }
     }
 
     // A flat ring-like disc under the target; hidden (scale 0) until there is one.

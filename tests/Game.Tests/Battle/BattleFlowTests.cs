@@ -74,6 +74,15 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Equal(1, _started);
     }
 
+    [Fact]
+    public void TheConductedBattle_IsTheBattleItsUnitsFind_SoThePlayerStartsWithTheTablesDefaultWeapon()
+    {
+        var world = Start(hub => hub.WeaponData = new WeaponDataScriptable { defaultWeapon = "gun", weaponList = [new WeaponData { Id = "gun", Name = "Gun" }] });
+
+        Assert.True(BattleController.IsNotNull);
+        Assert.Equal("gun", world.Player.CurrentWeapon?.Id);
+    }
+
     public static TheoryData<string, EndBattleState> Ends => new()
     {
         { "death", EndBattleState.Lose },

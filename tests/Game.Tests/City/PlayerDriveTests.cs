@@ -48,6 +48,25 @@ public sealed class PlayerDriveTests
     }
 
     [Fact]
+    public void TheShippedPlayer_HoldsItsGunOnFoot_AndInTheCarItTook_AimingAtItsMarker()
+    {
+        using var world = new PlayerDriveWorld(5, CarSpot);
+        var player = world.Player;
+        var aim = player.SceneObject.GetComponentInChildren<PlayerAimTarget>()!;
+        player.GiveWeapon(new WeaponData { Id = "pistol", Name = "Pistol", Type = ZEQ.WeaponType.Pistol, Slot = EquipsSlot.Primary });
+
+        var onFoot = Assert.IsType<AimTargetSlotAttack>(Assert.IsType<PlayerAttack>(player.CurrentAttack).PrimarySlotAttack);
+        Assert.Equal(("pistol", true), (onFoot.CurrentWeapon?.Id, onFoot.AutoPlay));
+        Assert.Same(aim, onFoot.aimTarget);
+
+        world.WalkToCar();
+        world.Carjack();
+        var inCar = Assert.IsType<CarAimTargetSlotAttack>(Assert.IsType<CarAttack>(player.CurrentAttack).PrimarySlotAttack);
+        Assert.Equal(("pistol", true), (inCar.CurrentWeapon?.Id, inCar.AutoPlay));
+        Assert.Same(aim, inCar.aimTarget);
+    }
+
+    [Fact]
     public void TwoFreshRuns_OfTheScript_GiveTheSameStateHash()
     {
         ulong Run()

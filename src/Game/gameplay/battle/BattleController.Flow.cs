@@ -84,6 +84,9 @@ public partial class BattleController
         }
 
         _isSetUp = true;
+        // A scene's singleton registers on its first read: the units this battle sets up find their
+        // tables through it, so it must be the registered one before any of them looks.
+        _ = Instance;
         SceneObject.Host.Tweens.Reserve(TweenCapacity);
         var assets = dataAssets ?? new GameAssetReferences();
         weaponController?.OnInit(this, assets);

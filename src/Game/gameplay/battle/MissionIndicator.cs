@@ -199,6 +199,12 @@ public class MissionIndicator : Behaviour
             }
         }
 
+        // The rig seen at targeting dies with its battle before this indicator may: the current view then.
+        if (_camera is EngineObject cached && !EngineObject.Exists(cached))
+        {
+            _camera = null;
+        }
+
         var camera = _camera ?? CameraController.View;
         if (camera is null)
         {

@@ -33,6 +33,37 @@ public class MissionIndicatorTests
         Assert.Equal(arrow, rig.Arrow.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void LateStep_AfterTheRigItTargetedThroughIsDestroyed_ProjectsThroughTheCurrentView()
+    {
+        using var rig = new IndicatorRig();
+        CameraController.View = null;
+        CameraController.ResetSingleton();
+        var failures = new List<Exception>();
+        rig.World.World.Host.CallbackFailed += (e, _) => failures.Add(e);
+        try
+        {
+            var camera = rig.World.World.Track(new SceneObject("CameraRig"));
+            camera.AddComponent<Engine.Rendering.Camera>();
+            camera.AddComponent<CameraController>();
+            Assert.NotNull(CameraController.Instance);
+            rig.Indicator.SetTarget(rig.Marker, rig.World.Player.Transform, string.Empty);
+            rig.World.World.Host.RunFrame();
+            EngineObject.DestroyImmediate(camera);
+            CameraController.ResetSingleton();
+            CameraController.View = rig.View;
+            rig.View.Point = new Vector3(700f, 400f, 10f);
+            rig.World.World.Host.RunFrame();
+
+            Assert.Empty(failures);
+            Assert.Equal(rig.View.Point, rig.Indicator.Transform.Position);
+        }
+        finally
+        {
+            CameraController.ResetSingleton();
+        }
+    }
+
     [Theory]
     [InlineData(2.5f, "2")]
     [InlineData(3.5f, "4")]

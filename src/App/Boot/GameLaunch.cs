@@ -1,0 +1,111 @@
+using Engine.Hosting;
+using Engine.Platform;
+using Kestrune.Platform;
+using Server;
+
+namespace App.Boot;
+
+/// <summary>
+/// The whole program minus its window: points the client at its game server (the one the
+/// environment names, or one started in this process), gives the client and its content cache their
+/// folders, and boots the game on the host it is handed. The desktop program and the playtests launch
+/// through here alike; only the host differs.
+/// </summary>
+public sealed class GameLaunch : IAsyncDisposable
+{
+    private readonly LaunchOptions _options;
+    private LocalGameServer? _server;
+
+    private GameLaunch(LaunchOptions options) => _options = options;
+
+    /// <summary>The in-process server; none when the environment names one (or it did not start).</summary>
+    public LocalGameServer? Server => _server;
+
+    /// <summary>Why the in-process server did not start; none when it did or none was needed.</summary>
+    public string? ServerError { get; private set; }
+
+    /// <summary>The boot, once <see cref="Boot"/> ran.</summary>
+    public BootSession Session { get; private set; } = null!;
+
+    /// <summary>
+    /// Connects to the game server. A server that fails to start is no error here: the boot shows the
+    /// could-not-connect view, whose Retry starts it again.
+    /// </summary>
+    /// <exception cref="ServerSettingMissingException">The environment names a server URL but no client key.</exception>
+    public static async Task<GameLaunch> ConnectAsync(LaunchOptions? options = null, CancellationToken cancellationToken = default)
+    {
+        var launch = new GameLaunch(options ?? new LaunchOptions());
+        if (launch._options.DataRoot is { } root)
+        {
+            PlatformSettings.Application = new ApplicationInfo(PlatformSettings.DefaultApplicationIdentifier, FoldersUnder(root)) { Version = "1.0.0" };
+            PlatformSettings.Preferences = new Engine.Storage.Preferences(PlatformSettings.Application.PersistentDataPath);
+        }
+
+        try
+        {
+            await launch.StartServerAsync(cancellationToken);
+        }
+        catch (Exception e) when (e is not ServerSettingMissingException and not OperationCanceledException)
+        {
+            launch.ServerError = e.Message;
+        }
+
+        return launch;
+    }
+
+    /// <summary>
+    /// Boots the game on <paramref name="host"/>: the content cache in the client's cache folder, the
+    /// scenes registered, "Boot" loaded. <paramref name="quit"/> is what Quit on the failure view does.
+    /// </summary>
+    public BootSession Boot(GameHost host, Action? quit = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        // Downloaded content lives in this user's cache folder, never in a folder every user shares.
+        Engine.Content.ContentSystem.For(host).UseCacheFolderOf(PlatformSettings.Application);
+        Session = GameBoot.Start(host, new BootOptions
+        {
+            ServerStartError = ServerError,
+            StartServer = ServerError is null ? null : () => StartServerAsync(CancellationToken.None),
+            Quit = quit,
+        });
+        return Session;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_server is not null)
+        {
+            await _server.DisposeAsync();
+            _server = null;
+        }
+    }
+
+    private async Task StartServerAsync(CancellationToken cancellationToken)
+    {
+        if (_options.DataRoot is { } root)
+        {
+            var options = new GameServerOptions
+            {
+                ClientKey = LocalGameServer.NewClientKey(),
+                DataFolder = Path.Combine(root, "server"),
+            };
+            _options.ConfigureServer?.Invoke(options);
+            _server = await LocalGameServer.StartAsync(options, cancellationToken);
+            ServiceSharedInformation.BaseServerURL = _server.BaseServerUrl;
+            PlatformSettings.ClientKey = _server.ClientKey;
+        }
+        else
+        {
+            _server = await GameServerConnection.ConnectAsync(cancellationToken);
+        }
+
+        ServerError = null;
+    }
+
+    private static Func<string, string?> FoldersUnder(string root) => name => name switch
+    {
+        "XDG_DATA_HOME" => Path.Combine(root, "data"),
+        "XDG_CACHE_HOME" => Path.Combine(root, "cache"),
+        _ => null,
+    };
+}

@@ -1,0 +1,309 @@
+using App.Boot;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Kestrune.Core;
+using Kestrune.Platform;
+using Server;
+
+namespace Playtest.Tests.Harness;
+
+/// <summary>
+/// One run of the whole program on the headless host: the desktop program's launch in a temporary
+/// data root (client data, content cache and the in-process server on loopback), the log captured,
+/// every engine callback failure and unobserved task fault collected. Steps run on frame budgets and
+/// name what they wait for, so a stuck step says where the game stopped.
+/// </summary>
+internal sealed class Playthrough : IAsyncDisposable
+{
+    /// <summary>Frames a step that waits on the server may run; each frame gives the loopback I/O a moment.</summary>
+    public const int ServerBudget = 3000;
+
+    private readonly List<Exception> _failures = new();
+    private readonly EventHandler<UnobservedTaskExceptionEventArgs> _onUnobserved;
+    private readonly Action<Exception, EngineObject?> _onCallbackFailed;
+    private readonly Action _onGameStarted;
+    private readonly Action<Kestrune.Platform.EndBattleState> _onGameEnded;
+    private readonly bool _ownsRoot;
+
+    private Playthrough(string root, bool ownsRoot)
+    {
+        Root = root;
+        _ownsRoot = ownsRoot;
+        _onUnobserved = (_, e) =>
+        {
+            lock (_failures)
+            {
+                _failures.Add(e.Exception);
+            }
+        };
+        _onCallbackFailed = (e, _) => _failures.Add(e);
+        _onGameStarted = () => BattleStarts++;
+        _onGameEnded = _ => EarnedAtEnd = GameSteps.Battle is { } battle ? GameSteps.Earned(battle) : 0;
+    }
+
+    /// <summary>
+    /// What the last ended run had earned when it ended, the figure its report carries: cash the
+    /// player still picks up while the result shows counts in the statistics but not in the report.
+    /// </summary>
+    public int EarnedAtEnd { get; private set; }
+
+    /// <summary>Runs of a battle begun since the launch (a replay or a second battle counts again), as the battle announces them.</summary>
+    public int BattleStarts { get; private set; }
+
+    public string Root { get; }
+
+    public GameHost Host { get; private set; } = null!;
+
+    /// <summary>The player's input: the headless host's own, or the one handed to the window host.</summary>
+    public ScriptedInput Input { get; private set; } = null!;
+
+    /// <summary>Seconds of game time per frame.</summary>
+    public double FrameStep { get; private set; } = 1.0 / 60.0;
+
+    /// <summary>Where <see cref="Screenshot"/> saves pictures; none takes none (the headless host draws nothing).</summary>
+    public string? ScreenshotFolder { get; private set; }
+
+    public GameLaunch Launch { get; private set; } = null!;
+
+    public BootSession Session => Launch.Session;
+
+    public LocalGameServer Server => Launch.Server!;
+
+    public LogCapture Log { get; private set; } = null!;
+
+    public ScriptedPlayer Player { get; private set; } = null!;
+
+    /// <summary>The end-of-battle reports the server took, in order, as the client sent them.</summary>
+    public List<Kestrune.ZEQ.Proto.EndBattleRequestProto> EndReportsTaken =>
+        [.. Server.RecordedRequests.Where(r => r.Route == StoredPlayer.EndBattleRoute && r.AnswerStatus == 200).Select(r => Kestrune.ZEQ.Proto.EndBattleRequestProto.Parser.ParseFrom(r.Body))];
+
+    /// <summary>Frames run since the launch, by every step.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>
+    /// Launches the program with <paramref name="seed"/> in a fresh temporary root, or in
+    /// <paramref name="root"/> again (a second start of the same installation), on the headless
+    /// host, or in a window that saves pictures into <paramref name="screenshotFolder"/>. Runs
+    /// inside the call, so the log capture it opens belongs to the caller.
+    /// </summary>
+    public static Playthrough Start(int seed, string? root = null, string? screenshotFolder = null)
+    {
+        var run = new Playthrough(root ?? Path.Combine(Path.GetTempPath(), "playtest-" + Guid.NewGuid().ToString("N")), root is null);
+        ResetProcessState();
+        TaskScheduler.UnobservedTaskException += run._onUnobserved;
+        ServiceLocator.Get<OnGameStarted>().AddListener(run._onGameStarted);
+        ServiceLocator.Get<OnGameEnded>().AddListener(run._onGameEnded);
+        run.Log = Engine.Diagnostics.Log.Capture();
+        try
+        {
+            run.Boot(seed, screenshotFolder);
+        }
+        catch
+        {
+            run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+
+        return run;
+    }
+
+    private void Boot(int seed, string? screenshotFolder)
+    {
+        Launch = GameLaunch.ConnectAsync(new LaunchOptions
+        {
+            DataRoot = Root,
+            ConfigureServer = static options =>
+            {
+                options.RecordRequests = true;
+                options.Log = static _ => { };
+            },
+        }).GetAwaiter().GetResult();
+        Assert.Null(Launch.ServerError);
+        if (screenshotFolder is null)
+        {
+            var headless = new HeadlessHost(seed);
+            Host = headless;
+            Input = headless.Input;
+        }
+        else
+        {
+            Input = new ScriptedInput();
+            ScreenshotFolder = screenshotFolder;
+            Host = new Engine.Raylib.WindowHost(new Engine.Raylib.WindowOptions
+            {
+                Title = "City",
+                Seed = seed,
+                VSync = false,
+                Resizable = false,
+                Input = Input,
+                FrameStep = FrameStep,
+            });
+        }
+
+        Host.CallbackFailed += _onCallbackFailed;
+        Launch.Boot(Host);
+        Player = new ScriptedPlayer(this);
+    }
+
+    /// <summary>
+    /// Runs frames, with <paramref name="act"/> before each, until <paramref name="done"/> holds;
+    /// fails naming <paramref name="goal"/> after <paramref name="maxFrames"/>. Game time only: the
+    /// frames run back to back.
+    /// </summary>
+    public int Step(string goal, Func<bool> done, int maxFrames, Action? act = null) => Run(goal, done, maxFrames, act, waitsOnServer: false);
+
+    /// <summary>A step whose goal comes from the server: each frame also gives the loopback calls a millisecond.</summary>
+    public int AwaitServer(string goal, Func<bool> done, int maxFrames = ServerBudget) => Run(goal, done, maxFrames, null, waitsOnServer: true);
+
+    /// <summary>Runs <paramref name="seconds"/> of game time with <paramref name="act"/> before each frame.</summary>
+    public void Play(double seconds, Action? act = null)
+    {
+        int frames = (int)Math.Ceiling((seconds / FrameStep) - 1e-9);
+        int end = Frames + frames;
+        Run($"{seconds} s of play", () => Frames >= end, frames, act, waitsOnServer: false);
+    }
+
+    /// <summary>Saves the next drawn frame as "<paramref name="name"/>.png" in the screenshot folder; nothing on the headless host.</summary>
+    public void Screenshot(string name)
+    {
+        if (ScreenshotFolder is not null && Host is Engine.Raylib.WindowHost window)
+        {
+            window.RequestScreenshot(Path.Combine(ScreenshotFolder, name + ".png"));
+            Play(FrameStep);
+        }
+    }
+
+    /// <summary>
+    /// Until disposed, frames in a window count a third of a second each (the most the engine's
+    /// frame clock takes): drawing every sixtieth of a second of a countdown costs minutes under a
+    /// software GL. Nothing changes on the headless host.
+    /// </summary>
+    public IDisposable LongFrames()
+    {
+        if (Host is not Engine.Raylib.WindowHost window)
+        {
+            return new FrameStepScope(null, FrameStep, this);
+        }
+
+        var scope = new FrameStepScope(window, FrameStep, this);
+        window.FrameStep = FrameStep = 1.0 / 3.0;
+        return scope;
+    }
+
+    /// <summary>The error lines of the log, without the content service's progress lines (which it writes at error level).</summary>
+    public List<string> Errors => [.. Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("AddressableManager ", StringComparison.Ordinal)).Select(e => e.Message)];
+
+    /// <summary>
+    /// The end checks every scenario shares: no engine callback failed, no task fault went
+    /// unobserved (after a full collection), and no error line but those <paramref name="expected"/>
+    /// names (a line that contains one of them).
+    /// </summary>
+    public void AssertClean(params string[] expected)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        lock (_failures)
+        {
+            Assert.True(_failures.Count == 0, "The game failed: " + string.Join(Environment.NewLine, _failures));
+        }
+
+        var unexpected = Errors.Where(line => !expected.Any(e => line.Contains(e, StringComparison.Ordinal))).ToList();
+        Assert.True(unexpected.Count == 0, "Unexpected error lines: " + string.Join(Environment.NewLine, unexpected));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        // Whatever a failed start made is taken down too.
+        Player?.ReleaseAll();
+        if (Host is not null)
+        {
+            Host.CallbackFailed -= _onCallbackFailed;
+            Host.Dispose();
+        }
+
+        TaskScheduler.UnobservedTaskException -= _onUnobserved;
+        ServiceLocator.Get<OnGameStarted>().RemoveListener(_onGameStarted);
+        ServiceLocator.Get<OnGameEnded>().RemoveListener(_onGameEnded);
+        Log.Dispose();
+        if (Launch is not null)
+        {
+            await Launch.DisposeAsync();
+        }
+        if (_ownsRoot)
+        {
+            try
+            {
+                Directory.Delete(Root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private int Run(string goal, Func<bool> done, int maxFrames, Action? act, bool waitsOnServer)
+    {
+        for (int frames = 0; ; frames++)
+        {
+            if (done())
+            {
+                return frames;
+            }
+
+            if (frames >= maxFrames)
+            {
+                throw new TimeoutException($"Gave up waiting for {goal} after {maxFrames} frames ({maxFrames * FrameStep:0.#} s of game time); {Where()}.");
+            }
+
+            act?.Invoke();
+            Host.RunFrame();
+            Frames++;
+            if (Host is Engine.Raylib.WindowHost { ShouldClose: true })
+            {
+                throw new InvalidOperationException($"The window closed while waiting for {goal}.");
+            }
+            if (waitsOnServer)
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    /// <summary>Where the game stands, for a step that gave up.</summary>
+    private string Where()
+    {
+        var battle = GameSteps.Battle;
+        if (battle is null)
+        {
+            return $"no battle; the boot is at {Session.WaitingAt}, home loaded {Session.HomeLoads} times";
+        }
+
+        var player = battle.MainPlayer;
+        var countdown = battle.StatisticService?.MatchTimeCountDown.Value;
+        return $"the battle is {(battle.IsPlayable ? "running" : "not running")}{(Engine.Pause.IsPaused ? " and paused" : string.Empty)}, started {BattleStarts} times, ended {battle.EndState?.ToString() ?? "not"}, countdown {countdown}, player at {player?.Transform.Position} with health {player?.CharacterHealth.Current}";
+    }
+
+    /// <summary>The process-wide client state a previous run in this process left.</summary>
+    private static void ResetProcessState()
+    {
+        ServiceSharedInformation.BaseServerURL = string.Empty;
+        ServiceSharedInformation.ResetSession();
+        ServerTime.Reset();
+        ServiceLocatorLazy.Instance.Reset();
+        DataBindingRegistry.Instance.Dispose();
+        PublisherSdkBootstrap.Sdk = new DesktopPublisherSdk();
+    }
+
+    private sealed class FrameStepScope(Engine.Raylib.WindowHost? window, double step, Playthrough run) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (window is not null)
+            {
+                window.FrameStep = run.FrameStep = step;
+            }
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+using Engine.UI;
+
+namespace Playtest.Tests.Harness;
+
+/// <summary>
+/// The player's hands: the movement stick (the input's axes, as a gamepad or the arrows give them),
+/// keys and pointer taps at a widget's place on the screen. It reads the game to decide, never
+/// calls into it.
+/// </summary>
+internal sealed class ScriptedPlayer
+{
+    private const string Horizontal = "Horizontal";
+    private const string Vertical = "Vertical";
+
+    /// <summary>How near a point counts as reached.</summary>
+    public const float ArriveDistance = 2.5f;
+
+    private readonly Playthrough _run;
+    private readonly NavPath _path = new();
+    private Vector3 _pathEnd = new(float.NaN);
+    private int _corner;
+    private Vector2 _heading = new(1f, 0f);
+    private int _framesOnHeading;
+    private CameraController? _camera;
+
+    public ScriptedPlayer(Playthrough run) => _run = run;
+
+    private Engine.Hosting.ScriptedInput Input => _run.Input;
+
+    /// <summary>Taps <paramref name="button"/> where it is drawn: pointer down, a frame, pointer up, a frame.</summary>
+    public void Tap(Button button, string what)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        _run.Step($"{what} to show", () => button.SceneObject.ActiveInHierarchy && button.IsInteractable(), 600);
+        // A frame first, so the widget's place reflects this frame's layout.
+        _run.Play(_run.FrameStep);
+        var place = button.Transform.Position;
+        Input.MoveMouse(new Vector2(place.X, place.Y));
+        Input.PressMouse();
+        _run.Play(_run.FrameStep);
+        Input.ReleaseMouse();
+        _run.Play(_run.FrameStep);
+    }
+
+    /// <summary>Holds the movement stick at <paramref name="direction"/> (each axis in [-1, 1]).</summary>
+    public void Stick(Vector2 direction)
+    {
+        Input.SetAxis(Horizontal, direction.X);
+        Input.SetAxis(Vertical, direction.Y);
+    }
+
+    /// <summary>Lets go of the stick.</summary>
+    public void Rest()
+    {
+        Input.ClearAxis(Horizontal);
+        Input.ClearAxis(Vertical);
+    }
+
+    /// <summary>Fires with the keyboard's attack key on the next frame (without running one, so a step's action can fire).</summary>
+    public void Fire() => Input.Tap(KeyCode.F);
+
+    /// <summary>Presses <paramref name="key"/> for one frame.</summary>
+    public void Press(KeyCode key)
+    {
+        Input.Tap(key);
+        _run.Play(_run.FrameStep);
+    }
+
+    /// <summary>
+    /// One frame of keeping on the move: a heading held for one to two and a half seconds, then
+    /// turned a quarter either way (by <paramref name="random"/>), so the player weaves about the
+    /// streets instead of running into one wall.
+    /// </summary>
+    public void KeepMoving(Random random)
+    {
+        if (--_framesOnHeading <= 0)
+        {
+            _framesOnHeading = 60 + random.Next(90);
+            var left = new Vector2(-_heading.Y, _heading.X);
+            var right = new Vector2(_heading.Y, -_heading.X);
+            _heading = random.Next(2) == 0 ? left : right;
+            // With an enemy near, the turn (or the way straight on) that leads most directly away from it.
+            if (NearestThreat() is { } away)
+            {
+                foreach (var option in (ReadOnlySpan<Vector2>)[_heading, left, right, -_heading])
+                {
+                    if (Vector2.Dot(option, away) > Vector2.Dot(_heading, away))
+                    {
+                        _heading = option;
+                    }
+                }
+            }
+        }
+
+        Stick(ToStick(new Vector3(_heading.X, 0f, _heading.Y)));
+    }
+
+    /// <summary>How near an enemy must be for <see cref="KeepMoving"/> to turn away from it.</summary>
+    public const float ThreatDistance = 30f;
+
+    // The flat world direction from the nearest living enemy within reach to the player; none without one.
+    private static Vector2? NearestThreat()
+    {
+        var battle = BattleController.IsNotNull ? BattleController.Instance : null;
+        var player = battle?.MainPlayer;
+        var enemies = battle?.EnemyController?.enemyList;
+        if (player is null || enemies is null)
+        {
+            return null;
+        }
+
+        var at = player.Transform.Position;
+        Vector2? away = null;
+        float best = ThreatDistance;
+        foreach (var enemy in enemies)
+        {
+            if (!EngineObject.Exists(enemy) || !enemy.IsAlive)
+            {
+                continue;
+            }
+
+            var d = Flat(at - enemy.Transform.Position);
+            float distance = d.Length();
+            if (distance < best && distance > 1e-3f)
+            {
+                best = distance;
+                away = new Vector2(d.X / distance, d.Z / distance);
+            }
+        }
+
+        return away;
+    }
+
+    /// <summary>
+    /// One frame of heading for <paramref name="target"/> from <paramref name="from"/>: on foot
+    /// along the navigation layer's path (asked again when the target moved), at the wheel straight
+    /// at it; the stick is turned from the world direction into the camera's frame, as a thumb
+    /// would. False once within <see cref="ArriveDistance"/>, with the stick let go.
+    /// </summary>
+    public bool HeadFor(Vector3 from, Vector3 target, bool driving)
+    {
+        if (Flat(target - from).Length() <= ArriveDistance)
+        {
+            Rest();
+            return false;
+        }
+
+        var next = target;
+        if (!driving)
+        {
+            if (Vector3.Distance(_pathEnd, target) > ArriveDistance)
+            {
+                _pathEnd = Navigation.CalculatePath(from, target, NavAreaTable.AllAreas, _path) ? target : new Vector3(float.NaN);
+                _corner = 0;
+            }
+
+            while (_corner < _path.CornerCount - 1 && Flat(_path.GetCorner(_corner) - from).Length() < 1f)
+            {
+                _corner++;
+            }
+
+            if (_corner < _path.CornerCount)
+            {
+                next = _path.GetCorner(_corner);
+            }
+        }
+
+        Stick(ToStick(Vector3.Normalize(Flat(next - from))));
+        return true;
+    }
+
+    /// <summary>A world direction on the ground as the stick that moves the player along it, seen through the battle camera.</summary>
+    private Vector2 ToStick(Vector3 direction)
+    {
+        // Looked up again only once the battle it belonged to is gone.
+        if (!EngineObject.Exists(_camera))
+        {
+            _camera = EngineObject.FindObjectOfType<CameraController>();
+        }
+
+        var camera = _camera;
+        var forward = camera is null ? Vector3.UnitZ : Flat(camera.Transform.Forward);
+        forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        return new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    public void ReleaseAll()
+    {
+        Rest();
+        Input.ReleaseAll();
+    }
+}

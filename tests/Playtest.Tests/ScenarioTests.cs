@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine;
+using Kestrune.Platform;
+using Playtest.Tests.Harness;
+using static Playtest.Tests.Harness.GameSteps;
+
+namespace Playtest.Tests;
+
+/// <summary>The whole game, from a cold start to each outcome and back home, played through the player's input alone.</summary>
+public sealed class ScenarioTests
+{
+    private const string NoLoss =
+        "Standing where the battle placed them, the player outlives the level's countdown (seeds 13 to 16 all end Survived): the waves " +
+        "do not bring a standing player down in five minutes; the enemies' reach and aim are the battle set-up's (issue 43).";
+
+    private const string NoLevelUpOnTheMove =
+        "The player's gun fires by itself, and a level-up comes while the player holds still (the survive and determinism runs pick offers), " +
+        "but a player on the move away from the enemies walks off the city's edge into the dead zone before the first level-up (seed 19).";
+
+    private const string NoMissions =
+        "Needs what the city battle does not have yet: cars to take over (player carjacking, issue 39), traffic cars (issue 36), missions and their markers " +
+        "(issues 21 and 48), the boss and its mission (issue 20), and a player who moves (issue 43's battle set-up).";
+
+    [Fact]
+    public async Task Survive_UntilTheCountdownEnds_ThenAReplay_ThenHomeAndASecondBattle()
+    {
+        await using var run = Playthrough.Start(seed: 11);
+        var random = new Random(11);
+        run.BootToHome();
+        var before = StoredPlayer.Read(run);
+
+        run.PlayFromHome();
+        var battle = Battle!;
+        var result = run.SurviveTheCountdown(random);
+        Assert.Equal(ResultUI.Survived, result.OutcomeIndex);
+        Assert.True(battle.MainPlayer!.CharacterHealth.Current > 0f);
+        var stored = run.CheckEndReport(before, battle, EndBattleState.Survive);
+
+        run.Player.Tap(result._replayBtn!, "the result screen's Replay");
+        run.Step("the replayed battle to start", () => run.BattleStarts == 2 && battle.IsPlayable, BattleStartBudget);
+        run.Play(20, run.HoldStill(random));
+        Assert.True(battle.IsPlayable, "The replayed battle ended within 20 s.");
+        result = run.SurviveTheCountdown(random, "the replayed countdown to run out");
+        Assert.Equal(ResultUI.Survived, result.OutcomeIndex);
+        stored = run.CheckEndReport(stored, battle, EndBattleState.Survive);
+
+        run.HomeFromResult(result);
+        Assert.Equal(Number(stored.Coins), ShownCoins());
+
+        run.PlayFromHome();
+        Assert.NotSame(battle, Battle);
+        Assert.Same(Battle!.MainPlayer, EngineObject.FindObjectOfType<CameraController>()!.follower);
+        run.Play(60, run.HoldStill(random));
+        Assert.True(Battle.IsPlayable, "The second battle ended within a minute.");
+        run.AssertClean();
+    }
+
+    [Fact(Skip = NoLoss)]
+    public async Task Lose_StandingInTheOpenAsTheHeatRises_TheWavesKillThePlayer()
+    {
+        await using var run = Playthrough.Start(seed: 13);
+        var random = new Random(13);
+        run.BootToHome();
+        var before = StoredPlayer.Read(run);
+
+        run.PlayFromHome();
+        var battle = Battle!;
+        var picker = Picker!;
+        var result = run.PlayUntilResult("the waves to kill the player", battle.CurrentBattleLevel!.SurvivalTimer + 60, () =>
+        {
+            if (picker.IsOpen)
+            {
+                run.PickAnOffer(picker, random);
+            }
+            else
+            {
+                run.Player.Rest();
+            }
+        });
+        Assert.Equal(ResultUI.Lost, result.OutcomeIndex);
+        Assert.True(battle.MainPlayer!.CharacterHealth.Current <= 0f);
+        Assert.True(battle.HeatRatingController!.CurrentRatingStar > 0);
+        var stored = run.CheckEndReport(before, battle, EndBattleState.Lose);
+
+        run.HomeFromResult(result);
+        Assert.Equal(Number(stored.Coins), ShownCoins());
+        run.AssertClean();
+    }
+
+    [Fact(Skip = NoMissions)]
+    public async Task Completed_TakeACar_DriveToTheMissions_BringDownTheBoss()
+    {
+        await using var run = Playthrough.Start(seed: 17);
+        run.BootToHome();
+        var before = StoredPlayer.Read(run);
+
+        var hud = run.PlayFromHome();
+        var battle = Battle!;
+        var level = battle.CurrentBattleLevel!;
+        var player = battle.MainPlayer!;
+        run.GoTo("the nearest car", () => player.GetNearestVehicle()?.Transform.Position, 60);
+        run.Player.Tap(hud.BtnEnterCar!, "the Enter car button");
+        run.Step("the player at the wheel", () => player.IsControllingVehicle, 600);
+
+        // The boss once it is out (driving at it and firing), else the nearest mission marker still open.
+        var result = run.PlayUntilResult("the missions and the boss", level.SurvivalTimer + 60, () =>
+        {
+            var boss = battle.EnemyController!.bossList.FirstOrDefault(unit => unit.IsAlive);
+            var target = boss?.Transform.Position ?? NearestOpenMarker(player.Transform.Position);
+            if (target is { } point)
+            {
+                run.Player.HeadFor(player.Transform.Position, point, player.IsControllingVehicle);
+            }
+
+            if (boss is not null && Time.FrameCount % 20 == 0)
+            {
+                run.Player.Fire();
+            }
+        });
+        Assert.Equal(ResultUI.Completed, result.OutcomeIndex);
+        var stored = run.CheckEndReport(before, battle, EndBattleState.Completed);
+
+        var home = run.HomeFromResult(result);
+        Assert.Equal(Number(stored.Coins), ShownCoins());
+        Assert.Equal(battle.GetNextLevel()?.Name, home.txtBattleName!.Text);
+        run.AssertClean();
+    }
+
+    [Fact(Skip = NoLevelUpOnTheMove)]
+    public async Task LevelUp_ThePickerOffersThree_OnePickResumesTheBattleWithItsBoost()
+    {
+        await using var run = Playthrough.Start(seed: 19);
+        var random = new Random(19);
+        run.BootToHome();
+        run.PlayFromHome();
+        var battle = Battle!;
+        var player = battle.MainPlayer!;
+        var picker = Picker!;
+        run.Step(
+            "a level-up from the enemies the player brings down",
+            () => picker.IsOpen,
+            (int)(battle.CurrentBattleLevel!.SurvivalTimer / run.FrameStep),
+            // The player's gun fires by itself at what comes near; keeping on the move meets the enemies.
+            () => run.Player.KeepMoving(random));
+        run.Player.Rest();
+        var offers = Offers(picker);
+        Assert.Equal(SelectUpgradesUi.ChoicesPerLevelUp, offers.Count);
+        Assert.False(battle.IsPlayable && !Engine.Pause.IsPaused);
+
+        var applied = new List<ExecuteItemUpgrade.ItemAbility>();
+        Action<ExecuteItemUpgrade.ItemAbility> onBoost = applied.Add;
+        Kestrune.Core.ServiceLocator.Get<OnPlayerBoostUpdated>().AddListener(onBoost);
+        run.Player.Tap(offers[random.Next(offers.Count)].GetComponent<Engine.UI.Button>()!, "an offer");
+        Assert.NotNull(picker.SelectedUpgrade);
+        run.Player.Tap(picker.ConfirmButton!, "the picker's confirm");
+        run.Step("the battle to resume", () => !picker.IsOpen && !Engine.Pause.IsPaused && battle.IsPlayable, 120);
+        Kestrune.Core.ServiceLocator.Get<OnPlayerBoostUpdated>().RemoveListener(onBoost);
+        Assert.NotEmpty(applied);
+        run.Play(10, () => run.Player.KeepMoving(random));
+        run.AssertClean();
+    }
+
+    private static Vector3? NearestOpenMarker(Vector3 from)
+    {
+        Vector3? nearest = null;
+        foreach (var marker in EngineObject.FindObjectsOfType<MissionPointController>())
+        {
+            var at = marker.Transform.Position;
+            if (!marker.Activate && marker.IsTakenFromPool && (nearest is null || Vector3.Distance(from, at) < Vector3.Distance(from, nearest.Value)))
+            {
+                nearest = at;
+            }
+        }
+
+        return nearest;
+    }
+}

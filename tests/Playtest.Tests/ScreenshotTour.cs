@@ -1,0 +1,60 @@
+using Playtest.Tests.Harness;
+using static Playtest.Tests.Harness.GameSteps;
+
+namespace Playtest.Tests;
+
+/// <summary>
+/// The survive scenario once through the window host, saving what a player sees at each stop into
+/// the folder PLAYTEST_SCREENSHOTS names (scripts/test.sh runs it under Xvfb and checks the pictures).
+/// </summary>
+public sealed class ScreenshotTour
+{
+    public const string FolderVariable = "PLAYTEST_SCREENSHOTS";
+
+    [ScreenshotFact]
+    public async Task Tour_HomeHudPauseAndResult_FromTheWindow()
+    {
+        string folder = Environment.GetEnvironmentVariable(FolderVariable)!;
+        Directory.CreateDirectory(folder);
+        await using var run = Playthrough.Start(seed: 11, screenshotFolder: folder);
+        var random = new Random(11);
+        run.BootToHome();
+        run.Play(1.0);
+        run.Screenshot("home");
+
+        var hud = run.PlayFromHome();
+        run.Play(3.0, () => run.Player.KeepMoving(random));
+        run.Screenshot("hud-on-foot");
+
+        run.Player.Tap(hud.BtnSetting!, "the pause button");
+        run.Play(0.5);
+        run.Screenshot("pause");
+        run.Player.Tap(hud.PauseGameUI!.BtnContinue!, "the pause screen's Continue");
+
+        ResultUI result;
+        using (run.LongFrames())
+        {
+            result = run.SurviveTheCountdown(random);
+        }
+
+        run.Play(1.5);
+        run.Screenshot("result");
+        run.AwaitEndReport();
+        run.HomeFromResult(result);
+        run.Play(1.0);
+        run.Screenshot("home-after-battle");
+        run.AssertClean();
+    }
+
+    /// <summary>A test that runs only when <see cref="FolderVariable"/> names a folder (it opens a window).</summary>
+    private sealed class ScreenshotFactAttribute : FactAttribute
+    {
+        public ScreenshotFactAttribute()
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FolderVariable)))
+            {
+                Skip = $"Opens a window: runs when {FolderVariable} names the folder for its pictures (scripts/test.sh sets it under Xvfb).";
+            }
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using Engine;
+using Playtest.Tests.Harness;
+using WQJ.Game;
+using Xunit.Abstractions;
+using static Playtest.Tests.Harness.GameSteps;
+
+namespace Playtest.Tests;
+
+/// <summary>
+/// Simulated minutes of a restless player: sticks, buttons, keys, pauses, level-up picks, replays and
+/// returns home, on a fixed seed. Three minutes by default; PLAYTEST_SOAK_MINUTES sets another length.
+/// </summary>
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    public const string MinutesVariable = "PLAYTEST_SOAK_MINUTES";
+
+    private const double GrowthAllowed = 0.10;
+
+    [Fact]
+    public async Task Soak_RandomPlay_StaysFiniteWithinItsCapsAndFlatInMemory()
+    {
+        int minutes = Minutes();
+        await using var run = Playthrough.Start(seed: 23);
+        var random = new Random(23);
+        var hands = new RestlessPlayer(run, random);
+        run.BootToHome();
+        run.PlayFromHome();
+
+        var memory = new List<long>();
+        int largestPool = 0;
+        int framesPerMinute = (int)Math.Round(60.0 / run.FrameStep);
+        for (int minute = 1; minute <= minutes; minute++)
+        {
+            // The minute's highest figure after a full collection, sampled every ten seconds: a
+            // battle holds more than home, so a single sample would measure where the player was.
+            long peak = 0;
+            int end = run.Frames + framesPerMinute;
+            int nextSample = run.Frames + (framesPerMinute / 6);
+            while (run.Frames < end)
+            {
+                hands.Act();
+                largestPool = Math.Max(largestPool, CheckWorld());
+                if (run.Frames >= nextSample)
+                {
+                    peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true));
+                    nextSample += framesPerMinute / 6;
+                }
+            }
+
+            memory.Add(Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true)));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minute {minute}: at most {memory[^1] / 1024} KiB managed, largest pool {largestPool}, {hands.Battles} battles, {hands.HomeVisits} returns home, {hands.Pauses} pauses, {hands.Picks} level-up picks"));
+        }
+
+        run.AssertClean();
+        if (memory.Count >= 3)
+        {
+            // From the second minute on the caches and pools are warm: what still grows is a leak.
+            double growth = (memory[^1] - memory[1]) / (double)memory[1];
+            Assert.True(growth < GrowthAllowed, string.Create(CultureInfo.InvariantCulture, $"Managed memory grew {growth:P1} between minute 2 and minute {memory.Count}."));
+        }
+    }
+
+    private static int Minutes() =>
+        int.TryParse(Environment.GetEnvironmentVariable(MinutesVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int minutes) && minutes > 0 ? minutes : 3;
+
+    /// <summary>
+    /// Every transform finite, every pool within its cap, the live units within the population caps;
+    /// gives the largest pool's size. Checked once a second of game time, as a frame's work is spread.
+    /// </summary>
+    private static int CheckWorld()
+    {
+        if (Time.FrameCount % 60 != 0)
+        {
+            return 0;
+        }
+
+        foreach (var transform in EngineObject.FindObjectsOfType<Transform>(includeInactive: true))
+        {
+            var p = transform.Position;
+            var r = transform.Rotation;
+            var s = transform.LocalScale;
+            Assert.True(
+                float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(r.X + r.Y + r.Z + r.W) && float.IsFinite(s.X + s.Y + s.Z),
+                $"{transform.SceneObject.Name} is at {p}, turned {r}, scaled {s}.");
+        }
+
+        int largest = 0;
+        foreach (var pool in ObjectPoolManager.ObjectPools.Values)
+        {
+            Assert.True(pool.CountInactive <= pool.MaxSize, $"A pool keeps {pool.CountInactive} objects over its cap of {pool.MaxSize}.");
+            largest = Math.Max(largest, pool.CountAll);
+        }
+
+        if (Battle?.UnitPopulationController is { } population)
+        {
+            Assert.True(population.TotalOnFootUnits <= population.MaxOnFootUnitCap, $"{population.TotalOnFootUnits} people on foot over the cap of {population.MaxOnFootUnitCap}.");
+            Assert.True(population.TotalVehicleUnits <= population.MaxVehicleCap, $"{population.TotalVehicleUnits} vehicles over the cap of {population.MaxVehicleCap}.");
+        }
+
+        return largest;
+    }
+}
