@@ -43,6 +43,9 @@ public sealed record AppOptions
     /// <summary>With <c>--play</c>: frames of the scripted run after which the battle ends as won through the developer end signal; 0 never.</summary>
     public int EndBattleAfter { get; init; }
 
+    /// <summary>With <c>--play</c>: walk the player towards the nearest police or gang member on foot, for a look at a fight.</summary>
+    public bool Chase { get; init; }
+
     /// <summary>Open the window with 4× multisampling (<c>--msaa</c>); off by default.</summary>
     public bool Multisampling { get; init; }
 
@@ -71,6 +74,7 @@ public sealed record AppOptions
                                camera's opening pose; arrows or WASD pan, the mouse wheel zooms
           --play               once home is reached, press Play and run the battle
           --end-after N        with --play: end the battle as won after N frames (to look at the result)
+          --chase              with --play: walk the player towards the nearest police or gang member
           --msaa               smooth edges with 4x multisampling (off by default; costly under a software GL)
           --validate [FOLDER]  check the city (of --city SEED, else the default map) and the designer data files
                                in FOLDER (default: the blueprints beside the program); prints each finding, exits 1 on any
@@ -146,6 +150,9 @@ public sealed record AppOptions
                 case "--play":
                     options = options with { Play = true };
                     break;
+                case "--chase":
+                    options = options with { Chase = true };
+                    break;
                 case "--end-after":
                     options = options with { EndBattleAfter = ParseCount(arg, Value()) };
                     break;
@@ -171,9 +178,9 @@ public sealed record AppOptions
             throw new FormatException("--screenshot needs --frames N (the screenshot is the last of N frames).");
         }
 
-        if (options.EndBattleAfter > 0 && !options.Play)
+        if ((options.EndBattleAfter > 0 || options.Chase) && !options.Play)
         {
-            throw new FormatException("--end-after ends the battle --play opens; give --play with it.");
+            throw new FormatException("--end-after and --chase act in the battle --play opens; give --play with them.");
         }
 
         if (options.Play && options.Scene is not null)

@@ -21,6 +21,7 @@ public sealed class AppOptionsTests
     [InlineData("--end-after", "60")]
     [InlineData("--play", "--scene", "Demo")]
     [InlineData("--play", "--end-after", "0x")]
+    [InlineData("--chase")]
     public void Parse_RefusesBadInputWithAReadableMessage(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
@@ -51,12 +52,12 @@ public sealed class AppOptionsTests
     [Theory]
     [InlineData(new[] { "--frames", "30" }, false, 0)]
     [InlineData(new[] { "--play", "--frames", "300" }, true, 0)]
-    [InlineData(new[] { "--end-after", "240", "--play" }, true, 240)]
+    [InlineData(new[] { "--end-after", "240", "--play", "--chase" }, true, 240)]
     public void Parse_PlayPressesPlay_AndEndAfterEndsItsBattle(string[] args, bool play, int endAfter)
     {
         var options = AppOptions.Parse(args);
 
-        Assert.Equal((play, endAfter), (options.Play, options.EndBattleAfter));
+        Assert.Equal((play, endAfter, args.Contains("--chase")), (options.Play, options.EndBattleAfter, options.Chase));
     }
 
     [Theory]

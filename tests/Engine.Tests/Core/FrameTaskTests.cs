@@ -28,6 +28,49 @@ public class FrameTaskTests
         Assert.Equal(32, probe.Entries[1].Frame);
     }
 
+    /// <summary>A context that keeps what is posted to it and never runs it, like a test runner's that is not pumped.</summary>
+    private sealed class HoldingContext : SynchronizationContext
+    {
+        public int Posted { get; private set; }
+
+        public override void Post(SendOrPostCallback d, object? state) => Posted++;
+    }
+
+    [Fact]
+    public void ADelayAwaitedToResumeInFrame_FromOutsideAFrame_ResumesInTheDueFrameOnTheMainThread()
+    {
+        using var host = new HeadlessHost();
+        host.RunFrames(1);
+        var previous = SynchronizationContext.Current;
+        var foreign = new HoldingContext();
+        SynchronizationContext.SetSynchronizationContext(foreign);
+        int resumedFrame = -1;
+        int resumedThread = -1;
+        try
+        {
+            async Task Wait()
+            {
+                await Awaitable.WaitForSecondsAsync(0.5f).ResumeInFrame();
+                resumedFrame = host.Clock.FrameCount;
+                resumedThread = Environment.CurrentManagedThreadId;
+            }
+
+            _ = Wait();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        host.RunFrames(29);
+        Assert.Equal(-1, resumedFrame);
+        host.RunFrames(2);
+
+        Assert.Equal(31, resumedFrame);
+        Assert.Equal(Environment.CurrentManagedThreadId, resumedThread);
+        Assert.Equal(0, foreign.Posted);
+    }
+
     [Fact]
     public void AwaitAfterTaskRun_ResumesOnTheMainThread_WhenTheHostDrains()
     {

@@ -351,4 +351,31 @@ public sealed class BattleFlowTests : IDisposable
 
         Assert.Equal(0, quietest);
     }
+
+    [Fact]
+    public void TheDeveloperHooks_CycleTheCarControlStyles_AndPutAParkedCarBesideThePlayer()
+    {
+        var world = Start(configure: hub =>
+        {
+            var template = SceneObject.CreateTemplate("Vehicle sedan");
+            template.AddComponent<CarAI>();
+            hub.VehicleData!.modelReferences.Add(new VehicleModelReference { unitId = "sedan", template = template });
+            var data = new ZEQ.VehicleData { CommonData = new CommonUnitData { UnitId = "sedan", UnitName = "sedan", UnitType = ZEQ.UnitType.Vehicle } };
+            data.Levels.Add(new VehicleLevelData { Health = 100 });
+            hub.VehicleData.units.Add(data);
+        });
+        var styles = new List<BattleController.ECarControlStyle>();
+        world.Listen<OnChangeCarControl, BattleController.ECarControlStyle>(styles.Add);
+        for (int i = 0; i < 3; i++)
+        {
+            ServiceLocator.Get<OnCheatChangeCarControl>().Dispatch();
+        }
+
+        Assert.Equal([BattleController.ECarControlStyle.STYLE_2, BattleController.ECarControlStyle.STYLE_1, BattleController.ECarControlStyle.STYLE_1A], styles);
+
+        ServiceLocator.Get<OnCheatSpawnVehicle>().Dispatch("sedan");
+        var car = Assert.IsType<CarAI>(Assert.Single(world.Battle.EnemyController!.vehicleList));
+        Assert.True(car.IsParkedCar);
+        Assert.Equal(BattleFlowWorld.Spawn - new System.Numerics.Vector3(2f, 0f, 0f), car.Transform.Position);
+    }
 }

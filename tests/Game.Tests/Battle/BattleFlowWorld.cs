@@ -110,7 +110,6 @@ internal sealed class BattleFlowWorld : IDisposable
         Noted.Clear();
         Host = new HeadlessHost(seed, frameStep: 0.02);
         PlatformSettings.Preferences = new Engine.Storage.Preferences(_folders.New("battle-flow-prefs-"));
-        DataBindingRegistry.Instance.Dispose();
         BattleController.ResetSingleton();
         CameraController.ResetSingleton();
         Hub = BuildHub();

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Scheduling;
 using Kestrune.Core;
 
 /// <summary>
@@ -152,7 +153,8 @@ public partial class BattleController
                 condition.MissionNeededAmount = true;
             }
 
-            await Engine.Scheduling.Awaitable.WaitForSecondsAsync(MissionRewardDelay, token);
+            // In the frame that ends the wait, also for a completion announced outside a frame.
+            await Engine.Scheduling.Awaitable.WaitForSecondsAsync(MissionRewardDelay, token).ResumeInFrame();
             foreach (var reward in mission.Rewards)
             {
                 CollectedReward(reward);
