@@ -19,9 +19,24 @@ dotnet test Game.slnx -c "$config" --no-build -nologo \
   --logger "trx" --results-directory "$results"
 test_rc=$?
 
+# The developer build compiles gated code paths in (calls under [Conditional] vanish elsewhere, even
+# inside the game), so the game tests run a second time built with the developer property, into the
+# Debug output folders so the Release binaries above stay as they are.
+dev_results="$results/devbuild"
+mkdir -p "$dev_results"
+if dotnet build tests/Game.Tests -c Debug -p:DevBuild=true -nologo -v minimal; then
+  dotnet test tests/Game.Tests -c Debug -p:DevBuild=true --no-build -nologo \
+    --logger "trx" --results-directory "$dev_results"
+  dev_rc=$?
+else
+  echo "developer build of the game tests failed"
+  dev_rc=1
+fi
+[ "$dev_rc" -ne 0 ] && test_rc=$dev_rc
+
 passed=0
 failed=0
-for trx in "$results"/*.trx; do
+for trx in "$results"/*.trx "$dev_results"/*.trx; do
   [ -f "$trx" ] || continue
   counters=$(grep -o '<Counters [^>]*>' "$trx" | head -1)
   p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters")

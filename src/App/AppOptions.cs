@@ -52,6 +52,9 @@ public sealed record AppOptions
     /// <summary>A link the app was opened with (<c>--link URL</c>), handed to the deep-link receiver once the boot settled.</summary>
     public string? Link { get; init; }
 
+    /// <summary>In a developer build, start with the developer panel, the input debugger and the frame-rate overlay shown (<c>--dev-tools</c>).</summary>
+    public bool DevTools { get; init; }
+
     public const string Usage = """
         Usage: App [--scene NAME] [--frames N] [--screenshot FILE.png] [--seed N] [--size WIDTHxHEIGHT] [--city [SEED]] [--validate [FOLDER]] [--msaa]
           --scene NAME         open a developer scene instead of the game (Demo: the engine smoke scene; UiGallery;
@@ -75,6 +78,8 @@ public sealed record AppOptions
           --play               once home is reached, press Play and run the battle
           --end-after N        with --play: end the battle as won after N frames (to look at the result)
           --chase              with --play: walk the player towards the nearest police or gang member
+          --dev-tools          developer builds only: start with the developer panel and the frame-rate overlay shown
+                               (F1 switches the panel and the input debugger, F2 the overlay)
           --msaa               smooth edges with 4x multisampling (off by default; costly under a software GL)
           --validate [FOLDER]  check the city (of --city SEED, else the default map) and the designer data files
                                in FOLDER (default: the blueprints beside the program); prints each finding, exits 1 on any
@@ -165,6 +170,9 @@ public sealed record AppOptions
                 case "--drive":
                     options = options with { Drive = true };
                     break;
+                case "--dev-tools":
+                    options = options with { DevTools = true };
+                    break;
                 case "--link":
                     options = options with { Link = Value() };
                     break;
@@ -181,6 +189,11 @@ public sealed record AppOptions
         if ((options.EndBattleAfter > 0 || options.Chase) && !options.Play)
         {
             throw new FormatException("--end-after and --chase act in the battle --play opens; give --play with them.");
+        }
+
+        if (options.DevTools && !Kestrune.Core.DeveloperBuild.IsDefined)
+        {
+            throw new FormatException("--dev-tools opens the developer tools of a developer build (dotnet build -p:DevBuild=true); this build has none.");
         }
 
         if (options.Play && options.Scene is not null)

@@ -34,6 +34,8 @@ public static class DeveloperScenes
         (DemoStreetScene.Name, (host, _) => DemoStreetScene.Register(host.Scenes)),
         // The city's world effects, a view a page: lights, the level crossing, a crash and a blast.
         (WorldEffectsScene.Name, (host, options) => WorldEffectsScene.Register(host.Scenes, options.Page)),
+        // An on-demand picture from a published catalogue, fading in.
+        (PictureDemoScene.Name, (host, _) => PictureDemoScene.Register(host.Scenes)),
     ];
 
     private static string BlueprintFolder => Path.Combine(AppContext.BaseDirectory, "blueprints");

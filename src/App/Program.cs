@@ -120,6 +120,12 @@ public static class Program
         {
             using var host = CreateHost(options);
             host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
+            if (options.DevTools)
+            {
+                Kestrune.Core.DevToolsUi.DevToolsEnabled = true;
+                FPSDisplay.ShowDebug = true;
+            }
+
             var session = GameBoot.Start(host, new BootOptions
             {
                 ServerStartError = serverError,

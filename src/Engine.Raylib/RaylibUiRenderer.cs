@@ -22,7 +22,7 @@ public sealed class RaylibUiRenderer
         _fonts = fonts;
     }
 
-    /// <summary>Where sprite textures are loaded from by their key, or null to draw sprites as tinted quads.</summary>
+    /// <summary>Where sprite textures are loaded from by their key; null reads keys that are full file paths (cached downloads) as files and draws the others as tinted quads.</summary>
     public Func<string, string?>? TexturePathResolver { get; set; }
 
     /// <summary>Draws the list of this frame.</summary>
@@ -180,7 +180,8 @@ public sealed class RaylibUiRenderer
         }
 
         Texture2D? loaded = null;
-        string? path = TexturePathResolver?.Invoke(key);
+        // Without a resolver, a key that is a full file path (a downloaded picture in the content cache) is its own file.
+        string? path = TexturePathResolver is { } resolve ? resolve(key) : (Path.IsPathFullyQualified(key) ? key : null);
         if (path is not null && File.Exists(path))
         {
             var texture = Raylib_cs.Raylib.LoadTexture(path);

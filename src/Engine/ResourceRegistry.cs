@@ -4,13 +4,14 @@ namespace Engine;
 
 /// <summary>
 /// The host's built-in resources: templates and data assets registered by path (for example
-/// "Prefabs/Enemy" or "Config/Upgrades") and loaded back with <see cref="Load{T}"/>. Paths use '/',
+/// "Prefabs/Enemy" or "Config/Upgrades"), and sprites, loaded back with <see cref="Load{T}"/>. Paths use '/',
 /// are case-sensitive, and ignore leading and trailing slashes.
 /// </summary>
 public sealed class ResourceRegistry
 {
     private readonly GameHost _host;
     private readonly Dictionary<string, EngineObject> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, UI.Sprite> _sprites = new(StringComparer.Ordinal);
     private ResourceLoadHook? _loads;
 
     internal ResourceRegistry(GameHost host)
@@ -53,8 +54,23 @@ public sealed class ResourceRegistry
         _assets[key] = asset;
     }
 
+    /// <summary>
+    /// Registers a sprite under <paramref name="path"/>, replacing an earlier sprite there. Sprites are plain
+    /// pictures, kept apart from templates and data assets: <see cref="Load{T}"/> finds them as <see cref="UI.Sprite"/>.
+    /// </summary>
+    public void RegisterSprite(string path, UI.Sprite sprite)
+    {
+        var key = NormalizePath(path);
+        ArgumentNullException.ThrowIfNull(sprite);
+        _sprites[key] = sprite;
+    }
+
     /// <summary>True when something is registered under <paramref name="path"/>.</summary>
-    public bool Contains(string path) => _assets.ContainsKey(NormalizePath(path));
+    public bool Contains(string path)
+    {
+        var key = NormalizePath(path);
+        return _assets.ContainsKey(key) || _sprites.ContainsKey(key);
+    }
 
     /// <summary>The resource at <paramref name="path"/>, or null.</summary>
     public EngineObject? Load(string path)
@@ -72,6 +88,11 @@ public sealed class ResourceRegistry
         where T : class
     {
         var asset = Load(path);
+        if (asset is null && _sprites.TryGetValue(NormalizePath(path), out var sprite))
+        {
+            return sprite as T;
+        }
+
         return asset switch
         {
             T match => match,
@@ -136,7 +157,7 @@ public sealed class ResourceRegistry
         var key = NormalizePath(path);
         if (!_assets.Remove(key, out var asset))
         {
-            return false;
+            return _sprites.Remove(key);
         }
 
         if (asset is DataAsset data && !_assets.ContainsValue(data))
@@ -152,6 +173,7 @@ public sealed class ResourceRegistry
     {
         var assets = new List<EngineObject>(_assets.Values);
         _assets.Clear();
+        _sprites.Clear();
         foreach (var asset in assets)
         {
             if (asset is DataAsset data)

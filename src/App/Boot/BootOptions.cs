@@ -25,6 +25,12 @@ public sealed record BootOptions
     /// <summary>Adds the blueprint adapter to the platform-services object; the live adapter when none.</summary>
     public Func<SceneObject, BlueprintDataAdapterService>? AddAdapter { get; init; }
 
+    /// <summary>
+    /// Opens the developer facilities: the developer panel, debugger and overlay, the keyboard's developer
+    /// keys in the battle. On in a developer build, off otherwise.
+    /// </summary>
+    public bool DeveloperBuild { get; init; } = Kestrune.Core.DeveloperBuild.IsDefined;
+
     /// <summary>What Quit on the failure view does; nothing when none (the window host passes its quit).</summary>
     public Action? Quit { get; init; }
 }

@@ -27,6 +27,11 @@ public static class BootScene
         dispatchers.AddComponent<RoutineDispatcher>();
         dispatchers.KeepAcrossSceneLoads();
 
+        if (options.DeveloperBuild)
+        {
+            BootDevTools.Add();
+        }
+
         var hub = options.AssetHub ?? ZEQ.City.CityAssetHub.Create(Engine.Content.ContentSystem.For(session.Host));
         session.AssetHub = hub;
 

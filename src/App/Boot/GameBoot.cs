@@ -20,7 +20,7 @@ public static class GameBoot
     [
         (BootSceneName, session => _ => BootScene.Build(session)),
         (HomeSceneName, session => _ => session.Home = HomeSceneBuilder.Build(session.AssetHub?.BattleLevelData, session.AssetHub?.UpgradeData as UpgradeData)),
-        (GameSceneName, session => scene => CityBattle.Build(scene, session.AssetHub)),
+        (GameSceneName, session => scene => CityBattle.Build(scene, session.AssetHub, session.Options.DeveloperBuild)),
     ];
 
     /// <summary>Registers the game's scenes on <paramref name="host"/> and loads "Boot".</summary>

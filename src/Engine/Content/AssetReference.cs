@@ -51,6 +51,10 @@ public class AssetReference : IContentKey
     public virtual ContentHandle<SceneObject> InstantiateAsync(Transform? parent = null, bool instantiateInWorldSpace = false)
         => ContentSystem.Current.InstantiateAsync(this, parent, instantiateInWorldSpace);
 
+    /// <summary>Instantiates the referenced template at <paramref name="position"/> and <paramref name="rotation"/> under <paramref name="parent"/> (null: the scene root).</summary>
+    public virtual ContentHandle<SceneObject> InstantiateAsync(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        => ContentSystem.Current.InstantiateAsync(this, position, rotation, parent);
+
     /// <summary>Releases this reference's own load; nothing happens when it holds none.</summary>
     public virtual void ReleaseAsset()
     {

@@ -4,7 +4,7 @@ namespace Engine.Content;
 
 /// <summary>
 /// Reads a remote catalogue. A catalogue is data: a JSON object whose "entries" array lists
-/// <c>{"key", "path", "type", "labels"?, "dependencies"?, "size"?, "hash"?}</c>. "type" is "text" or "bytes";
+/// <c>{"key", "path", "type", "labels"?, "dependencies"?, "size"?, "hash"?}</c>. "type" is "text", "bytes" or "image" (a PNG picture, served as a sprite);
 /// "path" is relative to the catalogue's own folder, both for the download and under the cache root.
 /// "size" (bytes) and "hash" (lower-case hex SHA-256) describe the content: a download must match
 /// them, and a cached file of another size is stale. With a hash the cache file name carries it, so
@@ -109,7 +109,8 @@ internal static class ContentCatalogReader
         {
             "text" => ContentProviderKind.Text,
             "bytes" => ContentProviderKind.Bytes,
-            var other => throw new InvalidDataException(Where(key) + " has the unknown type \"" + other + "\" (a catalogue may name \"text\" or \"bytes\")."),
+            "image" => ContentProviderKind.Image,
+            var other => throw new InvalidDataException(Where(key) + " has the unknown type \"" + other + "\" (a catalogue may name \"text\", \"bytes\" or \"image\")."),
         };
 
         long size = 0;
@@ -130,7 +131,7 @@ internal static class ContentCatalogReader
         }
 
         var escaped = string.Join('/', Array.ConvertAll(path.Split('/'), Uri.EscapeDataString));
-        return new ContentLocation(key, path, kind, typeof(TextAsset), ReadStrings(entry, "labels", Where(key)), ReadStrings(entry, "dependencies", Where(key)), size, locatorId)
+        return new ContentLocation(key, path, kind, kind == ContentProviderKind.Image ? typeof(UI.Sprite) : typeof(TextAsset), ReadStrings(entry, "labels", Where(key)), ReadStrings(entry, "dependencies", Where(key)), size, locatorId)
         {
             Source = new Uri(baseUri, escaped),
             CachePath = cachePath,

@@ -48,7 +48,7 @@ public sealed class ContentLocation
     public string LocatorId { get; }
 
     /// <summary>True for content that must be downloaded into the cache before it loads.</summary>
-    public bool IsRemote => Kind is ContentProviderKind.Text or ContentProviderKind.Bytes;
+    public bool IsRemote => Kind is ContentProviderKind.Text or ContentProviderKind.Bytes or ContentProviderKind.Image;
 
     internal object? RegisteredAsset { get; init; }
 

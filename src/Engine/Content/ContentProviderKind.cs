@@ -14,4 +14,7 @@ public enum ContentProviderKind
 
     /// <summary>A downloaded file read as a <see cref="TextAsset"/> whose bytes matter (catalogue type "bytes").</summary>
     Bytes,
+
+    /// <summary>A downloaded PNG picture served as a <see cref="UI.Sprite"/> over the whole picture (catalogue type "image").</summary>
+    Image,
 }

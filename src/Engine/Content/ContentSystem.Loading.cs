@@ -46,7 +46,14 @@ public sealed partial class ContentSystem
     /// can be given back with <see cref="ReleaseInstance"/>; releasing the handle destroys the instance.
     /// </summary>
     public ContentHandle<SceneObject> InstantiateAsync(object? key, Transform? parent = null, bool instantiateInWorldSpace = false, bool trackHandle = true)
-        => new(Issue(typeof(SceneObject), "Instantiate " + KeyName(key), op => StartInstantiate(op, key, parent, instantiateInWorldSpace, trackHandle)));
+        => new(Issue(typeof(SceneObject), "Instantiate " + KeyName(key), op => StartInstantiate(op, key, trackHandle, template => EngineObject.Instantiate(template, parent, instantiateInWorldSpace))));
+
+    /// <summary>
+    /// Instantiates the template under <paramref name="key"/> at the world <paramref name="position"/> and
+    /// <paramref name="rotation"/>, under <paramref name="parent"/> (null: the scene root). Otherwise as the other form.
+    /// </summary>
+    public ContentHandle<SceneObject> InstantiateAsync(object? key, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null, bool trackHandle = true)
+        => new(Issue(typeof(SceneObject), "Instantiate " + KeyName(key), op => StartInstantiate(op, key, trackHandle, template => EngineObject.Instantiate(template, position, rotation, parent))));
 
     /// <summary>
     /// Loads the scene registered under <paramref name="key"/> with <paramref name="mode"/>. The scene is live when the
@@ -275,7 +282,7 @@ public sealed partial class ContentSystem
         });
     }
 
-    private void StartInstantiate(ContentOperation op, object? key, Transform? parent, bool instantiateInWorldSpace, bool trackHandle)
+    private void StartInstantiate(ContentOperation op, object? key, bool trackHandle, Func<SceneObject, SceneObject> instantiate)
     {
         if (!TryLocate(op, key, typeof(SceneObject), out var location))
         {
@@ -287,7 +294,7 @@ public sealed partial class ContentSystem
             throw new InvalidOperationException("The content '" + location.PrimaryKey + "' is not a template and cannot be instantiated.");
         }
 
-        var instance = EngineObject.Instantiate(template, parent, instantiateInWorldSpace);
+        var instance = instantiate(template);
         if (trackHandle)
         {
             _instances[instance] = op;

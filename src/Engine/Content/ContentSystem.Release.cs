@@ -42,7 +42,7 @@ public sealed partial class ContentSystem
     }
 
     /// <summary>
-    /// Destroys an instance made by <see cref="InstantiateAsync"/> and releases its request. False (and nothing
+    /// Destroys an instance made by <see cref="InstantiateAsync(object?, Transform?, bool, bool)"/> and releases its request. False (and nothing
     /// happens) for an object the content system did not instantiate with tracking.
     /// </summary>
     public bool ReleaseInstance(SceneObject? instance)
@@ -110,13 +110,15 @@ public sealed partial class ContentSystem
 
     private object AcquireDownloaded(ContentLocation location, byte[] bytes)
     {
-        if (_downloaded.TryGetValue(location, out var entry) && EngineObject.Exists(entry.Asset))
+        if (_downloaded.TryGetValue(location, out var entry) && (entry.Asset is not EngineObject shared || EngineObject.Exists(shared)))
         {
             entry.Count++;
             return entry.Asset;
         }
 
-        var asset = new TextAsset(location.PrimaryKey, bytes);
+        object asset = location.Kind == ContentProviderKind.Image
+            ? PngPicture.ToSprite(location.PrimaryKey, location.CachePath!, bytes)
+            : new TextAsset(location.PrimaryKey, bytes);
         _downloaded[location] = new DownloadedAsset(asset) { Count = 1 };
         return asset;
     }
@@ -134,12 +136,15 @@ public sealed partial class ContentSystem
         }
 
         _downloaded.Remove(location);
-        EngineObject.DestroyImmediate(entry.Asset);
+        if (entry.Asset is EngineObject engineObject)
+        {
+            EngineObject.DestroyImmediate(engineObject);
+        }
     }
 
-    private sealed class DownloadedAsset(TextAsset asset)
+    private sealed class DownloadedAsset(object asset)
     {
-        public TextAsset Asset { get; } = asset;
+        public object Asset { get; } = asset;
 
         public int Count { get; set; }
     }

@@ -11,6 +11,14 @@ public sealed class InvalidKeyException : Exception
         ResultType = resultType;
     }
 
+    /// <summary>Creates the error for <paramref name="key"/> with a message of the caller's own.</summary>
+    public InvalidKeyException(object? key, Type? resultType, string message)
+        : base(message)
+    {
+        Key = key;
+        ResultType = resultType;
+    }
+
     /// <summary>The key that was asked for (may be null).</summary>
     public object? Key { get; }
 

@@ -6,7 +6,8 @@ namespace Engine.Tests.Content;
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 that serves fixed files by path and counts requests. A HEAD request
 /// gets the headers alone; a file put with <see cref="PutWithoutLength"/> is sent chunked, so its answers
-/// carry no length.
+/// carry no length. A path can be given a sequence of statuses to answer first, or a body sent in steps
+/// the test releases (unreleased, it stalls).
 /// </summary>
 internal sealed class LoopbackFileServer : IDisposable
 {
@@ -15,6 +16,9 @@ internal sealed class LoopbackFileServer : IDisposable
     private readonly HttpListener _listener;
     private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly HashSet<string> _withoutLength = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<int>> _statuses = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SteppedBody> _stepped = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _closing = new();
     private readonly Lock _gate = new();
     private readonly Task _loop;
     private int _requests;
@@ -50,8 +54,31 @@ internal sealed class LoopbackFileServer : IDisposable
         }
     }
 
+    /// <summary>Answers the next requests of <paramref name="path"/> with <paramref name="statuses"/>, one each and no body, then serves it as usual.</summary>
+    public void PutStatuses(string path, params int[] statuses)
+    {
+        lock (_gate)
+        {
+            _statuses[path] = new Queue<int>(statuses);
+        }
+    }
+
+    /// <summary>Serves <paramref name="bytes"/> at <paramref name="path"/> in <paramref name="steps"/> steps, each sent when the test releases it.</summary>
+    public SteppedBody PutStepped(string path, byte[] bytes, int steps)
+    {
+        var stepped = new SteppedBody(steps);
+        lock (_gate)
+        {
+            _files[path] = bytes;
+            _stepped[path] = stepped;
+        }
+
+        return stepped;
+    }
+
     public void Dispose()
     {
+        _closing.Cancel();
         _listener.Stop();
         _listener.Close();
         try
@@ -106,13 +133,37 @@ internal sealed class LoopbackFileServer : IDisposable
             }
 
             Interlocked.Increment(ref _requests);
+
+            // Each answer on its own, so a held-back body does not hold up the others.
+            _ = Task.Run(() => AnswerAsync(context));
+        }
+    }
+
+    private async Task AnswerAsync(HttpListenerContext context)
+    {
+        try
+        {
             byte[]? body;
             bool chunked;
+            int scripted = 0;
+            SteppedBody? stepped;
             lock (_gate)
             {
                 string path = context.Request.Url!.AbsolutePath;
                 _files.TryGetValue(path, out body);
                 chunked = _withoutLength.Contains(path);
+                _stepped.TryGetValue(path, out stepped);
+                if (_statuses.TryGetValue(path, out var statuses) && statuses.Count > 0)
+                {
+                    scripted = statuses.Dequeue();
+                }
+            }
+
+            if (scripted != 0)
+            {
+                context.Response.StatusCode = scripted;
+                context.Response.Close();
+                return;
             }
 
             context.Response.StatusCode = body is null ? 404 : 200;
@@ -129,11 +180,43 @@ internal sealed class LoopbackFileServer : IDisposable
 
                 if (context.Request.HttpMethod != "HEAD")
                 {
-                    await context.Response.OutputStream.WriteAsync(body);
+                    if (stepped is null)
+                    {
+                        await context.Response.OutputStream.WriteAsync(body);
+                    }
+                    else
+                    {
+                        await stepped.SendAsync(context.Response.OutputStream, body, _closing.Token);
+                    }
                 }
             }
 
             context.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or OperationCanceledException or IOException)
+        {
+            context.Response.Abort();
+        }
+    }
+
+    /// <summary>A body sent in steps: each <see cref="Release"/> lets one more step go; unreleased, it stalls.</summary>
+    public sealed class SteppedBody(int steps)
+    {
+        private readonly SemaphoreSlim _released = new(0);
+
+        public int Steps { get; } = steps;
+
+        public void Release() => _released.Release();
+
+        internal async Task SendAsync(Stream output, byte[] body, CancellationToken closing)
+        {
+            int step = (body.Length + Steps - 1) / Steps;
+            for (int at = 0; at < body.Length; at += step)
+            {
+                await _released.WaitAsync(closing);
+                await output.WriteAsync(body.AsMemory(at, Math.Min(step, body.Length - at)), closing);
+                await output.FlushAsync(closing);
+            }
         }
     }
 }

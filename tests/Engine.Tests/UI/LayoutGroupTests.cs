@@ -127,4 +127,24 @@ public class LayoutGroupTests
         rect.GetWorldCorners(corners);
         return new Vector2(corners[1].X, corners[1].Y);
     }
+
+    [Fact]
+    public void ACopiedTemplate_KeepsItsLayoutElementAndSizeFitterSettings()
+    {
+        using var scene = new UiScene();
+        var template = RectTransform.Create("row", scene.CanvasRect);
+        var element = UiScene.Add<LayoutElement>(template);
+        element.MinHeight = 26f;
+        element.PreferredWidth = 170f;
+        element.FlexibleHeight = 0f;
+        element.IgnoreLayout = true;
+        var fitter = UiScene.Add<ContentSizeFitter>(template);
+        fitter.VerticalFit = FitMode.PreferredSize;
+
+        var copy = EngineObject.Instantiate(template, scene.CanvasRect);
+
+        var copied = copy.SceneObject.GetComponent<LayoutElement>()!;
+        Assert.Equal((26f, 170f, 0f, true), (copied.MinHeight, copied.PreferredWidth, copied.FlexibleHeight, copied.IgnoreLayout));
+        Assert.Equal(FitMode.PreferredSize, copy.SceneObject.GetComponent<ContentSizeFitter>()!.VerticalFit);
+    }
 }

@@ -4,9 +4,11 @@ namespace Engine.UI.Layout;
 public sealed class ContentSizeFitter : UiBehaviour, ILayoutSelfController
 {
     /// <summary>Rule for the width.</summary>
+    [field: DesignerValue]
     public FitMode HorizontalFit { get; set => SetLayoutValue(ref field, value); } = FitMode.Unconstrained;
 
     /// <summary>Rule for the height.</summary>
+    [field: DesignerValue]
     public FitMode VerticalFit { get; set => SetLayoutValue(ref field, value); } = FitMode.Unconstrained;
 
     /// <inheritdoc/>

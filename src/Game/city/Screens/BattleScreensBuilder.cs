@@ -93,10 +93,7 @@ public static class BattleScreensBuilder
         view.StarHeatRating = stars;
         view.BtnSetting = ScreenStyle.Button(hud, "Pause Button", "II", primary: false, TopRight, new Vector2(64f, 60f), new Vector2(-52f, -50f), 28f);
 
-        var camera = ScreenStyle.Panel(hud, "Camera Setting", TopRight, new Vector2(300f, 120f), new Vector2(-172f, -160f));
-        ScreenStyle.Text(camera, "Title", "Camera", ScreenStyle.BodySize, TextAnchor.MiddleCenter, Centre, new Vector2(280f, 40f), Vector2.Zero, bold: true);
-        camera.SceneObject.SetActive(false);
-        view.CameraSettingUI = camera.SceneObject;
+        view.CameraSettingUI = CameraSettingBuilder.Build(hud, TopRight, new Vector2(-200f, -230f)).SceneObject;
     }
 
     private static void BuildActionButtons(RectTransform hud, GamePlayHUD view)

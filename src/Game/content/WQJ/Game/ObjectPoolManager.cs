@@ -3,6 +3,7 @@ using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Pooling;
+using Kestrune.AssetLibrary;
 using PoolRootComponent = WQJ.Game.PoolRoot;
 
 namespace WQJ.Game;
@@ -43,7 +44,9 @@ public static class ObjectPoolManager
         }
     };
 
-    private static readonly Dictionary<AssetReference, ContentHandle<SceneObject>> ReferenceLoads = new();
+    // One token per host: the remembered references' loads live in the asset library of the host whose token was taken.
+    private static readonly HostLocal<object> LibraryToken = new(static _ => new object());
+    private static object? _referencesToken;
 
     // Instances made for pools whose template came from a remembered asset reference, taken or not:
     // cleaning the pools destroys them with the reference, as the asset library destroys its instances.
@@ -138,37 +141,25 @@ public static class ObjectPoolManager
     }
 
     /// <summary>
-    /// Loads the template of <paramref name="assetReference"/> through the content system, remembers the reference
-    /// for its pool, and takes an instance as <see cref="GetFromPool"/>. Faults with the content system's error when
-    /// the load fails; nothing is made or remembered then.
+    /// Loads the template of <paramref name="assetReference"/> through the asset library (one load per key, shared),
+    /// remembers the reference for its pool once, and takes an instance as <see cref="GetFromPool"/>. Faults with the
+    /// content system's error when the load fails; nothing is made or remembered then.
     /// </summary>
     public static async Task<SceneObject?> GetFromPoolAsync(AssetReference assetReference, bool createIfNotExistPool = true, int capacity = 10)
     {
         ArgumentNullException.ThrowIfNull(assetReference);
-        if (!ReferenceLoads.TryGetValue(assetReference, out var handle) || !handle.IsValid)
+        var template = await GameAssets.LoadAssetAsync<SceneObject>(assetReference).Task
+            ?? throw new InvalidOperationException("The content '" + assetReference.RuntimeKey + "' loaded no template.");
+        int key = GetPoolKey(template);
+
+        // A holder left from another world resets the pools first, so that reset cannot take this reference with it.
+        EnsureHolder();
+        if (ObjectPoolAssetRefs.TryAdd(key, assetReference))
         {
-            handle = ContentSystem.Current.LoadAssetAsync<SceneObject>(assetReference);
-            ReferenceLoads[assetReference] = handle;
+            _referencesToken = LibraryToken.Value;
         }
 
-        SceneObject? template;
-        try
-        {
-            template = await handle;
-        }
-        catch
-        {
-            if (ReferenceLoads.Remove(assetReference, out var failed) && failed.IsValid)
-            {
-                ContentSystem.Current.Release(failed);
-            }
-
-            throw;
-        }
-
-        int key = GetPoolKey(template!);
-        ObjectPoolAssetRefs.TryAdd(key, assetReference);
-        return GetFromPool(template!, createIfNotExistPool, capacity);
+        return GetFromPool(template, createIfNotExistPool, capacity);
     }
 
     /// <summary>
@@ -205,8 +196,9 @@ public static class ObjectPoolManager
     }
 
     /// <summary>
-    /// Destroys the stored instances of every pool (pools stay usable), releases and forgets the remembered asset
-    /// references, and destroys every instance made from those references, taken ones too. Complete on return.
+    /// Destroys the stored instances of every pool (pools stay usable), releases the remembered asset references
+    /// through the asset library (with the instances it made of them) and forgets them, and destroys every instance
+    /// the pools made from those references, taken ones too. Complete on return.
     /// </summary>
     public static Task CleanPoolAsync()
     {
@@ -215,11 +207,14 @@ public static class ObjectPoolManager
             pool.Clear();
         }
 
+        // A world that has ended took its asset library with it; only the live one's loads are released.
+        bool libraryIsLive = CurrentHost.Exists && ReferenceEquals(LibraryToken.Value, _referencesToken);
         foreach (var (key, reference) in ObjectPoolAssetRefs)
         {
-            if (ReferenceLoads.Remove(reference, out var handle) && handle.IsValid && GameHostIsRunning())
+            if (libraryIsLive)
             {
-                ContentSystem.Current.Release(handle);
+                GameAssets.Release(reference);
+                GameAssets.DestroyAllInstances(reference);
             }
 
             if (ReferenceInstances.Remove(key, out var made))
@@ -236,6 +231,7 @@ public static class ObjectPoolManager
         }
 
         ObjectPoolAssetRefs.Clear();
+        _referencesToken = null;
         return Task.CompletedTask;
     }
 
@@ -266,6 +262,4 @@ public static class ObjectPoolManager
         PoolRoot = holder;
         return holder;
     }
-
-    private static bool GameHostIsRunning() => CurrentHost.Exists;
 }

@@ -1,0 +1,42 @@
+using App.Boot;
+using Engine;
+using Kestrune.Core;
+
+namespace App.Tests;
+
+/// <summary>The boot's developer flag opens the developer tools; without it none is placed, and they outlive the load of home.</summary>
+public sealed class BootDeveloperFlagTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task TheDeveloperTools_AreThereOnlyWithTheFlag_AndStayAcrossTheLoadOfHome(bool developerBuild)
+    {
+        await using var world = await BootWorld.StartAsync(options: new BootOptions { DeveloperBuild = developerBuild });
+        try
+        {
+            world.RunUntil(() => world.Session.Home is not null, "the home scene");
+            world.Host.RunFrame();
+
+            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<DevToolsUi>(includeInactive: true) is not null);
+            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<InputDebugger>(includeInactive: true) is not null);
+            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<FPSDisplay>(includeInactive: true) is not null);
+        }
+        finally
+        {
+            DevToolsInternal.ForgetAll();
+            DevToolsInternal.Preferences = null;
+        }
+    }
+
+    [Fact]
+    public void DevToolsSwitch_IsRefusedOutsideADeveloperBuild()
+    {
+#if DEV_BUILD
+        Assert.True(AppOptions.Parse(["--dev-tools"]).DevTools);
+#else
+        var error = Assert.Throws<FormatException>(() => AppOptions.Parse(["--dev-tools"]));
+        Assert.Contains("developer build", error.Message, StringComparison.Ordinal);
+#endif
+    }
+}
