@@ -20,9 +20,9 @@ internal sealed class CityBattleBenchWorld : IDisposable
     private readonly string _preferences = Path.Combine(Path.GetTempPath(), "city-battle-bench-" + Guid.NewGuid().ToString("N"));
     private readonly SceneObject _boot;
 
-    public CityBattleBenchWorld()
+    public CityBattleBenchWorld(int seed = 43)
     {
-        Host = new HeadlessHost(seed: 43, frameStep: 1.0 / 60.0);
+        Host = new HeadlessHost(seed: seed, frameStep: 1.0 / 60.0);
         PlatformSettings.Preferences = new global::Engine.Storage.Preferences(_preferences);
         BattleController.ResetSingleton();
         CameraController.ResetSingleton();

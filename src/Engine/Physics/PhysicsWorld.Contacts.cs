@@ -55,6 +55,9 @@ public sealed partial class PhysicsWorld
     private void EndContactCollection()
     {
         _contactRecordCount = 0;
+        // Contacts begin in the broad phase's hashed order; dispatched by their shapes' ids, the game hears
+        // them in the same order on every run.
+        CollectionsMarshal.AsSpan(_pendingContacts).Sort(ComparePending);
         for (int i = 0; i < _pendingContacts.Count; i++)
         {
             var entry = _pendingContacts[i];
@@ -177,6 +180,12 @@ public sealed partial class PhysicsWorld
                 component.RunCollisionEnter(collision);
             }
         }
+    }
+
+    private static int ComparePending(PendingContact a, PendingContact b)
+    {
+        int first = a.ShapeId1.CompareTo(b.ShapeId1);
+        return first != 0 ? first : a.ShapeId2.CompareTo(b.ShapeId2);
     }
 
     private struct PendingContact(Arbiter arbiter, ulong shapeId1, ulong shapeId2)

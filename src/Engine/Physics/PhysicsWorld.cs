@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         {
             SubstepCount = 2,
             BroadPhaseFilter = new LayerFilter(this),
+            // The regular solver's order follows the broad phase's hashed pairs, which differ from process
+            // to process: one seed must replay the same game.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.NarrowPhaseFilter = new LayerContactFilter(this, _world.NarrowPhaseFilter);
         _world.PreSubStep += OnPreSubStep;

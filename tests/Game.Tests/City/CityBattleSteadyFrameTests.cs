@@ -1,0 +1,86 @@
+using Bench.Battle;
+using Kestrune.Core;
+using ZEQ.City;
+
+namespace Game.Tests.City;
+
+/// <summary>
+/// The conducted city battle on the generated city, headless, with its pedestrians, traffic, parked cars
+/// and the heat waves' police raised by a burst of heat: one seed plays the same battle twice, and the
+/// frames between the battle's events allocate nothing once the pools and paths are warm.
+/// </summary>
+public sealed class CityBattleSteadyFrameTests
+{
+    private const int Seconds = 60;
+    private const int FramesPerSecond = 60;
+
+    [Fact]
+    public void OneSeed_PlaysTheSameCityBattleTwice_UnitForUnit_ForAMinute()
+    {
+        var first = Play(seed: 7);
+        var second = Play(seed: 7);
+        Assert.Equal(Seconds, first.Count);
+        for (int s = 0; s < Seconds; s++)
+        {
+            // The first second that differs names where the runs parted.
+            Assert.Equal(first[s], second[s]);
+        }
+    }
+
+    [Fact]
+    public void AWarmFrameOfTheCityBattle_AllocatesNothing()
+    {
+        using var world = new CityBattleBenchWorld();
+        ServiceLocator.Get<OnCollectHeatPointSignal>().Dispatch(300);
+        world.Host.RunFrames(1200);
+        Assert.InRange(world.LiveUnits, 100, int.MaxValue);
+
+        // A hit, a kill or a released wave may allocate; the quietest run of frames between them must not.
+        long quietest = long.MaxValue;
+        for (int round = 0; round < 20; round++)
+        {
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            world.Host.RunFrames(10);
+            quietest = Math.Min(quietest, GC.GetTotalAllocatedBytes(precise: true) - before);
+        }
+
+        Assert.Equal(0, quietest);
+    }
+
+    // The state after each simulated second: how many units of each kind live, and where every one stands.
+    private static List<string> Play(int seed)
+    {
+        using var world = new CityBattleBenchWorld(seed);
+        ServiceLocator.Get<OnCollectHeatPointSignal>().Dispatch(300);
+        var states = new List<string>(Seconds);
+        for (int second = 0; second < Seconds; second++)
+        {
+            world.Host.RunFrames(FramesPerSecond);
+            states.Add(second + ": " + Describe(world.Battle));
+        }
+
+        return states;
+    }
+
+    // FNV-1a over the state's words, so a run's states can also be compared with another process's.
+    private static void Mix(ref ulong hash, int word) => hash = (hash ^ (uint)word) * 1099511628211UL;
+
+    private static string Describe(BattleController battle)
+    {
+        var units = battle.EnemyController!;
+        ulong hash = 14695981039346656037UL;
+        foreach (var unit in units.allUnits)
+        {
+            var at = unit.Transform.Position;
+            Mix(ref hash, unit.SceneObject.Name.Length);
+            Mix(ref hash, BitConverter.SingleToInt32Bits(at.X));
+            Mix(ref hash, BitConverter.SingleToInt32Bits(at.Y));
+            Mix(ref hash, BitConverter.SingleToInt32Bits(at.Z));
+        }
+
+        var player = battle.MainPlayer!.Transform.Position;
+        Mix(ref hash, BitConverter.SingleToInt32Bits(player.X));
+        Mix(ref hash, BitConverter.SingleToInt32Bits(player.Z));
+        return $"{units.allUnits.Count} units ({units.characterList.Count} on foot, {units.vehicleList.Count} cars, {units.enemyList.Count} enemies) {hash:x16}";
+    }
+}
