@@ -9,9 +9,15 @@ using Kestrune.Platform.NetworkManager;
 
 namespace Bench.Platform;
 
-/// <summary>The older stack's reading of a gzip envelope against the live layer's inflate and parse of the same answer.</summary>
+/// <summary>
+/// The older request stack, each against its baseline in the same run: signing a 1 KiB body (fresh id,
+/// time stamp, HMAC-MD5, hex) against the raw HMAC call on the same bytes, and reading a gzip envelope
+/// against the live layer's inflate and parse of the same answer.
+/// </summary>
 [MemoryDiagnoser]
-public class OlderDecodeBenchmark
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class OlderStackBenchmark
 {
     private readonly Dictionary<string, string> _headers = [];
     private GameNetworkManager _manager = null!;
@@ -61,10 +67,24 @@ public class OlderDecodeBenchmark
     }
 
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Sign")]
+    public byte[] RawHmac() => HMACMD5.HashData(_key, _message);
+
+    [Benchmark]
+    [BenchmarkCategory("Sign")]
+    public int OlderSign()
+    {
+        _manager.BuildRequestSign(_headers, _handler, _body);
+        return _headers.Count;
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Decode")]
     public BaseResponseProto LiveInflateAndParse() =>
         BaseResponseProto.Parser.ParseFrom(ClientServiceRequest<BaseResponseProto>.InflateIfCompressed(_answer));
 
     [Benchmark]
+    [BenchmarkCategory("Decode")]
     public BaseResponseProto? OlderDecode() => BaseAPIHandler.ReadEnvelope(_olderAnswer);
 
     private sealed class AlwaysReachable : IInternetReachability
