@@ -10,12 +10,19 @@ namespace Playtest.Tests;
 public sealed class ScenarioTests
 {
     private const string NoLoss =
-        "Standing where the battle placed them, the player outlives the level's countdown (seeds 13 to 16 all end Survived): the waves " +
-        "do not bring a standing player down in five minutes; the enemies' reach and aim are the battle set-up's (issue 43).";
+        "The enemies on foot never fire: the street template's enemy attack is not set to fire by itself (nothing else presses its trigger), " +
+        "so a player who raises the heat to its top (two stars, seed 13) and stands among nine enemies within 3 to 5 m outlives the countdown, hit five or six times in five minutes. " +
+        "With the attack set to fire by itself, every enemy fires at its weapon's rate and the player dies within seconds of the start of " +
+        "the battle, whether it goes after the enemies or stands still, so the survive, level-up and determinism scenarios end Lost: the enemies' fire and the player's health " +
+        "need a balance ruling (issue 43) before that one-line fix lands.";
 
     private const string NoLevelUpOnTheMove =
-        "The player's gun fires by itself, and a level-up comes while the player holds still (the survive and determinism runs pick offers), " +
-        "but a player on the move away from the enemies walks off the city's edge into the dead zone before the first level-up (seed 19).";
+        "Going after the nearest unit along the navigation layer's path and firing earns the first level-up in some runs of seed 19 and not in others " +
+        "(one run reached the picker, three later ones, alone and with the project, ended Survived with no level-up, the player near (140, 90)): the run is not " +
+        "the same twice from this scenario's start, and the walk there seems to stall; needs the stall found before it can hold.";
+
+    /// <summary>The heat stars the losing player raises by its crimes before it stands and lets the waves come.</summary>
+    private const int HeatToRaise = 2;
 
     private const string NoMissions =
         "Needs what the city battle does not have yet: cars to take over (player carjacking, issue 39), traffic cars (issue 36), missions and their markers " +
@@ -72,14 +79,22 @@ public sealed class ScenarioTests
             {
                 run.PickAnOffer(picker, random);
             }
+            else if (battle.HeatRatingController!.CurrentRatingStar < HeatToRaise)
+            {
+                // Shooting at whoever is about on the streets raises the heat.
+                run.Player.Engage(enemiesToo: true);
+            }
             else
             {
-                run.Player.Rest();
+                // Then out in the open among the waves, the finger off the trigger.
+                run.Player.Engage(enemiesToo: true, fire: false);
             }
         });
-        Assert.Equal(ResultUI.Lost, result.OutcomeIndex);
+        Assert.True(
+            result.OutcomeIndex == ResultUI.Lost,
+            $"The battle ended with outcome {result.OutcomeIndex}: heat {battle.HeatRatingController!.CurrentPoint} points ({battle.HeatRatingController.CurrentRatingStar} stars), player health {battle.MainPlayer!.CharacterHealth.Current}.");
         Assert.True(battle.MainPlayer!.CharacterHealth.Current <= 0f);
-        Assert.True(battle.HeatRatingController!.CurrentRatingStar > 0);
+        Assert.True(battle.HeatRatingController!.CurrentRatingStar > 0, $"Died at heat {battle.HeatRatingController.CurrentPoint} points.");
         var stored = run.CheckEndReport(before, battle, EndBattleState.Lose);
 
         run.HomeFromResult(result);
@@ -140,8 +155,8 @@ public sealed class ScenarioTests
             "a level-up from the enemies the player brings down",
             () => picker.IsOpen,
             (int)(battle.CurrentBattleLevel!.SurvivalTimer / run.FrameStep),
-            // The player's gun fires by itself at what comes near; keeping on the move meets the enemies.
-            () => run.Player.KeepMoving(random));
+            // Going after the nearest unit along the streets and shooting it earns the experience.
+            () => run.Player.Engage(enemiesToo: true));
         run.Player.Rest();
         var offers = Offers(picker);
         Assert.Equal(SelectUpgradesUi.ChoicesPerLevelUp, offers.Count);
@@ -156,7 +171,7 @@ public sealed class ScenarioTests
         run.Step("the battle to resume", () => !picker.IsOpen && !Engine.Pause.IsPaused && battle.IsPlayable, 120);
         Kestrune.Core.ServiceLocator.Get<OnPlayerBoostUpdated>().RemoveListener(onBoost);
         Assert.NotEmpty(applied);
-        run.Play(10, () => run.Player.KeepMoving(random));
+        run.Play(10, () => run.Player.Engage(enemiesToo: true));
         run.AssertClean();
     }
 

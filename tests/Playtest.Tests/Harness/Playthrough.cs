@@ -191,8 +191,14 @@ internal sealed class Playthrough : IAsyncDisposable
         return scope;
     }
 
-    /// <summary>The error lines of the log, without the content service's progress lines (which it writes at error level).</summary>
-    public List<string> Errors => [.. Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("AddressableManager ", StringComparison.Ordinal)).Select(e => e.Message)];
+    /// <summary>
+    /// The error lines of the log, without the trace lines the game writes at error level: the
+    /// content service's progress and the population's note of a queued spawn request it carries out.
+    /// </summary>
+    public List<string> Errors => [.. Log.Entries.Where(e => e.Level == LogLevel.Error && !IsTrace(e.Message)).Select(e => e.Message)];
+
+    private static bool IsTrace(string message) =>
+        message.StartsWith("AddressableManager ", StringComparison.Ordinal) || message.StartsWith("Execute 1 pending: ", StringComparison.Ordinal);
 
     /// <summary>
     /// The end checks every scenario shares: no engine callback failed, no task fault went

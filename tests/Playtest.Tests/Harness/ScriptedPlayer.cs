@@ -98,6 +98,71 @@ internal sealed class ScriptedPlayer
         Stick(ToStick(new Vector3(_heading.X, 0f, _heading.Y)));
     }
 
+    /// <summary>How near the player comes to the unit it goes after before it stops and shoots.</summary>
+    public const float EngageDistance = 6f;
+
+    private int _framesToFire;
+
+    /// <summary>
+    /// One frame of going after the nearest living unit on foot (a passer-by or an enemy, as
+    /// <paramref name="enemiesToo"/> says) along the streets, the navigation layer's path, and
+    /// pressing the attack key three times a second once near it when <paramref name="fire"/>, as
+    /// a player out to cause trouble would; with none about, the stick is let go.
+    /// </summary>
+    public void Engage(bool enemiesToo, bool fire = true)
+    {
+        var battle = BattleController.IsNotNull ? BattleController.Instance : null;
+        var player = battle?.MainPlayer;
+        var units = battle?.EnemyController;
+        if (player is null || units is null)
+        {
+            Rest();
+            return;
+        }
+
+        var at = player.Transform.Position;
+        BaseUnit? nearest = null;
+        float best = float.MaxValue;
+        foreach (var list in (ReadOnlySpan<List<BaseUnit>>)[units.characterList, enemiesToo ? units.enemyList : units.characterList])
+        {
+            foreach (var unit in list)
+            {
+                if (!EngineObject.Exists(unit) || !unit.IsAlive || ReferenceEquals(unit, player))
+                {
+                    continue;
+                }
+
+                float distance = Flat(unit.Transform.Position - at).Length();
+                if (distance < best)
+                {
+                    best = distance;
+                    nearest = unit;
+                }
+            }
+        }
+
+        if (nearest is null)
+        {
+            Rest();
+            return;
+        }
+
+        if (best > EngageDistance)
+        {
+            HeadFor(at, nearest.Transform.Position, player.IsControllingVehicle);
+        }
+        else
+        {
+            Rest();
+        }
+
+        if (fire && best < ThreatDistance && --_framesToFire <= 0)
+        {
+            _framesToFire = 20;
+            Fire();
+        }
+    }
+
     /// <summary>How near an enemy must be for <see cref="KeepMoving"/> to turn away from it.</summary>
     public const float ThreatDistance = 30f;
 
