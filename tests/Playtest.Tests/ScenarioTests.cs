@@ -14,7 +14,7 @@ public sealed class ScenarioTests
         "so a player who raises the heat to its top (two stars, seed 13) and stands among nine enemies within 3 to 5 m outlives the countdown, hit five or six times in five minutes. " +
         "With the attack set to fire by itself, every enemy fires at its weapon's rate and the player dies within seconds of the start of " +
         "the battle, whether it goes after the enemies or stands still, so the survive, level-up and determinism scenarios end Lost: the enemies' fire and the player's health " +
-        "need a balance ruling (issue 43) before that one-line fix lands.";
+        "need tuning against each other in the default data before that one-line fix lands.";
 
     private const string NoLevelUpOnTheMove =
         "Going after the nearest unit along the navigation layer's path and firing earns the first level-up in some runs of seed 19 and not in others " +
@@ -25,8 +25,8 @@ public sealed class ScenarioTests
     private const int HeatToRaise = 2;
 
     private const string NoMissions =
-        "Needs what the city battle does not have yet: cars to take over (player carjacking, issue 39), traffic cars (issue 36), missions and their markers " +
-        "(issues 21 and 48), the boss and its mission (issue 20), and a player who moves (issue 43's battle set-up).";
+        "Not scripted against the missions: the script still has to find a car (the game lists only cars already within reach), drive to the " +
+        "activation points, finish each mission's objectives and bring down the helicopter.";
 
     [Fact]
     public async Task Survive_UntilTheCountdownEnds_ThenAReplay_ThenHomeAndASecondBattle()
