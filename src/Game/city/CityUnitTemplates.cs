@@ -5,16 +5,12 @@ namespace ZEQ.City;
 
 /// <summary>
 /// The pooled unit templates of one city battle: a pedestrian for each civilian character, a chaser
-/// on foot for each police or gang character, and a traffic car for each car of the vehicle table.
-/// Made once for a hub: they sit inactive in an object kept across scene loads, so a second battle
-/// reuses them and the pools built on them.
+/// on foot for each police or gang character, and the vehicle table's cars from <see cref="CityVehicleUnits"/>.
+/// The characters' templates are made once for a hub: they sit inactive in an object kept across scene
+/// loads, so a second battle reuses them and the pools built on them.
 /// </summary>
-/// <remarks>The helicopter gets none here; it joins with the boss's own template.</remarks>
 public static class CityUnitTemplates
 {
-    /// <summary>Box of a car's body.</summary>
-    public static readonly Vector3 CarSize = new(1.9f, 1.4f, 4.2f);
-
     private static readonly Color Walker = new(0.85f, 0.72f, 0.55f);
     private static readonly Color Chaser = new(0.25f, 0.3f, 0.55f);
 
@@ -66,16 +62,8 @@ public static class CityUnitTemplates
                 }
             }
 
-            foreach (var reference in vehicles.modelReferences)
-            {
-                if (EngineObject.Exists(reference.template)
-                    || (TypeOf(vehicles.units, reference.unitId) ?? TypeOf(vehicles.enemies, reference.unitId)) == ZEQ.UnitType.Helicopter)
-                {
-                    continue;
-                }
-
-                reference.template = VehicleTemplates.Vehicle<CarAI>("Template-" + reference.unitId, CarSize, GameConfig.Layer_Vehicles);
-            }
+            // Cars get the chasers' and parked cars' templates of one maker.
+            CityVehicleUnits.AttachTemplates(vehicles);
         }
     }
 

@@ -95,20 +95,15 @@ public static class CityBattle
         player.carDeformer ??= player.SceneObject.AddComponent<CarDeformer>();
         if (standIn)
         {
-            // The units set up here look their tables up through the battle, which registers on its first read.
-            _ = BattleController.Instance;
             player.OnInit(assets.PlayerLevelData?.GetPlayerData(CityAssetHub.PlayerId), 1);
         }
 
-        if (assets.VehicleData is { } vehicles)
+        // The battle's own templates and population park and drive its cars; the stand-in does it here.
+        if (standIn && assets.VehicleData is { } vehicles)
         {
-            // Enemy cars and the boss get their chasers here; the battle's population parks its own cars.
             CityVehicleUnits.AttachTemplates(vehicles);
-            if (standIn)
-            {
-                CityVehicleUnits.Park(vehicles, city.Detail.vehicleParkSlots, city.StartPoint, root.Transform);
-                CityTraffic.Drive(root.GetComponent<BattleController>()!);
-            }
+            CityVehicleUnits.Park(vehicles, city.Detail.vehicleParkSlots, city.StartPoint, root.Transform);
+            CityTraffic.Drive(root.GetComponent<BattleController>()!);
         }
 
         return player;
