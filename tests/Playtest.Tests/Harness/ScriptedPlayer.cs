@@ -202,6 +202,72 @@ internal sealed class ScriptedPlayer
         return sum == Vector2.Zero ? sum : Vector2.Normalize(sum);
     }
 
+    /// <summary>
+    /// One frame of fighting as a player who wants the experience and not the bullets: with an enemy
+    /// about, kept at a distance where the player's gun reaches it and the enemy's does not (backing
+    /// off along <see cref="KeepAway"/> when it comes nearer, closing in when it is out of the
+    /// player's reach); with none about, going after the people on the street (<see cref="Engage"/>),
+    /// which brings the waves. The attack key is pressed three times a second throughout.
+    /// </summary>
+    public void Fight(Random random)
+    {
+        var battle = BattleController.IsNotNull ? BattleController.Instance : null;
+        var player = battle?.MainPlayer;
+        var enemies = battle?.EnemyController?.enemyList;
+        if (player is null || enemies is null)
+        {
+            Rest();
+            return;
+        }
+
+        var at = player.Transform.Position;
+        MafiaAI? nearest = null;
+        float best = ThreatDistance;
+        foreach (var unit in enemies)
+        {
+            if (unit is not MafiaAI enemy || !EngineObject.Exists(enemy) || !enemy.IsAlive)
+            {
+                continue;
+            }
+
+            float distance = Flat(enemy.Transform.Position - at).Length();
+            if (distance < best)
+            {
+                best = distance;
+                nearest = enemy;
+            }
+        }
+
+        if (nearest is null)
+        {
+            Engage(enemiesToo: false);
+            return;
+        }
+
+        // Off the screen neither side fires: the player brings it on.
+        float reach = player.AttackRange;
+        bool seen = CameraController.View?.IsInCameraView(nearest.GetPosition()) ?? true;
+        float theirs = nearest.attack?.CurrentWeapon?.Range ?? 0f;
+        if (!seen || best > reach - 1f)
+        {
+            HeadFor(at, nearest.Transform.Position, player.IsControllingVehicle);
+        }
+        else if (best < MathF.Min(theirs + 1f, reach - 2f))
+        {
+            KeepAway(random);
+        }
+        else
+        {
+            Rest();
+        }
+
+        if (--_framesToFire <= 0)
+        {
+            _framesToFire = 20;
+            Fire();
+        }
+    }
+
     /// <summary>How near the player comes to the unit it goes after before it stops and shoots.</summary>
     public const float EngageDistance = 6f;
 
