@@ -223,21 +223,7 @@ internal sealed class ScriptedPlayer
         var at = player.Transform.Position;
         MafiaAI? nearest = null;
         float best = ThreatDistance;
-        foreach (var unit in enemies)
-        {
-            if (unit is not MafiaAI enemy || !EngineObject.Exists(enemy) || !enemy.IsAlive)
-            {
-                continue;
-            }
-
-            float distance = Flat(enemy.Transform.Position - at).Length();
-            if (distance < best)
-            {
-                best = distance;
-                nearest = enemy;
-            }
-        }
-
+        Nearest(enemies, at, player, ref nearest, ref best);
         if (nearest is null)
         {
             Engage(enemiesToo: false);
@@ -295,20 +281,7 @@ internal sealed class ScriptedPlayer
         float best = float.MaxValue;
         foreach (var list in (ReadOnlySpan<List<BaseUnit>>)[units.characterList, enemiesToo ? units.enemyList : units.characterList])
         {
-            foreach (var unit in list)
-            {
-                if (!EngineObject.Exists(unit) || !unit.IsAlive || ReferenceEquals(unit, player))
-                {
-                    continue;
-                }
-
-                float distance = Flat(unit.Transform.Position - at).Length();
-                if (distance < best)
-                {
-                    best = distance;
-                    nearest = unit;
-                }
-            }
+            Nearest(list, at, player, ref nearest, ref best);
         }
 
         if (nearest is null)
@@ -330,6 +303,26 @@ internal sealed class ScriptedPlayer
         {
             _framesToFire = 20;
             Fire();
+        }
+    }
+
+    // The living unit of kind T in units nearer to at (on the ground) than best, but the player; best and nearest follow it.
+    private static void Nearest<T>(List<BaseUnit> units, Vector3 at, BaseUnit player, ref T? nearest, ref float best)
+        where T : BaseUnit
+    {
+        foreach (var unit in units)
+        {
+            if (unit is not T candidate || !EngineObject.Exists(candidate) || !candidate.IsAlive || ReferenceEquals(candidate, player))
+            {
+                continue;
+            }
+
+            float distance = Flat(candidate.Transform.Position - at).Length();
+            if (distance < best)
+            {
+                best = distance;
+                nearest = candidate;
+            }
         }
     }
 
