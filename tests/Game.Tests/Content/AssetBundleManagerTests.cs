@@ -226,6 +226,45 @@ public sealed class AssetBundleManagerTests : IDisposable
         Assert.Equal(["x"], _manager.ActiveBundles.Keys);
     }
 
+    [Fact]
+    public void LocalBundles_AreReadFromTheStreamingAssetsFolder_AndAreNotListedForDownload()
+    {
+        ServeManifest(("loc", []), ("ui_shared_local_ab_1", []), ("remote", []), ("cached", []));
+        var folder = Path.Combine(_world.Content.StreamingAssetsPath, "ab");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "loc"), TestBundles.Zip(("loc.txt", "loc")));
+        File.WriteAllBytes(Path.Combine(folder, "ui_shared_local_ab_1"), TestBundles.Zip(("ui.txt", "ui")));
+        Cache.Store("cached", Hash128.Parse(TestBundles.HashOf("cached")), TestBundles.Zip(("c.txt", "c")));
+        Initialize();
+        _manager.LocalBundles.Add("loc");
+        int requests = _server.RequestCount;
+
+        Assert.Equal("loc", Get("loc")?.Name);
+        Assert.Equal("ui_shared_local_ab_1", Get("ui_shared_local_ab_1")?.Name);
+        Assert.Equal(requests, _server.RequestCount);
+        Assert.Equal(["remote"], _manager.GetBundlesToDownload());
+    }
+
+    [Fact]
+    public void GetBundleOfALoadedBundle_AllocatesNothing()
+    {
+        ServeManifest(("x", []));
+        Serve("x");
+        Initialize();
+        Get("x");
+        Action<AssetBundle?, AssetBundleDownloadError> onComplete = static (_, _) => { };
+        _manager.GetBundle("x", onComplete);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            _manager.GetBundle("x", onComplete);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(102, _manager.ActiveBundles["x"].References);
+    }
+
     [Theory]
     [InlineData(false, false, "x.hd", "x.sd")]
     [InlineData(true, false, "x.sd", "x.hd")]
