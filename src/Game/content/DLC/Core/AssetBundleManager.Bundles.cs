@@ -109,7 +109,7 @@ public partial class AssetBundleManager
             DownloadOnly = downloadOnly,
         };
         container.Command = command;
-        var handler = _handler!;
+        var handler = _handler ??= new AssetBundleDownloader(_baseUri);
         if (toFetch is null)
         {
             handler.Handle(command);
