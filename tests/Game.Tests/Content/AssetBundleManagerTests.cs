@@ -83,6 +83,22 @@ public sealed class AssetBundleManagerTests : IDisposable
         Assert.Equal(1, _world.Count("GetAssetBundle [" + folder + "/" + Platform + "]."));
     }
 
+    [Fact]
+    public async Task TheSimulatedForm_ReadsTheBundlesFolderBesideTheProgramFolder()
+    {
+        _world.Content.LocalRoot = Path.Combine(_folder, "program") + "/";
+        var folder = Path.Combine(_folder, "AssetBundles", Platform);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, Platform), TestBundles.Manifest(("x", [])));
+
+        var init = _manager.UseSimulatedUri().Initialize();
+        IoFrames.RunUntil(_world.Host, () => init.IsCompleted, "the manifest");
+
+        Assert.True(await init);
+        Assert.Equal("Simulate", _manager.BundleType);
+        Assert.Equal(100001, _preferences.GetInt(AssetBundleManager.MANIFEST_PLAYERPREFS_KEY + "Simulate", -1));
+    }
+
     [Theory]
     [InlineData(7, new[] { 8, 9 }, false, 10, AssetBundleManager.PrimaryManifestType.Remote)]
     [InlineData(4, new[] { 4 }, true, 4, AssetBundleManager.PrimaryManifestType.RemoteCached)]
@@ -170,7 +186,9 @@ public sealed class AssetBundleManagerTests : IDisposable
         Initialize();
 
         var answers = new List<(AssetBundle? Bundle, AssetBundleDownloadError Error)>();
+        float progress = 0f;
         _manager.GetBundle("main", (b, e) => answers.Add((b, e)));
+        _manager.RegisterDownloadProgressHandler("d1", p => progress = p);
         IoFrames.RunUntil(_world.Host, () => !_manager.DownloadsInProgress.ContainsKey("d2"), "the failing dependency");
 
         Assert.Equal(["d1"], _manager.Handler!.ActiveCommands.ConvertAll(c => c.BundleName));
@@ -179,6 +197,7 @@ public sealed class AssetBundleManagerTests : IDisposable
         IoFrames.RunUntil(_world.Host, () => answers.Count == 1, "the main bundle");
 
         Assert.Equal("main", answers[0].Bundle!.Name);
+        Assert.Equal(1f, progress);
         Assert.Equal(["d1", "main"], _manager.ActiveBundles.Keys.Order(StringComparer.Ordinal));
     }
 
