@@ -202,6 +202,17 @@ public sealed class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
+    public void ABundleListedAsItsOwnDependency_StillArrives()
+    {
+        ServeManifest(("self", ["self"]));
+        Serve("self");
+        Initialize();
+
+        Assert.Equal("self", Get("self")?.Name);
+        Assert.Equal(1, _manager.ActiveBundles["self"].References);
+    }
+
+    [Fact]
     public void ABundleFetchedTwice_IsUnloadedOnlyByTheSecondUnload_WithItsDependencies()
     {
         ServeManifest(("main", ["dep"]), ("dep", []));

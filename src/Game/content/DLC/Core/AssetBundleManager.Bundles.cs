@@ -77,7 +77,8 @@ public partial class AssetBundleManager
         List<string>? toFetch = null;
         foreach (var dependency in manifest.GetDirectDependencies(name))
         {
-            if (dependency.Length == 0)
+            // A bundle listed as its own dependency would wait for itself for ever.
+            if (dependency.Length == 0 || string.Equals(dependency, name, StringComparison.OrdinalIgnoreCase))
             {
                 continue;
             }
