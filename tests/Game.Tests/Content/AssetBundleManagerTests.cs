@@ -178,6 +178,20 @@ public sealed class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
+    public void RequestsBeforeInitialisation_AnswerAtOnceWithNoBundle()
+    {
+        var answers = new List<(AssetBundle? Bundle, AssetBundleDownloadError Error)>();
+        _manager.GetBundle("x", (b, e) => answers.Add((b, e)));
+        _manager.GetBundle("x", (b, e) => answers.Add((b, e)), AssetBundleManager.DownloadSettings.DoNotUseCache);
+        var operation = _manager.GetBundleAsync("x");
+
+        Assert.Equal([(null, AssetBundleDownloadError.NoError), (null, AssetBundleDownloadError.NoError)], answers);
+        Assert.True(operation.IsDone && operation.Failed);
+        Assert.False(operation.MoveNext());
+        Assert.Equal(3, _world.Count("AssetBundleManager must be initialized before you can get a bundle."));
+    }
+
+    [Fact]
     public void GetBundle_FetchesMissingDependenciesFirst_AndTheMainBundleOnlyAfterBothAnswered()
     {
         ServeManifest(("main", ["d1", "d2"]), ("d1", []), ("d2", []));
