@@ -113,6 +113,23 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheGameIsPaused_AStallStillTimesOut_AndA503IsStillRetried()
+    {
+        _server.PutStepped("/ab/stalled", Zip("stalled", 64), 2);
+        Serve("busy");
+        _server.PutStatuses("/ab/busy", 503);
+        var downloader = new AssetBundleDownloader(_server.BaseAddress + "/ab");
+        Time.TimeScale = 0f;
+
+        downloader.Handle(Command("stalled"));
+        downloader.Handle(Command("busy"));
+        IoFrames.RunUntil(_world.Host, () => _ended.Count == 2, "both downloads", maxFrames: 1200);
+
+        Assert.Contains(("stalled", (AssetBundle?)null, AssetBundleDownloadError.RequestTimeout), _ended);
+        Assert.Contains(_ended, e => e.Name == "busy" && e.Bundle is not null);
+    }
+
+    [Fact]
     public void AWarmFrame_WithFourStalledDownloads_AllocatesNothing()
     {
         var downloader = new AssetBundleDownloader(_server.BaseAddress + "/ab");

@@ -127,7 +127,8 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
         {
             yield return null;
             float progress = request.DownloadProgress;
-            stalled = progress == lastProgress ? stalled + Time.DeltaTime : 0f;
+            // The network does not pause with the game: a stall is timed, and a retry waited for, in unscaled time.
+            stalled = progress == lastProgress ? stalled + Time.UnscaledDeltaTime : 0f;
             lastProgress = progress;
             cmd.OnProgress?.Invoke(progress);
         }
@@ -148,7 +149,7 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
                 Write(LogLevel.Warning, "Retrying [" + request.Url + "] in [" + RETRY_WAIT_PERIOD + "] seconds...");
                 request.Dispose();
                 _activeDownloads--;
-                yield return new WaitForSeconds(RETRY_WAIT_PERIOD);
+                yield return new WaitForSecondsRealtime(RETRY_WAIT_PERIOD);
                 ActiveCommands.Remove(cmd);
                 InternalHandle(Download(cmd, retryCount + 1));
                 yield break;
@@ -198,7 +199,7 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
         _cachingDisabled = true;
         request.Dispose();
         _activeDownloads--;
-        yield return new WaitForSeconds(RETRY_WAIT_PERIOD);
+        yield return new WaitForSecondsRealtime(RETRY_WAIT_PERIOD);
         ActiveCommands.Remove(cmd);
         InternalHandle(Download(cmd, retryCount + 1));
     }
