@@ -83,9 +83,9 @@ public class StreamingAssetsBundleDownloadDecorator : ICommandHandler<AssetBundl
     }
 
     /// <summary>
-    /// Whether the packaged copy serves <paramref name="cmd"/>. Only bundles the packaged manifest lists are read
-    /// from the folder: those names have passed the manifest's path check, so no command can reach a file outside it,
-    /// and an unlisted name would only fail the read.
+    /// Whether the packaged copy serves <paramref name="cmd"/>. Only bundles the packaged manifest lists with a hash
+    /// are read from the folder: those names have passed the manifest's path check, so no command can reach a file
+    /// outside it, and an unlisted name would only fail the read.
     /// </summary>
     private bool UsesPackagedCopy(AssetBundleDownloadCommand cmd)
     {
