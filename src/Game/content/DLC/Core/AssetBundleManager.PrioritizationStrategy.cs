@@ -2,13 +2,13 @@ namespace Kestrune.DLC.Core;
 
 public partial class AssetBundleManager
 {
-    /// <summary>Which copy of a bundle wins when both the server and the packaged folder have one.</summary>
+    /// <summary>Which copy of a bundle wins when both the server and the packaged streaming-assets folder have one.</summary>
     public enum PrioritizationStrategy
     {
-        /// <summary>The packaged copy is used only when it is the version asked for.</summary>
+        /// <summary>The packaged copy only when its hash matches the one asked for; the server otherwise.</summary>
         PrioritizeRemote = 0,
 
-        /// <summary>The packaged copy is used whatever version was asked for.</summary>
+        /// <summary>The packaged copy whenever there is one.</summary>
         PrioritizeStreamingAssets = 1,
     }
 }
