@@ -130,6 +130,26 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void AnAnswerWithNeitherErrorNorBundle_TurnsCachingOff_AndEndsAsANetworkErrorAfterTheRetryLimit()
+    {
+        Serve("ui");
+        var downloader = new AssetBundleDownloader(_server.BaseAddress + "/ab") { BundleOf = _ => null };
+        var cmd = Command("ui");
+        cmd.Version = 2;
+
+        downloader.Handle(cmd);
+        IoFrames.RunUntil(_world.Host, () => _ended.Count == 1, "the download", maxFrames: 1200);
+
+        Assert.Equal(("ui", (AssetBundle?)null, AssetBundleDownloadError.NetworkError), _ended[0]);
+        Assert.True(downloader.CachingDisabled);
+        Assert.Equal(AssetBundleDownloader.MAX_RETRY_COUNT + 1, _server.RequestCount);
+        Assert.Equal(AssetBundleDownloader.MAX_RETRY_COUNT, _world.Log.Messages.Count(m => m.StartsWith("There was no error downloading [", StringComparison.Ordinal)));
+
+        // Only the first attempt went through the cache by version; the retries asked plainly.
+        Assert.Equal(AssetBundleDownloader.MAX_RETRY_COUNT, _world.Count("GetAssetBundle [" + _server.BaseAddress + "/ab/ui]."));
+    }
+
+    [Fact]
     public void AWarmFrame_WithFourStalledDownloads_AllocatesNothing()
     {
         var downloader = new AssetBundleDownloader(_server.BaseAddress + "/ab");

@@ -57,6 +57,12 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
     /// <summary>True once the cache was judged broken.</summary>
     public bool CachingDisabled => _cachingDisabled;
 
+    /// <summary>
+    /// Takes the bundle out of a finished request. The engine's request always ends with a bundle or an error text,
+    /// so tests put a broken cache in its place here to reach the answer with neither.
+    /// </summary>
+    internal Func<BundleWebRequest, AssetBundle?> BundleOf { get; set; } = static request => request.AssetBundle;
+
     /// <inheritdoc/>
     public void Handle(AssetBundleDownloadCommand cmd)
     {
@@ -164,7 +170,7 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
         }
         else if (!request.IsHttpError && !cmd.DownloadOnly)
         {
-            bundle = request.AssetBundle;
+            bundle = BundleOf(request);
         }
 
         bool ends = cmd.DownloadOnly || timedOut || request.IsNetworkError || request.IsHttpError || request.Error is not null || bundle is not null;
