@@ -115,10 +115,13 @@ public class StreamingAssetsBundleDownloadDecorator : ICommandHandler<AssetBundl
 
         Write(LogLevel.Info, "Using StreamingAssets for bundle [" + cmd.BundleName + "]");
         var load = AssetBundle.LoadFromFileAsync(Path.Combine(_fullBundlePath, cmd.BundleName), ContentSystem.Current.MaxDownloadBytes);
-        while (!load.IsDone)
+
+        // At least one frame even for a read that is already done, so a served command never ends inside Handle.
+        do
         {
             yield return null;
         }
+        while (!load.IsDone);
 
         var bundle = load.AssetBundle;
         if (bundle is null)
