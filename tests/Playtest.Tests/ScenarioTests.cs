@@ -146,10 +146,10 @@ public sealed class ScenarioTests
         Assert.NotEqual(boosts, Boosts(player));
         Assert.Equal(left, countdown.Value);
 
-        // The countdown runs on, and the fight goes on to the battle's end.
+        // The countdown runs on, and the fight goes on to the battle's end, a later level-up answered with a pick.
         run.Play(5, () => run.Player.Fight(random));
         Assert.True(countdown.Value < left, $"The countdown stood at {countdown.Value} s after the pick.");
-        run.PlayUntilResult("the battle's end", left + 60, () => run.Player.Fight(random));
+        run.PlayUntilResult("the battle's end", left + 60, run.Picking(random, () => run.Player.Fight(random)));
         run.CheckEndReport(before, battle, battle.EndState!.Value);
         run.AssertClean();
     }

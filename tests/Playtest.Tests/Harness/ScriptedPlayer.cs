@@ -105,6 +105,8 @@ internal sealed class ScriptedPlayer
     private int _framesToTurn;
     private int _turnsSinceMoved;
     private Vector3 _lastPlace;
+    private Vector2 _escape;
+    private int _escapeTurns;
 
     /// <summary>
     /// One frame of keeping out of the enemies' reach: every quarter second the way that leads most
@@ -128,24 +130,32 @@ internal sealed class ScriptedPlayer
             _framesToTurn = 15;
             var at = player.Transform.Position;
             var away = AwayFromEnemies(battle!, at);
-            // Held where it stands (a kerb, a bench, a car) for a second: any other way for a while.
-            bool stuck = ++_turnsSinceMoved >= 4;
+            // Held where it stands (a bench, a car) for a second: another way, drawn by random, for two.
             if (Flat(at - _lastPlace).Length() > 1f)
             {
                 _lastPlace = at;
                 _turnsSinceMoved = 0;
             }
-
-            if (stuck || (away == Vector2.Zero && random.Next(16) == 0))
+            else if (++_turnsSinceMoved >= 4)
             {
                 float turn = (1 + random.Next(7)) * MathF.PI / 4f;
-                _heading = new Vector2((_heading.X * MathF.Cos(turn)) - (_heading.Y * MathF.Sin(turn)), (_heading.X * MathF.Sin(turn)) + (_heading.Y * MathF.Cos(turn)));
-                away = _heading;
+                _escape = new Vector2((_heading.X * MathF.Cos(turn)) - (_heading.Y * MathF.Sin(turn)), (_heading.X * MathF.Sin(turn)) + (_heading.Y * MathF.Cos(turn)));
+                _escapeTurns = 8;
                 _turnsSinceMoved = 0;
-                _lastPlace = at;
+            }
+
+            if (_escapeTurns > 0)
+            {
+                _escapeTurns--;
+                away = _escape;
+            }
+            else if (away == Vector2.Zero && random.Next(16) == 0)
+            {
+                away = random.Next(2) == 0 ? new Vector2(-_heading.Y, _heading.X) : new Vector2(_heading.Y, -_heading.X);
             }
 
             var eye = at + new Vector3(0f, 1f, 0f);
+            var knee = at + new Vector3(0f, 0.45f, 0f);
             var best = _heading;
             float bestScore = float.MinValue;
             for (int i = 0; i < 16; i++)
@@ -153,8 +163,9 @@ internal sealed class ScriptedPlayer
                 float angle = i * MathF.PI / 8f;
                 var option = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
                 var ahead = new Vector3(option.X, 0f, option.Y);
-                // Blocked, or no ground to stand on a few steps on (the river's bank).
+                // Blocked high or low, or no ground to stand on a few steps on (the river's bank).
                 if (Physics.Raycast(eye + (ahead * 0.6f), ahead, ClearAhead, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                    || Physics.Raycast(knee + (ahead * 0.6f), ahead, ClearAhead, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
                     || !Physics.Raycast(eye + (ahead * ClearAhead), -Vector3.UnitY, 2.5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
                 {
                     continue;
