@@ -209,23 +209,4 @@ public sealed class ODLAddressableManagerTests : IDisposable
         server.Put("/odl/StandaloneLinux/hirez/appIcon.png", TinyPng.Make(4, 3, (x, y) => (0, 128, 255, 255)));
         return server;
     }
-
-    /// <summary>The content service, counting the loads it starts; it refuses them while <see cref="Refuse"/> is set.</summary>
-    private sealed class CountingContent : AddressableManager
-    {
-        public int Loads { get; private set; }
-
-        public bool Refuse { get; set; }
-
-        public override ContentHandle<T> LoadAssetAsync<T>(object key)
-        {
-            if (Refuse)
-            {
-                throw new InvalidOperationException("refused " + key);
-            }
-
-            Loads++;
-            return base.LoadAssetAsync<T>(key);
-        }
-    }
 }
