@@ -38,7 +38,8 @@ public static class BootTestScreen
         var canvas = ScreenStyle.Canvas("Shop Test", SortingOrder);
         canvas.SceneObject.KeepAcrossSceneLoads();
         var manager = canvas.SceneObject.AddComponent<TestManager>();
-        var panel = ScreenStyle.Panel(canvas, "Panel", new Vector2(1f, 0.5f), new Vector2(470f, 690f), new Vector2(-245f, 0f));
+        // Below the home screen's top bar, so that its balances stay in sight beside the panel's.
+        var panel = ScreenStyle.Panel(canvas, "Panel", new Vector2(1f, 0.5f), new Vector2(470f, 624f), new Vector2(-245f, -40f));
         ScreenStyle.Text(panel, "Heading", "SHOP TEST", 24f, TextAnchor.MiddleLeft, new Vector2(0.5f, 1f), new Vector2(430f, 34f), new Vector2(0f, -26f), ScreenStyle.Accent, bold: true);
         manager.info = ScreenStyle.Text(panel, "Info", string.Empty, 20f, TextAnchor.MiddleLeft, new Vector2(0.5f, 1f), new Vector2(430f, 28f), new Vector2(0f, -60f), ScreenStyle.Gold);
         manager.log = ScreenStyle.Text(panel, "Log", string.Empty, 16f, TextAnchor.MiddleLeft, new Vector2(0.5f, 1f), new Vector2(430f, 24f), new Vector2(0f, -88f), ScreenStyle.Muted);
@@ -100,7 +101,7 @@ public static class BootTestScreen
         row.SceneObject.AddComponent<Image>().Color = ScreenStyle.Track;
         var item = row.SceneObject.AddComponent<IapTestItem>();
         item.packageIdText = Field(row, "Id", 18f, ScreenStyle.TextColor, new Vector2(0f, 1f), new Vector2(190f, 26f), new Vector2(105f, -16f), bold: true);
-        item.saleOffText = Field(row, "Sale", 16f, ScreenStyle.Health, new Vector2(0f, 1f), new Vector2(90f, 26f), new Vector2(250f, -16f), bold: true);
+        item.saleOffText = Field(row, "Sale", 16f, ScreenStyle.Health, new Vector2(0f, 1f), new Vector2(80f, 26f), new Vector2(240f, -16f), bold: true);
         item.quantityText = Field(row, "Quantity", 16f, ScreenStyle.Muted, new Vector2(0f, 0f), new Vector2(190f, 24f), new Vector2(105f, 16f));
         item.stockText = Field(row, "Stock", 16f, ScreenStyle.Muted, new Vector2(0f, 0f), new Vector2(90f, 24f), new Vector2(250f, 16f));
         item.priceText = Field(row, "Price", 16f, ScreenStyle.Gold, new Vector2(1f, 0.5f), new Vector2(80f, 26f), new Vector2(-136f, 0f), bold: true);
