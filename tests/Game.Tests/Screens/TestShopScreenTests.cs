@@ -87,6 +87,7 @@ public sealed class TestShopScreenTests : IClassFixture<TestShopServerFixture>, 
         ServiceLocator.Get<OnShopPurchaseSuccess>().RemoveListener(_onSuccess);
         ServiceLocator.Get<OnShowLootClaimViewSignal>().RemoveListener(_onLootView);
         Server.ForceStatus(ServerAPICode.SHOP_PURCHASE, null);
+        Server.DelayAnswers(ServerAPICode.SHOP_PURCHASE, null);
         _log.Dispose();
         PlayerTestKit.ResetPlatformState();
         return Task.CompletedTask;
@@ -316,6 +317,27 @@ public sealed class TestShopScreenTests : IClassFixture<TestShopServerFixture>, 
         Assert.Equal((60, 300), (Currencies.Gem, Currencies.SoftCurrency));
         Assert.Equal(["starter", "starter"], _successes);
         Assert.Equal(["Coins", "Offers"], screen.Titles());
+    }
+
+    [Fact]
+    public async Task ASecondClick_WhileThePurchaseAwaitsTheServer_OnlyLogs()
+    {
+        var screen = Make(inTestScene: true);
+        screen.Manager.Init(_master);
+        var item = screen.Item("coins_small");
+        Server.DelayAnswers(ServerAPICode.SHOP_PURCHASE, TimeSpan.FromMilliseconds(300));
+        int calls = PurchaseCalls;
+
+        item.OnClick();
+        var first = item.LastPurchase;
+        item.OnClick();
+        Assert.Same(first, item.LastPurchase);
+        await first!;
+        Server.DelayAnswers(ServerAPICode.SHOP_PURCHASE, null);
+
+        Assert.Equal(calls + 1, PurchaseCalls);
+        Assert.Equal((40, 1500), (Currencies.Gem, Currencies.SoftCurrency));
+        Assert.Equal(["coins_small"], _successes);
     }
 
     [Fact]
