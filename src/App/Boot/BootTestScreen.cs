@@ -54,30 +54,8 @@ public static class BootTestScreen
 
     private static (TestIAP List, RectTransform Content) BuildList(RectTransform panel, float top)
     {
-        var viewport = RectTransform.Create("List", panel);
-        viewport.SetAnchors(Vector2.Zero, Vector2.One);
-        viewport.OffsetMin = new Vector2(12f, 12f);
-        viewport.OffsetMax = new Vector2(-12f, -top);
-        viewport.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.3f);
-        viewport.SceneObject.AddComponent<RectMask>();
-
-        var content = RectTransform.Create("Content", viewport);
-        content.SetAnchors(new Vector2(0f, 1f), Vector2.One);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 4f;
-        column.Padding = new RectOffset(6, 6, 6, 6);
-        column.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-
-        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
-        scroll.ScrollSensitivity = 30f;
-
-        var list = viewport.SceneObject.AddComponent<TestIAP>();
+        var (scroll, content) = ScreenStyle.ScrollColumn(panel, "List", new Vector2(12f, 12f), new Vector2(-12f, -top), new Color(0f, 0f, 0f, 0.3f), 4f, 6);
+        var list = scroll.SceneObject.AddComponent<TestIAP>();
         list.scrollerContent = content;
         return (list, content);
     }
