@@ -118,10 +118,15 @@ public class IapTestItem : KruneBehaviour
             }
 
             var resources = result.ResponseData?.Items;
-            if (resources is { Count: > 0 } && playerDataMaster.LootManager is { } loot)
+            if (resources is { Count: > 0 })
             {
+                if (playerDataMaster.LootManager is null)
+                {
+                    playerDataMaster.InitLootManager();
+                }
+
                 // The answer lists the price as negative amounts, which the loot skips; the price is spent below once.
-                loot.ConsumeLoot(LootManager.ExtractLootResources(resources, null), true);
+                playerDataMaster.LootManager!.ConsumeLoot(LootManager.ExtractLootResources(resources, null), true);
                 if (package?.Price is { } price && string.Equals(package.Id, packageId, StringComparison.Ordinal))
                 {
                     var currencies = playerDataMaster.Player!.PlayerDataCurrencies;
