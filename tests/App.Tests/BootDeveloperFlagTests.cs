@@ -18,14 +18,15 @@ public sealed class BootDeveloperFlagTests
             world.RunUntil(() => world.Session.Home is not null, "the home scene");
             world.Host.RunFrame();
 
-            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<DevToolsUi>(includeInactive: true) is not null);
-            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<InputDebugger>(includeInactive: true) is not null);
-            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<FPSDisplay>(includeInactive: true) is not null);
             Assert.Equal(developerBuild, world.Host.Scenes.IsRegistered(GameBoot.TestSceneName));
             Assert.Equal(developerBuild, world.Session.Flow.testManager is not null);
             Assert.Equal(developerBuild, EngineObject.FindObjectOfType<TestManager>(includeInactive: true) is not null);
             // Outside the test scene the manager the flow was handed shows and lists nothing.
             Assert.Null(EngineObject.FindObjectOfType<IapTestItem>(includeInactive: true));
+
+            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<DevToolsUi>(includeInactive: true) is not null);
+            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<InputDebugger>(includeInactive: true) is not null);
+            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<FPSDisplay>(includeInactive: true) is not null);
         }
         finally
         {
