@@ -61,7 +61,8 @@ public sealed record AppOptions
                                Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png;
                                BattleHud, BattlePause, BattleResult, BattleDefeat: the battle screens over a plain street;
                                CityBattle, CityBattleResult: the city battle with empty tables, running or at its result;
-                               Street: pedestrians on the sidewalks and police on foot chasing the player)
+                               Street: pedestrians on the sidewalks and police on foot chasing the player;
+                               TestScene, developer builds only: the game with the shop test panel over home)
           --frames N           run N frames once the game reached home or the failure view (or the
                                scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
