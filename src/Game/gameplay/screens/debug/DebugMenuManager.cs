@@ -89,7 +89,7 @@ public partial class DebugMenuManager : KruneBehaviour
             deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
             if (fpsText is not null)
             {
-                fpsText.Text = CachedTexts.Number(deltaTime > 0f ? (int)Math.Min(1f / deltaTime, int.MaxValue) : 0);
+                fpsText.Text = CachedTexts.Number(FramesPerSecond(deltaTime));
             }
         }
 
@@ -279,6 +279,10 @@ public partial class DebugMenuManager : KruneBehaviour
 
         entryNames.Sort(static (a, b) => string.CompareOrdinal(a.name, b.name));
     }
+
+    // Truncated, after a margin for float noise: a steady 1/30 s smoothed from zero gives 299.99997, which reads 300.
+    private static int FramesPerSecond(float smoothedDelta) =>
+        smoothedDelta > 0f ? (int)Math.Min((1.0 / smoothedDelta) + 1e-3, int.MaxValue) : 0;
 
     // The part of "_Group_Label" at index (0 the group, 1 the label); empty when missing.
     private static string Part(string name, int index)
