@@ -15,12 +15,20 @@ public sealed class BootDeveloperFlagTests
         await using var world = await BootWorld.StartAsync(options: new BootOptions { DeveloperBuild = developerBuild });
         try
         {
+            // The boot scene is built; the menu has not started yet, so it is still there.
+            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<DebugMenuManager>(includeInactive: true) is not null);
+
             world.RunUntil(() => world.Session.Home is not null, "the home scene");
             world.Host.RunFrame();
 
             Assert.Equal(developerBuild, EngineObject.FindObjectOfType<DevToolsUi>(includeInactive: true) is not null);
             Assert.Equal(developerBuild, EngineObject.FindObjectOfType<InputDebugger>(includeInactive: true) is not null);
             Assert.Equal(developerBuild, EngineObject.FindObjectOfType<FPSDisplay>(includeInactive: true) is not null);
+            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<DebugConsole>(includeInactive: true) is not null);
+            Assert.Equal(developerBuild, SceneObject.Find(DebugMenuManager.HierarchyCanvasName) is not null);
+
+            // Started in the first frame, the menu removed itself either way.
+            Assert.Null(EngineObject.FindObjectOfType<DebugMenuManager>(includeInactive: true));
         }
         finally
         {
