@@ -47,4 +47,15 @@ public sealed class BootDeveloperFlagTests
         Assert.Contains("developer build", error.Message, StringComparison.Ordinal);
 #endif
     }
+
+    [Fact]
+    public void TheGallerysDeveloperToolsPage_IsOfferedOnlyInADeveloperBuild()
+    {
+#if DEV_BUILD
+        Assert.Equal(App.Gallery.UiGalleryScene.DevToolsPage, AppOptions.Parse(["--scene", "UiGallery", "--page", "6"]).Page);
+#else
+        var error = Assert.Throws<FormatException>(() => AppOptions.Parse(["--scene", "UiGallery", "--page", "6"]));
+        Assert.DoesNotContain("developer tools", error.Message, StringComparison.Ordinal);
+#endif
+    }
 }

@@ -17,6 +17,7 @@ public static class DebugMenuTemplate
     private const int SortingOrder = 900;
     private const float ColumnWidth = 260f;
     private const float RowHeight = 40f;
+    private const float InfoLineHeight = 23f;
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -38,7 +39,7 @@ public static class DebugMenuTemplate
         menu.fpsContent = fps.SceneObject;
         menu.fpsText = ScreenStyle.Text(fps, "Fps Text", "0", 22f, TextAnchor.MiddleCenter, Centre, new Vector2(90f, 36f), Vector2.Zero, ScreenStyle.Health, bold: true);
 
-        var info = ScreenStyle.Panel(canvas, "Top Left", TopLeft, new Vector2(380f, 120f), new Vector2(200f, -70f));
+        var info = ScreenStyle.Panel(canvas, "Top Left", TopLeft, new Vector2(380f, 150f), new Vector2(200f, -85f));
         menu.topLeft = info.SceneObject;
         menu.versionText = InfoLine(info, "Version", "Version: ", 0, 2);
         menu.buildNumberText = InfoLine(info, "Build Number", "Build Number: ", 2, 1);
@@ -94,11 +95,11 @@ public static class DebugMenuTemplate
     }
 
     private static Label InfoLine(RectTransform info, string name, string text, int line, int lines) =>
-        ScreenStyle.Text(info, name, text, 16f, TextAnchor.UpperLeft, TopLeft, new Vector2(360f, 18f * lines), new Vector2(190f, -10f - (18f * line) - (9f * lines)));
+        ScreenStyle.Text(info, name, text, 16f, TextAnchor.UpperLeft, TopLeft, new Vector2(360f, InfoLineHeight * lines), new Vector2(190f, -8f - (InfoLineHeight * line) - (InfoLineHeight / 2f * lines)));
 
     private static (SceneObject Scroll, Transform Content) ScrollColumn(RectTransform canvas, string name, int index)
     {
-        var area = ScreenStyle.Panel(canvas, name, TopLeft, new Vector2(ColumnWidth, 420f), new Vector2(52f + (ColumnWidth / 2f) + (index * (ColumnWidth + 12f)), -380f), Column);
+        var area = ScreenStyle.Panel(canvas, name, TopLeft, new Vector2(ColumnWidth, 420f), new Vector2(52f + (ColumnWidth / 2f) + (index * (ColumnWidth + 12f)), -395f), Column);
         var viewport = ScreenStyle.Stretched(area, "Viewport");
         viewport.OffsetMin = new Vector2(6f, 6f);
         viewport.OffsetMax = new Vector2(-6f, -6f);
