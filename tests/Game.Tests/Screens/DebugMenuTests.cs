@@ -104,6 +104,33 @@ public sealed class DebugMenuTests : IDisposable
     }
 
     [Fact]
+    public void WarmFrames_OfTheCounterAndTheScanOfFiveHeldTouches_AllocateNothing()
+    {
+        using var scene = new DebugMenuScene();
+        for (int finger = 1; finger <= 5; finger++)
+        {
+            scene.Host.Input.BeginTouch(finger, new Vector2(50f * finger, 200f));
+        }
+
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                scene.Host.RunFrame();
+                scene.Menu.UpdateFrame();
+            }
+        }
+
+        Frames(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(300);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("60", scene.Menu.fpsText!.Text);
+        Assert.False(scene.Menu.enableDebugMenu);
+    }
+
+    [Fact]
     public void Starting_RemovesTheMenusObjectAtTheEndOfThatFrame_AfterFillingItsTexts()
     {
         using var scene = new DebugMenuScene(start: true);
