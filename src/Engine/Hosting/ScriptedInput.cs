@@ -42,7 +42,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Holds <paramref name="key"/> for exactly the next poll (down that frame, up the frame after).</summary>
     public void Tap(KeyCode key) => _tapped.Add(key);
 
-    /// <summary>Releases every key and mouse button and clears the axes.</summary>
+    /// <summary>Releases every key and mouse button, clears the axes and lifts every finger.</summary>
     public void ReleaseAll()
     {
         _held.Clear();

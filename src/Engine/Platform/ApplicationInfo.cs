@@ -133,15 +133,11 @@ public sealed class ApplicationInfo
     /// The folder is not one of the application's own: a file-system root, the temporary folder, the user's
     /// home folder, the program folder, or a folder holding one of these. Nothing is deleted.
     /// </exception>
+    /// <exception cref="IOException">The folder is itself a link, or an entry could not be deleted.</exception>
     public int ClearPersistentData()
     {
-        var folder = PersistentDataPath;
-        if (RefusalToEmpty(folder) is { } reason)
-        {
-            throw new InvalidOperationException($"The data folder \"{folder}\" is not emptied: it {reason}.");
-        }
-
-        return Storage.FolderContents.DeleteAll(folder);
+        // The home folder this application was told of, and its program folder, count as shared too.
+        return Storage.FolderContents.DeleteAll(PersistentDataPath, _environment("HOME"), DataPath);
     }
 
     /// <summary>True once <see cref="RaiseQuitting"/> has run.</summary>
@@ -255,44 +251,6 @@ public sealed class ApplicationInfo
             Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
-
-    // A data folder that a setting pointed somewhere shared must never be wiped with the player's data.
-    private string? RefusalToEmpty(string folder)
-    {
-        var full = Trimmed(folder);
-        if (string.Equals(full, Trimmed(Path.GetPathRoot(full) ?? full), PathComparison))
-        {
-            return "is a file-system root";
-        }
-
-        (string Name, string? Path)[] shared =
-        [
-            ("the temporary folder", Path.GetTempPath()),
-            ("the user's home folder", _environment("HOME")),
-            ("the user's home folder", Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
-            ("the program folder", DataPath),
-            ("the program folder", AppContext.BaseDirectory),
-        ];
-        foreach (var (name, path) in shared)
-        {
-            if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path))
-            {
-                continue;
-            }
-
-            var other = Trimmed(path);
-            if (string.Equals(full, other, PathComparison) || other.StartsWith(full + Path.DirectorySeparatorChar, PathComparison))
-            {
-                return "is or holds " + name;
-            }
-        }
-
-        return null;
-    }
-
-    private static StringComparison PathComparison => OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-
-    private static string Trimmed(string path) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
 
     private static void EnsureFolder(string path, ref bool ensured)
     {

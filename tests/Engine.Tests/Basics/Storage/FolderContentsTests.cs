@@ -39,6 +39,18 @@ public class FolderContentsTests
         Assert.Equal(0, FolderContents.DeleteAll(scratch.File("missing")));
     }
 
+    [Fact]
+    public void DeleteAll_RefusesTheTemporaryFolder_AndAFolderHoldingAProtectedOne()
+    {
+        using var scratch = new TempFolder();
+        var kept = Directory.CreateDirectory(scratch.File("kept")).FullName;
+        File.WriteAllText(System.IO.Path.Combine(kept, "keep.txt"), "x");
+
+        Assert.Throws<InvalidOperationException>(() => FolderContents.DeleteAll(System.IO.Path.GetTempPath()));
+        Assert.Throws<InvalidOperationException>(() => FolderContents.DeleteAll(scratch.Path, kept));
+        Assert.True(File.Exists(System.IO.Path.Combine(kept, "keep.txt")));
+    }
+
     [Theory]
     [InlineData("home")]
     [InlineData("above home")]

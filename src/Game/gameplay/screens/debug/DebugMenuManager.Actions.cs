@@ -93,7 +93,7 @@ public partial class DebugMenuManager
             BundleCache.Current.ClearCache();
             FolderContents.DeleteAll(ContentSystem.Current.CacheRoot);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Engine.Diagnostics.Log.Error("The download cache is not cleared: " + error.Message, this);
         }
@@ -101,7 +101,7 @@ public partial class DebugMenuManager
 
     private void ToggleRuntimeView(bool inspector)
     {
-        if (_runtimeHierarchy is null || !EngineObject.Exists(_runtimeHierarchy))
+        if (RuntimeHierarchy is null || !EngineObject.Exists(RuntimeHierarchy))
         {
             var canvas = SceneObject.Find(HierarchyCanvasName);
             if (canvas is null || canvas.Transform.ChildCount < 2)
@@ -115,11 +115,11 @@ public partial class DebugMenuManager
                 return;
             }
 
-            _runtimeHierarchy = canvas.Transform.GetChild(0).SceneObject;
-            _runtimeInspector = canvas.Transform.GetChild(1).SceneObject;
+            RuntimeHierarchy = canvas.Transform.GetChild(0).SceneObject;
+            RuntimeInspector = canvas.Transform.GetChild(1).SceneObject;
         }
 
-        var view = inspector ? _runtimeInspector! : _runtimeHierarchy;
+        var view = inspector ? RuntimeInspector! : RuntimeHierarchy;
         view.SetActive(!view.ActiveSelf);
     }
 }

@@ -60,9 +60,13 @@ public partial class DebugMenuManager : KruneBehaviour
 
     private static DebugMenuManager? _instance;
 
-    private SceneObject? _runtimeHierarchy;
-    private SceneObject? _runtimeInspector;
     private bool _warnedNoHierarchyCanvas;
+
+    /// <summary>The scene-tree view: the first child of "HierarchyCanvas", found on first use.</summary>
+    public SceneObject? RuntimeHierarchy { get; private set; }
+
+    /// <summary>The object view: the second child of "HierarchyCanvas", found on first use.</summary>
+    public SceneObject? RuntimeInspector { get; private set; }
 
     /// <summary>The process's one menu; none before one is created or after it is gone.</summary>
     public static DebugMenuManager? Instance => SceneLiveness.IsLive(_instance) ? _instance : null;

@@ -7,7 +7,7 @@ public sealed class Debug_SpawnVehicle : Debug_BaseExtraMenu
     public Debug_SimpleDropdown_Slot? dropdown;
     public Button? btnSubmit;
 
-    /// <summary>The battle's vehicle table whose ids are offered; none offers nothing.</summary>
+    /// <summary>The vehicle table whose ids are offered; none takes the running battle's, and without a battle nothing is offered.</summary>
     public VehicleDataScriptable? vehicleTable;
 
     private List<string> _vehicles = new();
@@ -15,6 +15,8 @@ public sealed class Debug_SpawnVehicle : Debug_BaseExtraMenu
     protected override void Start()
     {
         base.Start();
+        // Asked only when a battle exists: asking the singleton for one would make an empty battle.
+        vehicleTable ??= BattleController.IsNotNull ? BattleController.Instance?.enemyController?.VehiclesData : null;
         if (vehicleTable is null)
         {
             return;
