@@ -79,10 +79,10 @@ public static class DebugMenuTemplate
     {
         var canvas = ScreenStyle.Canvas(DebugMenuManager.HierarchyCanvasName, SortingOrder - 2, parent);
         var tree = ScreenStyle.Panel(canvas, "Runtime Hierarchy", new Vector2(1f, 0.5f), new Vector2(340f, 600f), new Vector2(-550f, 0f));
-        tree.SceneObject.AddComponent<RuntimeHierarchyView>().treeText = ViewText(tree);
+        tree.SceneObject.AddComponent<RuntimeHierarchyView>().viewText = ViewText(tree);
         tree.SceneObject.SetActive(false);
         var inspector = ScreenStyle.Panel(canvas, "Runtime Inspector", new Vector2(1f, 0.5f), new Vector2(340f, 600f), new Vector2(-190f, 0f));
-        inspector.SceneObject.AddComponent<RuntimeInspectorView>().detailText = ViewText(inspector);
+        inspector.SceneObject.AddComponent<RuntimeInspectorView>().viewText = ViewText(inspector);
         inspector.SceneObject.SetActive(false);
         return canvas;
     }

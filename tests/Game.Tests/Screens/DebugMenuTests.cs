@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.UI;
 using Kestrune.Core;
@@ -208,6 +209,25 @@ public sealed class DebugMenuTests : IDisposable
 
         Assert.Equal((false, true), (tree.ActiveSelf, inspector.ActiveSelf));
         Assert.Equal(1, capture.CountOf(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void TheTextViews_ShowTheTreeIndentedWithInactiveObjectsInBrackets_AndTheSelectedObjectsComponents()
+    {
+        using var scene = new DebugMenuScene();
+        var car = new SceneObject("Car");
+        var wheel = new SceneObject("Wheel");
+        wheel.Transform.SetParent(car.Transform);
+        wheel.SetActive(false);
+        car.Transform.Position = new Vector3(1.5f, 0f, -2f);
+        car.AddComponent<BoxCollider>();
+        var views = new SceneObject("Views");
+        var tree = views.AddComponent<RuntimeHierarchyView>();
+        var inspector = views.AddComponent<RuntimeInspectorView>();
+        inspector.selected = car;
+
+        Assert.Contains("\n  Car\n    [Wheel]\n", tree.Describe(), StringComparison.Ordinal);
+        Assert.Equal("<b>Car</b>\nposition 1.5, 0, -2\n- Transform\n- BoxCollider\n", inspector.Describe());
     }
 
     private static List<string> Groups(IReadOnlyList<DebugMenuEntry> entries)

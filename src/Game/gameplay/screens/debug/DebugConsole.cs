@@ -16,7 +16,7 @@ public sealed class DebugConsole : KruneBehaviour
     private static DebugConsole? _instance;
 
     /// <summary>The process's one console switch; none before one is created or after it is gone.</summary>
-    public static DebugConsole? Instance => SceneLiveness.IsLive(_instance) ? _instance : null;
+    public static DebugConsole? Instance => KeptInstance.Live(_instance);
 
     /// <summary>Shows the console's object when <see cref="enable"/> is set, hides it otherwise, and sets the console's global switch to match.</summary>
     public void CheckEnableLog()
@@ -27,14 +27,11 @@ public sealed class DebugConsole : KruneBehaviour
 
     protected override void KruneAwake()
     {
-        if (Instance is { } existing && existing != this)
+        if (!KeptInstance.Claim(ref _instance, this))
         {
-            Destroy(SceneObject);
             return;
         }
 
-        _instance = this;
-        SceneObject.KeepAcrossSceneLoads();
         ServiceLocator.Get<OnCheatShowDebugInfo>().AddListener(OnShowDebugInfo);
         ServiceLocator.Get<OnCheatToggleFpsDisplay>().AddListener(OnToggleFpsDisplay);
         CheckEnableLog();
@@ -44,10 +41,7 @@ public sealed class DebugConsole : KruneBehaviour
     {
         ServiceLocator.Get<OnCheatShowDebugInfo>().RemoveListener(OnShowDebugInfo);
         ServiceLocator.Get<OnCheatToggleFpsDisplay>().RemoveListener(OnToggleFpsDisplay);
-        if (_instance == this)
-        {
-            _instance = null;
-        }
+        KeptInstance.Release(ref _instance, this);
     }
 
     private void OnShowDebugInfo(bool value)

@@ -69,7 +69,7 @@ public partial class DebugMenuManager : KruneBehaviour
     public SceneObject? RuntimeInspector { get; private set; }
 
     /// <summary>The process's one menu; none before one is created or after it is gone.</summary>
-    public static DebugMenuManager? Instance => SceneLiveness.IsLive(_instance) ? _instance : null;
+    public static DebugMenuManager? Instance => KeptInstance.Live(_instance);
 
     /// <summary>Shows or hides the corner block of information and switches the on-device log console to match.</summary>
     public void EnableDebugInfo(bool value)
@@ -225,19 +225,18 @@ public partial class DebugMenuManager : KruneBehaviour
 
     protected override void KruneAwake()
     {
-        if (Instance is { } existing && existing != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-
-        _instance = this;
-        SceneObject.KeepAcrossSceneLoads();
+        KeptInstance.Claim(ref _instance, this);
     }
 
     protected override void Start()
     {
         base.Start();
+        if (Instance != this)
+        {
+            // A second menu is on its way out; it takes no listener and builds nothing.
+            return;
+        }
+
         if (btnOpenDebugMenu is not null)
         {
             btnOpenDebugMenu.OnClick.RemoveAllListeners();
@@ -261,10 +260,7 @@ public partial class DebugMenuManager : KruneBehaviour
     protected override void KruneOnDestroy()
     {
         ServiceLocator.Get<Code.PlayerData.OnReceivedUserId>().RemoveListener(OnReceivedUserId);
-        if (_instance == this)
-        {
-            _instance = null;
-        }
+        KeptInstance.Release(ref _instance, this);
     }
 
     /// <summary>Makes the entries from the class's public parameterless methods named "_Group_Label", ordered by name.</summary>

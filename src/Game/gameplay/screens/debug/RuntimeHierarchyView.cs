@@ -1,27 +1,21 @@
 using System.Text;
 using Engine;
 using Engine.Scenes;
-using Engine.UI;
-using Kestrune.Core;
 
 /// <summary>
 /// A text view of the scene tree: every loaded scene's objects, indented by depth, inactive ones in
-/// brackets. Rebuilt twice a second of real time while shown.
+/// brackets.
 /// </summary>
-public sealed class RuntimeHierarchyView : KruneBehaviour
+public sealed class RuntimeHierarchyView : RuntimeTextView
 {
-    private const float RefreshSeconds = 0.5f;
     private const int MaxLines = 60;
-
-    public Label? treeText;
 
     private readonly List<SceneObject> _roots = new();
     private readonly StringBuilder _text = new();
-    private float _nextRefresh;
     private int _lines;
 
     /// <summary>The tree as text, as the view shows it.</summary>
-    public string Describe()
+    public override string Describe()
     {
         _text.Clear();
         _lines = 0;
@@ -34,18 +28,6 @@ public sealed class RuntimeHierarchyView : KruneBehaviour
         return _text.ToString();
     }
 
-    protected override void KruneOnEnable() => _nextRefresh = 0f;
-
-    protected override void KruneUpdate()
-    {
-        if (treeText is null || Time.UnscaledTime < _nextRefresh)
-        {
-            return;
-        }
-
-        _nextRefresh = Time.UnscaledTime + RefreshSeconds;
-        treeText.Text = Describe();
-    }
 
     private void AddScene(Scene scene)
     {

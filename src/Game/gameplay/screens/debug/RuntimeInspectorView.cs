@@ -1,29 +1,21 @@
 using System.Globalization;
 using System.Text;
 using Engine;
-using Engine.UI;
-using Kestrune.Core;
 
 /// <summary>
 /// A text view of one object: its name, whether it is active, its place and its components. It shows the
-/// selected object, or the active scene's first root while none is selected. Rebuilt twice a second of
-/// real time while shown.
+/// selected object, or the active scene's first root while none is selected.
 /// </summary>
-public sealed class RuntimeInspectorView : KruneBehaviour
+public sealed class RuntimeInspectorView : RuntimeTextView
 {
-    private const float RefreshSeconds = 0.5f;
-
-    public Label? detailText;
-
     /// <summary>The object to show; none shows the active scene's first root.</summary>
     public SceneObject? selected;
 
     private readonly List<Component> _components = new();
     private readonly StringBuilder _text = new();
-    private float _nextRefresh;
 
     /// <summary>The shown object as text, as the view shows it.</summary>
-    public string Describe()
+    public override string Describe()
     {
         var target = EngineObject.Exists(selected) ? selected : FirstRoot();
         if (target is null)
@@ -45,18 +37,6 @@ public sealed class RuntimeInspectorView : KruneBehaviour
         return _text.ToString();
     }
 
-    protected override void KruneOnEnable() => _nextRefresh = 0f;
-
-    protected override void KruneUpdate()
-    {
-        if (detailText is null || Time.UnscaledTime < _nextRefresh)
-        {
-            return;
-        }
-
-        _nextRefresh = Time.UnscaledTime + RefreshSeconds;
-        detailText.Text = Describe();
-    }
 
     private static SceneObject? FirstRoot()
     {
