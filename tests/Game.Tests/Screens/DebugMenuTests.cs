@@ -230,6 +230,52 @@ public sealed class DebugMenuTests : IDisposable
         Assert.Equal("<b>Car</b>\nposition 1.5, 0, -2\n- Transform\n- BoxCollider\n", inspector.Describe());
     }
 
+    [Fact]
+    public void TheSpawnPanel_SendsTheChosenVehicleId_AndThenItsCloseAction()
+    {
+        using var scene = new DebugMenuScene();
+        var table = DataAsset.CreateInstance<VehicleDataScriptable>();
+        table.units.Add(new ZEQ.VehicleData { CommonData = new CommonUnitData { UnitId = "v_taxi" } });
+        table.enemies.Add(new ZEQ.VehicleData { CommonData = new CommonUnitData { UnitId = "v_police" } });
+        var panelRect = RectTransform.Create("Spawn");
+        var panel = panelRect.SceneObject.AddComponent<Debug_SpawnVehicle>();
+        panel.vehicleTable = table;
+        panel.btnSubmit = RectTransform.Create("Submit", panelRect).SceneObject.AddComponent<Button>();
+        var slotRect = RectTransform.Create("Dropdown", panelRect);
+        panel.dropdown = slotRect.SceneObject.AddComponent<Debug_SimpleDropdown_Slot>();
+        panel.dropdown.tmpDropdown = slotRect.SceneObject.AddComponent<Dropdown>();
+        var closed = 0;
+        panel.Initialize(() => closed++);
+        var spawned = new List<string>();
+        Action<string> listener = spawned.Add;
+        ServiceLocator.Get<OnCheatSpawnVehicle>().AddListener(listener);
+        try
+        {
+            scene.Host.RunFrame();
+            panel.dropdown.tmpDropdown.Value = 1;
+            panel.btnSubmit.Press();
+        }
+        finally
+        {
+            ServiceLocator.Get<OnCheatSpawnVehicle>().RemoveListener(listener);
+        }
+
+        Assert.Equal(["v_taxi", "v_police"], TextsOf(panel.dropdown.tmpDropdown.Options));
+        Assert.Equal(["v_police"], spawned);
+        Assert.Equal(1, closed);
+    }
+
+    private static List<string> TextsOf(List<DropdownOption> options)
+    {
+        var texts = new List<string>();
+        foreach (var option in options)
+        {
+            texts.Add(option.Text);
+        }
+
+        return texts;
+    }
+
     private static List<string> Groups(IReadOnlyList<DebugMenuEntry> entries)
     {
         var groups = new List<string>();
