@@ -147,9 +147,11 @@ public sealed record AppOptions
                     break;
                 case "--page":
                     options = options with { Page = ParseCount(arg, Value()) };
-                    if (options.Page is < 1 or > 5)
+                    if (options.Page < 1 || options.Page > Gallery.UiGalleryScene.LastPage)
                     {
-                        throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups), 4 (list) or 5 (localised texts).");
+                        throw new FormatException(Kestrune.Core.DeveloperBuild.IsDefined
+                            ? "--page takes 1 (panels), 2 (grid), 3 (popups), 4 (list), 5 (localised texts) or 6 (developer tools)."
+                            : "--page takes 1 (panels), 2 (grid), 3 (popups), 4 (list) or 5 (localised texts).");
                     }
 
                     break;

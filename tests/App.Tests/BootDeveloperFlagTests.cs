@@ -15,6 +15,9 @@ public sealed class BootDeveloperFlagTests
         await using var world = await BootWorld.StartAsync(options: new BootOptions { DeveloperBuild = developerBuild });
         try
         {
+            // The boot scene is built; the menu has not started yet, so it is still there.
+            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<DebugMenuManager>(includeInactive: true) is not null);
+
             world.RunUntil(() => world.Session.Home is not null, "the home scene");
             world.Host.RunFrame();
 
@@ -27,6 +30,11 @@ public sealed class BootDeveloperFlagTests
             Assert.Equal(developerBuild, EngineObject.FindObjectOfType<DevToolsUi>(includeInactive: true) is not null);
             Assert.Equal(developerBuild, EngineObject.FindObjectOfType<InputDebugger>(includeInactive: true) is not null);
             Assert.Equal(developerBuild, EngineObject.FindObjectOfType<FPSDisplay>(includeInactive: true) is not null);
+            Assert.Equal(developerBuild, EngineObject.FindObjectOfType<DebugConsole>(includeInactive: true) is not null);
+            Assert.Equal(developerBuild, SceneObject.Find(DebugMenuManager.HierarchyCanvasName) is not null);
+
+            // Started in the first frame, the menu removed itself either way.
+            Assert.Null(EngineObject.FindObjectOfType<DebugMenuManager>(includeInactive: true));
         }
         finally
         {
@@ -76,6 +84,17 @@ public sealed class BootDeveloperFlagTests
 #else
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(["--dev-tools"]));
         Assert.Contains("developer build", error.Message, StringComparison.Ordinal);
+#endif
+    }
+
+    [Fact]
+    public void TheGallerysDeveloperToolsPage_IsOfferedOnlyInADeveloperBuild()
+    {
+#if DEV_BUILD
+        Assert.Equal(App.Gallery.UiGalleryScene.DevToolsPage, AppOptions.Parse(["--scene", "UiGallery", "--page", "6"]).Page);
+#else
+        var error = Assert.Throws<FormatException>(() => AppOptions.Parse(["--scene", "UiGallery", "--page", "6"]));
+        Assert.DoesNotContain("developer tools", error.Message, StringComparison.Ordinal);
 #endif
     }
 }
