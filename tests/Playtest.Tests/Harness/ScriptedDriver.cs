@@ -19,6 +19,11 @@ internal sealed class ScriptedDriver
     /// <summary>Speed under which a car that is given throttle counts as held up.</summary>
     private const float StuckSpeed = 0.5f;
 
+    /// <summary>Frames without coming <see cref="ProgressMetres"/> nearer the mark after which the driver backs off and plans again.</summary>
+    private const int NoProgressFrames = 300;
+
+    private const float ProgressMetres = 3f;
+
     /// <summary>Frames a held-up car waits before it backs out, and then backs out for.</summary>
     private const int StuckFrames = 60;
 
@@ -33,6 +38,9 @@ internal sealed class ScriptedDriver
     private readonly List<(Vector3 Centre, float Radius)> _keepOff = new();
     private int _framesHeld;
     private int _framesUnsticking;
+    private int _framesWithoutProgress;
+    private float _bestLeft = float.MaxValue;
+    private Vector3? _progressTarget;
     private bool _unstickForward;
     private int _framesOverturned;
     private BaseVehicle? _car;
@@ -118,9 +126,9 @@ internal sealed class ScriptedDriver
 
     /// <summary>
     /// One frame of working through the missions at the wheel: the boss once it is out (driven at
-    /// and fired on), else the running mission's point (stopped on until it counts), else the
-    /// nearest activation point of a mission whose every objective is a point to reach; with none of
-    /// those, the car waits where it is.
+    /// and fired on), else the running mission's point (stopped on until it counts), else, while
+    /// the boss still needs missions, the nearest activation point of a mission whose every
+    /// objective is a point to reach; otherwise the car waits where it is.
     /// </summary>
     public void PlayMissions()
     {
@@ -136,6 +144,13 @@ internal sealed class ScriptedDriver
                 _run.Player.Fire();
             }
 
+            return;
+        }
+
+        // Enough done for the boss: the driver waits for it rather than start another mission.
+        if (missions.CurrentMission is null && missions.CompletedMission.Count >= battle.CurrentBattleLevel!.BossActivationMissionCounter)
+        {
+            Brake();
             return;
         }
 
@@ -161,6 +176,13 @@ internal sealed class ScriptedDriver
             }
         }
 
+        // On the point, the car holds still until it counts.
+        if (Player.HasPendingCheckpoint)
+        {
+            Brake();
+            return;
+        }
+
         Drive(marker.Transform.Position, MarkReach(marker));
     }
 
@@ -170,8 +192,8 @@ internal sealed class ScriptedDriver
     /// <summary>Metres the driver keeps clear of the ring of a point it is not going for.</summary>
     private const float KeepOffMargin = 4f;
 
-    /// <summary>How near the driver keeps to the boss while it fires on it.</summary>
-    private const float BossDistance = 12f;
+    /// <summary>How near the driver comes to the point under the boss while it fires on it: the guns reach only a few metres up.</summary>
+    private const float BossDistance = 4f;
 
     /// <summary>Frames between presses of the attack key: three a second.</summary>
     private const int FireFrames = 20;
@@ -289,6 +311,26 @@ internal sealed class ScriptedDriver
             return;
         }
 
+        // No way made towards the mark for a while: a long way back out and a new plan from where the car is.
+        if (left < _bestLeft - ProgressMetres || (_progressTarget is { } previous && Vector3.Distance(previous, target) > 2f))
+        {
+            _bestLeft = left;
+            _framesWithoutProgress = 0;
+        }
+
+        _progressTarget = target;
+        _bestLeft = MathF.Min(_bestLeft, left);
+        if (++_framesWithoutProgress > NoProgressFrames)
+        {
+            _framesWithoutProgress = 0;
+            _bestLeft = float.MaxValue;
+            _framesUnsticking = 2 * StuckFrames;
+            _unstickForward = false;
+            _pathEnd = new Vector3(float.NaN);
+            _framesToReplan = 2 * StuckFrames;
+            return;
+        }
+
         // A mark close behind is backed onto (the reverse key held, the stick towards it): turning round would circle it.
         bool reversing = left < ReverseDistance && Angle(forward, direction) > ReverseAngle;
         float speed = Speed(player);
@@ -328,7 +370,7 @@ internal sealed class ScriptedDriver
     /// <summary>How fast the car may go here: slow into a sharp turn or when it faces away from its way, and to a stop at the mark.</summary>
     private float SafeSpeed(PlayerController player, Vector3 at, Vector3 target, float left)
     {
-        float safe = MathF.Sqrt(2f * Deceleration * MathF.Max(0f, left)) + 0.5f;
+        float safe = MathF.Sqrt(2f * StopDeceleration * MathF.Max(0f, left)) + 0.5f;
         var forward = Flat(player.Transform.Forward);
         if (_corner < _corners.Count && !float.IsNaN(_pathEnd.X))
         {
@@ -361,6 +403,9 @@ internal sealed class ScriptedDriver
 
     /// <summary>Speed on the open road, m/s.</summary>
     private const float TopSpeed = 20f;
+
+    /// <summary>The gentler braking the driver plans its stops on a mark with, m/s²: a point at the water's edge leaves no room to overrun.</summary>
+    private const float StopDeceleration = 2.5f;
 
     /// <summary>The braking the driver counts on, m/s².</summary>
     private const float Deceleration = 4f;
@@ -400,7 +445,7 @@ internal sealed class ScriptedDriver
         // The farthest corner the street runs straight to: a car's line, not every corner of the path.
         for (int i = _corners.Count - 1; i > _corner; i--)
         {
-            if (OpenRoad(from, _corners[i]))
+            if (OpenRoad(from, _corners[i]) && !CrossesAPointToKeepOff(from, _corners[i]))
             {
                 return _corners[i];
             }
@@ -548,6 +593,19 @@ internal sealed class ScriptedDriver
         }
 
         return null;
+    }
+
+    private bool CrossesAPointToKeepOff(Vector3 a, Vector3 b)
+    {
+        foreach (var (centre, radius) in _keepOff)
+        {
+            if (Flat(centre - a).Length() >= radius && DistanceToSegment(centre, a, b) < radius)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float Length(Vector3 from, List<Vector3> corners)
