@@ -64,7 +64,7 @@ internal sealed class ScriptedDriver
     }
 
     /// <summary>One frame of going for a car on foot and taking it over when the game offers it.</summary>
-    public void TakeOver()
+    private void TakeOver()
     {
         var player = Player;
         if (_car is null || !EngineObject.Exists(_car) || !_car.IsAlive || _car.IsEnemy() || ReferenceEquals(_car, _abandoned))
@@ -97,36 +97,8 @@ internal sealed class ScriptedDriver
     }
 
     /// <summary>
-    /// Drives to the point <paramref name="target"/> names (looked up every frame) until the car is
-    /// within <paramref name="reach"/> of it and, with <paramref name="stop"/>, has come to rest there;
-    /// within <paramref name="maxSeconds"/>, with <paramref name="also"/> before each frame.
-    /// </summary>
-    public void DriveTo(string goal, Func<Vector3?> target, float reach, double maxSeconds, bool stop = true, Action? also = null)
-    {
-        var player = Player;
-        _run.Step(
-            goal,
-            () => target() is { } point && Flat(point - player.Transform.Position).Length() <= reach && (!stop || Speed(player) < StuckSpeed),
-            (int)(maxSeconds / _run.FrameStep),
-            () =>
-            {
-                if (target() is { } point)
-                {
-                    Drive(point, reach);
-                }
-                else
-                {
-                    Brake();
-                }
-
-                also?.Invoke();
-            });
-        Brake();
-    }
-
-    /// <summary>
-    /// One frame of working through the missions at the wheel: the boss once it is out (driven at
-    /// and fired on), else the running mission's point (stopped on until it counts), else, while
+    /// One frame of working through the missions at the wheel: the boss once it is out (kept
+    /// close to), else the running mission's point (stopped on until it counts), else, while
     /// the boss still needs missions, the nearest activation point of a mission whose every
     /// objective is a point to reach; otherwise the car waits where it is.
     /// </summary>
@@ -137,13 +109,8 @@ internal sealed class ScriptedDriver
         var registry = battle.MapDetail!.MapMissionPoint!;
         if (missions.CurrentMission is { IsBossMission: true } && missions.CurrentTarget is { IsAlive: true } boss)
         {
+            // The car's guns fire by themselves at the boss once the aim has it in range.
             Drive(boss.Transform.Position, BossDistance);
-            if (--_framesToFire <= 0)
-            {
-                _framesToFire = FireFrames;
-                _run.Player.Fire();
-            }
-
             return;
         }
 
@@ -187,18 +154,13 @@ internal sealed class ScriptedDriver
     }
 
     /// <summary>How near the centre of <paramref name="marker"/> the car stops: well inside its ring.</summary>
-    public static float MarkReach(MissionPointController marker) => marker.Transform.LocalScale.X * 0.4f;
+    private static float MarkReach(MissionPointController marker) => marker.Transform.LocalScale.X * 0.4f;
 
     /// <summary>Metres the driver keeps clear of the ring of a point it is not going for.</summary>
     private const float KeepOffMargin = 4f;
 
-    /// <summary>How near the driver comes to the point under the boss while it fires on it: the guns reach only a few metres up.</summary>
+    /// <summary>How near the driver keeps to the point under the boss, well within the guns' reach of it.</summary>
     private const float BossDistance = 4f;
-
-    /// <summary>Frames between presses of the attack key: three a second.</summary>
-    private const int FireFrames = 20;
-
-    private int _framesToFire;
 
     // The nearest marker of points still to finish; activation points only of missions that are all
     // points to reach (a kill mission's targets come with the heat, not to a driver who keeps out of trouble).
@@ -244,7 +206,7 @@ internal sealed class ScriptedDriver
     }
 
     /// <summary>Lets go of the stick, so the car brakes to a stop.</summary>
-    public void Brake()
+    private void Brake()
     {
         _run.Player.Rest();
         _run.Input.Release(KeyCode.F);
@@ -256,7 +218,7 @@ internal sealed class ScriptedDriver
     /// One frame at the wheel towards <paramref name="target"/>: along the path, slowing as it
     /// nears, at rest within <paramref name="reach"/>; backing out when held up.
     /// </summary>
-    public void Drive(Vector3 target, float reach)
+    private void Drive(Vector3 target, float reach)
     {
         var player = Player;
         if (!player.IsControllingVehicle)
@@ -414,7 +376,7 @@ internal sealed class ScriptedDriver
         MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
 
     /// <summary>One frame of walking towards <paramref name="target"/> along the path.</summary>
-    public void WalkTo(Vector3 from, Vector3 target)
+    private void WalkTo(Vector3 from, Vector3 target)
     {
         var next = NextCorner(from, target, 1f);
         var way = Flat(next - from);
@@ -570,42 +532,37 @@ internal sealed class ScriptedDriver
         return true;
     }
 
-    // The centre of the first point to keep off that the way runs over (one the car stands on does not count).
+    // The centre of the first point to keep off that the way runs over.
     private Vector3? FirstInTheWay(Vector3 from, List<Vector3> corners)
     {
-        foreach (var (centre, radius) in _keepOff)
+        var a = from;
+        foreach (var b in corners)
         {
-            if (Flat(centre - from).Length() < radius)
+            if (KeptOffPointOn(from, a, b) is { } centre)
             {
-                continue;
+                return centre;
             }
 
-            var a = from;
-            foreach (var b in corners)
-            {
-                if (DistanceToSegment(centre, a, b) < radius)
-                {
-                    return centre;
-                }
-
-                a = b;
-            }
+            a = b;
         }
 
         return null;
     }
 
-    private bool CrossesAPointToKeepOff(Vector3 a, Vector3 b)
+    private bool CrossesAPointToKeepOff(Vector3 a, Vector3 b) => KeptOffPointOn(a, a, b) is not null;
+
+    // The centre of a point to keep off within its distance of the stretch a to b; one the car stands on (at from) does not count.
+    private Vector3? KeptOffPointOn(Vector3 from, Vector3 a, Vector3 b)
     {
         foreach (var (centre, radius) in _keepOff)
         {
-            if (Flat(centre - a).Length() >= radius && DistanceToSegment(centre, a, b) < radius)
+            if (Flat(centre - from).Length() >= radius && DistanceToSegment(centre, a, b) < radius)
             {
-                return true;
+                return centre;
             }
         }
 
-        return false;
+        return null;
     }
 
     private static float Length(Vector3 from, List<Vector3> corners)
