@@ -164,28 +164,28 @@ internal sealed class ScriptedDriver
 
     // The nearest marker of points still to finish; activation points only of missions that are all
     // points to reach (a kill mission's targets come with the heat, not to a driver who keeps out of trouble).
-    private MissionPointController? Nearest(IReadOnlyList<MissionPointController> points, MissionService? startable)
+    private static MissionPointController? Nearest(IReadOnlyList<MissionPointController> points, MissionService? startable) =>
+        NearestOf(points, Player.Transform.Position, point =>
+            EngineObject.Exists(point) && !point.Activate && point.SceneObject.ActiveInHierarchy
+            && (startable is null || AllPointsToReach(startable, point.MissionOrSubmissionID)));
+
+    private static T? NearestOf<T>(IEnumerable<T> items, Vector3 from, Func<T, bool> usable)
+        where T : Component
     {
-        var at = Player.Transform.Position;
-        MissionPointController? nearest = null;
+        T? nearest = null;
         float best = float.MaxValue;
-        foreach (var point in points)
+        foreach (var item in items)
         {
-            if (!EngineObject.Exists(point) || point.Activate || !point.SceneObject.ActiveInHierarchy)
+            if (!usable(item))
             {
                 continue;
             }
 
-            if (startable is not null && !AllPointsToReach(startable, point.MissionOrSubmissionID))
-            {
-                continue;
-            }
-
-            float distance = Flat(point.Transform.Position - at).Length();
+            float distance = Flat(item.Transform.Position - from).Length();
             if (distance < best)
             {
                 best = distance;
-                nearest = point;
+                nearest = item;
             }
         }
 
@@ -586,28 +586,10 @@ internal sealed class ScriptedDriver
         return (ap - (t * ab)).Length();
     }
 
-    /// <summary>The nearest car of the streets that no one drives at it and stands still, not an enemy's.</summary>
-    private static BaseVehicle? NearestStandingCar(Vector3 from, BaseVehicle? abandoned)
-    {
-        BaseVehicle? nearest = null;
-        float best = float.MaxValue;
-        foreach (var unit in Battle.EnemyController!.vehicleList)
-        {
-            if (unit is not BaseVehicle car || ReferenceEquals(car, abandoned) || !EngineObject.Exists(car) || !car.IsAlive || car.IsEnemy() || car.CurrentSpeed > StuckSpeed)
-            {
-                continue;
-            }
-
-            float distance = Flat(car.Transform.Position - from).Length();
-            if (distance < best)
-            {
-                best = distance;
-                nearest = car;
-            }
-        }
-
-        return nearest;
-    }
+    /// <summary>The nearest car on the streets that stands still, neither an enemy's nor one given up on.</summary>
+    private static BaseVehicle? NearestStandingCar(Vector3 from, BaseVehicle? abandoned) =>
+        NearestOf(Battle.EnemyController!.vehicleList.OfType<BaseVehicle>(), from, car =>
+            !ReferenceEquals(car, abandoned) && EngineObject.Exists(car) && car.IsAlive && !car.IsEnemy() && car.CurrentSpeed <= StuckSpeed);
 
     private static float Speed(PlayerController player) =>
         player.IsControllingVehicle && player.vehicle is { Movement: { } movement } ? movement.CurrentSpeed : 0f;
