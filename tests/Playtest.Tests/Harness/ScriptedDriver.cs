@@ -8,8 +8,10 @@ namespace Playtest.Tests.Harness;
 /// <summary>
 /// The player at the wheel: finds a car standing about the streets, walks up to it and takes it
 /// over with the enter key, then drives along the navigation layer's path with the movement stick
-/// (its direction is the way to go on the ground, its length the throttle), backing out with the
-/// reverse key when a wall holds the car. It reads the game to decide, never calls into it.
+/// (its direction is the way to go on the ground), braking for turns and marks with the brake key,
+/// backing out with the reverse key when something holds the car, going round the activation points
+/// of missions it does not want and trading an overturned car for another. It reads the game to
+/// decide, never calls into it.
 /// </summary>
 internal sealed class ScriptedDriver
 {
