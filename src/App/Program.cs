@@ -124,7 +124,8 @@ public static class Program
             try
             {
                 using var host = CreateHost(options);
-                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
+                // In a battle Escape belongs to the game (it pauses); quitting there would throw the run away.
+                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape(static () => Engine.EngineObject.FindObjectOfType<BattleController>() is null));
                 if (options.DevTools)
                 {
                     Kestrune.Core.DevToolsUi.DevToolsEnabled = true;
@@ -278,11 +279,12 @@ public static class Program
         }
     }
 
-    private sealed class QuitOnEscape : IFrameHook
+    /// <summary>Closes the program on Escape, where <paramref name="mayQuit"/> (if given) allows it at that moment.</summary>
+    private sealed class QuitOnEscape(Func<bool>? mayQuit = null) : IFrameHook
     {
         public void RunFrame(GameHost host)
         {
-            if (Input.GetKeyDown(KeyCode.Escape))
+            if (Input.GetKeyDown(KeyCode.Escape) && (mayQuit is null || mayQuit()))
             {
                 host.Quit();
             }
