@@ -124,8 +124,11 @@ public static class Program
             try
             {
                 using var host = CreateHost(options);
-                // In a battle Escape belongs to the game (it pauses); quitting there would throw the run away.
-                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape(static () => Engine.EngineObject.FindObjectOfType<BattleController>() is null));
+                // Escape belongs to the game where it means something (a battle pauses, the upgrade panel
+                // goes back); only on the plain home screen does it close the program.
+                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape(static () =>
+                    Engine.EngineObject.FindObjectOfType<BattleController>() is null
+                    && Engine.EngineObject.FindObjectOfType<PermanentUpgrades>() is not { IsOpen: true }));
                 if (options.DevTools)
                 {
                     Kestrune.Core.DevToolsUi.DevToolsEnabled = true;
