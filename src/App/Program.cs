@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using App.Boot;
 using Engine;
 using Engine.Hosting;
@@ -124,6 +125,10 @@ public static class Program
             try
             {
                 using var host = CreateHost(options);
+                // Ctrl+C or a stop request from the terminal closes the game as the window's close
+                // button does; otherwise only the local server would hear it and the game would run on without it.
+                using var stopRequests = new QuitOnStopSignal();
+                host.AddFrameHook(FramePhase.AfterInput, stopRequests);
                 // Escape belongs to the game where it means something (a battle pauses, the upgrade panel
                 // goes back); only on the plain home screen does it close the program.
                 host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape(static () =>
@@ -279,6 +284,41 @@ public static class Program
             }
 
             Kestrune.Core.ServiceLocator.Get<OnMoveJoystickMoveChanged>().Dispatch(way.X, way.Z);
+        }
+    }
+
+    /// <summary>Quits on the main thread at the next frame once the process was asked to stop (SIGINT, SIGTERM).</summary>
+    private sealed class QuitOnStopSignal : IFrameHook, IDisposable
+    {
+        private readonly PosixSignalRegistration _interrupt;
+        private readonly PosixSignalRegistration _terminate;
+        private volatile bool _requested;
+
+        public QuitOnStopSignal()
+        {
+            _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Request);
+            _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Request);
+        }
+
+        public void RunFrame(GameHost host)
+        {
+            if (_requested)
+            {
+                host.Quit();
+            }
+        }
+
+        public void Dispose()
+        {
+            _interrupt.Dispose();
+            _terminate.Dispose();
+        }
+
+        // Runs on a signal thread: the game is left to close itself, so its shutdown runs as after the close button.
+        private void Request(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _requested = true;
         }
     }
 
