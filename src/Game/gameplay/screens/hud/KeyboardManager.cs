@@ -18,13 +18,16 @@ public class KeyboardManager : Behaviour
     /// <summary>Vehicle id the spawn key asks for.</summary>
     public const string SpawnVehicleId = "v_taxi";
 
+    /// <summary>The key that takes and leaves a car unless a scene binds another; the prompt over a car names it.</summary>
+    public const KeyCode DefaultEnterCarKey = KeyCode.E;
+
     /// <summary>The keyboard sends signals only while this is set.</summary>
     public bool Enable;
 
     public KeyCode AttackKey = KeyCode.F;
     public KeyCode JumpKey = KeyCode.Space;
     public KeyCode SprintKey = KeyCode.LeftShift;
-    public KeyCode EnterCarKey = KeyCode.E;
+    public KeyCode EnterCarKey = DefaultEnterCarKey;
 
     /// <summary>Held: reverse true every frame; released: false once.</summary>
     public KeyCode CarReverseKey = KeyCode.F;
