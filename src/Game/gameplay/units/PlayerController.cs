@@ -91,6 +91,7 @@ public partial class PlayerController : BaseUnit
     private readonly Action _onAttack;
     private readonly Action<string> _onWeaponChanged;
     private readonly Action<BaseUnit, DamageInfo?> _onUnitDied;
+    private WaitForSeconds? _getHitWait;
     private readonly Action<bool> _onReverse;
     private readonly Action<bool> _onBrake;
     private readonly Action _onToggleWeapon;
@@ -594,7 +595,13 @@ public partial class PlayerController : BaseUnit
         _isBlinking = true;
         ServiceLocator.Get<OnPlayerGetHitEffect>().Dispatch(true);
         SetBlink(1f);
-        yield return new WaitForSeconds(getHitDuration);
+        // The wait is kept while the duration stays the same, so repeated hits make no new one.
+        if (_getHitWait is null || _getHitWait.Seconds != getHitDuration)
+        {
+            _getHitWait = new WaitForSeconds(getHitDuration);
+        }
+
+        yield return _getHitWait;
         SetBlink(0f);
         _isBlinking = false;
         _getHitRoutine = null;
