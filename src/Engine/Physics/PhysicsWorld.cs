@@ -78,6 +78,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>Number of colliders in the simulation.</summary>
     public int ColliderCount { get; private set; }
 
+    /// <summary>
+    /// Bytes allocated on the stepping thread inside the physics library's own steps so far: its contact,
+    /// island and connection tables growing past any size they had before (the facade's contact queue,
+    /// filled from inside the step, is warm long before). Allocation tests subtract it from a frame's bytes
+    /// to hold our own code to zero; it levels off as a scene's crowd stops finding new peaks.
+    /// </summary>
+    public long LibraryStepAllocatedBytes { get; private set; }
+
     /// <summary>The default for queries that pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -161,7 +169,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             _movedStatics.Clear();
 
             BeginContactCollection();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(deltaTime, multiThread: false);
+            LibraryStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             for (int i = 0; i < _bodies.Count; i++)
             {
