@@ -23,21 +23,6 @@ internal static class CityBattleCrowd
     /// <summary>Name of the reinforcement wave.</summary>
     public const string WaveName = "Reinforcements";
 
-    /// <summary>Seconds from the first to the last set of the last wave, so a repeat is over by <see cref="RepeatAt"/> plus this.</summary>
-    public static int Span(GameAssetReferences hub)
-    {
-        int last = 0;
-        foreach (var rating in hub.HeatRatingDatabase!.HeatRatingDatas!)
-        {
-            foreach (var set in rating.Waves[^1].UnitSet)
-            {
-                last = Math.Max(last, set.AppearTime);
-            }
-        }
-
-        return last;
-    }
-
     /// <summary>Raises the caps and amounts and adds the reinforcement wave to every heat record of <paramref name="hub"/>.</summary>
     public static void Raise(GameAssetReferences hub)
     {
