@@ -29,15 +29,6 @@ public abstract class Collider : Behaviour
     internal JRigidBody? _staticBody;
     internal readonly List<RigidBodyShape> _shapes = new(1);
 
-    // The shapes last built and the frame they were built for: a collider that leaves the simulation and
-    // comes back in the same frame (a pooled object) adds the same library shapes again instead of new ones.
-    private readonly List<RigidBodyShape> _builtShapes = new(1);
-    private Vector3 _builtOrigin;
-    private Quaternion _builtRotation;
-    private Vector3 _builtScale;
-    private bool _hasBuiltShapes;
-    private const float ShapeReuseTolerance = 1e-5f;
-
     // Static geometry: the pose last copied into the library body.
     internal Vector3 _syncedPosition;
     internal Quaternion _syncedRotation;
@@ -143,38 +134,6 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the library shapes for a collider frame at <paramref name="origin"/>/<paramref name="rotation"/> in the body frame, with the object's world scale.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 origin, Quaternion rotation, Vector3 scale);
 
-    /// <summary>Fills the shapes for entering the simulation, built afresh only when the frame, scale or a size changed since the last build.</summary>
-    internal void PrepareShapes(Vector3 origin, Quaternion rotation, Vector3 scale)
-    {
-        if (!_hasBuiltShapes || !Near(origin, _builtOrigin) || !Near(rotation, _builtRotation) || !Near(scale, _builtScale))
-        {
-            _builtShapes.Clear();
-            BuildShapes(_builtShapes, origin, rotation, scale);
-            _builtOrigin = origin;
-            _builtRotation = rotation;
-            _builtScale = scale;
-            _hasBuiltShapes = true;
-        }
-
-        for (int i = 0; i < _builtShapes.Count; i++)
-        {
-            // A body's centre of mass shifted the shape the last time; the next body shifts it again.
-            if (_builtShapes[i] is ColliderShape placed)
-            {
-                placed.Translation = placed.BaseTranslation;
-            }
-        }
-
-        _shapes.AddRange(_builtShapes);
-    }
-
-    // The frame is worked out from world poses, so the same placement comes back with rounding noise.
-    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= ShapeReuseTolerance * ShapeReuseTolerance;
-
-    private static bool Near(Quaternion a, Quaternion b) =>
-        MathF.Abs(a.X - b.X) <= ShapeReuseTolerance && MathF.Abs(a.Y - b.Y) <= ShapeReuseTolerance
-        && MathF.Abs(a.Z - b.Z) <= ShapeReuseTolerance && MathF.Abs(a.W - b.W) <= ShapeReuseTolerance;
-
     /// <summary>The transform of static geometry (or an ancestor) changed: queue the collider for the next step's pose sync.</summary>
     internal void NoteStaticMoved()
     {
@@ -196,15 +155,6 @@ public abstract class Collider : Behaviour
     /// <summary>Rebuilds the shapes after a size, centre or trigger change.</summary>
     protected void Rebuild()
     {
-        // A size written while out of the simulation still applies when the collider comes back.
-        _hasBuiltShapes = false;
-        Reenter();
-    }
-
-    // Takes the collider out and back in, so it finds its body again; the shapes are built again only
-    // when their frame relative to that body moved.
-    private void Reenter()
-    {
         var world = _world;
         if (world is null)
         {
@@ -220,7 +170,7 @@ public abstract class Collider : Behaviour
     protected sealed override void OnDisable() => _world?.RemoveCollider(this);
 
     // A new parent may bring a different rigid body (or none).
-    protected sealed override void OnTransformParentChanged() => Reenter();
+    protected sealed override void OnTransformParentChanged() => Rebuild();
 
     internal static JMatrix ToMatrix(Quaternion rotation) => JMatrix.CreateFromQuaternion(rotation.ToJ());
 

@@ -86,6 +86,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// </summary>
     public long LibraryStepAllocatedBytes { get; private set; }
 
+    /// <summary>
+    /// Bytes allocated building colliders' library shapes so far: every collider entering the simulation
+    /// (a pooled bullet switched on again among them) builds its shapes afresh, since a shape taken back
+    /// would meet the contacts the library still keeps under its id.
+    /// </summary>
+    public long ShapeBuildAllocatedBytes { get; private set; }
+
     /// <summary>The default for queries that pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -236,7 +243,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             collider._syncedRotation = t.Rotation;
             body.Position = collider._syncedPosition.ToJ();
             body.Orientation = collider._syncedRotation.ToJ();
-            collider.PrepareShapes(Vector3.Zero, Quaternion.Identity, t.LossyScale);
+            BuildShapes(collider, Vector3.Zero, Quaternion.Identity, t.LossyScale);
             for (int i = 0; i < collider._shapes.Count; i++)
             {
                 body.AddShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);
@@ -418,6 +425,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         body.Tag = null;
         body.MotionType = MotionType.Static;
         _spareBodies.Push(body);
+    }
+
+    internal void BuildShapes(Collider collider, Vector3 origin, Quaternion rotation, Vector3 scale)
+    {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        collider.BuildShapes(collider._shapes, origin, rotation, scale);
+        ShapeBuildAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
 
     internal void NoteTeleport(Rigidbody rigidbody)

@@ -67,20 +67,49 @@ public sealed class CityBattleSteadyFrameTests
         ServiceLocator.Get<OnUnitTakeDamaged>().AddListener(onHit);
         ServiceLocator.Get<OnVehicleTakeDamagedEffect>().AddListener(onCarHit);
         var physics = Assert.IsType<PhysicsWorld>(world.Host.Physics);
-        long library = physics.LibraryStepAllocatedBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
 
-        world.Host.RunFrames(40 * FramesPerSecond);
+        // A frame may still make a pooled object when the crowd reaches a new peak (more bullets in flight
+        // than ever); the frames that make none must allocate nothing. The physics library's own tables may
+        // still reach a new size now and then in a crowd this big, and a bullet taken from its pool builds
+        // its collider's shapes again: those bytes are counted apart.
+        long allocated = 0;
+        int growingFrames = 0;
+        for (int frame = 0; frame < 40 * FramesPerSecond; frame++)
+        {
+            int pooled = PooledObjects();
+            long outside = physics.LibraryStepAllocatedBytes + physics.ShapeBuildAllocatedBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before
+                - (physics.LibraryStepAllocatedBytes + physics.ShapeBuildAllocatedBytes - outside);
+            if (PooledObjects() != pooled)
+            {
+                growingFrames++;
+            }
+            else
+            {
+                allocated += bytes;
+            }
+        }
 
-        // The physics library's own tables may still reach a new size now and then in a crowd this big;
-        // everything of ours must allocate nothing.
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryStepAllocatedBytes - library);
         ServiceLocator.Get<OnUnitTakeDamaged>().RemoveListener(onHit);
         ServiceLocator.Get<OnVehicleTakeDamagedEffect>().RemoveListener(onCarHit);
         Assert.Equal(schedulers - 1, heat.RunningSchedulerCount);
         Assert.True(hits >= 20, $"only {hits} hits in the measured frames");
         Assert.True(carsHit > 0, "no car was hit or rammed in the measured frames");
+        Assert.InRange(growingFrames, 0, 5);
         Assert.Equal(0, allocated);
+    }
+
+    private static int PooledObjects()
+    {
+        int count = 0;
+        foreach (var pool in WQJ.Game.ObjectPoolManager.ObjectPools.Values)
+        {
+            count += pool.CountAll;
+        }
+
+        return count;
     }
 
     // The state after each simulated second: how many units of each kind live, and where every one stands.

@@ -91,7 +91,7 @@ public partial class PlayerController : BaseUnit
     private readonly Action _onAttack;
     private readonly Action<string> _onWeaponChanged;
     private readonly Action<BaseUnit, DamageInfo?> _onUnitDied;
-    private WaitForSeconds? _getHitWait;
+    private float _blinkEndsAt;
     private readonly Action<bool> _onReverse;
     private readonly Action<bool> _onBrake;
     private readonly Action _onToggleWeapon;
@@ -354,7 +354,11 @@ public partial class PlayerController : BaseUnit
         currentWeapon = weapon;
     }
 
-    protected override void Update() => OnFrameStep();
+    protected override void Update()
+    {
+        EndBlinkWhenDue();
+        OnFrameStep();
+    }
 
     protected override void FixedUpdate() => OnPhysicsStep();
 
@@ -441,9 +445,10 @@ public partial class PlayerController : BaseUnit
             if (_getHitRoutine is not null)
             {
                 StopRoutine(_getHitRoutine);
+                _getHitRoutine = null;
             }
 
-            _getHitRoutine = StartRoutine(PlayBlinkVfx());
+            StartBlink();
         }
 
         ServiceLocator.Get<OnPlayerTakeDamaged>().Dispatch(this);
@@ -590,21 +595,25 @@ public partial class PlayerController : BaseUnit
         }
     }
 
-    private IEnumerator PlayBlinkVfx()
+    // The hit blink runs on the frame step rather than in a routine, so a player under fire allocates
+    // nothing per hit: it ends on the first frame whose game time is past its duration.
+    private void StartBlink()
     {
         _isBlinking = true;
+        _blinkEndsAt = Time.GameTime + MathF.Max(0f, getHitDuration);
         ServiceLocator.Get<OnPlayerGetHitEffect>().Dispatch(true);
         SetBlink(1f);
-        // The wait is kept while the duration stays the same, so repeated hits make no new one.
-        if (_getHitWait is null || _getHitWait.Seconds != getHitDuration)
+    }
+
+    private void EndBlinkWhenDue()
+    {
+        if (!_isBlinking || Time.GameTime < _blinkEndsAt)
         {
-            _getHitWait = new WaitForSeconds(getHitDuration);
+            return;
         }
 
-        yield return _getHitWait;
         SetBlink(0f);
         _isBlinking = false;
-        _getHitRoutine = null;
         ServiceLocator.Get<OnPlayerGetHitEffect>().Dispatch(false);
     }
 
