@@ -88,8 +88,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
     /// <summary>
     /// Bytes allocated building colliders' library shapes so far: every collider entering the simulation
-    /// (a pooled bullet switched on again among them) builds its shapes afresh, since a shape taken back
-    /// would meet the contacts the library still keeps under its id.
+    /// (a pooled bullet switched on again among them) builds its shapes afresh: taking built shapes back
+    /// changed how a battle played out, so they are not reused.
     /// </summary>
     public long ShapeBuildAllocatedBytes { get; private set; }
 
