@@ -123,6 +123,8 @@ public abstract partial class Component
             yield return null;
         }
 
+        // One wait for every repeat: the scheduler reads its length at each yield and never keeps it.
+        var repeat = repeatSeconds > 0f ? new WaitForSeconds(repeatSeconds) : null;
         while (true)
         {
             try
@@ -134,12 +136,12 @@ public abstract partial class Component
                 Host.ReportCallbackException(e.InnerException, this);
             }
 
-            if (repeatSeconds <= 0f)
+            if (repeat is null)
             {
                 yield break;
             }
 
-            yield return new WaitForSeconds(repeatSeconds);
+            yield return repeat;
         }
     }
 }

@@ -13,14 +13,16 @@ namespace Bench.Battle;
 /// The city battle as Play opens it, on a headless host at 60 frames a second: the start-up objects
 /// (dependency context, routine dispatcher, player data over throw-away preferences), the city's hub
 /// filled from the designer data files, and "GameScene" conducted by the battle controller. The level
-/// never times out and the player never falls, so every frame measures the same battle.
+/// does not time out within an hour and the player never falls, so every frame measures the same battle.
 /// </summary>
 internal sealed class CityBattleBenchWorld : IDisposable
 {
     private readonly string _preferences = Path.Combine(Path.GetTempPath(), "city-battle-bench-" + Guid.NewGuid().ToString("N"));
     private readonly SceneObject _boot;
 
-    public CityBattleBenchWorld(int seed = 43)
+    /// <param name="seed">The host's random seed.</param>
+    /// <param name="adjust">Changes the designer tables before the battle is built (a bigger crowd, an extra wave); none plays them as shipped.</param>
+    public CityBattleBenchWorld(int seed = 43, Action<GameAssetReferences>? adjust = null)
     {
         Host = new HeadlessHost(seed: seed, frameStep: 1.0 / 60.0);
         PlatformSettings.Preferences = new global::Engine.Storage.Preferences(_preferences);
@@ -30,7 +32,8 @@ internal sealed class CityBattleBenchWorld : IDisposable
         Fill(hub, BlueprintFolder());
         foreach (var level in hub.BattleLevelData!.BattleLevelDatas!)
         {
-            level.SurvivalTimer = int.MaxValue / 2;
+            // Over an hour: no run here reaches the end, and the countdown's texts stay within the screens' cache.
+            level.SurvivalTimer = 4000;
         }
 
         foreach (var player in hub.PlayerLevelData!.units)
@@ -41,6 +44,7 @@ internal sealed class CityBattleBenchWorld : IDisposable
             }
         }
 
+        adjust?.Invoke(hub);
         _boot = new SceneObject("Boot");
         _boot.KeepAcrossSceneLoads();
         _boot.AddComponent<CoreDependencyContext>();

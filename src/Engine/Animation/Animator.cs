@@ -14,11 +14,15 @@ namespace Engine.Animation;
 /// </remarks>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _triggers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _triggerCounts = new(StringComparer.Ordinal);
+    // Sized up front: a pooled unit's first hit or death writes its first parameters in the middle of a
+    // battle, where growing a table from nothing would allocate.
+    private const int ParameterCapacity = 8;
+
+    private readonly Dictionary<string, float> _floats = new(ParameterCapacity, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(ParameterCapacity, StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _bools = new(ParameterCapacity, StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _triggers = new(ParameterCapacity, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _triggerCounts = new(ParameterCapacity, StringComparer.Ordinal);
 
     [DesignerValue]
     private string[] _layerNames = ["Base Layer"];

@@ -29,6 +29,11 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private readonly List<Collider> _triggers = new(32);
     private readonly Dictionary<ulong, Collider> _collidersByShapeId = new(256);
     private readonly List<Collider> _colliderScratch = new(8);
+
+    // Library bodies of rigidbodies that left the simulation, kept shapeless, static and without contacts, so
+    // that a pooled object switched on again takes one back instead of the library making a new body.
+    private readonly Stack<JRigidBody> _spareBodies = new(16);
+    private readonly List<Arbiter> _arbiterScratch = new(8);
     private readonly List<Rigidbody> _forcedBodies = new(64);
     private readonly List<WheelCollider> _wheels = new(16);
     private readonly LayerCollisionMatrix _matrix = new();
@@ -72,6 +77,21 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
     /// <summary>Number of colliders in the simulation.</summary>
     public int ColliderCount { get; private set; }
+
+    /// <summary>
+    /// Bytes allocated on the stepping thread inside the physics library's own steps so far: its contact,
+    /// island and connection tables growing past any size they had before (the facade's contact queue,
+    /// filled from inside the step, is warm long before). Allocation tests subtract it from a frame's bytes
+    /// to hold our own code to zero; it levels off as a scene's crowd stops finding new peaks.
+    /// </summary>
+    public long LibraryStepAllocatedBytes { get; private set; }
+
+    /// <summary>
+    /// Bytes allocated building colliders' library shapes so far: every collider entering the simulation
+    /// (a pooled bullet switched on again among them) builds its shapes afresh: taking built shapes back
+    /// changed how a battle played out, so they are not reused.
+    /// </summary>
+    public long ShapeBuildAllocatedBytes { get; private set; }
 
     /// <summary>The default for queries that pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -156,7 +176,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             _movedStatics.Clear();
 
             BeginContactCollection();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(deltaTime, multiThread: false);
+            LibraryStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             for (int i = 0; i < _bodies.Count; i++)
             {
@@ -221,7 +243,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             collider._syncedRotation = t.Rotation;
             body.Position = collider._syncedPosition.ToJ();
             body.Orientation = collider._syncedRotation.ToJ();
-            collider.BuildShapes(collider._shapes, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+            BuildShapes(collider, Vector3.Zero, Quaternion.Identity, t.LossyScale);
             for (int i = 0; i < collider._shapes.Count; i++)
             {
                 body.AddShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);
@@ -304,7 +326,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
 
         ThrowIfStepping();
-        var body = _world.CreateRigidBody();
+        var body = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
         body.BeginCollide += _onBeginCollide;
         rigidbody.Bind(this, body);
         _bodies.Add(rigidbody);
@@ -357,7 +379,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         body.BeginCollide -= _onBeginCollide;
         rigidbody.Unbind();
         _bodies.Remove(rigidbody);
-        _world.Remove(body);
+        Park(body);
 
         // Colliders that stay in the simulation fall back to static geometry or a body further up;
         // when the whole object goes away they follow it a moment later anyway.
@@ -375,6 +397,41 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
 
         _colliderScratch.Clear();
+    }
+
+    // Leaves nothing of the last owner that a fresh body would not have: its contacts go (the library would
+    // otherwise keep solving them against the emptied body), it stops and sleeps, and the next owner sets
+    // every property it relies on when it binds.
+    private void Park(JRigidBody body)
+    {
+        if (body.Shapes.Count > 0 || body.Constraints.Count > 0)
+        {
+            _world.Remove(body);
+            return;
+        }
+
+        _arbiterScratch.Clear();
+        foreach (var arbiter in body.Contacts)
+        {
+            _arbiterScratch.Add(arbiter);
+        }
+
+        for (int i = 0; i < _arbiterScratch.Count; i++)
+        {
+            _world.Remove(_arbiterScratch[i]);
+        }
+
+        _arbiterScratch.Clear();
+        body.Tag = null;
+        body.MotionType = MotionType.Static;
+        _spareBodies.Push(body);
+    }
+
+    internal void BuildShapes(Collider collider, Vector3 origin, Quaternion rotation, Vector3 scale)
+    {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        collider.BuildShapes(collider._shapes, origin, rotation, scale);
+        ShapeBuildAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
 
     internal void NoteTeleport(Rigidbody rigidbody)

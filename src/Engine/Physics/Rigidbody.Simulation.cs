@@ -59,7 +59,7 @@ public sealed partial class Rigidbody
         var inverse = Quaternion.Conjugate(t.Rotation);
         var origin = Vector3.Transform(ct.Position - t.Position, inverse);
         var rotation = Quaternion.Normalize(inverse * ct.Rotation);
-        collider.BuildShapes(collider._shapes, origin, rotation, ct.LossyScale);
+        _world!.BuildShapes(collider, origin, rotation, ct.LossyScale);
         for (int i = 0; i < collider._shapes.Count; i++)
         {
             body.AddShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);

@@ -60,6 +60,13 @@ public sealed class ObjectPool<T>
         {
             item = _create();
             CountAll++;
+            // Room for every object made so far, so that taking them all back later grows nothing.
+            int needed = Math.Min(CountAll, _maxSize);
+            if (_inactive.Capacity < needed)
+            {
+                _inactive.Capacity = Math.Min(Math.Max(needed, 2 * _inactive.Capacity), _maxSize);
+                _inactiveSet?.EnsureCapacity(_inactive.Capacity);
+            }
         }
         else
         {

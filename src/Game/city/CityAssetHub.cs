@@ -200,6 +200,13 @@ public static class CityAssetHub
         particles.EndColor = end;
         particles.GravityModifier = gravity;
         particles.ShapeRadius = size;
+        if (!looping)
+        {
+            // A one-shot effect goes back to its pool once its last particle has died; without it every hit
+            // would clone a new effect and the finished ones would pile up in the scene.
+            effect.AddComponent<ReturnPoolAfterTime>().lifeTime = particles.Duration + particles.StartLifetime;
+        }
+
         return effect;
     }
 }

@@ -1,4 +1,5 @@
 using Bench.Battle;
+using Engine.Physics;
 using Kestrune.Core;
 using ZEQ.City;
 
@@ -7,7 +8,8 @@ namespace Game.Tests.City;
 /// <summary>
 /// The conducted city battle on the generated city, headless, with its pedestrians, traffic, parked cars
 /// and the heat waves' police raised by a burst of heat: one seed plays the same battle twice, and the
-/// frames between the battle's events allocate nothing once the pools and paths are warm.
+/// frames between the battle's events allocate nothing once the pools and paths are warm, nor do the
+/// frames of a crowd of 150 that shoot, ram and take a wave's units.
 /// </summary>
 public sealed class CityBattleSteadyFrameTests
 {
@@ -45,6 +47,69 @@ public sealed class CityBattleSteadyFrameTests
         }
 
         Assert.Equal(0, quietest);
+    }
+
+    [Fact]
+    public void WarmFramesWithHitsRamsAndAWaveRelease_AllocateNothing_InACrowdOfAHundredAndFifty()
+    {
+        using var world = new CityBattleBenchWorld(adjust: CityBattleCrowd.Raise);
+        ServiceLocator.Get<OnCollectHeatPointSignal>().Dispatch(300);
+        // Through the designed waves and the reinforcements' rehearsal, to a little before their repeat.
+        world.Host.RunFrames((CityBattleCrowd.RepeatAt - 5) * FramesPerSecond);
+        Assert.InRange(world.LiveUnits, 150, int.MaxValue);
+
+        var heat = world.Battle.HeatRatingController!;
+        int schedulers = heat.RunningSchedulerCount;
+        int hits = 0;
+        int carsHit = 0;
+        Action<BaseUnit> onHit = _ => hits++;
+        Action<System.Numerics.Vector3> onCarHit = _ => carsHit++;
+        ServiceLocator.Get<OnUnitTakeDamaged>().AddListener(onHit);
+        ServiceLocator.Get<OnVehicleTakeDamagedEffect>().AddListener(onCarHit);
+        var physics = Assert.IsType<PhysicsWorld>(world.Host.Physics);
+
+        // A frame may still make a pooled object when the crowd reaches a new peak (more bullets in flight
+        // than ever); the frames that make none must allocate nothing. The physics library's own tables may
+        // still reach a new size now and then in a crowd this big, and a bullet taken from its pool builds
+        // its collider's shapes again: those bytes are counted apart.
+        long allocated = 0;
+        int growingFrames = 0;
+        for (int frame = 0; frame < 40 * FramesPerSecond; frame++)
+        {
+            int pooled = PooledObjects();
+            long outside = physics.LibraryStepAllocatedBytes + physics.ShapeBuildAllocatedBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before
+                - (physics.LibraryStepAllocatedBytes + physics.ShapeBuildAllocatedBytes - outside);
+            if (PooledObjects() != pooled)
+            {
+                growingFrames++;
+            }
+            else
+            {
+                allocated += bytes;
+            }
+        }
+
+        ServiceLocator.Get<OnUnitTakeDamaged>().RemoveListener(onHit);
+        ServiceLocator.Get<OnVehicleTakeDamagedEffect>().RemoveListener(onCarHit);
+        Assert.Equal(schedulers - 1, heat.RunningSchedulerCount);
+        Assert.True(hits >= 20, $"only {hits} hits in the measured frames");
+        Assert.True(carsHit > 0, "no car was hit or rammed in the measured frames");
+        Assert.InRange(growingFrames, 0, 5);
+        Assert.Equal(0, allocated);
+    }
+
+    private static int PooledObjects()
+    {
+        int count = 0;
+        foreach (var pool in WQJ.Game.ObjectPoolManager.ObjectPools.Values)
+        {
+            count += pool.CountAll;
+        }
+
+        return count;
     }
 
     // The state after each simulated second: how many units of each kind live, and where every one stands.

@@ -116,13 +116,13 @@ public partial class CarAI
             if (other.GetComponentInParent<ICrosswalkSignal>(true) is { } crosswalk)
             {
                 crosswalk.RemoveChangeListener(_onCrosswalkChange);
-                _crosswalks.Remove(crosswalk);
+                RemoveSame(_crosswalks, crosswalk);
             }
         }
         else if (other.CompareTag(Tag_LevelCrossing) && other.GetComponentInParent<ILevelCrossingSignal>(true) is { } crossing)
         {
             crossing.RemoveChangeListener(_onLevelCrossingChange);
-            _levelCrossings.Remove(crossing);
+            RemoveSame(_levelCrossings, crossing);
         }
     }
 
@@ -192,7 +192,7 @@ public partial class CarAI
 
     private void Listen(ICrosswalkSignal crosswalk)
     {
-        if (!_crosswalks.Contains(crosswalk))
+        if (IndexOfSame(_crosswalks, crosswalk) < 0)
         {
             crosswalk.AddChangeListener(_onCrosswalkChange);
             _crosswalks.Add(crosswalk);
@@ -201,10 +201,36 @@ public partial class CarAI
 
     private void Listen(ILevelCrossingSignal crossing)
     {
-        if (!_levelCrossings.Contains(crossing))
+        if (IndexOfSame(_levelCrossings, crossing) < 0)
         {
             crossing.AddChangeListener(_onLevelCrossingChange);
             _levelCrossings.Add(crossing);
+        }
+    }
+
+    // By reference: the list's own search would make the runtime's default comparer for the signal
+    // interface on the first car that meets one in a running battle.
+    private static int IndexOfSame<T>(List<T> list, T item)
+        where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static void RemoveSame<T>(List<T> list, T item)
+        where T : class
+    {
+        int index = IndexOfSame(list, item);
+        if (index >= 0)
+        {
+            list.RemoveAt(index);
         }
     }
 

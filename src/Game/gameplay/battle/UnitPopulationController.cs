@@ -257,16 +257,24 @@ public class UnitPopulationController : BaseController
             // A unit kind without its own weapon accessor is replaced with the weapon it was placed with.
             var weapon = unit.GetInitialWeaponData();
             bool placed = _placements.TryGetValue(unit, out var placement);
-            var request = new SpawnEnemyRequest(
-                true,
-                unit.Type,
-                unit.UnitId,
-                unit.BehaviourType,
-                unit.Level,
-                weapon?.Id ?? (placed ? placement.WeaponId : null),
-                weapon?.GetWeaponLevel() ?? (placed ? placement.WeaponLevel : 1),
-                1);
-            InitEnemiesNearby(request);
+            var request = RentRequest();
+            try
+            {
+                request.SpawnByHeat = true;
+                request.UnitType = unit.Type;
+                request.UnitId = unit.UnitId ?? string.Empty;
+                request.BehaviourType = unit.BehaviourType;
+                request.UnitLevel = unit.Level;
+                request.InitialWeaponId = weapon?.Id ?? (placed ? placement.WeaponId : null) ?? string.Empty;
+                request.InitialWeaponLevel = weapon?.GetWeaponLevel() ?? (placed ? placement.WeaponLevel : 1);
+                request.Quantity = 1;
+                InitEnemiesNearby(request);
+            }
+            finally
+            {
+                _requestDepth--;
+            }
+
             return;
         }
 
@@ -315,13 +323,7 @@ public class UnitPopulationController : BaseController
             return;
         }
 
-        // A scratch request per nesting depth: only a queued copy outlives the call.
-        if (_requestDepth == _scratchRequests.Count)
-        {
-            _scratchRequests.Add(new SpawnEnemyRequest());
-        }
-
-        var request = _scratchRequests[_requestDepth++];
+        var request = RentRequest();
         try
         {
             request.SpawnByHeat = true;
@@ -940,6 +942,18 @@ public class UnitPopulationController : BaseController
         }
 
         return key;
+    }
+
+    // A scratch request per nesting depth (a spawn's announcement may run another request): only a queued
+    // copy outlives the call. The caller lowers the depth when done.
+    private SpawnEnemyRequest RentRequest()
+    {
+        if (_requestDepth == _scratchRequests.Count)
+        {
+            _scratchRequests.Add(new SpawnEnemyRequest());
+        }
+
+        return _scratchRequests[_requestDepth++];
     }
 
     // Point lists by nesting depth: an announcement during a request may run another request.

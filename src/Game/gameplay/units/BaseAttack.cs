@@ -52,6 +52,8 @@ public class BaseAttack : Behaviour
     public BoostUnitData boostData = new();
 
     private IRandomSource? _random;
+    private readonly DamageInfo _shotRecord = new();
+    private readonly DamageInfo _blastRecord = new();
 
     /// <summary>Stored only; nothing in the game sets or reads it.</summary>
     public bool IsAttacking { get; set; }
@@ -210,26 +212,25 @@ public class BaseAttack : Behaviour
 
         var owner = ownerUnit;
         bool player = IsPlayerOwner;
-        var bullet = new DamageInfo
-        {
-            Type = DamageType.Gun,
-            StartPosition = GetBulletPosition(),
-            Direction = GetAccuracyVector(),
-            Damage = Saturate((long)WeaponBoosterDamage() + weapon.Damage + (player ? PlayerDamageBoost() : 0)),
-            Force = weapon.Force,
-            Range = weapon.Range,
-        };
+        // The attack's own records, refilled every shot: the bullet copies them when it takes off.
+        var bullet = _shotRecord;
+        bullet.Clear();
+        bullet.Type = DamageType.Gun;
+        bullet.StartPosition = GetBulletPosition();
+        bullet.Direction = GetAccuracyVector();
+        bullet.Damage = Saturate((long)WeaponBoosterDamage() + weapon.Damage + (player ? PlayerDamageBoost() : 0));
+        bullet.Force = weapon.Force;
+        bullet.Range = weapon.Range;
         bullet.SetSourceUnit(owner);
 
         DamageInfo? explosion = null;
         if (IsExplosionBulletUnlocked() && EngineObject.Exists(owner) && owner.TeamType == ZEQ.TeamType.Player)
         {
-            explosion = new DamageInfo
-            {
-                Type = DamageType.Explosion,
-                Damage = Saturate((long)weapon.ExplosionDamage + PlayerDamageBoost()),
-                Range = weapon.ExplosionSize + PlayerExplosionSize(),
-            };
+            explosion = _blastRecord;
+            explosion.Clear();
+            explosion.Type = DamageType.Explosion;
+            explosion.Damage = Saturate((long)weapon.ExplosionDamage + PlayerDamageBoost());
+            explosion.Range = weapon.ExplosionSize + PlayerExplosionSize();
             explosion.SetSourceUnit(owner);
         }
 

@@ -40,6 +40,10 @@ public class BaseBullet : Behaviour
     private DamageInfo? _damageInfo;
     private DamageInfo? _explosionDamageInfo;
 
+    // The flight's own copies of the records it was fired with, which the attack refills for its next shot.
+    private readonly DamageInfo _ownDamageInfo = new();
+    private readonly DamageInfo _ownExplosionDamageInfo = new();
+
     /// <summary>In flight.</summary>
     public bool IsActive => _isActive;
 
@@ -56,8 +60,8 @@ public class BaseBullet : Behaviour
     /// </summary>
     public void OnFire(Vector3 direction, WeaponData? weapon, DamageInfo? bullet, DamageInfo? explosion, bool isVehicle)
     {
-        _damageInfo = bullet;
-        _explosionDamageInfo = explosion;
+        _damageInfo = Keep(bullet, _ownDamageInfo);
+        _explosionDamageInfo = Keep(explosion, _ownExplosionDamageInfo);
         MaxKillOneTime = weapon?.MaxKillOneTime ?? 1;
         _startTime = Time.GameTime;
 
@@ -137,6 +141,21 @@ public class BaseBullet : Behaviour
             WeaponUtils.OnBulletExplosion(explosion, Transform, GameConfig.LayerMask_UnitTakeDamage);
             ShowExplosionVfx(hitPoint, (int)explosion.Range);
         }
+    }
+
+    private static DamageInfo? Keep(DamageInfo? record, DamageInfo own)
+    {
+        if (record is null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(record, own))
+        {
+            own.CopyFrom(record);
+        }
+
+        return own;
     }
 
     private void Stop()

@@ -16,6 +16,9 @@ public partial class BaseVehicle
 
     private static readonly WaitForSeconds DeadWreckWait = new(GameConfig.VehicleDeadTime);
 
+    private readonly DamageInfo _ramRecord = new();
+    private bool _ramRecordBusy;
+
     /// <summary>
     /// Ramming: above <see cref="GameConfig.MinSpeedToDamage"/>, a collision hit from this vehicle
     /// to <paramref name="target"/> at <paramref name="contactPoint"/>, its damage and push by speed,
@@ -35,16 +38,29 @@ public partial class BaseVehicle
 
         var offset = contactPoint - Transform.Position;
         float distance = offset.Length();
-        var info = new DamageInfo
-        {
-            Type = DamageType.Collision,
-            Damage = GetDamageBySpeed(),
-            Force = GetForceBySpeed(),
-            HitPosition = contactPoint,
-            Direction = distance < 0.00001f ? Vector3.Zero : offset / distance,
-        };
+        // One record per car, refilled for every ram; a ram that starts while another is being handed out
+        // (a death reaching back into this car) gets a record of its own.
+        var info = _ramRecordBusy ? new DamageInfo() : _ramRecord;
+        info.Clear();
+        info.Type = DamageType.Collision;
+        info.Damage = GetDamageBySpeed();
+        info.Force = GetForceBySpeed();
+        info.HitPosition = contactPoint;
+        info.Direction = distance < 0.00001f ? Vector3.Zero : offset / distance;
         info.SetSourceUnit(this);
-        target.OnTakeDamage(info);
+        bool outer = !_ramRecordBusy;
+        _ramRecordBusy = true;
+        try
+        {
+            target.OnTakeDamage(info);
+        }
+        finally
+        {
+            if (outer)
+            {
+                _ramRecordBusy = false;
+            }
+        }
     }
 
     /// <summary>Ramming damage at the current speed: speed × <see cref="GameConfig.DamageBySpeedRatio"/>, rounded half to even.</summary>

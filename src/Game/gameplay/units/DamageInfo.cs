@@ -4,7 +4,8 @@ using Engine;
 /// <summary>
 /// One hit, made by whoever deals the damage and handed to <see cref="BaseUnit.OnTakeDamage"/> of
 /// each unit hit. Targets never change it: one record may reach several units (an explosion), and
-/// each works out its own resistance locally.
+/// each works out its own resistance locally. Dealers reuse their records from hit to hit, so a target
+/// or listener that keeps one past the call keeps its own copy (<see cref="CopyFrom"/>).
 /// </summary>
 public class DamageInfo
 {
@@ -40,6 +41,39 @@ public class DamageInfo
 
     /// <summary>Team of the dealer.</summary>
     public ZEQ.TeamType TeamType;
+
+    /// <summary>Every field back to its default: a reused record starts each hit from nothing.</summary>
+    public void Clear()
+    {
+        Type = default;
+        StartPosition = default;
+        Direction = default;
+        HitPosition = default;
+        Damage = 0;
+        DamageBoost = 0;
+        DamageResist = 0;
+        Force = 0f;
+        Range = 0f;
+        Source = null;
+        TeamType = default;
+    }
+
+    /// <summary>Every field from <paramref name="other"/>: a keeper of a record handed to it for one call holds its own copy.</summary>
+    public void CopyFrom(DamageInfo other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Type = other.Type;
+        StartPosition = other.StartPosition;
+        Direction = other.Direction;
+        HitPosition = other.HitPosition;
+        Damage = other.Damage;
+        DamageBoost = other.DamageBoost;
+        DamageResist = other.DamageResist;
+        Force = other.Force;
+        Range = other.Range;
+        Source = other.Source;
+        TeamType = other.TeamType;
+    }
 
     /// <summary>Records <paramref name="unit"/> as the dealer and, when it is live, takes its team; with no unit the team stays.</summary>
     public void SetSourceUnit(BaseUnit? unit)

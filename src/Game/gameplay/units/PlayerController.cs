@@ -91,6 +91,7 @@ public partial class PlayerController : BaseUnit
     private readonly Action _onAttack;
     private readonly Action<string> _onWeaponChanged;
     private readonly Action<BaseUnit, DamageInfo?> _onUnitDied;
+    private float _blinkEndsAt;
     private readonly Action<bool> _onReverse;
     private readonly Action<bool> _onBrake;
     private readonly Action _onToggleWeapon;
@@ -353,7 +354,11 @@ public partial class PlayerController : BaseUnit
         currentWeapon = weapon;
     }
 
-    protected override void Update() => OnFrameStep();
+    protected override void Update()
+    {
+        EndBlinkWhenDue();
+        OnFrameStep();
+    }
 
     protected override void FixedUpdate() => OnPhysicsStep();
 
@@ -440,9 +445,10 @@ public partial class PlayerController : BaseUnit
             if (_getHitRoutine is not null)
             {
                 StopRoutine(_getHitRoutine);
+                _getHitRoutine = null;
             }
 
-            _getHitRoutine = StartRoutine(PlayBlinkVfx());
+            StartBlink();
         }
 
         ServiceLocator.Get<OnPlayerTakeDamaged>().Dispatch(this);
@@ -589,15 +595,25 @@ public partial class PlayerController : BaseUnit
         }
     }
 
-    private IEnumerator PlayBlinkVfx()
+    // The hit blink runs on the frame step rather than in a routine, so a player under fire allocates
+    // nothing per hit: it ends on the first frame whose game time is past its duration.
+    private void StartBlink()
     {
         _isBlinking = true;
+        _blinkEndsAt = Time.GameTime + MathF.Max(0f, getHitDuration);
         ServiceLocator.Get<OnPlayerGetHitEffect>().Dispatch(true);
         SetBlink(1f);
-        yield return new WaitForSeconds(getHitDuration);
+    }
+
+    private void EndBlinkWhenDue()
+    {
+        if (!_isBlinking || Time.GameTime < _blinkEndsAt)
+        {
+            return;
+        }
+
         SetBlink(0f);
         _isBlinking = false;
-        _getHitRoutine = null;
         ServiceLocator.Get<OnPlayerGetHitEffect>().Dispatch(false);
     }
 

@@ -145,7 +145,8 @@ internal sealed class AttackWorld : IDisposable
         Battle.weaponController = Controller;
         Assert.Same(Battle, BattleController.Instance);
 
-        _onFired = (weapon, bullet, explosion, vehicle) => Shots.Add((weapon, bullet, explosion, vehicle, Time.FrameCount));
+        // The attack refills its records for the next shot, so the log keeps copies.
+        _onFired = (weapon, bullet, explosion, vehicle) => Shots.Add((weapon, Copy(bullet)!, Copy(explosion), vehicle, Time.FrameCount));
         _onImpact = Impacts.Add;
         _onSlotWeapon = SlotWeapons.Add;
         _onPlayerWeapon = PlayerWeapons.Add;
@@ -183,6 +184,18 @@ internal sealed class AttackWorld : IDisposable
         [.. _log.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("[EffectController]", StringComparison.Ordinal)).Select(e => e.Message)];
 
     public SceneObject Track(SceneObject obj) => _battle.Track(obj);
+
+    private static DamageInfo? Copy(DamageInfo? record)
+    {
+        if (record is null)
+        {
+            return null;
+        }
+
+        var copy = new DamageInfo();
+        copy.CopyFrom(record);
+        return copy;
+    }
 
     /// <summary>
     /// A one-level weapon definition (no visual entry of its own: give it a shipped id for a template).

@@ -102,6 +102,19 @@ public sealed partial class RoadNetwork
             return false;
         }
 
+        int length = 0;
+        for (int p = last.Index; p >= 0; p = _parent[p])
+        {
+            length++;
+        }
+
+        // A route passes each path once at most, so a list grown once to the whole network never grows
+        // again: a car's first long route is the last one that allocates.
+        if (route.Capacity < length)
+        {
+            route.Capacity = _paths.Count;
+        }
+
         for (int p = last.Index; p >= 0; p = _parent[p])
         {
             route.Add(_paths[p]);

@@ -30,6 +30,18 @@ public static class CachedTexts
             return StringFormatUtils.ToTimeFormat(seconds);
         }
 
-        return Times[seconds] ??= StringFormatUtils.ToTimeFormat(seconds);
+        var text = Times[seconds];
+        if (text is null)
+        {
+            // A countdown shows every value below its first: made together, the rest of it allocates nothing.
+            for (int s = seconds; s >= 0 && Times[s] is null; s--)
+            {
+                Times[s] = StringFormatUtils.ToTimeFormat(s);
+            }
+
+            text = Times[seconds]!;
+        }
+
+        return text;
     }
 }

@@ -12,7 +12,10 @@ public class Crosswalk : Behaviour, ICrosswalkSignal
     private PropListeners<StateChange> _listeners;
 
     // The traffic cars, which hear the crosswalk through its signal interface.
-    private StateListeners? _cars;
+    // Made with the object, so the first car to wait here in a running battle allocates nothing.
+    private readonly StateListeners _cars;
+
+    public Crosswalk() => _cars = new StateListeners(this);
 
     /// <summary>Told with false when the last pedestrian has left.</summary>
     /// <param name="pedestriansAreCrossing">Whether pedestrians are still on the crosswalk.</param>
@@ -53,13 +56,13 @@ public class Crosswalk : Behaviour, ICrosswalkSignal
         {
             PedestriansAreCrossing = false;
             _listeners.Invoke(stateChange, false, Call, this);
-            _cars?.Invoke(false);
+            _cars.Invoke(false);
         }
     }
 
     bool ICrosswalkSignal.PedestriansAreCrossing => PedestriansAreCrossing;
 
-    void ICrosswalkSignal.AddChangeListener(Action<bool> listener) => (_cars ??= new StateListeners(this)).Add(listener);
+    void ICrosswalkSignal.AddChangeListener(Action<bool> listener) => _cars.Add(listener);
 
-    void ICrosswalkSignal.RemoveChangeListener(Action<bool> listener) => _cars?.Remove(listener);
+    void ICrosswalkSignal.RemoveChangeListener(Action<bool> listener) => _cars.Remove(listener);
 }

@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Engine.Scheduling;
 
 /// <summary>
 /// One barrier post of a railway crossing: its arm turns about the post's local z by one degree a
@@ -29,22 +27,33 @@ public class LevelCrossing : Behaviour
     /// <summary>The post's renderer: its third material is the warning lamp, or its only one for a lamp of its own.</summary>
     public MeshRenderer? meshRenderer;
 
-    private RoutineHandle? _motion;
+    // The arm's turn, one step a frame from the frame after it starts; kept on the post rather than in a
+    // routine, so a crossing that opens and closes through a battle allocates nothing.
+    private Transform? _arm;
+    private Quaternion _target;
+    private int _floorTarget;
+    private int _turnStartFrame;
+    private bool _turning;
 
     /// <summary>True while the arm is turning.</summary>
-    public bool IsMoving => _motion is { IsRunning: true };
+    public bool IsMoving => _turning;
 
     /// <summary>Stops any motion of the arm and turns it open (<paramref name="open"/>) or closed, from where it is now.</summary>
     public void ChangeBarrier(bool open)
     {
-        StopRoutine(_motion);
-        _motion = null;
+        _turning = false;
         if (!EngineObject.Exists(Barrier))
         {
             return;
         }
 
-        _motion = StartRoutine(Turn(Barrier.Transform, open ? OpenAngle : ClosedAngle));
+        float angle = open ? OpenAngle : ClosedAngle;
+        _arm = Barrier.Transform;
+        _target = Quaternion.Euler(0f, 0f, angle);
+        _floorTarget = (int)MathF.Floor(Mathf.Repeat(angle, 360f));
+        _turning = true;
+        _turnStartFrame = Time.FrameCount;
+        Turn();
     }
 
     /// <summary>Lights the warning lamp in <paramref name="color"/>.</summary>
@@ -56,20 +65,33 @@ public class LevelCrossing : Behaviour
         }
     }
 
-    private static IEnumerator Turn(Transform arm, float angle)
+    protected override void Update()
     {
-        var target = Quaternion.Euler(0f, 0f, angle);
-        int floorTarget = (int)MathF.Floor(Mathf.Repeat(angle, 360f));
-        while (EngineObject.Exists(arm))
+        if (_turning && Time.FrameCount != _turnStartFrame)
         {
-            var current = arm.LocalRotation;
-            if ((int)MathF.Floor(arm.LocalEulerAngles.Z) == floorTarget || Quaternion.Angle(current, target) <= ArrivedDegrees)
-            {
-                yield break;
-            }
-
-            arm.LocalRotation = Quaternion.RotateTowards(current, target, 1f);
-            yield return null;
+            Turn();
         }
+    }
+
+    // A switched-off post stops its arm where it is.
+    protected override void OnDisable() => _turning = false;
+
+    private void Turn()
+    {
+        var arm = _arm;
+        if (!EngineObject.Exists(arm))
+        {
+            _turning = false;
+            return;
+        }
+
+        var current = arm.LocalRotation;
+        if ((int)MathF.Floor(arm.LocalEulerAngles.Z) == _floorTarget || Quaternion.Angle(current, _target) <= ArrivedDegrees)
+        {
+            _turning = false;
+            return;
+        }
+
+        arm.LocalRotation = Quaternion.RotateTowards(current, _target, 1f);
     }
 }

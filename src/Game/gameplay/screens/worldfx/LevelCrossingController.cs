@@ -16,7 +16,10 @@ public class LevelCrossingController : Behaviour, ILevelCrossingSignal
     private PropListeners<StateChange> _listeners;
 
     // The traffic cars, which hear the crossing through its signal interface.
-    private StateListeners? _cars;
+    // Made with the object, so the first car to wait here in a running battle allocates nothing.
+    private readonly StateListeners _cars;
+
+    public LevelCrossingController() => _cars = new StateListeners(this);
 
     /// <summary>Told with false when the train has passed.</summary>
     /// <param name="trainCrossing">Whether a train is still on the crossing.</param>
@@ -62,15 +65,15 @@ public class LevelCrossingController : Behaviour, ILevelCrossingSignal
 
         trainCrossing = false;
         _listeners.Invoke(stateChange, false, Call, this);
-        _cars?.Invoke(false);
+        _cars.Invoke(false);
         SetBarriers(open: true);
     }
 
     bool ILevelCrossingSignal.TrainCrossing => trainCrossing;
 
-    void ILevelCrossingSignal.AddChangeListener(Action<bool> listener) => (_cars ??= new StateListeners(this)).Add(listener);
+    void ILevelCrossingSignal.AddChangeListener(Action<bool> listener) => _cars.Add(listener);
 
-    void ILevelCrossingSignal.RemoveChangeListener(Action<bool> listener) => _cars?.Remove(listener);
+    void ILevelCrossingSignal.RemoveChangeListener(Action<bool> listener) => _cars.Remove(listener);
 
     private void SetBarriers(bool open)
     {

@@ -20,7 +20,10 @@ public class TrafficLight : Behaviour, ITrafficLightSignal
     private bool _listening;
 
     // The traffic cars, which hear the light through its signal interface.
-    private StateListeners? _cars;
+    // Made with the object, so the first car to wait here in a running battle allocates nothing.
+    private readonly StateListeners _cars;
+
+    public TrafficLight() => _cars = new StateListeners(this);
 
     /// <summary>Told at every switch of the light.</summary>
     /// <param name="isGreen">Whether the light is now green.</param>
@@ -57,16 +60,16 @@ public class TrafficLight : Behaviour, ITrafficLightSignal
 
         isGreen = green;
         _listeners.Invoke(lightChange, green, Call, this);
-        _cars?.Invoke(green);
+        _cars.Invoke(green);
     }
 
     bool ITrafficLightSignal.IsGreen => isGreen;
 
     Vector3 ITrafficLightSignal.Forward => Transform.Forward;
 
-    void ITrafficLightSignal.AddChangeListener(Action<bool> listener) => (_cars ??= new StateListeners(this)).Add(listener);
+    void ITrafficLightSignal.AddChangeListener(Action<bool> listener) => _cars.Add(listener);
 
-    void ITrafficLightSignal.RemoveChangeListener(Action<bool> listener) => _cars?.Remove(listener);
+    void ITrafficLightSignal.RemoveChangeListener(Action<bool> listener) => _cars.Remove(listener);
 
     /// <summary>The renderer's own material of <paramref name="slot"/>, or of its only slot when it has fewer.</summary>
     public static Material LampOf(MeshRenderer renderer, int slot)
