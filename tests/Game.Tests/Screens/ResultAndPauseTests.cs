@@ -76,6 +76,22 @@ public sealed class ResultAndPauseTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(EndBattleState.Lose, "First streets")]
+    [InlineData(EndBattleState.Survive, "First streets")]
+    [InlineData(EndBattleState.Completed, "Second streets")]
+    public void TheResult_NamesTheLevelItsPlayButtonStarts_OnlyACompletedLevelMovesOn(EndBattleState state, string named)
+    {
+        var levels = DataAsset.CreateInstance<BattleLevelScriptable>();
+        levels.BattleLevelDatas!.Add(new BattleLevelData { Id = "lv_1", Name = "First streets", NextLevelUnlock = "lv_2" });
+        levels.BattleLevelDatas.Add(new BattleLevelData { Id = "lv_2", Name = "Second streets" });
+        _world.Controller.dataAssets!.BattleLevelData = levels;
+        _world.Controller.currentBattleLevel = levels.BattleLevelDatas[0];
+
+        _world.Screens.Modal.ShowResultUI(state);
+        Assert.Equal(named, _world.Screens.Modal.LastResult!.nextLevelText!.Text);
+    }
+
     [Fact]
     public void ASecondResult_IsASecondScreen_AndReplayOrNextAskForARestartAndRemoveTheirScreen()
     {
