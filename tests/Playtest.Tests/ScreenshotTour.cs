@@ -12,7 +12,7 @@ public sealed class ScreenshotTour
     public const string FolderVariable = "PLAYTEST_SCREENSHOTS";
 
     [ScreenshotFact]
-    public async Task Tour_HomeHudPauseAndResult_FromTheWindow()
+    public async Task Tour_HomeHudOnFootAndInACarPauseAndResult_FromTheWindow()
     {
         string folder = Environment.GetEnvironmentVariable(FolderVariable)!;
         Directory.CreateDirectory(folder);
@@ -25,6 +25,11 @@ public sealed class ScreenshotTour
         var hud = run.PlayFromHome();
         run.Play(3.0, () => run.Player.KeepMoving(random));
         run.Screenshot("hud-on-foot");
+
+        run.TakeTheNearestCar();
+        run.Drive(3.0);
+        run.Screenshot("hud-in-car");
+        run.LeaveTheCar();
 
         run.Player.Tap(hud.BtnSetting!, "the pause button");
         run.Play(0.5);
