@@ -22,8 +22,10 @@ public sealed class ScreenshotTour
         run.Play(1.0);
         run.Screenshot("home");
 
+        // On foot beside the street with a car in reach, then at the wheel of it.
         var hud = run.PlayFromHome();
-        run.Play(3.0, () => run.Player.KeepMoving(random));
+        run.WalkToTheNearestCar();
+        run.Play(0.5);
         run.Screenshot("hud-on-foot");
 
         run.TakeTheNearestCar();

@@ -10,6 +10,15 @@ internal static class CarSteps
     /// <summary>Game time between two presses of the enter key while a take-over is under way (the carjack's time and some).</summary>
     private const double RetrySeconds = 4.0;
 
+    /// <summary>Walks to the nearest car a player may take until one is within reach, then lets go of the stick.</summary>
+    public static void WalkToTheNearestCar(this Playthrough run, double maxSeconds = 120)
+    {
+        var battle = Battle!;
+        var player = battle.MainPlayer!;
+        run.Step("a car within the player's reach", () => player.AvailableCars.Count > 0, (int)(maxSeconds / run.FrameStep), () => run.HeadForTheNearestCar(battle, player));
+        run.Player.Rest();
+    }
+
     /// <summary>
     /// Walks to the nearest car a player may take (a passer-by's or a parked one that is still whole,
     /// followed as it drives on) and, once it is within reach, stands still and presses E until the
@@ -26,7 +35,12 @@ internal static class CarSteps
             (int)(maxSeconds / run.FrameStep),
             () =>
             {
-                if (player.AvailableCars.Count > 0)
+                if (player.AvailableCars.Count == 0)
+                {
+                    framesToPress = 0;
+                    run.HeadForTheNearestCar(battle, player);
+                }
+                else
                 {
                     run.Player.Rest();
                     if (--framesToPress <= 0)
@@ -35,17 +49,20 @@ internal static class CarSteps
                         run.Input.Tap(KeyCode.E);
                     }
                 }
-                else if (NearestFreeCar(battle, player.Transform.Position) is { } car)
-                {
-                    framesToPress = 0;
-                    run.Player.HeadFor(player.Transform.Position, car.Transform.Position, driving: false);
-                }
-                else
-                {
-                    run.Player.Rest();
-                }
             });
         run.Player.Rest();
+    }
+
+    private static void HeadForTheNearestCar(this Playthrough run, BattleController battle, PlayerController player)
+    {
+        if (NearestFreeCar(battle, player.Transform.Position) is { } car)
+        {
+            run.Player.HeadFor(player.Transform.Position, car.Transform.Position, driving: false);
+        }
+        else
+        {
+            run.Player.Rest();
+        }
     }
 
     /// <summary>Holds the stick forward, steering by <paramref name="steer"/>, for <paramref name="seconds"/> of game time; then lets go.</summary>

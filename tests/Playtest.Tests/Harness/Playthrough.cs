@@ -192,6 +192,38 @@ internal sealed class Playthrough : IAsyncDisposable
     }
 
     /// <summary>
+    /// Until disposed, every frame counts <paramref name="seconds"/> of game time on either host: a
+    /// step that plays for minutes in a window (drawn by a software GL) takes its time in coarser
+    /// frames, and the same step on the headless host plays the same game.
+    /// </summary>
+    public IDisposable FramesOf(double seconds)
+    {
+        double step = FrameStep;
+        SetFrameStep(seconds);
+        return new RestoreFrameStep(this, step);
+    }
+
+    private void SetFrameStep(double seconds)
+    {
+        switch (Host)
+        {
+            case HeadlessHost headless:
+                headless.FrameStep = seconds;
+                break;
+            case Engine.Raylib.WindowHost window:
+                window.FrameStep = seconds;
+                break;
+        }
+
+        FrameStep = seconds;
+    }
+
+    private sealed class RestoreFrameStep(Playthrough run, double step) : IDisposable
+    {
+        public void Dispose() => run.SetFrameStep(step);
+    }
+
+    /// <summary>
     /// The error lines of the log, without the trace lines the game writes at error level: the
     /// content service's progress and the population's note of a queued spawn request it carries out.
     /// </summary>

@@ -132,6 +132,9 @@ public static class BattleWidgetsBuilder
         return handler;
     }
 
+    /// <summary>The carjack prompt's text: it names the keyboard's enter key (the on-screen car button does the same).</summary>
+    public static readonly string EnterPrompt = "Enter  [" + KeyboardManager.DefaultEnterCarKey + "]";
+
     private static CarLoadingView BuildCarjack(RectTransform root)
     {
         var layer = ScreenStyle.Stretched(root, "Carjack");
@@ -141,7 +144,7 @@ public static class BattleWidgetsBuilder
         var label = ScreenStyle.Rect(layer, "Enter Label", Vector2.Zero, new Vector2(150f, 40f), Vector2.Zero);
         ScreenStyle.Fill(label, "Face", new Color(0.07f, 0.08f, 0.12f, 0.9f));
         ScreenStyle.Outline(label, ScreenStyle.Vehicle, 2f);
-        ScreenStyle.Plain(ScreenStyle.Stretched(label, "Text"), "Enter  [F]", 22f, TextAnchor.MiddleCenter, Color.White, true);
+        ScreenStyle.Plain(ScreenStyle.Stretched(label, "Text"), EnterPrompt, 22f, TextAnchor.MiddleCenter, Color.White, true);
         label.SceneObject.SetActive(false);
         view.enterLabel = label.SceneObject;
 

@@ -24,7 +24,10 @@ public class KeyboardManager : Behaviour
     public KeyCode AttackKey = KeyCode.F;
     public KeyCode JumpKey = KeyCode.Space;
     public KeyCode SprintKey = KeyCode.LeftShift;
-    public KeyCode EnterCarKey = KeyCode.E;
+    /// <summary>The key that takes over a car in reach and leaves the one driven, unless a scene binds another; the carjack prompt names it.</summary>
+    public const KeyCode DefaultEnterCarKey = KeyCode.E;
+
+    public KeyCode EnterCarKey = DefaultEnterCarKey;
 
     /// <summary>Held: reverse true every frame; released: false once.</summary>
     public KeyCode CarReverseKey = KeyCode.F;
