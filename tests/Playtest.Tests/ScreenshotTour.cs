@@ -16,8 +16,20 @@ public sealed class ScreenshotTour
     {
         string folder = Environment.GetEnvironmentVariable(FolderVariable)!;
         Directory.CreateDirectory(folder);
-        await using var run = Playthrough.Start(seed: 11, screenshotFolder: folder);
-        var random = new Random(11);
+        await using var run = Playthrough.Start(seed: Seed, screenshotFolder: folder);
+        Script(run);
+    }
+
+    /// <summary>The seed of the tour's run.</summary>
+    public const int Seed = 11;
+
+    /// <summary>
+    /// The tour's steps. On the headless host the same steps play the same game without pictures (the
+    /// frames of virtual time are the same), which shows in seconds where the window's run will go.
+    /// </summary>
+    internal static void Script(Playthrough run)
+    {
+        var random = new Random(Seed);
         run.BootToHome();
         run.Play(1.0);
         run.Screenshot("home");
@@ -39,7 +51,8 @@ public sealed class ScreenshotTour
         run.Player.Tap(hud.PauseGameUI!.BtnContinue!, "the pause screen's Continue");
 
         ResultUI result;
-        using (run.LongFrames())
+        // A third of a second a frame: drawing every sixtieth of the countdown costs minutes under a software GL.
+        using (run.FramesOf(1.0 / 3.0))
         {
             result = run.SurviveTheCountdown(random);
         }

@@ -164,14 +164,19 @@ internal sealed class Playthrough : IAsyncDisposable
         Run($"{seconds} s of play", () => Frames >= end, frames, act, waitsOnServer: false);
     }
 
-    /// <summary>Saves the next drawn frame as "<paramref name="name"/>.png" in the screenshot folder; nothing on the headless host.</summary>
+    /// <summary>
+    /// Saves the next drawn frame as "<paramref name="name"/>.png" in the screenshot folder. The frame
+    /// runs on the headless host too (saving nothing), so a script plays the same game on both hosts
+    /// and a headless run of it shows where the window's will go.
+    /// </summary>
     public void Screenshot(string name)
     {
         if (ScreenshotFolder is not null && Host is Engine.Raylib.WindowHost window)
         {
             window.RequestScreenshot(Path.Combine(ScreenshotFolder, name + ".png"));
-            Play(FrameStep);
         }
+
+        Play(FrameStep);
     }
 
     /// <summary>
