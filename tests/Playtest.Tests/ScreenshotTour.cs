@@ -12,13 +12,16 @@ public sealed class ScreenshotTour
     public const string FolderVariable = "PLAYTEST_SCREENSHOTS";
 
     [ScreenshotFact]
-    public async Task Tour_HomeHudOnFootAndInACarPauseAndResult_FromTheWindow()
+    public async Task Tour_HomeHudOnFootAndInACarPauseLevelUpAndResult_FromTheWindow()
     {
         string folder = Environment.GetEnvironmentVariable(FolderVariable)!;
         Directory.CreateDirectory(folder);
         await using var run = Playthrough.Start(seed: Seed, screenshotFolder: folder);
         Script(run);
     }
+
+    /// <summary>Game time a frame counts while the player goes after a level-up: fine enough to aim and walk the streets, coarse enough for a software GL.</summary>
+    private const double HuntStep = 0.1;
 
     /// <summary>The seed of the tour's run.</summary>
     public const int Seed = 11;
@@ -49,6 +52,20 @@ public sealed class ScreenshotTour
         run.Play(0.5);
         run.Screenshot("pause");
         run.Player.Tap(hud.PauseGameUI!.BtnContinue!, "the pause screen's Continue");
+
+        // Out after trouble until the experience of the units brought down makes a level-up.
+        var battle = Battle!;
+        var picker = Picker!;
+        using (run.FramesOf(HuntStep))
+        {
+            run.Step("a level-up from the units the player brings down", () => picker.IsOpen || !battle.IsPlayable, (int)(battle.CurrentBattleLevel!.SurvivalTimer / run.FrameStep), () => run.Player.Engage(enemiesToo: true));
+        }
+
+        Assert.True(picker.IsOpen, $"The battle ended {battle.EndState} before a level-up.");
+        run.Player.Rest();
+        Assert.Equal(SelectUpgradesUi.ChoicesPerLevelUp, Offers(picker).Count);
+        run.Screenshot("level-up");
+        run.PickAnOffer(picker, random);
 
         ResultUI result;
         // A third of a second a frame: drawing every sixtieth of the countdown costs minutes under a software GL.
