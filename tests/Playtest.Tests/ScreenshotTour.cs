@@ -4,8 +4,9 @@ using static Playtest.Tests.Harness.GameSteps;
 namespace Playtest.Tests;
 
 /// <summary>
-/// The survive scenario once through the window host, saving what a player sees at each stop into
-/// the folder PLAYTEST_SCREENSHOTS names (scripts/test.sh runs it under Xvfb and checks the pictures).
+/// One battle through the window host: home, on foot by a car, at its wheel, paused, at a level-up,
+/// held out to the end of the countdown, the result and home again, saving what a player sees at each
+/// stop into the folder PLAYTEST_SCREENSHOTS names (scripts/test.sh runs it under Xvfb and checks the pictures).
 /// </summary>
 public sealed class ScreenshotTour
 {
