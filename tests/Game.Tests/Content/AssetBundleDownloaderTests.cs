@@ -113,6 +113,43 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheGameIsPaused_AStallStillTimesOut_AndA503IsStillRetried()
+    {
+        _server.PutStepped("/ab/stalled", Zip("stalled", 64), 2);
+        Serve("busy");
+        _server.PutStatuses("/ab/busy", 503);
+        var downloader = new AssetBundleDownloader(_server.BaseAddress + "/ab");
+        Time.TimeScale = 0f;
+
+        downloader.Handle(Command("stalled"));
+        downloader.Handle(Command("busy"));
+        IoFrames.RunUntil(_world.Host, () => _ended.Count == 2, "both downloads", maxFrames: 1200);
+
+        Assert.Contains(("stalled", (AssetBundle?)null, AssetBundleDownloadError.RequestTimeout), _ended);
+        Assert.Contains(_ended, e => e.Name == "busy" && e.Bundle is not null);
+    }
+
+    [Fact]
+    public void AnAnswerWithNeitherErrorNorBundle_TurnsCachingOff_AndEndsAsANetworkErrorAfterTheRetryLimit()
+    {
+        Serve("ui");
+        var downloader = new AssetBundleDownloader(_server.BaseAddress + "/ab") { BundleOf = _ => null };
+        var cmd = Command("ui");
+        cmd.Version = 2;
+
+        downloader.Handle(cmd);
+        IoFrames.RunUntil(_world.Host, () => _ended.Count == 1, "the download", maxFrames: 1200);
+
+        Assert.Equal(("ui", (AssetBundle?)null, AssetBundleDownloadError.NetworkError), _ended[0]);
+        Assert.True(downloader.CachingDisabled);
+        Assert.Equal(AssetBundleDownloader.MAX_RETRY_COUNT + 1, _server.RequestCount);
+        Assert.Equal(AssetBundleDownloader.MAX_RETRY_COUNT, _world.Log.Messages.Count(m => m.StartsWith("There was no error downloading [", StringComparison.Ordinal)));
+
+        // Only the first attempt went through the cache by version; the retries asked plainly.
+        Assert.Equal(AssetBundleDownloader.MAX_RETRY_COUNT, _world.Count("GetAssetBundle [" + _server.BaseAddress + "/ab/ui]."));
+    }
+
+    [Fact]
     public void AWarmFrame_WithFourStalledDownloads_AllocatesNothing()
     {
         var downloader = new AssetBundleDownloader(_server.BaseAddress + "/ab");

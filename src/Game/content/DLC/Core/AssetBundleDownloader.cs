@@ -57,6 +57,12 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
     /// <summary>True once the cache was judged broken.</summary>
     public bool CachingDisabled => _cachingDisabled;
 
+    /// <summary>
+    /// Takes the bundle out of a finished request. The engine's request always ends with a bundle or an error text,
+    /// so tests put a broken cache in its place here to reach the answer with neither.
+    /// </summary>
+    internal Func<BundleWebRequest, AssetBundle?> BundleOf { get; set; } = static request => request.AssetBundle;
+
     /// <inheritdoc/>
     public void Handle(AssetBundleDownloadCommand cmd)
     {
@@ -127,7 +133,8 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
         {
             yield return null;
             float progress = request.DownloadProgress;
-            stalled = progress == lastProgress ? stalled + Time.DeltaTime : 0f;
+            // The network does not pause with the game: a stall is timed, and a retry waited for, in unscaled time.
+            stalled = progress == lastProgress ? stalled + Time.UnscaledDeltaTime : 0f;
             lastProgress = progress;
             cmd.OnProgress?.Invoke(progress);
         }
@@ -148,7 +155,7 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
                 Write(LogLevel.Warning, "Retrying [" + request.Url + "] in [" + RETRY_WAIT_PERIOD + "] seconds...");
                 request.Dispose();
                 _activeDownloads--;
-                yield return new WaitForSeconds(RETRY_WAIT_PERIOD);
+                yield return new WaitForSecondsRealtime(RETRY_WAIT_PERIOD);
                 ActiveCommands.Remove(cmd);
                 InternalHandle(Download(cmd, retryCount + 1));
                 yield break;
@@ -163,7 +170,7 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
         }
         else if (!request.IsHttpError && !cmd.DownloadOnly)
         {
-            bundle = request.AssetBundle;
+            bundle = BundleOf(request);
         }
 
         bool ends = cmd.DownloadOnly || timedOut || request.IsNetworkError || request.IsHttpError || request.Error is not null || bundle is not null;
@@ -198,7 +205,7 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
         _cachingDisabled = true;
         request.Dispose();
         _activeDownloads--;
-        yield return new WaitForSeconds(RETRY_WAIT_PERIOD);
+        yield return new WaitForSecondsRealtime(RETRY_WAIT_PERIOD);
         ActiveCommands.Remove(cmd);
         InternalHandle(Download(cmd, retryCount + 1));
     }
