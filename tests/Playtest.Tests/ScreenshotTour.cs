@@ -22,7 +22,10 @@ public sealed class ScreenshotTour
     }
 
     /// <summary>Game time a frame counts while the player goes after a level-up: fine enough to aim and walk the streets, coarse enough for a software GL.</summary>
-    private const double HuntStep = 0.1;
+    private const double HuntStep = 1.0 / 30.0;
+
+    /// <summary>Battles the player may play for its level-up.</summary>
+    private const int HuntBattles = 3;
 
     /// <summary>The seed of the tour's run.</summary>
     public const int Seed = 11;
@@ -54,15 +57,35 @@ public sealed class ScreenshotTour
         run.Screenshot("pause");
         run.Player.Tap(hud.PauseGameUI!.BtnContinue!, "the pause screen's Continue");
 
-        // Out after trouble until the experience of the units brought down makes a level-up.
+        // Out after trouble until the experience of the units brought down makes a level-up; a battle
+        // that ends first is played again, as a player would.
         var battle = Battle!;
         var picker = Picker!;
-        using (run.FramesOf(HuntStep))
+        var modal = Modal!;
+        for (int battles = 1; ; battles++)
         {
-            run.Step("a level-up from the units the player brings down", () => picker.IsOpen || !battle.IsPlayable, (int)(battle.CurrentBattleLevel!.SurvivalTimer / run.FrameStep), () => run.Player.Engage(enemiesToo: true));
+            using (run.FramesOf(HuntStep))
+            {
+                run.Step(
+                    "a level-up or the battle's end",
+                    () => picker.IsOpen || ResultOf(modal) is not null,
+                    (int)((battle.CurrentBattleLevel!.SurvivalTimer + 60) / run.FrameStep),
+                    () => Hunt(run, battle.MainPlayer!, random));
+            }
+
+            if (picker.IsOpen)
+            {
+                break;
+            }
+
+            Assert.True(battles < HuntBattles, $"No level-up in {HuntBattles} battles; the last ended {battle.EndState}.");
+            run.Player.Rest();
+            run.AwaitEndReport();
+            int starts = run.BattleStarts;
+            run.Player.Tap(ResultOf(modal)!._replayBtn!, "the result screen's Replay");
+            run.Step("the replayed battle to start", () => run.BattleStarts > starts && battle.IsPlayable, BattleStartBudget);
         }
 
-        Assert.True(picker.IsOpen, $"The battle ended {battle.EndState} before a level-up.");
         run.Player.Rest();
         Assert.Equal(SelectUpgradesUi.ChoicesPerLevelUp, Offers(picker).Count);
         run.Screenshot("level-up");
@@ -82,6 +105,22 @@ public sealed class ScreenshotTour
         run.Play(1.0);
         run.Screenshot("home-after-battle");
         run.AssertClean();
+    }
+
+    /// <summary>
+    /// One frame of going after trouble: the nearest unit while the player has more than half its
+    /// health, away from the enemies below that (the gun fires by itself either way).
+    /// </summary>
+    private static void Hunt(Playthrough run, PlayerController player, Random random)
+    {
+        if (player.CharacterHealth.Current > 0.5f * player.CharacterHealth.Max)
+        {
+            run.Player.Engage(enemiesToo: true);
+        }
+        else
+        {
+            run.Player.KeepMoving(random);
+        }
     }
 
     /// <summary>A test that runs only when <see cref="FolderVariable"/> names a folder (it opens a window).</summary>
