@@ -9,20 +9,10 @@ namespace Playtest.Tests;
 /// <summary>The whole game, from a cold start to each outcome and back home, played through the player's input alone.</summary>
 public sealed class ScenarioTests
 {
-    private const string NoLoss =
-        "The enemies on foot never fire: the street template's enemy attack is not set to fire by itself (nothing else presses its trigger), " +
-        "so a player who raises the heat to its top (two stars, seed 13) and stands among nine enemies within 3 to 5 m outlives the countdown, hit five or six times in five minutes. " +
-        "With the attack set to fire by itself, every enemy fires at its weapon's rate and the player dies within seconds of the start of " +
-        "the battle, whether it goes after the enemies or stands still, so the survive, level-up and determinism scenarios end Lost: the enemies' fire and the player's health " +
-        "need tuning against each other in the default data before that one-line fix lands.";
-
     private const string NoLevelUpOnTheMove =
         "Going after the nearest unit along the navigation layer's path and firing earns the first level-up in some runs of seed 19 and not in others " +
         "(one run reached the picker, three later ones, alone and with the project, ended Survived with no level-up, the player near (140, 90)): the run is not " +
         "the same twice from this scenario's start, and the walk there seems to stall; needs the stall found before it can hold.";
-
-    /// <summary>The heat stars the losing player raises by its crimes before it stands and lets the waves come.</summary>
-    private const int HeatToRaise = 2;
 
     private const string NoMissions =
         "Not scripted against the missions: the script still has to find a car (the game lists only cars already within reach), drive to the " +
@@ -62,7 +52,7 @@ public sealed class ScenarioTests
         run.AssertClean();
     }
 
-    [Fact(Skip = NoLoss)]
+    [Fact]
     public async Task Lose_StandingInTheOpenAsTheHeatRises_TheWavesKillThePlayer()
     {
         await using var run = Playthrough.Start(seed: 13);
@@ -72,24 +62,8 @@ public sealed class ScenarioTests
 
         run.PlayFromHome();
         var battle = Battle!;
-        var picker = Picker!;
-        var result = run.PlayUntilResult("the waves to kill the player", battle.CurrentBattleLevel!.SurvivalTimer + 60, () =>
-        {
-            if (picker.IsOpen)
-            {
-                run.PickAnOffer(picker, random);
-            }
-            else if (battle.HeatRatingController!.CurrentRatingStar < HeatToRaise)
-            {
-                // Shooting at whoever is about on the streets raises the heat.
-                run.Player.Engage(enemiesToo: true);
-            }
-            else
-            {
-                // Then out in the open among the waves, the finger off the trigger.
-                run.Player.Engage(enemiesToo: true, fire: false);
-            }
-        });
+        // Where the battle put the player, the stick let go; its gun still fires by itself.
+        var result = run.PlayUntilResult("the waves to kill the player", battle.CurrentBattleLevel!.SurvivalTimer + 60, run.HoldStill(random));
         Assert.True(
             result.OutcomeIndex == ResultUI.Lost,
             $"The battle ended with outcome {result.OutcomeIndex}: heat {battle.HeatRatingController!.CurrentPoint} points ({battle.HeatRatingController.CurrentRatingStar} stars), player health {battle.MainPlayer!.CharacterHealth.Current}.");

@@ -52,6 +52,7 @@ public static class CityAssetHub
         ("bat", WeaponType.Bat),
         ("pistol", WeaponType.Pistol),
         ("rifle", WeaponType.Rifle),
+        ("wp_pistol_enemy", WeaponType.Pistol),
         ("wp_ak47_enemy", WeaponType.Rifle),
     ];
 

@@ -250,5 +250,26 @@ public sealed partial class CityGenerator
 
         AddGroundBox("Ground-North", new Vector3(west, -1f, _riverNorth), new Vector3(east, 0f, _northEnd + margin));
         AddGroundBox("Ground-South", new Vector3(west, -1f, _riverSouth - SouthParkDepth - margin), new Vector3(east, 0f, _riverSouth));
+        AddEdgeWalls(new Vector2(west, _riverSouth - SouthParkDepth - margin), new Vector2(east, _northEnd + margin));
+    }
+
+    // Unseen walls round the ground from min to max: whoever walks or drives far enough away from the
+    // streets meets one, instead of stepping off the world and falling for ever.
+    private void AddEdgeWalls(Vector2 min, Vector2 max)
+    {
+        const float thickness = 2f;
+        const float top = 30f;
+        float bottom = RiverBed - 1f;
+        AddWall("Edge-West", new Vector3(min.X - thickness, bottom, min.Y - thickness), new Vector3(min.X, top, max.Y + thickness));
+        AddWall("Edge-East", new Vector3(max.X, bottom, min.Y - thickness), new Vector3(max.X + thickness, top, max.Y + thickness));
+        AddWall("Edge-South", new Vector3(min.X, bottom, min.Y - thickness), new Vector3(max.X, top, min.Y));
+        AddWall("Edge-North", new Vector3(min.X, bottom, max.Y), new Vector3(max.X, top, max.Y + thickness));
+    }
+
+    private void AddWall(string name, Vector3 min, Vector3 max)
+    {
+        var obj = new SceneObject(name, _root.Transform);
+        obj.Transform.Position = (min + max) * 0.5f;
+        obj.AddComponent<BoxCollider>().Size = max - min;
     }
 }

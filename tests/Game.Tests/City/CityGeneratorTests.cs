@@ -86,6 +86,33 @@ public class CityGeneratorTests
         Assert.Equal(0, quietest);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    public void StraightOutFromTheStart_AWallStandsWhereTheGroundEnds(float x, float z)
+    {
+        using var host = new HeadlessHost(7);
+        var city = Load(host, CitySettings.Default);
+        var direction = new Vector3(x, 0f, z);
+        const float step = 5f;
+
+        var start = city.StartPoint;
+        for (float walked = 0f; walked < 3000f; walked += step)
+        {
+            var at = new Vector3(start.X, 1f, start.Z) + (direction * walked);
+            var ahead = at + (direction * step);
+            if (!Physics.Raycast(ahead + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 30f))
+            {
+                Assert.True(Physics.Raycast(at, direction, step), $"The ground ends {walked + step} m out with nothing in the way, at {ahead}.");
+                return;
+            }
+        }
+
+        Assert.Fail("The ground never ends.");
+    }
+
     [Fact]
     public void SameSeed_BuildsTheSameCity_WhateverTheHostSeed_AndAnotherSeedAnother()
     {

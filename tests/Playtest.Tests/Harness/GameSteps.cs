@@ -78,13 +78,25 @@ internal static class GameSteps
 
     /// <summary>
     /// Holds out until the level's survival countdown ends the battle, a minute of slack past it: the
-    /// player keeps still (moving about the streets meets more of the waves), and a level-up on the
-    /// way (the player's gun fires by itself) is answered with a random pick.
+    /// player keeps on the move, away from the enemies (one who stands still is shot down as the
+    /// waves grow), and a level-up on the way (the player's gun fires by itself) is answered
+    /// with a random pick.
     /// </summary>
     public static ResultUI SurviveTheCountdown(this Playthrough run, Random random, string goal = "the survival countdown to run out")
     {
         int survival = Battle!.CurrentBattleLevel!.SurvivalTimer;
-        return run.PlayUntilResult(goal, survival + 60, run.HoldStill(random));
+        var picker = Picker;
+        return run.PlayUntilResult(goal, survival + 60, () =>
+        {
+            if (picker is { IsOpen: true })
+            {
+                run.PickAnOffer(picker, random);
+            }
+            else
+            {
+                run.Player.KeepAway(random);
+            }
+        });
     }
 
     /// <summary>A frame's act of keeping still in the running battle, answering a level-up with a random pick.</summary>

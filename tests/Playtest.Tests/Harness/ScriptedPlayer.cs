@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Navigation;
+using Engine.Physics;
 using Engine.UI;
 
 namespace Playtest.Tests.Harness;
@@ -96,6 +97,109 @@ internal sealed class ScriptedPlayer
         }
 
         Stick(ToStick(new Vector3(_heading.X, 0f, _heading.Y)));
+    }
+
+    /// <summary>How far ahead a way must be free of walls, cars and people for <see cref="KeepAway"/> to take it.</summary>
+    public const float ClearAhead = 6f;
+
+    private int _framesToTurn;
+    private int _turnsSinceMoved;
+    private Vector3 _lastPlace;
+
+    /// <summary>
+    /// One frame of keeping out of the enemies' reach: every quarter second the way that leads most
+    /// directly away from the enemies within <see cref="ThreatDistance"/> (the nearer, the more it
+    /// counts) among sixteen, free for <see cref="ClearAhead"/> ahead and, for steadiness, near the
+    /// way already taken; with none about, the way taken is kept until blocked, turned now and then
+    /// by <paramref name="random"/>.
+    /// </summary>
+    public void KeepAway(Random random)
+    {
+        var battle = BattleController.IsNotNull ? BattleController.Instance : null;
+        var player = battle?.MainPlayer;
+        if (player is null)
+        {
+            Rest();
+            return;
+        }
+
+        if (--_framesToTurn <= 0)
+        {
+            _framesToTurn = 15;
+            var at = player.Transform.Position;
+            var away = AwayFromEnemies(battle!, at);
+            // Held where it stands (a kerb, a bench, a car) for a second: any other way for a while.
+            bool stuck = ++_turnsSinceMoved >= 4;
+            if (Flat(at - _lastPlace).Length() > 1f)
+            {
+                _lastPlace = at;
+                _turnsSinceMoved = 0;
+            }
+
+            if (stuck || (away == Vector2.Zero && random.Next(16) == 0))
+            {
+                float turn = (1 + random.Next(7)) * MathF.PI / 4f;
+                _heading = new Vector2((_heading.X * MathF.Cos(turn)) - (_heading.Y * MathF.Sin(turn)), (_heading.X * MathF.Sin(turn)) + (_heading.Y * MathF.Cos(turn)));
+                away = _heading;
+                _turnsSinceMoved = 0;
+                _lastPlace = at;
+            }
+
+            var eye = at + new Vector3(0f, 1f, 0f);
+            var best = _heading;
+            float bestScore = float.MinValue;
+            for (int i = 0; i < 16; i++)
+            {
+                float angle = i * MathF.PI / 8f;
+                var option = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                var ahead = new Vector3(option.X, 0f, option.Y);
+                // Blocked, or no ground to stand on a few steps on (the river's bank).
+                if (Physics.Raycast(eye + (ahead * 0.6f), ahead, ClearAhead, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                    || !Physics.Raycast(eye + (ahead * ClearAhead), -Vector3.UnitY, 2.5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+                {
+                    continue;
+                }
+
+                float score = (2f * Vector2.Dot(option, away)) + Vector2.Dot(option, _heading);
+                if (score > bestScore)
+                {
+                    bestScore = score;
+                    best = option;
+                }
+            }
+
+            _heading = best;
+        }
+
+        Stick(ToStick(new Vector3(_heading.X, 0f, _heading.Y)));
+    }
+
+    // The flat direction away from the living enemies within reach, each weighed by its nearness; zero with none.
+    private static Vector2 AwayFromEnemies(BattleController battle, Vector3 at)
+    {
+        var enemies = battle.EnemyController?.enemyList;
+        var sum = Vector2.Zero;
+        if (enemies is null)
+        {
+            return sum;
+        }
+
+        foreach (var enemy in enemies)
+        {
+            if (!EngineObject.Exists(enemy) || !enemy.IsAlive)
+            {
+                continue;
+            }
+
+            var d = Flat(at - enemy.Transform.Position);
+            float distance = d.Length();
+            if (distance < ThreatDistance && distance > 1e-3f)
+            {
+                sum += new Vector2(d.X, d.Z) / (distance * distance);
+            }
+        }
+
+        return sum == Vector2.Zero ? sum : Vector2.Normalize(sum);
     }
 
     /// <summary>How near the player comes to the unit it goes after before it stops and shoots.</summary>

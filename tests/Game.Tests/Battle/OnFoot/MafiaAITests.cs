@@ -57,6 +57,34 @@ public class MafiaAITests
     }
 
     [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void InRange_OnScreen_ItFiresAtThePlayerByItself_OnceAWeaponInterval(bool onScreen, int shots)
+    {
+        using var world = new StreetWorld(Seed);
+        CameraController.View = new Effects.FakeCameraView { InView = onScreen };
+        var fired = new List<DamageInfo>();
+        Action<WeaponData, DamageInfo, DamageInfo?, bool> onFired = (_, bullet, _, _) => fired.Add(bullet);
+        Kestrune.Core.ServiceLocator.Get<OnBulletFired>().AddListener(onFired);
+        try
+        {
+            world.Player.Transform.Position = new Vector3(20f, 1.5f, -20f);
+            var enemy = world.Enemy(new Vector3(20f, 0f, -28f), range: 12f);
+
+            // The gun's interval is a second: a shot at once, one more by 1.5 s, no third.
+            world.Host.RunSeconds(1.5);
+
+            Assert.Equal(shots, fired.Count);
+            Assert.All(fired, bullet => Assert.Same(enemy, bullet.Source));
+        }
+        finally
+        {
+            Kestrune.Core.ServiceLocator.Get<OnBulletFired>().RemoveListener(onFired);
+            CameraController.View = null;
+        }
+    }
+
+    [Theory]
     [InlineData("just inside the stopping distance", 2.9f, false)]
     [InlineData("just outside it", 3.1f, true)]
     public void OutOfWeaponRange_NearTheStoppingDistance_ItWaitsInside_AndChasesOutside(string what, float gap, bool chases)

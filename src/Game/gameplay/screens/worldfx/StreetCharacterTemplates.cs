@@ -42,7 +42,8 @@ public static class StreetCharacterTemplates
 
     /// <summary>
     /// A police or gang member on foot: <see cref="MafiaAI"/> with a navigation agent on the
-    /// walkable area, an attack holding its weapons at the right hand, and the agent's despawn checker.
+    /// walkable area, an attack holding its weapons at the right hand that fires by itself (nothing
+    /// else ever presses an enemy's trigger), and the agent's despawn checker.
     /// </summary>
     public static MafiaAI EnemyOnFoot(string name, Color color)
     {
@@ -57,6 +58,7 @@ public static class StreetCharacterTemplates
         }
 
         var attack = root.AddComponent<EnemyAttack>();
+        attack.AutoPlay = true;
         attack.Animation = unit.animation;
         var hand = HandOf(unit);
         attack.GunLocate = hand;
