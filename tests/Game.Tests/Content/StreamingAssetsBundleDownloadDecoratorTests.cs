@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using Engine.Content.Bundles;
 using Engine.Tests.Content;
 using Kestrune.DLC.Core;
@@ -54,8 +53,8 @@ public sealed class StreamingAssetsBundleDownloadDecoratorTests : IDisposable
     {
         // The manifest bundle is listed too, so only its own rule keeps it from the package.
         Package(("ui", Packaged, true), (Platform, Packaged, false));
-        File.WriteAllBytes(Path.Combine(PlatformFolder, "extra"), Zip(("entry.txt", "extra")));
-        File.WriteAllBytes(Path.Combine(_folder, "StreamingAssets", "secret"), Zip(("entry.txt", "secret")));
+        File.WriteAllBytes(Path.Combine(PlatformFolder, "extra"), TestBundles.Zip(("entry.txt", "extra")));
+        File.WriteAllBytes(Path.Combine(_folder, "StreamingAssets", "secret"), TestBundles.Zip(("entry.txt", "secret")));
         var source = new StreamingAssetsBundleDownloadDecorator(_behind, strategy);
         var cmd = Command(name, askedForThePackagedHash ? Packaged : Newer);
 
@@ -122,7 +121,7 @@ public sealed class StreamingAssetsBundleDownloadDecoratorTests : IDisposable
     [InlineData("a manifest bundle without its manifest")]
     public void WithoutAReadablePackagedManifest_TheSourceWarnsOnce_AndHandsEverythingOn(string fixture)
     {
-        File.WriteAllBytes(Path.Combine(PlatformFolder, "ui"), Zip(("entry.txt", "ui")));
+        File.WriteAllBytes(Path.Combine(PlatformFolder, "ui"), TestBundles.Zip(("entry.txt", "ui")));
         var manifestPath = Path.Combine(PlatformFolder, Platform);
         switch (fixture)
         {
@@ -130,7 +129,7 @@ public sealed class StreamingAssetsBundleDownloadDecoratorTests : IDisposable
                 File.WriteAllBytes(manifestPath, [0x50, 0x4B, 0x03, 0x04, 1, 2, 3]);
                 break;
             case "a manifest bundle without its manifest":
-                File.WriteAllBytes(manifestPath, Zip(("other.txt", "{}")));
+                File.WriteAllBytes(manifestPath, TestBundles.Zip(("other.txt", "{}")));
                 break;
         }
 
@@ -161,7 +160,7 @@ public sealed class StreamingAssetsBundleDownloadDecoratorTests : IDisposable
             var path = Path.Combine(PlatformFolder, name);
             if (present)
             {
-                File.WriteAllBytes(path, Zip(("entry.txt", name)));
+                File.WriteAllBytes(path, TestBundles.Zip(("entry.txt", name)));
             }
             else if (name == "broken")
             {
@@ -169,22 +168,7 @@ public sealed class StreamingAssetsBundleDownloadDecoratorTests : IDisposable
             }
         }
 
-        File.WriteAllBytes(Path.Combine(PlatformFolder, Platform), Zip(("assetbundlemanifest", "{ \"bundles\": { " + string.Join(", ", listed) + " } }")));
-    }
-
-    private static byte[] Zip(params (string Entry, string Text)[] entries)
-    {
-        using var zip = new MemoryStream();
-        using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
-        {
-            foreach (var (entry, text) in entries)
-            {
-                using var writer = new StreamWriter(archive.CreateEntry(entry).Open());
-                writer.Write(text);
-            }
-        }
-
-        return zip.ToArray();
+        File.WriteAllBytes(Path.Combine(PlatformFolder, Platform), TestBundles.Zip(("assetbundlemanifest", "{ \"bundles\": { " + string.Join(", ", listed) + " } }")));
     }
 
     /// <summary>The handler behind the source: keeps what it is handed.</summary>

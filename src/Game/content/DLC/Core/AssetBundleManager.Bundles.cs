@@ -32,7 +32,7 @@ public partial class AssetBundleManager
     public void GetBundle(string bundleName, Action<AssetBundle?, AssetBundleDownloadError> onComplete, DownloadSettings downloadSettings, bool downloadOnly = false)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        CheckBundleName(bundleName);
+        ArgumentNullException.ThrowIfNull(bundleName);
         if (!Initialized || Manifest is null)
         {
             Write(LogLevel.Error, NotInitializedLine);
@@ -65,10 +65,20 @@ public partial class AssetBundleManager
             return;
         }
 
+        StartDownload(name, onComplete, downloadSettings, downloadOnly);
+    }
+
+    /// <summary>Records the flight of <paramref name="name"/> and hands its command over once its missing dependencies have answered.</summary>
+    private void StartDownload(string name, Action<AssetBundle?, AssetBundleDownloadError> onComplete, DownloadSettings downloadSettings, bool downloadOnly)
+    {
+        // Only names that passed this check are ever recorded, so the answers for loaded and flying bundles need not repeat it.
+        CheckBundleName(name);
+        var manifest = Manifest!;
         List<string>? toFetch = null;
-        foreach (var dependency in Manifest.GetDirectDependencies(name))
+        foreach (var dependency in manifest.GetDirectDependencies(name))
         {
-            if (dependency.Length == 0)
+            // A bundle listed as its own dependency would wait for itself for ever.
+            if (dependency.Length == 0 || string.Equals(dependency, name, StringComparison.OrdinalIgnoreCase))
             {
                 continue;
             }
@@ -93,14 +103,14 @@ public partial class AssetBundleManager
         {
             BundleName = name,
             Uri = BuildUri(name),
-            Hash = downloadSettings == DownloadSettings.UseCacheIfAvailable ? Manifest.GetAssetBundleHash(name) : AssetBundleDownloader.DEFAULT_HASH,
+            Hash = downloadSettings == DownloadSettings.UseCacheIfAvailable ? manifest.GetAssetBundleHash(name) : AssetBundleDownloader.DEFAULT_HASH,
             Version = 0,
             OnComplete = (bundle, error) => OnDownloadComplete(name, bundle, error),
             OnProgress = progress => container.OnProgress?.Invoke(progress),
             DownloadOnly = downloadOnly,
         };
         container.Command = command;
-        var handler = _handler!;
+        var handler = _handler ??= new AssetBundleDownloader(_baseUri);
         if (toFetch is null)
         {
             handler.Handle(command);
@@ -279,7 +289,7 @@ public partial class AssetBundleManager
             // Nothing is recorded to unload them with later, so the references this request took go now.
             foreach (var dependency in Manifest.GetDirectDependencies(bundleName))
             {
-                UnloadBundle(dependency, false, false);
+                UnloadBundle(CheckBundleVariantName(dependency), false, false);
             }
         }
 

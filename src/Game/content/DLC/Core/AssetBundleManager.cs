@@ -272,7 +272,8 @@ public partial class AssetBundleManager : IDisposable
         ContentSystem.Current.ResolveContentAddress(built);
     }
 
-    private static string SimulatedUri(string folder) => "file://" + ContentSystem.Current.LocalRoot + folder;
+    /// <summary>A folder beside the program's one; its "/../" must follow the folder's last name, not a trailing separator, or it climbs nowhere.</summary>
+    private static string SimulatedUri(string folder) => "file://" + ContentSystem.Current.LocalRoot.TrimEnd('/', '\\') + folder;
 
     private void WriteBaseLine(string uri)
     {
