@@ -61,7 +61,8 @@ public sealed record AppOptions
                                Battle, which with --screenshot FILE also saves FILE-intro.png and FILE-kill.png;
                                BattleHud, BattlePause, BattleResult, BattleDefeat: the battle screens over a plain street;
                                CityBattle, CityBattleResult: the city battle with empty tables, running or at its result;
-                               Street: pedestrians on the sidewalks and police on foot chasing the player)
+                               Street: pedestrians on the sidewalks and police on foot chasing the player;
+                               TestScene, developer builds only: the game with the shop test panel over home)
           --frames N           run N frames once the game reached home or the failure view (or the
                                scene loaded), then exit (0 = until the window closes)
           --screenshot FILE    save the last frame as a PNG (with --frames)
@@ -146,9 +147,11 @@ public sealed record AppOptions
                     break;
                 case "--page":
                     options = options with { Page = ParseCount(arg, Value()) };
-                    if (options.Page is < 1 or > 5)
+                    if (options.Page < 1 || options.Page > Gallery.UiGalleryScene.LastPage)
                     {
-                        throw new FormatException("--page takes 1 (panels), 2 (grid), 3 (popups), 4 (list) or 5 (localised texts).");
+                        throw new FormatException(Kestrune.Core.DeveloperBuild.IsDefined
+                            ? "--page takes 1 (panels), 2 (grid), 3 (popups), 4 (list), 5 (localised texts) or 6 (developer tools)."
+                            : "--page takes 1 (panels), 2 (grid), 3 (popups), 4 (list) or 5 (localised texts).");
                     }
 
                     break;

@@ -18,9 +18,9 @@ public static class Program
         try
         {
             options = AppOptions.Parse(args);
-            if (options.Scene is { } scene && !DeveloperScenes.Names.Contains(scene, StringComparer.Ordinal))
+            if (options.Scene is { } scene && !SceneNames.Contains(scene, StringComparer.Ordinal))
             {
-                throw new FormatException($"Unknown scene '{scene}'; --scene takes one of: {string.Join(", ", DeveloperScenes.Names)}.");
+                throw new FormatException($"Unknown scene '{scene}'; --scene takes one of: {string.Join(", ", SceneNames)}.");
             }
         }
         catch (FormatException e)
@@ -45,8 +45,12 @@ public static class Program
             return Validate(options, dataFolder);
         }
 
-        return options.Scene is { } name ? RunDeveloperScene(options, name) : await RunGameAsync(options);
+        return options.Scene is { } name && name != GameBoot.TestSceneName ? RunDeveloperScene(options, name) : await RunGameAsync(options);
     }
+
+    /// <summary>The names <c>--scene</c> accepts: the developer scenes, and in a developer build the game booted with the shop test.</summary>
+    public static IEnumerable<string> SceneNames =>
+        Kestrune.Core.DeveloperBuild.IsDefined ? DeveloperScenes.Names.Append(GameBoot.TestSceneName) : DeveloperScenes.Names;
 
     private static int Validate(AppOptions options, string dataFolder)
     {
@@ -127,7 +131,7 @@ public static class Program
                     FPSDisplay.ShowDebug = true;
                 }
 
-                var session = launch.Boot(host, host.Quit);
+                var session = launch.Boot(host, host.Quit, options.Scene);
                 DeepLinkHandoff.Arrange(host, session, options.Link);
                 if (options.Frames > 0 && !WaitUntilSettled(host, session))
                 {

@@ -44,7 +44,7 @@ public static class Input
     /// <summary>True in the frame mouse button <paramref name="button"/> was released.</summary>
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
 
-    /// <summary>Touches this frame (the left mouse button acts as touch 0).</summary>
+    /// <summary>Touches this frame: the left mouse button's first (finger 0), then the input source's own.</summary>
     public static int TouchCount => State.TouchCount;
 
     /// <summary>The touch at <paramref name="index"/>.</summary>

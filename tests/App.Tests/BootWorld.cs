@@ -50,7 +50,8 @@ internal sealed class BootWorld : IAsyncDisposable
         bool withServer = true,
         Action<LocalGameServer>? configureServer = null,
         BootOptions? options = null,
-        string clientKey = ClientKey)
+        string clientKey = ClientKey,
+        string? firstScene = null)
     {
         var world = new BootWorld(folder ?? Path.Combine(Path.GetTempPath(), "boot-tests-" + Guid.NewGuid().ToString("N")), folder is null);
         ResetProcessState(world.Folder);
@@ -64,7 +65,7 @@ internal sealed class BootWorld : IAsyncDisposable
         world.Log = Engine.Diagnostics.Log.Capture();
         world.Host = new HeadlessHost();
         world._statusBinding = DataBindingRegistry.Instance.Bind<InGameShareData.LoadScene>(status => world.Statuses.Add(status.Status));
-        world.Session = GameBoot.Start(world.Host, options);
+        world.Session = GameBoot.Start(world.Host, options, firstScene);
         return Task.FromResult(world);
     }
 

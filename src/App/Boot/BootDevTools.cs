@@ -7,7 +7,8 @@ namespace App.Boot;
 /// <summary>
 /// The developer facilities a developer boot adds, kept across scene loads: the developer panel, the input
 /// debugger and the frame-rate overlay, with keys to switch them (F1 the panel and the debugger, F2 the
-/// overlay). Option values live in the platform's preferences.
+/// overlay), and the developer menu with the log console and the scene-tree views it switches (the menu
+/// removes itself in the frame it starts). Option values live in the platform's preferences.
 /// </summary>
 public static class BootDevTools
 {
@@ -29,6 +30,10 @@ public static class BootDevTools
         DevToolsInternal.CacheDevToolsAttributes(debugger);
         DevToolsInternal.SetupDevTools(debugger);
         DevToolsInternal.RegisterDevToolsUiInstance(panel);
+
+        DebugMenuTemplate.Build(tools.Transform);
+        DebugMenuTemplate.BuildConsole(tools.Transform);
+        DebugMenuTemplate.BuildHierarchyCanvas(tools.Transform);
     }
 
     /// <summary>The developer keys of the panel and the overlay.</summary>

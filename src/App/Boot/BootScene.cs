@@ -13,7 +13,8 @@ namespace App.Boot;
 /// </summary>
 public static class BootScene
 {
-    public static void Build(BootSession session)
+    /// <summary>The boot's objects; <paramref name="testScreen"/> adds the shop test panel of a developer boot (the test scene).</summary>
+    public static void Build(BootSession session, bool testScreen = false)
     {
         var options = session.Options;
 
@@ -53,6 +54,11 @@ public static class BootScene
         // Scene-set fields; the flow starts on the next frame, after they are in place.
         flow.PlayerDataMaster = player;
         flow.dataAdapter = adapter;
+        if (options.DeveloperBuild)
+        {
+            flow.testManager = BootTestScreen.Add(testScreen, Path.Combine(AppContext.BaseDirectory, "blueprints"));
+        }
+
         session.Flow = flow;
         session.PlayerDataMaster = player;
 

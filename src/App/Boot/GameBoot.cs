@@ -15,6 +15,9 @@ public static class GameBoot
     public const string HomeSceneName = GameInitFlowManager.HomeSceneName;
     public const string GameSceneName = LoadScene.GameSceneName;
 
+    /// <summary>The boot with the shop test panel; registered only with the developer flag.</summary>
+    public const string TestSceneName = TestManager.SceneName;
+
     /// <summary>The game's scenes by name; a new scene is one more row (the battle scene joins here).</summary>
     private static readonly (string Name, Func<BootSession, Action<Scene>> Builder)[] Scenes =
     [
@@ -23,8 +26,12 @@ public static class GameBoot
         (GameSceneName, session => scene => CityBattle.Build(scene, session.AssetHub, session.Options.DeveloperBuild)),
     ];
 
-    /// <summary>Registers the game's scenes on <paramref name="host"/> and loads "Boot".</summary>
-    public static BootSession Start(GameHost host, BootOptions? options = null)
+    /// <summary>
+    /// Registers the game's scenes on <paramref name="host"/> and loads <paramref name="firstScene"/>
+    /// ("Boot" when none; "TestScene" boots with the shop test panel in a developer boot).
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="firstScene"/> is not one of the registered scenes.</exception>
+    public static BootSession Start(GameHost host, BootOptions? options = null, string? firstScene = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var session = new BootSession(options ?? new BootOptions())
@@ -37,6 +44,11 @@ public static class GameBoot
             host.Scenes.Register(name, builder(session));
         }
 
+        if (session.Options.DeveloperBuild)
+        {
+            host.Scenes.Register(TestSceneName, _ => BootScene.Build(session, testScreen: true));
+        }
+
         host.Scenes.SceneLoaded += (scene, _) =>
         {
             if (scene.Name == HomeSceneName)
@@ -44,7 +56,7 @@ public static class GameBoot
                 session.HomeLoads++;
             }
         };
-        host.Scenes.LoadScene(BootSceneName);
+        host.Scenes.LoadScene(firstScene ?? BootSceneName);
         return session;
     }
 }

@@ -55,9 +55,10 @@ public sealed class GameLaunch : IAsyncDisposable
 
     /// <summary>
     /// Boots the game on <paramref name="host"/>: the content cache in the client's cache folder, the
-    /// scenes registered, "Boot" loaded. <paramref name="quit"/> is what Quit on the failure view does.
+    /// scenes registered, "Boot" (or <paramref name="firstScene"/>) loaded. <paramref name="quit"/> is what
+    /// Quit on the failure view does.
     /// </summary>
-    public BootSession Boot(GameHost host, Action? quit = null)
+    public BootSession Boot(GameHost host, Action? quit = null, string? firstScene = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         // Downloaded content lives in this user's cache folder, never in a folder every user shares.
@@ -67,7 +68,7 @@ public sealed class GameLaunch : IAsyncDisposable
             ServerStartError = ServerError,
             StartServer = ServerError is null ? null : () => StartServerAsync(CancellationToken.None),
             Quit = quit,
-        });
+        }, firstScene);
         return Session;
     }
 

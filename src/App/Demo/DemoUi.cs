@@ -75,22 +75,7 @@ public static class DemoUi
 
     private static void BuildList(RectTransform panel, float top)
     {
-        var viewport = RectTransform.Create("List", panel);
-        viewport.SetAnchors(Vector2.Zero, Vector2.One);
-        viewport.OffsetMin = new Vector2(16f, 16f);
-        viewport.OffsetMax = new Vector2(-36f, -top);
-        viewport.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.35f);
-        viewport.SceneObject.AddComponent<RectMask>();
-
-        var content = RectTransform.Create("Content", viewport);
-        content.SetAnchors(new Vector2(0f, 1f), Vector2.One);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 2f;
-        column.Padding = new RectOffset(4, 4, 4, 4);
-        column.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var (scroll, content) = ZEQ.City.ScreenStyle.ScrollColumn(panel, "List", new Vector2(16f, 16f), new Vector2(-36f, -top), new Color(0f, 0f, 0f, 0.35f), 2f, 4);
         for (int i = 0; i < 30; i++)
         {
             var row = RectTransform.Create("Row " + i.ToString(CultureInfo.InvariantCulture), content);
@@ -113,11 +98,6 @@ public static class DemoUi
         scrollbar.Direction = ScrollbarDirection.BottomToTop;
         scrollbar.HandleRect = barHandle;
 
-        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
-        scroll.ScrollSensitivity = 30f;
         scroll.VerticalScrollbar = scrollbar;
     }
 

@@ -31,7 +31,13 @@ public static class UiGalleryScene
     /// <summary>The page of localised texts (plain, rich and in the world) with a language switch.</summary>
     public const int TextsPage = 5;
 
-    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid, 3 popups, 4 list, 5 localised texts).</summary>
+    /// <summary>The page of developer tools over a street with a battle camera; developer builds only.</summary>
+    public const int DevToolsPage = 6;
+
+    /// <summary>The last page: the developer tools' page exists only in a developer build.</summary>
+    public static int LastPage => DeveloperBuild.IsDefined ? DevToolsPage : TextsPage;
+
+    /// <summary>Registers the scene with the host's scene loader; it opens on <paramref name="startPage"/> (1 panels, 2 grid, 3 popups, 4 list, 5 localised texts, 6 developer tools in a developer build).</summary>
     public static void Register(SceneLoader scenes, int startPage = 1)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -44,6 +50,10 @@ public static class UiGalleryScene
             else if (startPage == TextsPage)
             {
                 LocalizedTextsPage.Build(scene);
+            }
+            else if (startPage == DevToolsPage && DeveloperBuild.IsDefined)
+            {
+                DevToolsGalleryPage.Build();
             }
             else
             {

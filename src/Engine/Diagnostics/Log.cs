@@ -11,12 +11,58 @@ public static class Log
 {
     private static readonly AsyncLocal<ILogSink?> FlowSink = new();
     private static ILogSink _sink = new ConsoleLogSink();
+    private static ILogSink[] _observers = [];
 
     /// <summary>The process-wide sink (a <see cref="ConsoleLogSink"/> until the host sets another).</summary>
     public static ILogSink Sink
     {
         get => Volatile.Read(ref _sink);
         set => Volatile.Write(ref _sink, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    /// <summary>
+    /// Adds a watcher that sees every line after its sink (or capture) took it, from every thread, for an
+    /// on-screen log. Adding the same watcher twice keeps one entry; a throwing watcher is skipped.
+    /// </summary>
+    public static void AddObserver(ILogSink observer)
+    {
+        ArgumentNullException.ThrowIfNull(observer);
+        while (true)
+        {
+            var current = Volatile.Read(ref _observers);
+            if (Array.IndexOf(current, observer) >= 0)
+            {
+                return;
+            }
+
+            ILogSink[] next = [.. current, observer];
+            if (ReferenceEquals(Interlocked.CompareExchange(ref _observers, next, current), current))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Removes a watcher added with <see cref="AddObserver"/>; nothing when it is not there.</summary>
+    public static void RemoveObserver(ILogSink observer)
+    {
+        while (true)
+        {
+            var current = Volatile.Read(ref _observers);
+            int index = Array.IndexOf(current, observer);
+            if (index < 0)
+            {
+                return;
+            }
+
+            var next = new ILogSink[current.Length - 1];
+            Array.Copy(current, next, index);
+            Array.Copy(current, index + 1, next, index, next.Length - index);
+            if (ReferenceEquals(Interlocked.CompareExchange(ref _observers, next, current), current))
+            {
+                return;
+            }
+        }
     }
 
     /// <summary>
@@ -81,6 +127,18 @@ public static class Log
         {
             // A broken sink must not take the caller down; the console is the last resort.
             Console.Error.WriteLine($"[LogSinkFailure] {error.GetType().Name}: {error.Message} while writing: {text}");
+        }
+
+        foreach (var observer in Volatile.Read(ref _observers))
+        {
+            try
+            {
+                observer.Write(level, text, context);
+            }
+            catch (Exception)
+            {
+                // A watcher is a view of the log; its failure must not reach the writer or stop the others.
+            }
         }
     }
 

@@ -5,7 +5,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// The input of the current frame, filled by the host's <see cref="IInputSource"/> each poll and
 /// read by game code through <see cref="Engine.Input"/>. Mouse positions are screen pixels with
-/// the origin at the bottom left and y up. The left mouse button is also reported as touch 0.
+/// the origin at the bottom left and y up. The left mouse button is also reported as touch 0
+/// (finger 0); a source with real touches adds them with <see cref="AddTouch"/>, after the mouse's.
 /// </summary>
 public sealed class InputState
 {
@@ -37,6 +38,8 @@ public sealed class InputState
     private Vector2 _mousePositionBefore;
     private bool _hasTouch;
     private Touch _touch;
+    private Touch[] _sourceTouches = new Touch[4];
+    private int _sourceTouchCount;
 
     /// <summary>Mouse position in screen pixels, origin bottom left.</summary>
     public Vector2 MousePosition { get; set; }
@@ -175,18 +178,37 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Number of touches this frame (1 while the left mouse button is involved, else 0).</summary>
-    public int TouchCount => _hasTouch ? 1 : 0;
+    /// <summary>Number of touches this frame: the mouse's (while the left button is involved) and the source's.</summary>
+    public int TouchCount => (_hasTouch ? 1 : 0) + _sourceTouchCount;
 
-    /// <summary>The touch at <paramref name="index"/> this frame.</summary>
+    /// <summary>The touch at <paramref name="index"/> this frame: the mouse's first, then the source's in the order it added them.</summary>
     public Touch GetTouch(int index)
     {
-        if (index != 0 || !_hasTouch)
+        if ((uint)index >= (uint)TouchCount)
         {
             throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {TouchCount} touches this frame.");
         }
 
-        return _touch;
+        if (_hasTouch)
+        {
+            return index == 0 ? _touch : _sourceTouches[index - 1];
+        }
+
+        return _sourceTouches[index];
+    }
+
+    /// <summary>
+    /// Reports one touch of the source for this frame, with its phase; called during the poll. The buffer
+    /// grows only when a frame has more touches than any before, so steady frames allocate nothing.
+    /// </summary>
+    public void AddTouch(Touch touch)
+    {
+        if (_sourceTouchCount == _sourceTouches.Length)
+        {
+            Array.Resize(ref _sourceTouches, _sourceTouches.Length * 2);
+        }
+
+        _sourceTouches[_sourceTouchCount++] = touch;
     }
 
     /// <summary>Remembers the previous frame's state so that down/up-this-frame can be derived.</summary>
@@ -197,6 +219,7 @@ public sealed class InputState
         _mousePositionBefore = MousePosition;
         MouseScrollDelta = Vector2.Zero;
         TypedText = string.Empty;
+        _sourceTouchCount = 0;
     }
 
     /// <summary>Derives the mouse movement and the emulated touch from the fresh poll.</summary>

@@ -125,6 +125,21 @@ public sealed class ApplicationInfo
         }
     }
 
+    /// <summary>
+    /// Deletes everything inside <see cref="PersistentDataPath"/> and keeps the folder; links inside are
+    /// removed, never followed (<see cref="Storage.FolderContents.DeleteAll"/>). Returns how many entries went.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">
+    /// The folder is not one of the application's own: a file-system root, the temporary folder, the user's
+    /// home folder, the program folder, or a folder holding one of these. Nothing is deleted.
+    /// </exception>
+    /// <exception cref="IOException">The folder is itself a link, or an entry could not be deleted.</exception>
+    public int ClearPersistentData()
+    {
+        // The home folder this application was told of, and its program folder, count as shared too.
+        return Storage.FolderContents.DeleteAll(PersistentDataPath, _environment("HOME"), DataPath);
+    }
+
     /// <summary>True once <see cref="RaiseQuitting"/> has run.</summary>
     public bool IsQuitting
     {

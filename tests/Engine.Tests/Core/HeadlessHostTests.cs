@@ -125,6 +125,55 @@ public class HeadlessHostTests
         Assert.Throws<ArgumentException>(() => Input.GetAxis("Nope"));
     }
 
+    [Fact]
+    public void ScriptedFingers_AreReportedAfterTheMouse_WithTheirPhases_AndLeaveAfterEnding()
+    {
+        using var host = new HeadlessHost();
+        var probe = new SceneObject("probe").AddComponent<TouchProbe>();
+        host.Input.PressMouse(0);
+        host.Input.BeginTouch(1, new Vector2(10f, 10f));
+        host.Input.BeginTouch(2, new Vector2(20f, 20f));
+        host.RunFrames(1);
+        host.Input.MoveTouch(1, new Vector2(15f, 10f));
+        host.RunFrames(1);
+        host.Input.EndTouch(2);
+        host.Input.ReleaseMouse(0);
+        host.RunFrames(1);
+        host.Input.CancelTouch(1);
+        host.RunFrames(2);
+
+        Assert.Equal(
+            [
+                "0 Began, 1 Began, 2 Began",
+                "0 Stationary, 1 Moved (5, 0), 2 Stationary",
+                "0 Ended, 1 Stationary, 2 Ended",
+                "1 Canceled",
+                "",
+            ],
+            probe.Frames);
+        Assert.Throws<InvalidOperationException>(() => host.Input.EndTouch(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Input.BeginTouch(0, Vector2.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(0));
+    }
+
+    private sealed class TouchProbe : Behaviour
+    {
+        public List<string> Frames { get; } = new();
+
+        protected override void Update()
+        {
+            var parts = new List<string>();
+            for (int i = 0; i < Input.TouchCount; i++)
+            {
+                var touch = Input.GetTouch(i);
+                var moved = touch.DeltaPosition == Vector2.Zero ? string.Empty : FormattableString.Invariant($" ({touch.DeltaPosition.X}, {touch.DeltaPosition.Y})");
+                parts.Add($"{touch.FingerId} {touch.Phase}{moved}");
+            }
+
+            Frames.Add(string.Join(", ", parts));
+        }
+    }
+
     private sealed class InputProbe : Behaviour
     {
         public bool Down { get; private set; }

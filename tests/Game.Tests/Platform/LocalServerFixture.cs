@@ -4,8 +4,11 @@ using Server;
 
 namespace Game.Tests.Platform;
 
-/// <summary>A local game server on a free loopback port with a throw-away data folder, for one test class.</summary>
-public sealed class LocalServerFixture : IAsyncLifetime
+/// <summary>
+/// A local game server on a free loopback port with a throw-away data folder, for one test class.
+/// A derived fixture changes the server's options in <see cref="Configure"/>.
+/// </summary>
+public class LocalServerFixture : IAsyncLifetime
 {
     public const string ClientKey = "TstKey7";
 
@@ -14,14 +17,24 @@ public sealed class LocalServerFixture : IAsyncLifetime
 
     public LocalGameServer Server { get; private set; } = null!;
 
+    /// <summary>The server's folder, removed with the fixture.</summary>
+    protected string DataFolder => _dataFolder;
+
     public async Task InitializeAsync()
     {
-        Server = await LocalGameServer.StartAsync(new GameServerOptions
+        var options = new GameServerOptions
         {
             ClientKey = ClientKey,
             DataFolder = _dataFolder,
             RecordRequests = true,
-        });
+        };
+        Configure(options);
+        Server = await LocalGameServer.StartAsync(options);
+    }
+
+    /// <summary>Changes the options before the server starts.</summary>
+    protected virtual void Configure(GameServerOptions options)
+    {
     }
 
     public async Task DisposeAsync()

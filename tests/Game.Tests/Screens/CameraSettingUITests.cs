@@ -33,6 +33,7 @@ public class CameraSettingUITests
         Assert.Equal((25.5f, -12.25f), (panel.SliderOffsetY!.Value, panel.SliderOffsetZ!.Value));
         Assert.Equal(("40", "10", "0"), Texts(panel.AngleV3!));
         Assert.Equal(("1", "25.5", "-12.25"), Texts(panel.OffsetV3!));
+        Assert.Equal(("40", "25.5", "-12.25"), (panel.TxtAngleValue!.Text, panel.TxtOffsetYValue!.Text, panel.TxtOffsetZValue!.Text));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Engine.UI.Events;
+using Engine.UI.Layout;
 
 namespace ZEQ.City;
 
@@ -88,6 +89,38 @@ public static class ScreenStyle
         inner.RectTransform!.OffsetMin = new Vector2(2f, 2f);
         inner.RectTransform.OffsetMax = new Vector2(-2f, -2f);
         return edge.RectTransform!;
+    }
+
+    /// <summary>
+    /// A vertically scrolling list over <paramref name="parent"/>, inset by <paramref name="offsetMin"/> and
+    /// <paramref name="offsetMax"/>: a masked viewport of <paramref name="face"/> whose content stacks its
+    /// rows from the top and grows with them. Rows go under the returned content.
+    /// </summary>
+    public static (ScrollRect Scroll, RectTransform Content) ScrollColumn(RectTransform parent, string name, Vector2 offsetMin, Vector2 offsetMax, Color face, float spacing, int padding)
+    {
+        var viewport = RectTransform.Create(name, parent);
+        viewport.SetAnchors(Vector2.Zero, Vector2.One);
+        viewport.OffsetMin = offsetMin;
+        viewport.OffsetMax = offsetMax;
+        viewport.SceneObject.AddComponent<Image>().Color = face;
+        viewport.SceneObject.AddComponent<RectMask>();
+
+        var content = RectTransform.Create("Content", viewport);
+        content.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.Padding = new RectOffset(padding, padding, padding, padding);
+        column.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        scroll.ScrollSensitivity = 30f;
+        return (scroll, content);
     }
 
     /// <summary>White (or <paramref name="color"/>) text with a dark shadow that follows its text.</summary>

@@ -143,4 +143,27 @@ public class LogTests
     {
         public override string ToString() => throw new InvalidOperationException("no text");
     }
+
+    [Fact]
+    public void AnObserver_SeesEveryLineAfterTheCapture_OnceHoweverOftenAdded_AndNothingAfterRemoval()
+    {
+        using LogCapture capture = Log.Capture();
+        using LogCapture watcher = Log.Capture();
+        watcher.Dispose();
+        Log.AddObserver(watcher);
+        Log.AddObserver(watcher);
+        try
+        {
+            Log.Warning("seen");
+        }
+        finally
+        {
+            Log.RemoveObserver(watcher);
+        }
+
+        Log.Info("after");
+
+        Assert.Equal(["seen", "after"], capture.Messages);
+        Assert.Equal(["seen"], watcher.Messages);
+    }
 }

@@ -51,6 +51,10 @@ public sealed class CameraSettingUI : KruneBehaviour
         SliderAngle?.SetValueWithoutNotify(_currentAngle.X);
         SliderOffsetY?.SetValueWithoutNotify(_currentOffset.Y);
         SliderOffsetZ?.SetValueWithoutNotify(_currentOffset.Z);
+        // The value texts follow the sliders only on a change; without these they would read 0 until one moves.
+        SetText(TxtAngleValue, _currentAngle.X);
+        SetText(TxtOffsetYValue, _currentOffset.Y);
+        SetText(TxtOffsetZValue, _currentOffset.Z);
         AngleV3?.SetValue(_currentAngle);
         OffsetV3?.SetValue(_currentOffset);
     }

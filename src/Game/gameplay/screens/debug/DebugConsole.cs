@@ -1,0 +1,56 @@
+using Engine;
+using Kestrune.Core;
+
+/// <summary>
+/// Switches the on-device log console on and off with the developer menu's debug information. One per
+/// process, kept across scene loads; it applies its switch at creation.
+/// </summary>
+public sealed class DebugConsole : KruneBehaviour
+{
+    /// <summary>Whether the console shows; the menu's debug-information toggle changes it.</summary>
+    public bool enable;
+
+    /// <summary>The console it controls.</summary>
+    public DebugLogConsole? logConsole;
+
+    private static DebugConsole? _instance;
+
+    /// <summary>The process's one console switch; none before one is created or after it is gone.</summary>
+    public static DebugConsole? Instance => KeptInstance.Live(_instance);
+
+    /// <summary>Shows the console's object when <see cref="enable"/> is set, hides it otherwise, and sets the console's global switch to match.</summary>
+    public void CheckEnableLog()
+    {
+        logConsole?.SceneObject.SetActive(enable);
+        DebugLogConsole.GlobalEnabled = enable;
+    }
+
+    protected override void KruneAwake()
+    {
+        if (!KeptInstance.Claim(ref _instance, this))
+        {
+            return;
+        }
+
+        ServiceLocator.Get<OnCheatShowDebugInfo>().AddListener(OnShowDebugInfo);
+        ServiceLocator.Get<OnCheatToggleFpsDisplay>().AddListener(OnToggleFpsDisplay);
+        CheckEnableLog();
+    }
+
+    protected override void KruneOnDestroy()
+    {
+        ServiceLocator.Get<OnCheatShowDebugInfo>().RemoveListener(OnShowDebugInfo);
+        ServiceLocator.Get<OnCheatToggleFpsDisplay>().RemoveListener(OnToggleFpsDisplay);
+        KeptInstance.Release(ref _instance, this);
+    }
+
+    private void OnShowDebugInfo(bool value)
+    {
+        enable = value;
+        CheckEnableLog();
+    }
+
+    private void OnToggleFpsDisplay()
+    {
+    }
+}
