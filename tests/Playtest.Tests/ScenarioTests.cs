@@ -9,11 +9,6 @@ namespace Playtest.Tests;
 /// <summary>The whole game, from a cold start to each outcome and back home, played through the player's input alone.</summary>
 public sealed class ScenarioTests
 {
-    private const string NoLevelUpOnTheMove =
-        "Going after the nearest unit along the navigation layer's path and firing earns the first level-up in some runs of seed 19 and not in others " +
-        "(one run reached the picker, three later ones, alone and with the project, ended Survived with no level-up, the player near (140, 90)): the run is not " +
-        "the same twice from this scenario's start, and the walk there seems to stall; needs the stall found before it can hold.";
-
     private const string NoMissions =
         "Not scripted against the missions: the script still has to find a car (the game lists only cars already within reach), drive to the " +
         "activation points, finish each mission's objectives and bring down the helicopter.";
@@ -115,26 +110,29 @@ public sealed class ScenarioTests
         run.AssertClean();
     }
 
-    [Fact(Skip = NoLevelUpOnTheMove)]
+    [Fact]
     public async Task LevelUp_ThePickerOffersThree_OnePickResumesTheBattleWithItsBoost()
     {
         await using var run = Playthrough.Start(seed: 19);
         var random = new Random(19);
         run.BootToHome();
+        var before = StoredPlayer.Read(run);
         run.PlayFromHome();
         var battle = Battle!;
         var player = battle.MainPlayer!;
         var picker = Picker!;
+        var countdown = battle.StatisticService!.MatchTimeCountDown;
         run.Step(
             "a level-up from the enemies the player brings down",
             () => picker.IsOpen,
             (int)(battle.CurrentBattleLevel!.SurvivalTimer / run.FrameStep),
-            // Going after the nearest unit along the streets and shooting it earns the experience.
-            () => run.Player.Engage(enemiesToo: true));
+            () => run.Player.Fight(random));
         run.Player.Rest();
         var offers = Offers(picker);
         Assert.Equal(SelectUpgradesUi.ChoicesPerLevelUp, offers.Count);
         Assert.False(battle.IsPlayable && !Engine.Pause.IsPaused);
+        string boosts = Boosts(player);
+        int left = countdown.Value;
 
         var applied = new List<ExecuteItemUpgrade.ItemAbility>();
         Action<ExecuteItemUpgrade.ItemAbility> onBoost = applied.Add;
@@ -145,9 +143,22 @@ public sealed class ScenarioTests
         run.Step("the battle to resume", () => !picker.IsOpen && !Engine.Pause.IsPaused && battle.IsPlayable, 120);
         Kestrune.Core.ServiceLocator.Get<OnPlayerBoostUpdated>().RemoveListener(onBoost);
         Assert.NotEmpty(applied);
-        run.Play(10, () => run.Player.Engage(enemiesToo: true));
+        Assert.NotEqual(boosts, Boosts(player));
+        Assert.Equal(left, countdown.Value);
+
+        // The countdown runs on, and the fight goes on to the battle's end, a later level-up answered with a pick.
+        run.Play(5, () => run.Player.Fight(random));
+        Assert.True(countdown.Value < left, $"The countdown stood at {countdown.Value} s after the pick.");
+        run.PlayUntilResult("the battle's end", left + 60, run.Picking(random, () => run.Player.Fight(random)));
+        run.CheckEndReport(before, battle, battle.EndState!.Value);
         run.AssertClean();
     }
+
+    private static readonly System.Text.Json.JsonSerializerOptions BoostsJson = new() { IncludeFields = true };
+
+    // The player's boosts for this battle as text, to tell a pick's change.
+    private static string Boosts(PlayerController player) =>
+        System.Text.Json.JsonSerializer.Serialize(player.BoostData, BoostsJson);
 
     private static Vector3? NearestOpenMarker(Vector3 from)
     {

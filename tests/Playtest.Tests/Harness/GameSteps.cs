@@ -85,22 +85,14 @@ internal static class GameSteps
     public static ResultUI SurviveTheCountdown(this Playthrough run, Random random, string goal = "the survival countdown to run out")
     {
         int survival = Battle!.CurrentBattleLevel!.SurvivalTimer;
-        var picker = Picker;
-        return run.PlayUntilResult(goal, survival + 60, () =>
-        {
-            if (picker is { IsOpen: true })
-            {
-                run.PickAnOffer(picker, random);
-            }
-            else
-            {
-                run.Player.KeepAway(random);
-            }
-        });
+        return run.PlayUntilResult(goal, survival + 60, run.Picking(random, () => run.Player.KeepAway(random)));
     }
 
     /// <summary>A frame's act of keeping still in the running battle, answering a level-up with a random pick.</summary>
-    public static Action HoldStill(this Playthrough run, Random random)
+    public static Action HoldStill(this Playthrough run, Random random) => run.Picking(random, run.Player.Rest);
+
+    /// <summary>A frame's <paramref name="act"/> in the running battle, or, while the level-up picker is open, a random pick in it.</summary>
+    public static Action Picking(this Playthrough run, Random random, Action act)
     {
         var picker = Picker;
         return () =>
@@ -111,7 +103,7 @@ internal static class GameSteps
             }
             else
             {
-                run.Player.Rest();
+                act();
             }
         };
     }

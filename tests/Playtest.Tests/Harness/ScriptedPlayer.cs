@@ -105,6 +105,8 @@ internal sealed class ScriptedPlayer
     private int _framesToTurn;
     private int _turnsSinceMoved;
     private Vector3 _lastPlace;
+    private Vector2 _escape;
+    private int _escapeTurns;
 
     /// <summary>
     /// One frame of keeping out of the enemies' reach: every quarter second the way that leads most
@@ -128,24 +130,32 @@ internal sealed class ScriptedPlayer
             _framesToTurn = 15;
             var at = player.Transform.Position;
             var away = AwayFromEnemies(battle!, at);
-            // Held where it stands (a kerb, a bench, a car) for a second: any other way for a while.
-            bool stuck = ++_turnsSinceMoved >= 4;
+            // Held where it stands (a bench, a car) for a second: another way, drawn by random, for two.
             if (Flat(at - _lastPlace).Length() > 1f)
             {
                 _lastPlace = at;
                 _turnsSinceMoved = 0;
             }
-
-            if (stuck || (away == Vector2.Zero && random.Next(16) == 0))
+            else if (++_turnsSinceMoved >= 4)
             {
                 float turn = (1 + random.Next(7)) * MathF.PI / 4f;
-                _heading = new Vector2((_heading.X * MathF.Cos(turn)) - (_heading.Y * MathF.Sin(turn)), (_heading.X * MathF.Sin(turn)) + (_heading.Y * MathF.Cos(turn)));
-                away = _heading;
+                _escape = new Vector2((_heading.X * MathF.Cos(turn)) - (_heading.Y * MathF.Sin(turn)), (_heading.X * MathF.Sin(turn)) + (_heading.Y * MathF.Cos(turn)));
+                _escapeTurns = 8;
                 _turnsSinceMoved = 0;
-                _lastPlace = at;
+            }
+
+            if (_escapeTurns > 0)
+            {
+                _escapeTurns--;
+                away = _escape;
+            }
+            else if (away == Vector2.Zero && random.Next(16) == 0)
+            {
+                away = random.Next(2) == 0 ? new Vector2(-_heading.Y, _heading.X) : new Vector2(_heading.Y, -_heading.X);
             }
 
             var eye = at + new Vector3(0f, 1f, 0f);
+            var knee = at + new Vector3(0f, 0.45f, 0f);
             var best = _heading;
             float bestScore = float.MinValue;
             for (int i = 0; i < 16; i++)
@@ -153,8 +163,9 @@ internal sealed class ScriptedPlayer
                 float angle = i * MathF.PI / 8f;
                 var option = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
                 var ahead = new Vector3(option.X, 0f, option.Y);
-                // Blocked, or no ground to stand on a few steps on (the river's bank).
+                // Blocked high or low, or no ground to stand on a few steps on (the river's bank).
                 if (Physics.Raycast(eye + (ahead * 0.6f), ahead, ClearAhead, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                    || Physics.Raycast(knee + (ahead * 0.6f), ahead, ClearAhead, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
                     || !Physics.Raycast(eye + (ahead * ClearAhead), -Vector3.UnitY, 2.5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
                 {
                     continue;
@@ -202,6 +213,58 @@ internal sealed class ScriptedPlayer
         return sum == Vector2.Zero ? sum : Vector2.Normalize(sum);
     }
 
+    /// <summary>
+    /// One frame of fighting as a player who wants the experience and not the bullets: with an enemy
+    /// about, kept at a distance where the player's gun reaches it and the enemy's does not (backing
+    /// off along <see cref="KeepAway"/> when it comes nearer, closing in when it is out of the
+    /// player's reach); with none about, going after the people on the street (<see cref="Engage"/>),
+    /// which brings the waves. The attack key is pressed three times a second throughout.
+    /// </summary>
+    public void Fight(Random random)
+    {
+        var battle = BattleController.IsNotNull ? BattleController.Instance : null;
+        var player = battle?.MainPlayer;
+        var enemies = battle?.EnemyController?.enemyList;
+        if (player is null || enemies is null)
+        {
+            Rest();
+            return;
+        }
+
+        var at = player.Transform.Position;
+        MafiaAI? nearest = null;
+        float best = ThreatDistance;
+        Nearest(enemies, at, player, ref nearest, ref best);
+        if (nearest is null)
+        {
+            Engage(enemiesToo: false);
+            return;
+        }
+
+        // Off the screen neither side fires: the player brings it on.
+        float reach = player.AttackRange;
+        bool seen = CameraController.View?.IsInCameraView(nearest.GetPosition()) ?? true;
+        float theirs = nearest.attack?.CurrentWeapon?.Range ?? 0f;
+        if (!seen || best > reach - 1f)
+        {
+            HeadFor(at, nearest.Transform.Position, player.IsControllingVehicle);
+        }
+        else if (best < MathF.Min(theirs + 1f, reach - 2f))
+        {
+            KeepAway(random);
+        }
+        else
+        {
+            Rest();
+        }
+
+        if (--_framesToFire <= 0)
+        {
+            _framesToFire = 20;
+            Fire();
+        }
+    }
+
     /// <summary>How near the player comes to the unit it goes after before it stops and shoots.</summary>
     public const float EngageDistance = 6f;
 
@@ -229,20 +292,7 @@ internal sealed class ScriptedPlayer
         float best = float.MaxValue;
         foreach (var list in (ReadOnlySpan<List<BaseUnit>>)[units.characterList, enemiesToo ? units.enemyList : units.characterList])
         {
-            foreach (var unit in list)
-            {
-                if (!EngineObject.Exists(unit) || !unit.IsAlive || ReferenceEquals(unit, player))
-                {
-                    continue;
-                }
-
-                float distance = Flat(unit.Transform.Position - at).Length();
-                if (distance < best)
-                {
-                    best = distance;
-                    nearest = unit;
-                }
-            }
+            Nearest(list, at, player, ref nearest, ref best);
         }
 
         if (nearest is null)
@@ -264,6 +314,26 @@ internal sealed class ScriptedPlayer
         {
             _framesToFire = 20;
             Fire();
+        }
+    }
+
+    // The living unit of kind T in units nearer to at (on the ground) than best, but the player; best and nearest follow it.
+    private static void Nearest<T>(List<BaseUnit> units, Vector3 at, BaseUnit player, ref T? nearest, ref float best)
+        where T : BaseUnit
+    {
+        foreach (var unit in units)
+        {
+            if (unit is not T candidate || !EngineObject.Exists(candidate) || !candidate.IsAlive || ReferenceEquals(candidate, player))
+            {
+                continue;
+            }
+
+            float distance = Flat(candidate.Transform.Position - at).Length();
+            if (distance < best)
+            {
+                best = distance;
+                nearest = candidate;
+            }
         }
     }
 
