@@ -30,17 +30,7 @@ public sealed class HudAllocationTests
         }
 
         Frames(400);
-        // The quietest of three batches: the runtime may allocate once on this thread while a busy
-        // machine tiers the code up, which says nothing about the display.
-        long quietest = long.MaxValue;
-        for (int batch = 0; batch < 3; batch++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(300);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, AllocationProbe.Quietest(() => Frames(300)));
         Assert.Equal("2", world.Hud.nitroTimeCountdown!.Text);
     }
 }
