@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using App.Boot;
 using Engine;
 using Engine.Hosting;
@@ -124,7 +125,15 @@ public static class Program
             try
             {
                 using var host = CreateHost(options);
-                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
+                // Ctrl+C or a stop request from the terminal closes the game as the window's close
+                // button does; otherwise only the local server would hear it and the game would run on without it.
+                using var stopRequests = new QuitOnStopSignal();
+                host.AddFrameHook(FramePhase.AfterInput, stopRequests);
+                // Escape belongs to the game where it means something (a battle pauses, the upgrade panel
+                // goes back); only on the plain home screen does it close the program.
+                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape(static () =>
+                    Engine.EngineObject.FindObjectOfType<BattleController>() is null
+                    && Engine.EngineObject.FindObjectOfType<PermanentUpgrades>() is not { IsOpen: true }));
                 if (options.DevTools)
                 {
                     Kestrune.Core.DevToolsUi.DevToolsEnabled = true;
@@ -278,11 +287,47 @@ public static class Program
         }
     }
 
-    private sealed class QuitOnEscape : IFrameHook
+    /// <summary>Quits on the main thread at the next frame once the process was asked to stop (SIGINT, SIGTERM).</summary>
+    private sealed class QuitOnStopSignal : IFrameHook, IDisposable
+    {
+        private readonly PosixSignalRegistration _interrupt;
+        private readonly PosixSignalRegistration _terminate;
+        private volatile bool _requested;
+
+        public QuitOnStopSignal()
+        {
+            _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Request);
+            _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Request);
+        }
+
+        public void RunFrame(GameHost host)
+        {
+            if (_requested)
+            {
+                host.Quit();
+            }
+        }
+
+        public void Dispose()
+        {
+            _interrupt.Dispose();
+            _terminate.Dispose();
+        }
+
+        // Runs on a signal thread: the game is left to close itself, so its shutdown runs as after the close button.
+        private void Request(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _requested = true;
+        }
+    }
+
+    /// <summary>Closes the program on Escape, where <paramref name="mayQuit"/> (if given) allows it at that moment.</summary>
+    private sealed class QuitOnEscape(Func<bool>? mayQuit = null) : IFrameHook
     {
         public void RunFrame(GameHost host)
         {
-            if (Input.GetKeyDown(KeyCode.Escape))
+            if (Input.GetKeyDown(KeyCode.Escape) && (mayQuit is null || mayQuit()))
             {
                 host.Quit();
             }

@@ -10,19 +10,34 @@ public sealed class RaylibInput : IInputSource
     private static readonly (KeyCode Engine, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    private static readonly int[] KeyIndex = BuildKeyIndex();
+
     // A press and release that both fall between two polls would otherwise be lost: such a key
-    // or button reads as held for one frame and released on the next.
+    // or button reads as held for one frame and released on the next. Raylib's held and pressed
+    // states both read "up" after such a tap (it compares the state at two polls), so key presses
+    // also come from its queue of presses. Its mouse keeps no such record: a click shorter than a
+    // frame still goes unseen.
     private readonly bool[] _keyReleasePending = new bool[KeyMap.Length];
+    private readonly bool[] _keyPressedSincePoll = new bool[KeyMap.Length];
     private readonly bool[] _buttonReleasePending = new bool[Buttons.Length];
 
     /// <inheritdoc/>
     public void Poll(InputState state)
     {
+        Array.Clear(_keyPressedSincePoll);
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)KeyIndex.Length && KeyIndex[code] >= 0)
+            {
+                _keyPressedSincePoll[KeyIndex[code]] = true;
+            }
+        }
+
         for (int i = 0; i < KeyMap.Length; i++)
         {
             var key = KeyMap[i].Raylib;
             bool down = Raylib_cs.Raylib.IsKeyDown(key);
-            bool tapped = !down && Raylib_cs.Raylib.IsKeyPressed(key);
+            bool tapped = !down && (_keyPressedSincePoll[i] || Raylib_cs.Raylib.IsKeyPressed(key));
             state.SetKey(KeyMap[i].Engine, down || (tapped && !_keyReleasePending[i]));
             _keyReleasePending[i] = tapped && !_keyReleasePending[i];
         }
@@ -53,6 +68,24 @@ public sealed class RaylibInput : IInputSource
 
             state.TypedText = typed.ToString();
         }
+    }
+
+    private static int[] BuildKeyIndex()
+    {
+        int largest = 0;
+        foreach (var (_, key) in KeyMap)
+        {
+            largest = Math.Max(largest, (int)key);
+        }
+
+        var index = new int[largest + 1];
+        Array.Fill(index, -1);
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            index[(int)KeyMap[i].Raylib] = i;
+        }
+
+        return index;
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

@@ -9,9 +9,6 @@ namespace Playtest.Tests;
 /// <summary>The whole game, from a cold start to each outcome and back home, played through the player's input alone.</summary>
 public sealed class ScenarioTests
 {
-    private const string NoMissions =
-        "Not scripted against the missions: the script still has to find a car (the game lists only cars already within reach), drive to the " +
-        "activation points, finish each mission's objectives and bring down the helicopter.";
 
     [Fact]
     public async Task Survive_UntilTheCountdownEnds_ThenAReplay_ThenHomeAndASecondBattle()
@@ -71,45 +68,6 @@ public sealed class ScenarioTests
         run.AssertClean();
     }
 
-    [Fact(Skip = NoMissions)]
-    public async Task Completed_TakeACar_DriveToTheMissions_BringDownTheBoss()
-    {
-        await using var run = Playthrough.Start(seed: 17);
-        run.BootToHome();
-        var before = StoredPlayer.Read(run);
-
-        var hud = run.PlayFromHome();
-        var battle = Battle!;
-        var level = battle.CurrentBattleLevel!;
-        var player = battle.MainPlayer!;
-        run.GoTo("the nearest car", () => player.GetNearestVehicle()?.Transform.Position, 60);
-        run.Player.Tap(hud.BtnEnterCar!, "the Enter car button");
-        run.Step("the player at the wheel", () => player.IsControllingVehicle, 600);
-
-        // The boss once it is out (driving at it and firing), else the nearest mission marker still open.
-        var result = run.PlayUntilResult("the missions and the boss", level.SurvivalTimer + 60, () =>
-        {
-            var boss = battle.EnemyController!.bossList.FirstOrDefault(unit => unit.IsAlive);
-            var target = boss?.Transform.Position ?? NearestOpenMarker(player.Transform.Position);
-            if (target is { } point)
-            {
-                run.Player.HeadFor(player.Transform.Position, point, player.IsControllingVehicle);
-            }
-
-            if (boss is not null && Time.FrameCount % 20 == 0)
-            {
-                run.Player.Fire();
-            }
-        });
-        Assert.Equal(ResultUI.Completed, result.OutcomeIndex);
-        var stored = run.CheckEndReport(before, battle, EndBattleState.Completed);
-
-        var home = run.HomeFromResult(result);
-        Assert.Equal(Number(stored.Coins), ShownCoins());
-        Assert.Equal(battle.GetNextLevel()?.Name, home.txtBattleName!.Text);
-        run.AssertClean();
-    }
-
     [Fact]
     public async Task LevelUp_ThePickerOffersThree_OnePickResumesTheBattleWithItsBoost()
     {
@@ -159,19 +117,4 @@ public sealed class ScenarioTests
     // The player's boosts for this battle as text, to tell a pick's change.
     private static string Boosts(PlayerController player) =>
         System.Text.Json.JsonSerializer.Serialize(player.BoostData, BoostsJson);
-
-    private static Vector3? NearestOpenMarker(Vector3 from)
-    {
-        Vector3? nearest = null;
-        foreach (var marker in EngineObject.FindObjectsOfType<MissionPointController>())
-        {
-            var at = marker.Transform.Position;
-            if (!marker.Activate && marker.IsTakenFromPool && (nearest is null || Vector3.Distance(from, at) < Vector3.Distance(from, nearest.Value)))
-            {
-                nearest = at;
-            }
-        }
-
-        return nearest;
-    }
 }

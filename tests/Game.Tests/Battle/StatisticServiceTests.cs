@@ -149,6 +149,26 @@ public sealed class StatisticServiceTests : IDisposable
     }
 
     [Fact]
+    public void AfterTheRunStopped_LateDeathsDamageCashAndMissions_LeaveTheRecordAsReported()
+    {
+        _statistics.StartLevelTimer(60);
+        Die(UnitType.Police);
+        _statistics.StopLevelTimer();
+        var data = _statistics.StatisticData!;
+        var reported = (data.PoliceKill, data.DamageDeal, _statistics.GetCashCollected(), _statistics.GetCashWinBonus(), _statistics.MissionsCompleted);
+
+        // What still happens on the street while the result comes up.
+        Die(UnitType.Police);
+        Die(UnitType.PoliceVehicle);
+        ServiceLocator.Get<OnPlayerDealDamage>().Dispatch(30);
+        ServiceLocator.Get<OnCollectItemEffect>().Dispatch(new DropItemData { Type = EDropItem.Cash }, 70);
+        Complete("m1", cash: 100);
+
+        Assert.Equal(reported, (data.PoliceKill, data.DamageDeal, _statistics.GetCashCollected(), _statistics.GetCashWinBonus(), _statistics.MissionsCompleted));
+        Assert.Equal((1, 15), (data.PoliceKill, _statistics.GetCashWinBonus()));
+    }
+
+    [Fact]
     public void AnEmptyUnitBonusList_PaysOnlyTheMissionBonus()
     {
         _statistics.OnInit(_battle, new GameAssetReferences { WinBonus = new WinBonusScriptable { WinBonusData = new WinBonusData { MissionCompleteCashBonus = 40, UnitBonus = [] } } });

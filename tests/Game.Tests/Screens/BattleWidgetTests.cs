@@ -205,7 +205,7 @@ public class BattleWidgetTests
             view.Reset(car);
             view.OnCarAvailable();
             Assert.True(view.enterLabel!.ActiveSelf);
-            // The prompt names the key that takes the car, not another action's.
+            // The prompt names the key that takes the car, not the one that shoots.
             Assert.Equal("Enter  [E]", view.enterLabel.GetComponentInChildren<Engine.UI.Label>()!.Text);
             view.OnEnterCarClicked(3f);
             view.OnCarEntering(1f, 3f);

@@ -66,6 +66,26 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
+    public void TheEscapeKey_GoesBackFromTheUpgradePanel_AndDoesNothingOnHome()
+    {
+        var panel = _home.popupUpgrade!.GetComponent<PermanentUpgrades>()!;
+        var home = _home.popupHomeScene!;
+        ServiceLocator.Get<OnOpenUpgradeSignal>().Dispatch();
+        Host.RunSeconds(0.3);
+        Assert.True(panel.IsOpen);
+
+        Host.Input.Tap(KeyCode.Escape);
+        Host.RunSeconds(0.3);
+        Assert.False(panel.IsOpen);
+        Assert.True(home.Interactable && home.SceneObject.ActiveSelf);
+
+        Host.Input.Tap(KeyCode.Escape);
+        Host.RunSeconds(0.3);
+        Assert.False(panel.IsOpen);
+        Assert.True(home.Interactable);
+    }
+
+    [Fact]
     public void AMissingLevel_LeavesTheNameEmpty_AndPlayStillLoads()
     {
         var other = HomeSceneBuilder.Build(DataAsset.CreateInstance<BattleLevelScriptable>());

@@ -152,4 +152,35 @@ public sealed class ResultAndPauseTests : IDisposable
         Assert.True(Shown(pause));
         Assert.False(pause.IsHoldingPause);
     }
+
+    [Fact]
+    public void TheEscapeKey_OpensAndClosesThePause_ButNeverOverAnotherHoldOrAfterTheEnd()
+    {
+        var pause = _world.Screens.Pause;
+        var input = _world.Host.Input;
+        void Escape()
+        {
+            input.Tap(KeyCode.Escape);
+            _world.Host.RunFrames(2);
+        }
+
+        Escape();
+        Assert.True(Shown(pause));
+        Assert.Equal(0f, Time.TimeScale);
+        Escape();
+        Assert.False(Shown(pause));
+        Assert.Equal(1f, Time.TimeScale);
+
+        // Another screen stopped the battle (the level-up picker does): Escape leaves its hold alone.
+        var other = Engine.Pause.Hold();
+        Escape();
+        Assert.False(Shown(pause));
+        other.Release();
+
+        _world.Flow.End(EndBattleState.Lose);
+        _world.Host.RunFrame();
+        Escape();
+        Assert.False(Shown(pause));
+        Assert.Empty(_navigation);
+    }
 }

@@ -132,7 +132,7 @@ public static class BattleWidgetsBuilder
         return handler;
     }
 
-    /// <summary>The carjack prompt's text: it names the keyboard's enter key (the on-screen car button does the same).</summary>
+    /// <summary>The prompt over a car that can be taken: it names the key that takes it.</summary>
     public static readonly string EnterPrompt = "Enter  [" + KeyboardManager.DefaultEnterCarKey + "]";
 
     private static CarLoadingView BuildCarjack(RectTransform root)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Engine.UI.Timeline;
 using Kestrune.Core;
 using ZEQ;
@@ -139,6 +140,13 @@ public class MissionPointController : Behaviour
     public void SetScale(Vector3 scale)
     {
         Transform.LocalScale = scale;
+        // A collider takes its object's scale into its shape only when it enters the physics or its size is written:
+        // without the write the trigger stays the template's size, a small box at the middle of a wide ring.
+        if (GetComponent<BoxCollider>() is { } trigger)
+        {
+            trigger.Size = trigger.Size;
+        }
+
         if (_arrowSwitcher is not null && scale.X != 0f && scale.Y != 0f && scale.Z != 0f)
         {
             _arrowSwitcher.Transform.LocalScale = _arrowScale / scale;

@@ -46,16 +46,16 @@ public class StatisticService : BaseController
         _onUnitDied = (unit, _) => CountDeath(unit);
         _onDealDamage = damage =>
         {
-            if (_statisticData is not null)
+            if (Recording is { } data)
             {
-                _statisticData.DamageDeal += damage;
+                data.DamageDeal += damage;
             }
         };
         _onCollectItem = (item, quantity) =>
         {
-            if (_statisticData is not null && item is { Type: EDropItem.Cash })
+            if (Recording is { } data && item is { Type: EDropItem.Cash })
             {
-                _statisticData.CashCollected += quantity;
+                data.CashCollected += quantity;
             }
         };
         _onMissionCompleted = CountMission;
@@ -70,6 +70,11 @@ public class StatisticService : BaseController
 
     /// <summary>Whether the countdown is running.</summary>
     public bool IsTimerRunning => _timerDisposable is not null;
+
+    // The record counts only while its run lasts: once the level ended its cash went to the server,
+    // and a car burning out or a bullet landing during the death scene must not change what the
+    // result screen shows beside it.
+    private StatisticData? Recording => _timerDisposable is not null ? _statisticData : null;
 
     /// <summary>Missions completed in the current run, as the mission service named them.</summary>
     public int MissionsCompleted => _missionsCompleted;
@@ -119,18 +124,18 @@ public class StatisticService : BaseController
     /// <summary>Adds the bonus of the first win-bonus entry of <paramref name="unitType"/>, if any.</summary>
     public void UpdateCashWinBonusByKill(ZEQ.UnitType unitType)
     {
-        if (_statisticData is not null && _winBonusData?.GetUnitWinBonus(unitType) is { } bonus)
+        if (Recording is { } data && _winBonusData?.GetUnitWinBonus(unitType) is { } bonus)
         {
-            _statisticData.CashWinBonus += bonus.BonusCash;
+            data.CashWinBonus += bonus.BonusCash;
         }
     }
 
     /// <summary>Adds the table's bonus for a completed mission.</summary>
     public void UpdateCashWinBonusByMission()
     {
-        if (_statisticData is not null && _winBonusData is not null)
+        if (Recording is { } data && _winBonusData is not null)
         {
-            _statisticData.CashWinBonus += _winBonusData.MissionCompleteCashBonus;
+            data.CashWinBonus += _winBonusData.MissionCompleteCashBonus;
         }
     }
 
@@ -204,7 +209,7 @@ public class StatisticService : BaseController
 
     private void CountDeath(BaseUnit? unit)
     {
-        var data = _statisticData;
+        var data = Recording;
         if (data is null || unit is null)
         {
             return;
@@ -227,7 +232,7 @@ public class StatisticService : BaseController
     // ends in between still holds the mission's cash, and the later payment is not counted again.
     private void CountMission(string missionId)
     {
-        var data = _statisticData;
+        var data = Recording;
         var missions = battleController?.MissionService ?? CoreDependencyContext.StaticContext.TryGet<MissionService>();
         var mission = missions?.GetMissionCompleted(missionId);
         if (data is null || mission is null)

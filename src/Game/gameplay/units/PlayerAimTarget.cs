@@ -6,7 +6,8 @@ using Kestrune.Core;
 /// <summary>
 /// The player's aim marker: its own position is where the player's attacks shoot and what the
 /// on-foot body turns toward. Without the attack stick it locks onto the nearest target in weapon
-/// range, keeps an enemy while it stays alive, on screen and in range, and glides to each new
+/// range, keeps an enemy while it stays alive, on screen and in range (unless a boss comes into
+/// range), and glides to each new
 /// target; with the stick held it sweeps a box along the stick and jumps to the most important
 /// unit in that corridor, or to a point ahead of the player. The graphic shows only with a target.
 /// </summary>
@@ -167,12 +168,14 @@ public class PlayerAimTarget : Behaviour
         bool search = true;
         if (!UsingJoystick && HasTarget)
         {
-            if (currentTarget!.IsEnemy())
+            // An enemy stays locked, but a boss come into range takes over, as it wins every search:
+            // otherwise a police car locked first keeps the guns off the helicopter above it.
+            if (currentTarget!.IsEnemy() && (currentTarget.IsBossUnit || FindNearest(owner) is not { IsBossUnit: true }))
             {
                 return;
             }
 
-            search = ExpiredTime;
+            search = currentTarget.IsEnemy() || ExpiredTime;
         }
 
         if (search)

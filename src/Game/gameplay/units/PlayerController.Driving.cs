@@ -13,6 +13,10 @@ public partial class PlayerController
     /// <summary>The pending checkpoint timer, or null.</summary>
     protected IDisposable? _timerMissionPointDisposable;
 
+    // The checkpoint the pending timer is for, and how many of the player's colliders overlap it.
+    private MissionPointController? _pendingCheckpoint;
+    private int _checkpointOverlaps;
+
     /// <summary>A checkpoint timer is pending.</summary>
     public bool HasPendingCheckpoint => _timerMissionPointDisposable is not null;
 
@@ -68,11 +72,23 @@ public partial class PlayerController
             return;
         }
 
-        if (other.CompareTag(GameConfig.Tag_Mission_CheckPoint) && _timerMissionPointDisposable is null)
+        if (other.CompareTag(GameConfig.Tag_Mission_CheckPoint))
         {
             var point = other.GetComponent<MissionPointController>();
-            if (point is not null && !point.Activate)
+            if (point is null)
             {
+                return;
+            }
+
+            // Each of the player's colliders (the contact sphere, the car's body) enters on its own.
+            if (ReferenceEquals(point, _pendingCheckpoint))
+            {
+                _checkpointOverlaps++;
+            }
+            else if (_timerMissionPointDisposable is null && !point.Activate)
+            {
+                _pendingCheckpoint = point;
+                _checkpointOverlaps = 1;
                 _timerMissionPointDisposable = Observable.Timer(TimeSpan.FromSeconds(point.GetNodeTime()))
                     .Subscribe(point, (_, p) => OnMissionPointActivated(p, p.MissionOrSubmissionID));
             }
@@ -85,10 +101,11 @@ public partial class PlayerController
         {
             OnCarContact(car, false);
         }
-        else if (other.CompareTag(GameConfig.Tag_Mission_CheckPoint))
+        else if (other.CompareTag(GameConfig.Tag_Mission_CheckPoint) && ReferenceEquals(other.GetComponent<MissionPointController>(), _pendingCheckpoint)
+            && --_checkpointOverlaps <= 0)
         {
-            _timerMissionPointDisposable?.Dispose();
-            _timerMissionPointDisposable = null;
+            // Only the last of the player's colliders to leave the pending point cancels its wait.
+            CancelPendingCheckpoint();
         }
     }
 
@@ -144,8 +161,15 @@ public partial class PlayerController
         point.StopAllRoutines();
         int kind = MissionKindOf(id);
         point.PlayFinishTimeline(kind, () => ServiceLocator.Get<OnMissionPointReached>().Dispatch(id));
+        CancelPendingCheckpoint();
+    }
+
+    private void CancelPendingCheckpoint()
+    {
         _timerMissionPointDisposable?.Dispose();
         _timerMissionPointDisposable = null;
+        _pendingCheckpoint = null;
+        _checkpointOverlaps = 0;
     }
 
     /// <summary>The kind of the mission an "m_" id names, or of the current mission for "obj_"; 0 when there is none.</summary>

@@ -81,6 +81,22 @@ public class MissionPointTests
     }
 
     [Fact]
+    public void Markers_TheTriggerSpansTheNodeSize_AStopInsideTheRingOffItsCentreReachesIt()
+    {
+        using var world = new MissionWorld();
+        world.Missions(Mission("m_one", MissionType.Transport, "node_a", Reach("obj_one", "node_c")));
+        world.StartLevel();
+        var marker = world.Marker("m_one")!;
+        Assert.Equal(2f, marker.GetComponent<Engine.Physics.BoxCollider>()!.Bounds.Extents.X, 3);
+
+        // From the side, to a stop 1.6 m off the centre of the 4 m ring: never over its middle.
+        world.WalkTo(A + new Vector3(1.6f, 0f, 10f), staySeconds: 0f);
+        world.WalkTo(A + new Vector3(1.6f, 0f, 0f));
+
+        Assert.Contains("reached:m_one", world.Log);
+    }
+
+    [Fact]
     public void Closest_FirstAfterThreeSecondsThenEverySecond_NamesTheObjectiveMarkerWhileOneExists()
     {
         using var world = new MissionWorld();

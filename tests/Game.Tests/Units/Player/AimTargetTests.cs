@@ -62,6 +62,24 @@ public sealed class AimTargetTests
     }
 
     [Fact]
+    public void ALockedEnemy_GivesWayToABossThatComesIntoRange_ButNotTheOtherWayRound()
+    {
+        using var world = new AimWorld();
+        var car = world.Enemy(ZEQ.UnitType.PoliceVehicle, new Vector3(0f, 0f, 4f));
+        var boss = world.Enemy(ZEQ.UnitType.Helicopter, new Vector3(0f, 8f, 60f));
+        world.Vehicles.Host.RunFrames(1);
+        Assert.Same(car, world.Aim.currentTarget);
+
+        boss.Transform.Position = new Vector3(0f, 8f, 10f);
+        world.Vehicles.Host.RunFrames(1);
+        Assert.Same(boss, world.Aim.currentTarget);
+
+        car.Transform.Position = new Vector3(0f, 0f, 2f);
+        world.Vehicles.RunSeconds(2f);
+        Assert.Same(boss, world.Aim.currentTarget);
+    }
+
+    [Fact]
     public void ALockedPedestrian_IsSearchedAgainAfterTheTargetTime_AndTheGlideEndsAfterTheMoveTime()
     {
         using var world = new AimWorld();

@@ -109,6 +109,34 @@ public sealed class PlayerContactTests
         }
     }
 
+    [Fact]
+    public void Checkpoints_AtTheWheel_TheWaitHoldsWhileTheContactSphereStaysOn_AfterTheCarsBodyLeft()
+    {
+        using var world = new PlayerWorld();
+        world.Carjack(world.Car(new Vector3(0f, 0f, 30f)));
+        world.AddTrigger(4f);
+        var reached = new List<string>();
+        Action<string> onReached = reached.Add;
+        ServiceLocator.Get<OnMissionPointReached>().AddListener(onReached);
+        try
+        {
+            Point(world, "m_first", new Vector3(20f, 0f, 0f));
+            world.Controller.Transform.Position = new Vector3(20f, 0f, 0f);
+            world.Vehicles.RunSeconds(0.3f);
+            // The car's body (2 m wide) is off the point; the sphere of 4 m still overlaps it.
+            world.Controller.Transform.Position = new Vector3(24.5f, 0f, 0f);
+            world.Vehicles.RunSeconds(0.2f);
+            Assert.True(world.Controller.HasPendingCheckpoint);
+            world.Vehicles.RunSeconds(1f);
+
+            Assert.Equal(["m_first"], reached);
+        }
+        finally
+        {
+            ServiceLocator.Get<OnMissionPointReached>().RemoveListener(onReached);
+        }
+    }
+
     private static MissionPointController Point(PlayerWorld world, string id, Vector3 position)
     {
         var box = world.Zone(GameConfig.Tag_Mission_CheckPoint, position, new Vector3(2f, 2f, 2f), trigger: true);

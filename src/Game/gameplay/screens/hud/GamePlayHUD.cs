@@ -45,6 +45,13 @@ public class GamePlayHUD : KruneBehaviour
     public SceneObject? CameraSettingUI;
 
     public PauseGameUI? PauseGameUI;
+
+    /// <summary>
+    /// The desktop key that opens the pause screen while the battle plays, and closes it again;
+    /// <see cref="KeyCode.None"/> leaves it unbound.
+    /// </summary>
+    public KeyCode PauseKey = KeyCode.Escape;
+
     public SceneObject? FtuePanel;
     public Label? FtueText;
 
@@ -205,6 +212,27 @@ public class GamePlayHUD : KruneBehaviour
     }
 
     private void OpenPause() => PauseGameUI?.SetActiveModal(true);
+
+    protected override void Update()
+    {
+        base.Update();
+        if (PauseKey == KeyCode.None || PauseGameUI is null || !Input.GetKeyDown(PauseKey))
+        {
+            return;
+        }
+
+        if (PauseGameUI.IsHoldingPause)
+        {
+            PauseGameUI.SetActiveModal(false);
+        }
+        else if (!Pause.IsPaused && BattleController.Instance is { IsPlayable: true } && BtnSetting is { } button
+            && button.SceneObject.ActiveInHierarchy && button.Interactable)
+        {
+            // Only where the pause button itself could be pressed: not over the level-up picker, a
+            // tutorial step or the result, which hold or end the battle themselves.
+            OpenPause();
+        }
+    }
 
     private void OnNitroClicked()
     {

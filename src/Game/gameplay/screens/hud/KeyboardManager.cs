@@ -18,15 +18,15 @@ public class KeyboardManager : Behaviour
     /// <summary>Vehicle id the spawn key asks for.</summary>
     public const string SpawnVehicleId = "v_taxi";
 
+    /// <summary>The key that takes and leaves a car unless a scene binds another; the prompt over a car names it.</summary>
+    public const KeyCode DefaultEnterCarKey = KeyCode.E;
+
     /// <summary>The keyboard sends signals only while this is set.</summary>
     public bool Enable;
 
     public KeyCode AttackKey = KeyCode.F;
     public KeyCode JumpKey = KeyCode.Space;
     public KeyCode SprintKey = KeyCode.LeftShift;
-    /// <summary>The key that takes over a car in reach and leaves the one driven, unless a scene binds another; the carjack prompt names it.</summary>
-    public const KeyCode DefaultEnterCarKey = KeyCode.E;
-
     public KeyCode EnterCarKey = DefaultEnterCarKey;
 
     /// <summary>Held: reverse true every frame; released: false once.</summary>

@@ -25,9 +25,15 @@ public class PermanentUpgrades : Behaviour
     public float durationHomeScene = 0.2f;
     public int currentMoney;
 
+    /// <summary>The desktop key that goes back to the home panel, as the back button does; <see cref="KeyCode.None"/> leaves it unbound.</summary>
+    public KeyCode BackKey = KeyCode.Escape;
+
     private Action<int, int>? _onMoney;
     private Action? _onMasterUpdated;
     private bool _warnedRows;
+
+    /// <summary>True while the panel is in front and takes input (from its opening until the back button).</summary>
+    public bool IsOpen => popupUpgrade is { Interactable: true } group && group.SceneObject.ActiveInHierarchy;
 
     /// <summary>True from a tap on a buy button until its answer or failure; the rows ignore taps meanwhile.</summary>
     public bool Purchasing { get; set; }
@@ -45,6 +51,15 @@ public class PermanentUpgrades : Behaviour
         }
 
         InitData();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (BackKey != KeyCode.None && IsOpen && Input.GetKeyDown(BackKey))
+        {
+            LoadGameScene();
+        }
     }
 
     protected override void OnDestroy()
