@@ -83,7 +83,8 @@ if [ ${#app[@]} -gt 0 ]; then
   fi
   rm -rf "$boot_data"
 
-  # The playtest tour: the survive scenario once through the window host, a picture at each stop.
+  # The playtest tour: the survive scenario once through the window host (on foot, then at the wheel
+  # of a car it takes over, the level-up picker), a picture at each stop.
   shots=artifacts/screenshots
   rm -rf "$shots"
   tour_log="$results/screenshot-tour.log"
@@ -91,7 +92,7 @@ if [ ${#app[@]} -gt 0 ]; then
   if PLAYTEST_SCREENSHOTS="$PWD/$shots" timeout 600 "${wrap[@]}" dotnet test tests/Playtest.Tests -c "$config" --no-build -nologo \
     --filter "FullyQualifiedName~ScreenshotTour" >"$tour_log" 2>&1; then
     tour_ok=1
-    for picture in home hud-on-foot pause result home-after-battle; do
+    for picture in home hud-on-foot hud-in-car pause level-up result home-after-battle; do
       if [ "$(stat -c %s "$shots/$picture.png" 2>/dev/null || echo 0)" -le 20000 ]; then
         echo "screenshot tour: $shots/$picture.png is missing or blank"
         tour_ok=0

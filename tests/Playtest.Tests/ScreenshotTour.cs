@@ -4,35 +4,96 @@ using static Playtest.Tests.Harness.GameSteps;
 namespace Playtest.Tests;
 
 /// <summary>
-/// The survive scenario once through the window host, saving what a player sees at each stop into
-/// the folder PLAYTEST_SCREENSHOTS names (scripts/test.sh runs it under Xvfb and checks the pictures).
+/// One battle through the window host: home, on foot by a car, at its wheel, paused, at a level-up,
+/// held out to the end of the countdown, the result and home again, saving what a player sees at each
+/// stop into the folder PLAYTEST_SCREENSHOTS names (scripts/test.sh runs it under Xvfb and checks the pictures).
 /// </summary>
 public sealed class ScreenshotTour
 {
     public const string FolderVariable = "PLAYTEST_SCREENSHOTS";
 
     [ScreenshotFact]
-    public async Task Tour_HomeHudPauseAndResult_FromTheWindow()
+    public async Task Tour_HomeHudOnFootAndInACarPauseLevelUpAndResult_FromTheWindow()
     {
         string folder = Environment.GetEnvironmentVariable(FolderVariable)!;
         Directory.CreateDirectory(folder);
-        await using var run = Playthrough.Start(seed: 11, screenshotFolder: folder);
-        var random = new Random(11);
+        await using var run = Playthrough.Start(seed: Seed, screenshotFolder: folder);
+        Script(run);
+    }
+
+    /// <summary>Game time a frame counts while the player goes after a level-up: fine enough to aim and walk the streets, coarse enough for a software GL.</summary>
+    private const double HuntStep = 1.0 / 30.0;
+
+    /// <summary>Battles the player may play for its level-up.</summary>
+    private const int HuntBattles = 3;
+
+    /// <summary>The seed of the tour's run.</summary>
+    public const int Seed = 11;
+
+    /// <summary>
+    /// The tour's steps. On the headless host the same steps play the same game without pictures (the
+    /// frames of virtual time are the same), which shows in seconds where the window's run will go.
+    /// </summary>
+    internal static void Script(Playthrough run)
+    {
+        var random = new Random(Seed);
         run.BootToHome();
         run.Play(1.0);
         run.Screenshot("home");
 
+        // On foot beside the street with a car in reach, then at the wheel of it.
         var hud = run.PlayFromHome();
-        run.Play(3.0, () => run.Player.KeepMoving(random));
+        run.WalkToTheNearestCar();
+        run.Play(0.5);
         run.Screenshot("hud-on-foot");
+
+        run.TakeTheNearestCar();
+        run.Drive(3.0);
+        run.Screenshot("hud-in-car");
+        run.LeaveTheCar();
 
         run.Player.Tap(hud.BtnSetting!, "the pause button");
         run.Play(0.5);
         run.Screenshot("pause");
         run.Player.Tap(hud.PauseGameUI!.BtnContinue!, "the pause screen's Continue");
 
+        // Out after trouble until the experience of the units brought down makes a level-up; a battle
+        // that ends first is played again, as a player would.
+        var battle = Battle!;
+        var picker = Picker!;
+        var modal = Modal!;
+        for (int battles = 1; ; battles++)
+        {
+            using (run.FramesOf(HuntStep))
+            {
+                run.Step(
+                    "a level-up or the battle's end",
+                    () => picker.IsOpen || ResultOf(modal) is not null,
+                    (int)((battle.CurrentBattleLevel!.SurvivalTimer + 60) / run.FrameStep),
+                    () => Hunt(run, battle.MainPlayer!, random));
+            }
+
+            if (picker.IsOpen)
+            {
+                break;
+            }
+
+            Assert.True(battles < HuntBattles, $"No level-up in {HuntBattles} battles; the last ended {battle.EndState}.");
+            run.Player.Rest();
+            run.AwaitEndReport();
+            int starts = run.BattleStarts;
+            run.Player.Tap(ResultOf(modal)!._replayBtn!, "the result screen's Replay");
+            run.Step("the replayed battle to start", () => run.BattleStarts > starts && battle.IsPlayable, BattleStartBudget);
+        }
+
+        run.Player.Rest();
+        Assert.Equal(SelectUpgradesUi.ChoicesPerLevelUp, Offers(picker).Count);
+        run.Screenshot("level-up");
+        run.PickAnOffer(picker, random);
+
         ResultUI result;
-        using (run.LongFrames())
+        // A third of a second a frame: drawing every sixtieth of the countdown costs minutes under a software GL.
+        using (run.FramesOf(1.0 / 3.0))
         {
             result = run.SurviveTheCountdown(random);
         }
@@ -44,6 +105,22 @@ public sealed class ScreenshotTour
         run.Play(1.0);
         run.Screenshot("home-after-battle");
         run.AssertClean();
+    }
+
+    /// <summary>
+    /// One frame of going after trouble: the nearest unit while the player has more than half its
+    /// health, away from the enemies below that (the gun fires by itself either way).
+    /// </summary>
+    private static void Hunt(Playthrough run, PlayerController player, Random random)
+    {
+        if (player.CharacterHealth.Current > 0.5f * player.CharacterHealth.Max)
+        {
+            run.Player.Engage(enemiesToo: true);
+        }
+        else
+        {
+            run.Player.KeepMoving(random);
+        }
     }
 
     /// <summary>A test that runs only when <see cref="FolderVariable"/> names a folder (it opens a window).</summary>

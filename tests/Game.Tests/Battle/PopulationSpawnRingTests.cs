@@ -94,7 +94,7 @@ public class PopulationSpawnRingTests
     }
 
     [Fact]
-    public void Ring_OffTheWalkableArea_FallsBackNearThePlayer_ThenSkipsWithAWarning_NeverTheOrigin()
+    public void Ring_OffTheWalkableArea_FallsBackNearThePlayer_ThenSkipsWithOneWarning_NeverTheOrigin()
     {
         // A walkable square of 6 round the origin: every candidate of the ring round a player
         // standing on it lies more than 20 from it, so each point is sampled at the player.
@@ -112,7 +112,9 @@ public class PopulationSpawnRingTests
         nowhere.StartRun();
         using LogCapture log = Log.Capture();
         Assert.Empty(Points(nowhere, 3));
-        Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("[UnitPopulationController] No walkable point", StringComparison.Ordinal)));
+        // One warning while the player stays off the walkable area, not one per unit asked for, call after call.
+        Assert.Empty(Points(nowhere, 3));
+        Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("[UnitPopulationController] No walkable point", StringComparison.Ordinal)));
         nowhere.Population.InitEnemiesWaveData(Set(ZEQ.UnitType.Police, "cop", 2));
         Assert.Empty(nowhere.Announced);
     }

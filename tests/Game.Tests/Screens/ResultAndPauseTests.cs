@@ -33,21 +33,26 @@ public sealed class ResultAndPauseTests : IDisposable
 
     private T GetFlowHandler<T>(string name) => (T)typeof(ZEQ.City.ScreenLoopFlow).GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(_world.Flow)!;
 
+    private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private static bool Shown(Component? component) => component!.SceneObject.ActiveSelf;
 
     [Theory]
-    [InlineData(EndBattleState.Lose, ResultUI.Lost)]
-    [InlineData(EndBattleState.Survive, ResultUI.Survived)]
-    [InlineData(EndBattleState.Completed, ResultUI.Completed)]
-    [InlineData(EndBattleState.Unknown, ResultUI.Completed)]
-    public void TheResult_ByOutcome_ShowsReplayOrNext_TheCashLayout_TheSwitchers_AndTenRows(EndBattleState state, int index)
+    [InlineData(EndBattleState.Lose, ResultUI.Lost, 0)]
+    [InlineData(EndBattleState.Lose, ResultUI.Lost, 50)]
+    [InlineData(EndBattleState.Survive, ResultUI.Survived, 0)]
+    [InlineData(EndBattleState.Survive, ResultUI.Survived, 50)]
+    [InlineData(EndBattleState.Completed, ResultUI.Completed, 0)]
+    [InlineData(EndBattleState.Completed, ResultUI.Completed, 50)]
+    [InlineData(EndBattleState.Unknown, ResultUI.Completed, 50)]
+    public void TheResult_ByOutcome_ShowsReplayOrNext_TheCashLayout_TheSwitchers_AndTenRows(EndBattleState state, int index, int bonus)
     {
         var statistics = _world.Controller.StatisticService!;
         statistics.ShowRecord(
             new StatisticData
             {
                 TimeSurvive = 3, DamageDeal = 6, CivilianKill = 9, CivilianVehicleDestroyed = 12, MafiaKill = 15,
-                MafiaVehicleDestroyed = 18, PoliceKill = 21, PoliceVehicleDestroyed = 24, CashCollected = 120, CashWinBonus = 50,
+                MafiaVehicleDestroyed = 18, PoliceKill = 21, PoliceVehicleDestroyed = 24, CashCollected = 120, CashWinBonus = bonus,
             },
             missionsCompleted: 27);
 
@@ -57,16 +62,18 @@ public sealed class ResultAndPauseTests : IDisposable
         Assert.Equal(index, result.OutcomeIndex);
         Assert.Equal(!won, Shown(result._replayBtn));
         Assert.Equal(won, Shown(result._nextBtn));
-        Assert.Equal(!won, result.cashCollectedNoBonus!.ActiveSelf);
-        Assert.Equal(won, result.cashCollectedBonus!.ActiveSelf);
+        // A bonus earned on the way shows beside the cash whatever the outcome, as the total counts it.
+        bool showsBonus = won || bonus > 0;
+        Assert.Equal(!showsBonus, result.cashCollectedNoBonus!.ActiveSelf);
+        Assert.Equal(showsBonus, result.cashCollectedBonus!.ActiveSelf);
         Assert.Equal(ZEQ.City.ResultScreenBuilder.RetryCaptions[index], result._buttonRetrySwitcher!.TextComp!.Text);
         Assert.Equal(ZEQ.City.ResultScreenBuilder.NextCaptions[index], result._buttonNextLevelSwitcher!.TextComp!.Text);
         Assert.Same(result._titleSwitcher!._sprites[index], result._titleSwitcher.Image!.Sprite);
         Assert.Same(result._illustrationSwitcher!._sprites[index], result._illustrationSwitcher.Image!.Sprite);
         Assert.Equal("$ 120", result.cashCollectedNoBonusText!.Text);
         Assert.Equal("$ 120", result.cashCollectedBonusText!.Text);
-        Assert.Equal("+$ 50", result.yourBonusText!.Text);
-        Assert.Equal("$ 170", result.totalText!.Text);
+        Assert.Equal("+$ " + Text(bonus), result.yourBonusText!.Text);
+        Assert.Equal("$ " + Text(120 + bonus), result.totalText!.Text);
 
         Assert.Equal(StatisticService.Labels, result.Rows.Select(r => r.statisticName!.Text));
         Assert.Equal(Enumerable.Range(0, 10).Select(i => (i * 3).ToString(System.Globalization.CultureInfo.InvariantCulture)), result.Rows.Select(r => r.statisticValue!.Text));
@@ -74,6 +81,22 @@ public sealed class ResultAndPauseTests : IDisposable
         {
             Assert.Same(result.Rows[i].imageSwitcher!._sprites[i], result.Rows[i].imageSwitcher!.Image!.Sprite);
         }
+    }
+
+    [Theory]
+    [InlineData(EndBattleState.Lose, "First streets")]
+    [InlineData(EndBattleState.Survive, "First streets")]
+    [InlineData(EndBattleState.Completed, "Second streets")]
+    public void TheResult_NamesTheLevelItsPlayButtonStarts_OnlyACompletedLevelMovesOn(EndBattleState state, string named)
+    {
+        var levels = DataAsset.CreateInstance<BattleLevelScriptable>();
+        levels.BattleLevelDatas!.Add(new BattleLevelData { Id = "lv_1", Name = "First streets", NextLevelUnlock = "lv_2" });
+        levels.BattleLevelDatas.Add(new BattleLevelData { Id = "lv_2", Name = "Second streets" });
+        _world.Controller.dataAssets!.BattleLevelData = levels;
+        _world.Controller.currentBattleLevel = levels.BattleLevelDatas[0];
+
+        _world.Screens.Modal.ShowResultUI(state);
+        Assert.Equal(named, _world.Screens.Modal.LastResult!.nextLevelText!.Text);
     }
 
     [Fact]

@@ -164,14 +164,19 @@ internal sealed class Playthrough : IAsyncDisposable
         Run($"{seconds} s of play", () => Frames >= end, frames, act, waitsOnServer: false);
     }
 
-    /// <summary>Saves the next drawn frame as "<paramref name="name"/>.png" in the screenshot folder; nothing on the headless host.</summary>
+    /// <summary>
+    /// Saves the next drawn frame as "<paramref name="name"/>.png" in the screenshot folder. The frame
+    /// runs on the headless host too (saving nothing), so a script plays the same game on both hosts
+    /// and a headless run of it shows where the window's will go.
+    /// </summary>
     public void Screenshot(string name)
     {
         if (ScreenshotFolder is not null && Host is Engine.Raylib.WindowHost window)
         {
             window.RequestScreenshot(Path.Combine(ScreenshotFolder, name + ".png"));
-            Play(FrameStep);
         }
+
+        Play(FrameStep);
     }
 
     /// <summary>
@@ -189,6 +194,38 @@ internal sealed class Playthrough : IAsyncDisposable
         var scope = new FrameStepScope(window, FrameStep, this);
         window.FrameStep = FrameStep = 1.0 / 3.0;
         return scope;
+    }
+
+    /// <summary>
+    /// Until disposed, every frame counts <paramref name="seconds"/> of game time on either host: a
+    /// step that plays for minutes in a window (drawn by a software GL) takes its time in coarser
+    /// frames, and the same step on the headless host plays the same game.
+    /// </summary>
+    public IDisposable FramesOf(double seconds)
+    {
+        double step = FrameStep;
+        SetFrameStep(seconds);
+        return new RestoreFrameStep(this, step);
+    }
+
+    private void SetFrameStep(double seconds)
+    {
+        switch (Host)
+        {
+            case HeadlessHost headless:
+                headless.FrameStep = seconds;
+                break;
+            case Engine.Raylib.WindowHost window:
+                window.FrameStep = seconds;
+                break;
+        }
+
+        FrameStep = seconds;
+    }
+
+    private sealed class RestoreFrameStep(Playthrough run, double step) : IDisposable
+    {
+        public void Dispose() => run.SetFrameStep(step);
     }
 
     /// <summary>

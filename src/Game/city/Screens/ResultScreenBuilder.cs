@@ -76,7 +76,7 @@ public static class ResultScreenBuilder
         var bonus = ScreenStyle.Rect(cash, "Cash Bonus", new Vector2(0f, 0.5f), new Vector2(440f, 110f), new Vector2(230f, 0f));
         ScreenStyle.Text(bonus, "Cash Caption", "CASH", ScreenStyle.SmallSize, TextAnchor.MiddleLeft, Centre, new Vector2(200f, 28f), new Vector2(-100f, 18f), ScreenStyle.Muted, bold: true);
         result.cashCollectedBonusText = ScreenStyle.Text(bonus, "Cash Value", "$ 0", 30f, TextAnchor.MiddleLeft, Centre, new Vector2(200f, 40f), new Vector2(-100f, -18f), ScreenStyle.Gold, bold: true);
-        ScreenStyle.Text(bonus, "Bonus Caption", "WIN BONUS", ScreenStyle.SmallSize, TextAnchor.MiddleLeft, Centre, new Vector2(200f, 28f), new Vector2(110f, 18f), ScreenStyle.Muted, bold: true);
+        ScreenStyle.Text(bonus, "Bonus Caption", "BONUS", ScreenStyle.SmallSize, TextAnchor.MiddleLeft, Centre, new Vector2(200f, 28f), new Vector2(110f, 18f), ScreenStyle.Muted, bold: true);
         result.yourBonusText = ScreenStyle.Text(bonus, "Bonus Value", "+$ 0", 30f, TextAnchor.MiddleLeft, Centre, new Vector2(200f, 40f), new Vector2(110f, -18f), ScreenStyle.Health, bold: true);
         result.cashCollectedBonus = bonus.SceneObject;
         ScreenStyle.Box(cash, "Divider", ScreenStyle.EdgeColor, Centre, new Vector2(2f, 80f), new Vector2(60f, 0f));

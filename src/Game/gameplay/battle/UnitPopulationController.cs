@@ -52,6 +52,11 @@ public class UnitPopulationController : BaseController
     private ItemController? _itemController;
     private HeatRatingController? _heatRatingController;
     private Transform? _playerObj;
+
+    // Set by the warning that no walkable point lies near the player, cleared by the next point
+    // found: a player who stays off the walkable area for minutes would otherwise be warned about
+    // every unit asked for, every frame.
+    private bool _warnedNoWalkablePoint;
     private bool _checkPopulateRange;
     private int _maxOnFootUnitCap;
     private int _maxVehicleCap;
@@ -868,6 +873,7 @@ public class UnitPopulationController : BaseController
 
             if (found)
             {
+                _warnedNoWalkablePoint = false;
                 continue;
             }
 
@@ -876,13 +882,16 @@ public class UnitPopulationController : BaseController
             if (snappedAny)
             {
                 points.Add(lastSnapped);
+                _warnedNoWalkablePoint = false;
             }
             else if (Navigation.SamplePosition(center, FallbackSampleRange, mask, out var near))
             {
                 points.Add(near.Position);
+                _warnedNoWalkablePoint = false;
             }
-            else
+            else if (!_warnedNoWalkablePoint)
             {
+                _warnedNoWalkablePoint = true;
                 FDebug.LogWarning("[UnitPopulationController] No walkable point near the player for a unit: " + Name);
             }
         }

@@ -56,15 +56,7 @@ public sealed class TrafficCarAllocationTests
         Run(3000);
         Assert.All(cars, car => Assert.True(car.HasTrajectory(), car.Name));
 
-        long quietest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Run(500);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, AllocationProbe.Quietest(() => Run(500)));
         Assert.True(waitingFrames > 0, "no car ever waited at the light");
     }
 }

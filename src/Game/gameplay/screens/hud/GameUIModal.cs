@@ -27,8 +27,17 @@ public class GameUIModal : UIModal
         ShownResult = endBattleState;
         bool alive = endBattleState != EndBattleState.Lose;
         bool timeEnd = endBattleState == EndBattleState.Survive;
-        string? next = BattleController.Instance?.GetNextLevel()?.Name;
-        ShowResultUIAsync(alive, next, timeEnd).GetAwaiter().GetResult();
+        ShowResultUIAsync(alive, LevelAhead(ResultUI.IndexOf(alive, timeEnd)), timeEnd).GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// The name of the level the screen's play button leads to: only a completed level moves the
+    /// player's progress on, so after a loss or a survived countdown it is the level just played.
+    /// </summary>
+    private static string? LevelAhead(int outcomeIndex)
+    {
+        var battle = BattleController.Instance;
+        return outcomeIndex == ResultUI.Completed ? battle?.GetNextLevel()?.Name : battle?.CurrentBattleLevel?.Name;
     }
 
     /// <summary>Makes a result screen under the popup root and fills it; complete when it returns.</summary>

@@ -113,10 +113,13 @@ public class ResultUI : UIModal
             }
         }
 
-        cashCollectedNoBonus?.SetActive(!won);
-        cashCollectedBonus?.SetActive(won);
         long cash = statistics?.GetCashCollected() ?? 0;
         long bonus = statistics?.GetCashWinBonus() ?? 0;
+        // The kills' bonus is credited whatever the outcome, and the total counts it: a total the
+        // visible figures do not add up to would be money from nowhere.
+        bool showsBonus = won || bonus > 0;
+        cashCollectedNoBonus?.SetActive(!showsBonus);
+        cashCollectedBonus?.SetActive(showsBonus);
         SetText(cashCollectedNoBonusText, Money(cash));
         SetText(cashCollectedBonusText, Money(cash));
         SetText(yourBonusText, string.Format(CultureInfo.InvariantCulture, "+$ {0}", bonus));
