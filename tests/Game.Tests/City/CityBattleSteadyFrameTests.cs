@@ -38,12 +38,13 @@ public sealed class CityBattleSteadyFrameTests
         Assert.InRange(world.LiveUnits, 100, int.MaxValue);
 
         // A hit, a kill or a released wave may allocate; the quietest run of frames between them must not.
+        // Counted on this thread, which runs the frames: other tests run beside this one.
         long quietest = long.MaxValue;
         for (int round = 0; round < 20; round++)
         {
-            long before = GC.GetTotalAllocatedBytes(precise: true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.RunFrames(10);
-            quietest = Math.Min(quietest, GC.GetTotalAllocatedBytes(precise: true) - before);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
         Assert.Equal(0, quietest);
