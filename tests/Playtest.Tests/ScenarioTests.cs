@@ -71,8 +71,8 @@ public sealed class ScenarioTests
     [Fact]
     public async Task LevelUp_ThePickerOffersThree_OnePickResumesTheBattleWithItsBoost()
     {
-        await using var run = Playthrough.Start(seed: 19);
-        var random = new Random(19);
+        await using var run = Playthrough.Start(seed: 23);
+        var random = new Random(23);
         run.BootToHome();
         var before = StoredPlayer.Read(run);
         run.PlayFromHome();
