@@ -8,6 +8,11 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<RigidBodyShape> _bodyShapes = new(128);
+    private readonly List<int> _foundLeaves = new(16);
+    private float[] _leafLows = new float[128];
+    private int[] _leafIndices = new int[128];
+    private float _widestLeaf;
     private readonly List<TriggerEvent> _triggerEvents = new(32);
     private List<TriggerPair> _currentPairs = new(64);
     private List<TriggerPair> _previousPairs = new(64);
@@ -41,6 +46,7 @@ public sealed partial class PhysicsWorld
         _currentPairs.Clear();
         _currentKeys.Clear();
         var sink = new CandidateSink(_candidates);
+        bool bodyShapesListed = false;
         for (int t = 0; t < _triggers.Count; t++)
         {
             var trigger = _triggers[t];
@@ -73,7 +79,22 @@ public sealed partial class PhysicsWorld
                 }
 
                 _candidates.Clear();
-                _world.DynamicTree.Query(ref sink, in box);
+                if (trigger._body is null)
+                {
+                    // Static geometry never pairs with a static trigger, and a city holds far more of it
+                    // than moving bodies: only the bodies' leaves are tested, the way the tree would.
+                    if (!bodyShapesListed)
+                    {
+                        ListBodyShapes();
+                        bodyShapesListed = true;
+                    }
+
+                    AddBodyCandidates(in box);
+                }
+                else
+                {
+                    _world.DynamicTree.Query(ref sink, in box);
+                }
                 for (int c = 0; c < _candidates.Count; c++)
                 {
                     if (_candidates[c] is not IColliderShape candidate || _candidates[c] is not RigidBodyShape other)
@@ -117,6 +138,7 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
+        _bodyShapes.Clear();
         for (int i = 0; i < _previousPairs.Count; i++)
         {
             if (!_currentKeys.Contains(_previousPairs[i].Key))
@@ -135,6 +157,87 @@ public sealed partial class PhysicsWorld
 
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
         (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+    }
+
+    // The bodies' leaves sorted by the low x of their tree boxes, so a static trigger scans only the
+    // narrow slice of them that can reach it rather than the whole city.
+    private void ListBodyShapes()
+    {
+        _bodyShapes.Clear();
+        var nodes = _world.DynamicTree.Nodes;
+        _widestLeaf = 0f;
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var colliders = _bodies[b]._colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                var shapes = colliders[c]._shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    int node = ((IDynamicTreeProxy)shapes[s]).NodePtr;
+                    if ((uint)node < (uint)nodes.Length)
+                    {
+                        _bodyShapes.Add(shapes[s]);
+                        _widestLeaf = MathF.Max(_widestLeaf, nodes[node].ExpandedBox.Max.X - nodes[node].ExpandedBox.Min.X);
+                    }
+                }
+            }
+        }
+
+        int count = _bodyShapes.Count;
+        if (_leafLows.Length < count)
+        {
+            int size = Math.Max(count, _leafLows.Length * 2);
+            _leafLows = new float[size];
+            _leafIndices = new int[size];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            _leafLows[i] = nodes[((IDynamicTreeProxy)_bodyShapes[i]).NodePtr].ExpandedBox.Min.X;
+            _leafIndices[i] = i;
+        }
+
+        Array.Sort(_leafLows, _leafIndices, 0, count);
+    }
+
+    // The tree's own leaf test on its expanded boxes, so a static trigger sees the candidates a query
+    // would; they are handed on in the bodies' order, whatever the positions.
+    private void AddBodyCandidates(in JBoundingBox box)
+    {
+        var nodes = _world.DynamicTree.Nodes;
+        int count = _bodyShapes.Count;
+        float from = box.Min.X - _widestLeaf;
+        int low = 0;
+        int high = count;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (_leafLows[middle] < from)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        _foundLeaves.Clear();
+        for (int i = low; i < count && _leafLows[i] <= box.Max.X; i++)
+        {
+            int index = _leafIndices[i];
+            if (!nodes[((IDynamicTreeProxy)_bodyShapes[index]).NodePtr].ExpandedBox.Disjoint(in box))
+            {
+                _foundLeaves.Add(index);
+            }
+        }
+
+        _foundLeaves.Sort();
+        for (int i = 0; i < _foundLeaves.Count; i++)
+        {
+            _candidates.Add(_bodyShapes[_foundLeaves[i]]);
+        }
     }
 
     private bool CanPair(Collider trigger, Collider other)

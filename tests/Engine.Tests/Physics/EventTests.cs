@@ -167,6 +167,56 @@ public class EventTests
     }
 
     [Fact]
+    public void LongBodyDrivenAcrossARowOfStaticTriggers_EntersEveryOneItsLengthReaches()
+    {
+        // Zones near the ends of a long body lie far from its centre; the one past its end stays silent.
+        using var host = CreateHost();
+        float[] zoneX = [-9f, 0f, 9f, 15f];
+        var logs = new EventRecorder[zoneX.Length];
+        for (int i = 0; i < zoneX.Length; i++)
+        {
+            var zone = StaticBox(new Vector3(zoneX[i], 0f, 5f), new Vector3(1f, 2f, 1f), "Zone" + i, trigger: true);
+            logs[i] = zone.SceneObject.AddComponent<EventRecorder>();
+        }
+
+        var bus = DynamicBox(Vector3.Zero, new Vector3(20f, 1f, 2f), name: "Bus");
+        bus.IsKinematic = true;
+        for (int i = 0; i < 100; i++)
+        {
+            bus.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            host.RunFrames(1);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(["Enter:Bus", "Exit:Bus"], logs[i].Triggers);
+        }
+
+        Assert.Empty(logs[3].Triggers);
+    }
+
+    [Fact]
+    public void BodyAsleepInAStaticTrigger_StaysInside_UntilTheTriggerIsMovedAwayAndBack()
+    {
+        using var host = CreateHost();
+        Ground();
+        var zone = StaticBox(new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), "Zone", trigger: true);
+        var zoneLog = zone.SceneObject.AddComponent<EventRecorder>();
+        var box = DynamicBox(new Vector3(0f, 0.5f, 0f), name: "Crate");
+        host.RunUntil(() => box.IsSleeping, 400, "the crate to settle");
+        host.RunFrames(30);
+        Assert.Equal(["Enter:Crate"], zoneLog.Triggers);
+
+        zone.Transform.Position = new Vector3(8f, 1f, 0f);
+        host.RunFrames(2);
+        zone.Transform.Position = new Vector3(0f, 1f, 0f);
+        host.RunFrames(2);
+
+        Assert.True(box.IsSleeping, "moving a trigger must not wake what it passes over");
+        Assert.Equal(["Enter:Crate", "Exit:Crate", "Enter:Crate"], zoneLog.Triggers);
+    }
+
+    [Fact]
     public void StaticTriggerAndStaticCollider_WithoutBodies_RaiseNothing()
     {
         using var host = CreateHost();
