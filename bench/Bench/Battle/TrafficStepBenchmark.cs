@@ -127,16 +127,7 @@ public class TrafficStepBenchmark
     {
         foreach (var control in _junctions)
         {
-            control.firstOn = !control.firstOn;
-            foreach (var light in control.firstLights)
-            {
-                light.Switch(control.firstOn);
-            }
-
-            foreach (var light in control.secondLights)
-            {
-                light.Switch(!control.firstOn);
-            }
+            control.ToggleLights();
         }
     }
 

@@ -180,23 +180,6 @@ internal sealed class Playthrough : IAsyncDisposable
     }
 
     /// <summary>
-    /// Until disposed, frames in a window count a third of a second each (the most the engine's
-    /// frame clock takes): drawing every sixtieth of a second of a countdown costs minutes under a
-    /// software GL. Nothing changes on the headless host.
-    /// </summary>
-    public IDisposable LongFrames()
-    {
-        if (Host is not Engine.Raylib.WindowHost window)
-        {
-            return new FrameStepScope(null, FrameStep, this);
-        }
-
-        var scope = new FrameStepScope(window, FrameStep, this);
-        window.FrameStep = FrameStep = 1.0 / 3.0;
-        return scope;
-    }
-
-    /// <summary>
     /// Until disposed, every frame counts <paramref name="seconds"/> of game time on either host: a
     /// step that plays for minutes in a window (drawn by a software GL) takes its time in coarser
     /// frames, and the same step on the headless host plays the same game.
@@ -337,16 +320,5 @@ internal sealed class Playthrough : IAsyncDisposable
         ServiceLocatorLazy.Instance.Reset();
         DataBindingRegistry.Instance.Dispose();
         PublisherSdkBootstrap.Sdk = new DesktopPublisherSdk();
-    }
-
-    private sealed class FrameStepScope(Engine.Raylib.WindowHost? window, double step, Playthrough run) : IDisposable
-    {
-        public void Dispose()
-        {
-            if (window is not null)
-            {
-                window.FrameStep = run.FrameStep = step;
-            }
-        }
     }
 }

@@ -77,16 +77,7 @@ internal sealed class CityTrafficWorld : IDisposable
     {
         foreach (var control in _junctions)
         {
-            control.firstOn = !control.firstOn;
-            foreach (var light in control.firstLights)
-            {
-                light.Switch(control.firstOn);
-            }
-
-            foreach (var light in control.secondLights)
-            {
-                light.Switch(!control.firstOn);
-            }
+            control.ToggleLights();
         }
     }
 
