@@ -34,6 +34,12 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// <summary>Error code of the 500 answer when a player's database cannot be opened or read.</summary>
     public const string StoreUnreadableErrorCode = "PLAYER_STORE_UNREADABLE";
 
+    /// <summary>Error code of the login that names a player this server does not hold (404).</summary>
+    public const string UnknownPlayerErrorCode = GameRoutes.UnknownPlayerErrorCode;
+
+    /// <summary>Answer header naming the error of a refused call; a client reads no body of a failed answer.</summary>
+    public const string ErrorCodeHeader = "P-Error";
+
     /// <summary>Longest "P-Request" value accepted.</summary>
     private const int MaxRequestKeyLength = 64;
 
@@ -264,6 +270,12 @@ public sealed class LocalGameServer : IAsyncDisposable
             }
             _recorded.Enqueue(new RecordedRequest(route, headers, body ?? [], outcome.Status));
         }
+        // The server's own clock decides the replay window, so the client learns that clock's time.
+        context.Response.Headers.Date = _options.Clock.GetUtcNow().ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        if (outcome.ErrorCode != null)
+        {
+            context.Response.Headers[ErrorCodeHeader] = outcome.ErrorCode;
+        }
         if (outcome.LoginToken != null)
         {
             context.Response.Headers["P-Auth"] = outcome.LoginToken;
@@ -342,7 +354,12 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         try
         {
-            return Adjust(older ? _routes.HandleOlder(route, session, body) : _routes.Handle(route, session, body, requestKey));
+            var handled = Adjust(older ? _routes.HandleOlder(route, session, body) : _routes.Handle(route, session, body, requestKey));
+            if (handled.ErrorCode == UnknownPlayerErrorCode)
+            {
+                _options.Log("refused /" + route + " with 404: the login names a player this server does not hold; no new player was made");
+            }
+            return handled;
         }
         catch (InvalidProtocolBufferException)
         {
@@ -351,7 +368,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         catch (PlayerStoreUnreadableException ex)
         {
             _options.Log("answered /" + route + " with 500: the player database \"" + ex.FilePath + "\" cannot be opened or read (" + ex.InnerException!.Message + "); the file is left in place");
-            return new RouteOutcome(500, new LockErrorProto { Type = StoreUnreadableErrorCode });
+            return new RouteOutcome(500, new LockErrorProto { Type = StoreUnreadableErrorCode }, ErrorCode: StoreUnreadableErrorCode);
         }
     }
 

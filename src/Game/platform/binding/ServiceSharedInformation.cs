@@ -159,6 +159,7 @@ public static class ServiceSharedInformation
     internal static void ResetSession()
     {
         _authenticationData = new Dictionary<string, string>(StringComparer.Ordinal);
+        SigningClock.Reset();
         EnsureCancellationSource();
     }
 
