@@ -155,6 +155,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// <summary>Requests received so far, when recording is on.</summary>
     public IReadOnlyList<RecordedRequest> RecordedRequests => [.. _recorded];
 
+    /// <summary>The folder of the per-player databases.</summary>
+    public string DataFolder => _options.DataFolder;
+
     /// <summary>The client key this server checks signatures with; hand it to the client in the same process only.</summary>
     public string ClientKey => _options.ClientKey;
 

@@ -19,8 +19,20 @@ public class LoginServiceManager : ClientServiceManager
     /// <summary>Timeout of one login exchange, in seconds.</summary>
     public const int LoginExchangeTimeoutSeconds = 10;
 
-    /// <summary>The login's own policy: 20 s over all attempts, 5 retries, back-off base 0.8, jitter under 500 ms.</summary>
-    public static ServiceRequestPolicy CreateLoginPolicy() => new(20000, 5, 0.8f, 500);
+    /// <summary>Error code of a login refused because the server holds no player of the id it names.</summary>
+    public const string UnknownPlayerErrorCode = "PLAYER_UNKNOWN";
+
+    /// <summary>
+    /// The login's own policy: 20 s over all attempts, 5 retries, back-off base 0.8, jitter under 500 ms;
+    /// a server that does not know the player is not asked again.
+    /// </summary>
+    public static ServiceRequestPolicy CreateLoginPolicy() => new LoginPolicy();
+
+    private sealed class LoginPolicy() : ServiceRequestPolicy(20000, 5, 0.8f, 500)
+    {
+        public override bool ShouldRetry(IServiceCallResult result, int tryIndex) =>
+            result.FailureInfo?.errorCode != UnknownPlayerErrorCode && base.ShouldRetry(result, tryIndex);
+    }
 
     protected override void OnDependenciesReady()
     {
