@@ -251,6 +251,24 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     private async Task HandleCallAsync(HttpContext context, string route, bool older)
     {
+        try
+        {
+            await HandleCheckedCallAsync(context, route, older);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            // The framework's loggers are cleared, so this is the only trace of a fault; no header goes in it.
+            _options.Log("answered /" + route + " with 500: unhandled " + ex.GetType().Name + ": " + ex.Message.ReplaceLineEndings(" "));
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                context.Response.StatusCode = 500;
+            }
+        }
+    }
+
+    private async Task HandleCheckedCallAsync(HttpContext context, string route, bool older)
+    {
         var body = await ReadBodyAsync(context.Request);
         var name = older ? OlderPrefix + route : route;
         RouteOutcome outcome;
@@ -335,6 +353,14 @@ public sealed class LocalGameServer : IAsyncDisposable
         var replay = _replays.Refusal(session?.SessionId ?? string.Empty, id, time, _options.Clock.GetUtcNow().ToUnixTimeSeconds());
         if (replay != null)
         {
+            // A copy of a signed call the server already applied gets that call's answer again, not a refusal.
+            if (replay == ReplayGuard.RepeatedIdRefusal && session != null && !older &&
+                request.Headers[GameRoutes.RequestKeyHeader].ToString() is { Length: > 0 and <= MaxRequestKeyLength } repeated &&
+                StoredAnswerOrNone(session.PlayerId, route, repeated) is { } stored)
+            {
+                _options.Log("answered a repeated copy of /" + route + " with its stored answer");
+                return stored;
+            }
             return Unauthorized(route, replay);
         }
         var name = older ? OlderPrefix + route : route;
@@ -372,6 +398,19 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             _options.Log("answered /" + route + " with 500: the player database \"" + ex.FilePath + "\" cannot be opened or read (" + ex.InnerException!.Message + "); the file is left in place");
             return new RouteOutcome(500, new LockErrorProto { Type = StoreUnreadableErrorCode }, ErrorCode: StoreUnreadableErrorCode);
+        }
+    }
+
+    private RouteOutcome? StoredAnswerOrNone(string playerId, string route, string requestKey)
+    {
+        try
+        {
+            return _routes.StoredAnswer(playerId, route, requestKey);
+        }
+        catch (PlayerStoreUnreadableException)
+        {
+            // The refusal stands; the call's own attempts report the unreadable store.
+            return null;
         }
     }
 

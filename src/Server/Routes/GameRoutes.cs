@@ -138,6 +138,20 @@ internal sealed class GameRoutes
         });
     }
 
+    /// <summary>The answer stored for <paramref name="requestKey"/> of the player's state-changing call on <paramref name="route"/>, if any.</summary>
+    /// <exception cref="PlayerStoreUnreadableException">The player's database cannot be opened or read.</exception>
+    public RouteOutcome? StoredAnswer(string playerId, string route, string requestKey)
+    {
+        if (route is not (EndBattle or UpgradeItem or ShopPurchase or ShopDailyDeal))
+        {
+            return null;
+        }
+        var stored = _players.Change(playerId, (connection, transaction) => PlayerStore.FindAnswer(connection, transaction, requestKey));
+        return stored is { } answer && answer.Route == route
+            ? new RouteOutcome(answer.Status, null, StoredPayload: ByteString.CopyFrom(answer.Payload))
+            : null;
+    }
+
     /// <summary>The header that names one call across its attempts.</summary>
     public const string RequestKeyHeader = "P-Request";
 
