@@ -212,6 +212,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         builder.Configuration.Sources.Clear();
         // The server reports in its own one-line messages; the framework's carry stack traces.
         builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, ProcessSignalsLeftToOwner>();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
