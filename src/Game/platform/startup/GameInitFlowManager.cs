@@ -234,6 +234,12 @@ public class GameInitFlowManager : KruneBehaviour
         }
 
         CurrentStep = GameInitStep.GameStart;
+        // Earnings of a battle whose report never got its answer go first, so the game start already counts them.
+        if (CoreDependencyContext.StaticContext.TryGet<BattleServiceManager>() is { } battles)
+        {
+            await battles.ResendUnsentAsync(applyToModel: false);
+        }
+
         var start = await LoginServiceManager!.StartGameInitAsync<ZeqCommonInitResponseProto>();
         if (start == null || start.FailureInfo != null || start.ResponseData?.Player == null)
         {
