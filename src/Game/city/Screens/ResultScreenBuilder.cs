@@ -92,9 +92,9 @@ public static class ResultScreenBuilder
         result._buttonNextLevelSwitcher = Texts(result._nextBtn.SceneObject.Transform.Find("Caption")!.SceneObject, NextCaptions);
 
         // The earnings still on their way to the server, with a retry; hidden while nothing is pending.
-        var sending = ScreenStyle.Panel(card, "Earnings Sending", Centre, new Vector2(830f, 44f), new Vector2(95f, -204f), ScreenStyle.AccentDark);
-        result.earningsSendingText = ScreenStyle.Text(sending, "Text", ResultUI.EarningsUnsentText, ScreenStyle.SmallSize, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(680f, 36f), new Vector2(354f, 0f));
-        result.earningsRetryBtn = ScreenStyle.Button(sending, "Retry", "RETRY", primary: true, new Vector2(1f, 0.5f), new Vector2(120f, 36f), new Vector2(-66f, 0f), ScreenStyle.SmallSize);
+        var sending = ScreenStyle.Panel(card, "Earnings Sending", Centre, new Vector2(830f, 40f), new Vector2(95f, -206f), ScreenStyle.AccentDark);
+        result.earningsSendingText = ScreenStyle.Text(sending, "Text", ResultUI.EarningsUnsentText, ScreenStyle.SmallSize, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(680f, 34f), new Vector2(354f, 0f));
+        result.earningsRetryBtn = ScreenStyle.Button(sending, "Retry", "RETRY", primary: true, new Vector2(1f, 0.5f), new Vector2(120f, 32f), new Vector2(-66f, 0f), ScreenStyle.SmallSize);
         sending.SceneObject.SetActive(false);
         result.earningsSendingPanel = sending.SceneObject;
 

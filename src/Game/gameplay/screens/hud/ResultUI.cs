@@ -80,7 +80,7 @@ public class ResultUI : UIModal
     public const string EarningsSendingText = "Sending your earnings to the server...";
 
     /// <summary>Line while a report waits for its next try.</summary>
-    public const string EarningsUnsentText = "Your earnings are still being sent: they are kept and credited once the server answers.";
+    public const string EarningsUnsentText = "Earnings still being sent: they are kept until the server answers.";
 
     private readonly List<StatisticItemUI> _rows = new();
     private int _shownSending = -1;
