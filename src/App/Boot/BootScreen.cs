@@ -21,6 +21,7 @@ public sealed class BootScreen : Behaviour
     public const string ServerDidNotStartText = "The game's server didn't start on this computer. Retry starts it again.";
     public const string StartingServerText = "Starting the game server...";
     public const string UnknownPlayerText = "The game server doesn't know the player this computer signs in with. Retry, or start a new player (the old player's id is kept on this computer).";
+    public const string LostPlayerText = "This computer's record of its player was damaged and no copy of it was found. Retry once it is back, or start a new player.";
     public const string NewPlayerCaption = "New player";
 
     private const float BarWidth = 560f;
@@ -196,9 +197,11 @@ public sealed class BootScreen : Behaviour
 
     private void OnFlowFailed(GameInitFailure failure)
     {
-        var unknownPlayer = failure.Kind == GameInitFailureKind.UnknownPlayer && !_session.ServerMissing;
-        ShowFailure(_session.ServerMissing ? ServerDidNotStartText : unknownPlayer ? UnknownPlayerText : CouldNotConnectText);
-        OfferNewPlayer(unknownPlayer);
+        var player = (failure.Kind is GameInitFailureKind.UnknownPlayer or GameInitFailureKind.LostPlayer) && !_session.ServerMissing;
+        ShowFailure(_session.ServerMissing ? ServerDidNotStartText
+            : !player ? CouldNotConnectText
+            : failure.Kind == GameInitFailureKind.LostPlayer ? LostPlayerText : UnknownPlayerText);
+        OfferNewPlayer(player);
     }
 
     private void OnFlowFinished() => ShowStep(GameInitStep.Finished);

@@ -120,4 +120,27 @@ public sealed class LoginIdentityTests : IClassFixture<LocalServerFixture>, IDis
         Assert.Equal(LoginIdentity.PlayerId, _store.GetString(LoginIdentity.PlayerKey, string.Empty));
         Assert.Equal([unknown], _store.Get<List<string>>(LoginIdentity.SetAsideKey));
     }
+
+    [Fact]
+    public async Task AnIdLostWithEveryCopy_IsReported_WithoutMakingANewPlayer_UntilThePlayerChoosesTo()
+    {
+        var file = Path.Combine(_preferences, Preferences.DefaultFileName);
+        Directory.CreateDirectory(_preferences);
+        File.WriteAllText(file, "{\"format\":2,\"checksum\":\"cut");
+        PlatformSettings.Preferences = new Preferences(_preferences);
+        var before = Server.RecordedRequests.Count;
+        var manager = _scene.Add<LoginServiceManager>();
+
+        var refused = await manager.StartLoginProcessAsync("1");
+
+        Assert.Equal(LoginServiceManager.LostPlayerErrorCode, refused.FailureInfo?.errorCode);
+        Assert.Empty(Server.RecordedRequests.Skip(before));
+
+        LoginIdentity.StartNewPlayer();
+        var fresh = await manager.StartLoginProcessAsync("1");
+
+        Assert.Null(fresh.FailureInfo);
+        Assert.False(_store.HasKey(LoginIdentity.StartAnewKey));
+        Assert.False(LoginIdentity.IsLost);
+    }
 }

@@ -21,7 +21,20 @@ public static class LoginIdentity
     /// <summary>Save-store key of the list of player ids put aside when the player chose to start anew.</summary>
     public const string SetAsideKey = "Login.SetAsidePlayerIds";
 
+    /// <summary>Save-store key set by <see cref="StartNewPlayer"/> until the next login: the player chose to start anew.</summary>
+    public const string StartAnewKey = "Login.StartAnew";
+
     private static bool _reportedRestore;
+
+    /// <summary>
+    /// True when this computer had a player but lost its id: the preferences were damaged with no good copy,
+    /// the save store holds none either, and the player has not chosen to start anew. A login then would
+    /// silently make a fresh player beside the old one, so it is not made.
+    /// </summary>
+    public static bool IsLost =>
+        PlatformSettings.Preferences is Preferences { Source: PreferencesSource.Damaged }
+        && PlayerId.Length == 0
+        && Store is { } store && !store.HasKey(StartAnewKey);
 
     /// <summary>The player id to log in with; empty for a new install.</summary>
     public static string PlayerId => Read(ServiceSharedInformation.ConstKeys.PlayerId, PlayerKey);
@@ -40,12 +53,14 @@ public static class LoginIdentity
         {
             store.Save(playerId, PlayerKey);
             store.Save(deviceId, DeviceKey);
+            store.DeleteKey(StartAnewKey);
         }
     }
 
     /// <summary>
-    /// The player's deliberate choice after the server did not know its id: the id is put aside in the
-    /// save store (never deleted) and both copies forget it, so the next login makes a new player.
+    /// The player's deliberate choice after the server did not know its id, or after the id was lost: the
+    /// id is put aside in the save store (never deleted) and both copies forget it, so the next login
+    /// makes a new player.
     /// </summary>
     public static void StartNewPlayer()
     {
@@ -58,6 +73,7 @@ public static class LoginIdentity
         preferences.DeleteKey(ServiceSharedInformation.ConstKeys.PlayerId);
         preferences.Save();
         Store?.DeleteKey(PlayerKey);
+        Store?.Save(true, StartAnewKey);
         FDebug.LogWarning("Starting a new player; the previous player id was kept aside in the save store under " + SetAsideKey + ".");
     }
 

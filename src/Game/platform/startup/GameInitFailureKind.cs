@@ -11,4 +11,7 @@ public enum GameInitFailureKind
 
     /// <summary>The server holds no player of the id this computer signs in with; Retry or a deliberate new player.</summary>
     UnknownPlayer,
+
+    /// <summary>This computer lost its player's id (damaged preferences, no copy); a deliberate new player, or Retry once a copy is back.</summary>
+    LostPlayer,
 }

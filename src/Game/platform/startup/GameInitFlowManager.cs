@@ -229,7 +229,12 @@ public class GameInitFlowManager : KruneBehaviour
             Fail(
                 GameInitStep.Login,
                 "the sign-in failed: " + Describe(loginFailure),
-                loginFailure.errorCode == LoginServiceManager.UnknownPlayerErrorCode ? GameInitFailureKind.UnknownPlayer : GameInitFailureKind.Connection);
+                loginFailure.errorCode switch
+                {
+                    LoginServiceManager.UnknownPlayerErrorCode => GameInitFailureKind.UnknownPlayer,
+                    LoginServiceManager.LostPlayerErrorCode => GameInitFailureKind.LostPlayer,
+                    _ => GameInitFailureKind.Connection,
+                });
             return;
         }
 
