@@ -15,6 +15,9 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        // First of all, so a stop request at any moment of the start-up (server, window, boot) closes the program with 0.
+        using var stopSignal = new StopSignal();
+        _stopRequests = stopSignal;
         AppOptions options;
         try
         {
@@ -48,6 +51,9 @@ public static class Program
 
         return options.Scene is { } name && name != GameBoot.TestSceneName ? RunDeveloperScene(options, name) : await RunGameAsync(options);
     }
+
+    /// <summary>The process's stop requests (SIGINT, SIGTERM), heard from the start of <see cref="Main"/>.</summary>
+    private static StopSignal _stopRequests = null!;
 
     /// <summary>The names <c>--scene</c> accepts: the developer scenes, and in a developer build the game booted with the shop test.</summary>
     public static IEnumerable<string> SceneNames =>
@@ -84,11 +90,34 @@ public static class Program
         return host;
     }
 
+    /// <summary>
+    /// False (with a line saying how to run it) when there is no display to open the window on; the window
+    /// library would otherwise stop the program with an error of its own.
+    /// </summary>
+    private static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return true;
+        }
+
+        Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are not set): the game opens a window. Without a screen, run it under a virtual one:");
+        Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet App.dll [options]");
+        return false;
+    }
+
     private static int RunDeveloperScene(AppOptions options, string name)
     {
+        if (!HasDisplay())
+        {
+            return 2;
+        }
+
         try
         {
             using var host = CreateHost(options);
+            host.AddFrameHook(FramePhase.AfterInput, new QuitOnStopSignal(_stopRequests));
             DeveloperScenes.TryRegister(host, name, options);
             host.Scenes.LoadScene(name);
             host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape());
@@ -122,13 +151,21 @@ public static class Program
 
         await using (launch)
         {
+            if (_stopRequests.Requested || !HasDisplay())
+            {
+                return _stopRequests.Requested ? 0 : 2;
+            }
+
             try
             {
                 using var host = CreateHost(options);
-                // Ctrl+C or a stop request from the terminal closes the game as the window's close
-                // button does; otherwise only the local server would hear it and the game would run on without it.
-                using var stopRequests = new QuitOnStopSignal();
-                host.AddFrameHook(FramePhase.AfterInput, stopRequests);
+                // Ctrl+C or a stop request from the terminal closes the game as the window's close button does.
+                host.AddFrameHook(FramePhase.AfterInput, new QuitOnStopSignal(_stopRequests));
+                if (_stopRequests.Requested)
+                {
+                    return 0;
+                }
+
                 // Escape belongs to the game where it means something (a battle pauses, the upgrade panel
                 // goes back); only on the plain home screen does it close the program.
                 host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape(static () =>
@@ -144,7 +181,12 @@ public static class Program
                 DeepLinkHandoff.Arrange(host, session, options.Link);
                 if (options.Frames > 0 && !WaitUntilSettled(host, session))
                 {
-                    return 1;
+                    return _stopRequests.Requested ? 0 : 1;
+                }
+
+                if (_stopRequests.Requested)
+                {
+                    return 0;
                 }
 
                 if (options.Play)
@@ -166,7 +208,7 @@ public static class Program
     private static bool WaitUntilSettled(WindowHost host, BootSession session)
     {
         var clock = Stopwatch.StartNew();
-        while (!session.IsSettled && !host.ShouldClose)
+        while (!session.IsSettled && !host.ShouldClose && !_stopRequests.Requested)
         {
             if (clock.Elapsed.TotalSeconds >= SettleSeconds)
             {
@@ -175,6 +217,11 @@ public static class Program
             }
 
             host.RunFrame();
+        }
+
+        if (!session.IsSettled)
+        {
+            return false;
         }
 
         Console.WriteLine(session.HomeLoads > 0 ? "Boot reached home." : "Boot stopped at the could-not-connect view.");
@@ -287,26 +334,32 @@ public static class Program
         }
     }
 
-    /// <summary>Quits on the main thread at the next frame once the process was asked to stop (SIGINT, SIGTERM).</summary>
-    private sealed class QuitOnStopSignal : IFrameHook, IDisposable
+    /// <summary>Quits on the main thread at the next frame once the process was asked to stop.</summary>
+    private sealed class QuitOnStopSignal(StopSignal signal) : IFrameHook
+    {
+        public void RunFrame(GameHost host)
+        {
+            if (signal.Requested)
+            {
+                host.Quit();
+            }
+        }
+    }
+
+    /// <summary>Hears SIGINT (Ctrl+C) and SIGTERM from its creation on and keeps the process alive to close itself.</summary>
+    private sealed class StopSignal : IDisposable
     {
         private readonly PosixSignalRegistration _interrupt;
         private readonly PosixSignalRegistration _terminate;
         private volatile bool _requested;
 
-        public QuitOnStopSignal()
+        public StopSignal()
         {
             _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Request);
             _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Request);
         }
 
-        public void RunFrame(GameHost host)
-        {
-            if (_requested)
-            {
-                host.Quit();
-            }
-        }
+        public bool Requested => _requested;
 
         public void Dispose()
         {
@@ -314,7 +367,7 @@ public static class Program
             _terminate.Dispose();
         }
 
-        // Runs on a signal thread: the game is left to close itself, so its shutdown runs as after the close button.
+        // Runs on a signal thread: the program is left to close itself, so its shutdown runs as after the close button.
         private void Request(PosixSignalContext context)
         {
             context.Cancel = true;

@@ -34,6 +34,12 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// <summary>Error code of the 500 answer when a player's database cannot be opened or read.</summary>
     public const string StoreUnreadableErrorCode = "PLAYER_STORE_UNREADABLE";
 
+    /// <summary>Error code of the login that names a player this server does not hold (404).</summary>
+    public const string UnknownPlayerErrorCode = GameRoutes.UnknownPlayerErrorCode;
+
+    /// <summary>Answer header naming the error of a refused call; a client reads no body of a failed answer.</summary>
+    public const string ErrorCodeHeader = "P-Error";
+
     /// <summary>Longest "P-Request" value accepted.</summary>
     private const int MaxRequestKeyLength = 64;
 
@@ -149,6 +155,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// <summary>Requests received so far, when recording is on.</summary>
     public IReadOnlyList<RecordedRequest> RecordedRequests => [.. _recorded];
 
+    /// <summary>The folder of the per-player databases.</summary>
+    public string DataFolder => _options.DataFolder;
+
     /// <summary>The client key this server checks signatures with; hand it to the client in the same process only.</summary>
     public string ClientKey => _options.ClientKey;
 
@@ -203,6 +212,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         builder.Configuration.Sources.Clear();
         // The server reports in its own one-line messages; the framework's carry stack traces.
         builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, ProcessSignalsLeftToOwner>();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -242,6 +252,24 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     private async Task HandleCallAsync(HttpContext context, string route, bool older)
     {
+        try
+        {
+            await HandleCheckedCallAsync(context, route, older);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            // The framework's loggers are cleared, so this is the only trace of a fault; no header goes in it.
+            _options.Log("answered /" + route + " with 500: unhandled " + ex.GetType().Name + ": " + ex.Message.ReplaceLineEndings(" "));
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                context.Response.StatusCode = 500;
+            }
+        }
+    }
+
+    private async Task HandleCheckedCallAsync(HttpContext context, string route, bool older)
+    {
         var body = await ReadBodyAsync(context.Request);
         var name = older ? OlderPrefix + route : route;
         RouteOutcome outcome;
@@ -263,6 +291,12 @@ public sealed class LocalGameServer : IAsyncDisposable
                 headers.Add(new KeyValuePair<string, string>(header.Key, header.Value.ToString()));
             }
             _recorded.Enqueue(new RecordedRequest(route, headers, body ?? [], outcome.Status));
+        }
+        // The server's own clock decides the replay window, so the client learns that clock's time.
+        context.Response.Headers.Date = _options.Clock.GetUtcNow().ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        if (outcome.ErrorCode != null)
+        {
+            context.Response.Headers[ErrorCodeHeader] = outcome.ErrorCode;
         }
         if (outcome.LoginToken != null)
         {
@@ -320,6 +354,14 @@ public sealed class LocalGameServer : IAsyncDisposable
         var replay = _replays.Refusal(session?.SessionId ?? string.Empty, id, time, _options.Clock.GetUtcNow().ToUnixTimeSeconds());
         if (replay != null)
         {
+            // A copy of a signed call the server already applied gets that call's answer again, not a refusal.
+            if (replay == ReplayGuard.RepeatedIdRefusal && session != null && !older &&
+                request.Headers[GameRoutes.RequestKeyHeader].ToString() is { Length: > 0 and <= MaxRequestKeyLength } repeated &&
+                StoredAnswerOrNone(session.PlayerId, route, repeated) is { } stored)
+            {
+                _options.Log("answered a repeated copy of /" + route + " with its stored answer");
+                return stored;
+            }
             return Unauthorized(route, replay);
         }
         var name = older ? OlderPrefix + route : route;
@@ -342,7 +384,12 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         try
         {
-            return Adjust(older ? _routes.HandleOlder(route, session, body) : _routes.Handle(route, session, body, requestKey));
+            var handled = Adjust(older ? _routes.HandleOlder(route, session, body) : _routes.Handle(route, session, body, requestKey));
+            if (handled.ErrorCode == UnknownPlayerErrorCode)
+            {
+                _options.Log("refused /" + route + " with 404: the login names a player this server does not hold; no new player was made");
+            }
+            return handled;
         }
         catch (InvalidProtocolBufferException)
         {
@@ -351,7 +398,20 @@ public sealed class LocalGameServer : IAsyncDisposable
         catch (PlayerStoreUnreadableException ex)
         {
             _options.Log("answered /" + route + " with 500: the player database \"" + ex.FilePath + "\" cannot be opened or read (" + ex.InnerException!.Message + "); the file is left in place");
-            return new RouteOutcome(500, new LockErrorProto { Type = StoreUnreadableErrorCode });
+            return new RouteOutcome(500, new LockErrorProto { Type = StoreUnreadableErrorCode }, ErrorCode: StoreUnreadableErrorCode);
+        }
+    }
+
+    private RouteOutcome? StoredAnswerOrNone(string playerId, string route, string requestKey)
+    {
+        try
+        {
+            return _routes.StoredAnswer(playerId, route, requestKey);
+        }
+        catch (PlayerStoreUnreadableException)
+        {
+            // The refusal stands; the call's own attempts report the unreadable store.
+            return null;
         }
     }
 

@@ -79,7 +79,8 @@ public sealed class BootFlowTests
         await using var other = await Server.LocalGameServer.StartAsync(new Server.GameServerOptions
         {
             ClientKey = BootWorld.ClientKey,
-            DataFolder = Path.Combine(world.Folder, "other-server"),
+            // The same players: a server that does not hold this computer's player refuses its sign-in.
+            DataFolder = configured.DataFolder,
             RecordRequests = true,
             Log = static _ => { },
         });

@@ -89,6 +89,20 @@ public sealed class GameRoutesTests : IAsyncLifetime
         Assert.Equal(1, start.Player.Pve.LastBattle.BattleState);
     }
 
+    [Theory]
+    [InlineData("0123456789abcdef0123456789abcdef")]
+    [InlineData("not-a-player-id")]
+    public async Task ALoginNamingAnIdTheServerDoesNotHold_IsRefused_AndMakesNoPlayer(string playerId)
+    {
+        var login = new CommonLoginRequestProto { PlayerId = playerId, Client = new CommonLoginClientProto { Platform = "Android", Version = "1.0.0" } };
+
+        var (status, _) = await _client.CallAsync("001002", login);
+
+        Assert.Equal(404, status);
+        Assert.Null(_client.Token);
+        Assert.Empty(Directory.GetFiles(_data, "*.db"));
+    }
+
     [Fact]
     public async Task EndBattle_AnswersTheAddedAmounts_AndSaturatesBalances()
     {

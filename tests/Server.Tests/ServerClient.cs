@@ -22,8 +22,8 @@ internal sealed class ServerClient(LocalGameServer server, string clientKey, Tim
 
     public void Dispose() => _http.Dispose();
 
-    /// <summary>A signed call; <paramref name="requestKey"/> goes out as "P-Request", <paramref name="id"/> and <paramref name="timeShift"/> replace the fresh P-Id and the clock's P-Time.</summary>
-    public async Task<(int Status, BaseResponseProto? Envelope)> CallAsync(string route, IMessage? body, string? keyOverride = null, string? requestKey = null, string? id = null, TimeSpan timeShift = default)
+    /// <summary>A signed call; <paramref name="requestKey"/> goes out as "P-Request", <paramref name="id"/> and <paramref name="timeShift"/> (or <paramref name="time"/> as it is) replace the fresh P-Id and the clock's P-Time.</summary>
+    public async Task<(int Status, BaseResponseProto? Envelope)> CallAsync(string route, IMessage? body, string? keyOverride = null, string? requestKey = null, string? id = null, TimeSpan timeShift = default, string? time = null)
     {
         var bytes = body?.ToByteArray() ?? [];
         using var request = new HttpRequestMessage(HttpMethod.Post, server.BaseServerUrl + route);
@@ -32,7 +32,7 @@ internal sealed class ServerClient(LocalGameServer server, string clientKey, Tim
             request.Content = new ByteArrayContent(bytes);
         }
         id ??= Guid.NewGuid().ToString("D");
-        var time = (_clock.GetUtcNow() + timeShift).ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        time ??= (_clock.GetUtcNow() + timeShift).ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (requestKey != null)
         {
             request.Headers.Add("P-Request", requestKey);

@@ -101,6 +101,9 @@ public sealed class ServerProcessTests : IDisposable
     [InlineData("folder", "data folder")]
     [InlineData("port", "address already in use")]
     [InlineData("blueprint", "Initial.json")]
+    [InlineData("no-blueprints", "does not exist")]
+    [InlineData("empty-blueprints", "holds no blueprint files")]
+    [InlineData("unwritable", "/proc/1")]
     public async Task StartUpErrors_PrintOneLine_AndExitWithCode2(string fault, string named)
     {
         var file = Path.Combine(_folder, "a-file");
@@ -117,6 +120,10 @@ public sealed class ServerProcessTests : IDisposable
             "key" => ("Short", new[] { "--port", "0", "--data", data }),
             "folder" => ("SrvKey7", ["--port", "0", "--data", Path.Combine(file, "data")]),
             "port" => ("SrvKey7", ["--port", takenPort, "--data", data]),
+            "no-blueprints" => ("SrvKey7", ["--port", "0", "--data", data, "--blueprints", Path.Combine(_folder, "not-there")]),
+            "empty-blueprints" => ("SrvKey7", ["--port", "0", "--data", data, "--blueprints", Directory.CreateDirectory(Path.Combine(_folder, "empty")).FullName]),
+            // A folder that exists but takes no new file, even for root (which these tests may run as).
+            "unwritable" => ("SrvKey7", ["--port", "0", "--data", "/proc/1"]),
             _ => ("SrvKey7", ["--port", "0", "--data", data, "--blueprints", blueprints]),
         };
 

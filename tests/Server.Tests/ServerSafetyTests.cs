@@ -137,12 +137,40 @@ public sealed class ServerSafetyTests : IAsyncLifetime
         Assert.Equal(500, await Coins());
     }
 
-    [Fact]
-    public async Task UnreadableDatabase_Answers500WithItsCode_NamesTheFile_AndIsLeftInPlace()
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("emptied")]
+    [InlineData("no player row")]
+    [InlineData("deleted")]
+    public async Task UnreadableDatabase_Answers500WithItsCode_NamesTheFile_AndIsLeftInPlace(string damage)
     {
         var file = Path.Combine(_data, _client.PlayerId + ".db");
-        var garbage = Enumerable.Repeat((byte)0x5A, 8192).ToArray();
-        await File.WriteAllBytesAsync(file, garbage);
+        if (damage == "no player row")
+        {
+            await using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + file + ";Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "DELETE FROM meta;";
+            command.ExecuteNonQuery();
+        }
+        var garbage = damage switch
+        {
+            "garbage" => Enumerable.Repeat((byte)0x5A, 8192).ToArray(),
+            "no player row" => await File.ReadAllBytesAsync(file),
+            _ => [],
+        };
+        foreach (var journal in new[] { "-wal", "-shm" })
+        {
+            File.Delete(file + journal);
+        }
+        if (damage == "deleted")
+        {
+            File.Delete(file);
+        }
+        else
+        {
+            await File.WriteAllBytesAsync(file, garbage);
+        }
 
         var (start, envelope) = await _client.CallAsync("001003", null);
         var (battle, _) = await _client.CallAsync("101001", Battle(10), requestKey: Guid.NewGuid().ToString("D"));
@@ -150,6 +178,57 @@ public sealed class ServerSafetyTests : IAsyncLifetime
         Assert.Equal((500, 500), (start, battle));
         Assert.Equal(LocalGameServer.StoreUnreadableErrorCode, LockErrorProto.Parser.ParseFrom(envelope!.Data).Type);
         Assert.Contains(_log, l => l.Contains(file, StringComparison.Ordinal));
-        Assert.Equal(garbage, await File.ReadAllBytesAsync(file));
+        if (damage == "deleted")
+        {
+            Assert.False(File.Exists(file));
+        }
+        else
+        {
+            Assert.Equal(garbage, await File.ReadAllBytesAsync(file));
+        }
+    }
+
+    /// <summary>P-Times at the ends of the 64-bit range; the first is the one whose difference from now is long.MinValue itself.</summary>
+    [Theory]
+    [InlineData(long.MinValue, true)]
+    [InlineData(long.MinValue, false)]
+    [InlineData(long.MaxValue, false)]
+    public async Task APTimeAtTheEndsOfTheRange_IsRefusedWith401_AndLogged(long time, bool plusNow)
+    {
+        _log.Clear();
+        var sent = plusNow ? unchecked(time + _clock.GetUtcNow().ToUnixTimeSeconds()) : time;
+
+        var (status, _) = await _client.CallAsync("102001", null, time: sent.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(401, status);
+        Assert.Single(_log, l => l.Contains("outside the replay window", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task ACopyOfAnAppliedCall_GetsItsStoredAnswer_AndACopyOfAReadIsRefused()
+    {
+        var key = Guid.NewGuid().ToString("D");
+        var id = Guid.NewGuid().ToString("D");
+        var (first, firstEnvelope) = await _client.CallAsync("101001", Battle(30), requestKey: key, id: id);
+        var (copy, copyEnvelope) = await _client.CallAsync("101001", Battle(30), requestKey: key, id: id);
+        var readId = Guid.NewGuid().ToString("D");
+        await _client.CallAsync("102001", null, requestKey: Guid.NewGuid().ToString("D"), id: readId);
+        var (readCopy, _) = await _client.CallAsync("102001", null, requestKey: Guid.NewGuid().ToString("D"), id: readId);
+
+        Assert.Equal((200, 200, 401), (first, copy, readCopy));
+        Assert.Equal(firstEnvelope!.Data, copyEnvelope!.Data);
+        Assert.Equal(530, await Coins());
+    }
+
+    [Fact]
+    public void TheDataFolderAndThePlayersFiles_AreTheOwnersAlone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_data));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_data, _client.PlayerId + ".db")));
     }
 }

@@ -20,6 +20,9 @@ public sealed class BootScreen : Behaviour
     public const string CouldNotConnectText = "We couldn't reach the game server. Check your connection and try again.";
     public const string ServerDidNotStartText = "The game's server didn't start on this computer. Retry starts it again.";
     public const string StartingServerText = "Starting the game server...";
+    public const string UnknownPlayerText = "The game server doesn't know the player this computer signs in with. Retry, or start a new player (the old player's id is kept on this computer).";
+    public const string LostPlayerText = "This computer's record of its player was damaged and no copy of it was found. Retry once it is back, or start a new player.";
+    public const string NewPlayerCaption = "New player";
 
     private const float BarWidth = 560f;
 
@@ -31,6 +34,8 @@ public sealed class BootScreen : Behaviour
     private Label _stageLine = null!;
     private Label _failureText = null!;
     private Button _retry = null!;
+    private Button _quit = null!;
+    private Button _newPlayer = null!;
     private Action<GameInitFailure>? _onFailed;
     private Action? _onFinished;
     private GameInitStep _shownStep = (GameInitStep)(-1);
@@ -47,6 +52,9 @@ public sealed class BootScreen : Behaviour
     public string FailureText => _failureText.Text;
 
     public Button RetryButton => _retry;
+
+    /// <summary>The deliberate "start a new player", shown only when the server does not know this computer's player.</summary>
+    public Button NewPlayerButton => _newPlayer;
 
     /// <summary>Builds the canvas in the boot scene and binds it to the session's flow.</summary>
     public static BootScreen Build(BootSession session)
@@ -132,8 +140,34 @@ public sealed class BootScreen : Behaviour
         _failureText = BootUi.Text(panel, "Message", CouldNotConnectText, 21f, TextAnchor.MiddleCenter, BootUi.Muted, centre, new Vector2(560f, 80f), new Vector2(0f, 15f));
         _retry = BootUi.Button(panel, "Retry", "Retry", BootUi.Accent, centre, new Vector2(220f, 56f), new Vector2(-125f, -90f));
         _retry.OnClick.AddListener(Retry);
-        var quit = BootUi.Button(panel, "Quit", "Quit", BootUi.Quiet, centre, new Vector2(220f, 56f), new Vector2(125f, -90f));
-        quit.OnClick.AddListener(Quit);
+        _quit = BootUi.Button(panel, "Quit", "Quit", BootUi.Quiet, centre, new Vector2(220f, 56f), new Vector2(125f, -90f));
+        _quit.OnClick.AddListener(Quit);
+        _newPlayer = BootUi.Button(panel, "New Player", NewPlayerCaption, BootUi.Quiet, centre, new Vector2(180f, 56f), new Vector2(0f, -90f));
+        _newPlayer.OnClick.AddListener(StartNewPlayer);
+        _newPlayer.SceneObject.SetActive(false);
+    }
+
+    // Three buttons share the row while "New player" is offered; two otherwise.
+    private void OfferNewPlayer(bool offer)
+    {
+        _newPlayer.SceneObject.SetActive(offer);
+        var centre = new Vector2(0.5f, 0.5f);
+        var size = offer ? new Vector2(180f, 56f) : new Vector2(220f, 56f);
+        var spread = offer ? 200f : 125f;
+        BootUi.Place(_retry.RectTransform!, centre, size, new Vector2(-spread, -90f));
+        BootUi.Place(_quit.RectTransform!, centre, size, new Vector2(spread, -90f));
+    }
+
+    private void StartNewPlayer()
+    {
+        if (_flow.IsRunning)
+        {
+            return;
+        }
+
+        LoginIdentity.StartNewPlayer();
+        _flow.StartFlow(null);
+        ShowLoading();
     }
 
     private void ShowStep(GameInitStep step)
@@ -161,8 +195,14 @@ public sealed class BootScreen : Behaviour
         _failureView.SetActive(true);
     }
 
-    private void OnFlowFailed(GameInitFailure failure) =>
-        ShowFailure(_session.ServerMissing ? ServerDidNotStartText : CouldNotConnectText);
+    private void OnFlowFailed(GameInitFailure failure)
+    {
+        var player = (failure.Kind is GameInitFailureKind.UnknownPlayer or GameInitFailureKind.LostPlayer) && !_session.ServerMissing;
+        ShowFailure(_session.ServerMissing ? ServerDidNotStartText
+            : !player ? CouldNotConnectText
+            : failure.Kind == GameInitFailureKind.LostPlayer ? LostPlayerText : UnknownPlayerText);
+        OfferNewPlayer(player);
+    }
 
     private void OnFlowFinished() => ShowStep(GameInitStep.Finished);
 

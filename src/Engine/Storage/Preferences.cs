@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine.Diagnostics;
@@ -6,11 +8,13 @@ using Engine.Diagnostics;
 namespace Engine.Storage;
 
 /// <summary>
-/// <see cref="IPreferences"/> kept in one JSON file in a folder. The file is read once, on construction; a file
-/// that cannot be understood is reported once through <see cref="Log"/>, copied aside as "&lt;file&gt;.bak" and
-/// treated as empty, and it is left untouched until the next <see cref="Save"/>. Saving writes a temporary file
-/// in the same folder and moves it over the old one, so a crash never leaves a half-written file; the
-/// temporary files of interrupted saves are deleted when the store is opened.
+/// <see cref="IPreferences"/> kept in one JSON file in a folder, with the SHA-256 of its entries beside them.
+/// Each save first keeps the whole file it replaces as "&lt;file&gt;.bak", then writes a temporary file in the
+/// same folder and moves it over the old one, so a crash never leaves a half-written file and the last good
+/// copy always survives. The file is read once, on construction: one that cannot be read, decoded or fails
+/// its checksum is moved aside as "&lt;file&gt;.damaged-&lt;time&gt;" (never written over), and the previous
+/// copy is used instead; one line through <see cref="Log"/> says which (<see cref="Source"/> tells callers).
+/// The temporary files of interrupted saves are deleted when the store is opened.
 /// Thread-safe.
 /// </summary>
 public sealed class Preferences : IPreferences
@@ -18,7 +22,9 @@ public sealed class Preferences : IPreferences
     /// <summary>The file name used when none is given.</summary>
     public const string DefaultFileName = "preferences.json";
 
-    private const int FormatVersion = 1;
+    // Version 2 carries the SHA-256 of its entries' bytes; version 1 files (no checksum) are still read.
+    private const int FormatVersion = 2;
+    private const int LegacyFormatVersion = 1;
     private const string IntField = "int";
     private const string FloatField = "float";
     private const string StringField = "string";
@@ -26,6 +32,10 @@ public sealed class Preferences : IPreferences
     private readonly Lock _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
+
+    // True while the main file is known to be whole (read back without fault, or written by this store),
+    // so that a save may keep it as the previous copy.
+    private bool _mainIsGood;
 
     /// <summary>Opens the store in <paramref name="folder"/> (created on the first save), reading the file if it exists.</summary>
     /// <param name="folder">The folder holding the file, usually the application's persistent data folder.</param>
@@ -46,6 +56,9 @@ public sealed class Preferences : IPreferences
 
     /// <summary>The full path of the file.</summary>
     public string FilePath { get; }
+
+    /// <summary>Which copy the values were read from when the store was opened.</summary>
+    public PreferencesSource Source { get; private set; } = PreferencesSource.Main;
 
     /// <summary>True when there are changes that <see cref="Save"/> has not yet written.</summary>
     public bool HasUnsavedChanges
@@ -149,7 +162,9 @@ public sealed class Preferences : IPreferences
                     stream.Flush(flushToDisk: true);
                 }
 
+                KeepPreviousCopy();
                 File.Move(temporary, FilePath, overwrite: true);
+                _mainIsGood = true;
                 _dirty = false;
                 return true;
             }
@@ -159,6 +174,28 @@ public sealed class Preferences : IPreferences
                 Log.Error($"Preferences could not be saved to \"{FilePath}\": {error.Message}");
                 return false;
             }
+        }
+    }
+
+    // Copies the whole main file over the backup (through a temporary of its own, so a crash leaves either
+    // the old or the new backup), so the last good copy survives whatever happens to the next one.
+    private void KeepPreviousCopy()
+    {
+        if (!_mainIsGood || !File.Exists(FilePath))
+        {
+            return;
+        }
+
+        string temporary = FilePath + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            File.Copy(FilePath, temporary);
+            File.Move(temporary, BackupPath, overwrite: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            Log.Warning($"The previous preferences could not be kept as \"{BackupPath}\": {error.Message}");
         }
     }
 
@@ -174,62 +211,107 @@ public sealed class Preferences : IPreferences
 
     private void Load()
     {
-        byte[] content;
+        string backup = BackupPath;
+        bool mainExists;
+        string? problem;
         try
         {
-            if (!File.Exists(FilePath))
-            {
-                return;
-            }
-
-            content = File.ReadAllBytes(FilePath);
+            mainExists = File.Exists(FilePath);
+            problem = mainExists ? Read(FilePath, _entries) : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file \"{FilePath}\" could not be read ({error.Message}); starting with no preferences.");
+            mainExists = true;
+            problem = error.Message;
+        }
+
+        if (mainExists && problem is null)
+        {
+            _mainIsGood = true;
             return;
         }
 
-        string? problem = Parse(content, _entries);
-        if (problem is null)
+        if (!mainExists && !File.Exists(backup))
         {
             return;
         }
 
         _entries.Clear();
-        string backup = FilePath + ".bak";
-        string kept;
+        string what = mainExists ? $"is damaged ({problem}); {MoveAside()}" : "is missing";
+        string? backupProblem;
         try
         {
-            File.Copy(FilePath, backup, overwrite: true);
-            kept = $"a copy was kept as \"{backup}\"";
+            backupProblem = File.Exists(backup) ? Read(backup, _entries) : "there is none";
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            kept = $"no copy could be kept ({error.Message})";
+            backupProblem = error.Message;
         }
 
-        Log.Error($"Preferences file \"{FilePath}\" is not valid ({problem}); starting with no preferences, {kept}. The file is replaced on the next save.");
+        if (backupProblem is null)
+        {
+            Source = PreferencesSource.Backup;
+            _dirty = true;
+            Log.Error($"Preferences file \"{FilePath}\" {what}; the previous copy \"{backup}\" was used instead.");
+            return;
+        }
+
+        _entries.Clear();
+        Source = PreferencesSource.Damaged;
+        Log.Error($"Preferences file \"{FilePath}\" {what}; no good previous copy could be used ({backupProblem}), so the store starts empty.");
     }
 
-    // Returns null on success, otherwise what is wrong with the content.
+    /// <summary>The previous good copy, replaced by the main file on each save.</summary>
+    private string BackupPath => FilePath + ".bak";
+
+    // Moves a damaged main file out of the way under a name holding its time, so a save never writes over it.
+    private string MoveAside()
+    {
+        try
+        {
+            string stamp = File.GetLastWriteTimeUtc(FilePath).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string aside = FilePath + ".damaged-" + stamp;
+            for (int n = 2; File.Exists(aside); n++)
+            {
+                aside = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+
+            File.Move(FilePath, aside);
+            return $"it was moved to \"{aside}\"";
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be moved aside ({error.Message}) and is replaced on the next save";
+        }
+    }
+
+    // Reads one copy into the entries; null when it is whole, otherwise what is wrong with it.
+    private static string? Read(string path, Dictionary<string, Entry> into)
+    {
+        byte[] content = File.ReadAllBytes(path);
+        string? problem = Parse(content, into);
+        if (problem is not null)
+        {
+            into.Clear();
+        }
+
+        return problem;
+    }
+
+    // Returns null on success, otherwise what is wrong with the content. Any failure to decode counts as
+    // damage: a flipped bit can make invalid UTF-8 or an out-of-range number as easily as bad JSON.
     private static string? Parse(byte[] content, Dictionary<string, Entry> into)
     {
         try
         {
+            string? checksumProblem = CheckChecksum(content);
+            if (checksumProblem is not null)
+            {
+                return checksumProblem;
+            }
+
             using JsonDocument document = JsonDocument.Parse(content);
             JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                return "the top level is not an object";
-            }
-
-            if (!root.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.Number ||
-                !format.TryGetInt32(out int version) || version != FormatVersion)
-            {
-                return $"the format is not {FormatVersion}";
-            }
-
             if (!root.TryGetProperty("entries", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
             {
                 return "\"entries\" is missing or not an object";
@@ -247,11 +329,67 @@ public sealed class Preferences : IPreferences
 
             return null;
         }
-        catch (JsonException error)
+        catch (Exception error) when (error is JsonException or InvalidOperationException or ArgumentException or FormatException or DecoderFallbackException)
         {
             return error.Message;
         }
     }
+
+    // Checks the top level: the format, and for the current format the checksum of the entries' exact bytes.
+    private static string? CheckChecksum(byte[] content)
+    {
+        var reader = new Utf8JsonReader(content);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            return "the top level is not an object";
+        }
+
+        int? version = null;
+        string? checksum = null;
+        ReadOnlySpan<byte> entries = default;
+        bool hasEntries = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string name = reader.GetString()!;
+            if (!reader.Read())
+            {
+                break;
+            }
+
+            switch (name)
+            {
+                case "format" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v):
+                    version = v;
+                    break;
+                case "checksum" when reader.TokenType == JsonTokenType.String:
+                    checksum = reader.GetString();
+                    break;
+                case "entries" when reader.TokenType == JsonTokenType.StartObject:
+                    int start = (int)reader.TokenStartIndex;
+                    reader.Skip();
+                    entries = content.AsSpan(start, (int)reader.BytesConsumed - start);
+                    hasEntries = true;
+                    break;
+                default:
+                    reader.Skip();
+                    break;
+            }
+        }
+
+        if (version is not (LegacyFormatVersion or FormatVersion))
+        {
+            return $"the format is not {FormatVersion}";
+        }
+
+        if (version == FormatVersion && hasEntries && !string.Equals(checksum, Checksum(entries), StringComparison.Ordinal))
+        {
+            return "its checksum does not match its entries";
+        }
+
+        return null;
+    }
+
+    private static string Checksum(ReadOnlySpan<byte> entries) => Convert.ToHexStringLower(SHA256.HashData(entries));
 
     private static bool TryReadEntry(JsonElement value, out Entry entry)
     {
@@ -302,8 +440,6 @@ public sealed class Preferences : IPreferences
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             writer.WriteStartObject();
-            writer.WriteNumber("format", FormatVersion);
-            writer.WriteStartObject("entries");
             foreach (string key in keys)
             {
                 Entry entry = _entries[key];
@@ -329,10 +465,15 @@ public sealed class Preferences : IPreferences
             }
 
             writer.WriteEndObject();
-            writer.WriteEndObject();
         }
 
-        return buffer.ToArray();
+        byte[] entries = buffer.ToArray();
+        byte[] head = Encoding.UTF8.GetBytes("{\"format\":" + FormatVersion.ToString(CultureInfo.InvariantCulture) + ",\"checksum\":\"" + Checksum(entries) + "\",\"entries\":");
+        var content = new byte[head.Length + entries.Length + 1];
+        head.CopyTo(content, 0);
+        entries.CopyTo(content, head.Length);
+        content[^1] = (byte)'}';
+        return content;
     }
 
     private static bool TryParseNonFinite(string? text, out float value)

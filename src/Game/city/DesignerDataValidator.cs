@@ -7,7 +7,8 @@ namespace ZEQ.City;
 /// Checks the designer data files (one blueprint per file, as the server sends them) against their
 /// schema and each other: every file parses, every id a heat rating, mission, level or parking slot names
 /// exists, every heat rating starts with a wave at 0 points and every level's pool holds exactly one boss
-/// mission. Each finding names the file, the record and the id.
+/// mission, and every number is within its sensible range (<see cref="NumericRanges"/>). Each finding
+/// names the file, the record and the id.
 /// </summary>
 public static class DesignerDataValidator
 {
@@ -234,7 +235,9 @@ public static class DesignerDataValidator
 
         try
         {
-            return parser.ParseJson(File.ReadAllText(path));
+            var parsed = parser.ParseJson(File.ReadAllText(path));
+            NumericRanges.Check(key + ".json", parsed, findings);
+            return parsed;
         }
         catch (Exception e) when (e is InvalidProtocolBufferException or InvalidJsonException or FormatException)
         {

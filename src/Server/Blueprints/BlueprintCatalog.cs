@@ -14,13 +14,23 @@ internal sealed class BlueprintCatalog
     private readonly Dictionary<string, ByteString> _blueprints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IMessage> _messages = new(StringComparer.Ordinal);
 
-    /// <exception cref="InvalidDataException">A file names no known blueprint or is not its JSON form.</exception>
+    /// <exception cref="InvalidDataException">The folder holds no blueprint file, or a file names no known blueprint or is not its JSON form.</exception>
+    /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
     public BlueprintCatalog(string folder)
     {
         var descriptors = BlueprintDescriptors();
-        if (Directory.Exists(folder))
+        // A server without its data would answer every game start with nothing to play.
+        if (!Directory.Exists(folder))
         {
-            foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+            throw new DirectoryNotFoundException("The blueprint folder \"" + folder + "\" does not exist.");
+        }
+        var files = Directory.GetFiles(folder, "*.json");
+        if (files.Length == 0)
+        {
+            throw new InvalidDataException("The blueprint folder \"" + folder + "\" holds no blueprint files (<Key>.json).");
+        }
+        {
+            foreach (var path in files.Order(StringComparer.Ordinal))
             {
                 var key = Path.GetFileNameWithoutExtension(path);
                 if (!descriptors.TryGetValue(key + "Blueprint", out var descriptor))

@@ -13,6 +13,9 @@ internal sealed class ReplayGuard(TimeSpan window)
     private readonly long _windowSeconds = (long)Math.Max(0, window.TotalSeconds);
     private int _acceptedSincePrune;
 
+    /// <summary>Text of the refusal of a P-Id seen before, the one refusal a stored answer may stand in for.</summary>
+    public const string RepeatedIdRefusal = "P-Id was already used within the replay window";
+
     /// <summary>Why the request is refused, or none when it is accepted (and its P-Id remembered).</summary>
     public string? Refusal(string scope, string id, string time, long now)
     {
@@ -20,9 +23,11 @@ internal sealed class ReplayGuard(TimeSpan window)
         {
             return "P-Time is not a number of seconds";
         }
-        if (Math.Abs(sent - now) > _windowSeconds)
+        // Wide arithmetic: a signed P-Time near either end of the 64-bit range must not wrap into the window.
+        var offset = (Int128)sent - now;
+        if (offset > _windowSeconds || offset < -_windowSeconds)
         {
-            return "P-Time is " + (sent - now).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s from the server's clock, outside the replay window of " + _windowSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+            return "P-Time is " + offset.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s from the server's clock, outside the replay window of " + _windowSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
         }
         lock (_lock)
         {
@@ -33,7 +38,7 @@ internal sealed class ReplayGuard(TimeSpan window)
             }
             if (!ids.TryAdd(id, sent))
             {
-                return "P-Id was already used within the replay window";
+                return RepeatedIdRefusal;
             }
             if (++_acceptedSincePrune >= 1024)
             {
@@ -53,7 +58,7 @@ internal sealed class ReplayGuard(TimeSpan window)
             List<string>? old = null;
             foreach (var (id, sent) in ids)
             {
-                if (sent < now - _windowSeconds)
+                if ((Int128)sent < (Int128)now - _windowSeconds)
                 {
                     (old ??= []).Add(id);
                 }

@@ -24,6 +24,9 @@ internal sealed class GameRoutes
     public const string ShopPurchase = "003002";
     public const string ShopDailyDeal = "106001";
 
+    /// <summary>Error code of the login that names a player id this server does not hold.</summary>
+    public const string UnknownPlayerErrorCode = "PLAYER_UNKNOWN";
+
     /// <summary>End state of a battle the player won.</summary>
     private const int CompletedState = 1;
 
@@ -135,6 +138,20 @@ internal sealed class GameRoutes
         });
     }
 
+    /// <summary>The answer stored for <paramref name="requestKey"/> of the player's state-changing call on <paramref name="route"/>, if any.</summary>
+    /// <exception cref="PlayerStoreUnreadableException">The player's database cannot be opened or read.</exception>
+    public RouteOutcome? StoredAnswer(string playerId, string route, string requestKey)
+    {
+        if (route is not (EndBattle or UpgradeItem or ShopPurchase or ShopDailyDeal))
+        {
+            return null;
+        }
+        var stored = _players.Change(playerId, (connection, transaction) => PlayerStore.FindAnswer(connection, transaction, requestKey));
+        return stored is { } answer && answer.Route == route
+            ? new RouteOutcome(answer.Status, null, StoredPayload: ByteString.CopyFrom(answer.Payload))
+            : null;
+    }
+
     /// <summary>The header that names one call across its attempts.</summary>
     public const string RequestKeyHeader = "P-Request";
 
@@ -148,17 +165,23 @@ internal sealed class GameRoutes
             return Invalid("device_id");
         }
         var playerId = request.PlayerId;
-        if (_players.Exists(playerId))
+        if (string.IsNullOrEmpty(playerId))
+        {
+            // Only a login that names no player is a new install; every other one must find its player.
+            var starting = _blueprints.Get<InitialBlueprint>("Initial")?.Resources is { Count: > 0 } resources
+                ? new Dictionary<string, int>(resources)
+                : DefaultStartingBalances;
+            playerId = _players.Create(deviceId, starting, Now);
+        }
+        else if (_players.Exists(playerId))
         {
             var expired = Now - (long)StoredAnswerLifetime.TotalSeconds;
             _players.Change(playerId, (connection, transaction) => PlayerStore.DropAnswers(connection, transaction, expired));
         }
         else
         {
-            var starting = _blueprints.Get<InitialBlueprint>("Initial")?.Resources is { Count: > 0 } resources
-                ? new Dictionary<string, int>(resources)
-                : DefaultStartingBalances;
-            playerId = _players.Create(deviceId, starting, Now);
+            // A fresh empty player in its place would hide the player's own account for good.
+            return new RouteOutcome(404, new LockErrorProto { Type = UnknownPlayerErrorCode }, ErrorCode: UnknownPlayerErrorCode);
         }
         var clientVersion = request.Client?.Version is { Length: > 0 } version ? version : "1";
         var (token, _) = _tokens.Issue(playerId, deviceId, _blueprints.Version, clientVersion);

@@ -4,9 +4,10 @@ namespace Server.Routes;
 
 /// <summary>
 /// What a route answers: the status, the envelope's payload (or the payload bytes of an answer stored
-/// earlier), and the login token when it issues one.
+/// earlier), the login token when it issues one, and the error code of a refusal (sent in the
+/// "P-Error" header, since a client reads no body of a failed answer).
 /// </summary>
-internal sealed record RouteOutcome(int Status, IMessage? Payload, string? LoginToken = null, ByteString? StoredPayload = null, ScriptedAnswer? Script = null)
+internal sealed record RouteOutcome(int Status, IMessage? Payload, string? LoginToken = null, ByteString? StoredPayload = null, ScriptedAnswer? Script = null, string? ErrorCode = null)
 {
     public static RouteOutcome Ok(IMessage payload) => new(200, payload);
 

@@ -13,12 +13,30 @@ internal sealed partial class PlayerStore
     private readonly string _folder;
     private readonly ConcurrentDictionary<string, object> _locks = new(StringComparer.Ordinal);
 
-    /// <exception cref="IOException">The folder cannot be made.</exception>
-    /// <exception cref="UnauthorizedAccessException">The folder cannot be made.</exception>
+    /// <summary>Permissions of the data folder: the player's own account only.</summary>
+    private const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>Permissions of a player's database file.</summary>
+    private const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <exception cref="IOException">The folder cannot be made or written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder cannot be made or written.</exception>
     public PlayerStore(string folder)
     {
         _folder = folder;
-        Directory.CreateDirectory(folder);
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, FolderMode);
+        }
+        // A folder that cannot be written would only show at the first new player: find out at start-up.
+        var probe = Path.Combine(folder, ".write-probe-" + Guid.NewGuid().ToString("N"));
+        using (new FileStream(probe, System.IO.FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+        {
+        }
     }
 
     /// <summary>The database file of a player.</summary>
@@ -33,7 +51,14 @@ internal sealed partial class PlayerStore
     public string Create(string deviceId, IReadOnlyDictionary<string, int> startingBalances, long now)
     {
         var playerId = Guid.NewGuid().ToString("N");
-        Change(playerId, (connection, transaction) =>
+        // Made empty with owner-only permissions first; SQLite gives its journal files the same.
+        var options = new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = FileMode;
+        }
+        new FileStream(PathOf(playerId), options).Dispose();
+        Change(playerId, create: true, (connection, transaction) =>
         {
             SetMeta(connection, transaction, "device", deviceId);
             SetMeta(connection, transaction, "name", "Player " + playerId[..6]);
@@ -41,12 +66,18 @@ internal sealed partial class PlayerStore
             {
                 SetBalance(connection, transaction, pair.Key, pair.Value, now);
             }
+            return true;
         });
         return playerId;
     }
 
-    /// <summary>Runs a change of one player's state in one transaction under the player's lock.</summary>
-    public T Change<T>(string playerId, Func<SqliteConnection, SqliteTransaction, T> change)
+    /// <summary>
+    /// Runs a change of one existing player's state in one transaction under the player's lock. The
+    /// database is never made here: a missing or emptied one, or one without the player's own rows, is unreadable.
+    /// </summary>
+    public T Change<T>(string playerId, Func<SqliteConnection, SqliteTransaction, T> change) => Change(playerId, create: false, change);
+
+    private T Change<T>(string playerId, bool create, Func<SqliteConnection, SqliteTransaction, T> change)
     {
         if (!IsValidPlayerId(playerId))
         {
@@ -56,7 +87,7 @@ internal sealed partial class PlayerStore
         {
             try
             {
-                using var connection = Open(playerId);
+                using var connection = Open(playerId, create);
                 using var transaction = connection.BeginTransaction();
                 var result = change(connection, transaction);
                 transaction.Commit();
@@ -185,15 +216,19 @@ internal sealed partial class PlayerStore
         command.ExecuteNonQuery();
     }
 
-    private SqliteConnection Open(string playerId)
+    private SqliteConnection Open(string playerId, bool create)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = PathOf(playerId),
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = create ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadWrite,
             Pooling = false,
         }.ToString());
         connection.Open();
+        if (!create)
+        {
+            RequirePlayerRow(connection);
+        }
         using var command = connection.CreateCommand();
         command.CommandText =
             "PRAGMA journal_mode=WAL;" +
@@ -207,6 +242,26 @@ internal sealed partial class PlayerStore
         return connection;
     }
 
+
+    // An emptied file opens as an empty database: without the player's own row it holds no player at all,
+    // and making the tables afresh in it would hand out empty balances. Checked before anything is written.
+    private static void RequirePlayerRow(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'meta';";
+        var hasMeta = command.ExecuteScalar() is long tables && tables > 0;
+        if (hasMeta)
+        {
+            command.CommandText = "SELECT count(*) FROM meta WHERE key = 'name';";
+            if (command.ExecuteScalar() is long rows && rows > 0)
+            {
+                return;
+            }
+        }
+        connection.Dispose();
+        // Reported as SQLITE_CORRUPT: the file is there but holds no player.
+        throw new SqliteException("The database holds no player (it is empty or lacks the player's own row).", 11);
+    }
 
     private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql)
     {

@@ -316,7 +316,7 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Empty(Errors);
     }
 
-    public static TheoryData<string> Refusals => new() { "no level record", "no player definition", "a player definition without levels" };
+    public static TheoryData<string> Refusals => new() { "no level record", "no player definition", "a player definition without levels", "a survival timer of 0", "a negative survival timer" };
 
     [Theory]
     [MemberData(nameof(Refusals))]
@@ -331,6 +331,12 @@ public sealed class BattleFlowTests : IDisposable
                     break;
                 case "no player definition":
                     hub.PlayerLevelData!.units.Clear();
+                    break;
+                case "a survival timer of 0":
+                    hub.BattleLevelData!.BattleLevelDatas![0].SurvivalTimer = 0;
+                    break;
+                case "a negative survival timer":
+                    hub.BattleLevelData!.BattleLevelDatas![0].SurvivalTimer = -30;
                     break;
                 default:
                     hub.PlayerLevelData!.units[0].Levels.Clear();

@@ -17,6 +17,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     private readonly LocalServerFixture _fixture;
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "krune-bp-" + Guid.NewGuid().ToString("N"));
     private readonly PlatformScene _scene = new();
+    private readonly ScratchFolders _folders = new();
     private readonly GameBlueprintDataServiceManager _manager;
 
     public BlueprintCacheTests(LocalServerFixture fixture)
@@ -36,6 +37,7 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
 
     public void Dispose()
     {
+        _folders.Dispose();
         _scene.Dispose();
         ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
         ServiceLocator.Unset<BlueprintDataLoader>();
@@ -269,14 +271,63 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     {
         await _fixture.LoginAsync();
         PlatformSettings.Preferences.SetString(GameBlueprintDataServiceManager.BlueprintVersionKey, "old-version");
-        // A folder where the file belongs: the move into place cannot succeed.
-        Directory.CreateDirectory(CachePath);
+        // A folder that takes no new file, even for root: the temporary file cannot be made.
+        PlatformSettings.Application.PersistentDataPath = "/proc/1";
+        try
+        {
+            var error = await Record.ExceptionAsync(_manager.StartProcessingBlueprintAsync);
 
-        var error = await Record.ExceptionAsync(_manager.StartProcessingBlueprintAsync);
+            Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
+            Assert.Equal("old-version", StoredVersion);
+        }
+        finally
+        {
+            PlatformSettings.Application.PersistentDataPath = _dataPath;
+        }
+    }
 
-        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
-        Assert.Equal("old-version", StoredVersion);
-        Assert.False(File.Exists(CachePath + ".tmp"));
+    /// <summary>What may stand where the cache file belongs: a folder, a link to a file outside, a link to nowhere, and a link in the old temporary file's place.</summary>
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("link to a file outside")]
+    [InlineData("dangling link")]
+    [InlineData("link at the temporary name")]
+    public async Task WhatStandsInTheCacheFilesPlace_IsMovedAside_AndNothingOutsideTheFolderIsWritten(string obstacle)
+    {
+        await _fixture.LoginAsync();
+        var outside = Path.Combine(_folders.New("krune-outside-"), "victim");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        File.WriteAllText(outside, "not yours");
+        Directory.CreateDirectory(_dataPath);
+        switch (obstacle)
+        {
+            case "folder":
+                Directory.CreateDirectory(CachePath);
+                break;
+            case "link to a file outside":
+                File.CreateSymbolicLink(CachePath, outside);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(CachePath, outside + ".missing");
+                break;
+            default:
+                File.CreateSymbolicLink(CachePath + ".tmp", outside);
+                break;
+        }
+        using var log = new PlatformLogRecorder();
+
+        var blueprint = await _manager.StartProcessingBlueprintAsync();
+
+        Assert.Equal("not yours", File.ReadAllText(outside));
+        Assert.False(File.Exists(outside + ".missing"));
+        Assert.Null(new FileInfo(CachePath).LinkTarget);
+        Assert.Equal(blueprint.ToByteArray(), Decipher(File.ReadAllBytes(CachePath)));
+        Assert.DoesNotContain(Directory.GetFiles(_dataPath, "*.tmp"), f => new FileInfo(f).LinkTarget == null);
+        if (obstacle != "link at the temporary name")
+        {
+            Assert.Single(Directory.GetFileSystemEntries(_dataPath, GameBlueprintDataServiceManager.BlueprintDataKey + ".aside-*"));
+            Assert.Single(log.Lines, l => l.Text.Contains("was moved to", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

@@ -47,6 +47,8 @@ public sealed class DroppedAnswerTests : IClassFixture<LocalServerFixture>, IAsy
         { "purchase", 1 }, { "purchase", 3 }, { "purchase", 5 },
         { "endBattle", 1 }, { "endBattle", 3 }, { "endBattle", 5 },
         { "upgrade", 1 }, { "upgrade", 3 }, { "upgrade", 5 },
+        // A call without a body: the HTTP handler itself would send its identical signed copy again.
+        { "gameStart", 1 }, { "gameStart", 3 },
     };
 
     [Theory]
@@ -60,6 +62,7 @@ public sealed class DroppedAnswerTests : IClassFixture<LocalServerFixture>, IAsy
         {
             "purchase" => ((IMessage?)(await Manager<IAPServiceManager>().PurchaseShopPackage("gold_small", 1))?.ResponseData, 1500, 40, 0),
             "endBattle" => (await Manager<BattleServiceManager>().EndBattleAsync(120, "bl_battle_2", EndBattleState.Completed), 620, 50, 0),
+            "gameStart" => ((await new PlinthClientServiceRequest<ZeqCommonInitResponseProto>(ServerAPICode.GAME_INIT).UseRequestPolicy(QuickPolicy).SendAsync()).ResponseData, 500, 50, 0),
             _ => (await Manager<InventoryServiceManager>().UpgradeItemAsync("max_health"), 400, 50, 1),
         };
         _proxy.DropsPerCall = 0;

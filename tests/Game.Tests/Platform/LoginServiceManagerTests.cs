@@ -35,6 +35,30 @@ public sealed class LoginServiceManagerTests : IClassFixture<LocalServerFixture>
         _log.Dispose();
     }
 
+    /// <summary>
+    /// The first two calls of the boot behind a proxy that resets the connection after the server answered the
+    /// game start (a call without a body): the policy's own attempt, freshly signed, gets the player.
+    /// </summary>
+    [Fact]
+    public async Task AConnectionResetAfterTheGameStartReachedTheServer_DoesNotStopTheBoot()
+    {
+        Server.Compression = AnswerCompression.None;
+        using var proxy = new ResettingProxy(Server.BaseServerUrl);
+        ServiceSharedInformation.BaseServerURL = proxy.BaseUrl;
+        var before = Server.RecordedRequests.Count;
+
+        var login = await _manager.StartLoginProcessAsync("9.9.9");
+        var start = await _manager.StartGameInitAsync<ZeqCommonInitResponseProto>();
+
+        Assert.Null(login.FailureInfo);
+        Assert.NotNull(start?.ResponseData?.Player);
+        Assert.Equal(1, proxy.Resets);
+        var starts = Server.RecordedRequests.Skip(before).Where(r => r.Route == ServerAPICode.GAME_INIT).ToList();
+        Assert.Equal(2, starts.Count);
+        Assert.All(starts, r => Assert.Equal(200, r.AnswerStatus));
+        Assert.Equal(2, starts.Select(r => r.Headers.Single(h => h.Key == "P-Id").Value).Distinct().Count());
+    }
+
     [Fact]
     public async Task FirstStart_WithEmptyPreferences_LogsInStoresTheIdsAndReceivesThePlayer()
     {

@@ -91,6 +91,13 @@ public static class ResultScreenBuilder
         result._nextBtn = ScreenStyle.Button(card, "Next", NextCaptions[2], primary: true, Centre, new Vector2(290f, 72f), new Vector2(340f, -270f), 28f);
         result._buttonNextLevelSwitcher = Texts(result._nextBtn.SceneObject.Transform.Find("Caption")!.SceneObject, NextCaptions);
 
+        // The earnings still on their way to the server, with a retry; hidden while nothing is pending.
+        var sending = ScreenStyle.Panel(card, "Earnings Sending", Centre, new Vector2(830f, 40f), new Vector2(95f, -206f), ScreenStyle.AccentDark);
+        result.earningsSendingText = ScreenStyle.Text(sending, "Text", ResultUI.EarningsUnsentText, ScreenStyle.SmallSize, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(680f, 34f), new Vector2(354f, 0f));
+        result.earningsRetryBtn = ScreenStyle.Button(sending, "Retry", "RETRY", primary: true, new Vector2(1f, 0.5f), new Vector2(120f, 32f), new Vector2(-66f, 0f), ScreenStyle.SmallSize);
+        sending.SceneObject.SetActive(false);
+        result.earningsSendingPanel = sending.SceneObject;
+
         var hint = ScreenStyle.Panel(card, "Tutorial", Centre, new Vector2(300f, 56f), new Vector2(40f, -210f), ScreenStyle.AccentDark);
         ScreenStyle.Text(hint, "Text", "Spend your cash here!", ScreenStyle.SmallSize, TextAnchor.MiddleCenter, Centre, new Vector2(290f, 40f), Vector2.Zero);
         hint.SceneObject.SetActive(false);

@@ -117,6 +117,12 @@ public partial class BattleController
             refusal = e.Message;
         }
 
+        // A countdown of 0 or less would end the run the moment it starts.
+        if (refusal is null && level is { SurvivalTimer: <= 0 })
+        {
+            refusal = "the level '" + level.Id + "' has a survival timer of " + level.SurvivalTimer.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s, which must be above 0";
+        }
+
         if (refusal is not null || level is null)
         {
             FDebug.LogError("[BattleController] The level cannot start: " + refusal + "; returning home.");

@@ -57,7 +57,8 @@ public class PlayerDataMaster : KruneBehaviour
             VarUserId.Value = string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", proto.Id, PlatformSettings.ApplicationVersion);
         }
         PlinthServiceFactory.Register(Player);
-        FDebug.Log("<color=red><size=16><b>UpdateData: ID:" + proto.Id + ", Name:" + proto.Name + "</b></size></color>", this);
+        // The id names the player's account on the server: the log shows only enough of it to tell players apart.
+        FDebug.Log("<color=red><size=16><b>UpdateData: ID:" + (proto.Id.Length > 6 ? proto.Id[..6] + "..." : proto.Id) + ", Name:" + proto.Name + "</b></size></color>", this);
         if (proto.Resource.Count > 0)
         {
             var first = proto.Resource[0];

@@ -41,9 +41,11 @@ public static class ServiceSharedInformation
 
     public static string GetEnvironmentString() => "production";
 
-    public static string GetCacheLocalDeviceID() => PlatformSettings.Preferences.GetString(ConstKeys.DeviceId, string.Empty);
+    /// <summary>The device id of the last login, from the preferences or the save store (<see cref="LoginIdentity"/>).</summary>
+    public static string GetCacheLocalDeviceID() => LoginIdentity.DeviceId;
 
-    public static string GetCacheLocalPlayerID() => PlatformSettings.Preferences.GetString(ConstKeys.PlayerId, string.Empty);
+    /// <summary>The player id of the last login, from the preferences or the save store (<see cref="LoginIdentity"/>).</summary>
+    public static string GetCacheLocalPlayerID() => LoginIdentity.PlayerId;
 
     /// <summary>The shared token for a new platform request.</summary>
     /// <exception cref="PlatformSessionException">The platform layer has shut down.</exception>
@@ -122,14 +124,11 @@ public static class ServiceSharedInformation
         SaveAuthenticationDataToLocal();
     }
 
-    /// <summary>Writes the player and device id of the session to the preferences of the same names.</summary>
-    public static void SaveAuthenticationDataToLocal()
-    {
-        var store = PlatformSettings.Preferences;
-        store.SetString(ConstKeys.PlayerId, _authenticationData.GetValueOrDefault(ConstKeys.PlayerId, string.Empty));
-        store.SetString(ConstKeys.DeviceId, _authenticationData.GetValueOrDefault(ConstKeys.DeviceId, string.Empty));
-        store.Save();
-    }
+    /// <summary>Writes the player and device id of the session to the preferences of the same names and to the save store.</summary>
+    public static void SaveAuthenticationDataToLocal() =>
+        LoginIdentity.Write(
+            _authenticationData.GetValueOrDefault(ConstKeys.PlayerId, string.Empty),
+            _authenticationData.GetValueOrDefault(ConstKeys.DeviceId, string.Empty));
 
     /// <summary>The token payload's members as texts: strings without quotes, numbers in their decimal form.</summary>
     internal static Dictionary<string, string> ReadTokenPayload(string token)
@@ -159,6 +158,7 @@ public static class ServiceSharedInformation
     internal static void ResetSession()
     {
         _authenticationData = new Dictionary<string, string>(StringComparer.Ordinal);
+        SigningClock.Reset();
         EnsureCancellationSource();
     }
 

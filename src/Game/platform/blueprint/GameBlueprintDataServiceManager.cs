@@ -77,12 +77,13 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
             return null;
         }
         var path = BlueprintDataPath;
-        if (!File.Exists(path))
-        {
-            return null;
-        }
         try
         {
+            MoveAsideIfNotAFile(path);
+            if (!File.Exists(path))
+            {
+                return null;
+            }
             var cipher = await Task.Run(() => File.ReadAllBytes(path));
             var plain = FileEncrypted.DecryptData(cipher);
             var digest = PlatformSettings.Preferences.GetString(BlueprintHashKey, string.Empty);
@@ -185,7 +186,11 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
     /// <summary>Upper-case hexadecimal SHA-256 of <paramref name="plain"/>.</summary>
     public static string Digest(byte[] plain) => Convert.ToHexString(SHA256.HashData(plain));
 
-    /// <summary>Writes the whole file beside its place and moves it there, so a reader never sees half a file.</summary>
+    /// <summary>
+    /// Writes the whole file beside its place and moves it there, so a reader never sees half a file. The
+    /// temporary file is created new under a random name in the same folder, so no link or leftover in the
+    /// way is ever followed or written through; a folder or link where the file belongs is moved aside first.
+    /// </summary>
     internal static void WriteReplacing(string path, byte[] content)
     {
         var folder = Path.GetDirectoryName(path);
@@ -193,14 +198,16 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
         {
             Directory.CreateDirectory(folder);
         }
-        var temporary = path + TemporarySuffix;
+        MoveAsideIfNotAFile(path);
+        var temporary = path + "." + Guid.NewGuid().ToString("N") + TemporarySuffix;
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
+            // A rename replaces the entry at the path itself: it never writes into where a link points.
             File.Move(temporary, path, overwrite: true);
         }
         catch
@@ -208,6 +215,32 @@ public class GameBlueprintDataServiceManager : ClientServiceManager
             TryDelete(temporary);
             throw;
         }
+    }
+
+    /// <summary>A folder or a link where the cache file belongs is moved aside (with one log line); a plain file or nothing stays.</summary>
+    internal static void MoveAsideIfNotAFile(string path)
+    {
+        FileSystemInfo entry = Directory.Exists(path) ? new DirectoryInfo(path) : new FileInfo(path);
+        if (!entry.Exists && entry.LinkTarget == null)
+        {
+            return;
+        }
+        var isLink = entry.LinkTarget != null;
+        if (!isLink && entry is FileInfo)
+        {
+            return;
+        }
+        var aside = path + ".aside-" + Guid.NewGuid().ToString("N")[..8];
+        if (entry is DirectoryInfo && !isLink)
+        {
+            Directory.Move(path, aside);
+        }
+        else
+        {
+            // Moves the link itself, never what it points to.
+            File.Move(path, aside);
+        }
+        FDebug.LogWarning("A " + (isLink ? "link" : "folder") + " stood where the blueprint cache file \"" + path + "\" belongs; it was moved to \"" + aside + "\".");
     }
 
     private static void TryDelete(string path)

@@ -19,8 +19,23 @@ public class LoginServiceManager : ClientServiceManager
     /// <summary>Timeout of one login exchange, in seconds.</summary>
     public const int LoginExchangeTimeoutSeconds = 10;
 
-    /// <summary>The login's own policy: 20 s over all attempts, 5 retries, back-off base 0.8, jitter under 500 ms.</summary>
-    public static ServiceRequestPolicy CreateLoginPolicy() => new(20000, 5, 0.8f, 500);
+    /// <summary>Error code of a login refused because the server holds no player of the id it names.</summary>
+    public const string UnknownPlayerErrorCode = "PLAYER_UNKNOWN";
+
+    /// <summary>Error code of a login not sent because this computer lost its player's id (<see cref="LoginIdentity.IsLost"/>).</summary>
+    public const string LostPlayerErrorCode = "PLAYER_ID_LOST";
+
+    /// <summary>
+    /// The login's own policy: 20 s over all attempts, 5 retries, back-off base 0.8, jitter under 500 ms;
+    /// a server that does not know the player is not asked again.
+    /// </summary>
+    public static ServiceRequestPolicy CreateLoginPolicy() => new LoginPolicy();
+
+    private sealed class LoginPolicy() : ServiceRequestPolicy(20000, 5, 0.8f, 500)
+    {
+        public override bool ShouldRetry(IServiceCallResult result, int tryIndex) =>
+            result.FailureInfo?.errorCode != UnknownPlayerErrorCode && base.ShouldRetry(result, tryIndex);
+    }
 
     protected override void OnDependenciesReady()
     {
@@ -40,6 +55,15 @@ public class LoginServiceManager : ClientServiceManager
     /// <exception cref="OperationCanceledException">The shared cancellation source was cancelled.</exception>
     public virtual async Task<ServiceCallResult<CommonLoginResponseProto>> StartLoginProcessAsync(string gameVersion)
     {
+        if (LoginIdentity.IsLost)
+        {
+            FDebug.LogError(ServiceName.LOGIN + ": this computer's player id was lost with its damaged preferences and no copy holds it; no new player is made until the player chooses to start anew.");
+            return ServiceCallResult<CommonLoginResponseProto>.Failure(
+                new FailureInfo { errorCode = LostPlayerErrorCode, message = "the player id on this computer was lost" },
+                0,
+                ServiceSharedInformation.BaseServerURL + ServerAPICode.LOGIN);
+        }
+
         var playerId = ServiceSharedInformation.GetCacheLocalPlayerID();
         var deviceId = ServiceSharedInformation.GetCacheLocalDeviceID();
         var bundle = PlatformSettings.ApplicationIdentifier;

@@ -80,7 +80,7 @@ public partial class ClientServiceRequest<T>
             SetRequestHeader(ServiceSharedInformation.ConstKeys.AuthenKey, authToken);
             key = clientKey + SessionId;
         }
-        var time = TimeStamp.SecondUTC().ToString(CultureInfo.InvariantCulture);
+        var time = SigningClock.NowSeconds().ToString(CultureInfo.InvariantCulture);
         var id = Guid.NewGuid().ToString("D");
         var message = bodyCopy == null
             ? Kestrune.Core.Utils.GetBytes(id + time)

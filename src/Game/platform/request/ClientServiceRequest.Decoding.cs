@@ -25,7 +25,9 @@ public partial class ClientServiceRequest<T>
                 return TimeoutResult(response.Error);
             }
             var status = response.StatusCode;
-            return ServiceCallResult<T>.Failure(new FailureInfo("ERROR", status, response.Error), status, url);
+            // A server names the kind of a refusal in a header: the body of a failed answer is never read.
+            var failure = new FailureInfo("ERROR", status, response.Error) { errorCode = response.GetResponseHeader(ErrorCodeHeader) };
+            return new ServiceCallResult<T>(failure, status, TransactionResult.Failed, null, url, response.Headers, null);
         }
 
         BaseResponseProto envelope;

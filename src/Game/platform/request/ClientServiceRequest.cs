@@ -24,6 +24,9 @@ public partial class ClientServiceRequest<T>
     /// </summary>
     public const string RequestKeyHeader = "P-Request";
 
+    /// <summary>Answer header in which a server names the error of a refused call.</summary>
+    public const string ErrorCodeHeader = "P-Error";
+
     /// <summary>Used by the login call: method, URL and the timeout of one exchange in seconds.</summary>
     public ClientServiceRequest(RequestMethod method, string uri, int innerTimeoutSeconds)
     {
@@ -205,30 +208,43 @@ public partial class ClientServiceRequest<T>
                 0,
                 Uri);
         }
-        else if (RequestPolicy != null)
-        {
-            try
-            {
-                result = await RequestPolicy.ExecuteAsync(verb + " " + Uri, SendAsyncInternal, CancellationToken);
-                OnSendAsyncSuccess(result);
-            }
-            catch (RequestPolicyTimeoutException ex)
-            {
-                result = TimeoutResult(ex.Message);
-            }
-        }
         else
         {
-            // The exchange timeout is meant to leave the limit to a policy; without one, this is the limit.
-            using var limit = new CancellationTokenSource(TimeSpan.FromMilliseconds(ServiceRequestPolicy.DefaultOuterTimeoutMs), clock);
-            using var linked = CancellationTokenSource.CreateLinkedTokenSource(CancellationToken, limit.Token);
-            result = await SendAsyncInternal(linked.Token);
+            result = await SendOnceAsync(verb, clock);
+            // A refusal whose "Date" shows this device's clock off is signed once more with the server's time.
+            if (result.StatusCode == 401 && result.ResponseHeaders != null && result.ResponseHeaders.TryGetValue("Date", out var date) && SigningClock.TryAdoptServerDate(date))
+            {
+                result = await SendOnceAsync(verb, clock);
+            }
         }
         if (DebugLagReceivingMs >= 1)
         {
             await Task.Delay(TimeSpan.FromMilliseconds(DebugLagReceivingMs), clock, CancellationToken);
         }
         return ServiceCallResult<T>.From(result);
+    }
+
+    // One run of the policy (or one attempt within the default limit without a policy); each attempt is signed afresh.
+    private async Task<IServiceCallResult> SendOnceAsync(string verb, TimeProvider clock)
+    {
+        if (RequestPolicy != null)
+        {
+            try
+            {
+                var result = await RequestPolicy.ExecuteAsync(verb + " " + Uri, SendAsyncInternal, CancellationToken);
+                OnSendAsyncSuccess(result);
+                return result;
+            }
+            catch (RequestPolicyTimeoutException ex)
+            {
+                return TimeoutResult(ex.Message);
+            }
+        }
+
+        // The exchange timeout is meant to leave the limit to a policy; without one, this is the limit.
+        using var limit = new CancellationTokenSource(TimeSpan.FromMilliseconds(ServiceRequestPolicy.DefaultOuterTimeoutMs), clock);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(CancellationToken, limit.Token);
+        return await SendAsyncInternal(linked.Token);
     }
 
     /// <summary>Called with the envelope after a successful answer was decoded.</summary>

@@ -38,7 +38,7 @@ public sealed class ServiceWebRequest : IDisposable
     /// <summary>Timeout of the exchange in whole seconds; 0 or less means none.</summary>
     public int TimeoutSeconds { get; set; }
 
-    /// <summary>Raw body; no content type is set for it.</summary>
+    /// <summary>Raw body; no content type is set for it. None goes out as an empty body.</summary>
     public byte[]? UploadData { get; set; }
 
     /// <summary>Sets a header; setting a name again replaces its value and keeps its place.</summary>
@@ -75,10 +75,10 @@ public sealed class ServiceWebRequest : IDisposable
             : new CancellationTokenSource();
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, timeout.Token);
         using var message = new HttpRequestMessage(new HttpMethod(Method), Url);
-        if (UploadData != null)
-        {
-            message.Content = new ByteArrayContent(UploadData);
-        }
+        // A call without a body still goes with an empty one: the HTTP handler silently sends a request
+        // without content again on a connection that failed before its answer, and that identical signed
+        // copy is refused as a replay. With content it never does, so every attempt is the policy's own.
+        message.Content = new ByteArrayContent(UploadData ?? []);
         foreach (var pair in _headers)
         {
             message.Headers.TryAddWithoutValidation(pair.Key, pair.Value);

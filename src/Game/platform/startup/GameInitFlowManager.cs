@@ -202,7 +202,9 @@ public class GameInitFlowManager : KruneBehaviour
         }
         catch (Exception e)
         {
-            Fail(CurrentStep, Describe(e));
+            // Every read or write error of a local file is damage on this computer, not a network fault.
+            var local = CurrentStep == GameInitStep.OpenSaveStore || e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException;
+            Fail(CurrentStep, Describe(e), local ? GameInitFailureKind.LocalFile : GameInitFailureKind.Connection);
         }
     }
 
@@ -224,11 +226,25 @@ public class GameInitFlowManager : KruneBehaviour
         if (login.FailureInfo is { } loginFailure)
         {
             // Without a session the game start cannot even be built; stop where the cause is.
-            Fail(GameInitStep.Login, "the sign-in failed: " + Describe(loginFailure));
+            Fail(
+                GameInitStep.Login,
+                "the sign-in failed: " + Describe(loginFailure),
+                loginFailure.errorCode switch
+                {
+                    LoginServiceManager.UnknownPlayerErrorCode => GameInitFailureKind.UnknownPlayer,
+                    LoginServiceManager.LostPlayerErrorCode => GameInitFailureKind.LostPlayer,
+                    _ => GameInitFailureKind.Connection,
+                });
             return;
         }
 
         CurrentStep = GameInitStep.GameStart;
+        // Earnings of a battle whose report never got its answer go first, so the game start already counts them.
+        if (CoreDependencyContext.StaticContext.TryGet<BattleServiceManager>() is { } battles)
+        {
+            await battles.ResendUnsentAsync(applyToModel: false);
+        }
+
         var start = await LoginServiceManager!.StartGameInitAsync<ZeqCommonInitResponseProto>();
         if (start == null || start.FailureInfo != null || start.ResponseData?.Player == null)
         {
@@ -309,9 +325,9 @@ public class GameInitFlowManager : KruneBehaviour
     private bool ContentReadyOrTimedOut() =>
         _addressableManager!.IsReady || Time.RealtimeSinceStartup - _waitTime >= ContentReadySeconds;
 
-    private void Fail(GameInitStep step, string cause)
+    private void Fail(GameInitStep step, string cause, GameInitFailureKind kind = GameInitFailureKind.Connection)
     {
-        var failure = new GameInitFailure(step, cause);
+        var failure = new GameInitFailure(step, cause, kind);
         CurrentStep = step;
         LastFailure = failure;
         IsRunning = false;
@@ -333,7 +349,8 @@ public class GameInitFlowManager : KruneBehaviour
     private static string Describe(FailureInfo failure)
     {
         var message = (failure.message ?? string.Empty).Trim();
-        return message.Length == 0 ? FailureInfo.StatusName(failure.httpStatus) : FailureInfo.StatusName(failure.httpStatus) + " " + message;
+        var text = message.Length == 0 ? FailureInfo.StatusName(failure.httpStatus) : FailureInfo.StatusName(failure.httpStatus) + " " + message;
+        return string.IsNullOrEmpty(failure.errorCode) ? text : text + " (" + failure.errorCode + ")";
     }
 
     private static string Describe(Exception e)

@@ -122,16 +122,21 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("")]
     [InlineData("[]")]
     [InlineData("{\"format\":2,\"entries\":{}}")]
+    [InlineData("{\"format\":2,\"checksum\":\"00\",\"entries\":{}}")]
+    [InlineData("{\"format\":3,\"entries\":{}}")]
     [InlineData("{\"format\":1}")]
     [InlineData("{\"format\":1,\"entries\":{\"a\":{\"int\":\"1\"}}}")]
     [InlineData("{\"format\":1,\"entries\":{\"a\":{\"int\":1.5}}}")]
     [InlineData("{\"format\":1,\"entries\":{\"a\":{\"int\":1,\"string\":\"x\"}}}")]
     [InlineData("{\"format\":1,\"entries\":{\"a\":{\"bool\":true}}}")]
     [InlineData("{\"format\":1,\"entries\":{\"a\":{\"float\":\"1.5\"}}}")]
-    public void CorruptFile_IsReportedOnce_KeptAside_AndNotOverwrittenBeforeSave(string content)
+    [InlineData("{\"format\":1,\"entries\":{\"a\":{\"string\":\"\xff\"}}}")]
+    public void DamagedFileWithoutAGoodCopy_IsReportedOnce_MovedAside_AndNeverWrittenOver(string content)
     {
         string path = _folder.File(Preferences.DefaultFileName);
-        File.WriteAllText(path, content);
+        // Latin-1 keeps each character one byte, so "\xff" stands for a byte that is no UTF-8.
+        byte[] bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(path, bytes);
         using LogCapture capture = Log.Capture();
 
         var preferences = new Preferences(_folder.Path);
@@ -140,15 +145,104 @@ public sealed class PreferencesTests : IDisposable
         LogEntry report = Assert.Single(capture.Entries);
         Assert.Equal(LogLevel.Error, report.Level);
         Assert.Contains(path, report.Message);
+        Assert.Equal(PreferencesSource.Damaged, preferences.Source);
         Assert.False(preferences.HasKey("a"));
-        Assert.Equal(content, File.ReadAllText(path));
-        Assert.Equal(content, File.ReadAllText(path + ".bak"));
+        Assert.False(File.Exists(path));
+        string aside = Assert.Single(Directory.GetFiles(_folder.Path, Preferences.DefaultFileName + ".damaged-*"));
+        Assert.Contains(aside, report.Message);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
 
         Assert.True(preferences.Save());
 
         Assert.Equal(1, new Preferences(_folder.Path).GetInt("fresh"));
-        Assert.Equal(content, File.ReadAllText(path + ".bak"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Single(capture.Entries);
+    }
+
+    [Fact]
+    public void OlderFilesWithoutAChecksum_AreStillRead()
+    {
+        File.WriteAllText(_folder.File(Preferences.DefaultFileName), "{\"format\":1,\"entries\":{\"PlayerId\":{\"string\":\"abc\"}}}");
+
+        var preferences = new Preferences(_folder.Path);
+
+        Assert.Equal(PreferencesSource.Main, preferences.Source);
+        Assert.Equal("abc", preferences.GetString("PlayerId"));
+    }
+
+    /// <summary>
+    /// Every single-bit flip and every cut of the main file is caught, and the previous copy gives back
+    /// exactly what was saved: a damaged file never changes an id or a balance without a word.
+    /// </summary>
+    [Fact]
+    public void BitFlipsAndCuts_OfTheMainFile_RestoreThePreviousCopy_WithOneLineEach()
+    {
+        string path = _folder.File(Preferences.DefaultFileName);
+        var saved = new Preferences(_folder.Path);
+        saved.SetString("PlayerId", "0123456789abcdef0123456789abcdef");
+        saved.SetInt("coins", 1234);
+        saved.SetFloat("volume", 0.75f);
+        Assert.True(saved.Save());
+        saved.SetInt("launches", 2);
+        Assert.True(saved.Save());
+        byte[] whole = File.ReadAllBytes(path);
+        byte[] backup = File.ReadAllBytes(path + ".bak");
+        var random = new Random(64);
+        var damaged = new List<byte[]>();
+        for (int i = 0; i < 100; i++)
+        {
+            byte[] flipped = (byte[])whole.Clone();
+            flipped[random.Next(flipped.Length)] ^= (byte)(1 << random.Next(8));
+            damaged.Add(flipped);
+        }
+
+        for (int i = 0; i < 20; i++)
+        {
+            damaged.Add(whole[..random.Next(whole.Length)]);
+        }
+
+        foreach (byte[] content in damaged)
+        {
+            foreach (string leftover in Directory.GetFiles(_folder.Path, "*.damaged-*"))
+            {
+                File.Delete(leftover);
+            }
+
+            File.WriteAllBytes(path, content);
+            File.WriteAllBytes(path + ".bak", backup);
+            using LogCapture capture = Log.Capture();
+
+            var reopened = new Preferences(_folder.Path);
+
+            Assert.Equal("0123456789abcdef0123456789abcdef", reopened.GetString("PlayerId"));
+            Assert.Equal(1234, reopened.GetInt("coins"));
+            Assert.Equal(0.75f, reopened.GetFloat("volume"));
+            Assert.Equal(PreferencesSource.Backup, reopened.Source);
+            Assert.Contains(".bak", Assert.Single(capture.Entries).Message);
+            Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, "*.damaged-*"))));
+        }
+    }
+
+    [Fact]
+    public void Save_KeepsTheFileItReplaces_AsThePreviousCopy_AndAMissingMainFallsBackToIt()
+    {
+        string path = _folder.File(Preferences.DefaultFileName);
+        var preferences = new Preferences(_folder.Path);
+        preferences.SetInt("round", 1);
+        preferences.Save();
+        Assert.False(File.Exists(path + ".bak"));
+        byte[] first = File.ReadAllBytes(path);
+
+        preferences.SetInt("round", 2);
+        preferences.Save();
+
+        Assert.Equal(first, File.ReadAllBytes(path + ".bak"));
+        File.Delete(path);
+        using LogCapture capture = Log.Capture();
+        var reopened = new Preferences(_folder.Path);
+        Assert.Equal(1, reopened.GetInt("round"));
+        Assert.Equal(PreferencesSource.Backup, reopened.Source);
+        Assert.Contains("missing", Assert.Single(capture.Entries).Message);
     }
 
     [Fact]

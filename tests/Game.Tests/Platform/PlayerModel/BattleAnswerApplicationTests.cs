@@ -32,7 +32,7 @@ public sealed class BattleAnswerApplicationTests : IDisposable
     {
         public EndBattleResponseProto? Answer { get; set; }
 
-        public override Task<EndBattleResponseProto?> EndBattleAsync(int coinAmount, string battleId, EndBattleState state) => Task.FromResult(Answer);
+        public override Task<EndBattleResponseProto?> EndBattleAsync(int coinAmount, string battleId, EndBattleState state, string? requestKey) => Task.FromResult(Answer);
     }
 
     private ScriptedBattle Battle(EndBattleResponseProto? answer)

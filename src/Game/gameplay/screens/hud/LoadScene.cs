@@ -125,6 +125,25 @@ public class LoadScene : KruneBehaviour
         }
 
         ActionFTUE(PlayStep);
+        _ = ResendUnsentReportsAsync();
+    }
+
+    // A battle report the server has not answered yet goes again whenever the player is back home.
+    private static async Task ResendUnsentReportsAsync()
+    {
+        if (CoreDependencyContext.StaticContext.TryGet<Kestrune.Platform.BattleServiceManager>() is not { UnsentCount: > 0 } battles)
+        {
+            return;
+        }
+
+        try
+        {
+            await battles.ResendUnsentAsync(applyToModel: true);
+        }
+        catch (Exception ex)
+        {
+            FDebug.LogError("[LoadScene] The unsent battle reports could not be sent again: " + ex.Message);
+        }
     }
 
     protected override void KruneOnDestroy()

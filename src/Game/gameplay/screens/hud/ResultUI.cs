@@ -67,7 +67,23 @@ public class ResultUI : UIModal
     /// <summary>Faces coloured by outcome.</summary>
     public List<ColorSwitcher> _outcomeColors = new();
 
+    /// <summary>Shown while the battle's earnings have not reached the server: they are still being sent.</summary>
+    public SceneObject? earningsSendingPanel;
+
+    /// <summary>The line of that panel.</summary>
+    public Label? earningsSendingText;
+
+    /// <summary>Sends the unsent earnings again now.</summary>
+    public Button? earningsRetryBtn;
+
+    /// <summary>Line while a report is on its way.</summary>
+    public const string EarningsSendingText = "Sending your earnings to the server...";
+
+    /// <summary>Line while a report waits for its next try.</summary>
+    public const string EarningsUnsentText = "Earnings still being sent: they are kept until the server answers.";
+
     private readonly List<StatisticItemUI> _rows = new();
+    private int _shownSending = -1;
 
     /// <summary>The outcome index the screen was set up with, or -1 before.</summary>
     public int OutcomeIndex { get; private set; } = -1;
@@ -142,7 +158,50 @@ public class ResultUI : UIModal
         _nextBtn?.OnClick.AddListener(Restart);
         _homeBtn?.OnClick.AddListener(Home);
         _upgradeBtn?.OnClick.AddListener(Upgrade);
+        earningsRetryBtn?.OnClick.AddListener(RetryEarnings);
+        earningsSendingPanel?.SetActive(false);
         SetText(_amoutStar, CachedTexts.Number(BattleController.Instance?.HeatRatingController?.CurrentRatingStar ?? 0));
+    }
+
+    /// <summary>Shows whether the battle's earnings are still on their way, as the battle service tells.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        var battles = CoreDependencyContext.StaticContext.TryGet<BattleServiceManager>();
+        // 0: nothing pending, 1: a report is on its way, 2: a report waits for its next try.
+        int sending = battles is null ? 0 : battles.HasUnsentReports ? (battles.IsSending ? 1 : 2) : 0;
+        if (sending == _shownSending)
+        {
+            return;
+        }
+
+        _shownSending = sending;
+        earningsSendingPanel?.SetActive(sending != 0);
+        SetText(earningsSendingText, sending == 1 ? EarningsSendingText : EarningsUnsentText);
+        if (earningsRetryBtn is not null)
+        {
+            earningsRetryBtn.Interactable = sending == 2;
+        }
+    }
+
+    private static void RetryEarnings()
+    {
+        if (CoreDependencyContext.StaticContext.TryGet<BattleServiceManager>() is { IsSending: false } battles)
+        {
+            _ = RetryEarningsAsync(battles);
+        }
+    }
+
+    private static async Task RetryEarningsAsync(BattleServiceManager battles)
+    {
+        try
+        {
+            await battles.ResendUnsentAsync(applyToModel: true);
+        }
+        catch (Exception ex)
+        {
+            FDebug.LogError("[ResultUI] The earnings could not be sent again: " + ex.Message);
+        }
     }
 
     private void Restart()
