@@ -139,6 +139,24 @@ public sealed class TestShopScreenTests : IClassFixture<TestShopServerFixture>, 
     }
 
     /// <summary>The screen, made in the scene "TestScene" (made active) or in the host's first scene.</summary>
+    /// <summary>
+    /// Loads the shop at the current second and lists it: "future" starts a second after now and "ending"
+    /// ends at now, so a listing that crossed a second's turn (a loaded machine) is done again.
+    /// </summary>
+    private void InitWithinOneSecond(Screen screen)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            long now = ServerTime.GetCurrentTimestamp();
+            LoadShop(now);
+            screen.Manager.Init(_master);
+            if (ServerTime.GetCurrentTimestamp() == now || attempt == 3)
+            {
+                return;
+            }
+        }
+    }
+
     private static Screen Make(bool inTestScene)
     {
         var host = PlatformScene.Shared.Host;
@@ -229,7 +247,7 @@ public sealed class TestShopScreenTests : IClassFixture<TestShopServerFixture>, 
     {
         var screen = Make(inTestScene: true);
 
-        screen.Manager.Init(_master);
+        InitWithinOneSecond(screen);
 
         Assert.Same(screen.Manager, CoreDependencyContext.StaticContext.TryGet<TestManager>());
         Assert.Equal("gem: 50, silver: 500", screen.Manager.info!.Text);
@@ -253,17 +271,7 @@ public sealed class TestShopScreenTests : IClassFixture<TestShopServerFixture>, 
     public void TheSchedule_ListsAPackageFromItsStartToItsEnd_BothIncluded()
     {
         var screen = Make(inTestScene: true);
-        // "future" starts a second after now and "ending" ends at now; a listing across a second's turn is done again.
-        for (int attempt = 0; ; attempt++)
-        {
-            long now = ServerTime.GetCurrentTimestamp();
-            LoadShop(now);
-            screen.Manager.Init(_master);
-            if (ServerTime.GetCurrentTimestamp() == now || attempt == 3)
-            {
-                break;
-            }
-        }
+        InitWithinOneSecond(screen);
 
         var ids = screen.List.Items.Select(i => i.package!.Id).ToList();
         Assert.DoesNotContain("future", ids);
