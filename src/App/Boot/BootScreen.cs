@@ -7,9 +7,10 @@ using Kestrune.Platform;
 namespace App.Boot;
 
 /// <summary>
-/// The boot canvas: the loading view, whose bar follows the start-up flow's step, and the "could not
-/// connect" view, shown whenever the flow stops short, whose Retry runs the flow again (starting the
-/// in-process server first when it did not start). One flow at a time: Retry is off while one runs.
+/// The boot canvas: the loading view, whose bar follows the start-up flow's step, and the failure
+/// view, shown whenever the flow stops short with a text chosen by the step it stopped at, whose
+/// Retry runs the flow again (starting the in-process server first when it did not start). One flow
+/// at a time: Retry is off while one runs.
 /// </summary>
 public sealed class BootScreen : Behaviour
 {
@@ -17,7 +18,16 @@ public sealed class BootScreen : Behaviour
     public const string LoadingGameData = "Loading game data";
     public const string PreparingTheCity = "Preparing the city";
     public const string CouldNotConnectTitle = "Could not connect";
+    public const string CouldNotStartTitle = "Could not start";
     public const string CouldNotConnectText = "We couldn't reach the game server. Check your connection and try again.";
+    public const string SaveStoreText = "The game's save data on this computer could not be opened. Check that the disk has room and try again.";
+    public const string BlueprintDownloadText = "The game data could not be downloaded. Check your connection and try again.";
+    public const string BlueprintDataText = "The game data that arrived could not be read. Retry fetches it again.";
+    public const string TuningText = "The game data could not be applied to the game. Retry loads it again.";
+    public const string TextsText = "The game's texts could not be loaded. Retry loads them again.";
+    public const string ContentNotReadyText = "The game's content isn't ready yet. Retry waits for it again.";
+    public const string BattleDataText = "Your battle data could not be prepared. Retry tries again.";
+    public const string HomeSceneText = "The home screen could not be opened. Retry tries again.";
     public const string ServerDidNotStartText = "The game's server didn't start on this computer. Retry starts it again.";
     public const string StartingServerText = "Starting the game server...";
 
@@ -29,6 +39,7 @@ public sealed class BootScreen : Behaviour
     private SceneObject _failureView = null!;
     private RectTransform _barFill = null!;
     private Label _stageLine = null!;
+    private Label _failureTitle = null!;
     private Label _failureText = null!;
     private Button _retry = null!;
     private Action<GameInitFailure>? _onFailed;
@@ -45,6 +56,8 @@ public sealed class BootScreen : Behaviour
     public string StageLine => _stageLine.Text;
 
     public string FailureText => _failureText.Text;
+
+    public string FailureTitle { get; private set; } = CouldNotConnectTitle;
 
     public Button RetryButton => _retry;
 
@@ -66,6 +79,24 @@ public sealed class BootScreen : Behaviour
         screen.ShowLoading();
         return screen;
     }
+
+    /// <summary>The failure view's text for a flow that stopped at <paramref name="step"/>: only the server's steps speak of the connection.</summary>
+    public static string FailureTextOf(GameInitStep step) => step switch
+    {
+        GameInitStep.OpenSaveStore => SaveStoreText,
+        GameInitStep.Blueprints => BlueprintDownloadText,
+        GameInitStep.Collections => BlueprintDataText,
+        GameInitStep.LocalData => TuningText,
+        GameInitStep.Localisation => TextsText,
+        GameInitStep.WaitingForContentService or GameInitStep.StartingContent or GameInitStep.WaitingForContent => ContentNotReadyText,
+        GameInitStep.BattleData => BattleDataText,
+        GameInitStep.LoadingHomeScene => HomeSceneText,
+        _ => CouldNotConnectText,
+    };
+
+    /// <summary>The failure view's title for a flow that stopped at <paramref name="step"/>.</summary>
+    public static string FailureTitleOf(GameInitStep step) =>
+        FailureTextOf(step) is CouldNotConnectText or BlueprintDownloadText ? CouldNotConnectTitle : CouldNotStartTitle;
 
     /// <summary>The bar's share for a step: the flow's steps in order, full once home was requested.</summary>
     public static float ProgressOf(GameInitStep step) => Math.Clamp((float)step / (float)GameInitStep.Finished, 0f, 1f);
@@ -128,7 +159,7 @@ public sealed class BootScreen : Behaviour
         var panel = BootUi.Box(canvas, "Could Not Connect View", BootUi.Panel, centre, new Vector2(640f, 300f), Vector2.Zero);
         _failureView = panel.SceneObject;
         BootUi.Box(panel, "Accent", BootUi.Accent, new Vector2(0.5f, 1f), new Vector2(640f, 6f), new Vector2(0f, -3f));
-        BootUi.Text(panel, "Title", "<b>" + CouldNotConnectTitle + "</b>", 36f, TextAnchor.MiddleCenter, Color.White, centre, new Vector2(580f, 50f), new Vector2(0f, 90f));
+        _failureTitle = BootUi.Text(panel, "Title", "<b>" + CouldNotConnectTitle + "</b>", 36f, TextAnchor.MiddleCenter, Color.White, centre, new Vector2(580f, 50f), new Vector2(0f, 90f));
         _failureText = BootUi.Text(panel, "Message", CouldNotConnectText, 21f, TextAnchor.MiddleCenter, BootUi.Muted, centre, new Vector2(560f, 80f), new Vector2(0f, 15f));
         _retry = BootUi.Button(panel, "Retry", "Retry", BootUi.Accent, centre, new Vector2(220f, 56f), new Vector2(-125f, -90f));
         _retry.OnClick.AddListener(Retry);
@@ -152,17 +183,27 @@ public sealed class BootScreen : Behaviour
         ShowStep(_flow.CurrentStep);
     }
 
-    private void ShowFailure(string text)
+    private void ShowFailure(string title, string text)
     {
         IsShowingFailure = true;
+        FailureTitle = title;
+        _failureTitle.Text = "<b>" + title + "</b>";
         _failureText.Text = text;
         _retry.Interactable = true;
         _loadingView.SetActive(false);
         _failureView.SetActive(true);
     }
 
-    private void OnFlowFailed(GameInitFailure failure) =>
-        ShowFailure(_session.ServerMissing ? ServerDidNotStartText : CouldNotConnectText);
+    private void OnFlowFailed(GameInitFailure failure)
+    {
+        if (_session.ServerMissing)
+        {
+            ShowFailure(CouldNotConnectTitle, ServerDidNotStartText);
+            return;
+        }
+
+        ShowFailure(FailureTitleOf(failure.Step), FailureTextOf(failure.Step));
+    }
 
     private void OnFlowFinished() => ShowStep(GameInitStep.Finished);
 
@@ -209,7 +250,7 @@ public sealed class BootScreen : Behaviour
 
         if (_session.ServerMissing)
         {
-            ShowFailure(ServerDidNotStartText);
+            ShowFailure(CouldNotConnectTitle, ServerDidNotStartText);
             return;
         }
 
