@@ -192,7 +192,7 @@ public static class WorldEffectsScene
             limbCollider.Enabled = false;
             var limb = part.AddComponent<Rigidbody>();
             limb.IsKinematic = true;
-            limb.Mass = CharacterTemplates.ArmMass;
+            limb.Mass = part.Name == "Torso" ? CharacterTemplates.TorsoMass : CharacterTemplates.ArmMass * 1.5f;
         }
 
         var ragdoll = person.AddComponent<PhysicsRagdollOnOff>();
