@@ -31,7 +31,7 @@ public static class DeveloperScenes
         ("BattlePause", (host, _) => host.Scenes.Register("BattlePause", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Pause))),
         ("BattleResult", (host, _) => host.Scenes.Register("BattleResult", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Result))),
         ("BattleDefeat", (host, _) => host.Scenes.Register("BattleDefeat", _ => ScreenLoopBattle.Build(null, ScreenLoopFlow.Showcase.Defeat))),
-        (DemoStreetScene.Name, (host, _) => DemoStreetScene.Register(host.Scenes)),
+        (DemoStreetScene.Name, (host, options) => DemoStreetScene.Register(host.Scenes, options.Page)),
         // The city's world effects, a view a page: lights, the level crossing, a crash and a blast.
         (WorldEffectsScene.Name, (host, options) => WorldEffectsScene.Register(host.Scenes, options.Page)),
         // An on-demand picture from a published catalogue, fading in.

@@ -35,7 +35,7 @@ public sealed class BootFailureTests
                 await CacheACorruptBlueprintAsync(folder);
             }
 
-            var (step, statuses) = Expected(failure);
+            var (step, statuses, text) = Expected(failure);
             await using var world = await BootWorld.StartAsync(
                 folder,
                 clientKey: failure == "wrong client key" ? "Wrong01" : BootWorld.ClientKey,
@@ -46,7 +46,7 @@ public sealed class BootFailureTests
 
             var screen = world.Session.Screen!;
             Assert.True(screen.IsShowingFailure);
-            Assert.Equal(BootScreen.CouldNotConnectText, screen.FailureText);
+            Assert.Equal(text, screen.FailureText);
             Assert.True(screen.RetryButton.Interactable);
             Assert.Equal(0, world.Session.HomeLoads);
             Assert.Equal(GameBoot.BootSceneName, world.Host.Scenes.ActiveScene.Name);
@@ -92,19 +92,48 @@ public sealed class BootFailureTests
     }
 
     [Fact]
-    public async Task AContentServiceThatNeverRegisters_KeepsTheFlowWaiting_WithOneWarningAtTenSeconds()
+    public async Task AContentServiceThatNeverRegisters_StopsTheFlowAtTheTenSecondWarning_WithRetryOnTheFailureView()
     {
         await using var world = await BootWorld.StartAsync(options: new BootOptions { AddContentService = static _ => null });
         world.RunUntil(() => world.Session.Flow.CurrentStep == GameInitStep.WaitingForContentService, "the wait for the content service");
 
         world.Host.RunSeconds(9.5);
         Assert.DoesNotContain(world.Warnings, IsContentWarning);
-        world.Host.RunSeconds(30);
+        Assert.True(world.Session.Flow.IsRunning);
+        world.Host.RunSeconds(1);
 
         Assert.Single(world.Warnings, IsContentWarning);
-        Assert.Equal(GameInitStep.WaitingForContentService, world.Session.Flow.CurrentStep);
-        Assert.True(world.Session.Flow.IsRunning);
-        Assert.False(world.Session.IsSettled);
+        Assert.False(world.Session.Flow.IsRunning);
+        Assert.Equal(GameInitStep.WaitingForContentService, world.Session.Flow.LastFailure!.Step);
+        Assert.StartsWith("Start-up stopped at WaitingForContentService: the content service did not register", Assert.Single(world.Errors, e => e.StartsWith("Start-up stopped at ", StringComparison.Ordinal)), StringComparison.Ordinal);
+        var screen = world.Session.Screen!;
+        Assert.True(screen.IsShowingFailure);
+        Assert.Equal((BootScreen.CouldNotStartTitle, BootScreen.ContentNotReadyText, true), (screen.FailureTitle, screen.FailureText, screen.RetryButton.Interactable));
+        Assert.Equal(0, world.Session.HomeLoads);
+    }
+
+    [Fact]
+    public void EachStepOfTheFlow_HasItsOwnFailureWording_AndOnlyTheServersStepsSpeakOfTheConnection()
+    {
+        var byText = new Dictionary<string, GameInitStep>();
+        foreach (var step in Enum.GetValues<GameInitStep>())
+        {
+            if (step is GameInitStep.NotStarted or GameInitStep.Finished)
+            {
+                continue;
+            }
+
+            string text = BootScreen.FailureTextOf(step);
+            bool server = step is GameInitStep.Login or GameInitStep.GameStart or GameInitStep.PlayerData or GameInitStep.Blueprints;
+            Assert.True(server == text.Contains("connection", StringComparison.Ordinal), step + ": " + text);
+            Assert.Equal(server ? BootScreen.CouldNotConnectTitle : BootScreen.CouldNotStartTitle, BootScreen.FailureTitleOf(step));
+            byText.TryAdd(text, step);
+        }
+
+        // The save store is on this computer, and its text says so.
+        Assert.Contains("on this computer", BootScreen.FailureTextOf(GameInitStep.OpenSaveStore), StringComparison.Ordinal);
+        // The three content waits share one wording and the three server sign-in steps another; every other step has its own.
+        Assert.Equal(Enum.GetValues<GameInitStep>().Length - 2 - 2 - 2, byText.Count);
     }
 
     [Fact]
@@ -155,14 +184,14 @@ public sealed class BootFailureTests
 
     private static bool IsContentWarning(string line) => line.Contains("waiting for the content service", StringComparison.Ordinal);
 
-    private static (GameInitStep Step, bool[] Statuses) Expected(string failure) => failure switch
+    private static (GameInitStep Step, bool[] Statuses, string Text) Expected(string failure) => failure switch
     {
-        "wrong client key" => (GameInitStep.Login, [false]),
-        "game start always 500" or "game start without a player" => (GameInitStep.GameStart, [false]),
-        "download fails with no cache" => (GameInitStep.Blueprints, [false]),
-        "corrupt blueprint entry" => (GameInitStep.Collections, [false]),
-        "adapter conversion error" => (GameInitStep.LocalData, [false]),
-        "content not ready" => (GameInitStep.WaitingForContent, [false, true]),
+        "wrong client key" => (GameInitStep.Login, [false], BootScreen.CouldNotConnectText),
+        "game start always 500" or "game start without a player" => (GameInitStep.GameStart, [false], BootScreen.CouldNotConnectText),
+        "download fails with no cache" => (GameInitStep.Blueprints, [false], BootScreen.BlueprintDownloadText),
+        "corrupt blueprint entry" => (GameInitStep.Collections, [false], BootScreen.BlueprintDataText),
+        "adapter conversion error" => (GameInitStep.LocalData, [false], BootScreen.TuningText),
+        "content not ready" => (GameInitStep.WaitingForContent, [false, true], BootScreen.ContentNotReadyText),
         _ => throw new ArgumentOutOfRangeException(nameof(failure), failure, null),
     };
 

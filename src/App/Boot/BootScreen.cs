@@ -7,9 +7,10 @@ using Kestrune.Platform;
 namespace App.Boot;
 
 /// <summary>
-/// The boot canvas: the loading view, whose bar follows the start-up flow's step, and the "could not
-/// connect" view, shown whenever the flow stops short, whose Retry runs the flow again (starting the
-/// in-process server first when it did not start). One flow at a time: Retry is off while one runs.
+/// The boot canvas: the loading view, whose bar follows the start-up flow's step, and the failure
+/// view, shown whenever the flow stops short with a text chosen by the step it stopped at, whose
+/// Retry runs the flow again (starting the in-process server first when it did not start). One flow
+/// at a time: Retry is off while one runs.
 /// </summary>
 public sealed class BootScreen : Behaviour
 {
@@ -17,11 +18,21 @@ public sealed class BootScreen : Behaviour
     public const string LoadingGameData = "Loading game data";
     public const string PreparingTheCity = "Preparing the city";
     public const string CouldNotConnectTitle = "Could not connect";
+    public const string CouldNotStartTitle = "Could not start";
     public const string CouldNotConnectText = "We couldn't reach the game server. Check your connection and try again.";
+    public const string SaveStoreText = "The game's save data on this computer could not be opened. Check that the disk has room and try again.";
+    public const string BlueprintDownloadText = "The game data could not be downloaded. Check your connection and try again.";
+    public const string BlueprintDataText = "The game data that arrived could not be read. Retry fetches it again.";
+    public const string TuningText = "The game data could not be applied to the game. Retry loads it again.";
+    public const string TextsText = "The game's texts could not be loaded. Retry loads them again.";
+    public const string ContentNotReadyText = "The game's content isn't ready yet. Retry waits for it again.";
+    public const string BattleDataText = "Your battle data could not be prepared. Retry tries again.";
+    public const string HomeSceneText = "The home screen could not be opened. Retry tries again.";
     public const string ServerDidNotStartText = "The game's server didn't start on this computer. Retry starts it again.";
     public const string StartingServerText = "Starting the game server...";
     public const string UnknownPlayerText = "The game server doesn't know the player this computer signs in with. Retry, or start a new player (the old player's id is kept on this computer).";
     public const string LostPlayerText = "This computer's record of its player was damaged and no copy of it was found. Retry once it is back, or start a new player.";
+    public const string LocalFileText = "A file of the game's on this computer could not be read; it was kept aside. Retry starts again.";
     public const string NewPlayerCaption = "New player";
 
     private const float BarWidth = 560f;
@@ -32,6 +43,7 @@ public sealed class BootScreen : Behaviour
     private SceneObject _failureView = null!;
     private RectTransform _barFill = null!;
     private Label _stageLine = null!;
+    private Label _failureTitle = null!;
     private Label _failureText = null!;
     private Button _retry = null!;
     private Button _quit = null!;
@@ -50,6 +62,8 @@ public sealed class BootScreen : Behaviour
     public string StageLine => _stageLine.Text;
 
     public string FailureText => _failureText.Text;
+
+    public string FailureTitle { get; private set; } = CouldNotConnectTitle;
 
     public Button RetryButton => _retry;
 
@@ -74,6 +88,24 @@ public sealed class BootScreen : Behaviour
         screen.ShowLoading();
         return screen;
     }
+
+    /// <summary>The failure view's text for a flow that stopped at <paramref name="step"/>: only the server's steps speak of the connection.</summary>
+    public static string FailureTextOf(GameInitStep step) => step switch
+    {
+        GameInitStep.OpenSaveStore => SaveStoreText,
+        GameInitStep.Blueprints => BlueprintDownloadText,
+        GameInitStep.Collections => BlueprintDataText,
+        GameInitStep.LocalData => TuningText,
+        GameInitStep.Localisation => TextsText,
+        GameInitStep.WaitingForContentService or GameInitStep.StartingContent or GameInitStep.WaitingForContent => ContentNotReadyText,
+        GameInitStep.BattleData => BattleDataText,
+        GameInitStep.LoadingHomeScene => HomeSceneText,
+        _ => CouldNotConnectText,
+    };
+
+    /// <summary>The failure view's title for a flow that stopped at <paramref name="step"/>.</summary>
+    public static string FailureTitleOf(GameInitStep step) =>
+        FailureTextOf(step) is CouldNotConnectText or BlueprintDownloadText ? CouldNotConnectTitle : CouldNotStartTitle;
 
     /// <summary>The bar's share for a step: the flow's steps in order, full once home was requested.</summary>
     public static float ProgressOf(GameInitStep step) => Math.Clamp((float)step / (float)GameInitStep.Finished, 0f, 1f);
@@ -136,7 +168,7 @@ public sealed class BootScreen : Behaviour
         var panel = BootUi.Box(canvas, "Could Not Connect View", BootUi.Panel, centre, new Vector2(640f, 300f), Vector2.Zero);
         _failureView = panel.SceneObject;
         BootUi.Box(panel, "Accent", BootUi.Accent, new Vector2(0.5f, 1f), new Vector2(640f, 6f), new Vector2(0f, -3f));
-        BootUi.Text(panel, "Title", "<b>" + CouldNotConnectTitle + "</b>", 36f, TextAnchor.MiddleCenter, Color.White, centre, new Vector2(580f, 50f), new Vector2(0f, 90f));
+        _failureTitle = BootUi.Text(panel, "Title", "<b>" + CouldNotConnectTitle + "</b>", 36f, TextAnchor.MiddleCenter, Color.White, centre, new Vector2(580f, 50f), new Vector2(0f, 90f));
         _failureText = BootUi.Text(panel, "Message", CouldNotConnectText, 21f, TextAnchor.MiddleCenter, BootUi.Muted, centre, new Vector2(560f, 80f), new Vector2(0f, 15f));
         _retry = BootUi.Button(panel, "Retry", "Retry", BootUi.Accent, centre, new Vector2(220f, 56f), new Vector2(-125f, -90f));
         _retry.OnClick.AddListener(Retry);
@@ -186,9 +218,11 @@ public sealed class BootScreen : Behaviour
         ShowStep(_flow.CurrentStep);
     }
 
-    private void ShowFailure(string text)
+    private void ShowFailure(string title, string text)
     {
         IsShowingFailure = true;
+        FailureTitle = title;
+        _failureTitle.Text = "<b>" + title + "</b>";
         _failureText.Text = text;
         _retry.Interactable = true;
         _loadingView.SetActive(false);
@@ -197,11 +231,30 @@ public sealed class BootScreen : Behaviour
 
     private void OnFlowFailed(GameInitFailure failure)
     {
-        var player = (failure.Kind is GameInitFailureKind.UnknownPlayer or GameInitFailureKind.LostPlayer) && !_session.ServerMissing;
-        ShowFailure(_session.ServerMissing ? ServerDidNotStartText
-            : !player ? CouldNotConnectText
-            : failure.Kind == GameInitFailureKind.LostPlayer ? LostPlayerText : UnknownPlayerText);
+        if (_session.ServerMissing)
+        {
+            OfferNewPlayer(false);
+            ShowFailure(CouldNotConnectTitle, ServerDidNotStartText);
+            return;
+        }
+
+        bool player = failure.Kind is GameInitFailureKind.UnknownPlayer or GameInitFailureKind.LostPlayer;
         OfferNewPlayer(player);
+        switch (failure.Kind)
+        {
+            case GameInitFailureKind.UnknownPlayer:
+                ShowFailure(CouldNotStartTitle, UnknownPlayerText);
+                break;
+            case GameInitFailureKind.LostPlayer:
+                ShowFailure(CouldNotStartTitle, LostPlayerText);
+                break;
+            case GameInitFailureKind.LocalFile when failure.Step != GameInitStep.OpenSaveStore:
+                ShowFailure(CouldNotStartTitle, LocalFileText);
+                break;
+            default:
+                ShowFailure(FailureTitleOf(failure.Step), FailureTextOf(failure.Step));
+                break;
+        }
     }
 
     private void OnFlowFinished() => ShowStep(GameInitStep.Finished);
@@ -249,7 +302,7 @@ public sealed class BootScreen : Behaviour
 
         if (_session.ServerMissing)
         {
-            ShowFailure(ServerDidNotStartText);
+            ShowFailure(CouldNotConnectTitle, ServerDidNotStartText);
             return;
         }
 

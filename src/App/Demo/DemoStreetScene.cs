@@ -9,7 +9,8 @@ namespace App.Demo;
 
 /// <summary>
 /// Four city blocks with sidewalks round each: pedestrians walk their random sidewalk routes and
-/// police on foot close in on the player's stand-in, who strolls along the middle street.
+/// police on foot, pistols at their sides, close in on the player's stand-in, who strolls along the
+/// middle street, and raise their guns once in range. Page 2 follows the first officer from close by.
 /// </summary>
 public static class DemoStreetScene
 {
@@ -22,9 +23,12 @@ public static class DemoStreetScene
     private const float BuildingHalf = 10f;
     private const float SidewalkRing = 12f;
 
-    public static void Register(SceneLoader scenes) => scenes.Register(Name, _ => Build());
+    /// <summary>The police pistols' reach: the officers walk the last stretch with their guns down.</summary>
+    private const float PistolRange = 8f;
 
-    private static void Build()
+    public static void Register(SceneLoader scenes, int page = 1) => scenes.Register(Name, _ => Build(page));
+
+    private static void Build(int page)
     {
         var ground = new SceneObject("Ground");
         var host = ground.Host;
@@ -90,19 +94,30 @@ public static class DemoStreetScene
             walker.OnInit(walkerData, 1);
         }
 
+        var hub = battle.dataAssets ??= new GameAssetReferences();
+        hub.WeaponData = new WeaponDataScriptable { visualReferences = WeaponTemplates.CreateVisualReferences(Engine.Content.ContentSystem.For(host)) };
+        var weapons = new SceneObject("Weapons").AddComponent<WeaponController>();
+        weapons.OnInit(battle, hub);
+        battle.weaponController = weapons;
+        var pistol = new WeaponData { Id = WeaponTemplates.PistolId, Name = "Pistol", Type = ZEQ.WeaponType.Pistol, Slot = EquipsSlot.Primary, DelayTime = 0.2f };
+        pistol.Levels.Add(new WeaponLevelData { Damage = 1, AttackSpeed = 1f, Range = PistolRange, Accuracy = 50, MaxKillOneTime = 1 });
+
+        MafiaAI? first = null;
         for (int i = 0; i < 5; i++)
         {
             var police = StreetCharacterTemplates.EnemyOnFoot("Police", new Color(0.15f, 0.25f, 0.85f, 1f));
             police.Transform.Position = new Vector3(-27f + (13f * i), 0f, 28f);
             police.OnInit(policeData, 1);
+            police.ApplyInitialWeaponData(pistol.CreateHolderCopy(1), 1);
+            first ??= police;
         }
 
         var cameraObject = new SceneObject("Camera") { Tag = TagTable.MainCamera };
         cameraObject.AddComponent<Camera>().FieldOfView = 50f;
         cameraObject.Transform.Position = new Vector3(0f, 30f, -40f);
         var follow = cameraObject.AddComponent<FollowCamera>();
-        follow.Target = player.Transform;
-        follow.WorldOffset = new Vector3(0f, 38f, -22f);
+        follow.Target = page == 2 ? first!.Transform : player.Transform;
+        follow.WorldOffset = page == 2 ? new Vector3(4f, 7f, -6f) : new Vector3(0f, 38f, -22f);
     }
 
     private static void Ring(RoadNetwork network, Vector3 centre, ref int n)

@@ -10,6 +10,9 @@ public sealed class WorldEffectsFuse : Behaviour
 {
     public PhysicsBomb? Bomb;
 
+    /// <summary>A character the blast kills: its ragdoll takes the killing push of an explosion record, as a unit's death does.</summary>
+    public PhysicsRagdollOnOff? Victim;
+
     /// <summary>Frames before the blast.</summary>
     public int Frames = 85;
 
@@ -19,6 +22,11 @@ public sealed class WorldEffectsFuse : Behaviour
         if (Frames <= 0 && EngineObject.Exists(Bomb) && !Bomb.hasExplode)
         {
             Bomb.Explode();
+            if (EngineObject.Exists(Victim))
+            {
+                var record = new DamageInfo { Type = DamageType.Explosion, Force = GameConfig.ExplosionForce, StartPosition = Bomb.Transform.Position };
+                Victim.AddForce(record.GetForce(Victim.Transform.Position));
+            }
         }
     }
 }

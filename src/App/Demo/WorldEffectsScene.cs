@@ -137,8 +137,10 @@ public static class WorldEffectsScene
         wreck.Transform.Rotation = Yaw(r);
         wreck.SceneObject.SetLayerRecursively(GameConfig.Layer_Burn);
         WorldPropTemplates.Fire(wreck.Transform).Transform.LocalPosition = new Vector3(0f, 1f, 0.8f);
-        Passerby(centre - (r * 1.8f) + (f * 1.5f));
-        bomb.SceneObject.AddComponent<WorldEffectsFuse>().Bomb = bomb;
+        var passerby = Passerby(centre - (r * 1.8f) + (f * 1.5f));
+        var fuse = bomb.SceneObject.AddComponent<WorldEffectsFuse>();
+        fuse.Bomb = bomb;
+        fuse.Victim = passerby;
         return o + (f * 2f);
     }
 
@@ -168,19 +170,37 @@ public static class WorldEffectsScene
         return player.Transform.Position;
     }
 
-    private static void Passerby(Vector3 at)
+    // A passer-by whose every body part is a ragdoll limb: the blast kills it, and its parts scatter.
+    private static PhysicsRagdollOnOff Passerby(Vector3 at)
     {
-        var person = CityModels.Person("Passer-by", CityModels.PersonLook.Citizen, 3);
-        person.Tag = GameConfig.Tag_Human;
+        var person = new SceneObject("Passer-by") { Tag = GameConfig.Tag_Human };
         person.Transform.Position = at;
+        var rig = CityModels.Person("Rig", CityModels.PersonLook.Citizen, 3, person.Transform);
         var capsule = person.AddComponent<CapsuleCollider>();
         capsule.Height = 1.8f;
         capsule.Radius = 0.3f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         var body = person.AddComponent<Rigidbody>();
-        body.Mass = 4f;
+        body.Mass = 70f;
         body.IsKinematic = true;
-        person.AddComponent<PhysicsRagdollOnOff>().mainBody = body;
+        for (int i = 0; i < rig.Transform.ChildCount; i++)
+        {
+            var part = rig.Transform.GetChild(i).SceneObject;
+            Collider limbCollider = part.GetComponent<MeshRenderer>() is { Primitive: PrimitiveKind.Sphere }
+                ? part.AddComponent<SphereCollider>()
+                : part.AddComponent<BoxCollider>();
+            limbCollider.Enabled = false;
+            var limb = part.AddComponent<Rigidbody>();
+            limb.IsKinematic = true;
+            limb.Mass = part.Name == "Torso" ? CharacterTemplates.TorsoMass : CharacterTemplates.ArmMass * 1.5f;
+        }
+
+        var ragdoll = person.AddComponent<PhysicsRagdollOnOff>();
+        ragdoll.mainCollider = capsule;
+        ragdoll.rig = rig.Transform;
+        ragdoll.GetRagdollBits();
+        ragdoll.Reset(body, true);
+        return ragdoll;
     }
 
     private static Vector3 Ground(Vector3 p) => new(p.X, 0.1f, p.Z);

@@ -80,12 +80,14 @@ public readonly struct ContentHandle : IEquatable<ContentHandle>
 
     /// <summary>
     /// A typed view of the same request. Throws <see cref="InvalidCastException"/> when the request
-    /// cannot yield a <typeparamref name="T"/>.
+    /// cannot yield a <typeparamref name="T"/>: a request of a wider type converts to a narrower one
+    /// only once its result is there and is a <typeparamref name="T"/>, never with no result (still
+    /// loading or failed).
     /// </summary>
     public ContentHandle<T> Convert<T>()
     {
         var op = Op;
-        if (!typeof(T).IsAssignableFrom(op.ResultType) && !(op.ResultType.IsAssignableFrom(typeof(T)) && (op.Result is null || op.Result is T)))
+        if (!typeof(T).IsAssignableFrom(op.ResultType) && !(op.ResultType.IsAssignableFrom(typeof(T)) && op.Result is T))
         {
             throw new InvalidCastException("The content handle of '" + op.DebugName + "' yields " + op.ResultType.Name + ", not " + typeof(T).Name + ".");
         }

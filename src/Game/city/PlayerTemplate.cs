@@ -131,7 +131,7 @@ public static class PlayerTemplate
 
         if (character.ragdoll is PhysicsRagdollOnOff ragdoll)
         {
-            ragdoll.mainBody = body;
+            ragdoll.mainRigid = body;
         }
 
         // The city's player model replaces the primitive torso and arms.
@@ -147,6 +147,29 @@ public static class PlayerTemplate
         skin.SharedMesh = CityModels.PersonMesh(CityModels.PersonLook.Player, 0);
         skin.RootBone = pivot;
         character.meshRenderer = skin;
+
+        // The hidden primitives leave the ragdoll: the visible person falls as one part.
+        foreach (var limb in character.SceneObject.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            if (!ReferenceEquals(limb.SceneObject, character.SceneObject) && limb.GetComponent<Collider>() is { } limbCollider)
+            {
+                EngineObject.DestroyImmediate(limbCollider);
+                EngineObject.DestroyImmediate(limb);
+            }
+        }
+
+        var skinBox = skinObject.AddComponent<BoxCollider>();
+        skinBox.Enabled = false;
+        skinBox.Size = new Vector3(0.9f, 1.9f, 0.3f);
+        skinBox.Center = new Vector3(0f, 0.95f, 0f);
+        var skinBody = skinObject.AddComponent<Rigidbody>();
+        skinBody.IsKinematic = true;
+        skinBody.Mass = CharacterTemplates.TorsoMass + (2f * CharacterTemplates.ArmMass);
+        if (character.ragdoll is PhysicsRagdollOnOff skinRagdoll)
+        {
+            skinRagdoll.GetRagdollBits();
+        }
+
         return character;
     }
 

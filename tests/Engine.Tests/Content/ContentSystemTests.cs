@@ -298,6 +298,16 @@ public class ContentSystemTests
         Assert.Equal(untyped, untyped.Convert<DataAsset>().Untyped);
         Assert.Same(untyped.Result, untyped.Convert<TextAsset>().Result);
         Assert.Throws<InvalidCastException>(() => untyped.Convert<SpriteAtlas>());
+
+        // A wider request narrows only to a result it has: not while loading, not after failing.
+        ContentHandle wide = content.LoadAssetAsync<DataAsset>("t");
+        ContentHandle failed = content.LoadAssetAsync<DataAsset>("missing");
+        Assert.Throws<InvalidCastException>(() => wide.Convert<TextAsset>());
+        host.RunFrames(1);
+        Assert.Equal(ContentOperationStatus.Failed, failed.Status);
+        Assert.Throws<InvalidCastException>(() => failed.Convert<TextAsset>());
+        Assert.Equal(failed, failed.Convert<DataAsset>().Untyped);
+        Assert.Same(wide.Result, wide.Convert<TextAsset>().Result);
     }
 
     private sealed class ProbeComponent : Component;

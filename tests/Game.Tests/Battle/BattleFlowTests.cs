@@ -388,9 +388,11 @@ public sealed class BattleFlowTests : IDisposable
 
         Assert.Equal([BattleController.ECarControlStyle.STYLE_2, BattleController.ECarControlStyle.STYLE_1, BattleController.ECarControlStyle.STYLE_1A], styles);
 
+        // The aim point is the player's chest, not its feet.
+        world.Battle.player!.Chest = new System.Numerics.Vector3(0f, 1.5f, 0.5f);
         ServiceLocator.Get<OnCheatSpawnVehicle>().Dispatch("sedan");
         var car = Assert.IsType<CarAI>(Assert.Single(world.Battle.EnemyController!.vehicleList));
         Assert.True(car.IsParkedCar);
-        Assert.Equal(BattleFlowWorld.Spawn - new System.Numerics.Vector3(2f, 0f, 0f), car.Transform.Position);
+        Assert.Equal(world.Battle.player.Transform.Position + new System.Numerics.Vector3(-2f, 1.5f, 0.5f), car.Transform.Position);
     }
 }

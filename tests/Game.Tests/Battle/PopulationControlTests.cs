@@ -93,6 +93,20 @@ public class PopulationControlTests
     }
 
     [Fact]
+    public void Allowances_AUnitWhoseWeaponFellBack_CountsUnderItsRequest_SoTheKindStopsAtItsAllowance()
+    {
+        using var world = new PopulationWorld(waves: Wave("A", 0, 50, 50, Set(ZEQ.UnitType.Police, "cop", 2, weapon: "w_unknown")));
+        world.StartRun();
+
+        world.Population.InitEnemiesWaveData(Set(ZEQ.UnitType.Police, "cop", 6, weapon: "w_unknown"));
+        world.Population.InitEnemiesWaveData(Set(ZEQ.UnitType.Police, "cop", 3, weapon: "w_unknown"));
+
+        Assert.Equal(2, world.LiveHeatUnits().Count);
+        Assert.Equal(new[] { Key("cop", weapon: "w_unknown") }, world.Population.TotalEnemyUnits.Keys);
+        Assert.Equal(2, world.Population.TotalEnemyUnits[Key("cop", weapon: "w_unknown")]);
+    }
+
+    [Fact]
     public void Allowances_AWaveNamingAKeyTwice_AllowsTheSum()
     {
         using var world = new PopulationWorld(waves: Wave("A", 0, 50, 50, Set(ZEQ.UnitType.Police, "cop", 2), Set(ZEQ.UnitType.Police, "cop", 3)));

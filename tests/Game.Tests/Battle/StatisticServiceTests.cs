@@ -149,13 +149,14 @@ public sealed class StatisticServiceTests : IDisposable
     }
 
     [Fact]
-    public void AfterTheRunStopped_LateDeathsDamageCashAndMissions_LeaveTheRecordAsReported()
+    public void AfterTheRunStopped_TheRecordStillTakesLateDeathsDamageCashAndMissions_WhileWhatIsShownStaysAsReported()
     {
         _statistics.StartLevelTimer(60);
         Die(UnitType.Police);
         _statistics.StopLevelTimer();
         var data = _statistics.StatisticData!;
-        var reported = (data.PoliceKill, data.DamageDeal, _statistics.GetCashCollected(), _statistics.GetCashWinBonus(), _statistics.MissionsCompleted);
+        var reported = (_statistics.GetCashCollected(), _statistics.GetCashWinBonus(), _statistics.MissionsCompleted);
+        var table = _statistics.GetStatistic();
 
         // What still happens on the street while the result comes up.
         Die(UnitType.Police);
@@ -164,8 +165,15 @@ public sealed class StatisticServiceTests : IDisposable
         ServiceLocator.Get<OnCollectItemEffect>().Dispatch(new DropItemData { Type = EDropItem.Cash }, 70);
         Complete("m1", cash: 100);
 
-        Assert.Equal(reported, (data.PoliceKill, data.DamageDeal, _statistics.GetCashCollected(), _statistics.GetCashWinBonus(), _statistics.MissionsCompleted));
-        Assert.Equal((1, 15), (data.PoliceKill, _statistics.GetCashWinBonus()));
+        Assert.Equal((2, 1, 30, 170), (data.PoliceKill, data.PoliceVehicleDestroyed, data.DamageDeal, data.CashCollected));
+        Assert.Equal((0, 15, 0), reported);
+        Assert.Equal(reported, (_statistics.GetCashCollected(), _statistics.GetCashWinBonus(), _statistics.MissionsCompleted));
+        Assert.Equal(table, _statistics.GetStatistic());
+
+        // The next run starts from a fresh record and shows it as it grows.
+        _statistics.StartLevelTimer(60);
+        ServiceLocator.Get<OnCollectItemEffect>().Dispatch(new DropItemData { Type = EDropItem.Cash }, 5);
+        Assert.Equal((0, 5), (_statistics.StatisticData!.PoliceKill, _statistics.GetCashCollected()));
     }
 
     [Fact]

@@ -340,7 +340,7 @@ public sealed class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void AForbiddenBundle_AnswersLaterRequestsWithForbidden_WithoutAskingAgain()
+    public void AForbiddenBundle_AnswersForbiddenOnce_ThenLaterRequestsWithNoBundleAndNoError_WithoutAskingAgain()
     {
         ServeManifest(("x", []));
         Serve("x");
@@ -353,7 +353,7 @@ public sealed class AssetBundleManagerTests : IDisposable
         int requests = _server.RequestCount;
         _manager.GetBundle("x", (b, e) => answers.Add((b, e)));
 
-        Assert.Equal([(null, AssetBundleDownloadError.Forbidden), (null, AssetBundleDownloadError.Forbidden)], answers);
+        Assert.Equal([(null, AssetBundleDownloadError.Forbidden), (null, AssetBundleDownloadError.NoError)], answers);
         Assert.Equal(requests, _server.RequestCount);
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Content;
 using Engine.Diagnostics;
+using Engine.Tests.Content;
 using Engine.UI;
 using Kestrune.AssetLibrary;
 using WQJ.Game;
@@ -134,6 +135,49 @@ public sealed class GameAssetsTests : IDisposable
         Assert.Empty(GameAssets.LoadingAssets);
         Assert.Equal(ContentOperationStatus.Succeeded, empty.Status);
         Assert.Empty(empty.Result!);
+    }
+
+    [Fact]
+    public void LoadAssetsByLabel_RecordsOnlyTheLoadsThatSucceeded_SoAFailedAssetAndALabelLoadAskedAsAnotherTypeLoadAnew()
+    {
+        const string Lost = "7a1d2c3e-0000-4000-8000-000000000005";
+        string folder = Path.Combine(Path.GetTempPath(), "label-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // A catalogue entry of the label whose file is not there: its load fails.
+            File.WriteAllText(Path.Combine(folder, "catalog_local.json"), "{ \"entries\": [ { \"key\": \"" + Lost + "\", \"path\": \"lost.txt\", \"type\": \"text\", \"labels\": [\"pack\"] } ] }");
+            var catalog = _world.Content.LoadContentCatalogAsync(Path.Combine(folder, "catalog_local.json"));
+            IoFrames.RunUntil(_world.Host, () => catalog.IsDone, "the catalogue");
+            Assert.Equal(ContentOperationStatus.Succeeded, catalog.Status);
+            _world.Content.Register(Crate, new TextAsset("crate", [1]), "pack");
+
+            var operation = GameAssets.LoadAssetsByLabelAsync("pack");
+            IoFrames.RunUntil(_world.Host, () => operation.IsDone, "the label load");
+
+            Assert.Equal((ContentOperationStatus.Succeeded, 2), (operation.Status, operation.Result!.Count));
+            Assert.Contains(operation.Result, h => h.Status == ContentOperationStatus.Failed);
+            Assert.False(GameAssets.LoadedAssets.ContainsKey(Lost));
+            Assert.False(GameAssets.LoadingAssets.ContainsKey(Lost));
+            var crate = GameAssets.LoadedAssets[Crate];
+
+            // The failed asset is asked for again: a new load, not the failed handle.
+            var again = GameAssets.LoadAssetAsync<TextAsset>(Lost);
+            Assert.DoesNotContain(operation.Result, h => h.Untyped == again.Untyped);
+
+            // The label-loaded crate asked as its own type is the recorded load; as a template it loads anew.
+            Assert.Equal(crate, GameAssets.LoadAssetAsync<TextAsset>(Crate).Untyped);
+            var asTemplate = GameAssets.LoadAssetAsync<SceneObject>(Crate);
+            Assert.NotEqual(crate, asTemplate.Untyped);
+            Assert.Contains(_world.Log.Messages, line => line.StartsWith("Unable to load load assets ", StringComparison.Ordinal));
+            Assert.Equal(asTemplate.Untyped, GameAssets.LoadingAssets[Crate]);
+            Assert.False(GameAssets.LoadedAssets.ContainsKey(Crate));
+        }
+        finally
+        {
+            IoFrames.RunUntil(_world.Host, () => _world.Content.PendingCount == 0, "the loads to settle");
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]

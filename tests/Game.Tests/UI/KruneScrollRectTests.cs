@@ -178,17 +178,22 @@ public sealed class KruneScrollRectTests
     }
 
     [Fact]
-    public void WithoutInertia_TheWheelStillMovesTheContent_WithoutAGlideBeyond()
+    public void WithoutInertia_TheWheelsAttractorMovesNothing_UntilAnImmediatePositionClearsIt()
     {
         using var area = new ScrollAreaFixture();
         area.Scroll.Inertia = false;
         area.Scroll.ScrollSensitivity = 100f;
         area.Wheel(-1f);
-        area.Ui.Host.RunUntil(() => !area.Scroll.HasAttractorPoint, maxFrames: 120, "the content to reach the wheel's target");
-        Assert.Equal(100f, area.Y);
+        area.Ui.Host.RunFrames(60);
+        Assert.Equal((0f, true, Vector2.Zero), (area.Y, area.Scroll.HasAttractorPoint, area.Scroll.Velocity));
+
+        area.Scroll.VerticalNormalizedPosition = 0.5f;
+        area.Ui.Host.RunFrames(2);
+        Assert.False(area.Scroll.HasAttractorPoint);
+        float placed = area.Y;
+        Assert.True(placed > 0f);
         area.Ui.Host.RunFrames(30);
-        Assert.Equal(100f, area.Y);
-        Assert.Equal(Vector2.Zero, area.Scroll.Velocity);
+        Assert.Equal(placed, area.Y);
     }
 
     [Fact]

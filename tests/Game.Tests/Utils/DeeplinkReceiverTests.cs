@@ -63,13 +63,18 @@ public sealed class DeeplinkReceiverTests : IDisposable
     }
 
     [Fact]
-    public void AMalformedLink_IsLoggedAndDropped_WithoutThrowing()
+    public void AMalformedLink_IsLoggedWithItsSchemeAndHostOnly_AndDropped_WithoutThrowing()
     {
+        DeeplinkReceiver.WebHost = "links.test";
         _receiver.OnDeeplink("vornixa://dl.action/x?a=1&a=2");
+        _receiver.OnDeeplink("https://links.test/dl.action/gift?token=s3cr3t&token=s3cr3t");
         _receiver.OnDeeplink(null);
 
         Assert.Equal(0, _receiver.PendingCount);
+        Assert.True(_log.ContainsText(LogLevel.Error, "Dropped the link 'vornixa://dl.action': "));
         Assert.True(_log.ContainsText(LogLevel.Error, "'a' occurs twice"));
+        Assert.True(_log.ContainsText(LogLevel.Error, "Dropped the link 'https://links.test': "));
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("s3cr3t", StringComparison.Ordinal));
         Assert.True(_log.ContainsText(LogLevel.Error, "Not handle OnDeeplink"));
     }
 

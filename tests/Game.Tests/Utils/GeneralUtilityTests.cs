@@ -51,6 +51,23 @@ public sealed class GeneralUtilityTests : IDisposable
     }
 
     [Fact]
+    public void DelimitedLists_TurnAnyErrorOfTheCallersParserIntoADefault_ButNotRunningOutOfMemory()
+    {
+        static int Picky(string piece) => piece switch
+        {
+            "key" => throw new KeyNotFoundException(piece),
+            "state" => throw new InvalidOperationException(piece),
+            "null" => throw new NullReferenceException(piece),
+            "oom" => throw new OutOfMemoryException(piece),
+            _ => int.Parse(piece, System.Globalization.CultureInfo.InvariantCulture),
+        };
+
+        Assert.Equal([1, 0, 0, 0, 2], CommonUtils.ToArray<int>("1,key,state,null,2", Picky));
+        Assert.Equal([0, 3], CoreUtils.ToArray<int>("key,3", Picky));
+        Assert.Throws<OutOfMemoryException>(() => CommonUtils.ToArray<int>("1,oom", Picky));
+    }
+
+    [Fact]
     public void Enums_ParseInAnyCase_AndToEnumWarnsOnlyWhenAsked()
     {
         Assert.Equal(Weapon.Rocket, CommonUtils.ParseEnum<Weapon>("ROCKET"));

@@ -126,8 +126,19 @@ public class PropEffectTests
         body.Mass = 1f;
         if (ragdoll)
         {
-            body.IsKinematic = true;
-            obj.AddComponent<PhysicsRagdollOnOff>().mainBody = body;
+            // One limb beside the main body, with its own body and collider.
+            var rig = new SceneObject("rig", obj.Transform);
+            var limbObject = new SceneObject("limb", rig.Transform);
+            limbObject.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            var limbCollider = limbObject.AddComponent<SphereCollider>();
+            limbCollider.Radius = 0.2f;
+            limbCollider.Enabled = false;
+            limbObject.AddComponent<Rigidbody>().IsKinematic = true;
+            var switcher = obj.AddComponent<PhysicsRagdollOnOff>();
+            switcher.mainCollider = obj.GetComponent<SphereCollider>();
+            switcher.rig = rig.Transform;
+            switcher.GetRagdollBits();
+            switcher.Reset(body, true);
         }
 
         return body;
@@ -171,9 +182,14 @@ public class PropEffectTests
 
         Assert.False(player.GetComponent<PhysicsRagdollOnOff>()!.IsRagdoll);
         Assert.Equal(Vector3.Zero, player.Velocity);
-        Assert.True(human.GetComponent<PhysicsRagdollOnOff>()!.IsRagdoll);
-        // The ragdoll push alone: power × 2 × (1 − 2.5 / 5) on a body of mass 1.
-        Assert.Equal(10f, human.Velocity.Length(), 0.5f);
+        var humanRagdoll = human.GetComponent<PhysicsRagdollOnOff>()!;
+        Assert.True(humanRagdoll.IsRagdoll);
+        // The main body is held; its limb takes the explosion force: power × 2 × (1 − d / 5) over one step, from 3 below the centre.
+        Assert.Equal(Vector3.Zero, human.Velocity);
+        var limb = Assert.Single(humanRagdoll.limbsRigidbodies);
+        float falloff = 1f - (new Vector3(0f, 0.5f, -2.5f).Length() / 5f);
+        var expected = Vector3.Normalize(new Vector3(0f, 3.5f, -2.5f)) * (10f * 2f * falloff * 0.02f);
+        Assert.True(Vector3.Distance(expected + (Physics.Gravity * 0.02f), limb.Velocity) < 0.02f, $"limb velocity {limb.Velocity}, expected {expected}");
         Assert.True(breakable.isTriggered);
         Assert.All(pieces, p => Assert.False(p.IsKinematic));
         Assert.All(pieces, p => Assert.True(p.Velocity.X > 0f, $"piece velocity {p.Velocity}"));

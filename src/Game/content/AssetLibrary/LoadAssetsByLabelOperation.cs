@@ -58,7 +58,15 @@ public sealed class LoadAssetsByLabelOperation : ContentAsyncOperation<IList<Con
                 operationHandles.Add(handle);
                 var internalId = location.InternalId;
                 started.TryAdd(internalId, handle);
-                handle.Completed += done => loadedInternalIdDic.TryAdd(internalId, done.Untyped);
+                // Only a load that succeeded is recorded: a failed handle in the tables would be handed to
+                // every later request of its key instead of a new load.
+                handle.Completed += done =>
+                {
+                    if (done.Status == ContentOperationStatus.Succeeded)
+                    {
+                        loadedInternalIdDic.TryAdd(internalId, done.Untyped);
+                    }
+                };
             }
 
             foreach (var locator in system.Locators)
@@ -90,12 +98,21 @@ public sealed class LoadAssetsByLabelOperation : ContentAsyncOperation<IList<Con
             {
                 foreach (var key in locator.Keys)
                 {
-                    if (Guid.TryParse(key, out _)
-                        && TryGetKeyLocationID(locator, key, out var internalId)
-                        && loadedInternalIdDic.TryGetValue(internalId, out var handle))
+                    if (!Guid.TryParse(key, out _) || !TryGetKeyLocationID(locator, key, out var internalId))
+                    {
+                        continue;
+                    }
+
+                    if (loadedInternalIdDic.TryGetValue(internalId, out var handle))
                     {
                         _loadingDictionary.Remove(key);
                         _loadedDictionary.TryAdd(key, handle);
+                    }
+                    else if (started.TryGetValue(internalId, out var failed)
+                        && _loadingDictionary.TryGetValue(key, out var entered) && entered == failed)
+                    {
+                        // The load this run entered failed: the key is free for a new load.
+                        _loadingDictionary.Remove(key);
                     }
                 }
             }

@@ -14,7 +14,7 @@ public partial class BattleController
         ServiceLocator.Get<OnChangeCarControl>().Dispatch(CarControlStyle);
     }
 
-    /// <summary>Puts a level-1 vehicle of <paramref name="vehicleId"/> two metres to the player's left; a traffic car stays parked.</summary>
+    /// <summary>Puts a level-1 vehicle of <paramref name="vehicleId"/> two metres along −X from the player's aim point; a traffic car stays parked.</summary>
     public void Cheat_SpawnVehicle(string vehicleId)
     {
         if (enemyController is null)
@@ -22,7 +22,7 @@ public partial class BattleController
             return;
         }
 
-        var at = (Engine.EngineObject.Exists(player) ? player!.Transform.Position : Vector3.Zero) - (2f * Vector3.UnitX);
+        var at = (Engine.EngineObject.Exists(player) ? player!.GetPosition() : Vector3.Zero) - (2f * Vector3.UnitX);
         var vehicle = enemyController.CreateVehicle(vehicleId, at, 1);
         if (vehicle is null)
         {

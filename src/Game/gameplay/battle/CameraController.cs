@@ -181,6 +181,13 @@ public partial class CameraController : Singleton<CameraController>, ICameraView
     public Vector3 GetRandomOffscreenPosition(CameraRelativeDir side, float offset)
     {
         var camera = Camera;
+        return camera is null ? Transform.Position : GetRandomOffscreenPosition(side, offset, camera.NearClipPlane);
+    }
+
+    /// <summary>As <see cref="GetRandomOffscreenPosition(CameraRelativeDir, float)"/>, at <paramref name="depth"/> world units in front of the camera.</summary>
+    public Vector3 GetRandomOffscreenPosition(CameraRelativeDir side, float offset, float depth)
+    {
+        var camera = Camera;
         if (camera is null)
         {
             return Transform.Position;
@@ -194,8 +201,11 @@ public partial class CameraController : Singleton<CameraController>, ICameraView
             CameraRelativeDir.LEFT => new Vector2(-offset, r),
             _ => new Vector2(1f + offset, r),
         };
-        return camera.ViewportToWorldPoint(new Vector3(viewport, camera.NearClipPlane));
+        return camera.ViewportToWorldPoint(new Vector3(viewport, depth));
     }
+
+    /// <summary>How far in front of the camera <paramref name="point"/> lies, along its view direction; 0 without a camera.</summary>
+    public float DepthOf(Vector3 point) => Camera?.WorldToViewportPoint(point).Z ?? 0f;
 
     public Vector3 WorldToScreenPoint(Vector3 point) => Camera?.WorldToScreenPoint(point) ?? Vector3.Zero;
 

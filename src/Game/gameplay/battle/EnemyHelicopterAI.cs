@@ -318,7 +318,10 @@ public partial class EnemyHelicopterAI : BaseVehicle
         _distanceRemain = Vector3.Distance(Transform.Position, _targetPosition);
     }
 
-    /// <summary>A point one view beyond the edge of the side of the view the helicopter is on.</summary>
+    /// <summary>
+    /// A point one view beyond the edge of the side of the view the helicopter is on, at the player's
+    /// depth from the camera: at the near clip plane the point would lie just behind the player, still in view.
+    /// </summary>
     public void UpdateTargetPositionOffScreen()
     {
         _runningAway = true;
@@ -326,15 +329,22 @@ public partial class EnemyHelicopterAI : BaseVehicle
         if (camera is not null)
         {
             var side = camera.IsInLeftView(Transform.Position) ? CameraController.CameraRelativeDir.LEFT : CameraController.CameraRelativeDir.RIGHT;
-            _targetPosition = camera.GetRandomOffscreenPosition(side, 1f);
+            float depth = EngineObject.Exists(_player) ? camera.DepthOf(_player.Transform.Position) : 0f;
+            _targetPosition = depth > 0f ? camera.GetRandomOffscreenPosition(side, 1f, depth) : camera.GetRandomOffscreenPosition(side, 1f);
         }
 
         _distanceRemain = Vector3.Distance(Transform.Position, _targetPosition);
     }
 
-    /// <summary>The speed cap follows the player: faster far away, alongside while strafing near, holding otherwise.</summary>
+    /// <summary>The speed cap follows the player: faster far away, alongside while strafing near, holding otherwise; running away, it flies at full speed.</summary>
     public void FollowSpeedByPlayer()
     {
+        if (_runningAway)
+        {
+            SetSpeedCap(float.PositiveInfinity);
+            return;
+        }
+
         float speed = EngineObject.Exists(_player) ? _player.CurrentSpeed : 0f;
         float cap = _distanceRemain > distanceToStop ? ChaseSpeedRatio * speed
             : _strafeFollow ? StrafeSpeedRatio * speed

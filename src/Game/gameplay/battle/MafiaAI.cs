@@ -26,7 +26,7 @@ public class MafiaAI : BaseCharacter
     /// <summary>Blend rate of the facing turn, per second.</summary>
     public float rotateSpeed = 8f;
 
-    /// <summary>Blend rate of the speed towards the agent's speed, per second; the level record's acceleration wins when it has one.</summary>
+    /// <summary>Blend rate of the speed towards the agent's speed, per second; designer-set.</summary>
     public float acceleration = 4f;
 
     /// <summary>The player chased.</summary>
@@ -41,10 +41,16 @@ public class MafiaAI : BaseCharacter
     /// <summary>The player chased, taken at start.</summary>
     public PlayerController? Player => _player;
 
-    /// <summary>Joins the battle: the battle's player is the target, the attack set up and switched on, the agent at the level's speed.</summary>
+    /// <summary>How long the aim pose takes to go up or down when the player comes into or leaves range, in seconds.</summary>
+    public const float AimSwitchSeconds = 0.15f;
+
+    private bool _aiming;
+
+    /// <summary>Joins the battle: the battle's player is the target, the attack set up and switched on; the agent keeps the template's speed.</summary>
     public override void StartAlive()
     {
         base.StartAlive();
+        _aiming = false;
         _player = BattleController.Instance?.MainPlayer;
         if (EngineObject.Exists(attack))
         {
@@ -161,7 +167,18 @@ public class MafiaAI : BaseCharacter
             attack!.OnUpdated();
         }
 
-        if (hasAttack && attack!.HasTargetInRange())
+        bool inRange = hasAttack && attack!.HasTargetInRange();
+        if (inRange != _aiming)
+        {
+            // The gun comes up only with the player in range, so a chaser runs with its arms down.
+            _aiming = inRange;
+            if (IsLive(animation))
+            {
+                animation.SwitchAimAnimation(inRange, AimSwitchSeconds);
+            }
+        }
+
+        if (inRange)
         {
             StopMove();
             OnLookAtUpdate(deltaTime);
@@ -233,28 +250,12 @@ public class MafiaAI : BaseCharacter
 
     private Vector3 BodyPosition => EngineObject.Exists(rigid) ? rigid.Position : Transform.Position;
 
-    // The level record gives the chase its speed and acceleration; the template's values stand where it gives none.
+    // The chase's speed and acceleration are the template's; without a runtime record the unit stands.
     private void ApplyRuntimeSpeed()
     {
-        var runtime = _characterRuntimeData;
-        if (runtime is null)
+        if (_characterRuntimeData is null && EngineObject.Exists(navMeshAgent))
         {
-            if (EngineObject.Exists(navMeshAgent))
-            {
-                navMeshAgent.ResetPath();
-            }
-
-            return;
-        }
-
-        if (EngineObject.Exists(navMeshAgent) && runtime.Speed > 0)
-        {
-            navMeshAgent.Speed = runtime.Speed;
-        }
-
-        if (runtime.Acceleration > 0f)
-        {
-            acceleration = runtime.Acceleration;
+            navMeshAgent.ResetPath();
         }
     }
 

@@ -12,4 +12,7 @@ public class StatisticData
     public int DamageDeal;
     public int CashCollected;
     public int CashWinBonus;
+
+    /// <summary>A copy of the figures as they are now.</summary>
+    public StatisticData Copy() => (StatisticData)MemberwiseClone();
 }

@@ -30,6 +30,8 @@ public class StatisticService : BaseController
     private static readonly BossMissionCondition TimeSurvivedCondition = new() { AmountOfTimeSurvived = true };
 
     private StatisticData? _statisticData;
+    private StatisticData? _reported;
+    private int _reportedMissions;
     private IDisposable? _timerDisposable;
     private int _totalMatchTime = DefaultMatchTime;
     private LazyDataInlet<BossMissionCondition> _bossConditionInlet;
@@ -65,19 +67,24 @@ public class StatisticService : BaseController
     /// <summary>Seconds of survival left; observers hear every change.</summary>
     public ReactiveProperty<int> MatchTimeCountDown { get; } = new(0);
 
-    /// <summary>The current run's record; null before the first timer start. It stays readable after the run until the next start.</summary>
+    /// <summary>
+    /// The current run's record; null before the first timer start. It goes on taking deaths, damage,
+    /// cash and bonuses after the run stops, until the next start replaces it.
+    /// </summary>
     public StatisticData? StatisticData => _statisticData;
 
     /// <summary>Whether the countdown is running.</summary>
     public bool IsTimerRunning => _timerDisposable is not null;
 
-    // The record counts only while its run lasts: once the level ended its cash went to the server,
-    // and a car burning out or a bullet landing during the death scene must not change what the
-    // result screen shows beside it.
-    private StatisticData? Recording => _timerDisposable is not null ? _statisticData : null;
+    private StatisticData? Recording => _statisticData;
 
-    /// <summary>Missions completed in the current run, as the mission service named them.</summary>
-    public int MissionsCompleted => _missionsCompleted;
+    // What the getters and the table show: once the run stopped, the figures as they were at the stop.
+    // The level's cash went to the server then, and a car burning out or a bullet landing during the
+    // death scene must not change what the result screen shows beside it.
+    private StatisticData? Shown => _timerDisposable is null && _reported is not null ? _reported : _statisticData;
+
+    /// <summary>Missions completed in the current run, as the mission service named them; after the stop, the number at the stop.</summary>
+    public int MissionsCompleted => _timerDisposable is null && _reported is not null ? _reportedMissions : _missionsCompleted;
 
     /// <inheritdoc/>
     public override void OnInit(BattleController controller, GameAssetReferences assets)
@@ -93,6 +100,7 @@ public class StatisticService : BaseController
         _timerDisposable = null;
         _totalMatchTime = total;
         _statisticData = new StatisticData();
+        _reported = null;
         _missionsCompleted = 0;
         MatchTimeCountDown.Value = total;
         _timerDisposable = Observable.Interval(TickPeriod).Subscribe(_onTick);
@@ -112,14 +120,16 @@ public class StatisticService : BaseController
         if (_statisticData is not null)
         {
             _statisticData.TimeSurvive = _totalMatchTime - MatchTimeCountDown.Value;
+            _reported = _statisticData.Copy();
+            _reportedMissions = _missionsCompleted;
         }
     }
 
-    /// <summary>Cash collected in the current run; 0 without a record.</summary>
-    public int GetCashCollected() => _statisticData?.CashCollected ?? 0;
+    /// <summary>Cash collected in the current run (after the stop, as reported); 0 without a record.</summary>
+    public int GetCashCollected() => Shown?.CashCollected ?? 0;
 
-    /// <summary>The current run's win bonus; 0 without a record.</summary>
-    public int GetCashWinBonus() => _statisticData?.CashWinBonus ?? 0;
+    /// <summary>The current run's win bonus (after the stop, as reported); 0 without a record.</summary>
+    public int GetCashWinBonus() => Shown?.CashWinBonus ?? 0;
 
     /// <summary>Adds the bonus of the first win-bonus entry of <paramref name="unitType"/>, if any.</summary>
     public void UpdateCashWinBonusByKill(ZEQ.UnitType unitType)
@@ -139,10 +149,10 @@ public class StatisticService : BaseController
         }
     }
 
-    /// <summary>The ten (label, value) rows in the order of <see cref="Labels"/>.</summary>
+    /// <summary>The ten (label, value) rows in the order of <see cref="Labels"/>; after the stop, the figures as reported.</summary>
     public List<(string Label, int Value)> GetStatistic()
     {
-        var data = _statisticData ?? new StatisticData();
+        var data = Shown ?? new StatisticData();
         int stars = battleController?.HeatRatingController?.CurrentRatingStar
             ?? BattleController.Instance?.HeatRatingController?.CurrentRatingStar
             ?? 0;
@@ -157,7 +167,7 @@ public class StatisticService : BaseController
             (Labels[6], data.MafiaVehicleDestroyed),
             (Labels[7], data.PoliceKill),
             (Labels[8], data.PoliceVehicleDestroyed),
-            (Labels[9], _missionsCompleted),
+            (Labels[9], MissionsCompleted),
         ];
     }
 
@@ -165,6 +175,7 @@ public class StatisticService : BaseController
     internal void ShowRecord(StatisticData data, int missionsCompleted)
     {
         _statisticData = data;
+        _reported = null;
         _missionsCompleted = missionsCompleted;
     }
 

@@ -267,10 +267,11 @@ public class UnitPopulationController : BaseController
             {
                 request.SpawnByHeat = true;
                 request.UnitType = unit.Type;
-                request.UnitId = unit.UnitId ?? string.Empty;
+                // The replacement asks for what its predecessor was asked for, so it counts under the same key.
+                request.UnitId = (placed ? placement.RequestedUnitId : unit.UnitId) ?? string.Empty;
                 request.BehaviourType = unit.BehaviourType;
                 request.UnitLevel = unit.Level;
-                request.InitialWeaponId = weapon?.Id ?? (placed ? placement.WeaponId : null) ?? string.Empty;
+                request.InitialWeaponId = (placed ? placement.RequestedWeaponId : null) ?? weapon?.Id ?? string.Empty;
                 request.InitialWeaponLevel = weapon?.GetWeaponLevel() ?? (placed ? placement.WeaponLevel : 1);
                 request.Quantity = 1;
                 InitEnemiesNearby(request);
@@ -601,8 +602,10 @@ public class UnitPopulationController : BaseController
         unit.ApplyInitialWeaponData(weapon, weaponLevel);
         unit.ApplyInitialBehaviour(behaviour);
         unit.MarkSpawnSourceHeatData(spawnByHeat);
-        string key = KeyOf(unit.UnitId, weapon?.Id, behaviour);
-        _placements[unit] = new Placement(key, weapon?.Id, weapon is null ? 1 : weaponLevel);
+        // Counted under what was asked for, the key the caps are checked under: a unit or weapon that fell
+        // back to another still fills its request's group, so no fallback lets a kind grow to the group cap.
+        string key = KeyOf(unitId, weaponId, behaviour);
+        _placements[unit] = new Placement(key, weapon?.Id, weapon is null ? 1 : weaponLevel, unitId, weaponId);
         ServiceLocator.Get<OnUnitSpawned>().Dispatch(unit);
         if (spawnByHeat && EngineObject.Exists(unit))
         {
@@ -979,5 +982,5 @@ public class UnitPopulationController : BaseController
     private void ReturnPoints() => _pointDepth--;
 
     // What a unit was last placed with: its allowance key and the weapon a replacement gets.
-    private readonly record struct Placement(string Key, string? WeaponId, int WeaponLevel);
+    private readonly record struct Placement(string Key, string? WeaponId, int WeaponLevel, string? RequestedUnitId, string? RequestedWeaponId);
 }

@@ -7,13 +7,13 @@ public interface ICharacterAnimator
     /// <summary>Returns the weapon layer to no weapon.</summary>
     void InitAnimator();
 
-    /// <summary>Selects the strike layer (no weapon, bat) or the shoot layer (pistol, rifle) at full weight and writes the aim index.</summary>
+    /// <summary>Selects the strike layer (no weapon, bat) or the shoot layer (pistol, rifle) as the attack layer at full weight and writes the aim index; a gun held without a target eases down.</summary>
     void UpdateWeaponAnimationLayer(ZEQ.WeaponType weaponType);
 
-    /// <summary>Shows firing: the aim pose on at once when <paramref name="on"/>.</summary>
+    /// <summary>Shows firing: the aim pose on at once when <paramref name="on"/>; back down when firing ends without a target.</summary>
     void PlayAttackAnim(ZEQ.WeaponType weaponType, bool on, float delay);
 
-    /// <summary>Tweens the aim pose on or off over <paramref name="seconds"/>.</summary>
+    /// <summary>The owner has a target or not: the aim pose tweens on or off over <paramref name="seconds"/>.</summary>
     void SwitchAimAnimation(bool on, float seconds);
 
     /// <summary>The run blend: local move direction, x sideways and y forward.</summary>

@@ -7,6 +7,6 @@ public interface IRagdollSwitch
     /// <summary>Switches the ragdoll off and restores <paramref name="body"/> with its kinematic flag.</summary>
     void Reset(Rigidbody? body, bool isKinematic);
 
-    /// <summary>Switches the ragdoll on and pushes every limb and the main body by <paramref name="force"/> (an impulse).</summary>
+    /// <summary>Switches the ragdoll on and pushes every limb by <paramref name="force"/> in the limb's own frame, and the main body in world space (a force over one physics step).</summary>
     void AddForce(Vector3 force);
 }

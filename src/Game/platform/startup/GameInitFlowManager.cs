@@ -32,7 +32,7 @@ public class GameInitFlowManager : KruneBehaviour
     /// <summary>Real seconds the content service gets to become ready.</summary>
     public const float ContentReadySeconds = 5.0f;
 
-    /// <summary>Real seconds of waiting for the content service to register before one warning.</summary>
+    /// <summary>Real seconds of waiting for the content service to register before one warning, after which the flow stops so the player can retry.</summary>
     public const float ContentServiceWarningSeconds = 10.0f;
 
     public TestManager? testManager;
@@ -276,6 +276,11 @@ public class GameInitFlowManager : KruneBehaviour
         _contentServiceWaitStart = Time.RealtimeSinceStartup;
         _warnedContentService = false;
         await Awaitable.WaitUntilAsync(_contentServiceRegistered!);
+        if (!ServiceLocatorLazy.Instance.WasRegisterSingleton<AddressableManager>())
+        {
+            Fail(GameInitStep.WaitingForContentService, string.Format(CultureInfo.InvariantCulture, "the content service did not register within {0:0.0} s", ContentServiceWarningSeconds));
+            return;
+        }
 
         CurrentStep = GameInitStep.StartingContent;
         _addressableManager = ServiceLocatorLazy.Instance.Resolve<AddressableManager>()
@@ -313,10 +318,13 @@ public class GameInitFlowManager : KruneBehaviour
             return true;
         }
 
+        // Waiting on for ever would leave the player at a bar that never fills: past the warning the flow
+        // stops, and the failure view offers Retry.
         if (!_warnedContentService && Time.RealtimeSinceStartup - _contentServiceWaitStart >= ContentServiceWarningSeconds)
         {
             _warnedContentService = true;
             FDebug.LogWarning("Start-up is still waiting for the content service to register itself.");
+            return true;
         }
 
         return false;

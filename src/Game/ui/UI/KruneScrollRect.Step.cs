@@ -104,17 +104,15 @@ public partial class KruneScrollRect
 
         if (!Inertia)
         {
-            // Only the carried velocity goes; the attractor still pulls the content, below.
+            // Without inertia nothing glides: an attractor stays set but moves nothing until a press, a drag
+            // or an immediate position clears it.
             Velocity = WithAxis(Velocity, axis, 0f);
-            if (!_attractorPointSet)
-            {
-                return;
-            }
+            return;
         }
 
         var v = Velocity;
         float vAxis = Axis(v, axis) * MathF.Pow(DecelerationRate, dt);
-        if (axisOffset != 0f || !Inertia)
+        if (axisOffset != 0f)
         {
             vAxis = 0f;
         }

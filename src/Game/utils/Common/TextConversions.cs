@@ -18,7 +18,9 @@ internal static class TextConversions
             {
                 result[i] = parser(pieces[i]);
             }
-            catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+            // Whatever the caller's parser throws turns the piece into its default, short of the
+            // process itself failing.
+            catch (Exception e) when (e is not (OutOfMemoryException or InsufficientExecutionStackException or AccessViolationException))
             {
                 result[i] = default;
                 if (debug)

@@ -82,7 +82,8 @@ public class DeeplinkReceiver : Singleton<DeeplinkReceiver>
         }
         catch (ArgumentException e)
         {
-            FDebug.LogError("Dropped the link '" + link + "': " + e.Message);
+            // Only where the link came from: its path and query may carry a token.
+            FDebug.LogError("Dropped the link '" + SchemeAndHost(link) + "': " + e.Message);
             return;
         }
 
@@ -123,6 +124,15 @@ public class DeeplinkReceiver : Singleton<DeeplinkReceiver>
                 }
             }
         }
+    }
+
+    // "scheme://host" of a link; a link without "://" gives its text up to the first separator.
+    private static string SchemeAndHost(string link)
+    {
+        int start = link.IndexOf("://", StringComparison.Ordinal);
+        start = start < 0 ? 0 : start + 3;
+        int end = link.IndexOfAny(['/', '?', '#'], start);
+        return end < 0 ? link : link[..end];
     }
 
     private static string? PrefixOf(string link)

@@ -64,6 +64,12 @@ public sealed class VariableTests : IDisposable
         Assert.Equal(0, calls);
         Assert.True(capture.Contains(LogLevel.Warning, "This variable is set to ReadOnly"));
         Assert.True(capture.Contains(LogLevel.Warning, "This variable is set to ReadOnly [Title]"));
+
+        // A name holding braces is shown as it is, and the write is still refused.
+        text.Name = "Title {0} }{";
+        text.Value = "y";
+        Assert.Null(text.Value);
+        Assert.True(capture.Contains(LogLevel.Warning, "This variable is set to ReadOnly [Title {0} }{]"));
     }
 
     [Fact]

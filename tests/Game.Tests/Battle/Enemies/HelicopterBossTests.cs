@@ -112,7 +112,7 @@ public sealed class HelicopterBossTests
     }
 
     [Fact]
-    public void RunningAway_ItsTargetIsOneViewBeyondTheEdgeOfTheSideItIsOn()
+    public void RunningAway_ItsTargetIsOneViewBeyondTheEdgeOfTheSideItIsOn_AtThePlayersDepth_AndItFliesThereAtFullSpeed()
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(Vector3.Zero);
@@ -133,6 +133,11 @@ public sealed class HelicopterBossTests
             Assert.True(boss.IsRunningAway);
             var viewport = camera.WorldToViewportPoint(boss.TargetPosition);
             Assert.Equal(x < 0f ? -1f : 2f, viewport.X, 1e-2f);
+            Assert.Equal(60f, viewport.Z, 1e-2f);
+            Assert.Equal(0f, boss.TargetPosition.Y, 1e-2f);
+
+            boss.FollowSpeedByPlayer();
+            Assert.Equal(boss.movement!.setting!.MaxSpeed, boss.movement.MaxSpeed);
         }
     }
 

@@ -152,4 +152,40 @@ public class MafiaAITests
         Assert.Equal("w_pistol", enemy.GetInitialWeaponData()?.Id);
         Assert.Equal(7f, enemy.GetInitialWeaponData()!.Range);
     }
+
+    [Fact]
+    public void AGunman_ChasesWithItsArmsDown_AndRaisesItsGunOnlyWithThePlayerInRange()
+    {
+        using var world = new StreetWorld(Seed);
+        world.Player.Transform.Position = new Vector3(20f, 1.5f, -20f);
+        var enemy = StreetCharacterTemplates.EnemyOnFoot("Gunman", Color.White);
+        var animation = (CharacterAnimation)enemy.animation!;
+        enemy.Transform.Position = new Vector3(20f, 0f, -40f);
+        enemy.OnInit(StreetWorld.Definition("c_gang", ZEQ.UnitType.Mafia, ZEQ.TeamType.Enemy, 4, 0f), 1);
+        enemy.ApplyInitialWeaponData(StreetWorld.Gun(6f), 1);
+
+        world.Host.RunSeconds(1);
+        Assert.True(enemy.IsMoving && !enemy.attack!.HasTargetInRange());
+        Assert.Equal(0f, animation.ArmRaise);
+
+        world.Host.RunUntil(() => enemy.attack!.HasTargetInRange(), 900, "the gunman reaches its range");
+        world.Host.RunSeconds(0.3);
+        Assert.Equal(1f, animation.ArmRaise);
+
+        world.Player.Transform.Position = new Vector3(20f, 1.5f, 20f);
+        world.Host.RunSeconds(0.5);
+        Assert.True(enemy.IsMoving);
+        Assert.Equal(0f, animation.ArmRaise);
+    }
+
+    [Fact]
+    public void TheChase_KeepsTheTemplatesSpeedAndAcceleration_WhateverTheLevelRecordSays()
+    {
+        using var world = new StreetWorld(Seed);
+        var enemy = world.Enemy(new Vector3(20f, 0f, -40f), speed: 5);
+        enemy.acceleration = StreetCharacterTemplates.EnemyAcceleration;
+        enemy.OnInit(StreetWorld.Definition("c_gang", ZEQ.UnitType.Mafia, ZEQ.TeamType.Enemy, 5, 8f), 1);
+
+        Assert.Equal((StreetCharacterTemplates.EnemyAgentSpeed, StreetCharacterTemplates.EnemyAcceleration), (enemy.navMeshAgent!.Speed, enemy.acceleration));
+    }
 }

@@ -43,6 +43,18 @@ public sealed class OlderNetworkManagerTests : IClassFixture<LocalServerFixture>
     }
 
     [Fact]
+    public void TheHandlerScan_FindsTheFourHandlers_AndTheManagersSetUpRegistersEachOfThem()
+    {
+        Assert.Equal(
+            [nameof(BlueprintAPIHandler), nameof(GameInitAPIHandler), nameof(LoadDataApiHandler), nameof(LoginApiHandler)],
+            GameNetworkManager.HandlerTypes.Select(t => t.Name).Order(StringComparer.Ordinal));
+        Assert.True(ServiceLocatorLazy.Instance.WasRegisterSingleton<BlueprintAPIHandler>());
+        Assert.True(ServiceLocatorLazy.Instance.WasRegisterSingleton<GameInitAPIHandler>());
+        Assert.True(ServiceLocatorLazy.Instance.WasRegisterSingleton<LoadDataApiHandler>());
+        Assert.True(ServiceLocatorLazy.Instance.WasRegisterSingleton<LoginApiHandler>());
+    }
+
+    [Fact]
     public void TheLoginIsSignedWithTheKeyAlone_AndLaterCallsWithTheSession_HeadersInOrder()
     {
         _scene.Login();

@@ -140,6 +140,12 @@ public sealed class OlderStartUpFlowTests : IClassFixture<LocalServerFixture>, I
         Assert.Same(manager, ServiceLocator.Get<IGameNetworkManager>());
         Assert.Same(registry, ServiceLocator.Get<Kestrune.Platform.Data.IBlueprintDataManager>());
         Assert.Single(EngineObject.FindObjectsOfType<GameScreenManager>());
+
+        // The action queue is made and registered but left for its users to initialise.
+        var queue = ServiceLocator.Get<IQueueActionManager>();
+        Assert.IsType<QueueActionManager>(queue);
+        using var action = new BaseQueueAction(ServiceLocator.Get<LoginApiHandler>(), null, 0, 0);
+        Assert.Throws<InvalidOperationException>(() => queue.AddAction(action));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Diagnostics;
 
 namespace Game.Tests.Units.Characters;
 
@@ -36,6 +37,7 @@ public sealed class CharacterAnimationTests : IDisposable
     [Fact]
     public void AimPose_TweensFromTheCurrentWeight_SnapsWhenClose_AndDropsAtOnceForNoTime()
     {
+        _driver.SwitchAimAnimation(false, 0f);
         _driver.SwitchAimAnimation(true, 0.2f);
         Assert.True(_driver.IsAimTweening);
         _world.Host.RunSeconds(0.1);
@@ -50,9 +52,67 @@ public sealed class CharacterAnimationTests : IDisposable
         _driver.SwitchAimAnimation(false, 0f);
         Assert.Equal((0f, false), (_driver.AimWeight, _driver.IsAimTweening));
 
-        _animator.SetLayerWeight(_animator.GetLayerIndex(CharacterAnimation.AimLayer), 0.995f);
+        _animator.SetLayerWeight(_driver.attackLayer, 0.995f);
         _driver.SwitchAimAnimation(true, 0.5f);
         Assert.Equal((1f, false), (_driver.AimWeight, _driver.IsAimTweening));
+    }
+
+    [Theory]
+    [InlineData(ZEQ.WeaponType.Pistol, 1f)]
+    [InlineData(ZEQ.WeaponType.Rifle, 2f)]
+    public void GunHolder_HasArmsDownWithoutATarget_UpWhileAiming_AndDownAgainWhenTheTargetGoes(ZEQ.WeaponType gun, float aimIndex)
+    {
+        var arm = _driver.rightArm!;
+        _driver.InitAnimator();
+        _driver.UpdateWeaponAnimationLayer(gun);
+        _world.Host.RunSeconds(0.3);
+        Assert.Equal((0f, 0f), (Weight(CharacterAnimation.ShootLayer), _driver.ArmRaise));
+        Assert.True(arm.Up.Y > 0.99f, $"the arm should hang, its up is {arm.Up}");
+
+        _driver.SwitchAimAnimation(true, 0.15f);
+        Assert.Equal(aimIndex, _animator.GetFloat(CharacterAnimation.AimThreshold));
+        _world.Host.RunSeconds(0.3);
+        Assert.Equal((1f, 1f), (Weight(CharacterAnimation.ShootLayer), _driver.ArmRaise));
+        Assert.True(MathF.Abs(arm.Up.Y) < 0.3f, $"the arm should point ahead, its up is {arm.Up}");
+
+        // A gun picked up while aiming stays up, as its layer is set.
+        _driver.UpdateWeaponAnimationLayer(gun);
+        _world.Host.RunSeconds(0.3);
+        Assert.Equal((1f, aimIndex), (Weight(CharacterAnimation.ShootLayer), _animator.GetFloat(CharacterAnimation.AimThreshold)));
+
+        _driver.SwitchAimAnimation(false, 0.15f);
+        _world.Host.RunSeconds(0.3);
+        Assert.Equal((0f, 0f), (Weight(CharacterAnimation.ShootLayer), _driver.ArmRaise));
+    }
+
+    [Fact]
+    public void FiringWithoutATarget_RaisesTheGunAtOnce_AndEasesItDownWhenTheShotEnds()
+    {
+        _driver.UpdateWeaponAnimationLayer(ZEQ.WeaponType.Pistol);
+        _world.Host.RunSeconds(0.3);
+
+        _driver.PlayAttackAnim(ZEQ.WeaponType.Pistol, true, 0f);
+        Assert.Equal((1f, true), (Weight(CharacterAnimation.ShootLayer), _animator.GetBool(CharacterAnimation.IsFiring)));
+
+        _driver.PlayAttackAnim(ZEQ.WeaponType.Pistol, false, 0f);
+        Assert.True(_driver.IsAimTweening);
+        _world.Host.RunSeconds(0.3);
+        Assert.Equal((0f, false), (Weight(CharacterAnimation.ShootLayer), _animator.GetBool(CharacterAnimation.IsFiring)));
+    }
+
+    [Fact]
+    public void AnAnimatorWithoutTheShootLayer_LogsTheMissingLayer_AndChangesNothing()
+    {
+        using var log = Log.Capture();
+        _animator.LayerNames = [CharacterAnimation.BaseLayer, CharacterAnimation.StrikeLayer];
+        _driver.LoadAnimationLayer();
+        _driver.UpdateWeaponAnimationLayer(ZEQ.WeaponType.Rifle);
+
+        _driver.SwitchAimAnimation(true, 0.15f);
+
+        Assert.Equal(-1, _driver.attackLayer);
+        Assert.False(_driver.IsAimTweening);
+        Assert.True(log.ContainsText(LogLevel.Error, CharacterAnimation.MissingLayerError));
     }
 
     [Fact]
@@ -64,11 +124,12 @@ public sealed class CharacterAnimationTests : IDisposable
         _driver.PlayWalkAnim(0f, 1f);
         Assert.Equal((0f, 1f, true), (_animator.GetFloat(CharacterAnimation.SpeedX), _animator.GetFloat(CharacterAnimation.SpeedY), _animator.GetBool(CharacterAnimation.IsPedestrian)));
 
+        _driver.UpdateWeaponAnimationLayer(ZEQ.WeaponType.Pistol);
         _driver.PlayAttackAnim(ZEQ.WeaponType.Pistol, true, 0f);
-        Assert.Equal((1f, true), (_driver.AimWeight, _animator.GetBool(CharacterAnimation.IsFiring)));
+        Assert.Equal((1f, 1f, true), (_driver.AimWeight, _animator.GetFloat(CharacterAnimation.AimThreshold), _animator.GetBool(CharacterAnimation.IsFiring)));
 
         _driver.PlayDieAnim();
-        Assert.Equal((0f, CharacterAnimation.DieState), (_driver.AimWeight, _animator.CurrentState));
+        Assert.Equal((0f, 0f, false, CharacterAnimation.DieState), (_driver.AimWeight, _animator.GetFloat(CharacterAnimation.AimThreshold), _driver.IsAimTweening, _animator.CurrentState));
     }
 
     [Fact]

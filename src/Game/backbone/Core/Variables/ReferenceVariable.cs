@@ -44,7 +44,8 @@ public abstract class ReferenceVariable<T> : DataAsset
 
             if (ProtectedType == ProtectType.ReadOnly)
             {
-                FDebug.Warning(false, this, "This variable is set to ReadOnly [" + Name + "]");
+                // The warning reads its text as a format: braces of the asset's name are doubled to stay text.
+                FDebug.Warning(false, this, "This variable is set to ReadOnly [" + Name.Replace("{", "{{", StringComparison.Ordinal).Replace("}", "}}", StringComparison.Ordinal) + "]");
                 return;
             }
 

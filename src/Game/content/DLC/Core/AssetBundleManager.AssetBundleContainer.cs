@@ -16,7 +16,7 @@ public partial class AssetBundleManager
         /// <summary>The bundle's direct dependencies, unloaded with it.</summary>
         public string[] Dependencies { get; set; } = [];
 
-        /// <summary>How the download ended: <see cref="AssetBundleDownloadError.Forbidden"/> for a bundle recorded without one.</summary>
+        /// <summary>What later requests hear: <see cref="AssetBundleDownloadError.NoError"/>, also for a bundle answered 403 and recorded without one.</summary>
         public AssetBundleDownloadError Error { get; set; }
     }
 }

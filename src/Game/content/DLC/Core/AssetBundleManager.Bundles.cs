@@ -271,8 +271,8 @@ public partial class AssetBundleManager
             return;
         }
 
-        // A 403 is remembered so later requests hear it at once; an answer without a bundle for any other reason is
-        // not recorded, so the next request tries again.
+        // A 403 is remembered as loaded without a bundle, so later requests get no bundle (and no error) without asking
+        // again; an answer without a bundle for any other reason is not recorded, so the next request tries again.
         bool loaded = error == AssetBundleDownloadError.NoError && bundle is not null;
         if (!inFlight.DownloadOnly && (loaded || error == AssetBundleDownloadError.Forbidden))
         {
@@ -281,7 +281,6 @@ public partial class AssetBundleManager
                 AssetBundle = bundle,
                 References = inFlight.References,
                 Dependencies = Manifest?.GetDirectDependencies(bundleName) ?? [],
-                Error = error,
             };
         }
         else if (Manifest is not null)

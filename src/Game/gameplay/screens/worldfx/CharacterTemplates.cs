@@ -26,7 +26,12 @@ public static class CharacterTemplates
     public static readonly Vector3 StepCheckPoint = new(0f, 0.2f, 0.3f);
 
     /// <summary>The animator's layers, in index order.</summary>
-    public static readonly string[] AnimatorLayers = ["Base Layer", CharacterAnimation.StrikeLayer, CharacterAnimation.ShootLayer, CharacterAnimation.AimLayer, "Hit"];
+    public static readonly string[] AnimatorLayers = [CharacterAnimation.BaseLayer, CharacterAnimation.StrikeLayer, CharacterAnimation.ShootLayer, CharacterAnimation.GetHitLayer, CharacterAnimation.ReloadingLayer];
+
+    /// <summary>Masses of the ragdoll's limbs in kilograms: light enough that a killing hit throws them.</summary>
+    public const float TorsoMass = 2.5f;
+
+    public const float ArmMass = 1f;
 
     /// <summary>A pedestrian or enemy on foot, inactive until set up; under a template's <paramref name="parent"/> it is part of that template.</summary>
     public static T Character<T>(string name, Color color, Transform? parent = null)
@@ -92,6 +97,9 @@ public static class CharacterTemplates
         skin.RootBone = torso;
         var leftArm = Arm(modelPivot, "LeftArm", -1f, color);
         var rightArm = Arm(modelPivot, "RightArm", 1f, color);
+        Limb(torso, TorsoMass);
+        Limb(leftArm.GetChild(0), ArmMass);
+        Limb(rightArm.GetChild(0), ArmMass);
 
         var animator = root.AddComponent<Animator>();
         animator.LayerNames = AnimatorLayers;
@@ -102,8 +110,21 @@ public static class CharacterTemplates
         animation.rightArm = rightArm;
         ragdoll = root.AddComponent<PhysicsRagdollOnOff>();
         ragdoll.animator = animator;
-        ragdoll.mainBody = rigid;
+        ragdoll.mainRigid = rigid;
+        ragdoll.mainCollider = capsule;
+        ragdoll.rig = modelPivot;
+        ragdoll.GetRagdollBits();
         return root;
+    }
+
+    // A ragdoll part: the primitive's own capsule and body, both idle until the ragdoll comes on.
+    private static void Limb(Transform part, float mass)
+    {
+        var collider = part.SceneObject.AddComponent<CapsuleCollider>();
+        collider.Enabled = false;
+        var body = part.SceneObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = mass;
     }
 
     // An arm hangs from a shoulder pivot, so raising it turns it about the shoulder.

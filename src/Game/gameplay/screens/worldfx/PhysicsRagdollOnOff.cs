@@ -4,119 +4,227 @@ using Engine.Animation;
 using Engine.Physics;
 
 /// <summary>
-/// Switches a character between its animated body and a ragdoll. A primitive character has no limb
-/// bodies: its own body is the one limb, so switching on stops the animator, frees the body's
-/// rotation, makes it dynamic and pushes it above its centre so it tumbles.
+/// Switches a character between its animated body and a ragdoll of physical limbs. While the
+/// ragdoll is off the limbs' colliders are off and their bodies kinematic, so only the main
+/// capsule takes part in the simulation; switched on, the limbs fall and collide, and the main
+/// body and capsule are held out of it (the body kinematic, the capsule off).
 /// </summary>
+/// <remarks>
+/// A primitive character's limbs are its model's primitives (torso and arms), each with its own
+/// body and collider. Switching off puts every limb back where it was when the ragdoll came on,
+/// so a character taken from the pool stands whole again.
+/// </remarks>
 public class PhysicsRagdollOnOff : Behaviour, IRagdollSwitch
 {
-    // The push lands this far above the centre of mass, so a straight push also tips the body over.
-    private const float TipHeight = 0.6f;
+    /// <summary>The upward shift of a blast's centre for the limbs' push, in world units: a blast at the feet throws the limbs up.</summary>
+    public const float ExplosionUpwardsModifier = 3f;
+
+    /// <summary>The character's own capsule, used while animated.</summary>
+    public Collider? mainCollider;
+
+    /// <summary>Root of the limbs, searched by <see cref="GetRagdollBits"/>.</summary>
+    public Transform? rig;
 
     /// <summary>The animator stopped while the ragdoll is on; null for none.</summary>
     public Animator? animator;
 
-    /// <summary>The character's main body.</summary>
-    public Rigidbody? mainBody;
+    /// <summary>Colliders of the limbs, off while the ragdoll is off.</summary>
+    public List<Collider> ragdollColliders = new();
 
-    /// <summary>Limb bodies, kinematic while the ragdoll is off; empty for a primitive character.</summary>
-    public List<Rigidbody> limbs = new();
+    /// <summary>Bodies of the limbs, kinematic while the ragdoll is off.</summary>
+    public List<Rigidbody> limbsRigidbodies = new();
 
-    private bool _frozeRotation = true;
+    /// <summary>The character's own body, handed over by the unit on reset.</summary>
+    public Rigidbody? mainRigid;
+
+    private readonly List<Collider> _foundColliders = new();
+    private Vector3[] _restPositions = [];
+    private Quaternion[] _restRotations = [];
 
     /// <summary>The ragdoll is on.</summary>
     public bool IsRagdoll { get; private set; }
 
+    /// <summary>Keeps <paramref name="body"/> as the main body with the kinematic flag <paramref name="isKinematic"/>, then switches the ragdoll off.</summary>
     public void Reset(Rigidbody? body, bool isKinematic)
     {
-        if (body is not null)
+        mainRigid = body;
+        if (EngineObject.Exists(mainRigid))
         {
-            mainBody = body;
-        }
-
-        foreach (var limb in limbs)
-        {
-            if (EngineObject.Exists(limb))
+            if (!mainRigid.IsKinematic)
             {
-                limb.IsKinematic = true;
-            }
-        }
-
-        if (EngineObject.Exists(mainBody))
-        {
-            if (!mainBody.IsKinematic)
-            {
-                mainBody.Velocity = Vector3.Zero;
-                mainBody.AngularVelocity = Vector3.Zero;
+                mainRigid.Velocity = Vector3.Zero;
+                mainRigid.AngularVelocity = Vector3.Zero;
             }
 
-            mainBody.IsKinematic = isKinematic;
-            mainBody.FreezeRotation = IsRagdoll ? _frozeRotation : mainBody.FreezeRotation;
+            mainRigid.IsKinematic = isKinematic;
         }
 
-        if (EngineObject.Exists(animator))
-        {
-            animator.Enabled = true;
-        }
-
-        IsRagdoll = false;
-    }
-
-    public void AddForce(Vector3 force)
-    {
-        if (!float.IsFinite(force.X) || !float.IsFinite(force.Y) || !float.IsFinite(force.Z))
-        {
-            force = Vector3.Zero;
-        }
-
-        if (EngineObject.Exists(animator))
-        {
-            animator.Enabled = false;
-        }
-
-        foreach (var limb in limbs)
-        {
-            if (EngineObject.Exists(limb))
-            {
-                limb.IsKinematic = false;
-                limb.AddForce(force, ForceMode.Impulse);
-            }
-        }
-
-        if (!EngineObject.Exists(mainBody))
-        {
-            IsRagdoll = true;
-            return;
-        }
-
-        if (!IsRagdoll)
-        {
-            _frozeRotation = mainBody.FreezeRotation;
-        }
-
-        IsRagdoll = true;
-        mainBody.IsKinematic = false;
-        mainBody.FreezeRotation = false;
-        mainBody.AddForceAtPosition(force, mainBody.WorldCenterOfMass + (mainBody.Transform.Up * TipHeight), ForceMode.Impulse);
+        SwitchRagdollMode(false);
     }
 
     /// <summary>
-    /// The ragdoll push of a blast of strength <paramref name="force"/> at <paramref name="centre"/>:
-    /// away from the centre, fading to nothing at <paramref name="radius"/> (no fading for 0 or less).
+    /// On: the limbs' colliders on and their bodies dynamic, the animator and the main capsule off,
+    /// the main body kinematic. Off: the reverse, the limbs back in their resting pose.
     /// </summary>
-    public void AddExplosionForce(float force, Vector3 centre, float radius)
+    public void SwitchRagdollMode(bool value)
     {
-        var at = EngineObject.Exists(mainBody) ? mainBody.WorldCenterOfMass : Transform.Position;
-        var offset = at - centre;
-        float distance = offset.Length();
-        if (radius > 0f && distance >= radius)
+        if (value && !IsRagdoll)
+        {
+            CaptureRestPose();
+        }
+
+        // The limbs go dynamic before their colliders come on, so each collider joins its own limb.
+        for (int i = 0; i < limbsRigidbodies.Count; i++)
+        {
+            var limb = limbsRigidbodies[i];
+            if (!EngineObject.Exists(limb))
+            {
+                continue;
+            }
+
+            if (!value && !limb.IsKinematic)
+            {
+                limb.Velocity = Vector3.Zero;
+                limb.AngularVelocity = Vector3.Zero;
+            }
+
+            limb.IsKinematic = !value;
+        }
+
+        for (int i = 0; i < ragdollColliders.Count; i++)
+        {
+            if (EngineObject.Exists(ragdollColliders[i]))
+            {
+                ragdollColliders[i].Enabled = value;
+            }
+        }
+
+        if (EngineObject.Exists(animator))
+        {
+            animator.Enabled = !value;
+        }
+
+        if (EngineObject.Exists(mainCollider))
+        {
+            mainCollider.Enabled = !value;
+        }
+
+        if (value && EngineObject.Exists(mainRigid))
+        {
+            mainRigid.IsKinematic = true;
+        }
+
+        if (!value && IsRagdoll)
+        {
+            RestoreRestPose();
+        }
+
+        IsRagdoll = value;
+    }
+
+    /// <summary>
+    /// Ragdoll on, then <paramref name="force"/> (a force over one physics step) on every limb in the
+    /// limb's own frame, and on the main body in world space. A force that is not finite pushes nothing.
+    /// </summary>
+    public void AddForce(Vector3 force)
+    {
+        SwitchRagdollMode(true);
+        if (!float.IsFinite(force.X) || !float.IsFinite(force.Y) || !float.IsFinite(force.Z))
         {
             return;
         }
 
-        float size = radius > 0f ? force * (1f - (distance / radius)) : force;
-        var direction = distance > 1e-5f ? offset / distance : Vector3.UnitY;
-        // A little lift, so a blast at the feet throws the body rather than sliding it.
-        AddForce(Vector3.Normalize(direction + (Vector3.UnitY * 0.5f)) * size);
+        for (int i = 0; i < limbsRigidbodies.Count; i++)
+        {
+            if (EngineObject.Exists(limbsRigidbodies[i]))
+            {
+                limbsRigidbodies[i].AddRelativeForce(force);
+            }
+        }
+
+        if (EngineObject.Exists(mainRigid))
+        {
+            mainRigid.AddForce(force);
+        }
+    }
+
+    /// <summary>
+    /// Ragdoll on, then the physics explosion force of <paramref name="power"/> at
+    /// <paramref name="position"/> (world space) reaching <paramref name="radius"/>, with the upward
+    /// modifier <see cref="ExplosionUpwardsModifier"/>, on the main body and every limb.
+    /// </summary>
+    public void AddExplosionForce(float power, Vector3 position, float radius)
+    {
+        SwitchRagdollMode(true);
+        if (!float.IsFinite(power) || !float.IsFinite(radius) || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+        {
+            return;
+        }
+
+        if (EngineObject.Exists(mainRigid))
+        {
+            mainRigid.AddExplosionForce(power, position, radius, ExplosionUpwardsModifier);
+        }
+
+        for (int i = 0; i < limbsRigidbodies.Count; i++)
+        {
+            if (EngineObject.Exists(limbsRigidbodies[i]))
+            {
+                limbsRigidbodies[i].AddExplosionForce(power, position, radius, ExplosionUpwardsModifier);
+            }
+        }
+    }
+
+    /// <summary>Switches the ragdoll off.</summary>
+    public void RagdollModeOff() => SwitchRagdollMode(false);
+
+    /// <summary>Fills the limb lists with the colliders and bodies on <see cref="rig"/> and its active descendants.</summary>
+    public void GetRagdollBits()
+    {
+        ragdollColliders.Clear();
+        limbsRigidbodies.Clear();
+        if (!EngineObject.Exists(rig))
+        {
+            return;
+        }
+
+        rig.SceneObject.GetComponentsInChildren(false, _foundColliders);
+        ragdollColliders.AddRange(_foundColliders);
+        _foundColliders.Clear();
+        rig.SceneObject.GetComponentsInChildren(false, limbsRigidbodies);
+    }
+
+    private void CaptureRestPose()
+    {
+        int count = limbsRigidbodies.Count;
+        if (_restPositions.Length != count)
+        {
+            _restPositions = new Vector3[count];
+            _restRotations = new Quaternion[count];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            if (EngineObject.Exists(limbsRigidbodies[i]))
+            {
+                var t = limbsRigidbodies[i].Transform;
+                _restPositions[i] = t.LocalPosition;
+                _restRotations[i] = t.LocalRotation;
+            }
+        }
+    }
+
+    private void RestoreRestPose()
+    {
+        int count = Math.Min(limbsRigidbodies.Count, _restPositions.Length);
+        for (int i = 0; i < count; i++)
+        {
+            if (EngineObject.Exists(limbsRigidbodies[i]))
+            {
+                var t = limbsRigidbodies[i].Transform;
+                t.LocalPosition = _restPositions[i];
+                t.LocalRotation = _restRotations[i];
+            }
+        }
     }
 }

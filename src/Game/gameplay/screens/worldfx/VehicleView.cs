@@ -29,6 +29,11 @@ public sealed class VehicleView : Behaviour, IVehicleView
     // Each wheel's roll in degrees, kept apart from the steering so a turn never loses it.
     private readonly float[] _roll = new float[4];
 
+    // Each wheel's local rotation when the view first met it: the roll and steering turn on top of it,
+    // so a model whose wheels were set up turned (a mirrored right side) keeps that turn.
+    private readonly Quaternion[] _startRotation = [Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity];
+    private readonly Transform?[] _startOf = new Transform?[4];
+
     /// <inheritdoc/>
     public float SteerInput { get; set; }
 
@@ -86,9 +91,15 @@ public sealed class VehicleView : Behaviour, IVehicleView
                 _roll[i] = Mathf.Repeat(_roll[i] + (ForwardSpeed * WheelRollPerSpeed * deltaTime), 360f);
             }
 
+            if (!ReferenceEquals(_startOf[i], wheel))
+            {
+                _startOf[i] = wheel;
+                _startRotation[i] = wheel.LocalRotation;
+            }
+
             bool front = i is (int)Wheel.FrontLeft or (int)Wheel.FrontRight;
             float steer = front ? SteerInput * SteerAngle : 0f;
-            wheel.LocalRotation = Quaternion.Euler(0f, steer, 0f) * Quaternion.Euler(_roll[i], 0f, 0f);
+            wheel.LocalRotation = Quaternion.Euler(0f, steer, 0f) * _startRotation[i] * Quaternion.Euler(_roll[i], 0f, 0f);
 
             // Without a rest length there is no proportion to show; the wheel keeps its height.
             if (rest > 0f && float.IsFinite(length))

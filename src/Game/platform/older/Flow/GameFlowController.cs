@@ -264,9 +264,9 @@ public class GameFlowController : IGameFlowController
         IGameNetworkManager network = new GameNetworkManager();
         ServiceLocator.Set(network);
         network.Init(MainThreadDispatcher.Instance, url, OlderFlowSettings.PackageName, _sharedKey, "EN");
+        // The queue is only made and kept here; whoever queues actions on it initialises it first.
         ServiceLocator.Set<IQueueActionManager, QueueActionManager>();
         _queueManager = ServiceLocator.Get<IQueueActionManager>();
-        _queueManager.Init();
     }
 
     private void OnLogin(BaseAPIHandler handler, int code, BaseResponseProto answer)

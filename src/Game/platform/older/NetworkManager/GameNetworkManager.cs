@@ -22,7 +22,7 @@ public partial class GameNetworkManager : IGameNetworkManager, IDisposable
 {
     public const bool LOG_ENABLE = true;
 
-    /// <summary>Prefix of the modules whose handler classes are registered.</summary>
+    /// <summary>Prefix of the namespaces whose handler classes are registered.</summary>
     public const string m_assemblyName = "Kestrune";
 
     /// <summary>Per-request timeout in seconds.</summary>
@@ -81,8 +81,24 @@ public partial class GameNetworkManager : IGameNetworkManager, IDisposable
         _onRetryStep = OnForegroundRetryStep;
     }
 
-    /// <summary>The handler classes the manager registers: every concrete <see cref="BaseAPIHandler"/> of the program's modules.</summary>
-    public static IEnumerable<Type> HandlerTypes => Kestrune.Common.Utils.GetAllTypes<BaseAPIHandler>(m_assemblyName);
+    /// <summary>
+    /// The handler classes the manager registers: every concrete <see cref="BaseAPIHandler"/> whose namespace
+    /// starts with <see cref="m_assemblyName"/>, as the blueprint registry chooses its records (the program's
+    /// modules are not named after the product, so a module filter would find none).
+    /// </summary>
+    public static IEnumerable<Type> HandlerTypes
+    {
+        get
+        {
+            foreach (var type in Kestrune.Common.Utils.GetAllTypes<BaseAPIHandler>())
+            {
+                if (type.Namespace is { } name && name.StartsWith(m_assemblyName, StringComparison.OrdinalIgnoreCase))
+                {
+                    yield return type;
+                }
+            }
+        }
+    }
 
     public string? PackageName { get; set; }
 

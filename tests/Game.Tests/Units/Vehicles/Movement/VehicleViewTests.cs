@@ -73,6 +73,27 @@ public sealed class VehicleViewTests : IDisposable
     }
 
     [Fact]
+    public void WheelsSetUpTurned_KeepTheirStartingRotation_UnderTheRollAndTheSteering()
+    {
+        // A right side mirrored by half a turn about up, as a model might set its wheels.
+        var mirrored = Quaternion.Euler(0f, 180f, 0f);
+        _wheels[(int)Wheel.FrontRight].LocalRotation = mirrored;
+        _wheels[(int)Wheel.BackRight].LocalRotation = mirrored;
+        SetLengths(0.2f);
+        _view.ForwardSpeed = 10f;
+        _view.Apply(0.02f);
+        _view.SteerInput = 1f;
+        _view.ForwardSpeed = 0f;
+
+        _view.Apply(0.02f);
+
+        var roll = Quaternion.Euler(8f, 0f, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Euler(0f, 30f, 0f) * mirrored * roll, _wheels[(int)Wheel.FrontRight].LocalRotation)) > 0.99999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(mirrored * roll, _wheels[(int)Wheel.BackRight].LocalRotation)) > 0.99999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Euler(0f, 30f, 0f) * roll, _wheels[(int)Wheel.FrontLeft].LocalRotation)) > 0.99999f);
+    }
+
+    [Fact]
     public void RestLengthZero_LeavesTheHeightAlone_WithoutNaN()
     {
         _wheels[0].LocalPosition = new Vector3(0f, 0.3f, 0f);
