@@ -13,7 +13,8 @@ public static class BattleInterfaceBuilder
     public static BattleInputCanvas Build(bool developerBuild = DeveloperBuild.IsDefined)
     {
         PlaceTutorialState();
-        return BattleInputCanvas.Build(developerBuild);
+        var layout = ZEQ.City.BattleLayout.Current;
+        return BattleInputCanvas.Build(developerBuild, layout.StickSize, layout.StickInset);
     }
 
     /// <summary>The tutorial state, placed with its step asset before it wakes (it copies the steps then); an existing one is kept.</summary>

@@ -65,8 +65,8 @@ public static class CityBattle
         }
 
         MissionSceneBuilder.Build(controller);
-        BattleInterfaceBuilder.Build(developerBuild);
-        var screens = BattleScreensBuilder.Build();
+        var input = BattleInterfaceBuilder.Build(developerBuild);
+        var screens = BattleScreensBuilder.Build(input);
         if (controller.player.driver is { } driver)
         {
             driver.loadingView = screens.Widgets.CarLoading;
