@@ -72,4 +72,61 @@ public sealed class BattleScreenScenarioTests
         Assert.True(flash.Alpha < 0.5f || player.CharacterHealth.Current <= 0f || flash.Flashes > 1, "The hit flash stayed up.");
         run.AssertClean();
     }
+
+    [Fact]
+    public async Task MissionCard_UnderTheCountdown_CountsTheKillsOfAKillObjective()
+    {
+        await using var run = Playthrough.Start(seed: 41);
+        var random = new Random(41);
+        run.BootToHome();
+        run.PlayFromHome();
+        var battle = Battle!;
+        var missions = battle.missionService!;
+        var point = KillMissionPoint(battle);
+        Assert.True(point is not null, "No kill mission waits on the map.");
+        string missionId = point!.MissionOrSubmissionID;
+        var player = battle.MainPlayer!;
+        run.Step(
+            "the kill mission to start at its point",
+            () => missions.CurrentMission?.MissionID == missionId,
+            (int)(180 / run.FrameStep),
+            run.Picking(random, () => run.Player.HeadFor(player.Transform.Position, point.Transform.Position, player.IsControllingVehicle)));
+        run.Player.Rest();
+
+        var card = EngineObject.FindObjectOfType<MissionProgressView>(includeInactive: true)!;
+        run.Step("the mission card", () => card.SceneObject.ActiveInHierarchy, (int)(3 / run.FrameStep), run.HoldStill(random));
+        var objective = missions.CurrentSubmission!;
+        Assert.Equal(MissionActionType.Kill, objective.ActionType);
+        run.Play(run.FrameStep);
+        Assert.Equal("0/" + Text(objective.Amount), card.Shown);
+
+        // The player's gun brings the objective's targets down: shot by shot on foot, a wreck takes long,
+        // so the player's shots here are one hit each, dealt through the game's damage pipeline.
+        BaseUnit? Counting() => EngineObject.FindObjectsOfType<BaseUnit>().FirstOrDefault(u => u.IsAlive && u != player
+            && (objective.TargetID.Length > 0 ? u.UnitId == objective.TargetID : u.Type == objective.TargetType));
+        run.Step($"a target of {missionId} to be about", () => Counting() is not null, (int)(60 / run.FrameStep), run.HoldStill(random));
+        for (int kills = 1; kills < objective.Amount; kills++)
+        {
+            var target = Counting()!;
+            target.OnTakeDamage(new DamageInfo { Type = DamageType.Gun, Damage = 1_000_000, TeamType = TeamType.Player, Source = player, HitPosition = target.Transform.Position });
+            run.Play(run.FrameStep);
+            Assert.Equal(kills, missions.KillCounter.CurrentValue);
+            Assert.Equal(Text(kills) + "/" + Text(objective.Amount), card.Shown);
+            Assert.Equal((float)kills / objective.Amount, card.ProgressBar!.Value, 3);
+            run.Step($"another target of {missionId}", () => Counting() is not null, (int)(60 / run.FrameStep), run.HoldStill(random));
+        }
+
+        run.AssertClean();
+    }
+
+    // The point of a mission whose first objective is a kill of gang members on foot (the player's gun brings them down), nearest the player.
+    private static MissionPointController? KillMissionPoint(BattleController battle)
+    {
+        var table = battle.Assets!.MissionDataScriptable!;
+        var at = battle.MainPlayer!.Transform.Position;
+        return EngineObject.FindObjectsOfType<MissionPointController>()
+            .Where(p => p.SceneObject.ActiveInHierarchy && table.GetMissionDataByID(p.MissionOrSubmissionID) is { IsBossMission: false, MissionSteps: [{ ActionType: MissionActionType.Kill }, ..] })
+            .OrderBy(p => System.Numerics.Vector3.Distance(p.Transform.Position, at))
+            .FirstOrDefault();
+    }
 }
