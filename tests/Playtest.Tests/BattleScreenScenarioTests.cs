@@ -129,4 +129,78 @@ public sealed class BattleScreenScenarioTests
             .OrderBy(p => System.Numerics.Vector3.Distance(p.Transform.Position, at))
             .FirstOrDefault();
     }
+
+    /// <summary>
+    /// The battle screen in a window, saving a picture at each stop into the folder PLAYTEST_SCREENSHOTS
+    /// names: on foot, with a mission running, during a take-over and at the wheel.
+    /// </summary>
+    [WindowFact]
+    public async Task BattleScreen_OnFootOnAMissionTakingACarAndAtTheWheel_FromTheWindow()
+    {
+        string folder = Environment.GetEnvironmentVariable(ScreenshotTour.FolderVariable)!;
+        Directory.CreateDirectory(folder);
+        await using var run = Playthrough.Start(seed: 41, screenshotFolder: folder);
+        var random = new Random(41);
+        run.BootToHome();
+        run.PlayFromHome();
+        var battle = Battle!;
+        var player = battle.MainPlayer!;
+        var missions = battle.missionService!;
+        run.Play(2.0);
+        run.Screenshot("battle-on-foot");
+
+        var point = KillMissionPoint(battle)!;
+        string missionId = point.MissionOrSubmissionID;
+        var card = EngineObject.FindObjectOfType<MissionProgressView>(includeInactive: true)!;
+        using (run.FramesOf(1.0 / 30.0))
+        {
+            run.Step(
+                "the kill mission to start at its point",
+                () => missions.CurrentMission?.MissionID == missionId,
+                (int)(180 / run.FrameStep),
+                run.Picking(random, () => run.Player.HeadFor(player.Transform.Position, point.Transform.Position, player.IsControllingVehicle)));
+            run.Player.Rest();
+            run.Step("the mission card", () => card.SceneObject.ActiveInHierarchy, (int)(3 / run.FrameStep), run.HoldStill(random));
+        }
+
+        run.Play(0.5, run.HoldStill(random));
+        run.Screenshot("battle-mission");
+
+        var carjack = battle.MainPlayer!.driver!.loadingView as CarLoadingView;
+        using (run.FramesOf(1.0 / 30.0))
+        {
+            run.WalkToTheNearestCar();
+        }
+
+        int framesToPress = 0;
+        run.Step(
+            "a take-over half way",
+            () => carjack is { loadingBar.ActiveSelf: true } view && view.currentValue > 0.4f * view.maxValue,
+            (int)(60 / run.FrameStep),
+            () =>
+            {
+                run.Player.Rest();
+                if (--framesToPress <= 0)
+                {
+                    framesToPress = (int)(1.0 / run.FrameStep);
+                    run.Input.Tap(KeyCode.E);
+                }
+            });
+        run.Screenshot("battle-take-over");
+        run.TakeTheNearestCar();
+        run.Drive(3.0);
+        run.Screenshot("battle-at-the-wheel");
+    }
+
+    /// <summary>A test that runs only when the screenshot folder is named (it opens a window).</summary>
+    private sealed class WindowFactAttribute : FactAttribute
+    {
+        public WindowFactAttribute()
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ScreenshotTour.FolderVariable)))
+            {
+                Skip = $"Opens a window: runs when {ScreenshotTour.FolderVariable} names the folder for its pictures.";
+            }
+        }
+    }
 }

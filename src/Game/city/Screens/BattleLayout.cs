@@ -8,8 +8,9 @@ namespace ZEQ.City;
 /// high battle canvases (the width follows the window: 960 units at 4:3, 1280 at 16:9). The phone set
 /// keeps the large touch controls a thumb needs; the desktop set tucks smaller sticks and buttons into
 /// the bottom corners, where the keyboard player does not need them and the mouse player still finds
-/// them. Both keep a band clear around the screen for the mission marker: the top panels and the
-/// controls end outside it, and the mission card sits inside it under the countdown.
+/// them. The mission card sits right under the countdown, above the player (whom the camera keeps
+/// near the middle), and both sets keep a band clear for the off-screen mission marker: under the
+/// card, above the controls and along both sides.
 /// </summary>
 public sealed class BattleLayout
 {
@@ -82,10 +83,10 @@ public sealed class BattleLayout
         WeaponSlot = new Vector2(-412f, 70f),
         WeaponSlotSize = new Vector2(180f, 62f),
         KeyboardAlpha = 0.35f,
-        CardTop = 234f,
-        CardSize = new Vector2(330f, 128f),
-        PinInset = new Vector4(52f, 276f, 52f, 178f),
-        MarkerSize = 92f,
+        CardTop = 134f,
+        CardSize = new Vector2(330f, 112f),
+        PinInset = new Vector4(56f, 278f, 56f, 300f),
+        MarkerSize = 100f,
     };
 
     /// <summary>The phone set: the thumb-sized controls.</summary>
@@ -106,10 +107,10 @@ public sealed class BattleLayout
         WeaponSlot = new Vector2(-236f, 206f),
         WeaponSlotSize = new Vector2(180f, 62f),
         KeyboardAlpha = 1f,
-        CardTop = 234f,
-        CardSize = new Vector2(330f, 128f),
-        PinInset = new Vector4(52f, 356f, 52f, 178f),
-        MarkerSize = 92f,
+        CardTop = 134f,
+        CardSize = new Vector2(330f, 112f),
+        PinInset = new Vector4(56f, 356f, 56f, 300f),
+        MarkerSize = 100f,
     };
 
     private static readonly PlatformDependentValue<BattleLayout> ByPlatform = new(Desktop, Phone);

@@ -28,7 +28,7 @@ public static class BattleScreensBuilder
     public const float StatusHeight = 108f;
 
     /// <summary>Opacity of the red frame while the player is hit.</summary>
-    public static readonly Color HitColor = new(0.95f, 0.08f, 0.06f, 0.75f);
+    public static readonly Color HitColor = new(0.95f, 0.08f, 0.06f, 0.6f);
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -36,19 +36,22 @@ public static class BattleScreensBuilder
     private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Builds into the active scene; with <paramref name="input"/> (the sticks' canvas) on the desktop, the controls fade while the keyboard drives.</summary>
-    public static BattleScreens Build(BattleInputCanvas? input = null)
+    /// <summary>
+    /// Builds into the active scene with <paramref name="layout"/> (the current platform's when none);
+    /// with <paramref name="input"/> (the sticks' canvas) and the desktop's values, the controls fade while the keyboard drives.
+    /// </summary>
+    public static BattleScreens Build(BattleInputCanvas? input = null, BattleLayout? layout = null)
     {
+        layout ??= BattleLayout.Current;
         var root = ScreenStyle.Canvas("Battle Interface", SortingOrder);
         // Under the head-up display, so its buttons and top bar draw over the widgets that follow the world.
-        var widgets = BattleWidgetsBuilder.Build(root);
+        var widgets = BattleWidgetsBuilder.Build(root, layout);
         var hudRect = ScreenStyle.Stretched(root, "HUD");
         hudRect.SceneObject.SetActive(false);
         var hud = hudRect.SceneObject.AddComponent<GamePlayHUD>();
         BuildTopLeft(hudRect, hud);
         BuildTopCentre(hudRect, hud);
         BuildTopRight(hudRect, hud);
-        var layout = BattleLayout.Current;
         var (buttons, slot) = BuildActionButtons(hudRect, hud, layout);
         BuildTutorialPanel(hudRect, hud);
 
@@ -243,7 +246,7 @@ public static class BattleScreensBuilder
         for (int band = 0; band < 2; band++)
         {
             float width = band == 0 ? 26f : 60f;
-            var color = band == 0 ? HitColor : new Color(HitColor.R, HitColor.G, HitColor.B, HitColor.A * 0.4f);
+            var color = band == 0 ? HitColor : new Color(HitColor.R, HitColor.G, HitColor.B, HitColor.A * 0.3f);
             Edge(frame, "Top " + Number(band), color, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -width), Vector2.Zero);
             Edge(frame, "Bottom " + Number(band), color, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, width));
             Edge(frame, "Left " + Number(band), color, Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(width, 0f));

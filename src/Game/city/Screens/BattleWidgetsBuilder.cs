@@ -26,7 +26,7 @@ public static class BattleWidgetsBuilder
     private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
 
     /// <summary>Builds under <paramref name="root"/> (the battle interface's canvas).</summary>
-    public static BattleWidgets Build(RectTransform root)
+    public static BattleWidgets Build(RectTransform root, BattleLayout? layout = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         var enemyLayer = ScreenStyle.Stretched(root, "Enemy Health");
@@ -36,7 +36,7 @@ public static class BattleWidgetsBuilder
         var carjack = BuildCarjack(root);
         var ring = BuildCarRing(root, carjack);
 
-        var layout = BattleLayout.Current;
+        layout ??= BattleLayout.Current;
         var layer = ScreenStyle.Stretched(root, "Missions");
         layer.SceneObject.SetActive(false);
         var missions = layer.SceneObject.AddComponent<MissionUI>();
@@ -93,16 +93,16 @@ public static class BattleWidgetsBuilder
         var topLeft = new Vector2(0f, 1f);
         float inner = size.X - 24f;
         float x = 12f + (inner * 0.5f);
-        dialog.TextMissionCount = ScreenStyle.Text(card, "Count", string.Empty, 15f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 18f), new Vector2(x, -15f), ScreenStyle.Muted, bold: true);
-        dialog.TextMissionName = ScreenStyle.Text(card, "Name", string.Empty, 24f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 28f), new Vector2(x, -38f), bold: true);
-        dialog.TextMissionDesc = ScreenStyle.Text(card, "Description", string.Empty, 15f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 18f), new Vector2(x, -60f), ScreenStyle.Muted);
-        dialog.TextObjectiveDesc = ScreenStyle.Text(card, "Objective", string.Empty, 18f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner - 96f, 24f), new Vector2(x - 48f, -84f), bold: true);
-        dialog.TextReward = ScreenStyle.Text(card, "Reward", string.Empty, 16f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 20f), new Vector2(x, -112f), ScreenStyle.Gold, bold: true);
+        dialog.TextMissionCount = ScreenStyle.Text(card, "Count", string.Empty, 14f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 16f), new Vector2(x, -13f), ScreenStyle.Muted, bold: true);
+        dialog.TextMissionName = ScreenStyle.Text(card, "Name", string.Empty, 22f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 26f), new Vector2(x, -32f), bold: true);
+        dialog.TextMissionDesc = ScreenStyle.Text(card, "Description", string.Empty, 14f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 16f), new Vector2(x, -51f), ScreenStyle.Muted);
+        dialog.TextObjectiveDesc = ScreenStyle.Text(card, "Objective", string.Empty, 17f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner - 96f, 22f), new Vector2(x - 48f, -71f), bold: true);
+        dialog.TextReward = ScreenStyle.Text(card, "Reward", string.Empty, 15f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 18f), new Vector2(x, -98f), ScreenStyle.Gold, bold: true);
 
         var progress = card.SceneObject.AddComponent<MissionProgressView>();
         progress.Missions = missions;
-        progress.ProgressText = ScreenStyle.Text(card, "Progress", string.Empty, 18f, TextAnchor.MiddleRight, new Vector2(1f, 1f), new Vector2(92f, 24f), new Vector2(-58f, -84f), ScreenStyle.TextColor, bold: true);
-        progress.ProgressBar = BattleScreensBuilder.Bar(card, "Progress Bar", new Vector2(inner, 5f), new Vector2(x, -98f), ScreenStyle.Gold);
+        progress.ProgressText = ScreenStyle.Text(card, "Progress", string.Empty, 17f, TextAnchor.MiddleRight, new Vector2(1f, 1f), new Vector2(92f, 22f), new Vector2(-58f, -71f), ScreenStyle.TextColor, bold: true);
+        progress.ProgressBar = BattleScreensBuilder.Bar(card, "Progress Bar", new Vector2(inner, 5f), new Vector2(x, -85f), ScreenStyle.Gold);
         card.SceneObject.SetActive(false);
         return (dialog, progress);
     }
@@ -119,17 +119,17 @@ public static class BattleWidgetsBuilder
         float side = layout.MarkerSize;
         var rect = ScreenStyle.Rect(layer, "Mission Indicator", Vector2.Zero, new Vector2(side, side), Vector2.Zero);
         // A flat face wide enough for a five-digit distance; the arrow turns around it.
-        var face = ScreenStyle.Box(rect, "Face", MissionColors[0], Centre, new Vector2(side - 22f, 38f), Vector2.Zero);
+        var face = ScreenStyle.Box(rect, "Face", MissionColors[0], Centre, new Vector2(side - 36f, 34f), Vector2.Zero);
         ScreenStyle.Outline(face.RectTransform!, new Color(1f, 1f, 1f, 0.9f), 2f);
         var switcher = face.SceneObject.AddComponent<ImageColorSwitcher>();
         switcher.Colors.AddRange(MissionColors);
         var arrow = ScreenStyle.Rect(rect, "Arrow", Centre, new Vector2(side, side), Vector2.Zero);
-        ScreenStyle.Plain(ScreenStyle.Rect(arrow, "Head", Centre, new Vector2(20f, 24f), new Vector2((side * 0.5f) - 10f, 0f)), "\u25B6", 20f, TextAnchor.MiddleCenter, Color.White, true);
+        ScreenStyle.Plain(ScreenStyle.Rect(arrow, "Head", Centre, new Vector2(16f, 22f), new Vector2((side * 0.5f) - 8f, 0f)), "\u25B6", 18f, TextAnchor.MiddleCenter, Color.White, true);
         var indicator = rect.SceneObject.AddComponent<MissionIndicator>();
         indicator.RotateRoot = arrow;
         indicator.ColorSwitcher = switcher;
         indicator.PinArea = pin;
-        indicator.DistanceText = ScreenStyle.Plain(ScreenStyle.Stretched(face.RectTransform!, "Distance"), "0", 20f, TextAnchor.MiddleCenter, Color.White, true);
+        indicator.DistanceText = ScreenStyle.Plain(ScreenStyle.Stretched(face.RectTransform!, "Distance"), "0", 18f, TextAnchor.MiddleCenter, Color.White, true);
         rect.SceneObject.SetActive(false);
         return indicator;
     }
