@@ -99,8 +99,11 @@ public sealed class BattleScreenLayoutTests : IDisposable
                 }
 
                 label.CalculateLayoutInputHorizontal();
-                float box = label.RectTransform!.Rect.Width;
-                Assert.True(label.PreferredWidth <= box + 0.5f, $"At {width}x{height} '{label.Text}' ({label.Name} of {label.Transform.Parent?.Name}) is {label.PreferredWidth} wide in a box of {box}");
+                label.CalculateLayoutInputVertical();
+                var box = label.RectTransform!.Rect.Size;
+                Assert.True(label.PreferredWidth <= box.X + 0.5f, $"At {width}x{height} '{label.Text}' ({label.Name} of {label.Transform.Parent?.Name}) is {label.PreferredWidth} wide in a box of {box.X}");
+                // A line taller than its box is cut off whole.
+                Assert.True(label.PreferredHeight <= box.Y + 0.5f, $"At {width}x{height} '{label.Text}' ({label.Name} of {label.Transform.Parent?.Name}) is {label.PreferredHeight} high in a box of {box.Y}");
             }
         }
     }

@@ -93,11 +93,11 @@ public static class BattleWidgetsBuilder
         var topLeft = new Vector2(0f, 1f);
         float inner = size.X - 24f;
         float x = 12f + (inner * 0.5f);
-        dialog.TextMissionCount = ScreenStyle.Text(card, "Count", string.Empty, 14f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 16f), new Vector2(x, -13f), ScreenStyle.Muted, bold: true);
+        dialog.TextMissionCount = ScreenStyle.Text(card, "Count", string.Empty, 14f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 20f), new Vector2(x, -13f), ScreenStyle.Muted, bold: true);
         dialog.TextMissionName = ScreenStyle.Text(card, "Name", string.Empty, 22f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 26f), new Vector2(x, -32f), bold: true);
-        dialog.TextMissionDesc = ScreenStyle.Text(card, "Description", string.Empty, 14f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 16f), new Vector2(x, -51f), ScreenStyle.Muted);
+        dialog.TextMissionDesc = ScreenStyle.Text(card, "Description", string.Empty, 14f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 20f), new Vector2(x, -52f), ScreenStyle.Muted);
         dialog.TextObjectiveDesc = ScreenStyle.Text(card, "Objective", string.Empty, 17f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner - 96f, 22f), new Vector2(x - 48f, -71f), bold: true);
-        dialog.TextReward = ScreenStyle.Text(card, "Reward", string.Empty, 15f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 18f), new Vector2(x, -98f), ScreenStyle.Gold, bold: true);
+        dialog.TextReward = ScreenStyle.Text(card, "Reward", string.Empty, 15f, TextAnchor.MiddleLeft, topLeft, new Vector2(inner, 20f), new Vector2(x, -99f), ScreenStyle.Gold, bold: true);
 
         var progress = card.SceneObject.AddComponent<MissionProgressView>();
         progress.Missions = missions;
@@ -163,7 +163,8 @@ public static class BattleWidgetsBuilder
     {
         var layer = ScreenStyle.Stretched(root, "Carjack");
         var view = layer.SceneObject.AddComponent<CarLoadingView>();
-        view.m_offset = new Vector2(0f, 2.2f);
+        // Above the carjack ring, which sits on the car itself.
+        view.m_offset = new Vector2(0f, 3.4f);
 
         var label = ScreenStyle.Rect(layer, "Enter Label", Vector2.Zero, new Vector2(150f, 40f), Vector2.Zero);
         ScreenStyle.Fill(label, "Face", new Color(0.07f, 0.08f, 0.12f, 0.9f));
