@@ -130,6 +130,87 @@ public sealed class BattleScreenScenarioTests
             .FirstOrDefault();
     }
 
+    [Fact]
+    public async Task PermanentUpgrade_InTwoCurrencies_ChargesBoth_AndHomeShowsTheServersBalances()
+    {
+        // A first start makes the player; the server then holds enough coins for both levels of "damage".
+        string root = Path.Combine(Path.GetTempPath(), "playtest-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using (var first = Playthrough.Start(seed: 43, root: root))
+            {
+                first.AwaitServer("the boot to reach home", () => first.Session.Home is not null);
+            }
+
+            SetStoredBalance(root, "COIN", 1000);
+            await using var run = Playthrough.Start(seed: 43, root: root);
+            var home = run.BootToHome();
+            run.Player.Tap(home.btnPopupUpgradesCharacter!, "the home screen's Upgrades");
+            var panel = EngineObject.FindObjectOfType<PermanentUpgrades>()!;
+            var damage = panel.PermanentUpgrade.Single(row => row.UpgradeData?.Id == "damage");
+            Assert.Equal("$ 150", damage.PriceTxt!.Text);
+
+            Buy(run, damage, level: 1);
+            // The second level costs coins and gems, and the row says both.
+            Assert.Equal("$ 400 + 5 GEM", damage.PriceTxt!.Text);
+            var before = StoredPlayer.Read(run);
+            Buy(run, damage, level: 2);
+            var after = StoredPlayer.Read(run);
+            Assert.Equal((before.Coins - 400, before.Balances["GEM"] - 5), (after.Coins, after.Balances["GEM"]));
+            Assert.True(damage.BalancesFromServer, "The balances after the purchase were not the server's.");
+            var bar = EngineObject.FindObjectOfType<HomeTopBar>()!;
+            Assert.Equal((Number(after.Coins), Number(after.Balances["GEM"])), (bar.txtCoins!.Text, bar.txtGems!.Text));
+            Assert.Equal("MAX", damage.PriceTxt!.Text);
+
+            // A row whose price the coins do not cover says so and sends nothing.
+            var health = panel.PermanentUpgrade.Single(row => row.UpgradeData?.Id == "max_health");
+            Buy(run, health, level: 1);
+            Buy(run, health, level: 2);
+            int sent = run.Server.RecordedRequests.Count;
+            run.Player.Tap(health.BtnUpgrade!, "the health row's BUY");
+            run.Play(0.5);
+            Assert.Equal(PermanentUpgradeUI.NotEnoughText("COIN"), health.StatusTxt!.Text);
+            Assert.Equal(sent, run.Server.RecordedRequests.Count);
+            Assert.Equal(after.Coins - 100 - 250, StoredPlayer.Read(run).Coins);
+            // A row at its top level looks its next level up and logs that there is none.
+            run.AssertClean("Couldn't find upgrade item data by damage");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    // Taps the row's BUY and waits for the server's answer to show as the row's new level.
+    private static void Buy(Playthrough run, PermanentUpgradeUI row, int level)
+    {
+        run.Player.Tap(row.BtnUpgrade!, $"the {row.UpgradeData!.Id} row's BUY");
+        run.AwaitServer($"level {level} of {row.UpgradeData.Id}", () => row.currentLevel == level && row.PendingPurchase is { IsCompleted: true });
+        run.Play(0.2);
+        Assert.Equal(string.Empty, row.StatusTxt!.Text);
+        // The result popup over the panel, closed as a player would.
+        run.Player.Tap(row.ShowUpgradeResultUI!.BtnContinue!, "the upgrade result's continue");
+    }
+
+    // What the server stores for the run's one player, changed while no server runs.
+    private static void SetStoredBalance(string root, string currency, int amount)
+    {
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(root, "server"), "*.db"));
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE currency SET amount = $amount WHERE name = $name;";
+        command.Parameters.AddWithValue("$amount", amount);
+        command.Parameters.AddWithValue("$name", currency);
+        Assert.Equal(1, command.ExecuteNonQuery());
+    }
+
     /// <summary>
     /// The battle screen in a window, saving a picture at each stop into the folder PLAYTEST_SCREENSHOTS
     /// names: on foot, with a mission running, during a take-over and at the wheel.
