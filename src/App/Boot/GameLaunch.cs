@@ -61,8 +61,6 @@ public sealed class GameLaunch : IAsyncDisposable
     public BootSession Boot(GameHost host, Action? quit = null, string? firstScene = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        // This program is the desktop game: its screens take the desktop's layout values.
-        Kestrune.UI.LayoutPlatformConfig.LayoutPlatformOverride = Kestrune.UI.LayoutPlatformType.Desktop;
         // Downloaded content lives in this user's cache folder, never in a folder every user shares.
         Engine.Content.ContentSystem.For(host).UseCacheFolderOf(PlatformSettings.Application);
         Session = GameBoot.Start(host, new BootOptions
