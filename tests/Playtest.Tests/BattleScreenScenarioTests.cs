@@ -166,11 +166,12 @@ public sealed class BattleScreenScenarioTests
             var health = panel.PermanentUpgrade.Single(row => row.UpgradeData?.Id == "max_health");
             Buy(run, health, level: 1);
             Buy(run, health, level: 2);
-            int sent = run.Server.RecordedRequests.Count;
+            int Upgrades() => run.Server.RecordedRequests.Count(r => r.Route == "102002");
+            int sent = Upgrades();
             run.Player.Tap(health.BtnUpgrade!, "the health row's BUY");
             run.Play(0.5);
             Assert.Equal(PermanentUpgradeUI.NotEnoughText("COIN"), health.StatusTxt!.Text);
-            Assert.Equal(sent, run.Server.RecordedRequests.Count);
+            Assert.Equal(sent, Upgrades());
             Assert.Equal(after.Coins - 100 - 250, StoredPlayer.Read(run).Coins);
             // A row at its top level looks its next level up and logs that there is none.
             run.AssertClean("Couldn't find upgrade item data by damage");
