@@ -268,9 +268,12 @@ public sealed class BattleScreenScenarioTests
                     run.Input.Tap(KeyCode.E);
                 }
             });
+        var ring = EngineObject.FindObjectOfType<CarLoadingUI>(includeInactive: true)!;
+        Assert.True(ring.SceneObject.ActiveInHierarchy, "No carjack ring over the car during the take-over.");
         run.Screenshot("battle-take-over");
         run.TakeTheNearestCar();
         run.Drive(3.0);
+        Assert.False(ring.SceneObject.ActiveInHierarchy, "The carjack ring stayed up at the wheel.");
         run.Screenshot("battle-at-the-wheel");
     }
 

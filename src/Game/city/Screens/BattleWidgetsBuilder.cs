@@ -195,7 +195,8 @@ public static class BattleWidgetsBuilder
         const float radius = 46f;
         var rect = ScreenStyle.Rect(root, "Carjack Ring", Centre, new Vector2(radius * 2f, radius * 2f), Vector2.Zero);
         StickGraphics.Disc("Back", rect, radius - 8f, new Color(0.05f, 0.06f, 0.09f, 0.7f));
-        var follower = view.SceneObject.AddComponent<CarRingFollower>();
+        // On a holder of its own: the carjack view hides its layer once the car is taken, and the ring must hear that.
+        var follower = ScreenStyle.Stretched(root, "Carjack Ring Follower").SceneObject.AddComponent<CarRingFollower>();
         for (int i = 0; i < RingSegments; i++)
         {
             float angle = (MathF.PI * 0.5f) - (i * 2f * MathF.PI / RingSegments);

@@ -30,7 +30,7 @@ public sealed class CarRingFollower : Behaviour
         }
 
         var car = View.Target;
-        bool entering = car is not null && EngineObject.Exists(car) && View.loadingBar is { ActiveSelf: true };
+        bool entering = car is not null && EngineObject.Exists(car) && View.SceneObject.ActiveInHierarchy && View.loadingBar is { ActiveSelf: true };
         if (!entering)
         {
             Ring.UpdateProgress(0f, 1f);
