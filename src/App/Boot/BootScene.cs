@@ -9,7 +9,8 @@ namespace App.Boot;
 
 /// <summary>
 /// The boot scene: the process's one scene root, the dispatchers, one platform-services object and the
-/// content service, all kept across scene loads, and the boot screen, which the home scene replaces.
+/// content service, all kept across scene loads, the tutorial state with its steps, and the boot
+/// screen, which the home scene replaces.
 /// </summary>
 public static class BootScene
 {
@@ -27,6 +28,9 @@ public static class BootScene
         dispatchers.AddComponent<MainThreadDispatcher>();
         dispatchers.AddComponent<RoutineDispatcher>();
         dispatchers.KeepAcrossSceneLoads();
+
+        // The tutorial state with its steps, once for the process: home and battle complete steps on it.
+        ZEQ.City.BattleInterfaceBuilder.PlaceTutorialState();
 
         if (options.DeveloperBuild)
         {

@@ -23,7 +23,8 @@ public static class GameBoot
     [
         (BootSceneName, session => _ => BootScene.Build(session)),
         (HomeSceneName, session => _ => session.Home = HomeSceneBuilder.Build(session.AssetHub?.BattleLevelData, session.AssetHub?.UpgradeData as UpgradeData)),
-        (GameSceneName, session => scene => CityBattle.Build(scene, session.AssetHub, session.Options.DeveloperBuild)),
+        // The desktop program's battle takes the desktop's layout values.
+        (GameSceneName, session => scene => CityBattle.Build(scene, session.AssetHub, session.Options.DeveloperBuild, layout: BattleLayout.Desktop)),
     ];
 
     /// <summary>

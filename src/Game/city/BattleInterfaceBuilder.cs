@@ -9,11 +9,12 @@ namespace ZEQ.City;
 /// </summary>
 public static class BattleInterfaceBuilder
 {
-    /// <summary>Builds into the active scene; <paramref name="developerBuild"/> keeps the keyboard's developer keys bound.</summary>
-    public static BattleInputCanvas Build(bool developerBuild = DeveloperBuild.IsDefined)
+    /// <summary>Builds into the active scene with <paramref name="layout"/>'s sticks (the current platform's when none); <paramref name="developerBuild"/> keeps the keyboard's developer keys bound.</summary>
+    public static BattleInputCanvas Build(bool developerBuild = DeveloperBuild.IsDefined, BattleLayout? layout = null)
     {
         PlaceTutorialState();
-        return BattleInputCanvas.Build(developerBuild);
+        layout ??= BattleLayout.Current;
+        return BattleInputCanvas.Build(developerBuild, layout.StickSize, layout.StickInset);
     }
 
     /// <summary>The tutorial state, placed with its step asset before it wakes (it copies the steps then); an existing one is kept.</summary>

@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI.Timeline;
+using Kestrune.Core;
 using ZEQ;
 
 namespace ZEQ.City;
@@ -74,7 +75,7 @@ public static class MissionMarkerTemplate
         return switcher;
     }
 
-    private static TimelinePlayer Finish(SceneObject root, MissionType kind, float seconds, float ringScale)
+    private static IPlayableTimeline Finish(SceneObject root, MissionType kind, float seconds, float ringScale)
     {
         var asset = new TimelineAsset("MarkerFinish-" + kind) { Duration = seconds };
         var grow = AnimationCurve.EaseInOut(0f, 1f, seconds, ringScale);
@@ -84,6 +85,9 @@ public static class MissionMarkerTemplate
         // Every finish plays on the marker's root, whose paths reach the ring and the arrow.
         var player = root.AddComponent<TimelinePlayer>();
         player.Asset = asset;
-        return player;
+        // The node plays it and reports its end; it names its player, as several share the root.
+        var node = root.AddComponent<TimelineNode>();
+        node.m_tweenAnimation = player;
+        return node;
     }
 }

@@ -187,7 +187,7 @@ public class PopulationControlTests
 
         Assert.Equal(expectedNew, world.Announced.Select(u => u.UnitId));
         bool fromQueue = deadId != "cop" && expectedNew.Length > 0;
-        Assert.Equal(fromQueue, log.ContainsText(LogLevel.Error, "Execute 1 pending: " + (fromQueue ? Key(expectedNew[0]) : string.Empty)));
+        Assert.Equal(fromQueue, log.ContainsText(LogLevel.Info, "Execute 1 pending: " + (fromQueue ? Key(expectedNew[0]) : string.Empty)));
         Assert.Equal(expectedLeft, world.Population.PendingSpawnRequests.Select(r => r.UnitId));
         if (deadId == "cop")
         {

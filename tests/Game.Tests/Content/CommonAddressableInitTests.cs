@@ -25,7 +25,8 @@ public sealed class CommonAddressableInitTests : IDisposable
         Assert.True(service.IsInit);
         Assert.True(service.IsReadyToGetBundle);
         Assert.Equal([Initializing, "AddressableManager initialized SUCCEEDED!"], _world.Log.Messages);
-        Assert.Equal(LogLevel.Error, _world.Log.Entries[0].Level);
+        // Progress and success are news, not errors.
+        Assert.All(_world.Log.Entries, entry => Assert.Equal(LogLevel.Info, entry.Level));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class BattleWidgetTests
         rig.World.StartLevel();
         ServiceLocator.Get<OnGameStarted>().Dispatch();
         var ui = rig.Widgets.Missions;
-        Assert.Equal("Mission: 0/4", ui.Prompt!.MissionCountText!.Text);
+        Assert.Equal("Missions to the boss: 0/3", ui.Prompt!.MissionCountText!.Text);
 
         rig.World.WalkTo(new Vector3(20f, 0f, 0f), 0f);
         Assert.True(Shown(ui.Splash));
@@ -62,13 +62,13 @@ public class BattleWidgetTests
         Assert.False(Shown(ui.Prompt));
         rig.Run(1.0);
         Assert.True(Shown(ui.Prompt));
-        Assert.Equal("Mission: 1/4", ui.Prompt.MissionCountText.Text);
+        Assert.Equal("Missions to the boss: 1/3", ui.Prompt.MissionCountText.Text);
 
         rig.World.ShowPointsAfterCompletion();
         rig.World.WalkTo(new Vector3(60f, 0f, 0f), 0f);
         rig.Run(1.6);
         Assert.True(Shown(ui.Dialog));
-        Assert.Equal("Mission: 2/4", ui.Dialog!.TextMissionCount!.Text);
+        Assert.Equal("Mission 2 of 3 to the boss", ui.Dialog!.TextMissionCount!.Text);
         Assert.Equal(1, rig.DialogBorder.CurrentIndexColorOf(ui.Dialog));
     }
 

@@ -17,4 +17,13 @@ public sealed class BattleScreens
 
     /// <summary>The widgets over the world: mission panels, enemy health bars and the carjack view.</summary>
     public required BattleWidgets Widgets { get; init; }
+
+    /// <summary>The layer of the round touch buttons.</summary>
+    public required RectTransform Buttons { get; init; }
+
+    /// <summary>The weapon slot beside the swap button.</summary>
+    public required WeaponSlotView WeaponSlot { get; init; }
+
+    /// <summary>The desktop's fading of the sticks and buttons while the keyboard drives; none on the phone.</summary>
+    public TouchControlsFade? ControlsFade { get; init; }
 }

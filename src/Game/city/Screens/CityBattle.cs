@@ -19,13 +19,14 @@ public static class CityBattle
     /// <summary>
     /// Builds into <paramref name="scene"/> with the hub's tables; <paramref name="developerBuild"/> keeps the
     /// developer keys bound. A null hub (the city's models with the default units), or a <paramref name="showcase"/>,
-    /// gives the stand-in battle.
+    /// gives the stand-in battle. The screens take <paramref name="layout"/> (the current layout platform's when none).
     /// </summary>
     public static CityBattleParts Build(
         Scene scene,
         GameAssetReferences? assets,
         bool developerBuild = DeveloperBuild.IsDefined,
-        ScreenLoopFlow.Showcase showcase = ScreenLoopFlow.Showcase.None)
+        ScreenLoopFlow.Showcase showcase = ScreenLoopFlow.Showcase.None,
+        BattleLayout? layout = null)
     {
         // A developer start without the game data still gets the player and the cars to take over.
         var hub = assets ?? CityAssetHub.Create();
@@ -65,8 +66,8 @@ public static class CityBattle
         }
 
         MissionSceneBuilder.Build(controller);
-        BattleInterfaceBuilder.Build(developerBuild);
-        var screens = BattleScreensBuilder.Build();
+        var input = BattleInterfaceBuilder.Build(developerBuild, layout);
+        var screens = BattleScreensBuilder.Build(input, layout);
         if (controller.player.driver is { } driver)
         {
             driver.loadingView = screens.Widgets.CarLoading;

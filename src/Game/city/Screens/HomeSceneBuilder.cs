@@ -41,6 +41,7 @@ public static class HomeSceneBuilder
         panel.popupHomeScene = home;
         panel.popupUpgrade = upgrade;
         BuildHomePanel(homeGroup, panel);
+        panel._ftueScreenUI = BuildTutorialOverlay(canvas, panel);
         BuildUpgradePanel(upgradeGroup, home, upgrade, bar, upgrades);
         upgradeGroup.SceneObject.SetActive(false);
         canvas.SceneObject.SetActive(true);
@@ -127,6 +128,29 @@ public static class HomeSceneBuilder
         var pill = ScreenStyle.Panel(holder, name, new Vector2(1f, 0.5f), new Vector2(230f, 50f), offset);
         ScreenStyle.Plain(ScreenStyle.Rect(pill, "Icon", new Vector2(0f, 0.5f), new Vector2(40f, 44f), new Vector2(26f, 0f)), glyph, 28f, TextAnchor.MiddleCenter, color, false);
         return ScreenStyle.Text(pill, "Balance", "0", 26f, TextAnchor.MiddleRight, new Vector2(1f, 0.5f), new Vector2(170f, 44f), new Vector2(-97f, 0f), color, bold: true);
+    }
+
+    /// <summary>
+    /// The tutorial's shared overlay over the home screen: a dark layer, the step's explanation, and a
+    /// layer above both that the play step lifts the Play button to. Hidden: it shows only in tutorial mode.
+    /// </summary>
+    private static FTUE_ScreenUI BuildTutorialOverlay(RectTransform canvas, LoadScene panel)
+    {
+        var overlay = ScreenStyle.Stretched(canvas, "Tutorial Overlay");
+        overlay.SceneObject.SetActive(false);
+        ScreenStyle.Fill(overlay, "Dim", ScreenStyle.Dim);
+        var explanation = ScreenStyle.Panel(overlay, "Panel", Centre, new Vector2(560f, 90f), new Vector2(0f, 60f));
+        var lifted = ScreenStyle.Stretched(overlay, "Lifted");
+        var screen = overlay.SceneObject.AddComponent<FTUE_ScreenUI>();
+        screen.Root = lifted;
+        screen.Panel = explanation.SceneObject;
+        screen.txtDesc = ScreenStyle.Text(explanation, "Text", string.Empty, ScreenStyle.BodySize, TextAnchor.MiddleCenter, Centre, new Vector2(530f, 80f), Vector2.Zero);
+        if (panel.btnPlayGameScene is { } play)
+        {
+            screen.activeObjectByFtue[LoadScene.PlayStep] = [play.SceneObject];
+        }
+
+        return screen;
     }
 
     private static void BuildHomePanel(RectTransform group, LoadScene panel)

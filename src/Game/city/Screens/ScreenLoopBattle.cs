@@ -44,8 +44,7 @@ public static class ScreenLoopBattle
         flow.showcase = showcase;
         root.SetActive(true);
 
-        BattleInterfaceBuilder.Build();
-        flow.Screens = BattleScreensBuilder.Build();
+        flow.Screens = BattleScreensBuilder.Build(BattleInterfaceBuilder.Build());
         return flow;
     }
 

@@ -45,7 +45,12 @@ public partial class BattleController
         unitPopulationController?.Activate(false);
         ChangeGameState(EGameState.END_GAME);
         statisticService?.StopLevelTimer();
-        FDebug.Log(state == EndBattleState.Lose ? "GAME OVER!!!" : "LEVEL COMPLETED!!!");
+        FDebug.Log(state switch
+        {
+            EndBattleState.Lose => "GAME OVER!!!",
+            EndBattleState.Survive => "SURVIVED!!!",
+            _ => "LEVEL COMPLETED!!!",
+        });
         ServiceLocator.Get<OnGameEnded>().Dispatch(state);
 
         int coins = (statisticService?.GetCashCollected() ?? 0) + (statisticService?.GetCashWinBonus() ?? 0);

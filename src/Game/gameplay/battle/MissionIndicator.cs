@@ -157,6 +157,48 @@ public class MissionIndicator : Behaviour
         return (screen, offScreen);
     }
 
+    /// <summary>
+    /// Where the indicator goes for a marker projected to <paramref name="screen"/> when it is pinned
+    /// to <paramref name="area"/> (screen pixels) instead of the border box: off screen is outside the
+    /// area, and an off-screen marker is held at the area's nearest point.
+    /// </summary>
+    public static (Vector3 Position, bool OffScreen) PlaceIn(Vector3 screen, Rect area)
+    {
+        if (screen.Z < 0f)
+        {
+            screen = -screen;
+        }
+
+        bool offScreen = screen.X <= area.XMin || screen.Y <= area.YMin || screen.X >= area.XMax || screen.Y >= area.YMax;
+        if (offScreen)
+        {
+            screen.X = Math.Clamp(screen.X, area.XMin, area.XMax);
+            screen.Y = Math.Clamp(screen.Y, area.YMin, area.YMax);
+        }
+
+        return (screen, offScreen);
+    }
+
+    /// <summary>The marker pointed at, for its measured distance; null when reset.</summary>
+    public MissionPointController? MissionPoint => _missionPoint;
+
+    /// <summary>
+    /// The rectangle the indicator's centre is pinned to when its marker is off screen, laid out by
+    /// the screen around the panels and controls; without one the border box is used.
+    /// </summary>
+    public RectTransform? PinArea { get; set; }
+
+    /// <summary>The screen rectangle (pixels, origin bottom left) that <paramref name="rect"/> covers.</summary>
+    public static Rect ScreenRectOf(RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        float xMin = MathF.Min(corners[0].X, corners[2].X);
+        float yMin = MathF.Min(corners[0].Y, corners[2].Y);
+        return new Rect(xMin, yMin, MathF.Abs(corners[2].X - corners[0].X), MathF.Abs(corners[2].Y - corners[0].Y));
+    }
+
     /// <summary>The text of a distance: rounded to the nearest whole number, halves to the even neighbour.</summary>
     public static string DistanceTextOf(float distance)
     {
@@ -211,7 +253,8 @@ public class MissionIndicator : Behaviour
             return;
         }
 
-        var (position, offScreen) = Place(camera.WorldToScreenPoint(target.Position), Screen.Width, Screen.Height, _border);
+        var projected = camera.WorldToScreenPoint(target.Position);
+        var (position, offScreen) = EngineObject.Exists(PinArea) ? PlaceIn(projected, ScreenRectOf(PinArea)) : Place(projected, Screen.Width, Screen.Height, _border);
         IsOffScreen = offScreen;
         if (_rotateRoot is not null && _rotateRoot.SceneObject.ActiveSelf != offScreen)
         {

@@ -24,9 +24,9 @@ public class MissionPointController : Behaviour
     [DesignerValue]
     private MaterialSwitcher? _arrowSwitcher;
 
-    /// <summary>Finish timelines by mission kind (Kill 0, Transport 1, EscapeLevel 2).</summary>
+    /// <summary>Finish timelines by mission kind (Kill 0, Transport 1, EscapeLevel 2): timeline nodes of the marker's template.</summary>
     [DesignerValue]
-    private List<TimelinePlayer> _timelines = new();
+    private List<IPlayableTimeline> _timelines = new();
 
     /// <summary>The arrow's scale as seen in the world; the marker's own scale is taken out of it so a wide marker keeps a slim arrow.</summary>
     [DesignerValue]
@@ -44,7 +44,7 @@ public class MissionPointController : Behaviour
     private readonly Action _onFinishEnded;
     private Transform? _player;
     private string _missionOrSubmissionID = string.Empty;
-    private TimelinePlayer? _finishTimeline;
+    private IPlayableTimeline? _finishTimeline;
     private bool _inPool = true;
     private int _normalLayer = -1;
 
@@ -94,7 +94,7 @@ public class MissionPointController : Behaviour
     }
 
     /// <summary>The finish timelines by mission kind.</summary>
-    public List<TimelinePlayer> Timelines => _timelines;
+    public List<IPlayableTimeline> Timelines => _timelines;
 
     /// <summary>The arrow's scale in the world.</summary>
     public Vector3 ArrowScale
@@ -124,11 +124,7 @@ public class MissionPointController : Behaviour
         for (int i = 0; i < _timelines.Count; i++)
         {
             // A marker used before shows its timelines' first pose again, not the end of its last finish.
-            if (_timelines[i] is { Asset: not null } timeline)
-            {
-                timeline.Stop();
-                timeline.Evaluate(0.0);
-            }
+            _timelines[i]?.StopIt(reset: true);
         }
 
         _player = player;
@@ -170,13 +166,12 @@ public class MissionPointController : Behaviour
         Activate = true;
         FinishedKind = missionType;
         DropFinishCallback();
-        if (_timelines.Count > 0 && _timelines[Math.Clamp(missionType, 0, _timelines.Count - 1)] is { Asset: not null } timeline)
+        if (_timelines.Count > 0 && _timelines[Math.Clamp(missionType, 0, _timelines.Count - 1)] is { } timeline)
         {
             _finishTimeline = timeline;
-            timeline.Finished.AddListener(_onFinishEnded);
-            timeline.Stop();
-            timeline.Time = 0.0;
-            timeline.Play();
+            timeline.StopIt(reset: false);
+            timeline.AddCompletedOnce(_onFinishEnded);
+            timeline.DoIt(reset: true);
         }
 
         onStarted?.Invoke();
@@ -194,7 +189,7 @@ public class MissionPointController : Behaviour
         DropFinishCallback();
         for (int i = 0; i < _timelines.Count; i++)
         {
-            _timelines[i]?.Stop();
+            _timelines[i]?.StopIt(reset: false);
         }
 
         GiveBack();
@@ -239,7 +234,7 @@ public class MissionPointController : Behaviour
     {
         if (_finishTimeline is not null)
         {
-            _finishTimeline.Finished.RemoveListener(_onFinishEnded);
+            _finishTimeline.RemoveCompletedOnce(_onFinishEnded);
             _finishTimeline = null;
         }
     }

@@ -317,7 +317,7 @@ public class UnitPopulationController : BaseController
             return;
         }
 
-        FDebug.LogError("Execute 1 pending: " + taken.RequestUniqueName);
+        FDebug.Log("Execute 1 pending: " + taken.RequestUniqueName);
         InitEnemiesNearby(taken);
     }
 

@@ -67,6 +67,9 @@ public class InventoryServiceManager : ClientServiceManager
         return answer;
     }
 
+    /// <summary>Why the last upgrade call failed, for the screen to say; none after a success.</summary>
+    public FailureInfo? LastUpgradeFailure { get; private set; }
+
     /// <summary>Posts the upgrade of <paramref name="upgradeId"/> without touching the player model. None after a logged failure.</summary>
     /// <exception cref="PlatformSessionException">No login has completed or the platform layer has shut down.</exception>
     public async Task<UpgradeItemResponse?> UpgradeItemAsync(string upgradeId)
@@ -77,6 +80,7 @@ public class InventoryServiceManager : ClientServiceManager
             .UseRequestPolicy(RequestPolicy)
             .UseRequestIMessageData(new UpgradeItemRequest { Id = upgradeId });
         var result = await request.SendAsync();
+        LastUpgradeFailure = result.FailureInfo;
         return HandleError(result.FailureInfo) ? result.ResponseData : null;
     }
 }

@@ -12,7 +12,7 @@ using Engine.UI.Timeline;
 /// None report their natural end. A play starts at speed 1; <see cref="SetSpeed"/> changes the
 /// running play only.
 /// </remarks>
-public partial class TimelineNode : Behaviour
+public partial class TimelineNode : Behaviour, Kestrune.Core.IPlayableTimeline
 {
     /// <summary>The player; when empty, the one on this object is taken on creation.</summary>
     public TimelinePlayer? m_tweenAnimation;
@@ -79,6 +79,20 @@ public partial class TimelineNode : Behaviour
     {
         get => _playing;
         set => _playing = value;
+    }
+
+    /// <inheritdoc/>
+    public void AddCompletedOnce(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _completedOnceEvent += callback.Invoke;
+    }
+
+    /// <inheritdoc/>
+    public void RemoveCompletedOnce(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _completedOnceEvent -= callback.Invoke;
     }
 
     /// <summary>The last speed given to <see cref="SetSpeed"/>.</summary>

@@ -154,11 +154,12 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
     }
 
     /// <summary>Writes an error-level progress line while <see cref="LOG_ENABLE"/> is on.</summary>
-    protected static void WriteLine(string text)
+    /// <summary>A line of the content service's progress at <paramref name="level"/>: steps and successes are news, a retry a warning, a failure an error.</summary>
+    protected static void WriteLine(string text, LogLevel level = LogLevel.Info)
     {
         if (LOG_ENABLE)
         {
-            Log.Error(text);
+            Log.Write(level, text);
         }
     }
 
@@ -216,7 +217,7 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
                 return;
             }
 
-            WriteLine("Unable to " + stepName + " AddressableManager");
+            WriteLine("Unable to " + stepName + " AddressableManager", LogLevel.Error);
             onOutcome?.Invoke(false);
             callback?.Invoke(false);
         }
@@ -230,7 +231,7 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
 
         private void CallRetry()
         {
-            WriteLine("Retry to " + stepName + " AddressableManager");
+            WriteLine("Retry to " + stepName + " AddressableManager", LogLevel.Warning);
             service.ReleaseFailed(Handle);
             restart(_retry);
         }
@@ -275,7 +276,7 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
 
         private void CheckThenRetry()
         {
-            WriteLine("Unable to CheckUpdate AddressableManager");
+            WriteLine("Unable to CheckUpdate AddressableManager", LogLevel.Error);
             service.IsInit = true;
             service.IsReadyToGetBundle = false;
             callback?.Invoke(false);
@@ -306,7 +307,7 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
 
         private void CheckThenRetry()
         {
-            WriteLine("Unable to DownloadUpdate AddressableManager");
+            WriteLine("Unable to DownloadUpdate AddressableManager", LogLevel.Error);
             service.IsInit = true;
             service.IsReadyToGetBundle = false;
             callback?.Invoke(false);

@@ -81,7 +81,7 @@ public class ODLAddressableManager : Behaviour, IODLResourcesManager, IAddressab
             {
                 IsInit = true;
                 IsReadyToGetBundle = success;
-                WriteLine(success ? "ODLAddressableManager initialized SUCCEEDED!" : "Unable to initialize ODLAddressableManager");
+                WriteLine(success ? "ODLAddressableManager initialized SUCCEEDED!" : "Unable to initialize ODLAddressableManager", success ? LogLevel.Info : LogLevel.Error);
                 callback?.Invoke(success);
             },
             retryCount,
@@ -237,11 +237,11 @@ public class ODLAddressableManager : Behaviour, IODLResourcesManager, IAddressab
 
     private static AddressableManager ContentService => ServiceLocator.Get<AddressableManager>();
 
-    private static void WriteLine(string line)
+    private static void WriteLine(string line, LogLevel level = LogLevel.Info)
     {
         if (CommonAddressable.LOG_ENABLE)
         {
-            Log.Error(line);
+            Log.Write(level, line);
         }
     }
 
@@ -303,13 +303,13 @@ public class ODLAddressableManager : Behaviour, IODLResourcesManager, IAddressab
 
         private void CallRetry()
         {
-            WriteLine("Retry to load " + key + " from ODLAddressableManager");
+            WriteLine("Retry to load " + key + " from ODLAddressableManager", LogLevel.Warning);
             owner.Issue(key, onCompleted, onFailed, retryCount, retry + 1);
         }
 
         private void CheckThenRetry()
         {
-            WriteLine("Failed to load " + key + " from ODLAddressableManager");
+            WriteLine("Failed to load " + key + " from ODLAddressableManager", LogLevel.Error);
             onFailed?.Invoke();
         }
     }

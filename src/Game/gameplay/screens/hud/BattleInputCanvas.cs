@@ -46,8 +46,14 @@ public class BattleInputCanvas : Behaviour
     /// <summary>The canvas itself.</summary>
     public Canvas Canvas { get; private set; } = null!;
 
-    /// <summary>Builds the input canvas in the active scene; <paramref name="developerBuild"/> keeps the developer keys bound.</summary>
-    public static BattleInputCanvas Build(bool developerBuild)
+    /// <summary>Builds the input canvas in the active scene with the touch-sized sticks; <paramref name="developerBuild"/> keeps the developer keys bound.</summary>
+    public static BattleInputCanvas Build(bool developerBuild) => Build(developerBuild, StickSize, StickInset);
+
+    /// <summary>
+    /// Builds the input canvas with sticks of <paramref name="stickSize"/> whose centres lie
+    /// <paramref name="stickInset"/> from their bottom corners (reference units).
+    /// </summary>
+    public static BattleInputCanvas Build(bool developerBuild, float stickSize, Vector2 stickInset)
     {
         var canvasRect = RectTransform.Create("Battle Input");
         var canvas = canvasRect.SceneObject.AddComponent<Canvas>();
@@ -58,10 +64,10 @@ public class BattleInputCanvas : Behaviour
         scaler.MatchWidthOrHeight = 1f;
         canvasRect.SceneObject.AddComponent<GraphicRaycaster>();
 
-        var move = BuildStick(canvasRect, "Move Stick", new Vector2(0f, 0f), new Vector2(StickInset.X, StickInset.Y), "MOVE", MoveKnobColor);
+        var move = BuildStick(canvasRect, "Move Stick", new Vector2(0f, 0f), new Vector2(stickInset.X, stickInset.Y), stickSize, "MOVE", MoveKnobColor);
         move.isMovingDirection = true;
         move.CanvasJoyStick = canvas;
-        var attack = BuildStick(canvasRect, "Attack Stick", new Vector2(1f, 0f), new Vector2(-StickInset.X, StickInset.Y), "AIM", AttackKnobColor);
+        var attack = BuildStick(canvasRect, "Attack Stick", new Vector2(1f, 0f), new Vector2(-stickInset.X, stickInset.Y), stickSize, "AIM", AttackKnobColor);
         attack.isAttackDirection = true;
 
         var sticks = canvasRect.SceneObject.AddComponent<JoystickManager>();
@@ -84,36 +90,37 @@ public class BattleInputCanvas : Behaviour
         return hud;
     }
 
-    private static JoystickControl BuildStick(RectTransform canvas, string name, Vector2 anchor, Vector2 centre, string caption, Color knobColor)
+    private static JoystickControl BuildStick(RectTransform canvas, string name, Vector2 anchor, Vector2 centre, float size, string caption, Color knobColor)
     {
         var rect = RectTransform.Create(name, canvas);
         rect.SetAnchors(anchor, anchor);
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(StickSize, StickSize);
+        rect.SizeDelta = new Vector2(size, size);
         rect.AnchoredPosition = centre;
 
         // The stick's own rectangle catches the pointer; an invisible graphic gives it the hit area.
         rect.SceneObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
         rect.SceneObject.AddComponent<CanvasGroup>();
 
-        float outer = StickSize * 0.5f;
+        float outer = size * 0.5f;
         StickGraphics.Disc("Base", rect, outer - 6f, BaseColor);
         StickGraphics.Rim("Rim", rect, outer - 6f, 6f, RimColor);
         StickGraphics.Rim("Inner Rim", rect, outer * 0.42f, 2f, new Color(1f, 1f, 1f, 0.35f));
 
-        var label = StickGraphics.Centred("Caption", rect, new Vector2(StickSize, 28f));
+        var label = StickGraphics.Centred("Caption", rect, new Vector2(size, 28f));
         label.AnchoredPosition = new Vector2(0f, -outer - 20f);
         var text = label.SceneObject.AddComponent<Label>();
         text.Text = caption;
-        text.FontSize = 22f;
+        text.FontSize = MathF.Min(22f, size * 0.1f);
         text.FontStyle = FontStyle.Bold;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = CaptionColor;
         text.RaycastTarget = false;
 
-        var knob = StickGraphics.Centred("Knob", rect, new Vector2(84f, 84f));
-        StickGraphics.Solid("Shadow", knob, 44f, KnobRimColor);
-        StickGraphics.Solid("Face", knob, 38f, knobColor);
+        float knobScale = size / StickSize;
+        var knob = StickGraphics.Centred("Knob", rect, new Vector2(84f, 84f) * knobScale);
+        StickGraphics.Solid("Shadow", knob, 44f * knobScale, KnobRimColor);
+        StickGraphics.Solid("Face", knob, 38f * knobScale, knobColor);
 
         var stick = rect.SceneObject.AddComponent<VirtualJoystick>();
         stick.Knob = knob;

@@ -21,6 +21,9 @@ public class KeyboardManager : Behaviour
     /// <summary>The key that takes and leaves a car unless a scene binds another; the prompt over a car names it.</summary>
     public const KeyCode DefaultEnterCarKey = KeyCode.E;
 
+    /// <summary>The key that swaps the weapon unless a scene binds another.</summary>
+    public const KeyCode DefaultChangeWeaponKey = KeyCode.C;
+
     /// <summary>The keyboard sends signals only while this is set.</summary>
     public bool Enable;
 
@@ -40,7 +43,7 @@ public class KeyboardManager : Behaviour
     /// <summary>Developer key: ends the running battle as lost.</summary>
     public KeyCode EndGame = KeyCode.G;
 
-    public KeyCode ChangeWeaponKey = KeyCode.C;
+    public KeyCode ChangeWeaponKey = DefaultChangeWeaponKey;
 
     /// <summary>Developer key: places a taxi beside the player.</summary>
     public KeyCode SpawnVehicle = KeyCode.V;

@@ -53,7 +53,7 @@ public class MissionDialogHandler : MissionSubClass
 
         SetShown(true);
         Set(_textMissionName, mission.MissionName);
-        Set(_textMissionCount, MissionTexts.Count(missionService.CompletedMission.Count + 1, MissionTotal(missionService)));
+        Set(_textMissionCount, MissionTexts.Number(mission, missionService.CompletedMission.Count + 1, MissionTotal(missionService)));
         Set(_textMissionDesc, mission.MissionDesc);
         Set(_textObjectiveDesc, missionService.CurrentSubmission?.ObjectiveDesc ?? string.Empty);
         Tint(_textObjectiveDesc, htmlColor);

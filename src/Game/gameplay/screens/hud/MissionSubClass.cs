@@ -9,9 +9,9 @@ public abstract class MissionSubClass : Behaviour
     /// <summary>Shows or hides the panel.</summary>
     public void SetShown(bool shown) => ComponentUtils.SetActive(this, shown);
 
-    /// <summary>The level's mission count shown after the slash: the missions before the boss plus the boss itself.</summary>
+    /// <summary>The level's mission count shown after the slash: the missions that bring the boss (the boss's own is not one the player must do to get there).</summary>
     protected static int MissionTotal(MissionService missionService) =>
-        (BattleOf(missionService)?.CurrentBattleLevel?.BossActivationMissionCounter ?? 0) + 1;
+        Math.Max(0, BattleOf(missionService)?.CurrentBattleLevel?.BossActivationMissionCounter ?? 0);
 
     /// <summary>The battle controller of <paramref name="missionService"/>, else the scene's.</summary>
     public static BattleController? BattleOf(MissionService? missionService) =>

@@ -5,7 +5,14 @@ using ZEQ;
 /// <summary>The mission panels' texts and colours; numbers in the invariant culture.</summary>
 public static class MissionTexts
 {
-    public const string CountFormat = "Mission: {0}/{1}";
+    /// <summary>The missions done of those that bring the boss; the boss's own mission is not among them.</summary>
+    public const string CountFormat = "Missions to the boss: {0}/{1}";
+
+    /// <summary>The number of the mission under way among those that bring the boss.</summary>
+    public const string NumberFormat = "Mission {0} of {1} to the boss";
+
+    /// <summary>The count line of the boss's own mission.</summary>
+    public const string BossLine = "Boss mission";
     public const string CashFormat = " $ {0} ";
     public const string XpFormat = " XP {0} ";
     public const string KillColor = "#FF0000";
@@ -14,8 +21,15 @@ public static class MissionTexts
     public const string BossColor = "#FF9900";
     public const string DefaultColor = "#FFFFFF";
 
-    /// <summary>"Mission: {0}/{1}".</summary>
-    public static string Count(int done, int total) => string.Format(CultureInfo.InvariantCulture, CountFormat, done, total);
+    /// <summary>"Missions to the boss: {0}/{1}"; the done count stops at the total, as missions done past it bring no second boss.</summary>
+    public static string Count(int done, int total) => string.Format(CultureInfo.InvariantCulture, CountFormat, Math.Min(done, total), total);
+
+    /// <summary>The count line of <paramref name="mission"/>: "Mission {0} of {1} to the boss", or the boss mission's line.</summary>
+    public static string Number(MissionData mission, int number, int total)
+    {
+        ArgumentNullException.ThrowIfNull(mission);
+        return mission.IsBossMission || number > total ? BossLine : string.Format(CultureInfo.InvariantCulture, NumberFormat, number, total);
+    }
 
     /// <summary>The colour of <paramref name="mission"/>; a type without a colour keeps <paramref name="previous"/>.</summary>
     public static string ColorOf(MissionData mission, string previous)

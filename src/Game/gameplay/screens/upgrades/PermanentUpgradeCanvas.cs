@@ -114,13 +114,16 @@ public sealed class PermanentUpgradeCanvas : Behaviour
             full.SceneObject.SetActive(false);
         }
 
-        var price = Text(Box("Price", row, new Vector2(1f, 1f), new Vector2(-62f, -28f), new Vector2(110f, 30f)), string.Empty, 22f, Ink, bold: true);
+        // Wide enough for a price in two currencies ("$ 1200 + 10 GEM").
+        var price = Text(Box("Price", row, new Vector2(1f, 1f), new Vector2(-86f, -24f), new Vector2(160f, 26f)), string.Empty, 17f, Ink, bold: true);
+        var status = Text(Box("Status", row, new Vector2(0f, 0f), new Vector2(310f, 16f), new Vector2(150f, 18f)), string.Empty, 13f, new Color(1f, 0.45f, 0.4f, 1f), TextAnchor.MiddleLeft, bold: true);
         var buy = Button("Buy", row, new Vector2(1f, 0f), new Vector2(-62f, 32f), new Vector2(100f, 42f), "BUY", BuyBlue);
 
         var ui = row.SceneObject.AddComponent<PermanentUpgradeUI>();
         ui.NameTxt = name;
         ui.DetailTxt = detail;
         ui.PriceTxt = price;
+        ui.StatusTxt = status;
         ui.Icon = tile;
         ui.IconGlyph = glyph;
         ui.Imglevel = pips;

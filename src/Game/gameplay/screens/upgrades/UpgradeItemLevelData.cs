@@ -7,25 +7,32 @@ public class UpgradeItemLevelData
 {
     public List<ExecuteItemUpgrade.ItemAbilityData> Abilities = new();
 
-    /// <summary>Soft currency that buys this level of a permanent item.</summary>
+    /// <summary>The first price of this level of a permanent item (its soft currency in the shipped data).</summary>
     public int Price;
+
+    /// <summary>Every price of this level, by currency id in the record's order; the server charges them all.</summary>
+    public List<KeyValuePair<string, int>> Prices = new();
 
     public UpgradeItemLevelData()
     {
     }
 
     /// <summary>
-    /// The level of a blueprint record: the first price whatever its currency, and one ability per
+    /// The level of a blueprint record: every price (the first also as <see cref="Price"/>), and one ability per
     /// record. An ability numbered outside the known kinds is dropped with one error line naming
     /// <paramref name="itemId"/>, so a bad record cannot stop the rest of the level.
     /// </summary>
     public UpgradeItemLevelData(Bp.UpgradeItemLevel record, string itemId = "")
     {
         ArgumentNullException.ThrowIfNull(record);
-        foreach (var (_, amount) in record.Prices)
+        foreach (var (currency, amount) in record.Prices)
         {
-            Price = amount;
-            break;
+            if (Prices.Count == 0)
+            {
+                Price = amount;
+            }
+
+            Prices.Add(new KeyValuePair<string, int>(currency, amount));
         }
 
         foreach (var ability in record.Abilites)

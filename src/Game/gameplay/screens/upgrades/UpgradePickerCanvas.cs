@@ -17,6 +17,9 @@ public static class UpgradePickerCanvas
     /// <summary>Size of one choice card, in reference units.</summary>
     public static readonly Vector2 CardSize = new(300f, 400f);
 
+    /// <summary>Gaps between cards and between rows of cards.</summary>
+    public static readonly Vector2 ChoiceGap = new(50f, 30f);
+
     private static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.72f);
     private static readonly Color CardBody = new(0.12f, 0.15f, 0.23f, 1f);
     private static readonly Color CardHeader = new(0.18f, 0.22f, 0.33f, 1f);
@@ -36,12 +39,18 @@ public static class UpgradePickerCanvas
         Text(Box("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(900f, 70f)), "LEVEL UP!", 54f, Gold, bold: true);
         Text(Box("Subtitle", root, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(900f, 34f)), "Pick one upgrade for this run", 24f, SoftInk);
 
-        var row = Box("Choices", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1000f, CardSize.Y));
-        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 50f;
+        // Rows of three, centred; the fit scales the grid so a second set of offers still reads.
+        var row = Box("Choices", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2((3f * CardSize.X) + (2f * ChoiceGap.X), (2f * CardSize.Y) + ChoiceGap.Y));
+        var layout = row.SceneObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = CardSize;
+        layout.Spacing = ChoiceGap;
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 3;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandHeight = false;
+        var fit = row.SceneObject.AddComponent<ChoiceGridFit>();
+        fit.Grid = row;
+        fit.CardSize = CardSize;
+        fit.Gap = ChoiceGap;
 
         var template = BuildCard(canvas);
         var confirm = Button("Confirm", root, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(280f, 72f), "CONFIRM", ConfirmGreen);
