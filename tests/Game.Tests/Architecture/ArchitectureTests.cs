@@ -2,38 +2,17 @@ using Microsoft.CodeAnalysis;
 
 namespace Game.Tests.Architecture;
 
-/// <summary>The folder rules of src/Game/README.md, checked on the game's sources by the compiler's own name binding.</summary>
+/// <summary>The folder rules of src/Game/README.md, read from its tables and checked on the game's sources by the compiler's own name binding.</summary>
 public class ArchitectureTests
 {
+    private static readonly Lazy<FolderMap> Map = new(FolderMap.Read);
+
+    // The semantic pass over the whole game takes seconds; the tests that read the game's references share one.
+    private static readonly Lazy<List<FolderReference>> GameReferences = new(() => ReferenceChecker.CrossFolderReferences(SourceTree.Game, Map.Value));
+
+    // Rules beyond the folder table: libraries and engine members no game folder may name.
     private static readonly LayerRule[] Rules =
     [
-        new(
-            ["gameplay/units/", "gameplay/battle/"],
-            ["gameplay/screens/", "ui/"],
-            "units and the battle never name screen code: screens hear the battle through signals, and units reach screen components through interfaces declared under gameplay/units/",
-            []),
-        new(
-            ["backbone/"],
-            ["content/", "gameplay/", "platform/", "city/", "ui/"],
-            "the backbone stands on the engine and utils/ alone, so every other folder can build on it",
-            []),
-        new(
-            ["utils/", "content/"],
-            ["gameplay/", "platform/", "city/"],
-            "helpers and the content service serve every feature and know none of them",
-            []),
-        new(
-            ["platform/"],
-            ["gameplay/", "city/"],
-            "the platform client names gameplay only where it writes the designer tables and loads the scenes",
-            [
-                // The blueprint adapter writes the server's tuning over the designer tables and GameConfig.
-                "platform/blueprint/BlueprintDataAdapterService.cs",
-                // The start-up flow hands the adapter its tables and prepares the player's battle level.
-                "platform/startup/GameInitFlowManager.cs",
-                // The boot's stand-in hub of empty designer tables, for a start without designer data.
-                "platform/startup/EmptyAssetHub.cs",
-            ]),
         new(
             [""],
             ["assembly:Jitter2", "assembly:Raylib-cs"],
@@ -52,13 +31,30 @@ public class ArchitectureTests
         // A name the compile cannot bind is a reference nobody checks, so the sources must compile here.
         var errors = SourceTree.Game.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Take(10).ToList();
         Assert.True(errors.Count == 0, "The game's sources do not compile for the check:\n" + string.Join("\n", errors));
+        var outside = SourceTree.SourceFiles("src/Game").Where(file => Map.Value.FolderOf(file["src/Game/".Length..]) is null).ToList();
         var violations = ReferenceChecker.Violations(SourceTree.Game, Rules);
+        violations.AddRange(FolderRules.Violations(GameReferences.Value, Map.Value));
 
+        Assert.True(outside.Count == 0, $"Files in no folder of {FolderMap.ReadmePath}:\n" + string.Join("\n", outside));
         Assert.True(violations.Count == 0, "Folder rules broken:\n" + string.Join("\n", violations));
+        var stale = FolderRules.StaleCrossings(GameReferences.Value, Map.Value);
+        Assert.True(stale.Count == 0, "Crossings mended, to strike from the table:\n" + string.Join("\n", stale));
+    }
+
+    // A folder that reaches back into a folder built on it cannot be understood, tested or moved alone.
+    [Fact]
+    public void GameFolders_FormLayers_InTheTableAndInTheCode()
+    {
+        var table = FolderRules.Cycles(Map.Value.TableEdges());
+        var code = FolderRules.Cycles(FolderRules.Edges(GameReferences.Value, Map.Value, countCrossings: false));
+
+        Assert.True(table.Count == 0, $"{FolderMap.ReadmePath} lets folders use each other:\n" + string.Join("\n", table));
+        Assert.True(code.Count == 0, "The game's references run in a cycle between folders:\n" + string.Join("\n", code));
     }
 
     // The rules can fail: a unit naming a head-up display type, a unit reaching for the physics
-    // library and battle code reading the current host are each reported with file, line and reason.
+    // library and battle code reading the current host are each reported with file, line and reason;
+    // the folder rule's reason points at the README row that refuses it.
     [Fact]
     public void PlantedViolations_AreReportedWithFileLineAndReason()
     {
@@ -71,10 +67,62 @@ public class ArchitectureTests
         ]);
 
         var violations = ReferenceChecker.Violations(compilation, Rules);
+        violations.AddRange(FolderRules.Violations(ReferenceChecker.CrossFolderReferences(compilation, Map.Value), Map.Value));
 
-        Assert.Contains(violations, v => v.StartsWith("src/Game/gameplay/units/PlantedUnit.cs:4: names ZEQ.PlantedHud (src/Game/gameplay/screens/hud/PlantedHud.cs): units and the battle never name screen code", StringComparison.Ordinal));
+        int unitsRow = Map.Value.Row("gameplay/units/").Line;
+        Assert.Contains($"src/Game/gameplay/units/PlantedUnit.cs:4: names ZEQ.PlantedHud (src/Game/gameplay/screens/hud/PlantedHud.cs): gameplay/units/ may not use gameplay/screens/ (src/Game/README.md:{unitsRow})", violations);
         Assert.Contains(violations, v => v.StartsWith("src/Game/gameplay/units/PlantedBody.cs:3: names Jitter2 (assembly:Jitter2): physics belongs", StringComparison.Ordinal));
         Assert.Contains(violations, v => v.StartsWith("src/Game/gameplay/battle/PlantedClock.cs:2: names GameHost.Current (member:GameHost.Current): game code finds", StringComparison.Ordinal));
         Assert.Equal(3, violations.Count);
+    }
+
+    // A crossing listed in the README lets its one file through, and nobody else in its folder.
+    [Fact]
+    public void Crossing_AllowsItsFileOnly()
+    {
+        var map = FolderMap.Parse("""
+            | Folder | Namespaces | What goes there | May use |
+            |---|---|---|---|
+            | `low/` | | | |
+            | `high/` | | | `low/` |
+
+            | File | Also uses | Why |
+            |---|---|---|
+            | `low/Listed.cs` | `high/` | planted |
+            """);
+        var compilation = SourceTree.Compile(
+        [
+            ("high/Top.cs", "public class Top { }"),
+            ("low/Listed.cs", "public class Listed { Top? _top; }"),
+            ("low/Other.cs", "public class Other { Top? _top; }"),
+        ]);
+
+        var violations = FolderRules.Violations(ReferenceChecker.CrossFolderReferences(compilation, map), map);
+
+        Assert.Equal(["src/Game/low/Other.cs:1: names Top (src/Game/high/Top.cs): low/ may not use high/ (src/Game/README.md:3)"], violations);
+    }
+
+    // The cycle check names the loop, both where the table allows one and where references make one.
+    [Fact]
+    public void Cycles_AreNamed_InATableAndInPlantedReferences()
+    {
+        var map = FolderMap.Parse("""
+            | Folder | Namespaces | What goes there | May use |
+            |---|---|---|---|
+            | `a/` | | | `b/` |
+            | `b/` | | | `c/` |
+            | `c/` | | | `a/`, `b/` |
+            | `d/` | | | everything |
+            """);
+        var compilation = SourceTree.Compile(
+        [
+            ("backbone/PlantedLog.cs", "public class PlantedLog { public static void Write() => PlantedText.Trim(); }"),
+            ("utils/PlantedText.cs", "public class PlantedText { public static void Trim() => PlantedLog.Write(); }"),
+        ]);
+
+        var planted = FolderRules.Cycles(FolderRules.Edges(ReferenceChecker.CrossFolderReferences(compilation, Map.Value), Map.Value, countCrossings: false));
+
+        Assert.Equal(["a/ -> b/ -> c/ -> a/"], FolderRules.Cycles(map.TableEdges()));
+        Assert.Equal(["backbone/ -> utils/ -> backbone/"], planted);
     }
 }

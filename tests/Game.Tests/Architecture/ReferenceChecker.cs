@@ -99,4 +99,75 @@ internal static class ReferenceChecker
 
         return type.ContainingAssembly is { } assembly ? "assembly:" + assembly.Name : null;
     }
+
+    /// <summary>
+    /// Every name in the compilation's sources that stands for a game type declared in another folder of
+    /// <paramref name="map"/>. A partial type declared in several folders counts as declared in each, so
+    /// naming it from one of them is no crossing.
+    /// </summary>
+    public static List<FolderReference> CrossFolderReferences(CSharpCompilation compilation, FolderMap map)
+    {
+        var found = new List<FolderReference>();
+        var seen = new HashSet<(string, int, string)>();
+        foreach (SyntaxTree tree in compilation.SyntaxTrees)
+        {
+            string file = tree.FilePath;
+            if (file.StartsWith("obj/", StringComparison.Ordinal) || map.FolderOf(file) is not { } from)
+            {
+                continue;
+            }
+
+            SemanticModel model = compilation.GetSemanticModel(tree);
+            foreach (SimpleNameSyntax name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            {
+                SymbolInfo info = model.GetSymbolInfo(name);
+                if (DeclaringType(info.Symbol ?? info.CandidateSymbols.FirstOrDefault()) is not { } type)
+                {
+                    continue;
+                }
+
+                var files = new List<string>();
+                var folders = new List<string>();
+                foreach (Location location in type.Locations)
+                {
+                    if (location.IsInSource && map.FolderOf(location.SourceTree!.FilePath) is { } folder)
+                    {
+                        files.Add(location.SourceTree.FilePath);
+                        if (!folders.Contains(folder))
+                        {
+                            folders.Add(folder);
+                        }
+                    }
+                }
+
+                int line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
+                string typeName = type.ToDisplayString();
+                if (folders.Count > 0 && !folders.Contains(from) && seen.Add((file, line, typeName)))
+                {
+                    found.Add(new FolderReference(file, line, typeName, from, folders, files[0]));
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static INamedTypeSymbol? DeclaringType(ISymbol? symbol)
+    {
+        INamedTypeSymbol? type = symbol switch
+        {
+            INamedTypeSymbol named => named,
+            IMethodSymbol { ReducedFrom: { } extension } => extension.ContainingType,
+            IMethodSymbol or IPropertySymbol or IFieldSymbol or IEventSymbol => symbol.ContainingType,
+            _ => null,
+        };
+        return type?.OriginalDefinition;
+    }
 }
+
+/// <summary>
+/// A name in <paramref name="File"/> at <paramref name="Line"/> that stands for <paramref name="TypeName"/>,
+/// declared in <paramref name="ToFolders"/> (first in <paramref name="TargetFile"/>), none of which is the
+/// file's own folder <paramref name="FromFolder"/>.
+/// </summary>
+internal sealed record FolderReference(string File, int Line, string TypeName, string FromFolder, IReadOnlyList<string> ToFolders, string TargetFile);
