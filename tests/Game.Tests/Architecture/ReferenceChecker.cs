@@ -144,6 +144,9 @@ internal static class ReferenceChecker
                 string typeName = type.ToDisplayString();
                 if (folders.Count > 0 && !folders.Contains(from) && seen.Add((file, line, typeName)))
                 {
+                    // Sorted, so a partial type's report names the same file on every machine.
+                    files.Sort(StringComparer.Ordinal);
+                    folders.Sort(StringComparer.Ordinal);
                     found.Add(new FolderReference(file, line, typeName, from, folders, files[0]));
                 }
             }
