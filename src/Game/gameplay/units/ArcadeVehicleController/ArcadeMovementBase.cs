@@ -64,6 +64,9 @@ public abstract class ArcadeMovementBase : CarMovement
     // Indexed by wheel: the records of m_SpringDatas, without a look-up per force.
     private readonly SpringData[] _springs = new SpringData[4];
     private bool _warnedMissingSetting;
+
+    // Brake scale already spent in this physics step, against the step's cap.
+    private float _brakeUsed;
     private bool _warnedSpeedCap;
 
     /// <summary>Spring records for the four wheels.</summary>
@@ -273,6 +276,9 @@ public abstract class ArcadeMovementBase : CarMovement
     protected void ApplyDrive(float steerAngle, float dt, bool testGround)
     {
         var body = m_Rigidbody!;
+
+        // The drive opens the step's brake budget: both brake passes of a step share it.
+        _brakeUsed = 0f;
         _forwardSpeed = Vector3.Dot(Forward, body.Velocity);
         _currentSpeed = MathF.Abs(_forwardSpeed);
         if (Mathf.Approximately(m_AccelerateInput, 0f))
@@ -315,7 +321,10 @@ public abstract class ArcadeMovementBase : CarMovement
         }
     }
 
-    /// <summary>Brake with <paramref name="ratio"/> at each back wheel: opposes motion along the car's axis only, never more than stopping it in the step.</summary>
+    /// <summary>
+    /// Brake with <paramref name="ratio"/> at each back wheel: opposes motion along the car's axis
+    /// only; the passes of one physics step together never more than stop it.
+    /// </summary>
     protected void Brake(float ratio, float dt, bool testGround)
     {
         var body = m_Rigidbody!;
@@ -323,12 +332,16 @@ public abstract class ArcadeMovementBase : CarMovement
         float scale = setting!.BrakesPower * ratio / dt * setting.TireMass;
 
         // A brake strong enough to more than stop the body in one step would throw it backward
-        // faster each step; at most it stops the motion along the axis.
+        // faster each step. The cap holds for the step's total, not each pass: the drive's brake
+        // and the brake step act on the same velocity, so two capped passes would still reverse it.
         float stop = body.Mass / (BackWheels.Length * dt);
-        if (!(scale <= stop))
+        float left = stop - _brakeUsed;
+        if (!(scale <= left))
         {
-            scale = stop;
+            scale = MathF.Max(left, 0f);
         }
+
+        _brakeUsed += scale;
         for (int i = 0; i < BackWheels.Length; i++)
         {
             var wheel = BackWheels[i];
