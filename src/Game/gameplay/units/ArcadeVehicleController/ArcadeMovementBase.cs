@@ -355,7 +355,7 @@ public abstract class ArcadeMovementBase : CarMovement
         }
     }
 
-    /// <summary>Feeds the wheel visuals: steering, rest length, full-lock angle, forward speed and each spring's length.</summary>
+    /// <summary>Feeds the wheel visuals: steering, rest length, the steering angle at this speed, forward speed and each spring's length.</summary>
     protected override void Update()
     {
         if (m_View is null || setting is null)
@@ -365,7 +365,8 @@ public abstract class ArcadeMovementBase : CarMovement
 
         m_View.SteerInput = m_SteerInput;
         m_View.SpringsRestLength = setting.SpringRestLength;
-        m_View.SteerAngle = setting.SteerAngleMax;
+        // The angle the front wheels steer at now, so the model's wheels show the turn the physics makes.
+        m_View.SteerAngle = GetSteerAngleBySpeed();
         float speed = Vector3.Dot(Forward, Velocity);
         m_View.ForwardSpeed = speed;
         m_View.IsMovingForward = speed > 0f;
