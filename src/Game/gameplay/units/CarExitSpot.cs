@@ -14,7 +14,7 @@ public static class CarExitSpot
     public const float WalkableReach = 0.5f;
 
     /// <summary>How far from the car the nearest walkable point is looked for when no spot beside it will do.</summary>
-    public const float FallbackReach = 60f;
+    public const float FallbackReach = 250f;
 
     /// <summary>Radius of the body-sized space a spot must leave free, held from knee to head height.</summary>
     public const float ClearRadius = 0.4f;
