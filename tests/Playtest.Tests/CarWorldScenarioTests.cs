@@ -145,15 +145,23 @@ public sealed class CarWorldScenarioTests(ITestOutputHelper output)
         await using var run = Playthrough.Start(seed: Seed, screenshotFolder: folder);
         var car = AtTheWheel(run);
         run.Screenshot("car-taken");
-        var random = new Random(Seed);
+        var player = Battle!.MainPlayer!;
+        var hit = new HashSet<MapObject>();
         using (run.FramesOf(1.0 / 30.0))
         {
-            for (int hit = 0; hit < 12; hit++)
+            // Into the nearest building not yet hit, then back off it, a dozen times.
+            for (int crash = 0; crash < 12; crash++)
             {
-                float angle = (float)(random.NextDouble() * Math.PI * 2.0);
-                run.Drive(2.5 + random.NextDouble(), 0f);
-                run.Play(0.1, () => run.Player.Stick(new Vector2(MathF.Sin(angle), MathF.Cos(angle))));
-                run.Play(2.0, () => run.Player.Stick(new Vector2(MathF.Sin(angle), MathF.Cos(angle))));
+                var target = EngineObject.FindObjectsOfType<MapObject>()
+                    .Where(b => !hit.Contains(b))
+                    .OrderBy(b => Vector3.DistanceSquared(b.Transform.Position, car.Transform.Position))
+                    .First();
+                hit.Add(target);
+                run.Play(3.0, () => run.Player.HeadFor(player.Transform.Position, target.Transform.Position, driving: true));
+                run.Player.Rest();
+                run.Input.Press(KeyCode.F);
+                run.Play(1.2);
+                run.Input.Release(KeyCode.F);
             }
         }
 
@@ -162,7 +170,7 @@ public sealed class CarWorldScenarioTests(ITestOutputHelper output)
         run.Screenshot("car-after-crashes");
         var heading = car.Forward;
         var right = new Vector2(heading.Z, -heading.X);
-        run.Play(0.8, () => run.Player.Stick(new Vector2(heading.X + right.X, heading.Z + right.Y)));
+        run.Play(0.5, () => run.Player.Stick(right));
         run.Screenshot("car-in-a-curve");
         output.WriteLine($"the car at {car.Transform.Position}, up {car.Transform.Up}");
         run.AssertClean();

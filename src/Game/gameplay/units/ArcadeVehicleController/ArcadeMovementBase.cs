@@ -204,11 +204,26 @@ public abstract class ArcadeMovementBase : CarMovement
 
         var up = BodyUp();
         var origin = GetSpringPosition(wheel);
-        float length = GroundProbe.Cast(origin, -up, rest, GameConfig.LayerMask_Grounds, out var hit) ? hit.Distance : rest;
+
+        // The ray starts at the box's middle height, above the spring's top, so a body whose box
+        // has come to rest on the ground, a kerb or a hedge still finds it (a ray that starts on a
+        // surface misses it, and the car would hang on its box with no wheel down); ground above
+        // the spring's top counts as a fully compressed spring.
+        float lift = SpringLift();
+        float length = GroundProbe.Cast(origin + (up * lift), -up, rest + lift, GameConfig.LayerMask_Grounds, out var hit)
+            ? MathF.Max(0f, hit.Distance - lift)
+            : rest;
         spring.CurrentVelocity = (length - spring.CurrentLength) / dt;
         spring.CurrentLength = length;
         float force = ((rest - length) * setting.SpringStrength) - (spring.CurrentVelocity * setting.SpringDamper);
         m_Rigidbody.AddForceAtPosition(up * force, origin);
+    }
+
+    // How far above the spring's top its ray starts: half the box's height.
+    private float SpringLift()
+    {
+        float height = setting?.Size.Y ?? 0f;
+        return height > 0f && float.IsFinite(height) ? 0.5f * height : 0f;
     }
 
     /// <summary>Sets the box on this object (added when missing) to the setting's offset and size, solid and enabled.</summary>

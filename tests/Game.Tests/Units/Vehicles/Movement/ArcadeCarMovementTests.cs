@@ -170,6 +170,26 @@ public sealed class ArcadeCarMovementTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void ACarWhoseBoxRestsOnABlock_StandsUpOnItsWheels_AndStaysThere(float sunk)
+    {
+        // A low wall or hedge of the ground, the car's box lowered onto it (or a little into it) by a take-over or a crash.
+        _world.Box("Hedge", new Vector3(0f, 0.5f, 0f), new Vector3(6f, 1f, 8f));
+        var car = _world.Car<ArcadeCarMovement>(new Vector3(0f, 1.5f - sunk, 0f));
+        car.UsingJoystick = false;
+
+        _world.RunSeconds(2f);
+
+        Assert.All(ArcadeMovementBase.Wheels, w => Assert.True(car.IsGrounded(w), w + " on the block"));
+        float ride = car.Transform.Position.Y;
+        Assert.True(ride > 1.5f + 0.2f, "the box still lies on the block: body at " + ride);
+        _world.RunSeconds(3f);
+        Assert.InRange(car.Transform.Position.Y, ride - 0.02f, ride + 0.02f);
+    }
+
     [Fact]
     public void InTheAir_NoGripDriveOrBrakeForce_OnlySpringsAirAndCentreForces()
     {
