@@ -205,14 +205,21 @@ public abstract class ArcadeMovementBase : CarMovement
         var up = BodyUp();
         var origin = GetSpringPosition(wheel);
 
-        // The ray starts at the box's middle height, above the spring's top, so a body whose box
-        // has come to rest on the ground, a kerb or a hedge still finds it (a ray that starts on a
-        // surface misses it, and the car would hang on its box with no wheel down); ground above
-        // the spring's top counts as a fully compressed spring.
-        float lift = SpringLift();
-        float length = GroundProbe.Cast(origin + (up * lift), -up, rest + lift, GameConfig.LayerMask_Grounds, out var hit)
-            ? MathF.Max(0f, hit.Distance - lift)
-            : rest;
+        float length = GroundProbe.Cast(origin, -up, rest, GameConfig.LayerMask_Grounds, out var hit) ? hit.Distance : rest;
+
+        // A ray that starts on a surface or inside it misses it: a body whose box has come to rest
+        // on the ground, a kerb or a hedge would hang there on its box with no wheel down. A missed
+        // ray looks again from the box's middle height down to the spring's top; ground found there
+        // is a fully compressed spring, and the springs lift the box back onto its wheels.
+        if (!(length < rest))
+        {
+            float lift = SpringLift();
+            if (lift > 0f && GroundProbe.Cast(origin + (up * lift), -up, lift, GameConfig.LayerMask_Grounds, out _))
+            {
+                length = 0f;
+            }
+        }
+
         spring.CurrentVelocity = (length - spring.CurrentLength) / dt;
         spring.CurrentLength = length;
         float force = ((rest - length) * setting.SpringStrength) - (spring.CurrentVelocity * setting.SpringDamper);

@@ -47,8 +47,9 @@ public sealed class ShippedHandlingTests : IDisposable
         float overshoot = QuarterTurnOvershoot(record, 0.8f * top);
         float coast = StopTime(record, turnSpeed, throttle: 0f);
         float brake = StopTime(record, turnSpeed, throttle: -1f);
+        float brakeButton = StopTime(record, turnSpeed, throttle: 0f, braking: true);
         float nitroGain = NitroGain(record, nitroPower, nitroSeconds);
-        _output.WriteLine($"{settingId}: 0-{top} {zeroToTop:0.00} s, circle at {turnSpeed} {circle:0.00} s sliding {slide:0.0} deg, overshoot {overshoot:0.0} deg, coast {coast:0.00} s, brake {brake:0.00} s, nitro +{nitroGain:P0}");
+        _output.WriteLine($"{settingId}: 0-{top} {zeroToTop:0.00} s, circle at {turnSpeed} {circle:0.00} s sliding {slide:0.0} deg, overshoot {overshoot:0.0} deg, coast {coast:0.00} s, reverse-throttle brake {brake:0.00} s, brake button {brakeButton:0.00} s, nitro +{nitroGain:P0}");
 
         Assert.InRange(zeroToTop, 2.8f, 4.5f);
         Assert.InRange(circle, 3.5f, 9f);
@@ -56,6 +57,7 @@ public sealed class ShippedHandlingTests : IDisposable
         Assert.InRange(overshoot, -5f, 10f);
         Assert.InRange(coast, 4f, 20f);
         Assert.InRange(brake, 0.3f, coast * 0.6f);
+        Assert.InRange(brakeButton, 0.3f, coast * 0.7f);
         Assert.InRange(nitroGain, 0.25f, 2f);
     }
 
@@ -159,11 +161,12 @@ public sealed class ShippedHandlingTests : IDisposable
         return most - 90f;
     }
 
-    private float StopTime(ZEQ.CarSetting record, float speed, float throttle)
+    private float StopTime(ZEQ.CarSetting record, float speed, float throttle, bool braking = false)
     {
-        var car = Settled(record, throttle == 0f ? 90f : 120f);
+        var car = Settled(record, 90f + (throttle * 30f) + (braking ? 200f : 0f));
         Launch(car, speed);
         car.SetAccelerateInput(throttle);
+        car.OnCarBrake(braking);
         int steps = _world.Host.RunUntil(() => Speed(car) < 1f, 1500, "the car to stop");
         Park(car);
         return steps * ArcadeWorld.Step;
