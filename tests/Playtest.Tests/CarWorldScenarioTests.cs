@@ -136,6 +136,39 @@ public sealed class CarWorldScenarioTests(ITestOutputHelper output)
         run.AssertClean();
     }
 
+    [Fact]
+    public async Task APlayerAndAParkedCarBelowTheGround_AreBackOnWalkableGroundWithinASecond_WithOneWarningEach()
+    {
+        await using var run = Playthrough.Start(seed: Seed);
+        run.BootToHome();
+        run.PlayFromHome();
+        run.Play(1.0);
+        var battle = Battle!;
+        var player = battle.MainPlayer!;
+        var parked = battle.EnemyController!.vehicleList.First(v => v is BaseVehicle { IsPlayerControlled: false } && !v.IsEnemy() && v.GetComponent<Rigidbody>() is { IsKinematic: false });
+
+        // Through the ground, as a blast or a crash at speed might throw them.
+        foreach (var unit in new BaseUnit[] { player, parked })
+        {
+            var body = unit.GetComponent<Rigidbody>()!;
+            body.Position = unit.Transform.Position with { Y = -25f };
+            body.Velocity = new Vector3(0f, -30f, 0f);
+        }
+
+        run.Play(1.0);
+
+        foreach (var unit in new BaseUnit[] { player, parked })
+        {
+            var at = unit.Transform.Position;
+            Assert.True(Navigation.SamplePosition(at, 1.5f, NavAreaTable.AllAreas, out _), $"{unit.Name} at {at}, not back on walkable ground");
+        }
+
+        var warnings = run.Log.Entries.Where(e => e.Message.StartsWith("[FallCatch]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.Equal(Engine.Diagnostics.LogLevel.Warning, w.Level));
+        run.AssertClean();
+    }
+
     /// <summary>Pictures of the player's car after a minute of crashes and in a curve; runs only when <see cref="FolderVariable"/> names a folder.</summary>
     [CarShotsFact]
     public async Task Crashes_FromTheWindow()
@@ -172,7 +205,16 @@ public sealed class CarWorldScenarioTests(ITestOutputHelper output)
         var right = new Vector2(heading.Z, -heading.X);
         run.Play(0.5, () => run.Player.Stick(right));
         run.Screenshot("car-in-a-curve");
-        output.WriteLine($"the car at {car.Transform.Position}, up {car.Transform.Up}");
+        var deformer = (CarDeformer)player.carDeformer!;
+        var rest = deformer.View!.body!.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
+        var dented = deformer.DentedMesh!.Vertices;
+        float worst = 0f;
+        for (int i = 0; i < rest.Length; i++)
+        {
+            worst = MathF.Max(worst, Vector3.Distance(rest[i], dented[i]));
+        }
+
+        output.WriteLine($"the car at {car.Transform.Position}, up {car.Transform.Up}, {hit.Count} buildings hit, worst dent {worst:0.000}");
         run.AssertClean();
     }
 
