@@ -136,6 +136,13 @@ public static class CityModels
             view.rearWheels!.Add(Wheel(root, side, -1.35f));
         }
 
+        // The wheels an arcade movement turns and spins while it drives this model (the player's
+        // car, an enemy car); a traffic car turns them itself.
+        var wheels = root.AddComponent<VehicleView>();
+        wheels.SetWheel(ArcadeVehicleController.Wheel.FrontLeft, view.frontWheels![0], WheelHeight + WheelRise, WheelHeight - WheelDrop);
+        wheels.SetWheel(ArcadeVehicleController.Wheel.FrontRight, view.frontWheels[1], WheelHeight + WheelRise, WheelHeight - WheelDrop);
+        wheels.SetWheel(ArcadeVehicleController.Wheel.BackLeft, view.rearWheels![0], WheelHeight + WheelRise, WheelHeight - WheelDrop);
+        wheels.SetWheel(ArcadeVehicleController.Wheel.BackRight, view.rearWheels[1], WheelHeight + WheelRise, WheelHeight - WheelDrop);
         return view;
     }
 
@@ -259,10 +266,16 @@ public static class CityModels
     private static readonly Material BodyMaterial = new(Color.White) { Name = "CarBody" };
     private static readonly Material TyreMaterial = new(new Color(0.08f, 0.08f, 0.09f)) { Name = "Tyre" };
 
+    // A wheel's height in the model; with its spring fully compressed it rides up by the rise, at rest
+    // length it hangs down by the drop, so at a resting car's spring (about three quarters) it sits here.
+    private const float WheelHeight = 0.35f;
+    private const float WheelRise = 0.29f;
+    private const float WheelDrop = 0.09f;
+
     private static Transform Wheel(SceneObject root, float side, float z)
     {
         var wheel = new SceneObject(side < 0f ? "WheelLeft" : "WheelRight", root.Transform);
-        wheel.Transform.LocalPosition = new Vector3(side * 0.82f, 0.35f, z);
+        wheel.Transform.LocalPosition = new Vector3(side * 0.82f, WheelHeight, z);
         var tyre = new SceneObject("Tyre", wheel.Transform);
         tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
         tyre.Transform.LocalScale = new Vector3(0.7f, 0.12f, 0.7f);
