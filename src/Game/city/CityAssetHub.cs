@@ -46,6 +46,9 @@ public static class CityAssetHub
 
     public const string HelicopterId = "police_helicopter";
 
+    /// <summary>The explosion record the map's barrels blow with.</summary>
+    public const string BarrelExplosionId = "barrel";
+
     /// <summary>Weapon ids and their kind.</summary>
     public static readonly (string Id, WeaponType Type)[] Weapons =
     [
