@@ -36,8 +36,8 @@ public sealed partial class CityGenerator
     private static readonly Color BenchWood = new(0.5f, 0.33f, 0.2f);
 
     // Crates and bins that cars and blasts push about, hydrants and benches that break: a few per block,
-    // against the building line of the west and east pavements, between the corners. Drawn from a random
-    // source of their own, so the rest of the city stays as it was for a seed.
+    // against the building line of the west and east pavements, between the corners. Drawn from the city's
+    // random source after everything else it draws, so the rest of the city stays as it was for a seed.
     private void BuildProps()
     {
         var props = new SceneObject("Props", _root.Transform);
@@ -54,7 +54,7 @@ public sealed partial class CityGenerator
             [PropKind.Hydrant] = BrokenHydrant(holder.Transform, materials[PropKind.Hydrant]),
             [PropKind.Bench] = BrokenBench(holder.Transform, materials[PropKind.Bench]),
         };
-        var rng = new Rng(unchecked((_settings.Seed * 31) + 7));
+        var rng = _rng;
         float inset = _settings.SidewalkWidth - PropWallGap;
         var placed = new List<Vector2>();
         int number = 0;
