@@ -98,7 +98,8 @@ public sealed class CityBattleSteadyFrameTests
         Assert.Equal(schedulers - 1, heat.RunningSchedulerCount);
         Assert.True(hits >= 20, $"only {hits} hits in the measured frames");
         Assert.True(carsHit > 0, "no car was hit or rammed in the measured frames");
-        Assert.InRange(growingFrames, 0, 5);
+        // The cash the fallen drop is pooled too, and its pool grows with the most pickups lying about at once.
+        Assert.InRange(growingFrames, 0, 9);
         Assert.Equal(0, allocated);
     }
 
