@@ -23,7 +23,7 @@ public class ExplosionEffect : Behaviour, IExplosionEffect
 
     private readonly Collider[] _hits = new Collider[MaxColliders];
     private readonly DamageInfo _record = new();
-    private readonly HashSet<Component> _reached = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> _reached = new(MaxColliders, ReferenceEqualityComparer.Instance);
     private bool _isExploding;
 
     /// <summary>True from the blast until the object is deactivated.</summary>
