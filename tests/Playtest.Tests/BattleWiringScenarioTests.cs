@@ -119,7 +119,7 @@ public sealed class BattleWiringScenarioTests
         var driver = new ScriptedDriver(run);
         driver.TakeACar(90);
         var docks = barrels[0].Transform.Position;
-        driver.DriveTo("the docks' barrels", NearestIntact(barrels, docks)!.Transform.Position, BesideBarrel + 1.5f, 180);
+        driver.DriveTo("the docks' barrels", NearestIntact(barrels, docks)!.Transform.Position, BesideBarrel, 180);
         var barrel = NearestIntact(barrels, player.Transform.Position)!;
         Assert.True(Vector3.Distance(barrel.Transform.Position, player.Transform.Position) < barrel.radius, "The car stopped out of the barrel's reach.");
         float car = player.VehicleHealth.Current;
