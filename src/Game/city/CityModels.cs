@@ -223,8 +223,9 @@ public static class CityModels
     public static SceneObject Cash(string name, Transform? parent = null)
     {
         var root = new SceneObject(name, parent);
-        Part(root, "Bundle", PrimitiveKind.Box, new Vector3(0f, 0.15f, 0f), new Vector3(0.6f, 0.3f, 0.3f), new Color(0.3f, 0.7f, 0.3f));
-        Part(root, "Band", PrimitiveKind.Box, new Vector3(0f, 0.15f, 0f), new Vector3(0.15f, 0.32f, 0.32f), new Color(0.95f, 0.9f, 0.6f));
+        // Large enough to read on the street from the battle camera's height.
+        Part(root, "Bundle", PrimitiveKind.Box, new Vector3(0f, 0.2f, 0f), new Vector3(0.9f, 0.4f, 0.45f), new Color(0.3f, 0.75f, 0.3f));
+        Part(root, "Band", PrimitiveKind.Box, new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0.42f, 0.47f), new Color(0.95f, 0.9f, 0.6f));
         return root;
     }
 

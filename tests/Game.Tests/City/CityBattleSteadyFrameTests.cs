@@ -98,8 +98,9 @@ public sealed class CityBattleSteadyFrameTests
         Assert.Equal(schedulers - 1, heat.RunningSchedulerCount);
         Assert.True(hits >= 20, $"only {hits} hits in the measured frames");
         Assert.True(carsHit > 0, "no car was hit or rammed in the measured frames");
-        // How often the crowd reaches a new peak follows how its cars drive and crash: a handful of frames.
-        Assert.InRange(growingFrames, 0, 8);
+        // How often the crowd reaches a new peak follows how its cars drive and crash, and the cash the fallen
+        // drop is pooled too, its pool growing with the most pickups lying about at once: a handful of frames each.
+        Assert.InRange(growingFrames, 0, 12);
         Assert.Equal(0, allocated);
     }
 

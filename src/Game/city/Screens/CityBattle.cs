@@ -41,6 +41,7 @@ public static class CityBattle
         controller.statisticService = root.AddComponent<StatisticService>();
         controller.heatRatingController = root.AddComponent<HeatRatingController>();
         controller.mapDetail ??= parts.City.Detail;
+        ArmBarrels(parts.City.Detail, hub.ExplosionData);
         controller.player = PlacePlayer(root, parts.City, hub, standIn);
         parts.Camera.follower = controller.player;
 
@@ -80,6 +81,25 @@ public static class CityBattle
 
         var picker = standIn ? null : UpgradePickerCanvas.Build(assets!.UpgradeData as UpgradeData);
         return new CityBattleParts(parts, screens, flow, picker);
+    }
+
+    // The map's barrels blow with the designer data's barrel blast; without one they keep their own values.
+    private static void ArmBarrels(MapDetail map, ExplosionDataScriptable? explosions)
+    {
+        var blast = explosions?.GetExplosionData(CityAssetHub.BarrelExplosionId);
+        if (blast is null || !string.Equals(blast.Id, CityAssetHub.BarrelExplosionId, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        foreach (var barrel in map.barrelUnits)
+        {
+            if (EngineObject.Exists(barrel))
+            {
+                barrel.radius = blast.ExplosionSize;
+                barrel.damage = blast.ExplosionDamage;
+            }
+        }
     }
 
     private static T Child<T>(SceneObject root, string name)

@@ -19,11 +19,20 @@ public static class ObjectPoolManager
 
     private const int MaxPoolSize = 10000;
 
+    // Where a placed take puts its instance before switching it on; only set inside that call.
+    private static bool _placing;
+    private static System.Numerics.Vector3 _placement;
+
     // Shared by all pools; each pool has only its own create callback.
     private static readonly Action<SceneObject> OnTake = static obj =>
     {
         if (EngineObject.Exists(obj))
         {
+            if (_placing)
+            {
+                obj.Transform.Position = _placement;
+            }
+
             obj.SetActive(true);
         }
     };
@@ -93,7 +102,10 @@ public static class ObjectPoolManager
 
     private static SceneObject Create(SceneObject template, int key)
     {
-        var instance = EngineObject.Instantiate(template, EnsureHolder().Transform, instantiateInWorldSpace: true);
+        // A new instance switches on as it is made: a placed take makes it at its place.
+        var instance = _placing
+            ? EngineObject.Instantiate(template, _placement, template.Transform.Rotation, EnsureHolder().Transform)
+            : EngineObject.Instantiate(template, EnsureHolder().Transform, instantiateInWorldSpace: true);
         if (ObjectPoolAssetRefs.ContainsKey(key))
         {
             if (!ReferenceInstances.TryGetValue(key, out var made))
@@ -141,8 +153,30 @@ public static class ObjectPoolManager
     }
 
     /// <summary>
+    /// As <see cref="GetFromPool(SceneObject, bool, int)"/>, the instance placed at the world
+    /// <paramref name="position"/> before it is switched on, so its enable step (a camera shake
+    /// measuring its distance from the player, say) sees where it is and not where it was last.
+    /// </summary>
+    public static SceneObject? GetFromPool(SceneObject template, System.Numerics.Vector3 position, bool createIfNotExistPool = true, int capacity = 10)
+    {
+        bool wasPlacing = _placing;
+        var previous = _placement;
+        _placing = true;
+        _placement = position;
+        try
+        {
+            return GetFromPool(template, createIfNotExistPool, capacity);
+        }
+        finally
+        {
+            _placing = wasPlacing;
+            _placement = previous;
+        }
+    }
+
+    /// <summary>
     /// Loads the template of <paramref name="assetReference"/> through the asset library (one load per key, shared),
-    /// remembers the reference for its pool once, and takes an instance as <see cref="GetFromPool"/>. Faults with the
+    /// remembers the reference for its pool once, and takes an instance as <see cref="GetFromPool(SceneObject, bool, int)"/>. Faults with the
     /// content system's error when the load fails; nothing is made or remembered then.
     /// </summary>
     public static async Task<SceneObject?> GetFromPoolAsync(AssetReference assetReference, bool createIfNotExistPool = true, int capacity = 10)

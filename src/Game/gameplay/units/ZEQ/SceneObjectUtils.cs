@@ -40,6 +40,26 @@ public static class SceneObjectUtils
         return instance;
     }
 
+    /// <summary>
+    /// An instance of <paramref name="template"/> from its pool under <paramref name="parent"/> at the
+    /// world <paramref name="position"/> (zero local rotation), placed before it is switched on, so its
+    /// enable step sees where it is; null when the pool gives none.
+    /// </summary>
+    public static SceneObject? GetFromPool(SceneObject template, Transform? parent, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var instance = _pool.GetFromPool(template, position, true, DefaultPoolCapacity);
+        if (instance is null)
+        {
+            return null;
+        }
+
+        instance.Transform.SetParent(parent, worldPositionStays: true);
+        instance.Transform.LocalRotation = Quaternion.Identity;
+        instance.Transform.Position = position;
+        return instance;
+    }
+
     /// <summary>As <see cref="GetFromPool(SceneObject, Transform?)"/>, giving the instance's component of type <typeparamref name="T"/>.</summary>
     public static T? GetFromPool<T>(SceneObject template, Transform? parent)
         where T : class => GetFromPool(template, parent)?.GetComponent<T>();
