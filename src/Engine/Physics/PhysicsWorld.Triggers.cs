@@ -23,6 +23,19 @@ public sealed partial class PhysicsWorld
     public void DispatchEvents()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            DispatchAll();
+        }
+        finally
+        {
+            DispatchTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    private void DispatchAll()
+    {
         DispatchContacts();
 
         // Callbacks may disable colliders and so queue nothing new: the list is only filled by the step.

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Hosting;
 using Jitter2;
@@ -142,6 +143,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A physics step must last a positive number of seconds.");
         }
 
+        long start = Stopwatch.GetTimestamp();
         _stepping = true;
         try
         {
@@ -177,7 +179,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
             BeginContactCollection();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long libraryStart = Stopwatch.GetTimestamp();
             _world.Step(deltaTime, multiThread: false);
+            LibraryStepTicks += Stopwatch.GetTimestamp() - libraryStart;
             LibraryStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             for (int i = 0; i < _bodies.Count; i++)
@@ -187,13 +191,45 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
             _forcedBodies.Clear();
             EndContactCollection();
+            long triggersStart = Stopwatch.GetTimestamp();
             RunTriggerPass();
+            TriggerPassTicks += Stopwatch.GetTimestamp() - triggersStart;
+        }
+        finally
+        {
+            _stepping = false;
+            StepTicks += Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    /// <summary>
+    /// Benchmark seam: the library's step of this world and nothing of ours (no transforms read or
+    /// written, no forces, no events), as the floor the facade's step is measured against.
+    /// </summary>
+    internal void StepLibraryOnly(float deltaTime)
+    {
+        _stepping = true;
+        try
+        {
+            _world.Step(deltaTime, multiThread: false);
         }
         finally
         {
             _stepping = false;
         }
     }
+
+    /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent in <see cref="Step"/> so far, the library's step included.</summary>
+    internal long StepTicks { get; private set; }
+
+    /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent in the library's own step inside <see cref="Step"/> so far.</summary>
+    internal long LibraryStepTicks { get; private set; }
+
+    /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent in the trigger pass inside <see cref="Step"/> so far.</summary>
+    internal long TriggerPassTicks { get; private set; }
+
+    /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent delivering events in <see cref="DispatchEvents"/> so far.</summary>
+    internal long DispatchTicks { get; private set; }
 
     /// <summary>Releases the simulation's memory; the host calls it when it is disposed.</summary>
     public void Dispose()
