@@ -21,6 +21,7 @@ public class CityBattleScalingBenchmark
 {
     private const int FramesPerIteration = 60;
     private const int WarmSeconds = CityBattleCrowd.RehearsalAt + 20;
+    private const int LongestWarmSeconds = 240;
 
     private CityBattleBenchWorld _world = null!;
     private BattleFrameMeter _meter = null!;
@@ -45,19 +46,21 @@ public class CityBattleScalingBenchmark
         _world = new CityBattleBenchWorld(adjust: CityBattleCrowd.RaiseBy(CityBattleCrowd.Factor * Crowd / 150), city: city);
         ServiceLocator.Get<OnCollectHeatPointSignal>().Dispatch(300);
         _world.Host.RunFrames(WarmSeconds * 60);
+
+        // A big crowd takes its time to be released: on until it is nearly all there.
+        int seconds = WarmSeconds;
+        while (seconds < LongestWarmSeconds && _world.LiveUnits < Crowd * 9 / 10)
+        {
+            _world.Host.RunFrames(10 * 60);
+            seconds += 10;
+        }
+
         _meter = new BattleFrameMeter((PhysicsWorld)_world.Host.Physics!);
-        Console.WriteLine($"// city battle {City}, crowd {Crowd}: {_world.LiveUnits} live units after {WarmSeconds} s");
+        Console.WriteLine($"// city battle {City}, crowd {Crowd}: {_world.LiveUnits} live units after {seconds} s");
     }
 
     [IterationSetup]
-    public void BeginIteration()
-    {
-        _world.EnsurePlaying();
-        _meter.Begin(_world.Host.Clock.FixedStepCount);
-    }
-
-    [IterationCleanup]
-    public void EndIteration() => _meter.End(FramesPerIteration, _world.Host.Clock.FixedStepCount);
+    public void BeginIteration() => _world.EnsurePlaying();
 
     [GlobalCleanup]
     public void Cleanup()
@@ -73,7 +76,12 @@ public class CityBattleScalingBenchmark
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration, Description = "one frame of the crowded city battle")]
-    public void BattleFrame() => _world.Host.RunFrames(FramesPerIteration);
+    public void BattleFrame()
+    {
+        _meter.Begin(_world.Host.Clock.FixedStepCount);
+        _world.Host.RunFrames(FramesPerIteration);
+        _meter.End(FramesPerIteration, _world.Host.Clock.FixedStepCount);
+    }
 
     private sealed class Config : ManualConfig
     {
@@ -84,7 +92,7 @@ public class CityBattleScalingBenchmark
                 .WithToolchain(InProcessEmitToolchain.Instance)
                 .WithInvocationCount(1)
                 .WithUnrollFactor(1)
-                .WithWarmupCount(2)
+                .WithWarmupCount(3)
                 .WithIterationCount(10)
                 .WithLaunchCount(1));
             AddColumn(

@@ -40,6 +40,12 @@ public abstract class Collider : Behaviour
     internal JVector _sweepFrom;
     internal bool _hasSweepFrom;
 
+    // Triggers, during a pass: the move since the previous pass, when it is swept.
+    internal JVector _sweep;
+    internal bool _swept;
+    internal List<Collider>? _triggerList;
+    private int _excludeLayers;
+
     /// <summary>
     /// A trigger reports overlaps (<c>OnTriggerEnter</c>/<c>OnTriggerExit</c>) and never pushes
     /// anything; it adds no mass to its rigid body.
@@ -62,6 +68,32 @@ public abstract class Collider : Behaviour
 
             _isTrigger = value;
             Rebuild();
+        }
+    }
+
+    /// <summary>
+    /// Layers (a mask of 1 &lt;&lt; layer) this collider neither touches nor reports as a trigger, whatever the
+    /// collision matrix says: a sensor that only cares about cars and signals need not test the road it
+    /// stands on. 0 (none) by default. Queries are not affected.
+    /// </summary>
+    public int ExcludeLayers
+    {
+        get => _excludeLayers;
+        set
+        {
+            if (_excludeLayers == value)
+            {
+                return;
+            }
+
+            _excludeLayers = value;
+
+            // Contacts already touching were let through by the old mask; rebuilt, they pass the filters again.
+            if (_body?._body is { } body)
+            {
+                body.ClearContactCache();
+                body.SetActivationState(true);
+            }
         }
     }
 

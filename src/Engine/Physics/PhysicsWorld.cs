@@ -27,7 +27,6 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<Collider> _staticColliders = new(256);
     private readonly List<Collider> _movedStatics = new(64);
-    private readonly List<Collider> _triggers = new(32);
     private readonly Dictionary<ulong, Collider> _collidersByShapeId = new(256);
     private readonly List<Collider> _colliderScratch = new(8);
 
@@ -55,9 +54,17 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _world.PreSubStep += OnPreSubStep;
         _world.PostSubStep += OnPostSubStep;
         _onBeginCollide = OnBeginCollide;
+        _collectTriggerPair = CollectTriggerPair;
+
+        // Two pieces of static geometry never collide nor make a trigger pair: the tree need not keep
+        // the city's touching blocks as pairs, and the trigger pass, which reads the tree's pairs, need
+        // not wade through them.
+        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
         _rayPreFilter = AcceptsProxy;
         _rayPostFilter = AcceptsRayResult;
     }
+
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collectTriggerPair;
 
     /// <summary>Gravity in world units per second squared; (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity
@@ -169,9 +176,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             {
                 var moved = _movedStatics[i];
                 moved._moveQueued = false;
-                if (moved._world == this && moved._staticBody is not null)
+                if (moved._world == this && moved._staticBody is not null && SyncStaticPose(moved) && moved.IsTrigger)
                 {
-                    SyncStaticPose(moved);
+                    _movedStaticTriggers.Add(moved);
                 }
             }
 
@@ -252,7 +259,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
     }
 
-    internal bool ShouldCollide(Collider a, Collider b) => _matrix.ShouldCollide(a.Layer, b.Layer);
+    internal bool ShouldCollide(Collider a, Collider b)
+    {
+        int layerA = a.Layer;
+        int layerB = b.Layer;
+        return _matrix.ShouldCollide(layerA, layerB) && (a.ExcludeLayers & (1 << layerB)) == 0 && (b.ExcludeLayers & (1 << layerA)) == 0;
+    }
 
     internal void AddCollider(Collider collider)
     {
@@ -299,7 +311,20 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (collider.IsTrigger)
         {
             collider._hasSweepFrom = false;
-            _triggers.Add(collider);
+            collider._swept = false;
+            if (collider._body is null)
+            {
+                // Static: the tree's pairs find what comes into it; it sweeps only when moved.
+                collider._sweepFrom = collider._staticBody!.Position;
+                collider._hasSweepFrom = true;
+                collider._triggerList = _staticTriggers;
+            }
+            else
+            {
+                collider._triggerList = _bodyTriggers;
+            }
+
+            collider._triggerList.Add(collider);
         }
 
         ColliderCount++;
@@ -320,6 +345,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             collider._staticBody = null;
             collider._body?._colliders.Remove(collider);
             collider._body = null;
+            collider._triggerList = null;
             collider._world = null;
             return;
         }
@@ -343,9 +369,11 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             collider.ForgetStaticTransform();
         }
 
-        if (collider.IsTrigger)
+        // By the list it went into: the trigger switch may have changed since (it rebuilds through here).
+        if (collider._triggerList is { } list)
         {
-            _triggers.Remove(collider);
+            list.Remove(collider);
+            collider._triggerList = null;
         }
 
         collider._shapes.Clear();
@@ -492,13 +520,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _collidersByShapeId.TryGetValue(shapeId, out collider!);
 
-    private static void SyncStaticPose(Collider collider)
+    // True when the pose changed.
+    private static bool SyncStaticPose(Collider collider)
     {
         var t = collider.Transform;
         long version = t.ChangeVersion;
         if (version == collider._syncedVersion)
         {
-            return;
+            return false;
         }
 
         collider._syncedVersion = version;
@@ -506,7 +535,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         var rotation = t.Rotation;
         if (position == collider._syncedPosition && rotation == collider._syncedRotation)
         {
-            return;
+            return false;
         }
 
         collider._syncedPosition = position;
@@ -518,7 +547,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         {
             collider._hasSweepFrom = false;
         }
+
+        return true;
     }
+
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        => a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     private void ThrowIfStepping()
     {
