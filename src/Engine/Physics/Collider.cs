@@ -44,6 +44,9 @@ public abstract class Collider : Behaviour
     internal JVector _sweep;
     internal bool _swept;
     internal List<Collider>? _triggerList;
+
+    // Static geometry placed (moved, or a trigger added) since the last trigger pass.
+    internal bool _placed;
     private int _excludeLayers;
 
     /// <summary>

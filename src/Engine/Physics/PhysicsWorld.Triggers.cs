@@ -12,12 +12,16 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerCandidate> _triggerCandidates = new(256);
     private readonly List<Collider> _bodyTriggers = new(32);
     private readonly List<Collider> _staticTriggers = new(256);
-    private readonly List<Collider> _movedStaticTriggers = new(16);
+    private readonly List<Collider> _placedStatics = new(16);
     private readonly List<TriggerEvent> _triggerEvents = new(32);
     private List<TriggerPair> _currentPairs = new(64);
     private List<TriggerPair> _previousPairs = new(64);
     private HashSet<long> _currentKeys = new(64);
+    private readonly HashSet<long> _testedKeys = new(256);
     private HashSet<long> _previousKeys = new(64);
+
+    /// <summary>The last trigger pass's work: triggers it visited (those on bodies, and static ones just placed) and exact shape tests it made.</summary>
+    internal int TriggerWorkLastPass { get; private set; }
 
     /// <inheritdoc/>
     public void DispatchEvents()
@@ -65,18 +69,20 @@ public sealed partial class PhysicsWorld
     {
         _currentPairs.Clear();
         _currentKeys.Clear();
+        _testedKeys.Clear();
+        TriggerWorkLastPass = 0;
         _triggerCandidates.Clear();
         for (int t = 0; t < _bodyTriggers.Count; t++)
         {
             VisitTrigger(_bodyTriggers[t]);
         }
 
-        for (int t = 0; t < _movedStaticTriggers.Count; t++)
+        for (int t = 0; t < _placedStatics.Count; t++)
         {
-            var trigger = _movedStaticTriggers[t];
-            if (trigger._world == this && trigger._body is null)
+            var placed = _placedStatics[t];
+            if (placed._world == this && placed._body is null && placed.IsTrigger)
             {
-                VisitTrigger(trigger);
+                VisitTrigger(placed);
             }
         }
 
@@ -93,17 +99,19 @@ public sealed partial class PhysicsWorld
         }
 
         _triggerCandidates.Clear();
+        KeepPairsAtRest();
         for (int t = 0; t < _bodyTriggers.Count; t++)
         {
             _bodyTriggers[t]._swept = false;
         }
 
-        for (int t = 0; t < _movedStaticTriggers.Count; t++)
+        for (int t = 0; t < _placedStatics.Count; t++)
         {
-            _movedStaticTriggers[t]._swept = false;
+            _placedStatics[t]._swept = false;
+            _placedStatics[t]._placed = false;
         }
 
-        _movedStaticTriggers.Clear();
+        _placedStatics.Clear();
         for (int i = 0; i < _previousPairs.Count; i++)
         {
             if (!_currentKeys.Contains(_previousPairs[i].Key))
@@ -124,10 +132,37 @@ public sealed partial class PhysicsWorld
         (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
     }
 
+    // The tree lets go of a pair whose two sides both rest (a static trigger and a body asleep in it):
+    // nothing of it moved, so it still touches.
+    private void KeepPairsAtRest()
+    {
+        for (int i = 0; i < _previousPairs.Count; i++)
+        {
+            var pair = _previousPairs[i];
+            if (!_testedKeys.Contains(pair.Key) && AtRest(pair.A) && AtRest(pair.B) && CanPair(pair.A, pair.B))
+            {
+                _currentKeys.Add(pair.Key);
+                _currentPairs.Add(pair);
+            }
+        }
+    }
+
+    private bool AtRest(Collider collider)
+    {
+        if (collider._world != this || collider._shapes.Count == 0)
+        {
+            return false;
+        }
+
+        var body = collider._body;
+        return body is null ? !collider._placed : body.AsleepAtStepStart && body._body is { IsActive: false };
+    }
+
     // The sweep since the last pass, and a search of the tree where its pairs may not hold what the
     // trigger passed.
     private void VisitTrigger(Collider trigger)
     {
+        TriggerWorkLastPass++;
         var shapes = trigger._shapes;
         if (shapes.Count == 0)
         {
@@ -139,7 +174,8 @@ public sealed partial class PhysicsWorld
         var orientation = body.Orientation;
         var sweep = JVector.Zero;
         bool swept = false;
-        if (trigger._hasSweepFrom)
+        // Static geometry is placed, not driven: its moves are jumps.
+        if (trigger._hasSweepFrom && trigger._body is not null)
         {
             sweep = position - trigger._sweepFrom;
             float lengthSquared = sweep.LengthSquared();
@@ -160,9 +196,10 @@ public sealed partial class PhysicsWorld
                 JBoundingBox.CreateMerged(in box, in start, out box);
             }
 
-            // Unswept, or moved less than half its size on every axis: what it passed lies in its new place
-            // or in its old one, where the last pass saw it, and the tree's pairs hold both.
-            if (!swept || ShortMove(in sweep, in box))
+            // On a body, unswept or moved less than half its size on every axis: what it passed lies in its
+            // new place or in its old one, where the last pass saw it, and the tree's pairs hold both. Placed
+            // static geometry searches: its tree pairs with bodies at rest may be gone.
+            if (trigger._body is not null && (!swept || ShortMove(in sweep, in box)))
             {
                 continue;
             }
@@ -215,6 +252,9 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+
+        _testedKeys.Add(key);
+        TriggerWorkLastPass++;
 
         var shape = candidate.Shape;
         var other = candidate.Other;

@@ -176,9 +176,10 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             {
                 var moved = _movedStatics[i];
                 moved._moveQueued = false;
-                if (moved._world == this && moved._staticBody is not null && SyncStaticPose(moved) && moved.IsTrigger)
+                if (moved._world == this && moved._staticBody is not null && SyncStaticPose(moved) && !moved._placed)
                 {
-                    _movedStaticTriggers.Add(moved);
+                    moved._placed = true;
+                    _placedStatics.Add(moved);
                 }
             }
 
@@ -318,6 +319,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
                 collider._sweepFrom = collider._staticBody!.Position;
                 collider._hasSweepFrom = true;
                 collider._triggerList = _staticTriggers;
+
+                // Its first pass searches the tree: what already rests inside may have no pair in it.
+                if (!collider._placed)
+                {
+                    collider._placed = true;
+                    _placedStatics.Add(collider);
+                }
             }
             else
             {

@@ -260,8 +260,10 @@ public sealed partial class Rigidbody : Component
     public bool IsSleeping => _body is not null && !_body.IsActive;
 
     /// <summary>
-    /// Moves the body to <paramref name="position"/> at the next step. A kinematic body travels there
-    /// with the matching velocity, pushing dynamic bodies; a dynamic body is placed there.
+    /// Moves the body to <paramref name="position"/> at the next step: it travels there with the matching
+    /// velocity for that one step, so a kinematic body pushes dynamic ones and a dynamic body is stopped
+    /// or pushed by what it meets on the way (it then goes on with its own velocity); a move longer
+    /// than 10 units is a jump.
     /// </summary>
     public void MovePosition(Vector3 position)
     {
@@ -271,7 +273,7 @@ public sealed partial class Rigidbody : Component
         Wake();
     }
 
-    /// <summary>Turns the body to <paramref name="rotation"/> at the next step (see <see cref="MovePosition"/>).</summary>
+    /// <summary>Turns the body to <paramref name="rotation"/> at the next step, with the matching angular velocity for that step (see <see cref="MovePosition"/>).</summary>
     public void MoveRotation(Quaternion rotation)
     {
         _moveRotation = Quaternion.Normalize(rotation);
