@@ -364,9 +364,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             _collidersByShapeId.Remove(collider._shapes[i].ShapeId);
         }
 
+        bool keepShapes = false;
         if (collider._body is not null)
         {
+            collider._shapesKeptFor = collider._body._body;
             collider._body.Detach(collider);
+            keepShapes = true;
         }
         else if (collider._staticBody is not null)
         {
@@ -384,7 +387,15 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             collider._triggerList = null;
         }
 
-        collider._shapes.Clear();
+        if (keepShapes)
+        {
+            collider.KeepShapes();
+        }
+        else
+        {
+            collider._shapes.Clear();
+        }
+
         collider._world = null;
         ColliderCount--;
     }
@@ -398,7 +409,18 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
 
         ThrowIfStepping();
-        var body = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
+        JRigidBody body;
+        if (rigidbody._keptIn == this && rigidbody._keptBody is { } kept)
+        {
+            body = kept;
+        }
+        else
+        {
+            body = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
+        }
+
+        rigidbody._keptBody = null;
+        rigidbody._keptIn = null;
         body.BeginCollide += _onBeginCollide;
         rigidbody.Bind(this, body);
         _bodies.Add(rigidbody);
@@ -451,11 +473,23 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         body.BeginCollide -= _onBeginCollide;
         rigidbody.Unbind();
         _bodies.Remove(rigidbody);
-        Park(body);
+        var owner = rigidbody.Owner;
+        if (Park(body))
+        {
+            // A pooled object switched off comes back to its own body and shapes; one going away hands its body on.
+            if (rigidbody.IsDestroyed || owner.IsDestroying || owner.IsDestroyed)
+            {
+                _spareBodies.Push(body);
+            }
+            else
+            {
+                rigidbody._keptBody = body;
+                rigidbody._keptIn = this;
+            }
+        }
 
         // Colliders that stay in the simulation fall back to static geometry or a body further up;
         // when the whole object goes away they follow it a moment later anyway.
-        var owner = rigidbody.Owner;
         if (owner.ActiveInHierarchy && !owner.IsDestroying)
         {
             for (int i = 0; i < _colliderScratch.Count; i++)
@@ -474,12 +508,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     // Leaves nothing of the last owner that a fresh body would not have: its contacts go (the library would
     // otherwise keep solving them against the emptied body), it stops and sleeps, and the next owner sets
     // every property it relies on when it binds.
-    private void Park(JRigidBody body)
+    private bool Park(JRigidBody body)
     {
         if (body.Shapes.Count > 0 || body.Constraints.Count > 0)
         {
             _world.Remove(body);
-            return;
+            return false;
         }
 
         _arbiterScratch.Clear();
@@ -496,7 +530,18 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _arbiterScratch.Clear();
         body.Tag = null;
         body.MotionType = MotionType.Static;
-        _spareBodies.Push(body);
+        return true;
+    }
+
+    internal void ReturnKeptBody(Rigidbody rigidbody)
+    {
+        if (rigidbody._keptIn == this && rigidbody._keptBody is { } body && !_disposed)
+        {
+            _spareBodies.Push(body);
+        }
+
+        rigidbody._keptBody = null;
+        rigidbody._keptIn = null;
     }
 
     internal void BuildShapes(Collider collider, Vector3 origin, Quaternion rotation, Vector3 scale)

@@ -57,9 +57,15 @@ public sealed partial class Rigidbody
         var t = Transform;
         var ct = collider.Transform;
         var inverse = Quaternion.Conjugate(t.Rotation);
-        var origin = Vector3.Transform(ct.Position - t.Position, inverse);
-        var rotation = Quaternion.Normalize(inverse * ct.Rotation);
-        _world!.BuildShapes(collider, origin, rotation, ct.LossyScale);
+        var origin = ct == t ? Vector3.Zero : Vector3.Transform(ct.Position - t.Position, inverse);
+        var rotation = ct == t ? Quaternion.Identity : Quaternion.Normalize(inverse * ct.Rotation);
+        var scale = ct.LossyScale;
+        if (!collider.TakeKeptShapes(body, origin, rotation, scale))
+        {
+            collider._shapes.Clear();
+            _world!.BuildShapes(collider, origin, rotation, scale);
+        }
+
         for (int i = 0; i < collider._shapes.Count; i++)
         {
             body.AddShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);

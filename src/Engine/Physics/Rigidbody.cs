@@ -52,6 +52,11 @@ public sealed partial class Rigidbody : Component
 
     internal PhysicsWorld? _world;
     internal JRigidBody? _body;
+
+    // The library body this one had when it left the simulation, kept for its next entry (with its
+    // colliders' shapes), so the library's contacts keyed by those shapes stay with the body they were made for.
+    internal JRigidBody? _keptBody;
+    internal PhysicsWorld? _keptIn;
     internal readonly List<Collider> _colliders = new(2);
 
     private Vector3 _centerOfMass;
@@ -298,6 +303,9 @@ public sealed partial class Rigidbody : Component
     protected override void OnEnable() => PhysicsWorld.Of(Host).AddBody(this);
 
     protected override void OnDisable() => _world?.RemoveBody(this);
+
+    // A body kept for this one's next entry goes back to the world's spares when it will not come back.
+    protected override void OnDestroy() => _keptIn?.ReturnKeptBody(this);
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints constraints)
     {

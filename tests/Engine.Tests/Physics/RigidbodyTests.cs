@@ -419,6 +419,63 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void PooledBullet_SwitchedOffAndOn_TakesBackItsOwnShapes_UntilASizeChanges()
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var wall = StaticBox(new Vector3(5f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        var wallLog = wall.SceneObject.AddComponent<EventRecorder>();
+        var bullet = new SceneObject("Bullet");
+        var body = bullet.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var sphere = bullet.AddComponent<SphereCollider>();
+        sphere.Radius = 0.1f;
+        sphere.IsTrigger = true;
+        bullet.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 0.3f);
+
+        // Another pooled object enters while the bullet is off: the bullet's body and shapes wait for it.
+        var otherObject = new SceneObject("Other");
+        otherObject.Transform.Position = new Vector3(0f, 10f, 0f);
+        var other = otherObject.AddComponent<Rigidbody>();
+        otherObject.AddComponent<BoxCollider>();
+        otherObject.SetActive(false);
+        var world = (PhysicsWorld)host.Physics!;
+        host.RunFrames(1);
+
+        long builtAfterFirstLife = 0;
+        for (int life = 0; life < 4; life++)
+        {
+            bullet.SetActive(false);
+            other.SceneObject.SetActive(life % 2 == 0);
+            bullet.Transform.Position = new Vector3(0f, 0f, life * 0.5f);
+            bullet.SetActive(true);
+            for (int i = 0; i < 10; i++)
+            {
+                bullet.Transform.Position += new Vector3(1f, 0f, 0f);
+                host.RunFrames(1);
+            }
+
+            if (life == 0)
+            {
+                builtAfterFirstLife = world.ShapeBuildAllocatedBytes;
+            }
+        }
+
+        // Each life crossed the wall and reported it; only the first built shapes.
+        Assert.Equal(4, wallLog.Triggers.FindAll(e => e == "Enter:Bullet").Count);
+        Assert.Equal(builtAfterFirstLife, world.ShapeBuildAllocatedBytes);
+        AssertNear(new Vector3(0.2f, 0.2f, 0.2f), sphere.Bounds.Size, 1e-3f);
+
+        // A size set while out of the simulation is the size it comes back with.
+        bullet.SetActive(false);
+        sphere.Radius = 0.5f;
+        bullet.SetActive(true);
+        host.RunFrames(1);
+        AssertNear(Vector3.One, sphere.Bounds.Size, 1e-3f);
+        Assert.True(world.ShapeBuildAllocatedBytes > builtAfterFirstLife);
+    }
+
+    [Fact]
     public void InstantiatedTemplate_EntersTheSimulation_WithItsDesignedSizesAndMass()
     {
         using var host = CreateHost();

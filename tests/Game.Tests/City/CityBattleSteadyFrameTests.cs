@@ -71,18 +71,19 @@ public sealed class CityBattleSteadyFrameTests
 
         // A frame may still make a pooled object when the crowd reaches a new peak (more bullets in flight
         // than ever); the frames that make none must allocate nothing. The physics library's own tables may
-        // still reach a new size now and then in a crowd this big, and a bullet taken from its pool builds
-        // its collider's shapes again: those bytes are counted apart.
+        // still reach a new size now and then in a crowd this big: those bytes are counted apart. A bullet
+        // taken from its pool takes back the shapes it had, so no shape is built in a frame that makes no object.
         long allocated = 0;
+        long shapesBuilt = 0;
         int growingFrames = 0;
         for (int frame = 0; frame < 40 * FramesPerSecond; frame++)
         {
             int pooled = PooledObjects();
-            long outside = physics.LibraryStepAllocatedBytes + physics.ShapeBuildAllocatedBytes;
+            long outside = physics.LibraryStepAllocatedBytes;
+            long shapesBefore = physics.ShapeBuildAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.RunFrame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before
-                - (physics.LibraryStepAllocatedBytes + physics.ShapeBuildAllocatedBytes - outside);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryStepAllocatedBytes - outside);
             if (PooledObjects() != pooled)
             {
                 growingFrames++;
@@ -90,6 +91,7 @@ public sealed class CityBattleSteadyFrameTests
             else
             {
                 allocated += bytes;
+                shapesBuilt += physics.ShapeBuildAllocatedBytes - shapesBefore;
             }
         }
 
@@ -99,6 +101,7 @@ public sealed class CityBattleSteadyFrameTests
         Assert.True(hits >= 20, $"only {hits} hits in the measured frames");
         Assert.True(carsHit > 0, "no car was hit or rammed in the measured frames");
         Assert.InRange(growingFrames, 0, 5);
+        Assert.Equal(0, shapesBuilt);
         Assert.Equal(0, allocated);
     }
 
