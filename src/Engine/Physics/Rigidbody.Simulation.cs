@@ -307,7 +307,20 @@ public sealed partial class Rigidbody
         _ownVelocity = body.Velocity.ToN();
         _ownAngularVelocity = body.AngularVelocity.ToN();
         _moveVelocity = _hasMovePosition ? (target - current) / deltaTime : _ownVelocity;
-        _moveAngularVelocity = _hasMoveRotation ? AngularVelocityBetween(body.Orientation.ToN(), targetRotation) / deltaTime : _ownAngularVelocity;
+        _moveAngularVelocity = _ownAngularVelocity;
+        if (_hasMoveRotation)
+        {
+            if ((_constraints & RigidbodyConstraints.FreezeRotation) != 0)
+            {
+                // The solver may not turn it about a frozen axis, but game code may: the turn is placed.
+                body.Orientation = targetRotation.ToJ();
+            }
+            else
+            {
+                _moveAngularVelocity = AngularVelocityBetween(body.Orientation.ToN(), targetRotation) / deltaTime;
+            }
+        }
+
         body.Velocity = _moveVelocity.ToJ();
         body.AngularVelocity = _moveAngularVelocity.ToJ();
         _hasMoveVelocity = true;
