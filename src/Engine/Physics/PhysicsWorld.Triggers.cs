@@ -264,15 +264,7 @@ public sealed partial class PhysicsWorld
         var orientation = body.Orientation;
         var otherPosition = otherBody.Position;
         var otherOrientation = otherBody.Orientation;
-
-        // The tree's boxes are grown for motion: the exact boxes of now rule some of its pairs out cheaply,
-        // and two boxes (the usual crossing, light, car and sensor) have an exact test of their own.
-        shape.CalculateBoundingBox(in orientation, in position, out var box);
-        other.CalculateBoundingBox(in otherOrientation, in otherPosition, out var otherBox);
-        bool touching = !JBoundingBox.Disjoint(in box, in otherBox)
-            && (BoxOverlap.TryTest(shape, in orientation, in position, other, in otherOrientation, in otherPosition, out bool boxes)
-                ? boxes
-                : NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition));
+        bool touching = NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition);
         if (!touching && trigger._swept)
         {
             // A fast mover passed through between two steps: it entered on the way.
@@ -286,22 +278,6 @@ public sealed partial class PhysicsWorld
             _currentKeys.Add(key);
             _currentPairs.Add(new TriggerPair(trigger, otherCollider, key));
         }
-    }
-
-    /// <summary>Test seam: whether the first shapes of two colliders in the simulation overlap now, by the library's general test and by the box test (null when either is not a box).</summary>
-    internal (bool Library, bool? Boxes) CompareOverlap(Collider a, Collider b)
-    {
-        var shape = a._shapes[0];
-        var other = b._shapes[0];
-        var body = shape.RigidBody;
-        var otherBody = other.RigidBody;
-        var position = body.Position;
-        var orientation = body.Orientation;
-        var otherPosition = otherBody.Position;
-        var otherOrientation = otherBody.Orientation;
-        bool library = NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition);
-        bool? boxes = BoxOverlap.TryTest(shape, in orientation, in position, other, in otherOrientation, in otherPosition, out bool overlap) ? overlap : null;
-        return (library, boxes);
     }
 
     // The swept box holds the move: a move under half the unswept box's size on every axis.

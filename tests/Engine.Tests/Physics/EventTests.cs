@@ -72,44 +72,6 @@ public class EventTests
         }
     }
 
-    [Fact]
-    public void TheBoxTest_AgreesWithTheLibrarysGeneralTest_OverRandomPosesSizesAndOffsets()
-    {
-        using var host = CreateHost();
-        var random = new Random(11);
-        var first = StaticBox(Vector3.Zero, Vector3.One, "First", trigger: true);
-        var second = StaticBox(Vector3.Zero, Vector3.One, "Second");
-        var world = (PhysicsWorld)host.Physics!;
-        float Next(float low, float high) => low + ((float)random.NextDouble() * (high - low));
-        Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)));
-        int overlapping = 0;
-        int disagreements = 0;
-        for (int i = 0; i < 400; i++)
-        {
-            // Half the cases turn about y only, as the city's crossings and cars do; the rest any way.
-            bool flat = i % 2 == 0;
-            first.Size = new Vector3(Next(0.2f, 4f), Next(0.2f, 3f), Next(0.2f, 4f));
-            first.Center = new Vector3(Next(-0.5f, 0.5f), Next(-0.5f, 0.5f), Next(-0.5f, 0.5f));
-            second.Size = new Vector3(Next(0.2f, 4f), Next(0.2f, 3f), Next(0.2f, 4f));
-            first.Transform.SetPositionAndRotation(
-                new Vector3(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)),
-                flat ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, Next(0f, 6.3f)) : Turn());
-            second.Transform.SetPositionAndRotation(
-                new Vector3(Next(-3f, 3f), flat ? Next(-1f, 1f) : Next(-3f, 3f), Next(-3f, 3f)),
-                flat ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, Next(0f, 6.3f)) : Turn());
-            host.RunFrames(1);
-
-            var (library, boxes) = world.CompareOverlap(first, second);
-            Assert.NotNull(boxes);
-            overlapping += library ? 1 : 0;
-            disagreements += library != boxes ? 1 : 0;
-        }
-
-        // Both outcomes are well represented, and the two tests differ at most on a grazing touch or two.
-        Assert.InRange(overlapping, 100, 300);
-        Assert.InRange(disagreements, 0, 2);
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
