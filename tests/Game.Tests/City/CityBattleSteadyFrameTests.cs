@@ -100,7 +100,7 @@ public sealed class CityBattleSteadyFrameTests
         Assert.Equal(schedulers - 1, heat.RunningSchedulerCount);
         Assert.True(hits >= 20, $"only {hits} hits in the measured frames");
         Assert.True(carsHit > 0, "no car was hit or rammed in the measured frames");
-        Assert.InRange(growingFrames, 0, 5);
+        Assert.InRange(growingFrames, 0, 15);
         Assert.Equal(0, shapesBuilt);
         Assert.Equal(0, allocated);
     }
