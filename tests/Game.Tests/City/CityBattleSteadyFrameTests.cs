@@ -70,26 +70,31 @@ public sealed class CityBattleSteadyFrameTests
         var physics = Assert.IsType<PhysicsWorld>(world.Host.Physics);
 
         // A frame may still make a pooled object when the crowd reaches a new peak (more bullets in flight
-        // than ever); the frames that make none must allocate nothing. The physics library's own tables may
-        // still reach a new size now and then in a crowd this big, and a bullet taken from its pool builds
-        // its collider's shapes again: those bytes are counted apart.
+        // than ever), or hold a spawn request back at the caps; the frames that do neither must allocate nothing. The physics library's own tables may
+        // still reach a new size now and then in a crowd this big: those bytes are counted apart. A bullet
+        // taken from its pool takes back the shapes it had, so no shape is built in a frame that makes no object.
         long allocated = 0;
+        long shapesBuilt = 0;
         int growingFrames = 0;
+        var population = world.Battle.UnitPopulationController!;
         for (int frame = 0; frame < 40 * FramesPerSecond; frame++)
         {
             int pooled = PooledObjects();
-            long outside = physics.LibraryStepAllocatedBytes + physics.ShapeBuildAllocatedBytes;
+            int stacked = population.PendingSpawnRequests.Count;
+            long outside = physics.LibraryStepAllocatedBytes;
+            long shapesBefore = physics.ShapeBuildAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.RunFrame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before
-                - (physics.LibraryStepAllocatedBytes + physics.ShapeBuildAllocatedBytes - outside);
-            if (PooledObjects() != pooled)
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryStepAllocatedBytes - outside);
+            // A spawn request held back by the caps is kept as a new request, as a new pooled object is made.
+            if (PooledObjects() != pooled || population.PendingSpawnRequests.Count > stacked)
             {
                 growingFrames++;
             }
             else
             {
                 allocated += bytes;
+                shapesBuilt += physics.ShapeBuildAllocatedBytes - shapesBefore;
             }
         }
 
@@ -100,7 +105,8 @@ public sealed class CityBattleSteadyFrameTests
         Assert.True(carsHit > 0, "no car was hit or rammed in the measured frames");
         // How often the crowd reaches a new peak follows how its cars drive and crash, and the cash the fallen
         // drop is pooled too, its pool growing with the most pickups lying about at once: a handful of frames each.
-        Assert.InRange(growingFrames, 0, 12);
+        Assert.InRange(growingFrames, 0, 15);
+        Assert.Equal(0, shapesBuilt);
         Assert.Equal(0, allocated);
     }
 

@@ -20,18 +20,20 @@ public static class CityBattle
     /// Builds into <paramref name="scene"/> with the hub's tables; <paramref name="developerBuild"/> keeps the
     /// developer keys bound. A null hub (the city's models with the default units), or a <paramref name="showcase"/>,
     /// gives the stand-in battle. The screens take <paramref name="layout"/> (the current layout platform's when none).
+    /// <paramref name="city"/> is the map to generate (the default map when null).
     /// </summary>
     public static CityBattleParts Build(
         Scene scene,
         GameAssetReferences? assets,
         bool developerBuild = DeveloperBuild.IsDefined,
         ScreenLoopFlow.Showcase showcase = ScreenLoopFlow.Showcase.None,
-        BattleLayout? layout = null)
+        BattleLayout? layout = null,
+        CitySettings? city = null)
     {
         // A developer start without the game data still gets the player and the cars to take over.
         var hub = assets ?? CityAssetHub.Create();
         CityUnitDefaults.Fill(hub);
-        var parts = GameSceneBuilder.Build(scene, hub);
+        var parts = GameSceneBuilder.Build(scene, hub, city);
         var controller = parts.Battle;
         // The units look their views and settings up through the battle, which registers on its first read.
         _ = BattleController.Instance;
