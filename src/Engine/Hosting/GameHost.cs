@@ -14,12 +14,18 @@ namespace Engine.Hosting;
 /// <remarks>
 /// The static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, ...) and
 /// <c>new SceneObject(...)</c> use <see cref="Current"/>: the host that was constructed last, or
-/// that last ran a frame or called <see cref="MakeCurrent"/>. Each test owns its host, and test
-/// assemblies run their tests one after the other, so no state leaks between tests.
+/// that last ran a frame or called <see cref="MakeCurrent"/>, in the current flow of execution
+/// (it follows awaits and tasks started from that flow, as <see cref="AsyncLocal{T}"/> does). Each
+/// test owns its host, so tests running side by side on other threads each see their own. A flow
+/// that never made a host current (a thread the runtime started without the caller's context, a
+/// fixture set up in an async method that has returned) sees the host made current last anywhere.
 /// </remarks>
 public abstract partial class GameHost : IDisposable
 {
-    private static GameHost? _current;
+    // The host of each flow of execution, and the one made current last in any flow, for flows that have none.
+    // The flow holds a box rather than the host, so switching hosts (two hosts stepped in turn) allocates nothing.
+    private static readonly AsyncLocal<CurrentBox?> FlowCurrent = new();
+    private static GameHost? _lastCurrent;
 
     private readonly IInputSource _inputSource;
     private bool _disposed;
@@ -51,17 +57,31 @@ public abstract partial class GameHost : IDisposable
         }
 
         // The subclass is not constructed yet, so its OnBecameCurrent waits for the first frame.
-        _current = this;
+        SetCurrent(this);
         InstallReactiveDefaults();
         _pendingBecameCurrent = true;
     }
 
     /// <summary>The host the static facades read from.</summary>
-    public static GameHost Current => _current
+    public static GameHost Current => CurrentOrNull
         ?? throw new InvalidOperationException("No game host is running: create a HeadlessHost (tests, tools) or a window host first.");
 
     /// <summary>The current host, or null when there is none.</summary>
-    public static GameHost? CurrentOrNull => _current;
+    public static GameHost? CurrentOrNull
+    {
+        get
+        {
+            // A flow whose host was disposed has none, rather than borrowing another flow's.
+            var flow = FlowCurrent.Value?.Host;
+            if (flow is not null)
+            {
+                return flow._disposed ? null : flow;
+            }
+
+            var last = Volatile.Read(ref _lastCurrent);
+            return last is not null && !last._disposed ? last : null;
+        }
+    }
 
     /// <summary>The seed of this host's random source.</summary>
     public int Seed { get; }
@@ -152,13 +172,14 @@ public abstract partial class GameHost : IDisposable
     public void MakeCurrent()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_current == this && !_pendingBecameCurrent)
+        if (FlowCurrent.Value?.Host == this && !_pendingBecameCurrent)
         {
+            Volatile.Write(ref _lastCurrent, this);
             return;
         }
 
         _pendingBecameCurrent = false;
-        _current = this;
+        SetCurrent(this);
         InstallReactiveDefaults();
         OnBecameCurrent();
     }
@@ -187,7 +208,7 @@ public abstract partial class GameHost : IDisposable
         Quitting?.Invoke();
     }
 
-    /// <summary>Releases the host; it stops being current.</summary>
+    /// <summary>Releases the host; it stops being current (its flows then have no host).</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -198,10 +219,7 @@ public abstract partial class GameHost : IDisposable
         _disposed = true;
         Dispose(true);
         (Physics as IDisposable)?.Dispose();
-        if (_current == this)
-        {
-            _current = null;
-        }
+        Interlocked.CompareExchange(ref _lastCurrent, null, this);
 
         GC.SuppressFinalize(this);
     }
@@ -242,6 +260,19 @@ public abstract partial class GameHost : IDisposable
     {
     }
 
+    private static void SetCurrent(GameHost host)
+    {
+        var box = FlowCurrent.Value;
+        if (box is null)
+        {
+            box = new CurrentBox();
+            FlowCurrent.Value = box;
+        }
+
+        box.Host = host;
+        Volatile.Write(ref _lastCurrent, host);
+    }
+
     private static void QuitTree(SceneObject obj)
     {
         var components = obj.ComponentList;
@@ -255,5 +286,10 @@ public abstract partial class GameHost : IDisposable
         {
             QuitTree(children[i].SceneObject);
         }
+    }
+
+    private sealed class CurrentBox
+    {
+        public GameHost? Host { get; set; }
     }
 }

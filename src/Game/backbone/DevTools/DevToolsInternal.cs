@@ -27,8 +27,14 @@ public static class DevToolsInternal
     private static readonly Assembly CoreLibrary = typeof(object).Assembly;
     private static readonly Assembly EngineLibrary = typeof(Component).Assembly;
 
+    private static readonly HostSlot<DevToolsUi?> DevToolsUiInstanceSlot = new();
+
     /// <summary>The registered panel, or none.</summary>
-    public static DevToolsUi? DevToolsUiInstance { get; private set; }
+    public static DevToolsUi? DevToolsUiInstance
+    {
+        get => DevToolsUiInstanceSlot.Value;
+        private set => DevToolsUiInstanceSlot.Value = value;
+    }
 
     /// <summary>Per type, its own declared members that carry an option attribute. Never cleared.</summary>
     public static Dictionary<Type, List<MemberInfo>> CachedDevToolsMemberInfos { get; } = [];
@@ -36,8 +42,14 @@ public static class DevToolsInternal
     /// <summary>Per registered object (by identity), its options in set-up order.</summary>
     public static Dictionary<object, List<DevToolsOption>> DevToolsOptions { get; } = new(ReferenceEqualityComparer.Instance);
 
+    private static readonly HostSlot<IPreferences?> PreferencesSlot = new();
+
     /// <summary>Where option values are kept; the desktop program gives the platform's preferences.</summary>
-    public static IPreferences? Preferences { get; set; }
+    public static IPreferences? Preferences
+    {
+        get => PreferencesSlot.Value;
+        set => PreferencesSlot.Value = value;
+    }
 
     /// <summary>Caches the marked members of the object's type and of its bases that are not cached yet.</summary>
     [Conditional("DEV_BUILD")]
