@@ -14,18 +14,17 @@ namespace Engine.Hosting;
 /// <remarks>
 /// The static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, ...) and
 /// <c>new SceneObject(...)</c> use <see cref="Current"/>: the host that was constructed last, or
-/// that last ran a frame or called <see cref="MakeCurrent"/>, in the current flow of execution
-/// (it follows awaits and tasks started from that flow, as <see cref="AsyncLocal{T}"/> does). Each
-/// test owns its host, so tests running side by side on other threads each see their own. A flow
-/// that never made a host current (a thread the runtime started without the caller's context, a
-/// fixture set up in an async method that has returned) sees the host made current last anywhere.
+/// that last ran a frame or called <see cref="MakeCurrent"/>, in the current flow of execution:
+/// it follows awaits and the tasks and threads started from that flow, as <see cref="AsyncLocal{T}"/>
+/// does. Each test owns its host, so tests running side by side each see their own, and a flow that
+/// never made a host current has none. A host made current inside an async method that has since
+/// returned is not current for its caller until it runs a frame or is made current again there.
 /// </remarks>
 public abstract partial class GameHost : IDisposable
 {
-    // The host of each flow of execution, and the one made current last in any flow, for flows that have none.
-    // The flow holds a box rather than the host, so switching hosts (two hosts stepped in turn) allocates nothing.
+    // The host of each flow of execution. The flow holds a box rather than the host, so switching
+    // hosts (two hosts stepped in turn) allocates nothing; flows started from it share the box.
     private static readonly AsyncLocal<CurrentBox?> FlowCurrent = new();
-    private static GameHost? _lastCurrent;
 
     private readonly IInputSource _inputSource;
     private bool _disposed;
@@ -71,15 +70,8 @@ public abstract partial class GameHost : IDisposable
     {
         get
         {
-            // A flow whose host was disposed has none, rather than borrowing another flow's.
-            var flow = FlowCurrent.Value?.Host;
-            if (flow is not null)
-            {
-                return flow._disposed ? null : flow;
-            }
-
-            var last = Volatile.Read(ref _lastCurrent);
-            return last is not null && !last._disposed ? last : null;
+            var host = FlowCurrent.Value?.Host;
+            return host is null || host._disposed ? null : host;
         }
     }
 
@@ -174,7 +166,6 @@ public abstract partial class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (FlowCurrent.Value?.Host == this && !_pendingBecameCurrent)
         {
-            Volatile.Write(ref _lastCurrent, this);
             return;
         }
 
@@ -219,7 +210,6 @@ public abstract partial class GameHost : IDisposable
         _disposed = true;
         Dispose(true);
         (Physics as IDisposable)?.Dispose();
-        Interlocked.CompareExchange(ref _lastCurrent, null, this);
 
         GC.SuppressFinalize(this);
     }
@@ -270,7 +260,6 @@ public abstract partial class GameHost : IDisposable
         }
 
         box.Host = host;
-        Volatile.Write(ref _lastCurrent, host);
     }
 
     private static void QuitTree(SceneObject obj)

@@ -303,7 +303,8 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
         await _fixture.LoginAsync();
         var preferences = new RecordingPreferences(PlatformSettings.Preferences);
         PlatformSettings.Preferences = preferences;
-        using var host = new HeadlessHost();
+        // The frame loop of the manager's own host, which holds the client's settings.
+        var host = _scene.Host;
         Task<CommonBlueprintResponseProto>? step = null;
         var mainThread = -1;
         host.MainThread.Post(

@@ -20,7 +20,7 @@ public class ServiceLocatorLazy
 {
     private const string SingletonNameSuffix = " (singleton)";
 
-    private static readonly HostState<ServiceLocatorLazy> ByHost = new(static () => new ServiceLocatorLazy());
+    private static readonly HostState<ServiceLocatorLazy> ByHost = new(static () => new ServiceLocatorLazy(), handOnToFirstHost: true);
 
     private readonly Dictionary<Type, Type> _singletons = new();
     private readonly Dictionary<Type, Type> _transients = new();

@@ -36,11 +36,15 @@ public static class DevToolsInternal
         private set => DevToolsUiInstanceSlot.Value = value;
     }
 
+    private static readonly HostSlot<Dictionary<Type, List<MemberInfo>>> CachedDevToolsMemberInfosSlot = new(static () => new());
+
     /// <summary>Per type, its own declared members that carry an option attribute. Never cleared.</summary>
-    public static Dictionary<Type, List<MemberInfo>> CachedDevToolsMemberInfos { get; } = [];
+    public static Dictionary<Type, List<MemberInfo>> CachedDevToolsMemberInfos => CachedDevToolsMemberInfosSlot.Value;
+
+    private static readonly HostSlot<Dictionary<object, List<DevToolsOption>>> DevToolsOptionsSlot = new(static () => new(ReferenceEqualityComparer.Instance));
 
     /// <summary>Per registered object (by identity), its options in set-up order.</summary>
-    public static Dictionary<object, List<DevToolsOption>> DevToolsOptions { get; } = new(ReferenceEqualityComparer.Instance);
+    public static Dictionary<object, List<DevToolsOption>> DevToolsOptions => DevToolsOptionsSlot.Value;
 
     private static readonly HostSlot<IPreferences?> PreferencesSlot = new();
 

@@ -55,11 +55,15 @@ public static class ObjectPoolManager
 
     private static Dictionary<int, List<SceneObject>> ReferenceInstances => ReferenceInstancesSlot.Value;
 
+    private static readonly HostSlot<Dictionary<int, ObjectPool<SceneObject>>> ObjectPoolsSlot = new(static () => new());
+
     /// <summary>One pool per template, under the template's pool key.</summary>
-    public static Dictionary<int, ObjectPool<SceneObject>> ObjectPools { get; } = new();
+    public static Dictionary<int, ObjectPool<SceneObject>> ObjectPools => ObjectPoolsSlot.Value;
+
+    private static readonly HostSlot<Dictionary<int, AssetReference>> ObjectPoolAssetRefsSlot = new(static () => new());
 
     /// <summary>The asset reference each pool's template was loaded from (filled by <see cref="GetFromPoolAsync"/> only).</summary>
-    public static Dictionary<int, AssetReference> ObjectPoolAssetRefs { get; } = new();
+    public static Dictionary<int, AssetReference> ObjectPoolAssetRefs => ObjectPoolAssetRefsSlot.Value;
 
     private static readonly HostSlot<SceneObject?> PoolRootSlot = new();
 
