@@ -70,7 +70,7 @@ internal static class ProcessStateScanner
             return "a static field that is not read-only";
         }
 
-        return MutableType(field.Type);
+        return MutableType(field.Type, 0);
     }
 
     private static string? Why(PropertyDeclarationSyntax syntax, IPropertySymbol property)
@@ -87,10 +87,10 @@ internal static class ProcessStateScanner
             return "a static property with a setter";
         }
 
-        return MutableType(property.Type);
+        return MutableType(property.Type, 0);
     }
 
-    private static string? MutableType(ITypeSymbol type)
+    private static string? MutableType(ITypeSymbol type, int depth)
     {
         if (type is IArrayTypeSymbol)
         {
@@ -116,7 +116,50 @@ internal static class ProcessStateScanner
             return null;
         }
 
+        if (depth < 3 && IsImmutableSourceType(type, depth))
+        {
+            return null;
+        }
+
         return "an object of " + type.ToDisplayString() + ", which can change after start";
+    }
+
+    // A game type whose instance fields are all read-only and whose properties take no setter (init
+    // is fine) cannot change once made. Types from assemblies are judged by the list above, since
+    // their private fields are not visible here.
+    private static bool IsImmutableSourceType(ITypeSymbol type, int depth)
+    {
+        if (type is not INamedTypeSymbol named || !named.Locations.Any(l => l.IsInSource) || named.TypeKind != TypeKind.Class)
+        {
+            return false;
+        }
+
+        for (var current = named; current is not null && current.SpecialType != SpecialType.System_Object; current = current.BaseType)
+        {
+            if (!current.Locations.Any(l => l.IsInSource))
+            {
+                return false;
+            }
+
+            foreach (var member in current.GetMembers())
+            {
+                if (member.IsStatic)
+                {
+                    continue;
+                }
+
+                switch (member)
+                {
+                    case IFieldSymbol { IsReadOnly: false, IsConst: false }:
+                    case IPropertySymbol { SetMethod: { IsInitOnly: false } }:
+                        return false;
+                    case IFieldSymbol field when MutableType(field.Type, depth + 1) is not null && !field.IsImplicitlyDeclared:
+                        return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private static string Describe(SyntaxTree tree, SyntaxNode node, ISymbol symbol, string why)

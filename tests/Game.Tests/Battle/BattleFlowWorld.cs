@@ -110,8 +110,6 @@ internal sealed class BattleFlowWorld : IDisposable
         Noted.Clear();
         Host = new HeadlessHost(seed, frameStep: 0.02);
         PlatformSettings.Preferences = new Engine.Storage.Preferences(_folders.New("battle-flow-prefs-"));
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
         Hub = BuildHub();
         configure?.Invoke(Hub);
 
@@ -220,8 +218,6 @@ internal sealed class BattleFlowWorld : IDisposable
             EngineObject.DestroyImmediate(Battle.SceneObject);
         }
 
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
         EngineObject.DestroyImmediate(Boot);
         Host.Dispose();
         PlatformSettings.Preferences = _previousPreferences;

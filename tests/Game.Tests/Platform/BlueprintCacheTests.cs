@@ -37,8 +37,6 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     public void Dispose()
     {
         _scene.Dispose();
-        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
-        ServiceLocator.Unset<BlueprintDataLoader>();
         Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, null);
         // Back to the default folder, which reading it beforehand would have created.
         PlatformSettings.Application.PersistentDataPath = null!;

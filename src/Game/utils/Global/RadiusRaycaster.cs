@@ -30,7 +30,9 @@ public class RadiusRaycaster : BaseRaycaster
     private static readonly HostSlot<RaycastHit[]> BlockingHitsSlot = new(static () => new RaycastHit[16]);
 
     private static RaycastHit[] BlockingHits => BlockingHitsSlot.Value;
-    private static readonly CandidateOrder Order = new();
+    private static readonly HostSlot<CandidateOrder> OrderSlot = new(static () => new CandidateOrder());
+
+    private static CandidateOrder Order => OrderSlot.Value;
 
     public bool m_globalRadiusOverload;
     public float m_globalRadiusOverloadX = 10f;

@@ -20,13 +20,10 @@ public sealed class OlderLocalizationTests : IDisposable
     {
         PlatformSettings.Preferences = new Preferences(_folders.New("older-lan-"));
         ServiceLocator.Set<IInGameLocalization>(_texts);
-        ServiceLocator.Unset<LanguageChangedSignal>();
     }
 
     public void Dispose()
     {
-        ServiceLocator.Unset<IInGameLocalization>();
-        ServiceLocator.Unset<LanguageChangedSignal>();
         PlatformSettings.Preferences = _previousPreferences;
         _folders.Dispose();
     }
