@@ -12,9 +12,7 @@ public static class ServerTime
     /// <summary>Device UTC seconds minus server seconds at the last update.</summary>
     private static readonly HostSlot<long> DiffTimeSlot = new();
 
-#pragma warning disable IDE1006 // Callers know it by this name.
     public static long DiffTime
-#pragma warning restore IDE1006
     {
         get => DiffTimeSlot.Value;
         set => DiffTimeSlot.Value = value;
@@ -23,9 +21,7 @@ public static class ServerTime
     /// <summary>The server's Unix seconds at the last update.</summary>
     private static readonly HostSlot<long> CurrentTimeSlot = new();
 
-#pragma warning disable IDE1006 // Callers know it by this name.
     public static long CurrentTime
-#pragma warning restore IDE1006
     {
         get => CurrentTimeSlot.Value;
         set => CurrentTimeSlot.Value = value;

@@ -10,9 +10,7 @@ public static class ServerTime
     /// <summary>None until a user creates it.</summary>
     private static readonly HostSlot<ReactiveProperty<long>?> CurrentTimestampSlot = new();
 
-#pragma warning disable IDE1006 // Callers know it by this name.
     public static ReactiveProperty<long>? CurrentTimestamp
-#pragma warning restore IDE1006
     {
         get => CurrentTimestampSlot.Value;
         set => CurrentTimestampSlot.Value = value;
