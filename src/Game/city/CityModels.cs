@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -293,7 +294,9 @@ public static class CityModels
         return point.Transform;
     }
 
-    private static readonly Dictionary<Color, Material> Materials = new();
+    private static readonly HostSlot<Dictionary<Color, Material>> MaterialsSlot = new(static () => new());
+
+    private static Dictionary<Color, Material> Materials => MaterialsSlot.Value;
 
     private static void Part(SceneObject root, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color)
     {

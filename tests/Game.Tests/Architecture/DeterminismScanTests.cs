@@ -20,6 +20,7 @@ public partial class DeterminismScanTests
     private static readonly Dictionary<string, string> OwnSources = new(StringComparer.Ordinal)
     {
         ["src/Game/utils/Common/EngineRandom.cs"] = "the fallback source for draws made before any host exists",
+        ["src/Game/gameplay/units/MathUtils.cs"] = "the fallback source for draws made before any host exists",
         ["src/Game/city/CityGenerator.cs"] = "the city is a pure function of its own seed: a battle's seed must not move a street",
     };
 

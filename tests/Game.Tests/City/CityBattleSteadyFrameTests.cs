@@ -1,3 +1,4 @@
+using Game.Tests;
 using Bench.Battle;
 using Engine.Physics;
 using Kestrune.Core;
@@ -11,6 +12,7 @@ namespace Game.Tests.City;
 /// frames between the battle's events allocate nothing once the pools and paths are warm, nor do the
 /// frames of a crowd of 150 that shoot, ram and take a wave's units.
 /// </summary>
+[Collection(QuietMachineCollection.Name)]
 public sealed class CityBattleSteadyFrameTests
 {
     private const int Seconds = 60;

@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -12,6 +13,7 @@ using ZEQ.City;
 
 namespace Game.Tests.City;
 
+[Collection(QuietMachineCollection.Name)]
 public class CityGeneratorTests
 {
     private static CityMap Load(HeadlessHost host, CitySettings settings)

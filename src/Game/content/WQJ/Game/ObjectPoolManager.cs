@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using Engine;
 using Engine.Content;
 using Engine.Diagnostics;
@@ -55,20 +56,32 @@ public static class ObjectPoolManager
 
     // One token per host: the remembered references' loads live in the asset library of the host whose token was taken.
     private static readonly HostLocal<object> LibraryToken = new(static _ => new object());
-    private static object? _referencesToken;
+    private static readonly HostSlot<object?> ReferencesTokenSlot = new();
 
     // Instances made for pools whose template came from a remembered asset reference, taken or not:
     // cleaning the pools destroys them with the reference, as the asset library destroys its instances.
-    private static readonly Dictionary<int, List<SceneObject>> ReferenceInstances = new();
+    private static readonly HostSlot<Dictionary<int, List<SceneObject>>> ReferenceInstancesSlot = new(static () => new());
+
+    private static Dictionary<int, List<SceneObject>> ReferenceInstances => ReferenceInstancesSlot.Value;
+
+    private static readonly HostSlot<Dictionary<int, ObjectPool<SceneObject>>> ObjectPoolsSlot = new(static () => new());
 
     /// <summary>One pool per template, under the template's pool key.</summary>
-    public static Dictionary<int, ObjectPool<SceneObject>> ObjectPools { get; } = new();
+    public static Dictionary<int, ObjectPool<SceneObject>> ObjectPools => ObjectPoolsSlot.Value;
+
+    private static readonly HostSlot<Dictionary<int, AssetReference>> ObjectPoolAssetRefsSlot = new(static () => new());
 
     /// <summary>The asset reference each pool's template was loaded from (filled by <see cref="GetFromPoolAsync"/> only).</summary>
-    public static Dictionary<int, AssetReference> ObjectPoolAssetRefs { get; } = new();
+    public static Dictionary<int, AssetReference> ObjectPoolAssetRefs => ObjectPoolAssetRefsSlot.Value;
+
+    private static readonly HostSlot<SceneObject?> PoolRootSlot = new();
 
     /// <summary>The "[PoolRoot]" holder, or null before the first pool and after a reset.</summary>
-    public static SceneObject? PoolRoot { get; private set; }
+    public static SceneObject? PoolRoot
+    {
+        get => PoolRootSlot.Value;
+        private set => PoolRootSlot.Value = value;
+    }
 
     /// <summary>The pool key of <paramref name="template"/>: its unique object id.</summary>
     public static int GetPoolKey(SceneObject template)
@@ -190,7 +203,7 @@ public static class ObjectPoolManager
         EnsureHolder();
         if (ObjectPoolAssetRefs.TryAdd(key, assetReference))
         {
-            _referencesToken = LibraryToken.Value;
+            ReferencesTokenSlot.Value = LibraryToken.Value;
         }
 
         return GetFromPool(template, createIfNotExistPool, capacity);
@@ -242,7 +255,7 @@ public static class ObjectPoolManager
         }
 
         // A world that has ended took its asset library with it; only the live one's loads are released.
-        bool libraryIsLive = CurrentHost.Exists && ReferenceEquals(LibraryToken.Value, _referencesToken);
+        bool libraryIsLive = CurrentHost.Exists && ReferenceEquals(LibraryToken.Value, ReferencesTokenSlot.Value);
         foreach (var (key, reference) in ObjectPoolAssetRefs)
         {
             if (libraryIsLive)
@@ -265,7 +278,7 @@ public static class ObjectPoolManager
         }
 
         ObjectPoolAssetRefs.Clear();
-        _referencesToken = null;
+        ReferencesTokenSlot.Value = null;
         return Task.CompletedTask;
     }
 

@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using ArcadeVehicleController;
 using Engine;
@@ -5,6 +6,7 @@ using Engine.Mathematics;
 
 namespace Game.Tests.Units.Vehicles.Movement;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class ArcadeCarMovementTests : IDisposable
 {
     private readonly ArcadeWorld _world = new();
