@@ -49,7 +49,7 @@ public static class SceneObjectUtils
     public static SceneObject? GetFromPool(SceneObject template, Transform? parent, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var instance = _pool.GetFromPool(template, position, true, DefaultPoolCapacity);
+        var instance = Pool.GetFromPool(template, position, true, DefaultPoolCapacity);
         if (instance is null)
         {
             return null;
