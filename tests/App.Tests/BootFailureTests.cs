@@ -247,19 +247,23 @@ public sealed class BootFailureTests
     /// </summary>
     private static async Task CacheACorruptBlueprintAsync(string folder)
     {
+        string path;
+        Engine.Storage.IPreferences preferences;
         await using (var first = await BootWorld.StartAsync(folder))
         {
             first.RunUntilSettled();
             Assert.Equal(1, first.Session.HomeLoads);
+            // The client's folders belong to the world's host.
+            path = GameBlueprintDataServiceManager.BlueprintDataPath;
+            preferences = PlatformSettings.Preferences;
         }
 
-        var path = GameBlueprintDataServiceManager.BlueprintDataPath;
         var cached = CommonBlueprintResponseProto.Parser.ParseFrom(FileEncrypted.DecryptData(File.ReadAllBytes(path)));
         cached.Blueprints[BlueprintConst.Vehicle] = ByteString.CopyFrom(0xFF, 0xFF, 0xFF, 0xFF);
         byte[] plain = cached.ToByteArray();
         File.WriteAllBytes(path, FileEncrypted.EncryptData(plain));
-        PlatformSettings.Preferences.SetString(GameBlueprintDataServiceManager.BlueprintHashKey, GameBlueprintDataServiceManager.Digest(plain));
-        PlatformSettings.Preferences.Save();
+        preferences.SetString(GameBlueprintDataServiceManager.BlueprintHashKey, GameBlueprintDataServiceManager.Digest(plain));
+        preferences.Save();
     }
 
     /// <summary>An adapter whose weapon conversion fails, as a record the table cannot convert would.</summary>

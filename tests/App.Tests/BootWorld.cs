@@ -54,6 +54,8 @@ internal sealed class BootWorld : IAsyncDisposable
         string? firstScene = null)
     {
         var world = new BootWorld(folder ?? Path.Combine(Path.GetTempPath(), "boot-tests-" + Guid.NewGuid().ToString("N")), folder is null);
+        // The client's settings live in the host, so it comes first.
+        world.Host = new HeadlessHost();
         ResetProcessState(world.Folder);
         if (withServer)
         {
@@ -63,7 +65,6 @@ internal sealed class BootWorld : IAsyncDisposable
 
         PlatformSettings.ClientKey = clientKey;
         world.Log = Engine.Diagnostics.Log.Capture();
-        world.Host = new HeadlessHost();
         world._statusBinding = DataBindingRegistry.Instance.Bind<InGameShareData.LoadScene>(status => world.Statuses.Add(status.Status));
         world.Session = GameBoot.Start(world.Host, options, firstScene);
         return Task.FromResult(world);

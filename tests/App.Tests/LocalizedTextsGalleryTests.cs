@@ -30,8 +30,6 @@ public sealed class LocalizedTextsGalleryTests : IDisposable
             Directory.Delete(_folder, recursive: true);
         }
 
-        ServiceLocator.Unset<IInGameLocalization>();
-        ServiceLocator.Unset<LanguageChangedSignal>();
     }
 
     [Fact]

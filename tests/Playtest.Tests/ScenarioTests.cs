@@ -114,7 +114,7 @@ public sealed class ScenarioTests
 
     private static readonly System.Text.Json.JsonSerializerOptions BoostsJson = new() { IncludeFields = true };
 
-    // The player's boosts for this battle as text, to tell a pick's change.
+    // The player's boosts for this battle and the guns a pick grants, as text, to tell a pick's change.
     private static string Boosts(PlayerController player) =>
-        System.Text.Json.JsonSerializer.Serialize(player.BoostData, BoostsJson);
+        System.Text.Json.JsonSerializer.Serialize(player.BoostData, BoostsJson) + $" pistol {player.HasPistol}, rifle {player.HasRifle}";
 }

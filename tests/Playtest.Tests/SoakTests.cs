@@ -28,6 +28,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         run.PlayFromHome();
 
         var memory = new List<long>();
+        var below = new HashSet<Transform>();
         int largestPool = 0;
         int framesPerMinute = (int)Math.Round(60.0 / run.FrameStep);
         for (int minute = 1; minute <= minutes; minute++)
@@ -40,7 +41,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             while (run.Frames < end)
             {
                 hands.Act();
-                largestPool = Math.Max(largestPool, CheckWorld());
+                largestPool = Math.Max(largestPool, CheckWorld(below));
                 if (run.Frames >= nextSample)
                 {
                     peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true));
@@ -65,10 +66,11 @@ public sealed class SoakTests(ITestOutputHelper output)
         int.TryParse(Environment.GetEnvironmentVariable(MinutesVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int minutes) && minutes > 0 ? minutes : 3;
 
     /// <summary>
-    /// Every transform finite, every pool within its cap, the live units within the population caps;
+    /// Every transform finite, every pool within its cap, the live units within the population caps,
+    /// no unit below the ground at two checks running (<paramref name="below"/> keeps those seen there);
     /// gives the largest pool's size. Checked once a second of game time, as a frame's work is spread.
     /// </summary>
-    private static int CheckWorld()
+    private static int CheckWorld(HashSet<Transform> below)
     {
         if (Time.FrameCount % 60 != 0)
         {
@@ -85,6 +87,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 $"{transform.SceneObject.Name} is at {p}, turned {r}, scaled {s}.");
         }
 
+        CheckGround(below);
         int largest = 0;
         foreach (var pool in ObjectPoolManager.ObjectPools.Values)
         {
@@ -99,5 +102,36 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
 
         return largest;
+    }
+
+    // A unit below the ground at one check may be falling; at the next, a second on, it was left there.
+    private static void CheckGround(HashSet<Transform> below)
+    {
+        var fall = EngineObject.FindObjectOfType<FallCatch>();
+        if (fall is null || Battle is not { } battle)
+        {
+            below.Clear();
+            return;
+        }
+
+        var now = new List<Transform>();
+        if (battle.MainPlayer is { } player)
+        {
+            now.Add(player.Transform);
+        }
+
+        if (battle.EnemyController is { } units)
+        {
+            now.AddRange(units.allUnits.Where(u => EngineObject.Exists(u) && u.SceneObject.ActiveInHierarchy).Select(u => u.Transform));
+        }
+
+        var stillBelow = now.Where(t => fall.IsBelowGround(t.Position)).ToList();
+        foreach (var unit in stillBelow)
+        {
+            Assert.False(below.Contains(unit), $"{unit.SceneObject.Name} has been below the ground for a second, at {unit.Position}.");
+        }
+
+        below.Clear();
+        below.UnionWith(stillBelow);
     }
 }

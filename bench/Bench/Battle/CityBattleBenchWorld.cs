@@ -13,7 +13,8 @@ namespace Bench.Battle;
 /// The city battle as Play opens it, on a headless host at 60 frames a second: the start-up objects
 /// (dependency context, routine dispatcher, player data over throw-away preferences), the city's hub
 /// filled from the designer data files, and "GameScene" conducted by the battle controller. The level
-/// does not time out within an hour and the player never falls, so every frame measures the same battle.
+/// does not time out within an hour, the player never falls and never levels up (the level-up picker
+/// would pause the battle), so every frame measures the same battle.
 /// </summary>
 internal sealed class CityBattleBenchWorld : IDisposable
 {
@@ -22,7 +23,8 @@ internal sealed class CityBattleBenchWorld : IDisposable
 
     /// <param name="seed">The host's random seed.</param>
     /// <param name="adjust">Changes the designer tables before the battle is built (a bigger crowd, an extra wave); none plays them as shipped.</param>
-    public CityBattleBenchWorld(int seed = 43, Action<GameAssetReferences>? adjust = null)
+    /// <param name="city">The map to generate; the default map when null.</param>
+    public CityBattleBenchWorld(int seed = 43, Action<GameAssetReferences>? adjust = null, CitySettings? city = null)
     {
         Host = new HeadlessHost(seed: seed, frameStep: 1.0 / 60.0);
         PlatformSettings.Preferences = new global::Engine.Storage.Preferences(_preferences);
@@ -41,6 +43,7 @@ internal sealed class CityBattleBenchWorld : IDisposable
             foreach (var level in player.Levels)
             {
                 level.Health = int.MaxValue / 2;
+                level.XpRequired = int.MaxValue / 2;
             }
         }
 
@@ -51,7 +54,7 @@ internal sealed class CityBattleBenchWorld : IDisposable
         _boot.AddComponent<RoutineDispatcher>();
         _boot.AddComponent<PlayerDataMaster>();
         Host.Scenes.Register(GameInitFlowManager.HomeSceneName, _ => { });
-        Host.Scenes.Register("GameScene", scene => CityBattle.Build(scene, hub, developerBuild: false));
+        Host.Scenes.Register("GameScene", scene => CityBattle.Build(scene, hub, developerBuild: false, city: city));
         Host.Scenes.LoadScene("GameScene");
         Host.RunUntil(() => BattleController.Instance is { IsPlayable: true }, 600, "the battle to play");
         Battle = BattleController.Instance!;
@@ -63,6 +66,18 @@ internal sealed class CityBattleBenchWorld : IDisposable
 
     /// <summary>Live units in the registry.</summary>
     public int LiveUnits => Battle.EnemyController!.allUnits.Count;
+
+    /// <summary>True while the battle is being played and nothing holds it paused: a frame then measures the battle, not a menu over it.</summary>
+    public bool IsPlayingUnpaused => Battle.IsPlayable && !Host.Pause.IsPaused && Host.Pause.BaseTimeScale > 0f;
+
+    /// <summary>Throws unless <see cref="IsPlayingUnpaused"/>: a measurement of a paused battle is not one.</summary>
+    public void EnsurePlaying()
+    {
+        if (!IsPlayingUnpaused)
+        {
+            throw new InvalidOperationException($"The city battle is not playing (playable {Battle.IsPlayable}, paused {Host.Pause.IsPaused}, time scale {Host.Pause.BaseTimeScale}): the measured frames would not be battle frames.");
+        }
+    }
 
     public void Dispose()
     {

@@ -24,17 +24,22 @@ internal static class CityBattleCrowd
     public const string WaveName = "Reinforcements";
 
     /// <summary>Raises the caps and amounts and adds the reinforcement wave to every heat record of <paramref name="hub"/>.</summary>
-    public static void Raise(GameAssetReferences hub)
+    public static void Raise(GameAssetReferences hub) => Raise(hub, Factor);
+
+    /// <summary>The same with <paramref name="factor"/> times the designers' caps and amounts, for crowds larger than the usual.</summary>
+    public static Action<GameAssetReferences> RaiseBy(int factor) => hub => Raise(hub, factor);
+
+    private static void Raise(GameAssetReferences hub, int factor)
     {
         foreach (var rating in hub.HeatRatingDatabase!.HeatRatingDatas!)
         {
             foreach (var wave in rating.Waves)
             {
-                wave.MaxUnitCap *= Factor;
-                wave.MaxVehicleCap *= Factor;
+                wave.MaxUnitCap *= factor;
+                wave.MaxVehicleCap *= factor;
                 foreach (var set in wave.UnitSet)
                 {
-                    set.Amount *= Factor;
+                    set.Amount *= factor;
                 }
             }
 

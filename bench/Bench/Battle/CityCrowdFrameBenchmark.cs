@@ -6,33 +6,37 @@ namespace Bench.Battle;
 /// <summary>
 /// One frame of the crowded city battle (<see cref="CityBattleCrowd"/>: about 150 live units, the
 /// pedestrians, traffic and parked cars with four times the designed police and gangs shooting and
-/// ramming), warmed past the reinforcements' last release, against the bare physics step of the
-/// same bodies and colliders.
+/// ramming), warmed past the reinforcements' last release, against the library's step of the same
+/// world (<see cref="CityBattleStepBaseline"/>).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[Config(typeof(CityBattleStepBaseline.Config))]
 public class CityCrowdFrameBenchmark
 {
-    private const float Step = 1f / 60f;
     private const int WarmFrames = (CityBattleCrowd.RepeatAt + 40) * 60;
 
-    private CityBattleBenchWorld _world = null!;
+    private CityBattleStepBaseline _baseline = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _world = new CityBattleBenchWorld(adjust: CityBattleCrowd.Raise);
+        var world = new CityBattleBenchWorld(adjust: CityBattleCrowd.Raise);
         ServiceLocator.Get<OnCollectHeatPointSignal>().Dispatch(300);
-        _world.Host.RunFrames(WarmFrames);
-        Console.WriteLine($"// crowded city battle: {_world.LiveUnits} live units after {WarmFrames} warm frames");
+        world.Host.RunFrames(WarmFrames);
+        Console.WriteLine($"// crowded city battle: {world.LiveUnits} live units after {WarmFrames} warm frames");
+        _baseline = new CityBattleStepBaseline(world);
     }
 
+    [IterationSetup]
+    public void BeginIteration() => _baseline.BeginIteration();
+
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => _baseline.Dispose();
 
-    [Benchmark(Baseline = true, Description = "the bare physics step of the crowd's bodies")]
-    public void PhysicsStep() => _world.Host.Physics!.Step(Step);
+    [Benchmark(Baseline = true, OperationsPerInvoke = CityBattleStepBaseline.Operations, Description = "the library's step of the crowd's world")]
+    public void LibraryStep() => _baseline.LibrarySteps();
 
-    [Benchmark(Description = "one frame of the crowded city battle")]
-    public void CrowdFrame() => _world.Host.RunFrame();
+    [Benchmark(OperationsPerInvoke = CityBattleStepBaseline.Operations, Description = "one frame of the crowded city battle")]
+    public void CrowdFrame() => _baseline.Frames();
 }

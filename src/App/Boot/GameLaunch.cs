@@ -16,6 +16,12 @@ public sealed class GameLaunch : IAsyncDisposable
     private readonly LaunchOptions _options;
     private LocalGameServer? _server;
 
+    // What the launch set up before the host existed; the platform settings live per host, so Boot hands them on.
+    private ApplicationInfo? _application;
+    private Engine.Storage.IPreferences? _preferences;
+    private string? _serverUrl;
+    private string? _clientKey;
+
     private GameLaunch(LaunchOptions options) => _options = options;
 
     /// <summary>The in-process server; none when the environment names one (or it did not start).</summary>
@@ -39,6 +45,8 @@ public sealed class GameLaunch : IAsyncDisposable
         {
             PlatformSettings.Application = new ApplicationInfo(PlatformSettings.DefaultApplicationIdentifier, FoldersUnder(root)) { Version = "1.0.0" };
             PlatformSettings.Preferences = new Engine.Storage.Preferences(PlatformSettings.Application.PersistentDataPath);
+            launch._application = PlatformSettings.Application;
+            launch._preferences = PlatformSettings.Preferences;
         }
 
         try
@@ -61,6 +69,8 @@ public sealed class GameLaunch : IAsyncDisposable
     public BootSession Boot(GameHost host, Action? quit = null, string? firstScene = null)
     {
         ArgumentNullException.ThrowIfNull(host);
+        host.MakeCurrent();
+        HandOnSettings();
         // Downloaded content lives in this user's cache folder, never in a folder every user shares.
         Engine.Content.ContentSystem.For(host).UseCacheFolderOf(PlatformSettings.Application);
         Session = GameBoot.Start(host, new BootOptions
@@ -100,7 +110,32 @@ public sealed class GameLaunch : IAsyncDisposable
             _server = await GameServerConnection.ConnectAsync(cancellationToken);
         }
 
+        _serverUrl = ServiceSharedInformation.BaseServerURL;
+        _clientKey = PlatformSettings.ClientKey;
         ServerError = null;
+    }
+
+    private void HandOnSettings()
+    {
+        if (_application is not null)
+        {
+            PlatformSettings.Application = _application;
+        }
+
+        if (_preferences is not null)
+        {
+            PlatformSettings.Preferences = _preferences;
+        }
+
+        if (_serverUrl is not null)
+        {
+            ServiceSharedInformation.BaseServerURL = _serverUrl;
+        }
+
+        if (_clientKey is not null)
+        {
+            PlatformSettings.ClientKey = _clientKey;
+        }
     }
 
     private static Func<string, string?> FoldersUnder(string root) => name => name switch

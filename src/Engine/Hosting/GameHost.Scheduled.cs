@@ -5,8 +5,6 @@ namespace Engine.Hosting;
 
 public abstract partial class GameHost
 {
-    private Action<Exception>? _reportReactiveFailure;
-
     /// <summary>The reactive frame source stepped each frame; the default frame provider of reactive code while this host is current.</summary>
     public GameFrameProvider FrameProvider => _frameProvider ??= new GameFrameProvider(() => Clock.FrameCount, ReportReactiveFailure);
 
@@ -20,14 +18,8 @@ public abstract partial class GameHost
     private GameTimeProvider? _gameTimeProvider;
     private GameTimeProvider? _unscaledTimeProvider;
 
-    /// <summary>Points reactive code's default providers and error handler at this host.</summary>
-    private void InstallReactiveDefaults()
-    {
-        ObservableSystem.DefaultFrameProvider = FrameProvider;
-        ObservableSystem.DefaultTimeProvider = GameTimeProvider;
-        _reportReactiveFailure ??= ReportReactiveFailure;
-        ObservableSystem.RegisterUnhandledExceptionHandler(_reportReactiveFailure);
-    }
+    /// <summary>Points reactive code's default providers and error handler at the current host, whichever it is when they are used.</summary>
+    private static void InstallReactiveDefaults() => CurrentHostReactiveDefaults.Install();
 
     private void ReportReactiveFailure(Exception error) => ReportCallbackException(error, null);
 

@@ -14,12 +14,17 @@ namespace Engine.Hosting;
 /// <remarks>
 /// The static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, ...) and
 /// <c>new SceneObject(...)</c> use <see cref="Current"/>: the host that was constructed last, or
-/// that last ran a frame or called <see cref="MakeCurrent"/>. Each test owns its host, and test
-/// assemblies run their tests one after the other, so no state leaks between tests.
+/// that last ran a frame or called <see cref="MakeCurrent"/>, in the current flow of execution:
+/// it follows awaits and the tasks and threads started from that flow, as <see cref="AsyncLocal{T}"/>
+/// does. Each test owns its host, so tests running side by side each see their own, and a flow that
+/// never made a host current has none. A host made current inside an async method that has since
+/// returned is not current for its caller until it runs a frame or is made current again there.
 /// </remarks>
 public abstract partial class GameHost : IDisposable
 {
-    private static GameHost? _current;
+    // The host of each flow of execution. The flow holds a box rather than the host, so switching
+    // hosts (two hosts stepped in turn) allocates nothing; flows started from it share the box.
+    private static readonly AsyncLocal<CurrentBox?> FlowCurrent = new();
 
     private readonly IInputSource _inputSource;
     private bool _disposed;
@@ -51,17 +56,24 @@ public abstract partial class GameHost : IDisposable
         }
 
         // The subclass is not constructed yet, so its OnBecameCurrent waits for the first frame.
-        _current = this;
+        SetCurrent(this);
         InstallReactiveDefaults();
         _pendingBecameCurrent = true;
     }
 
     /// <summary>The host the static facades read from.</summary>
-    public static GameHost Current => _current
+    public static GameHost Current => CurrentOrNull
         ?? throw new InvalidOperationException("No game host is running: create a HeadlessHost (tests, tools) or a window host first.");
 
     /// <summary>The current host, or null when there is none.</summary>
-    public static GameHost? CurrentOrNull => _current;
+    public static GameHost? CurrentOrNull
+    {
+        get
+        {
+            var host = FlowCurrent.Value?.Host;
+            return host is null || host._disposed ? null : host;
+        }
+    }
 
     /// <summary>The seed of this host's random source.</summary>
     public int Seed { get; }
@@ -152,13 +164,13 @@ public abstract partial class GameHost : IDisposable
     public void MakeCurrent()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_current == this && !_pendingBecameCurrent)
+        if (FlowCurrent.Value?.Host == this && !_pendingBecameCurrent)
         {
             return;
         }
 
         _pendingBecameCurrent = false;
-        _current = this;
+        SetCurrent(this);
         InstallReactiveDefaults();
         OnBecameCurrent();
     }
@@ -187,7 +199,7 @@ public abstract partial class GameHost : IDisposable
         Quitting?.Invoke();
     }
 
-    /// <summary>Releases the host; it stops being current.</summary>
+    /// <summary>Releases the host; it stops being current (its flows then have no host).</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -198,10 +210,6 @@ public abstract partial class GameHost : IDisposable
         _disposed = true;
         Dispose(true);
         (Physics as IDisposable)?.Dispose();
-        if (_current == this)
-        {
-            _current = null;
-        }
 
         GC.SuppressFinalize(this);
     }
@@ -242,6 +250,18 @@ public abstract partial class GameHost : IDisposable
     {
     }
 
+    private static void SetCurrent(GameHost host)
+    {
+        var box = FlowCurrent.Value;
+        if (box is null)
+        {
+            box = new CurrentBox();
+            FlowCurrent.Value = box;
+        }
+
+        box.Host = host;
+    }
+
     private static void QuitTree(SceneObject obj)
     {
         var components = obj.ComponentList;
@@ -255,5 +275,10 @@ public abstract partial class GameHost : IDisposable
         {
             QuitTree(children[i].SceneObject);
         }
+    }
+
+    private sealed class CurrentBox
+    {
+        public GameHost? Host { get; set; }
     }
 }

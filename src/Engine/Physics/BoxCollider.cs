@@ -19,8 +19,9 @@ public sealed class BoxCollider : Collider
         set
         {
             ThrowIfDestroyed();
+            bool changed = _center != value;
             _center = value;
-            Rebuild();
+            Rebuild(changed);
         }
     }
 
@@ -36,8 +37,9 @@ public sealed class BoxCollider : Collider
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A box size must be finite and not negative.");
             }
 
+            bool changed = _size != value;
             _size = value;
-            Rebuild();
+            Rebuild(changed);
         }
     }
 

@@ -28,8 +28,9 @@ public sealed class CapsuleCollider : Collider
         set
         {
             ThrowIfDestroyed();
+            bool changed = _center != value;
             _center = value;
-            Rebuild();
+            Rebuild(changed);
         }
     }
 
@@ -45,8 +46,9 @@ public sealed class CapsuleCollider : Collider
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A radius must be finite and not negative.");
             }
 
+            bool changed = _radius != value;
             _radius = value;
-            Rebuild();
+            Rebuild(changed);
         }
     }
 
@@ -62,8 +64,9 @@ public sealed class CapsuleCollider : Collider
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A height must be finite and not negative.");
             }
 
+            bool changed = _height != value;
             _height = value;
-            Rebuild();
+            Rebuild(changed);
         }
     }
 
@@ -79,8 +82,9 @@ public sealed class CapsuleCollider : Collider
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The capsule direction is 0 (x), 1 (y) or 2 (z).");
             }
 
+            bool changed = _direction != value;
             _direction = value;
-            Rebuild();
+            Rebuild(changed);
         }
     }
 

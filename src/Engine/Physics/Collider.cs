@@ -27,7 +27,15 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld? _world;
     internal Rigidbody? _body;
     internal JRigidBody? _staticBody;
-    internal readonly List<RigidBodyShape> _shapes = new(1);
+    internal List<RigidBodyShape> _shapes = new(1);
+
+    // The shapes it had on a body when it left the simulation, and how they were placed on that body:
+    // coming back to the same library body in the same place takes them again instead of building new ones.
+    private List<RigidBodyShape> _keptShapes = new(1);
+    internal JRigidBody? _shapesKeptFor;
+    internal Vector3 _shapesOrigin;
+    internal Quaternion _shapesRotation;
+    internal Vector3 _shapesScale;
 
     // Static geometry: the pose last copied into the library body.
     internal Vector3 _syncedPosition;
@@ -39,6 +47,15 @@ public abstract class Collider : Behaviour
     // Triggers: the body position at the previous overlap pass, for the swept test.
     internal JVector _sweepFrom;
     internal bool _hasSweepFrom;
+
+    // Triggers, during a pass: the move since the previous pass, when it is swept.
+    internal JVector _sweep;
+    internal bool _swept;
+    internal List<Collider>? _triggerList;
+
+    // Static geometry placed (moved, or a trigger added) since the last trigger pass.
+    internal bool _placed;
+    private int _excludeLayers;
 
     /// <summary>
     /// A trigger reports overlaps (<c>OnTriggerEnter</c>/<c>OnTriggerExit</c>) and never pushes
@@ -62,6 +79,32 @@ public abstract class Collider : Behaviour
 
             _isTrigger = value;
             Rebuild();
+        }
+    }
+
+    /// <summary>
+    /// Layers (a mask of 1 &lt;&lt; layer) this collider neither touches nor reports as a trigger, whatever the
+    /// collision matrix says: a sensor that only cares about cars and signals need not test the road it
+    /// stands on. 0 (none) by default. Queries are not affected.
+    /// </summary>
+    public int ExcludeLayers
+    {
+        get => _excludeLayers;
+        set
+        {
+            if (_excludeLayers == value)
+            {
+                return;
+            }
+
+            _excludeLayers = value;
+
+            // Contacts already touching were let through by the old mask; rebuilt, they pass the filters again.
+            if (_body?._body is { } body)
+            {
+                body.ClearContactCache();
+                body.SetActivationState(true);
+            }
         }
     }
 
@@ -150,11 +193,55 @@ public abstract class Collider : Behaviour
         _staticTransform = null;
     }
 
+    /// <summary>Leaving a body: its shapes, just taken off it, are kept for a return to that body.</summary>
+    internal void KeepShapes()
+    {
+        (_shapes, _keptShapes) = (_keptShapes, _shapes);
+        _shapes.Clear();
+    }
+
+    /// <summary>
+    /// Entering <paramref name="body"/> with shapes placed at <paramref name="origin"/>/<paramref name="rotation"/>
+    /// and <paramref name="scale"/>: takes the kept shapes when they were made for that very placement on that body.
+    /// </summary>
+    internal bool TakeKeptShapes(JRigidBody body, Vector3 origin, Quaternion rotation, Vector3 scale)
+    {
+        // Within rounding: the placement is worked out afresh from world poses each time.
+        bool same = _shapesKeptFor == body && _keptShapes.Count > 0
+            && Vector3.DistanceSquared(origin, _shapesOrigin) < 1e-10f
+            && MathF.Abs(Quaternion.Dot(rotation, _shapesRotation)) > 1f - 1e-6f
+            && Vector3.DistanceSquared(scale, _shapesScale) < 1e-10f;
+        if (same)
+        {
+            (_shapes, _keptShapes) = (_keptShapes, _shapes);
+        }
+
+        ForgetKeptShapes();
+        _shapesOrigin = origin;
+        _shapesRotation = rotation;
+        _shapesScale = scale;
+        return same;
+    }
+
+    internal void ForgetKeptShapes()
+    {
+        _keptShapes.Clear();
+        _shapesKeptFor = null;
+    }
+
     internal Rigidbody? FindAttachableBody() => AttachesToBodies ? Owner.GetComponentInParent<Rigidbody>() : null;
 
-    /// <summary>Rebuilds the shapes after a size, centre or trigger change.</summary>
-    protected void Rebuild()
+    /// <summary>
+    /// Rebuilds the shapes after a size, centre or trigger write. A write of the value it had keeps the
+    /// shapes when the collider's place on its body is the same too (the write still takes up a new place).
+    /// </summary>
+    protected void Rebuild(bool parametersChanged = true)
     {
+        if (parametersChanged)
+        {
+            ForgetKeptShapes();
+        }
+
         var world = _world;
         if (world is null)
         {
@@ -162,6 +249,12 @@ public abstract class Collider : Behaviour
         }
 
         world.RemoveCollider(this);
+        if (parametersChanged)
+        {
+            // What it just gave up is of the old size.
+            ForgetKeptShapes();
+        }
+
         world.AddCollider(this);
     }
 
@@ -169,8 +262,17 @@ public abstract class Collider : Behaviour
 
     protected sealed override void OnDisable() => _world?.RemoveCollider(this);
 
-    // A new parent may bring a different rigid body (or none).
-    protected sealed override void OnTransformParentChanged() => Rebuild();
+    // A new parent may bring a different rigid body (or none), or a new place on the same one; the shapes
+    // it has are taken again when neither changed.
+    protected sealed override void OnTransformParentChanged()
+    {
+        if (_world is null || (_body is not null && _body.SceneObject == SceneObject && FindAttachableBody() == _body))
+        {
+            return;
+        }
+
+        Rebuild(parametersChanged: false);
+    }
 
     internal static JMatrix ToMatrix(Quaternion rotation) => JMatrix.CreateFromQuaternion(rotation.ToJ());
 

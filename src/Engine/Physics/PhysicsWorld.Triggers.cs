@@ -7,22 +7,39 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private static readonly Comparison<TriggerCandidate> CandidateOrder = CompareCandidates;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private readonly List<RigidBodyShape> _bodyShapes = new(128);
-    private readonly List<int> _foundLeaves = new(16);
-    private float[] _leafLows = new float[128];
-    private int[] _leafIndices = new int[128];
-    private float _widestLeaf;
+    private readonly List<TriggerCandidate> _triggerCandidates = new(256);
+    private readonly List<Collider> _bodyTriggers = new(32);
+    private readonly List<Collider> _staticTriggers = new(256);
+    private readonly List<Collider> _placedStatics = new(16);
     private readonly List<TriggerEvent> _triggerEvents = new(32);
     private List<TriggerPair> _currentPairs = new(64);
     private List<TriggerPair> _previousPairs = new(64);
     private HashSet<long> _currentKeys = new(64);
+    private readonly HashSet<long> _testedKeys = new(256);
     private HashSet<long> _previousKeys = new(64);
+
+    /// <summary>The last trigger pass's work: triggers it visited (those on bodies, and static ones just placed) and exact shape tests it made.</summary>
+    internal int TriggerWorkLastPass { get; private set; }
 
     /// <inheritdoc/>
     public void DispatchEvents()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            DispatchAll();
+        }
+        finally
+        {
+            DispatchTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    private void DispatchAll()
+    {
         DispatchContacts();
 
         // Callbacks may disable colliders and so queue nothing new: the list is only filled by the step.
@@ -41,104 +58,60 @@ public sealed partial class PhysicsWorld
     /// and exit events from the difference with the last pass. A pair counts when one side has a
     /// rigid body, the two are not parts of the same body, and their layers collide.
     /// </summary>
+    /// <remarks>
+    /// The candidates are the broad phase's own pairs: the library's tree keeps every two leaves whose
+    /// expanded boxes overlap, so a static trigger nothing comes near costs nothing here, however many
+    /// the city holds. A trigger on a body that moved is visited: while its box swept since the last pass
+    /// stays inside its leaf's expanded box the tree's pairs hold everything it can have touched;
+    /// otherwise (a fast bullet, a leaf just reinserted elsewhere) it searches the tree over the swept box.
+    /// </remarks>
     private void RunTriggerPass()
     {
         _currentPairs.Clear();
         _currentKeys.Clear();
-        var sink = new CandidateSink(_candidates);
-        bool bodyShapesListed = false;
-        for (int t = 0; t < _triggers.Count; t++)
+        _testedKeys.Clear();
+        TriggerWorkLastPass = 0;
+        _triggerCandidates.Clear();
+        for (int t = 0; t < _bodyTriggers.Count; t++)
         {
-            var trigger = _triggers[t];
-            var shapes = trigger._shapes;
-            if (shapes.Count == 0)
-            {
-                continue;
-            }
-
-            var body = shapes[0].RigidBody;
-            var position = body.Position;
-            var orientation = body.Orientation;
-            var sweep = JVector.Zero;
-            bool swept = false;
-            if (trigger._hasSweepFrom)
-            {
-                sweep = position - trigger._sweepFrom;
-                float lengthSquared = sweep.LengthSquared();
-                swept = lengthSquared > 1e-12f && lengthSquared < Rigidbody.TeleportDistance * Rigidbody.TeleportDistance;
-            }
-
-            for (int s = 0; s < shapes.Count; s++)
-            {
-                RigidBodyShape shape = shapes[s];
-                shape.CalculateBoundingBox(in orientation, in position, out var box);
-                if (swept)
-                {
-                    var start = new JBoundingBox(box.Min - sweep, box.Max - sweep);
-                    JBoundingBox.CreateMerged(in box, in start, out box);
-                }
-
-                _candidates.Clear();
-                if (trigger._body is null)
-                {
-                    // Static geometry never pairs with a static trigger, and a city holds far more of it
-                    // than moving bodies: only the bodies' leaves are tested, the way the tree would.
-                    if (!bodyShapesListed)
-                    {
-                        ListBodyShapes();
-                        bodyShapesListed = true;
-                    }
-
-                    AddBodyCandidates(in box);
-                }
-                else
-                {
-                    _world.DynamicTree.Query(ref sink, in box);
-                }
-                for (int c = 0; c < _candidates.Count; c++)
-                {
-                    if (_candidates[c] is not IColliderShape candidate || _candidates[c] is not RigidBodyShape other)
-                    {
-                        continue;
-                    }
-
-                    var otherCollider = candidate.Owner;
-                    if (otherCollider == trigger || !CanPair(trigger, otherCollider))
-                    {
-                        continue;
-                    }
-
-                    long key = PairKey(trigger, otherCollider);
-                    if (_currentKeys.Contains(key))
-                    {
-                        continue;
-                    }
-
-                    var otherBody = other.RigidBody;
-                    var otherPosition = otherBody.Position;
-                    var otherOrientation = otherBody.Orientation;
-                    bool touching = NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition);
-                    if (!touching && swept)
-                    {
-                        // A fast mover passed through between two steps: it entered on the way.
-                        var start = position - sweep;
-                        touching = other.Sweep(in shape, in orientation, in start, in sweep, out _, out _, out _, out float lambda) && lambda <= 1f;
-                    }
-
-                    if (touching)
-                    {
-                        _currentKeys.Add(key);
-                        _currentPairs.Add(new TriggerPair(trigger, otherCollider, key));
-                    }
-                }
-            }
-
-            trigger._sweepFrom = position;
-            trigger._hasSweepFrom = true;
+            VisitTrigger(_bodyTriggers[t]);
         }
 
-        _candidates.Clear();
-        _bodyShapes.Clear();
+        for (int t = 0; t < _placedStatics.Count; t++)
+        {
+            var placed = _placedStatics[t];
+            if (placed._world == this && placed._body is null && placed.IsTrigger)
+            {
+                VisitTrigger(placed);
+            }
+        }
+
+        if (_bodyTriggers.Count + _staticTriggers.Count > 0)
+        {
+            _world.DynamicTree.EnumerateOverlaps(_collectTriggerPair, multiThread: false);
+        }
+
+        // The tree's pairs come in the order of its hash set: sorted, the events do not depend on it.
+        _triggerCandidates.Sort(CandidateOrder);
+        for (int c = 0; c < _triggerCandidates.Count; c++)
+        {
+            TestCandidate(_triggerCandidates[c]);
+        }
+
+        _triggerCandidates.Clear();
+        KeepPairsAtRest();
+        for (int t = 0; t < _bodyTriggers.Count; t++)
+        {
+            _bodyTriggers[t]._swept = false;
+        }
+
+        for (int t = 0; t < _placedStatics.Count; t++)
+        {
+            _placedStatics[t]._swept = false;
+            _placedStatics[t]._placed = false;
+        }
+
+        _placedStatics.Clear();
         for (int i = 0; i < _previousPairs.Count; i++)
         {
             if (!_currentKeys.Contains(_previousPairs[i].Key))
@@ -159,86 +132,172 @@ public sealed partial class PhysicsWorld
         (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
     }
 
-    // The bodies' leaves sorted by the low x of their tree boxes, so a static trigger scans only the
-    // narrow slice of them that can reach it rather than the whole city.
-    private void ListBodyShapes()
+    // The tree lets go of a pair whose two sides both rest (a static trigger and a body asleep in it):
+    // nothing of it moved, so it still touches.
+    private void KeepPairsAtRest()
     {
-        _bodyShapes.Clear();
-        var nodes = _world.DynamicTree.Nodes;
-        _widestLeaf = 0f;
-        for (int b = 0; b < _bodies.Count; b++)
+        for (int i = 0; i < _previousPairs.Count; i++)
         {
-            var colliders = _bodies[b]._colliders;
-            for (int c = 0; c < colliders.Count; c++)
+            var pair = _previousPairs[i];
+            if (!_testedKeys.Contains(pair.Key) && AtRest(pair.A) && AtRest(pair.B) && CanPair(pair.A, pair.B))
             {
-                var shapes = colliders[c]._shapes;
-                for (int s = 0; s < shapes.Count; s++)
+                _currentKeys.Add(pair.Key);
+                _currentPairs.Add(pair);
+            }
+        }
+    }
+
+    private bool AtRest(Collider collider)
+    {
+        if (collider._world != this || collider._shapes.Count == 0)
+        {
+            return false;
+        }
+
+        var body = collider._body;
+        return body is null ? !collider._placed : body.AsleepAtStepStart && body._body is { IsActive: false };
+    }
+
+    // The sweep since the last pass, and a search of the tree where its pairs may not hold what the
+    // trigger passed.
+    private void VisitTrigger(Collider trigger)
+    {
+        TriggerWorkLastPass++;
+        var shapes = trigger._shapes;
+        if (shapes.Count == 0)
+        {
+            return;
+        }
+
+        var body = shapes[0].RigidBody;
+        var position = body.Position;
+        var orientation = body.Orientation;
+        var sweep = JVector.Zero;
+        bool swept = false;
+        // Static geometry is placed, not driven: its moves are jumps.
+        if (trigger._hasSweepFrom && trigger._body is not null)
+        {
+            sweep = position - trigger._sweepFrom;
+            float lengthSquared = sweep.LengthSquared();
+            swept = lengthSquared > 1e-12f && lengthSquared < Rigidbody.TeleportDistance * Rigidbody.TeleportDistance;
+        }
+
+        trigger._sweep = sweep;
+        trigger._swept = swept;
+        trigger._sweepFrom = position;
+        trigger._hasSweepFrom = true;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            RigidBodyShape shape = shapes[s];
+            shape.CalculateBoundingBox(in orientation, in position, out var box);
+            if (swept)
+            {
+                var start = new JBoundingBox(box.Min - sweep, box.Max - sweep);
+                JBoundingBox.CreateMerged(in box, in start, out box);
+            }
+
+            // On a body, unswept or moved less than half its size on every axis: what it passed lies in its
+            // new place or in its old one, where the last pass saw it, and the tree's pairs hold both. Placed
+            // static geometry searches: its tree pairs with bodies at rest may be gone.
+            if (trigger._body is not null && (!swept || ShortMove(in sweep, in box)))
+            {
+                continue;
+            }
+
+            _candidates.Clear();
+            var sink = new CandidateSink(_candidates);
+            _world.DynamicTree.Query(ref sink, in box);
+            for (int c = 0; c < _candidates.Count; c++)
+            {
+                if (_candidates[c] is RigidBodyShape other && other != shape)
                 {
-                    int node = ((IDynamicTreeProxy)shapes[s]).NodePtr;
-                    if ((uint)node < (uint)nodes.Length)
-                    {
-                        _bodyShapes.Add(shapes[s]);
-                        _widestLeaf = MathF.Max(_widestLeaf, nodes[node].ExpandedBox.Max.X - nodes[node].ExpandedBox.Min.X);
-                    }
+                    _triggerCandidates.Add(new TriggerCandidate(shape, trigger, other));
                 }
             }
-        }
 
-        int count = _bodyShapes.Count;
-        if (_leafLows.Length < count)
-        {
-            int size = Math.Max(count, _leafLows.Length * 2);
-            _leafLows = new float[size];
-            _leafIndices = new int[size];
+            _candidates.Clear();
         }
-
-        for (int i = 0; i < count; i++)
-        {
-            _leafLows[i] = nodes[((IDynamicTreeProxy)_bodyShapes[i]).NodePtr].ExpandedBox.Min.X;
-            _leafIndices[i] = i;
-        }
-
-        Array.Sort(_leafLows, _leafIndices, 0, count);
     }
 
-    // The tree's own leaf test on its expanded boxes, so a static trigger sees the candidates a query
-    // would; they are handed on in the bodies' order, whatever the positions.
-    private void AddBodyCandidates(in JBoundingBox box)
+    // A pair of the tree with a trigger on one side. Two triggers make one candidate: the pair is the same either way.
+    private void CollectTriggerPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        var nodes = _world.DynamicTree.Nodes;
-        int count = _bodyShapes.Count;
-        float from = box.Min.X - _widestLeaf;
-        int low = 0;
-        int high = count;
-        while (low < high)
-        {
-            int middle = (low + high) >>> 1;
-            if (_leafLows[middle] < from)
-            {
-                low = middle + 1;
-            }
-            else
-            {
-                high = middle;
-            }
-        }
 
-        _foundLeaves.Clear();
-        for (int i = low; i < count && _leafLows[i] <= box.Max.X; i++)
+        if (a is ColliderShape shapeA && shapeA.Owner.IsTrigger && b is RigidBodyShape otherB)
         {
-            int index = _leafIndices[i];
-            if (!nodes[((IDynamicTreeProxy)_bodyShapes[index]).NodePtr].ExpandedBox.Disjoint(in box))
-            {
-                _foundLeaves.Add(index);
-            }
+            _triggerCandidates.Add(new TriggerCandidate(shapeA, shapeA.Owner, otherB));
         }
-
-        _foundLeaves.Sort();
-        for (int i = 0; i < _foundLeaves.Count; i++)
+        else if (b is ColliderShape shapeB && shapeB.Owner.IsTrigger && a is RigidBodyShape otherA)
         {
-            _candidates.Add(_bodyShapes[_foundLeaves[i]]);
+            _triggerCandidates.Add(new TriggerCandidate(shapeB, shapeB.Owner, otherA));
         }
     }
+
+    private void TestCandidate(in TriggerCandidate candidate)
+    {
+        if (candidate.Other is not IColliderShape otherShape)
+        {
+            return;
+        }
+
+        var trigger = candidate.Trigger;
+        var otherCollider = otherShape.Owner;
+        if (otherCollider == trigger || trigger._world != this || otherCollider._world != this || !CanPair(trigger, otherCollider))
+        {
+            return;
+        }
+
+        long key = PairKey(trigger, otherCollider);
+        if (_currentKeys.Contains(key))
+        {
+            return;
+        }
+
+        _testedKeys.Add(key);
+        TriggerWorkLastPass++;
+
+        var shape = candidate.Shape;
+        var other = candidate.Other;
+        var body = shape.RigidBody;
+        var otherBody = other.RigidBody;
+        var position = body.Position;
+        var orientation = body.Orientation;
+        var otherPosition = otherBody.Position;
+        var otherOrientation = otherBody.Orientation;
+        bool touching = NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition);
+        if (!touching && trigger._swept)
+        {
+            // A fast mover passed through between two steps: it entered on the way.
+            var sweep = trigger._sweep;
+            var start = position - sweep;
+            touching = other.Sweep(in shape, in orientation, in start, in sweep, out _, out _, out _, out float lambda) && lambda <= 1f;
+        }
+
+        if (touching)
+        {
+            _currentKeys.Add(key);
+            _currentPairs.Add(new TriggerPair(trigger, otherCollider, key));
+        }
+    }
+
+    // The swept box holds the move: a move under half the unswept box's size on every axis.
+    private static bool ShortMove(in JVector sweep, in JBoundingBox swept)
+        => MathF.Abs(sweep.X) * 3f <= swept.Max.X - swept.Min.X
+            && MathF.Abs(sweep.Y) * 3f <= swept.Max.Y - swept.Min.Y
+            && MathF.Abs(sweep.Z) * 3f <= swept.Max.Z - swept.Min.Z;
+
+    private static int CompareCandidates(TriggerCandidate x, TriggerCandidate y)
+    {
+        int order = x.Trigger.InstanceId.CompareTo(y.Trigger.InstanceId);
+        if (order != 0)
+        {
+            return order;
+        }
+
+        return OwnerId(x.Other).CompareTo(OwnerId(y.Other));
+    }
+
+    private static int OwnerId(RigidBodyShape shape) => shape is IColliderShape owned ? owned.Owner.InstanceId : int.MinValue;
 
     private bool CanPair(Collider trigger, Collider other)
     {
@@ -310,6 +369,13 @@ public sealed partial class PhysicsWorld
     {
         public readonly TriggerPair Pair = pair;
         public readonly bool Enter = enter;
+    }
+
+    private readonly struct TriggerCandidate(RigidBodyShape shape, Collider trigger, RigidBodyShape other)
+    {
+        public readonly RigidBodyShape Shape = shape;
+        public readonly Collider Trigger = trigger;
+        public readonly RigidBodyShape Other = other;
     }
 
     private readonly struct CandidateSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>

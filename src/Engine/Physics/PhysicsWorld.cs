@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Hosting;
 using Jitter2;
@@ -26,7 +27,6 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<Collider> _staticColliders = new(256);
     private readonly List<Collider> _movedStatics = new(64);
-    private readonly List<Collider> _triggers = new(32);
     private readonly Dictionary<ulong, Collider> _collidersByShapeId = new(256);
     private readonly List<Collider> _colliderScratch = new(8);
 
@@ -54,9 +54,17 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _world.PreSubStep += OnPreSubStep;
         _world.PostSubStep += OnPostSubStep;
         _onBeginCollide = OnBeginCollide;
+        _collectTriggerPair = CollectTriggerPair;
+
+        // Two pieces of static geometry never collide nor make a trigger pair: the tree need not keep
+        // the city's touching blocks as pairs, and the trigger pass, which reads the tree's pairs, need
+        // not wade through them.
+        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
         _rayPreFilter = AcceptsProxy;
         _rayPostFilter = AcceptsRayResult;
     }
+
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collectTriggerPair;
 
     /// <summary>Gravity in world units per second squared; (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity
@@ -142,6 +150,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A physics step must last a positive number of seconds.");
         }
 
+        long start = Stopwatch.GetTimestamp();
         _stepping = true;
         try
         {
@@ -167,9 +176,10 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             {
                 var moved = _movedStatics[i];
                 moved._moveQueued = false;
-                if (moved._world == this && moved._staticBody is not null)
+                if (moved._world == this && moved._staticBody is not null && SyncStaticPose(moved) && !moved._placed)
                 {
-                    SyncStaticPose(moved);
+                    moved._placed = true;
+                    _placedStatics.Add(moved);
                 }
             }
 
@@ -177,7 +187,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
             BeginContactCollection();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long libraryStart = Stopwatch.GetTimestamp();
             _world.Step(deltaTime, multiThread: false);
+            LibraryStepTicks += Stopwatch.GetTimestamp() - libraryStart;
             LibraryStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             for (int i = 0; i < _bodies.Count; i++)
@@ -187,13 +199,45 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
             _forcedBodies.Clear();
             EndContactCollection();
+            long triggersStart = Stopwatch.GetTimestamp();
             RunTriggerPass();
+            TriggerPassTicks += Stopwatch.GetTimestamp() - triggersStart;
+        }
+        finally
+        {
+            _stepping = false;
+            StepTicks += Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    /// <summary>
+    /// Benchmark seam: the library's step of this world and nothing of ours (no transforms read or
+    /// written, no forces, no events), as the floor the facade's step is measured against.
+    /// </summary>
+    internal void StepLibraryOnly(float deltaTime)
+    {
+        _stepping = true;
+        try
+        {
+            _world.Step(deltaTime, multiThread: false);
         }
         finally
         {
             _stepping = false;
         }
     }
+
+    /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent in <see cref="Step"/> so far, the library's step included.</summary>
+    internal long StepTicks { get; private set; }
+
+    /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent in the library's own step inside <see cref="Step"/> so far.</summary>
+    internal long LibraryStepTicks { get; private set; }
+
+    /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent in the trigger pass inside <see cref="Step"/> so far.</summary>
+    internal long TriggerPassTicks { get; private set; }
+
+    /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent delivering events in <see cref="DispatchEvents"/> so far.</summary>
+    internal long DispatchTicks { get; private set; }
 
     /// <summary>Releases the simulation's memory; the host calls it when it is disposed.</summary>
     public void Dispose()
@@ -216,7 +260,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
     }
 
-    internal bool ShouldCollide(Collider a, Collider b) => _matrix.ShouldCollide(a.Layer, b.Layer);
+    internal bool ShouldCollide(Collider a, Collider b)
+    {
+        int layerA = a.Layer;
+        int layerB = b.Layer;
+        return _matrix.ShouldCollide(layerA, layerB) && (a.ExcludeLayers & (1 << layerB)) == 0 && (b.ExcludeLayers & (1 << layerA)) == 0;
+    }
 
     internal void AddCollider(Collider collider)
     {
@@ -263,7 +312,27 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (collider.IsTrigger)
         {
             collider._hasSweepFrom = false;
-            _triggers.Add(collider);
+            collider._swept = false;
+            if (collider._body is null)
+            {
+                // Static: the tree's pairs find what comes into it; it sweeps only when moved.
+                collider._sweepFrom = collider._staticBody!.Position;
+                collider._hasSweepFrom = true;
+                collider._triggerList = _staticTriggers;
+
+                // Its first pass searches the tree: what already rests inside may have no pair in it.
+                if (!collider._placed)
+                {
+                    collider._placed = true;
+                    _placedStatics.Add(collider);
+                }
+            }
+            else
+            {
+                collider._triggerList = _bodyTriggers;
+            }
+
+            collider._triggerList.Add(collider);
         }
 
         ColliderCount++;
@@ -284,6 +353,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             collider._staticBody = null;
             collider._body?._colliders.Remove(collider);
             collider._body = null;
+            collider._triggerList = null;
             collider._world = null;
             return;
         }
@@ -294,9 +364,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             _collidersByShapeId.Remove(collider._shapes[i].ShapeId);
         }
 
+        bool keepShapes = false;
         if (collider._body is not null)
         {
+            collider._shapesKeptFor = collider._body._body;
             collider._body.Detach(collider);
+            keepShapes = true;
         }
         else if (collider._staticBody is not null)
         {
@@ -307,12 +380,22 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             collider.ForgetStaticTransform();
         }
 
-        if (collider.IsTrigger)
+        // By the list it went into: the trigger switch may have changed since (it rebuilds through here).
+        if (collider._triggerList is { } list)
         {
-            _triggers.Remove(collider);
+            list.Remove(collider);
+            collider._triggerList = null;
         }
 
-        collider._shapes.Clear();
+        if (keepShapes)
+        {
+            collider.KeepShapes();
+        }
+        else
+        {
+            collider._shapes.Clear();
+        }
+
         collider._world = null;
         ColliderCount--;
     }
@@ -326,7 +409,18 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
 
         ThrowIfStepping();
-        var body = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
+        JRigidBody body;
+        if (rigidbody._keptIn == this && rigidbody._keptBody is { } kept)
+        {
+            body = kept;
+        }
+        else
+        {
+            body = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
+        }
+
+        rigidbody._keptBody = null;
+        rigidbody._keptIn = null;
         body.BeginCollide += _onBeginCollide;
         rigidbody.Bind(this, body);
         _bodies.Add(rigidbody);
@@ -379,11 +473,23 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         body.BeginCollide -= _onBeginCollide;
         rigidbody.Unbind();
         _bodies.Remove(rigidbody);
-        Park(body);
+        var owner = rigidbody.Owner;
+        if (Park(body))
+        {
+            // A pooled object switched off comes back to its own body and shapes; one going away hands its body on.
+            if (rigidbody.IsDestroyed || owner.IsDestroying || owner.IsDestroyed)
+            {
+                _spareBodies.Push(body);
+            }
+            else
+            {
+                rigidbody._keptBody = body;
+                rigidbody._keptIn = this;
+            }
+        }
 
         // Colliders that stay in the simulation fall back to static geometry or a body further up;
         // when the whole object goes away they follow it a moment later anyway.
-        var owner = rigidbody.Owner;
         if (owner.ActiveInHierarchy && !owner.IsDestroying)
         {
             for (int i = 0; i < _colliderScratch.Count; i++)
@@ -402,12 +508,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     // Leaves nothing of the last owner that a fresh body would not have: its contacts go (the library would
     // otherwise keep solving them against the emptied body), it stops and sleeps, and the next owner sets
     // every property it relies on when it binds.
-    private void Park(JRigidBody body)
+    private bool Park(JRigidBody body)
     {
         if (body.Shapes.Count > 0 || body.Constraints.Count > 0)
         {
             _world.Remove(body);
-            return;
+            return false;
         }
 
         _arbiterScratch.Clear();
@@ -424,7 +530,18 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _arbiterScratch.Clear();
         body.Tag = null;
         body.MotionType = MotionType.Static;
-        _spareBodies.Push(body);
+        return true;
+    }
+
+    internal void ReturnKeptBody(Rigidbody rigidbody)
+    {
+        if (rigidbody._keptIn == this && rigidbody._keptBody is { } body && !_disposed)
+        {
+            _spareBodies.Push(body);
+        }
+
+        rigidbody._keptBody = null;
+        rigidbody._keptIn = null;
     }
 
     internal void BuildShapes(Collider collider, Vector3 origin, Quaternion rotation, Vector3 scale)
@@ -456,13 +573,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _collidersByShapeId.TryGetValue(shapeId, out collider!);
 
-    private static void SyncStaticPose(Collider collider)
+    // True when the pose changed.
+    private static bool SyncStaticPose(Collider collider)
     {
         var t = collider.Transform;
         long version = t.ChangeVersion;
         if (version == collider._syncedVersion)
         {
-            return;
+            return false;
         }
 
         collider._syncedVersion = version;
@@ -470,7 +588,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         var rotation = t.Rotation;
         if (position == collider._syncedPosition && rotation == collider._syncedRotation)
         {
-            return;
+            return false;
         }
 
         collider._syncedPosition = position;
@@ -482,7 +600,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         {
             collider._hasSweepFrom = false;
         }
+
+        return true;
     }
+
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        => a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     private void ThrowIfStepping()
     {

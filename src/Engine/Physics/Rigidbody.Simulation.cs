@@ -46,7 +46,7 @@ public sealed partial class Rigidbody
 
         _body = null;
         _world = null;
-        _hasMovePosition = _hasMoveRotation = _teleportPending = false;
+        _hasMovePosition = _hasMoveRotation = _teleportPending = _hasMoveVelocity = false;
         ClearPendingForces();
     }
 
@@ -57,9 +57,15 @@ public sealed partial class Rigidbody
         var t = Transform;
         var ct = collider.Transform;
         var inverse = Quaternion.Conjugate(t.Rotation);
-        var origin = Vector3.Transform(ct.Position - t.Position, inverse);
-        var rotation = Quaternion.Normalize(inverse * ct.Rotation);
-        _world!.BuildShapes(collider, origin, rotation, ct.LossyScale);
+        var origin = ct == t ? Vector3.Zero : Vector3.Transform(ct.Position - t.Position, inverse);
+        var rotation = ct == t ? Quaternion.Identity : Quaternion.Normalize(inverse * ct.Rotation);
+        var scale = ct.LossyScale;
+        if (!collider.TakeKeptShapes(body, origin, rotation, scale))
+        {
+            collider._shapes.Clear();
+            _world!.BuildShapes(collider, origin, rotation, scale);
+        }
+
         for (int i = 0; i < collider._shapes.Count; i++)
         {
             body.AddShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);
@@ -216,23 +222,32 @@ public sealed partial class Rigidbody
                 _world?.NoteTeleport(this);
             }
 
-            if (_hasMovePosition || _hasMoveRotation)
-            {
-                t.SetPositionAndRotation(_hasMovePosition ? _movePosition : position, _hasMoveRotation ? _moveRotation : rotation);
-                moved = true;
-            }
-
             if (moved || _teleportPending)
             {
                 PlaceBodyAtTransform();
             }
 
+            if (_hasMovePosition || _hasMoveRotation)
+            {
+                DriveTowardsMove(deltaTime, position, rotation);
+            }
+
             forced = ApplyPendingForces(deltaTime, substeps);
-            UpdateDamping(deltaTime);
+            if (_hasMoveVelocity)
+            {
+                // Drag would cut the move short; the body's own velocity takes its drag after the step.
+                body.Damping = (0f, 0f);
+                _dampingStep = -1f;
+            }
+            else
+            {
+                UpdateDamping(deltaTime);
+            }
         }
 
         _hasMovePosition = _hasMoveRotation = _teleportPending = false;
         StepStartVelocity = body.Velocity.ToN();
+        AsleepAtStepStart = !body.IsActive;
         return forced;
     }
 
@@ -249,18 +264,85 @@ public sealed partial class Rigidbody
                 _hasKinematicTarget = false;
             }
         }
-        else if (body.IsActive)
+        else
         {
-            var rotation = body.Orientation.ToN();
-            t.SetPositionAndRotation(body.Position.ToN() - Vector3.Transform(_centerOfMass, rotation), rotation);
+            if (_hasMoveVelocity)
+            {
+                // The move lasted one step: the body goes on with its own velocity, under its drag, and what the step added to it.
+                _hasMoveVelocity = false;
+                float linear = 1f / (1f + (_drag * _moveStep));
+                float angular = 1f / (1f + (_angularDrag * _moveStep));
+                body.Velocity = ((_ownVelocity * linear) + body.Velocity.ToN() - _moveVelocity).ToJ();
+                body.AngularVelocity = ((_ownAngularVelocity * angular) + body.AngularVelocity.ToN() - _moveAngularVelocity).ToJ();
+            }
+
+            if (body.IsActive)
+            {
+                var rotation = body.Orientation.ToN();
+                t.SetPositionAndRotation(body.Position.ToN() - Vector3.Transform(_centerOfMass, rotation), rotation);
+            }
         }
 
         CaptureTransformPose();
     }
 
+    // MovePosition/MoveRotation on a dynamic body: a velocity that takes it there during the step, so the
+    // solver sees the motion (it pushes and is stopped like any moving body) and the collision tree
+    // follows it once; a move longer than the teleport distance is a jump.
+    private void DriveTowardsMove(float deltaTime, Vector3 position, Quaternion rotation)
+    {
+        var body = _body!;
+        var targetRotation = _hasMoveRotation ? _moveRotation : rotation;
+        var targetPosition = _hasMovePosition ? _movePosition : position;
+        var target = targetPosition + Vector3.Transform(_centerOfMass, targetRotation);
+        var current = body.Position.ToN();
+        if (Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
+        {
+            Transform.SetPositionAndRotation(targetPosition, targetRotation);
+            _world?.NoteTeleport(this);
+            PlaceBodyAtTransform();
+            return;
+        }
+
+        _ownVelocity = body.Velocity.ToN();
+        _ownAngularVelocity = body.AngularVelocity.ToN();
+        _moveVelocity = _hasMovePosition ? (target - current) / deltaTime : _ownVelocity;
+        _moveAngularVelocity = _ownAngularVelocity;
+        if (_hasMoveRotation)
+        {
+            if ((_constraints & RigidbodyConstraints.FreezeRotation) != 0)
+            {
+                // The solver may not turn it about a frozen axis, but game code may: the turn is placed.
+                body.Orientation = targetRotation.ToJ();
+            }
+            else
+            {
+                _moveAngularVelocity = AngularVelocityBetween(body.Orientation.ToN(), targetRotation) / deltaTime;
+            }
+        }
+
+        body.Velocity = _moveVelocity.ToJ();
+        body.AngularVelocity = _moveAngularVelocity.ToJ();
+        _hasMoveVelocity = true;
+        _moveStep = deltaTime;
+        if (!body.IsActive)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>True when the body slept as the last step began (after the step's own writes woke what they woke).</summary>
+    internal bool AsleepAtStepStart { get; private set; }
+
     /// <summary>The velocity the body entered the last step with (after forces), for collision reports.</summary>
     internal Vector3 StepStartVelocity { get; private set; }
 
+    private Vector3 _ownVelocity;
+    private Vector3 _ownAngularVelocity;
+    private Vector3 _moveVelocity;
+    private Vector3 _moveAngularVelocity;
+    private bool _hasMoveVelocity;
+    private float _moveStep;
     private Vector3 _kinematicTargetPosition;
     private Quaternion _kinematicTargetRotation;
     private bool _hasKinematicTarget;

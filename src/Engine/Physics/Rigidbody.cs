@@ -52,6 +52,11 @@ public sealed partial class Rigidbody : Component
 
     internal PhysicsWorld? _world;
     internal JRigidBody? _body;
+
+    // The library body this one had when it left the simulation, kept for its next entry (with its
+    // colliders' shapes), so the library's contacts keyed by those shapes stay with the body they were made for.
+    internal JRigidBody? _keptBody;
+    internal PhysicsWorld? _keptIn;
     internal readonly List<Collider> _colliders = new(2);
 
     private Vector3 _centerOfMass;
@@ -260,8 +265,10 @@ public sealed partial class Rigidbody : Component
     public bool IsSleeping => _body is not null && !_body.IsActive;
 
     /// <summary>
-    /// Moves the body to <paramref name="position"/> at the next step. A kinematic body travels there
-    /// with the matching velocity, pushing dynamic bodies; a dynamic body is placed there.
+    /// Moves the body to <paramref name="position"/> at the next step: it travels there with the matching
+    /// velocity for that one step, so a kinematic body pushes dynamic ones and a dynamic body is stopped
+    /// or pushed by what it meets on the way (it then goes on with its own velocity); a move longer
+    /// than 10 units is a jump.
     /// </summary>
     public void MovePosition(Vector3 position)
     {
@@ -271,7 +278,7 @@ public sealed partial class Rigidbody : Component
         Wake();
     }
 
-    /// <summary>Turns the body to <paramref name="rotation"/> at the next step (see <see cref="MovePosition"/>).</summary>
+    /// <summary>Turns the body to <paramref name="rotation"/> at the next step, with the matching angular velocity for that step (see <see cref="MovePosition"/>).</summary>
     public void MoveRotation(Quaternion rotation)
     {
         _moveRotation = Quaternion.Normalize(rotation);
@@ -296,6 +303,9 @@ public sealed partial class Rigidbody : Component
     protected override void OnEnable() => PhysicsWorld.Of(Host).AddBody(this);
 
     protected override void OnDisable() => _world?.RemoveBody(this);
+
+    // A body kept for this one's next entry goes back to the world's spares when it will not come back.
+    protected override void OnDestroy() => _keptIn?.ReturnKeptBody(this);
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints constraints)
     {

@@ -19,8 +19,9 @@ public sealed class SphereCollider : Collider
         set
         {
             ThrowIfDestroyed();
+            bool changed = _center != value;
             _center = value;
-            Rebuild();
+            Rebuild(changed);
         }
     }
 
@@ -36,8 +37,9 @@ public sealed class SphereCollider : Collider
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A radius must be finite and not negative.");
             }
 
+            bool changed = _radius != value;
             _radius = value;
-            Rebuild();
+            Rebuild(changed);
         }
     }
 

@@ -178,7 +178,10 @@ public sealed class Mesh : DataAsset
         return Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>Sets smooth normals: each vertex gets the normalised sum of its triangles' face normals.</summary>
+    /// <summary>
+    /// Sets smooth normals: each vertex gets the normalised sum of its triangles' face normals, each
+    /// pointing out of the triangle's front (the side the renderer draws).
+    /// </summary>
     public void RecalculateNormals()
     {
         var normals = new Vector3[_vertices.Length];
@@ -187,8 +190,9 @@ public sealed class Mesh : DataAsset
             int a = _triangles[i];
             int b = _triangles[i + 1];
             int c = _triangles[i + 2];
-            // Clockwise winding in a left-handed frame faces the viewer with this cross order.
-            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            // A triangle's front is the side Cross(b - a, c - a) points away from (the winding the
+            // renderer culls by, see docs/engine-rendering.md "Faces"), so the outward normal is the reverse cross.
+            var face = Vector3.Cross(_vertices[c] - _vertices[a], _vertices[b] - _vertices[a]);
             normals[a] += face;
             normals[b] += face;
             normals[c] += face;

@@ -77,7 +77,7 @@ public sealed partial class RectTransform
     }
 
     /// <inheritdoc/>
-    private protected override void OnParentAssigned() => _hierarchyEpoch++;
+    private protected override void OnParentAssigned() => Interlocked.Increment(ref _hierarchyEpoch);
 
     /// <summary>The point the pivot sits on when the anchored position is zero: lerp(anchor min, anchor max, pivot) in the parent rectangle.</summary>
     private Vector2 AnchorReference(Rect parentRect)

@@ -10,7 +10,7 @@ namespace ZEQ.City;
 /// <summary>
 /// The asset hub of the game's designer tables with the model views built from primitives: people's meshes
 /// for every character and the player, car models for every vehicle and the helicopter, weapon models with
-/// muzzle points and bullets, and the nine effect templates; the same views go into the content catalogue
+/// muzzle points and bullets, the cash pickup with its drop table, and the nine effect templates; the same views go into the content catalogue
 /// by key ("model/…", "weapon/…", "bullet/…", "vfx/…", "cash", "mission_marker/…").
 /// </summary>
 /// <remarks>
@@ -45,6 +45,9 @@ public static class CityAssetHub
     ];
 
     public const string HelicopterId = "police_helicopter";
+
+    /// <summary>The explosion record the map's barrels blow with.</summary>
+    public const string BarrelExplosionId = "barrel";
 
     /// <summary>Weapon ids and their kind.</summary>
     public static readonly (string Id, WeaponType Type)[] Weapons =
@@ -117,7 +120,10 @@ public static class CityAssetHub
             }
         }
 
-        content?.Register("cash", CityModels.Cash("Cash", parent));
+        // The units' level data drop cash; the drop table names the pickup that carries it.
+        var cash = CashPickupTemplate.Build(CityModels.Cash("Cash", parent));
+        hub.DropItemData = CashPickupTemplate.DropTable(cash);
+        content?.Register("cash", cash.SceneObject);
         foreach (var (type, color) in MarkerColors)
         {
             var material = new Material(color) { Name = "Marker-" + type };
@@ -172,6 +178,8 @@ public static class CityAssetHub
         hub.VFX_SmokeBeforeExplode = Effect("SmokeBeforeExplode", parent, new Color(0.35f, 0.35f, 0.36f, 0.9f), new Color(0.5f, 0.5f, 0.5f, 0f), 0, 2f, 1.2f, 0.6f, -0.6f, looping: true, rate: 12f);
         hub.VFX_Bomb_Explosion = Effect("BombExplosion", parent, new Color(1f, 0.8f, 0.3f), new Color(0.2f, 0.2f, 0.2f, 0f), 90, 1.2f, 9f, 1f, -0.4f);
         hub.VFX_Bomb_Explosion.AddComponent<ExplosionEffect>();
+        Shake(hub.VFX_Bomb_Explosion, CityEffectTuning.UnitBlast);
+        Shake(hub.VFX_BaseExplosion, CityEffectTuning.BulletBlast);
         hub.VFX_Warning_Explosion = Effect("WarningExplosion", parent, new Color(1f, 0.1f, 0.05f), new Color(1f, 0.4f, 0.1f, 0f), 0, 0.4f, 0.5f, 0.5f, 0f, looping: true, rate: 6f);
         foreach (var (key, effect) in new[]
         {
@@ -182,6 +190,15 @@ public static class CityAssetHub
         {
             content?.Register("vfx/" + key, effect);
         }
+    }
+
+    private static void Shake(SceneObject effect, CityEffectTuning.ShakeTuning tuning)
+    {
+        var shake = effect.AddComponent<CameraShakeEffect>();
+        shake.delayTime = tuning.DelaySeconds;
+        shake.effectRange = tuning.Range;
+        shake.radius = tuning.Radius;
+        shake.duration = tuning.DurationSeconds;
     }
 
     private static SceneObject Effect(string name, Transform parent, Color start, Color end, int burst, float lifetime, float speed, float size, float gravity, bool looping = false, float rate = 0f)

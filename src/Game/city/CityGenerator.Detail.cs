@@ -80,7 +80,7 @@ public sealed partial class CityGenerator
         }
     }
 
-    // The map's description: spawners, parking slots, barrels, drop points, edges and mission nodes.
+    // The map's description: spawners, parking slots, barrels and props, drop points, edges and mission nodes.
     private void BuildDetail()
     {
         var opening = new Vector3(_lineX[_avenueColumn], 0f, _riverNorth + 8f);
@@ -135,6 +135,7 @@ public sealed partial class CityGenerator
         }
 
         BuildBarrels();
+        BuildProps();
         var drops = new SceneObject("DropItemSpawners", _root.Transform);
         for (int i = 0; i < _sidewalkSpots.Count && _detail.dropItemSpawner.Count < 16; i += Math.Max(1, _sidewalkSpots.Count / 16))
         {

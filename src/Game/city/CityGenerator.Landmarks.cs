@@ -27,13 +27,18 @@ public sealed partial class CityGenerator
         river.AddFlat(new Vector2(west, _riverSouth), new Vector2(east, _riverNorth), water, CityPalette.Water);
         river.AddQuad(new Vector3(west, RiverBed, _riverNorth), new Vector3(east, RiverBed, _riverNorth), new Vector3(east, 0f, _riverNorth), new Vector3(west, 0f, _riverNorth), -Vector3.UnitZ, CityPalette.RiverWall);
         river.AddQuad(new Vector3(west, RiverBed, _riverSouth), new Vector3(east, RiverBed, _riverSouth), new Vector3(east, 0f, _riverSouth), new Vector3(west, 0f, _riverSouth), Vector3.UnitZ, CityPalette.RiverWall);
-        // Railings along both banks, open where the bridge meets them.
+        // Railings along both banks where the city meets the water, open where the bridge meets them;
+        // past the streets, by the grass, the banks are open and a car can still go in. A railing
+        // holds what hits it: its wall reaches a metre into the water side, so no car passes it in a step.
         float gap = (StreetWidth(true) * 0.5f) + 2.6f;
         float ax = _lineX[_avenueColumn];
-        foreach (var (from, to) in new[] { (west, ax - gap), (ax + gap, east) })
+        float rail = _settings.RailingHeight;
+        foreach (var (from, to) in new[] { (_minX, ax - gap), (ax + gap, _maxX) })
         {
-            river.AddBox(new Vector3(from, KerbHeight, _riverNorth + 0.1f), new Vector3(to, KerbHeight + 1f, _riverNorth + 0.3f), CityPalette.LampPost);
-            river.AddBox(new Vector3(from, 0f, _riverSouth - 0.3f), new Vector3(to, 1f, _riverSouth - 0.1f), CityPalette.LampPost);
+            river.AddBox(new Vector3(from, KerbHeight, _riverNorth + 0.1f), new Vector3(to, KerbHeight + rail, _riverNorth + 0.3f), CityPalette.LampPost);
+            river.AddBox(new Vector3(from, 0f, _riverSouth - 0.3f), new Vector3(to, rail, _riverSouth - 0.1f), CityPalette.LampPost);
+            AddWall("Railing-North", new Vector3(from, -1f, _riverNorth - 1f), new Vector3(to, KerbHeight + rail, _riverNorth + 0.3f));
+            AddWall("Railing-South", new Vector3(from, -1f, _riverSouth - 0.3f), new Vector3(to, rail, _riverSouth + 1f));
         }
         AddMeshObject("River", river);
         AddGroundBox("RiverBed", new Vector3(west, RiverBed - 1f, _riverSouth), new Vector3(east, RiverBed, _riverNorth));

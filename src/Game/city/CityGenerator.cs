@@ -111,6 +111,7 @@ public sealed partial class CityGenerator
         BuildRailway();
         BuildTiles();
         BuildDetail();
+        AddFallCatch();
         return new CityMap(_root, _detail, _roads, _walkable, _blocks);
     }
 
@@ -254,16 +255,25 @@ public sealed partial class CityGenerator
     }
 
     // Unseen walls round the ground from min to max: whoever walks or drives far enough away from the
-    // streets meets one, instead of stepping off the world and falling for ever.
+    // streets meets one, instead of stepping off the world and falling for ever. They reach from below
+    // the river bed to far above any throw, thick enough that no body passes one in a step.
     private void AddEdgeWalls(Vector2 min, Vector2 max)
     {
-        const float thickness = 2f;
-        const float top = 30f;
-        float bottom = RiverBed - 1f;
+        float thickness = _settings.EdgeWallThickness;
+        float top = _settings.EdgeWallHeight;
+        float bottom = RiverBed - 1f - thickness;
         AddWall("Edge-West", new Vector3(min.X - thickness, bottom, min.Y - thickness), new Vector3(min.X, top, max.Y + thickness));
         AddWall("Edge-East", new Vector3(max.X, bottom, min.Y - thickness), new Vector3(max.X + thickness, top, max.Y + thickness));
         AddWall("Edge-South", new Vector3(min.X, bottom, min.Y - thickness), new Vector3(max.X, top, min.Y));
         AddWall("Edge-North", new Vector3(min.X, bottom, max.Y), new Vector3(max.X, top, max.Y + thickness));
+    }
+
+    // The net below the ground: the streets' floor everywhere, the river bed's over the river.
+    private void AddFallCatch()
+    {
+        var fall = _root.AddComponent<FallCatch>();
+        fall.catchHeight = -_settings.FallCatchDepth;
+        fall.lowAreas.Add(new FallCatchArea(new Vector2(float.NegativeInfinity, _riverSouth), new Vector2(float.PositiveInfinity, _riverNorth), RiverBed - _settings.FallCatchDepth));
     }
 
     private void AddWall(string name, Vector3 min, Vector3 max)

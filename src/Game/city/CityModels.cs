@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -136,6 +137,13 @@ public static class CityModels
             view.rearWheels!.Add(Wheel(root, side, -1.35f));
         }
 
+        // The wheels an arcade movement turns and spins while it drives this model (the player's
+        // car, an enemy car); a traffic car turns them itself.
+        var wheels = root.AddComponent<VehicleView>();
+        wheels.SetWheel(ArcadeVehicleController.Wheel.FrontLeft, view.frontWheels![0], WheelHeight + WheelRise, WheelHeight - WheelDrop);
+        wheels.SetWheel(ArcadeVehicleController.Wheel.FrontRight, view.frontWheels[1], WheelHeight + WheelRise, WheelHeight - WheelDrop);
+        wheels.SetWheel(ArcadeVehicleController.Wheel.BackLeft, view.rearWheels![0], WheelHeight + WheelRise, WheelHeight - WheelDrop);
+        wheels.SetWheel(ArcadeVehicleController.Wheel.BackRight, view.rearWheels[1], WheelHeight + WheelRise, WheelHeight - WheelDrop);
         return view;
     }
 
@@ -216,8 +224,9 @@ public static class CityModels
     public static SceneObject Cash(string name, Transform? parent = null)
     {
         var root = new SceneObject(name, parent);
-        Part(root, "Bundle", PrimitiveKind.Box, new Vector3(0f, 0.15f, 0f), new Vector3(0.6f, 0.3f, 0.3f), new Color(0.3f, 0.7f, 0.3f));
-        Part(root, "Band", PrimitiveKind.Box, new Vector3(0f, 0.15f, 0f), new Vector3(0.15f, 0.32f, 0.32f), new Color(0.95f, 0.9f, 0.6f));
+        // Large enough to read on the street from the battle camera's height.
+        Part(root, "Bundle", PrimitiveKind.Box, new Vector3(0f, 0.2f, 0f), new Vector3(0.9f, 0.4f, 0.45f), new Color(0.3f, 0.75f, 0.3f));
+        Part(root, "Band", PrimitiveKind.Box, new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0.42f, 0.47f), new Color(0.95f, 0.9f, 0.6f));
         return root;
     }
 
@@ -259,10 +268,16 @@ public static class CityModels
     private static readonly Material BodyMaterial = new(Color.White) { Name = "CarBody" };
     private static readonly Material TyreMaterial = new(new Color(0.08f, 0.08f, 0.09f)) { Name = "Tyre" };
 
+    // A wheel's height in the model; with its spring fully compressed it rides up by the rise, at rest
+    // length it hangs down by the drop, so at a resting car's spring (about three quarters) it sits here.
+    private const float WheelHeight = 0.35f;
+    private const float WheelRise = 0.29f;
+    private const float WheelDrop = 0.09f;
+
     private static Transform Wheel(SceneObject root, float side, float z)
     {
         var wheel = new SceneObject(side < 0f ? "WheelLeft" : "WheelRight", root.Transform);
-        wheel.Transform.LocalPosition = new Vector3(side * 0.82f, 0.35f, z);
+        wheel.Transform.LocalPosition = new Vector3(side * 0.82f, WheelHeight, z);
         var tyre = new SceneObject("Tyre", wheel.Transform);
         tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
         tyre.Transform.LocalScale = new Vector3(0.7f, 0.12f, 0.7f);
@@ -279,7 +294,9 @@ public static class CityModels
         return point.Transform;
     }
 
-    private static readonly Dictionary<Color, Material> Materials = new();
+    private static readonly HostSlot<Dictionary<Color, Material>> MaterialsSlot = new(static () => new());
+
+    private static Dictionary<Color, Material> Materials => MaterialsSlot.Value;
 
     private static void Part(SceneObject root, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color)
     {

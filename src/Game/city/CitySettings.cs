@@ -32,6 +32,18 @@ public sealed record CitySettings
     /// <summary>Width of the pavement round each block.</summary>
     public float SidewalkWidth { get; init; } = 3.5f;
 
+    /// <summary>Thickness of the unseen walls round the edge of the ground: thick enough that no body at any speed passes one in a physics step.</summary>
+    public float EdgeWallThickness { get; init; } = 20f;
+
+    /// <summary>Height of the edge walls above the streets: higher than any jump, blast or crash throws a body.</summary>
+    public float EdgeWallHeight { get; init; } = 200f;
+
+    /// <summary>Height of the railing along the river promenade, above the pavement.</summary>
+    public float RailingHeight { get; init; } = 1.2f;
+
+    /// <summary>How far below its floor (the streets, or the river bed over the river) a body counts as fallen through and is put back.</summary>
+    public float FallCatchDepth { get; init; } = 2f;
+
     /// <summary>The mission node objects placed under the map's mission registry, by id (the mission tables' node ids).</summary>
     public IReadOnlyList<string> NodeIds { get; init; } = ["node_docks", "node_plaza", "node_exit", "node_market", "node_tower", "node_park", "node_station", "node_garage"];
 

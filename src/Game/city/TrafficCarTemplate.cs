@@ -12,6 +12,9 @@ namespace ZEQ.City;
 /// </summary>
 public static class TrafficCarTemplate
 {
+    /// <summary>Layer of the city's ground boxes, which the front sensor does not test.</summary>
+    public const string TilesLayer = "Tiles";
+
     /// <summary>Box size until the first view fits it.</summary>
     public static readonly Vector3 DefaultSize = new(2f, 1.4f, 4.2f);
 
@@ -38,6 +41,13 @@ public static class TrafficCarTemplate
         {
             template.Layer = vehiclesLayer;
             sensorObject.Layer = vehiclesLayer;
+        }
+
+        // The sensor looks for cars, signals and people: the road under it is nothing to it.
+        int tiles = LayerMask.NameToLayer(TilesLayer);
+        if (tiles >= 0)
+        {
+            sensor.ExcludeLayers = 1 << tiles;
         }
 
         var model = new SceneObject("model", template.Transform);

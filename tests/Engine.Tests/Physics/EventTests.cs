@@ -34,6 +34,80 @@ public class EventTests
         Assert.True(mover.Transform.Position.X > 10f, "a trigger must not stop the body");
     }
 
+    [Fact]
+    public void ACityOfStaticTriggers_AtRest_IsNotTested_OnlyTheOnesABodyCrosses()
+    {
+        // 40 x 40 crossings 10 units apart; one body slides along the row at z = 0 through 4 of them.
+        using var host = CreateHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var logs = new List<EventRecorder>();
+        for (int x = 0; x < 40; x++)
+        {
+            for (int z = 0; z < 40; z++)
+            {
+                var zone = StaticBox(new Vector3(10f * x, 0f, 10f * z), new Vector3(2f, 2f, 2f), "Zone", trigger: true);
+                if (z == 0)
+                {
+                    logs.Add(zone.SceneObject.AddComponent<EventRecorder>());
+                }
+            }
+        }
+
+        var mover = DynamicBox(new Vector3(5f, 0f, 0f), name: "Mover");
+        mover.AngularDrag = 0f;
+        host.RunFrames(2);
+        mover.Velocity = new Vector3(10f, 0f, 0f);
+        var world = (PhysicsWorld)host.Physics!;
+        int mostWork = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            host.RunFrames(1);
+            mostWork = Math.Max(mostWork, world.TriggerWorkLastPass);
+        }
+
+        Assert.InRange(mostWork, 1, 2);
+        for (int x = 0; x < 40; x++)
+        {
+            Assert.Equal(x is >= 1 and <= 4 ? ["Enter:Mover", "Exit:Mover"] : [], logs[x].Triggers);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ExcludedLayers_AreNeitherTouchedNorReported_OthersAre(bool trigger)
+    {
+        // The body on layer 3 leaves out layer 2: it passes the wall there and meets the one on layer 0.
+        using var host = CreateHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var ignored = StaticBox(new Vector3(3f, 0f, 0f), new Vector3(0.5f, 4f, 4f), "Ignored", layer: 2);
+        var met = StaticBox(new Vector3(8f, 0f, 0f), new Vector3(0.5f, 4f, 4f), "Met", layer: 0);
+        var mover = DynamicBox(Vector3.Zero, name: "Mover");
+        mover.SceneObject.Layer = 3;
+        var box = mover.SceneObject.GetComponent<BoxCollider>()!;
+        box.IsTrigger = trigger;
+        box.ExcludeLayers = 1 << 2;
+        var log = mover.SceneObject.AddComponent<EventRecorder>();
+        mover.AngularDrag = 0f;
+        mover.Velocity = new Vector3(5f, 0f, 0f);
+
+        host.RunFrames(150);
+
+        if (trigger)
+        {
+            Assert.Equal(["Enter:Met", "Exit:Met"], log.Triggers);
+            Assert.True(mover.Transform.Position.X > 10f);
+        }
+        else
+        {
+            Assert.Equal(["Met"], log.Collisions);
+            Assert.InRange(mover.Transform.Position.X, 6f, 7.8f);
+        }
+
+        Assert.NotNull(ignored);
+        Assert.NotNull(met);
+    }
+
     [Theory]
     [InlineData("deactivate")]
     [InlineData("disable collider")]

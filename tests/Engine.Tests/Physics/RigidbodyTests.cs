@@ -96,6 +96,46 @@ public class RigidbodyTests
         Assert.True(crate.Transform.Position.X > 2.4f, $"crate at {crate.Transform.Position}");
     }
 
+    [Fact]
+    public void DynamicBody_MovedEachStep_TravelsByVelocity_IsStoppedByAWall_AndKeepsItsOwnVelocity()
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var wall = StaticBox(new Vector3(3f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        var walker = DynamicBox(Vector3.Zero, name: "Walker");
+        walker.Constraints = RigidbodyConstraints.FreezeRotation;
+        var log = walker.SceneObject.AddComponent<EventRecorder>();
+        host.RunFrames(1);
+
+        // One move: it gets there through the step and stands still again, with the velocity it had.
+        walker.MovePosition(new Vector3(0.1f, 0f, 0f));
+        host.RunFrames(1);
+        AssertNear(new Vector3(0.1f, 0f, 0f), walker.Transform.Position, 1e-3f);
+        AssertNear(Vector3.Zero, walker.Velocity, 1e-3f);
+
+        // Walking into the wall at 5 units a second: the solver stops it at the face, the way any moving body is stopped.
+        for (int i = 0; i < 60; i++)
+        {
+            walker.MovePosition(walker.Position + new Vector3(0.1f, 0f, 0f));
+            host.RunFrames(1);
+        }
+
+        Assert.InRange(walker.Transform.Position.X, 2.3f, 2.45f);
+        Assert.Equal(["Wall"], log.Collisions);
+
+        // It arrived at walking speed, not by jumps the contact would not see coming.
+        Assert.InRange(log.LastRelativeVelocity.X, 4.5f, 5.5f);
+        Assert.True(log.LastImpulse.Length() > 0.05f, $"impulse {log.LastImpulse}");
+
+        // A turn set for the next step arrives by angular velocity and leaves no spin behind.
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        walker.Constraints = RigidbodyConstraints.None;
+        walker.MoveRotation(facing);
+        host.RunFrames(1);
+        Assert.True(Quaternion.Dot(facing, walker.Transform.Rotation) > 0.9999f, $"turned to {walker.Transform.Rotation}");
+        AssertNear(Vector3.Zero, walker.AngularVelocity, 1e-3f);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 10f, 0.4f)]
     [InlineData(ForceMode.Acceleration, 10f, 0.2f)]
@@ -376,6 +416,63 @@ public class RigidbodyTests
         host.RunFrames(60);
 
         Assert.True(box.Transform.Position.Y < -3f, $"still at {box.Transform.Position}");
+    }
+
+    [Fact]
+    public void PooledBullet_SwitchedOffAndOn_TakesBackItsOwnShapes_UntilASizeChanges()
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var wall = StaticBox(new Vector3(5f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        var wallLog = wall.SceneObject.AddComponent<EventRecorder>();
+        var bullet = new SceneObject("Bullet");
+        var body = bullet.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var sphere = bullet.AddComponent<SphereCollider>();
+        sphere.Radius = 0.1f;
+        sphere.IsTrigger = true;
+        bullet.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 0.3f);
+
+        // Another pooled object enters while the bullet is off: the bullet's body and shapes wait for it.
+        var otherObject = new SceneObject("Other");
+        otherObject.Transform.Position = new Vector3(0f, 10f, 0f);
+        var other = otherObject.AddComponent<Rigidbody>();
+        otherObject.AddComponent<BoxCollider>();
+        otherObject.SetActive(false);
+        var world = (PhysicsWorld)host.Physics!;
+        host.RunFrames(1);
+
+        long builtAfterFirstLife = 0;
+        for (int life = 0; life < 4; life++)
+        {
+            bullet.SetActive(false);
+            other.SceneObject.SetActive(life % 2 == 0);
+            bullet.Transform.Position = new Vector3(0f, 0f, life * 0.5f);
+            bullet.SetActive(true);
+            for (int i = 0; i < 10; i++)
+            {
+                bullet.Transform.Position += new Vector3(1f, 0f, 0f);
+                host.RunFrames(1);
+            }
+
+            if (life == 0)
+            {
+                builtAfterFirstLife = world.ShapeBuildAllocatedBytes;
+            }
+        }
+
+        // Each life crossed the wall and reported it; only the first built shapes.
+        Assert.Equal(4, wallLog.Triggers.FindAll(e => e == "Enter:Bullet").Count);
+        Assert.Equal(builtAfterFirstLife, world.ShapeBuildAllocatedBytes);
+        AssertNear(new Vector3(0.2f, 0.2f, 0.2f), sphere.Bounds.Size, 1e-3f);
+
+        // A size set while out of the simulation is the size it comes back with.
+        bullet.SetActive(false);
+        sphere.Radius = 0.5f;
+        bullet.SetActive(true);
+        host.RunFrames(1);
+        AssertNear(Vector3.One, sphere.Bounds.Size, 1e-3f);
+        Assert.True(world.ShapeBuildAllocatedBytes > builtAfterFirstLife);
     }
 
     [Fact]

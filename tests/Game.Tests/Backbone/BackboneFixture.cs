@@ -10,14 +10,16 @@ internal sealed class BackboneFixture : IDisposable
     public BackboneFixture(bool withRoot = true)
     {
         Host = new HeadlessHost();
-        Journal.Clear();
         if (withRoot)
         {
             Root = new SceneObject("Root").AddComponent<CoreDependencyContext>();
         }
     }
 
-    public static List<string> Journal { get; } = new();
+    private static readonly HostLocal<List<string>> Journals = new(static _ => new List<string>());
+
+    /// <summary>What the current host's test components did, in order; each host starts with an empty one.</summary>
+    public static List<string> Journal => Journals.Value;
 
     public HeadlessHost Host { get; }
 

@@ -1,9 +1,11 @@
+using Game.Tests;
 using System.Numerics;
 using Engine.Diagnostics;
 using Kestrune.Core;
 
 namespace Game.Tests.Backbone;
 
+[Collection(QuietMachineCollection.Name)]
 public class SignalTests
 {
     private sealed class OnScoreChanged : Signal<int>

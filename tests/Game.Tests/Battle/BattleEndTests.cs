@@ -22,7 +22,6 @@ public sealed class BattleEndTests : IDisposable
     {
         _root = new SceneObject("Root");
         _root.AddComponent<CoreDependencyContext>();
-        BattleController.ResetSingleton();
         _battle = _root.AddComponent<BattleController>();
         _statistics = _root.AddComponent<StatisticService>();
         _battle.statisticService = _statistics;
@@ -37,7 +36,6 @@ public sealed class BattleEndTests : IDisposable
         ServiceLocator.Get<OnGameEnded>().RemoveListener(_onEnded);
         ServiceLocator.Get<EscapeMissionCompletedSignal>().RemoveListener(_onEscape);
         EngineObject.DestroyImmediate(_root);
-        BattleController.ResetSingleton();
         _log.Dispose();
         _host.Dispose();
     }

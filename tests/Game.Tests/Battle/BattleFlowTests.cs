@@ -1,3 +1,4 @@
+using Game.Tests;
 using Engine;
 using Engine.Diagnostics;
 using Kestrune.Core;
@@ -6,6 +7,7 @@ using Kestrune.Platform;
 namespace Game.Tests.Battle;
 
 /// <summary>The battle controller's flow in a conducted battle scene: set-up and start, the ends, rewards, the boss, restart and the way home.</summary>
+[Collection(QuietMachineCollection.Name)]
 public sealed class BattleFlowTests : IDisposable
 {
     private readonly LogCapture _log = Log.Capture();

@@ -99,7 +99,10 @@ internal sealed class BattleFlowWorld : IDisposable
 
     public static readonly Vector3 Spawn = new(10f, 0f, -4f);
 
-    public static readonly List<string> Noted = new();
+    private static readonly Engine.Hosting.HostLocal<List<string>> NotedByHost = new(static _ => new List<string>());
+
+    /// <summary>The battle services the current host's battle set up, in order; each host starts with none.</summary>
+    public static List<string> Noted => NotedByHost.Value;
 
     private readonly ScratchFolders _folders = new();
     private readonly Engine.Storage.IPreferences _previousPreferences = PlatformSettings.Preferences;
@@ -107,11 +110,8 @@ internal sealed class BattleFlowWorld : IDisposable
 
     public BattleFlowWorld(int seed = 43, Action<GameAssetReferences>? configure = null)
     {
-        Noted.Clear();
         Host = new HeadlessHost(seed, frameStep: 0.02);
         PlatformSettings.Preferences = new Engine.Storage.Preferences(_folders.New("battle-flow-prefs-"));
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
         Hub = BuildHub();
         configure?.Invoke(Hub);
 
@@ -220,13 +220,10 @@ internal sealed class BattleFlowWorld : IDisposable
             EngineObject.DestroyImmediate(Battle.SceneObject);
         }
 
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
         EngineObject.DestroyImmediate(Boot);
         Host.Dispose();
         PlatformSettings.Preferences = _previousPreferences;
         _folders.Dispose();
-        Noted.Clear();
     }
 
     private static GameAssetReferences BuildHub()

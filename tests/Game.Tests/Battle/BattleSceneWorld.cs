@@ -50,11 +50,8 @@ internal sealed class BattleSceneWorld : IDisposable
         }
 
         Host.Layers.SetName(ItemsLayer, "Items");
-        GameConfig.Reset();
         Physics.Gravity = Vector3.Zero;
         ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
         CameraController.View = null;
 
         Hub = new GameAssetReferences
@@ -200,9 +197,7 @@ internal sealed class BattleSceneWorld : IDisposable
             EngineObject.DestroyImmediate(Roots[i]);
         }
 
-        CameraController.ResetSingleton();
         CameraController.View = null;
-        BattleController.ResetSingleton();
         ZEQ.SceneObjectUtils.Pool = _previousPool;
         Host.Dispose();
     }

@@ -1,8 +1,10 @@
+using Game.Tests;
 using System.Numerics;
 using Kestrune.Core;
 
 namespace Game.Tests.Battle;
 
+[Collection(QuietMachineCollection.Name)]
 public class CameraControllerTests
 {
     private const float Tolerance = 1e-3f;

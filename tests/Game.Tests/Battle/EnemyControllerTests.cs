@@ -1,9 +1,11 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
 
 namespace Game.Tests.Battle;
 
+[Collection(QuietMachineCollection.Name)]
 public class EnemyControllerTests
 {
     public enum Body

@@ -8,7 +8,6 @@ public sealed class GameConfigTests : IDisposable
 
     public void Dispose()
     {
-        GameConfig.Reset();
         _host.Dispose();
     }
 

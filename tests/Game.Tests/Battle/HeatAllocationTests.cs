@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using ZEQ.HeatSystem.Local;
@@ -5,6 +6,7 @@ using static Game.Tests.Battle.HeatWorld;
 
 namespace Game.Tests.Battle;
 
+[Collection(QuietMachineCollection.Name)]
 public class HeatAllocationTests
 {
     [Fact]

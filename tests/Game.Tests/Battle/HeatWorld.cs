@@ -28,7 +28,6 @@ internal sealed class HeatWorld : IDisposable
     {
         Host = new HeadlessHost(seed: 7, frameStep: frameStep);
         Track(new SceneObject("Root")).AddComponent<CoreDependencyContext>();
-        BattleController.ResetSingleton();
         Battle = Track(new SceneObject("Battle")).AddComponent<BattleController>();
         Assert.Same(Battle, BattleController.Instance);
         Hub = new GameAssetReferences { HeatRatingDatabase = new HeatRatingDatabase { HeatRatingDatas = records.ToList() } };
@@ -94,7 +93,6 @@ internal sealed class HeatWorld : IDisposable
             }
         }
 
-        BattleController.ResetSingleton();
         Host.Dispose();
     }
 

@@ -78,6 +78,21 @@ public class ItemDropTests
     }
 
     [Fact]
+    public void APickupMadeBeforeTheLayersWereNamed_TakesTheItemsLayerAsItLeavesThePool_AndIsCollected()
+    {
+        using var world = new BattleSceneWorld(magnetism: 3f);
+        // The city's hub is made at boot, before the battle names its layers: the template lies on layer 0.
+        var model = world.AddCashPickup().Model!;
+        model.SetLayerRecursively(0);
+
+        world.Items.DropCollectiveItem(new UnitDropItemData { Type = EDropItem.Cash, Quantity = 5 }, Vector3.Zero, false);
+        var item = Assert.Single(world.Items.AllItems);
+
+        Assert.All(item.SceneObject.GetComponentsInChildren<Engine.Transform>(), t => Assert.Equal(BattleSceneWorld.ItemsLayer, t.SceneObject.Layer));
+        world.Host.RunUntil(() => item.IsMoving, 60, "the player's pickup search finds the pickup");
+    }
+
+    [Fact]
     public void TheFlyIn_AnnouncesTheCollectionOnce_0point2To0point3sLater_AndReturnsThePickupToThePool()
     {
         using var world = new BattleSceneWorld(magnetism: 3f);

@@ -10,7 +10,7 @@ namespace Game.Tests.Battle;
 public class PopulationControlTests
 {
     [Fact]
-    public void LevelStart_PlacesPedestriansTrafficAndParkedCars_EachAnnouncedRightAfterItIsPlaced()
+    public void LevelStart_PlacesPedestriansTrafficParkedCarsAndBarrels_EachAnnouncedRightAfterItIsPlaced()
     {
         using var world = new PopulationWorld();
         world.Map.humanSpawners.Add(world.Spawner("Human 1", new Vector3(1f, 0f, 0f)));
@@ -43,8 +43,9 @@ public class PopulationControlTests
         world.Population.InitMapAssets();
         ServiceLocator.Get<OnUnitSpawned>().RemoveListener(OnSpawned);
 
-        // The traffic model is any civilian one; the parked cars follow their slots.
-        Assert.Equal(new[] { "c_human", "c_human", "park_a", "park_a", "park_a", ParkedCar }, atAnnouncement.Where((_, i) => i != 2).Select(o => o.Id));
+        // The traffic model is any civilian one; the parked cars follow their slots; the barrel, started, comes last.
+        Assert.Equal(new[] { "c_human", "c_human", "park_a", "park_a", "park_a", ParkedCar }, atAnnouncement.Where((_, i) => i != 2).SkipLast(1).Select(o => o.Id));
+        Assert.Same(barrel, world.Announced[^1]);
         // Announced once placed: the placement is complete when the listeners hear of it.
         Assert.Equal(world.Announced.Select(u => (u.UnitId, u.Transform.Position, u.Transform.EulerAngles)), atAnnouncement);
         Assert.Equal(new[] { ZEQ.UnitType.Human, ZEQ.UnitType.Human }, world.Announced.Take(2).Select(u => u.Type));
@@ -52,7 +53,7 @@ public class PopulationControlTests
         Assert.All(world.Announced, u => Assert.False(u.IsSpawnFromHeatData));
         Assert.True(barrel.IsActive);
 
-        var parked = world.Announced.Skip(3).ToList();
+        var parked = world.Announced.Skip(3).Take(slots.Length).ToList();
         for (int i = 0; i < parked.Count; i++)
         {
             var car = Assert.IsType<CarAI>(parked[i]);
@@ -68,11 +69,12 @@ public class PopulationControlTests
         var traffic = Assert.IsType<CarAI>(world.Announced[2]);
         Assert.Equal((ZEQ.UnitType.Vehicle, false, new Vector3(5f, 0f, 5f)), (traffic.Type, traffic.IsParkedCar, traffic.Transform.Position));
 
-        // Without a vehicle table no car can be made: those spawners and slots are skipped, the walkers still come.
+        // Without a vehicle table no car can be made: those spawners and slots are skipped, the walkers and the barrel still come.
         world.Hub.VehicleData = null;
         world.Announced.Clear();
         world.Population.InitMapAssets();
-        Assert.Equal(new[] { "c_human", "c_human" }, world.Announced.Select(u => u.UnitId));
+        Assert.Equal(new BaseUnit[] { barrel }, world.Announced.Skip(2));
+        Assert.Equal(new[] { "c_human", "c_human" }, world.Announced.Take(2).Select(u => u.UnitId));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Kestrune.Core;
@@ -6,6 +7,7 @@ using static Game.Tests.Battle.PopulationWorld;
 
 namespace Game.Tests.Battle;
 
+[Collection(QuietMachineCollection.Name)]
 public class PopulationRecyclingTests
 {
     private static WaveData[] TwoWaves() =>

@@ -41,7 +41,6 @@ internal sealed class PopulationWorld : IDisposable
     {
         Host = new HeadlessHost(seed: seed, frameStep: 1.0 / 16.0);
         Host.NavAreas.SetAreaName(WalkableArea, "Walkable");
-        GameConfig.Reset();
         ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
         Track(new SceneObject("Root")).AddComponent<CoreDependencyContext>();
         if (walkableSize > 0f)
@@ -51,8 +50,6 @@ internal sealed class PopulationWorld : IDisposable
             NavigationWorld.Of(Host).Build(description);
         }
 
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
         var rig = Track(new SceneObject("Camera"));
         Camera = rig.AddComponent<Camera>();
         Camera.FieldOfView = 60f;
@@ -226,10 +223,7 @@ internal sealed class PopulationWorld : IDisposable
         }
 
         CameraController.View = null;
-        CameraController.ResetSingleton();
-        BattleController.ResetSingleton();
         ZEQ.SceneObjectUtils.Pool = _previousPool;
-        GameConfig.Reset();
         Host.Dispose();
     }
 }

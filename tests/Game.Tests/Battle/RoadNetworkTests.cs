@@ -1,9 +1,11 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
 
 namespace Game.Tests.Battle;
 
+[Collection(QuietMachineCollection.Name)]
 public class RoadNetworkTests
 {
     /// <summary>

@@ -23,7 +23,6 @@ public sealed class StatisticServiceTests : IDisposable
     public StatisticServiceTests()
     {
         Track(new SceneObject("Root")).AddComponent<CoreDependencyContext>();
-        BattleController.ResetSingleton();
         _battle = Track(new SceneObject("Battle")).AddComponent<BattleController>();
         _battle.heatRatingController = Track(new SceneObject("Heat")).AddComponent<HeatRatingController>();
         var bonus = new WinBonusData
@@ -61,7 +60,6 @@ public sealed class StatisticServiceTests : IDisposable
             }
         }
 
-        BattleController.ResetSingleton();
         _host.Dispose();
     }
 

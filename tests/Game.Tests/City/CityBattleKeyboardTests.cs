@@ -12,9 +12,6 @@ public sealed class CityBattleKeyboardTests
     public void InTheCityBattle_ThePlayerWalksToAParkedCar_TakesItWithE_DrivesWithTheArrows_AndStepsOutWithE()
     {
         using var host = new HeadlessHost(11);
-        FTUEManager.ResetSingleton();
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
         var root = new SceneObject("Scene Root");
         root.AddComponent<Kestrune.Core.CoreDependencyContext>();
         root.KeepAcrossSceneLoads();
@@ -68,9 +65,6 @@ public sealed class CityBattleKeyboardTests
         finally
         {
             EngineObject.DestroyImmediate(root);
-            FTUEManager.ResetSingleton();
-            BattleController.ResetSingleton();
-            CameraController.ResetSingleton();
         }
     }
 

@@ -1,3 +1,4 @@
+using Game.Tests;
 using Bench.Battle;
 using Engine.Physics;
 using Kestrune.Core;
@@ -11,6 +12,7 @@ namespace Game.Tests.City;
 /// frames between the battle's events allocate nothing once the pools and paths are warm, nor do the
 /// frames of a crowd of 150 that shoot, ram and take a wave's units.
 /// </summary>
+[Collection(QuietMachineCollection.Name)]
 public sealed class CityBattleSteadyFrameTests
 {
     private const int Seconds = 60;
@@ -70,26 +72,31 @@ public sealed class CityBattleSteadyFrameTests
         var physics = Assert.IsType<PhysicsWorld>(world.Host.Physics);
 
         // A frame may still make a pooled object when the crowd reaches a new peak (more bullets in flight
-        // than ever); the frames that make none must allocate nothing. The physics library's own tables may
-        // still reach a new size now and then in a crowd this big, and a bullet taken from its pool builds
-        // its collider's shapes again: those bytes are counted apart.
+        // than ever), or hold a spawn request back at the caps; the frames that do neither must allocate nothing. The physics library's own tables may
+        // still reach a new size now and then in a crowd this big: those bytes are counted apart. A bullet
+        // taken from its pool takes back the shapes it had, so no shape is built in a frame that makes no object.
         long allocated = 0;
+        long shapesBuilt = 0;
         int growingFrames = 0;
+        var population = world.Battle.UnitPopulationController!;
         for (int frame = 0; frame < 40 * FramesPerSecond; frame++)
         {
             int pooled = PooledObjects();
-            long outside = physics.LibraryStepAllocatedBytes + physics.ShapeBuildAllocatedBytes;
+            int stacked = population.PendingSpawnRequests.Count;
+            long outside = physics.LibraryStepAllocatedBytes;
+            long shapesBefore = physics.ShapeBuildAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.RunFrame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before
-                - (physics.LibraryStepAllocatedBytes + physics.ShapeBuildAllocatedBytes - outside);
-            if (PooledObjects() != pooled)
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryStepAllocatedBytes - outside);
+            // A spawn request held back by the caps is kept as a new request, as a new pooled object is made.
+            if (PooledObjects() != pooled || population.PendingSpawnRequests.Count > stacked)
             {
                 growingFrames++;
             }
             else
             {
                 allocated += bytes;
+                shapesBuilt += physics.ShapeBuildAllocatedBytes - shapesBefore;
             }
         }
 
@@ -98,7 +105,10 @@ public sealed class CityBattleSteadyFrameTests
         Assert.Equal(schedulers - 1, heat.RunningSchedulerCount);
         Assert.True(hits >= 20, $"only {hits} hits in the measured frames");
         Assert.True(carsHit > 0, "no car was hit or rammed in the measured frames");
-        Assert.InRange(growingFrames, 0, 5);
+        // How often the crowd reaches a new peak follows how its cars drive and crash, and the cash the fallen
+        // drop is pooled too, its pool growing with the most pickups lying about at once: a handful of frames each.
+        Assert.InRange(growingFrames, 0, 15);
+        Assert.Equal(0, shapesBuilt);
         Assert.Equal(0, allocated);
     }
 

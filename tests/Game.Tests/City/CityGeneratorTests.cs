@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -12,6 +13,7 @@ using ZEQ.City;
 
 namespace Game.Tests.City;
 
+[Collection(QuietMachineCollection.Name)]
 public class CityGeneratorTests
 {
     private static CityMap Load(HeadlessHost host, CitySettings settings)
@@ -111,6 +113,28 @@ public class CityGeneratorTests
         }
 
         Assert.Fail("The ground never ends.");
+    }
+
+    [Fact]
+    public void EveryBlock_StandsAHandfulOfPushableOrBreakableProps_OnItsPavement_WhereTheBlastsFindThem()
+    {
+        using var host = new HeadlessHost(5);
+        var city = Load(host, CitySettings.Default);
+        int nature = LayerMask.NameToLayer("Nature");
+        var props = city.Root.GetComponentsInChildren<NaturePhysicObject>(true);
+
+        Assert.Equal(city.Blocks.Count * CityGenerator.PropsPerBlock, props.Length);
+        Assert.Contains(props, p => p is NatureOnHit);
+        Assert.Contains(props, p => p is NatureDestructibleObject { destroyedVersion: not null });
+        foreach (var prop in props)
+        {
+            var obj = prop.SceneObject;
+            Assert.True(obj.CompareTag(GameConfig.Tag_Natures) && obj.Layer == nature, $"{obj.Name} is not tagged and layered for the blasts");
+            Assert.True(obj.GetComponent<Rigidbody>() is { IsKinematic: true }, $"{obj.Name} has no body at rest");
+            // On the pavement: standing on the kerb's height, on walkable ground.
+            Assert.Equal(CityGenerator.KerbHeight, prop.Transform.Position.Y, 3);
+            Assert.True(Navigation.SamplePosition(prop.Transform.Position, 1f, NavAreaTable.AllAreas, out _), $"{obj.Name} stands off the pavement at {prop.Transform.Position}");
+        }
     }
 
     [Fact]

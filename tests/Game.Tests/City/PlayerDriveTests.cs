@@ -23,7 +23,8 @@ public sealed class PlayerDriveTests
         var shell = player.vehicle!;
         Assert.True(player.IsControllingVehicle);
         Assert.Same(car, shell.CurrentVehicle);
-        Assert.Equal(1200f + (4f * 20f), player.rigidbody!.Mass);
+        var sedan = ZEQ.City.CityUnitDefaults.Sedan();
+        Assert.Equal(sedan.mass + (4f * sedan.tireMass), player.rigidbody!.Mass);
         Assert.True(shell.collider!.Enabled);
         Assert.False(player.character!.SceneObject.ActiveSelf);
         Assert.True(car.rigidBody!.IsKinematic);
@@ -37,7 +38,8 @@ public sealed class PlayerDriveTests
         Assert.True(player.character.SceneObject.ActiveSelf);
         Assert.False(car.IsPlayerControlled);
         Assert.False(car.rigidBody.IsKinematic);
-        Assert.InRange(PlayerDriveWorld.Flat(car.Transform.Position - CarSpot).Length(), 50f, 80f);
+        // Fifty units ahead, and the brake's run-out: about a second and a half of an arcade car's brake from its speed.
+        Assert.InRange(PlayerDriveWorld.Flat(car.Transform.Position - CarSpot).Length(), 50f, 100f);
 
         // It got in from the car's left, so it steps out 2 units to the left, upright and on the ground.
         var local = car.Transform.InverseTransformPoint(player.Transform.Position);

@@ -22,10 +22,8 @@ internal sealed class PlayerDriveWorld : IDisposable
     {
         Host = new HeadlessHost(seed, frameStep: Step);
         CityRegistration.Register(Host);
-        GameConfig.Reset();
         GameConfig.ReadLayers();
         ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
-        BattleController.ResetSingleton();
 
         var ground = Track(new SceneObject("Ground") { Layer = LayerMask.NameToLayer("Tiles"), Tag = GameConfig.Tag_Ground });
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -170,7 +168,6 @@ internal sealed class PlayerDriveWorld : IDisposable
             EngineObject.DestroyImmediate(_roots[i]);
         }
 
-        BattleController.ResetSingleton();
         ZEQ.SceneObjectUtils.Pool = _previousPool;
         Host.Dispose();
     }

@@ -13,7 +13,6 @@ public sealed class AddressableManagerTests : IDisposable
 
     public void Dispose()
     {
-        ServiceLocator.Unset<AddressableManager>();
         _world.Dispose();
     }
 

@@ -7,6 +7,7 @@ using Kestrune.DLC.Core;
 
 namespace Game.Tests.Content;
 
+[Collection(WallClockIoCollection.Name)]
 public sealed class AssetBundleDownloaderTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("downloader-tests-").FullName;

@@ -6,6 +6,7 @@ using Kestrune.DLC.Core;
 
 namespace Game.Tests.Content;
 
+[Collection(WallClockIoCollection.Name)]
 public sealed class AssetBundleManagerTests : IDisposable
 {
     private const string Platform = "StandaloneLinux";

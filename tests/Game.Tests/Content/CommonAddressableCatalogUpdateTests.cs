@@ -4,6 +4,7 @@ using Kestrune.Core;
 
 namespace Game.Tests.Content;
 
+[Collection(WallClockIoCollection.Name)]
 public sealed class CommonAddressableCatalogUpdateTests : IDisposable
 {
     private readonly ContentTestWorld _world = new();

@@ -3,6 +3,7 @@ using Kestrune.DLC.Implement;
 
 namespace Game.Tests.Content;
 
+[Collection(WallClockIoCollection.Name)]
 public sealed class CommonAddressableInitTests : IDisposable
 {
     private const string Initializing = "AddressableManager Initializing...";

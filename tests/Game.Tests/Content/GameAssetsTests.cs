@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Content;
@@ -9,6 +10,7 @@ using WQJ.Game;
 
 namespace Game.Tests.Content;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class GameAssetsTests : IDisposable
 {
     private const string Crate = "6f9619ff-8b86-d011-b42d-00c04fc964ff";

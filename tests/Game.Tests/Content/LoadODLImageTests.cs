@@ -14,7 +14,6 @@ public sealed class LoadODLImageTests : IDisposable
 
     public LoadODLImageTests()
     {
-        ServiceLocatorLazy.Instance.Reset();
         _world = new ContentTestWorld();
         ServiceLocator.Set<IODLResourcesManager>(_pictures);
     }
@@ -22,7 +21,6 @@ public sealed class LoadODLImageTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        ServiceLocatorLazy.Instance.Reset();
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Kestrune.DLC.Implement;
 
 namespace Game.Tests.Content;
 
+[Collection(WallClockIoCollection.Name)]
 public sealed class ODLAddressableManagerTests : IDisposable
 {
     private readonly PictureServiceWorld _pictures = new();

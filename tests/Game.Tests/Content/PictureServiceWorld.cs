@@ -15,7 +15,6 @@ internal sealed class PictureServiceWorld : IDisposable
 
     public PictureServiceWorld()
     {
-        ServiceLocatorLazy.Instance.Reset();
         World = new ContentTestWorld();
         _scope = new MainThreadScope(World.Host);
         World.Content.CacheRoot = Path.Combine(_folder, "cache");
@@ -35,7 +34,6 @@ internal sealed class PictureServiceWorld : IDisposable
     {
         _scope.Dispose();
         World.Dispose();
-        ServiceLocatorLazy.Instance.Reset();
         DeviceHDType.IsHD = true;
         Directory.Delete(_folder, recursive: true);
     }

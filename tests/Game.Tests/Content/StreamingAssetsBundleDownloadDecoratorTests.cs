@@ -5,6 +5,7 @@ using Strategy = Kestrune.DLC.Core.AssetBundleManager.PrioritizationStrategy;
 
 namespace Game.Tests.Content;
 
+[Collection(WallClockIoCollection.Name)]
 public sealed class StreamingAssetsBundleDownloadDecoratorTests : IDisposable
 {
     private const string Platform = "StandaloneLinux";

@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -5,6 +6,7 @@ using Kestrune.Core;
 
 namespace Game.Tests.Effects;
 
+[Collection(QuietMachineCollection.Name)]
 public class EffectAllocationTests
 {
     [Fact]

@@ -59,10 +59,8 @@ internal sealed class EffectWorld : IDisposable
 
         Host.Layers.SetName(20, "Nature");
         Host.Layers.SetName(21, "Burn");
-        GameConfig.Reset();
         Physics.Gravity = Vector3.Zero;
         ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
-        BattleController.ResetSingleton();
         CameraController.View = Camera;
 
         Hub = new GameAssetReferences();
@@ -163,7 +161,6 @@ internal sealed class EffectWorld : IDisposable
         }
 
         CameraController.View = null;
-        BattleController.ResetSingleton();
         ZEQ.SceneObjectUtils.Pool = _previousPool;
         Host.Dispose();
     }

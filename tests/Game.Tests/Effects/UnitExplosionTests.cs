@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Physics;
 using Kestrune.Core;
 
 namespace Game.Tests.Effects;
@@ -42,6 +43,32 @@ public class UnitExplosionTests
         Assert.Same(player.Hits[0], enemy.Hits[0]);
         Assert.Equal(100f, citizen.Health.Current);
         Assert.Empty(far.Hits);
+    }
+
+    [Fact]
+    public void ThePlayersColliders_TakeTheBlastOnceThroughThePlayer_WithTheRecordTheOthersGet()
+    {
+        using var world = new EffectWorld();
+        world.BlastTemplate();
+        world.Host.Tags.Add(GameConfig.Tag_Player);
+        // The player's body and its reach trigger both carry the player's tag.
+        var obj = world.Track(new SceneObject("player") { Tag = GameConfig.Tag_Player });
+        obj.Transform.Position = new Vector3(1f, 0f, 0f);
+        obj.AddComponent<SphereCollider>().Radius = 0.5f;
+        var reach = obj.AddComponent<SphereCollider>();
+        reach.Radius = 1.5f;
+        reach.IsTrigger = true;
+        var player = obj.AddComponent<RecordingPlayer>();
+        player.TeamType = ZEQ.TeamType.Player;
+        player.Health = new StatFloat(100f);
+        player.StartAlive();
+        var enemy = world.Unit<TestCharacter>("enemy", new Vector3(-1f, 0f, 0f), ZEQ.TeamType.Enemy, GameConfig.Tag_Human);
+
+        Blast(Vector3.Zero, 3f, 20f, 1f);
+
+        var record = Assert.Single(player.Hits);
+        Assert.Same(Assert.Single(enemy.Hits), record);
+        Assert.Equal((20, ZEQ.TeamType.None), (record.Damage, record.TeamType));
     }
 
     [Fact]
@@ -93,5 +120,19 @@ public class UnitExplosionTests
         Assert.Equal(1, log.CountOf(LogLevel.Error));
         Assert.True(log.ContainsText(LogLevel.Error, "VFX_Bomb_Explosion"));
         Assert.Empty(enemy.Hits);
+    }
+}
+
+/// <summary>The player unit with the hits that reach it counted, and no body to pass them on to.</summary>
+internal sealed class RecordingPlayer : PlayerController
+{
+    public List<DamageInfo> Hits { get; } = new();
+
+    public override void OnTakeDamage(DamageInfo? info)
+    {
+        if (info is not null)
+        {
+            Hits.Add(info);
+        }
     }
 }

@@ -22,8 +22,6 @@ public sealed class BlueprintAdapterTests : IDisposable
 
     public BlueprintAdapterTests()
     {
-        ServiceLocatorLazy.Instance.Reset();
-        GameConfig.Reset();
         _loader = _scene.Add<BlueprintDataLoader>();
         _adapter = _scene.Add<BlueprintDataAdapterService>();
         _hub = DataAsset.CreateInstance<GameAssetReferences>();
@@ -39,8 +37,6 @@ public sealed class BlueprintAdapterTests : IDisposable
 
     public void Dispose()
     {
-        ServiceLocatorLazy.Instance.Reset();
-        GameConfig.Reset();
         _log.Dispose();
         _scene.Dispose();
     }

@@ -39,8 +39,6 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
     {
         _folders.Dispose();
         _scene.Dispose();
-        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
-        ServiceLocator.Unset<BlueprintDataLoader>();
         Server.ForceStatus(ServerAPICode.LOAD_BLUEPRINT, null);
         // Back to the default folder, which reading it beforehand would have created.
         PlatformSettings.Application.PersistentDataPath = null!;
@@ -354,7 +352,8 @@ public sealed class BlueprintCacheTests : IClassFixture<LocalServerFixture>, IDi
         await _fixture.LoginAsync();
         var preferences = new RecordingPreferences(PlatformSettings.Preferences);
         PlatformSettings.Preferences = preferences;
-        using var host = new HeadlessHost();
+        // The frame loop of the manager's own host, which holds the client's settings.
+        var host = _scene.Host;
         Task<CommonBlueprintResponseProto>? step = null;
         var mainThread = -1;
         host.MainThread.Post(

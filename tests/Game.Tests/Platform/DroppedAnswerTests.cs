@@ -22,6 +22,9 @@ public sealed class DroppedAnswerTests : IClassFixture<LocalServerFixture>, IAsy
     public DroppedAnswerTests(LocalServerFixture fixture)
     {
         _fixture = fixture;
+        // The host the asynchronous set-up makes stays current for the test only if the test's flow
+        // already has a host when that set-up runs.
+        _ = PlatformScene.Shared;
     }
 
     private LocalGameServer Server => _fixture.Server;

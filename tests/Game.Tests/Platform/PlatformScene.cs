@@ -11,7 +11,10 @@ namespace Game.Tests.Platform;
 /// </summary>
 internal sealed class PlatformScene : IDisposable
 {
-    private static PlatformScene? _shared;
+    // The shared scene of each test's flow of execution (tests running side by side each have one).
+    // The flow holds a box, so a scene made in an asynchronous set-up stays for the test when the
+    // box was made before it (the test's constructor asking for the scene makes it).
+    private static readonly AsyncLocal<SharedBox?> SharedByFlow = new();
 
     public PlatformScene()
     {
@@ -24,8 +27,14 @@ internal sealed class PlatformScene : IDisposable
     /// The scene of the running test: the one made last by this property, or a new one when no host
     /// or another host has become current since.
     /// </summary>
-    public static PlatformScene Shared =>
-        _shared is { } scene && ReferenceEquals(GameHost.CurrentOrNull, scene.Host) ? scene : _shared = new PlatformScene();
+    public static PlatformScene Shared
+    {
+        get
+        {
+            var box = Box();
+            return box.Scene is { } scene && ReferenceEquals(GameHost.CurrentOrNull, scene.Host) ? scene : box.Scene = new PlatformScene();
+        }
+    }
 
     public HeadlessHost Host { get; }
 
@@ -46,8 +55,9 @@ internal sealed class PlatformScene : IDisposable
     /// <summary>Forgets the shared scene (the next use makes a new one, with an empty context).</summary>
     public static void ResetShared()
     {
-        _shared?.Dispose();
-        _shared = null;
+        var box = Box();
+        box.Scene?.Dispose();
+        box.Scene = null;
     }
 
     /// <summary>A new scene object of this scene carrying a new <typeparamref name="T"/>.</summary>
@@ -62,4 +72,21 @@ internal sealed class PlatformScene : IDisposable
     public static void DestroyNow(Component component) => EngineObject.DestroyImmediate(component);
 
     public void Dispose() => Host.Dispose();
+
+    private static SharedBox Box()
+    {
+        var box = SharedByFlow.Value;
+        if (box is null)
+        {
+            box = new SharedBox();
+            SharedByFlow.Value = box;
+        }
+
+        return box;
+    }
+
+    private sealed class SharedBox
+    {
+        public PlatformScene? Scene { get; set; }
+    }
 }

@@ -13,13 +13,11 @@ public sealed class ServiceSetUpTests : IDisposable
     public ServiceSetUpTests()
     {
         PlatformSettings.Application.PersistentDataPath = _folders.New("krune-setup-");
-        ServiceLocatorLazy.Instance.Reset();
     }
 
     public void Dispose()
     {
         (ServiceLocatorLazy.Instance.Resolve<ISaveData>(onlyExisting: true) as IDisposable)?.Dispose();
-        ServiceLocatorLazy.Instance.Reset();
         _scene.Dispose();
         PlatformSettings.Application.PersistentDataPath = null!;
         _folders.Dispose();

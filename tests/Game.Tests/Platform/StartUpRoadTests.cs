@@ -19,15 +19,12 @@ public sealed class StartUpRoadTests : IClassFixture<LocalServerFixture>, IDispo
     {
         fixture.ConfigureClient();
         PlatformSettings.Application.PersistentDataPath = _dataPath;
-        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
     }
 
     public void Dispose()
     {
         _scene.Dispose();
         _log.Dispose();
-        ServiceLocator.Unset<ZeqMiscParamsBlueprint>();
-        ServiceLocator.Unset<BlueprintDataLoader>();
         // Back to the default folder, which reading it beforehand would have created.
         PlatformSettings.Application.PersistentDataPath = null!;
         try

@@ -11,8 +11,6 @@ internal sealed class BattleInputScene : IDisposable
     public BattleInputScene(bool developerBuild = false, Action? beforeBuild = null)
     {
         Host = new HeadlessHost(seed: 45);
-        FTUEManager.ResetSingleton();
-        BattleController.ResetSingleton();
         Journal = new InputJournal();
         beforeBuild?.Invoke();
         Hud = BattleInterfaceBuilder.Build(developerBuild);
@@ -51,8 +49,6 @@ internal sealed class BattleInputScene : IDisposable
     public void Dispose()
     {
         Journal.Dispose();
-        FTUEManager.ResetSingleton();
-        BattleController.ResetSingleton();
         Host.Dispose();
     }
 }

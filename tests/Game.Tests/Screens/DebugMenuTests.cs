@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
@@ -9,6 +10,7 @@ using Kestrune.Platform;
 
 namespace Game.Tests.Screens;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class DebugMenuTests : IDisposable
 {
     private readonly Engine.Storage.IPreferences _previousPreferences = PlatformSettings.Preferences;

@@ -1,3 +1,4 @@
+using Game.Tests;
 using Engine;
 using Engine.Content;
 using Engine.Diagnostics;
@@ -9,6 +10,7 @@ using Kestrune.Platform;
 
 namespace Game.Tests.Screens;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class DebugMenuUserActionTests : IDisposable
 {
     private readonly ApplicationInfo _previousApplication = PlatformSettings.Application;

@@ -16,7 +16,6 @@ public sealed class HomePanelTests : IDisposable
         PlayerTestKit.ResetPlatformState();
         PlayerTestKit.UseFreshPreferences();
         PlayerTestKit.InstallGameCurrencies();
-        FTUEManager.ResetSingleton();
         PlayerTestKit.Master(PlayerTestKit.Player(("COIN", 500)));
         Host.Scenes.Register(LoadScene.GameSceneName, _ => _battleLoads++);
         var levels = DataAsset.CreateInstance<BattleLevelScriptable>();
@@ -29,7 +28,6 @@ public sealed class HomePanelTests : IDisposable
 
     public void Dispose()
     {
-        FTUEManager.ResetSingleton();
         PlayerTestKit.ResetPlatformState();
     }
 

@@ -1,7 +1,9 @@
+using Game.Tests;
 using Kestrune.Core;
 
 namespace Game.Tests.Screens;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class HudAllocationTests
 {
     [Fact]

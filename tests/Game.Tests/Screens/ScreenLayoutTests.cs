@@ -15,15 +15,11 @@ public sealed class ScreenLayoutTests : IDisposable
         PlayerTestKit.ResetPlatformState();
         PlayerTestKit.UseFreshPreferences();
         PlayerTestKit.InstallGameCurrencies();
-        FTUEManager.ResetSingleton();
-        BattleController.ResetSingleton();
     }
 
     public void Dispose()
     {
         Pause.ReleaseAll();
-        FTUEManager.ResetSingleton();
-        BattleController.ResetSingleton();
         PlayerTestKit.ResetPlatformState();
     }
 

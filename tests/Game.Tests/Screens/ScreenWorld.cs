@@ -18,8 +18,6 @@ internal sealed class ScreenWorld : IDisposable
     public ScreenWorld(int seed = 47, int width = 1280, int height = 720)
     {
         Host = new HeadlessHost(seed, frameStep: 0.02, screenWidth: width, screenHeight: height);
-        FTUEManager.ResetSingleton();
-        BattleController.ResetSingleton();
         var assets = DataAsset.CreateInstance<GameAssetReferences>();
         var weapons = DataAsset.CreateInstance<WeaponDataScriptable>();
         weapons.weaponList.Add(new WeaponData { Id = Pistol, Type = ZEQ.WeaponType.Pistol });
@@ -56,8 +54,6 @@ internal sealed class ScreenWorld : IDisposable
 
     public void Dispose()
     {
-        FTUEManager.ResetSingleton();
-        BattleController.ResetSingleton();
         Host.Dispose();
     }
 }

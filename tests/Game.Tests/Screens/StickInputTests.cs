@@ -1,9 +1,11 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Engine.UI;
 
 namespace Game.Tests.Screens;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class StickInputTests
 {
     [Fact]

@@ -57,6 +57,9 @@ public sealed class TestShopScreenTests : IClassFixture<TestShopServerFixture>, 
     public TestShopScreenTests(TestShopServerFixture fixture)
     {
         _fixture = fixture;
+        // The host the asynchronous set-up makes stays current for the test only if the test's flow
+        // already has a host when that set-up runs.
+        _ = PlatformScene.Shared;
         _onSuccess = _successes.Add;
         _onLootView = _lootViews.Add;
     }
@@ -67,8 +70,9 @@ public sealed class TestShopScreenTests : IClassFixture<TestShopServerFixture>, 
 
     public async Task InitializeAsync()
     {
-        _fixture.ConfigureClient();
+        // A fresh platform host first: the client's settings live in it.
         PlayerTestKit.ResetPlatformState();
+        _fixture.ConfigureClient();
         _loader = PlayerTestKit.InstallGameCurrencies();
         LoadShop(ServerTime.GetCurrentTimestamp());
         await _fixture.LoginAsync();

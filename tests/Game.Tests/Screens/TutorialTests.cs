@@ -15,7 +15,6 @@ public sealed class TutorialTests : IDisposable
 
     public void Dispose()
     {
-        FTUEManager.ResetSingleton();
         _host.Dispose();
     }
 

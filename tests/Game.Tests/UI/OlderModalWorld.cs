@@ -21,7 +21,6 @@ internal sealed class OlderModalWorld : IDisposable
 
     public OlderModalWorld()
     {
-        ServiceLocator.Unset<ScreenManager>();
         _opening = m => Heard.Add(("opening", m));
         _opened = m => Heard.Add(("opened", m));
         _closing = m => Heard.Add(("closing", m));
@@ -67,7 +66,6 @@ internal sealed class OlderModalWorld : IDisposable
         ServiceLocator.Get<ModalOpenedSignal>().RemoveListener(_opened);
         ServiceLocator.Get<ModalClosingSignal>().RemoveListener(_closing);
         ServiceLocator.Get<ModalClosedSignal>().RemoveListener(_closed);
-        ServiceLocator.Unset<ScreenManager>();
         ui.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Kestrune.UI;
@@ -9,6 +10,7 @@ namespace Game.Tests.UI;
 /// entries, headers of 50, three sections of ten entries (rows 4, 4, 2, two placeholders each), so
 /// header tops at 0, −350, −700 and a content 1050 high.
 /// </summary>
+[Collection(QuietMachineCollection.Name)]
 public class ScrollGridTrafficTests
 {
     private static GridFixture Page(RecordingGridProvider provider)

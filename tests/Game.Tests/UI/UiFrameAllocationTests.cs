@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -6,6 +7,7 @@ using Kestrune.Core;
 
 namespace Game.Tests.UI;
 
+[Collection(QuietMachineCollection.Name)]
 public class UiFrameAllocationTests
 {
     [Fact]

@@ -1,7 +1,9 @@
+using Game.Tests;
 using Engine.Hosting;
 
 namespace Game.Tests.Units;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class DamagePipelineAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -27,6 +27,9 @@ public sealed class PermanentUpgradePanelTests : IClassFixture<LocalServerFixtur
     public PermanentUpgradePanelTests(LocalServerFixture fixture)
     {
         _fixture = fixture;
+        // The host the asynchronous set-up makes stays current for the test only if the test's flow
+        // already has a host when that set-up runs.
+        _ = PlatformScene.Shared;
     }
 
     private LocalGameServer Server => _fixture.Server;
@@ -42,8 +45,9 @@ public sealed class PermanentUpgradePanelTests : IClassFixture<LocalServerFixtur
 
     public async Task InitializeAsync()
     {
-        _fixture.ConfigureClient();
+        // A fresh platform host first: the client's settings live in it.
         PlayerTestKit.ResetPlatformState();
+        _fixture.ConfigureClient();
         PlayerTestKit.InstallGameCurrencies();
         await _fixture.LoginAsync();
         var start = await PlatformScene.Shared.Add<LoginServiceManager>().StartGameInitAsync<ZeqCommonInitResponseProto>();

@@ -110,7 +110,5 @@ internal sealed class UpgradeWorld : IDisposable
         EngineObject.DestroyImmediate(Picker.SceneObject);
         Log.Dispose();
         PlayerTestKit.ResetPlatformState();
-        BattleController.ResetSingleton();
-        FTUEManager.ResetSingleton();
     }
 }

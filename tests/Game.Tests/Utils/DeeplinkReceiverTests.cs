@@ -13,7 +13,6 @@ public sealed class DeeplinkReceiverTests : IDisposable
 
     public DeeplinkReceiverTests()
     {
-        DeeplinkReceiver.ResetSingleton();
         _receiver = DeeplinkReceiver.Instance!;
         _receiver.OnDeeplinkEvent += Hear;
         _log.Clear();
@@ -22,7 +21,6 @@ public sealed class DeeplinkReceiverTests : IDisposable
     public void Dispose()
     {
         DeeplinkReceiver.WebHost = string.Empty;
-        DeeplinkReceiver.ResetSingleton();
         _log.Dispose();
         _host.Dispose();
     }

@@ -74,6 +74,8 @@ public class CarDeformerTests
         var driven = Car(model, "driven");
         var parked = Car(model, "parked");
         var deformer = new SceneObject("deformer").AddComponent<CarDeformer>();
+        // The drift bound is wide here, so only the per-push cap is seen.
+        deformer.maxDriftShare = 1f;
         deformer.Init(driven);
         var front = new[] { new Vector3(0f, 0f, 2f) };
 
@@ -139,5 +141,80 @@ public class CarDeformerTests
                 Assert.Equal(-2f, drawn[i].Z, 1e-5f);
             }
         }
+    }
+
+    [Fact]
+    public void HardAndRepeatedHits_OnTheShippedCarBody_KeepEveryVertexWithinTheDriftBound_AndTheRoofFacingUp()
+    {
+        using var host = new HeadlessHost(3);
+        var view = ZEQ.City.CityModels.Car("player car", ZEQ.City.CityModels.CarLook.Civilian, 0);
+        var renderer = view.body!.GetComponent<MeshRenderer>()!;
+        var rest = (Vector3[])renderer.Mesh!.Vertices.Clone();
+        var builtNormals = (Vector3[])renderer.Mesh.Normals!.Clone();
+        var deformer = new SceneObject("deformer").AddComponent<CarDeformer>();
+        deformer.Init(view);
+        var size = renderer.Mesh.Bounds.Size;
+        float bound = MathF.Max(size.X, size.Z) * deformer.maxDriftShare;
+
+        // Far harder than a full-strength hit, all over the front and top, again and again.
+        var contacts = new List<Vector3>();
+        for (float x = 0f; x <= 0.9f; x += 0.3f)
+        {
+            for (float z = 0f; z <= 2.1f; z += 0.3f)
+            {
+                contacts.Add(new Vector3(x, 1.5f, z));
+            }
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            deformer.Deform(contacts.ToArray(), 2000f);
+        }
+
+        AssertWithinBound(rest, renderer.EffectiveMesh!.Vertices, bound);
+
+        // Then twenty hits of every strength anywhere on the body; leaving and taking it again dents from the same rest shape.
+        var random = new Random(62);
+        for (int i = 0; i < 20; i++)
+        {
+            if (i == 10)
+            {
+                deformer.ResetDeform();
+                deformer.Init(view);
+            }
+
+            var at = new Vector3(((float)random.NextDouble() * 1.8f) - 0.9f, 0.35f + ((float)random.NextDouble() * 1.15f), ((float)random.NextDouble() * 4.2f) - 2.1f);
+            deformer.Deform([at], 300f + ((float)random.NextDouble() * 4000f));
+        }
+
+        var mesh = renderer.EffectiveMesh!;
+        AssertWithinBound(rest, mesh.Vertices, bound);
+        Assert.Null(mesh.Normals);
+        mesh.RecalculateNormals();
+        int roof = 0;
+        for (int i = 0; i < builtNormals.Length; i++)
+        {
+            // The bonnet and the roof; the lamps' thin tops may fold.
+            if (builtNormals[i] == Vector3.UnitY && rest[i].Y >= 0.9f)
+            {
+                roof++;
+                Assert.True(mesh.Normals![i].Y > 0.8f, $"up face vertex {i} at {mesh.Vertices[i]} now faces {mesh.Normals[i]}");
+            }
+        }
+
+        Assert.True(roof >= 8, "the body has up faces");
+    }
+
+    private static void AssertWithinBound(Vector3[] rest, Vector3[] now, float bound)
+    {
+        Assert.Equal(rest.Length, now.Length);
+        float worst = 0f;
+        for (int i = 0; i < rest.Length; i++)
+        {
+            worst = MathF.Max(worst, Vector3.Distance(rest[i], now[i]));
+        }
+
+        Assert.True(worst <= bound + 1e-4f, $"a vertex drifted {worst} from rest; the bound is {bound}");
+        Assert.True(worst > 0.05f, "the hits dented the body");
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Game.Tests.Effects;
+using Kestrune.Core;
 
 namespace Game.Tests.WorldFx;
 
@@ -267,6 +268,36 @@ public class PropEffectTests
             Assert.False(rig.IsShaking);
             world.Host.RunSeconds(0.4);
             Assert.True(rig.IsShaking);
+        }
+        finally
+        {
+            CameraController.ResetSingleton();
+        }
+    }
+
+    [Fact]
+    public void ABlastWithAnInstantShake_TakenFromThePoolAgainBesideThePlayer_ShakesTheCamera()
+    {
+        using var world = new EffectWorld(frameStep: 0.1);
+        var rig = world.Track(new SceneObject("rig")).AddComponent<CameraController>();
+        try
+        {
+            Assert.Same(rig, CameraController.Instance);
+            Assert.Same(world.Battle, BattleController.Instance);
+            world.Battle.player!.Transform.Position = new Vector3(40f, 0f, 0f);
+            var shake = world.BlastTemplate(lifeTime: 0.2f).AddComponent<CameraShakeEffect>();
+            shake.effectRange = 10f;
+            shake.radius = 1f;
+            shake.duration = 0.5f;
+
+            // Far off first; the pooled blast then goes off beside the player, and measures from there.
+            ServiceLocator.Get<OnUnitExplosionEffect>().Dispatch(Vector3.Zero, 3f, 1f, 1f);
+            world.Host.RunSeconds(1);
+            Assert.False(rig.IsShaking);
+            ServiceLocator.Get<OnUnitExplosionEffect>().Dispatch(new Vector3(38f, 0f, 0f), 3f, 1f, 1f);
+
+            Assert.True(rig.IsShaking);
+            Assert.Single(EngineObject.FindObjectsOfType<ExplosionEffect>(includeInactive: true));
         }
         finally
         {

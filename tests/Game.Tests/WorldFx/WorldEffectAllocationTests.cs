@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
@@ -6,6 +7,7 @@ using Engine.Rendering;
 
 namespace Game.Tests.WorldFx;
 
+[Collection(QuietMachineCollection.Name)]
 public class WorldEffectAllocationTests
 {
     [Fact]

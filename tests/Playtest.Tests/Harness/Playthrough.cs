@@ -90,10 +90,7 @@ internal sealed class Playthrough : IAsyncDisposable
     public static Playthrough Start(int seed, string? root = null, string? screenshotFolder = null)
     {
         var run = new Playthrough(root ?? Path.Combine(Path.GetTempPath(), "playtest-" + Guid.NewGuid().ToString("N")), root is null);
-        ResetProcessState();
         TaskScheduler.UnobservedTaskException += run._onUnobserved;
-        ServiceLocator.Get<OnGameStarted>().AddListener(run._onGameStarted);
-        ServiceLocator.Get<OnGameEnded>().AddListener(run._onGameEnded);
         run.Log = Engine.Diagnostics.Log.Capture();
         try
         {
@@ -142,6 +139,9 @@ internal sealed class Playthrough : IAsyncDisposable
         }
 
         Host.CallbackFailed += _onCallbackFailed;
+        // The registry belongs to the host: a new host is a fresh world, so the run listens once it exists.
+        ServiceLocator.Get<OnGameStarted>().AddListener(_onGameStarted);
+        ServiceLocator.Get<OnGameEnded>().AddListener(_onGameEnded);
         Launch.Boot(Host);
         Player = new ScriptedPlayer(this);
     }
@@ -249,9 +249,8 @@ internal sealed class Playthrough : IAsyncDisposable
             Host.Dispose();
         }
 
+        // The listeners went with the host's registry.
         TaskScheduler.UnobservedTaskException -= _onUnobserved;
-        ServiceLocator.Get<OnGameStarted>().RemoveListener(_onGameStarted);
-        ServiceLocator.Get<OnGameEnded>().RemoveListener(_onGameEnded);
         Log.Dispose();
         if (Launch is not null)
         {
@@ -309,16 +308,5 @@ internal sealed class Playthrough : IAsyncDisposable
         var player = battle.MainPlayer;
         var countdown = battle.StatisticService?.MatchTimeCountDown.Value;
         return $"the battle is {(battle.IsPlayable ? "running" : "not running")}{(Engine.Pause.IsPaused ? " and paused" : string.Empty)}, started {BattleStarts} times, ended {battle.EndState?.ToString() ?? "not"}, countdown {countdown}, player at {player?.Transform.Position} with health {player?.CharacterHealth.Current}";
-    }
-
-    /// <summary>The process-wide client state a previous run in this process left.</summary>
-    private static void ResetProcessState()
-    {
-        ServiceSharedInformation.BaseServerURL = string.Empty;
-        ServiceSharedInformation.ResetSession();
-        ServerTime.Reset();
-        ServiceLocatorLazy.Instance.Reset();
-        DataBindingRegistry.Instance.Dispose();
-        PublisherSdkBootstrap.Sdk = new DesktopPublisherSdk();
     }
 }

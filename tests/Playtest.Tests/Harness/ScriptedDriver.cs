@@ -99,6 +99,21 @@ internal sealed class ScriptedDriver
     }
 
     /// <summary>
+    /// Drives to within <paramref name="reach"/> of <paramref name="target"/> along the streets and
+    /// stops there (another car if this one overturns); within <paramref name="maxSeconds"/>.
+    /// </summary>
+    public void DriveTo(string goal, Vector3 target, float reach, double maxSeconds)
+    {
+        var player = Player;
+        _run.Step(
+            goal,
+            () => player.IsControllingVehicle && Flat(target - player.Transform.Position).Length() <= reach && Speed(player) < StuckSpeed,
+            (int)(maxSeconds / _run.FrameStep),
+            () => Drive(target, reach));
+        Brake();
+    }
+
+    /// <summary>
     /// One frame of working through the missions at the wheel: the boss once it is out (kept
     /// close to), else the running mission's point (stopped on until it counts), else, while
     /// the boss still needs missions, the nearest activation point of a mission whose every

@@ -143,7 +143,8 @@ public class GameSchemaTableTests
                 + "accelerate_power:11:float:one,reverse_acclerate_power:12:float:one,brake_power:13:float:one,"
                 + "max_speed:14:float:one,max_reverse_speed:15:float:one,steer_angle_min:16:float:one,"
                 + "steer_angle_max:17:float:one,front_wheel_grip_factor:18:float:one,rear_wheel_grip_factor:19:float:one,"
-                + "air_resistance:20:float:one,jump_power:21:float:one,drift_intensity:22:float:one",
+                + "air_resistance:20:float:one,jump_power:21:float:one,drift_intensity:22:float:one,"
+                + "center_of_mass_drop:23:float:one,angular_damping:24:float:one,self_right_seconds:25:float:one",
             ]
         },
         {

@@ -17,9 +17,15 @@ namespace Kestrune.Core;
 /// </remarks>
 public class CoreDependencyContext : Behaviour
 {
-    private static readonly StringBuilder TextBuffer = new(16384);
-    private static readonly HashSet<Type> AllMissingDependencies = new();
-    private static readonly List<Type> LeafOrder = new();
+    private static readonly HostSlot<StringBuilder> TextBufferSlot = new(static () => new(16384));
+
+    private static StringBuilder TextBuffer => TextBufferSlot.Value;
+    private static readonly HostSlot<HashSet<Type>> AllMissingDependenciesSlot = new(static () => new());
+
+    private static HashSet<Type> AllMissingDependencies => AllMissingDependenciesSlot.Value;
+    private static readonly HostSlot<List<Type>> LeafOrderSlot = new(static () => new());
+
+    private static List<Type> LeafOrder => LeafOrderSlot.Value;
 
     private DependencyContext? _subscribedContext;
     private bool _dependenciesChanged;

@@ -9,7 +9,7 @@ namespace Kestrune.Core;
 /// <remarks>Main thread only.</remarks>
 public sealed class DataBindingRegistry : IDisposable
 {
-    private static DataBindingRegistry? _instance;
+    private static readonly HostSlot<DataBindingRegistry?> InstanceSlot = new();
 
     private readonly Dictionary<Type, object> _bindingProviders = new();
     private bool _isAlreadyDisposed;
@@ -24,7 +24,7 @@ public sealed class DataBindingRegistry : IDisposable
     }
 
     /// <summary>The registry; after <see cref="Dispose"/> a new, empty one is made on the next read.</summary>
-    public static DataBindingRegistry Instance => _instance ??= new DataBindingRegistry();
+    public static DataBindingRegistry Instance => InstanceSlot.Value ??= new DataBindingRegistry();
 
     /// <summary>The channel of <typeparamref name="T"/>, created empty when there is none.</summary>
     public DataBindingProvider<T> GetOrCreateProvider<T>()
@@ -62,9 +62,9 @@ public sealed class DataBindingRegistry : IDisposable
         }
 
         _isAlreadyDisposed = true;
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(InstanceSlot.Value, this))
         {
-            _instance = null;
+            InstanceSlot.Value = null;
         }
 
         GC.SuppressFinalize(this);

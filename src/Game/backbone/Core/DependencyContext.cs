@@ -23,7 +23,9 @@ public partial class DependencyContext
 {
     private const int MaxCycleSearchDepth = 30;
 
-    private static readonly List<Type> TypeGraveyard = new();
+    private static readonly HostSlot<List<Type>> TypeGraveyardSlot = new(static () => new());
+
+    private static List<Type> TypeGraveyard => TypeGraveyardSlot.Value;
 
     private readonly Dictionary<Type, DependencyEntry> _dependencyRegistry = new();
     private readonly OrderedDictionary<KruneBehaviour, List<MemberInfo>> _objectsToDependencies = new();

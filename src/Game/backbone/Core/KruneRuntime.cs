@@ -5,14 +5,13 @@ namespace Kestrune.Core;
 /// <summary>
 /// The component runtime's state of one game host: the current dependency context, the update set of
 /// components whose type overrides <c>KruneUpdate</c>, its snapshot, and the frame the pump last ran.
-/// The shipped game runs one host, so this is its process-wide state; tests get a fresh one per host.
+/// The shipped game runs one host; tests get a fresh one per host.
 /// </summary>
 internal sealed class KruneRuntime
 {
     internal const int InitialSnapshotSize = 512;
 
-    private static readonly HostLocal<KruneRuntime> ByHost = new(static _ => new KruneRuntime());
-    private static readonly KruneRuntime Detached = new();
+    private static readonly HostState<KruneRuntime> ByHost = new(static () => new KruneRuntime());
 
     internal DependencyContext Context { get; set; } = new();
 
@@ -30,7 +29,7 @@ internal sealed class KruneRuntime
     internal int LastPumpFrame { get; set; } = -1;
 
     /// <summary>The runtime of the current host (a detached one when there is no host).</summary>
-    internal static KruneRuntime Current => ByHost.ValueOrNull ?? Detached;
+    internal static KruneRuntime Current => ByHost.Current;
 
-    internal static KruneRuntime For(GameHost? host) => host is null ? Detached : ByHost.For(host);
+    internal static KruneRuntime For(GameHost? host) => ByHost.For(host);
 }

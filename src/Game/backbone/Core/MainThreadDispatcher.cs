@@ -20,7 +20,7 @@ namespace Kestrune.Core;
 /// </remarks>
 public sealed class MainThreadDispatcher : Behaviour, IMainThreadDispatcher
 {
-    private static MainThreadDispatcher? _instance;
+    private static readonly HostSlot<MainThreadDispatcher?> InstanceSlot = new();
 
     private readonly Queue<Action> _executionQueue = new();
     private readonly Lock _queueLock = new();
@@ -28,12 +28,12 @@ public sealed class MainThreadDispatcher : Behaviour, IMainThreadDispatcher
 
     /// <summary>The registered dispatcher.</summary>
     /// <exception cref="InvalidOperationException">No dispatcher is registered and alive.</exception>
-    public static MainThreadDispatcher Instance => IsLive(_instance)
-        ? _instance!
+    public static MainThreadDispatcher Instance => IsLive(InstanceSlot.Value)
+        ? InstanceSlot.Value!
         : throw new InvalidOperationException("The main-thread dispatcher object was not found: add the main-thread executor template to the scene before dispatching.");
 
     /// <summary>True when a dispatcher is registered and alive.</summary>
-    public static bool Exists() => IsLive(_instance);
+    public static bool Exists() => IsLive(InstanceSlot.Value);
 
     /// <summary>Number of items waiting for the next drain.</summary>
     public int QueuedCount
@@ -64,9 +64,9 @@ public sealed class MainThreadDispatcher : Behaviour, IMainThreadDispatcher
     protected override void Awake()
     {
         _host = SceneObject.Host;
-        if (!IsLive(_instance))
+        if (!IsLive(InstanceSlot.Value))
         {
-            _instance = this;
+            InstanceSlot.Value = this;
             SceneObject.KeepAcrossSceneLoads();
         }
     }
@@ -99,9 +99,9 @@ public sealed class MainThreadDispatcher : Behaviour, IMainThreadDispatcher
     /// <summary>Clears the registration when the registered dispatcher goes.</summary>
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(InstanceSlot.Value, this))
         {
-            _instance = null;
+            InstanceSlot.Value = null;
         }
     }
 

@@ -15,25 +15,25 @@ namespace Kestrune.Core;
 public sealed class RoutineDispatcher : Behaviour
 {
     private static readonly Lock Gate = new();
-    private static RoutineDispatcher? _instance;
+    private static readonly HostSlot<RoutineDispatcher?> InstanceSlot = new();
 
     /// <summary>The registered runner, or the first active one found in the loaded scenes; null when there is none.</summary>
     public static RoutineDispatcher? Instance
     {
         get
         {
-            if (!SceneLiveness.IsLive(_instance))
+            if (!SceneLiveness.IsLive(InstanceSlot.Value))
             {
                 lock (Gate)
                 {
-                    if (!SceneLiveness.IsLive(_instance))
+                    if (!SceneLiveness.IsLive(InstanceSlot.Value))
                     {
-                        _instance = CurrentHost.Exists ? FindObjectOfType<RoutineDispatcher>() : null;
+                        InstanceSlot.Value = CurrentHost.Exists ? FindObjectOfType<RoutineDispatcher>() : null;
                     }
                 }
             }
 
-            return _instance;
+            return InstanceSlot.Value;
         }
     }
 
@@ -67,7 +67,7 @@ public sealed class RoutineDispatcher : Behaviour
             return;
         }
 
-        _instance = this;
+        InstanceSlot.Value = this;
         SceneObject.KeepAcrossSceneLoads();
         Log.Info("[Singleton] An instance of '" + nameof(RoutineDispatcher) + "' on '" + Name + "' survives scene loads.");
     }

@@ -1,7 +1,7 @@
 namespace Kestrune.Core;
 
 /// <summary>
-/// The static facade of the process-wide service registry (<see cref="ServiceLocatorLazy.Instance"/>):
+/// The static facade of the current host's service registry (<see cref="ServiceLocatorLazy.Instance"/>):
 /// every named signal, the save store and the long-lived managers are reached through it. Main thread only.
 /// </summary>
 public static class ServiceLocator

@@ -4,7 +4,7 @@ using Engine.Hosting;
 namespace Kestrune.Core;
 
 /// <summary>
-/// The process-wide, type-keyed registry of long-lived services and one-per-process objects. Asking
+/// The type-keyed registry of long-lived services and one-per-process objects. Asking
 /// for a type gives its one instance, made on first demand; a type nobody registered is adopted as its
 /// own singleton. Scene-component types are created on a new scene object (or cloned from a named
 /// template) in the current scene.
@@ -20,7 +20,7 @@ public class ServiceLocatorLazy
 {
     private const string SingletonNameSuffix = " (singleton)";
 
-    private static readonly ServiceLocatorLazy SharedInstance = new();
+    private static readonly HostState<ServiceLocatorLazy> ByHost = new(static () => new ServiceLocatorLazy(), handOnToFirstHost: true);
 
     private readonly Dictionary<Type, Type> _singletons = new();
     private readonly Dictionary<Type, Type> _transients = new();
@@ -31,8 +31,8 @@ public class ServiceLocatorLazy
     {
     }
 
-    /// <summary>The one registry object.</summary>
-    public static ServiceLocatorLazy Instance => SharedInstance;
+    /// <summary>The registry of the current host (each host starts with an empty one).</summary>
+    public static ServiceLocatorLazy Instance => ByHost.Current;
 
     /// <summary>True when there is no singleton and no transient mapping (stored instances are not counted).</summary>
     public bool IsEmpty => _singletons.Count == 0 && _transients.Count == 0;

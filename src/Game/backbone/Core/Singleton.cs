@@ -3,7 +3,7 @@ using Engine;
 namespace Kestrune.Core;
 
 /// <summary>
-/// Base of a scene component of which one instance exists for the whole run. <see cref="Instance"/>
+/// Base of a scene component of which one instance exists per game host for the whole run. <see cref="Instance"/>
 /// finds the one active <typeparamref name="T"/> in the loaded scenes, or creates it on a new scene
 /// object, keeps it across scene loads and runs <see cref="Initialize"/> once.
 /// </summary>
@@ -17,16 +17,15 @@ public abstract class Singleton<T> : Behaviour
     where T : Singleton<T>
 {
     private static readonly Lock Gate = new();
-    private static T? _instance;
-    private static bool _initialized;
-    private static bool _quitting;
+    private static readonly HostState<Slot> Slots = new(static () => new Slot());
 
     /// <summary>The one instance, found or created; null after its destruction or when several exist.</summary>
     public static T? Instance
     {
         get
         {
-            if (_quitting)
+            var slot = Slots.Current;
+            if (slot.Quitting)
             {
                 FDebug.LogWarning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed on application quit. Won't create again!");
                 return null;
@@ -34,41 +33,44 @@ public abstract class Singleton<T> : Behaviour
 
             lock (Gate)
             {
-                if (!SceneLiveness.IsLive(_instance))
+                if (!SceneLiveness.IsLive(slot.Instance))
                 {
-                    _instance = null;
-                    _initialized = false;
-                    if (!SingletonLookup.TryRegister(out _instance, keepAcrossLoads: true))
+                    slot.Instance = null;
+                    slot.Initialized = false;
+                    bool found = SingletonLookup.TryRegister(out T? registered, keepAcrossLoads: true);
+                    slot.Instance = registered;
+                    if (!found)
                     {
                         return null;
                     }
                 }
 
-                if (!_initialized)
+                if (!slot.Initialized)
                 {
-                    _instance!.Initialize();
-                    _initialized = true;
+                    slot.Instance!.Initialize();
+                    slot.Initialized = true;
                 }
 
-                return _instance;
+                return slot.Instance;
             }
         }
     }
 
     /// <summary>True when an instance is registered and alive.</summary>
-    public static bool IsNotNull => SceneLiveness.IsLive(_instance);
+    public static bool IsNotNull => SceneLiveness.IsLive(Slots.Current.Instance);
 
     /// <summary>Destroys the registered instance's object now (its destruction hook runs inside this call), then forgets it so the next read finds or creates again.</summary>
     public static void ResetSingleton()
     {
-        if (SceneLiveness.IsLive(_instance))
+        var slot = Slots.Current;
+        if (SceneLiveness.IsLive(slot.Instance))
         {
-            DestroyImmediate(_instance.SceneObject);
+            DestroyImmediate(slot.Instance.SceneObject);
         }
 
-        _instance = null;
-        _quitting = false;
-        _initialized = false;
+        slot.Instance = null;
+        slot.Quitting = false;
+        slot.Initialized = false;
     }
 
     /// <summary>One-time initialisation of the registered instance.</summary>
@@ -84,19 +86,30 @@ public abstract class Singleton<T> : Behaviour
     /// <summary>The destruction handler: only the registered instance's destruction changes anything.</summary>
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(this, _instance))
+        var slot = Slots.Current;
+        if (!ReferenceEquals(this, slot.Instance))
         {
             return;
         }
 
         FDebug.LogWarning("[Singleton] Destroy: " + Name);
-        _quitting = true;
-        bool wasInitialized = _initialized;
-        _initialized = false;
-        _instance = null;
+        slot.Quitting = true;
+        bool wasInitialized = slot.Initialized;
+        slot.Initialized = false;
+        slot.Instance = null;
         if (wasInitialized)
         {
             Deinitialize();
         }
+    }
+
+    // The registration of one host: a new host starts with none.
+    private sealed class Slot
+    {
+        internal T? Instance { get; set; }
+
+        internal bool Initialized { get; set; }
+
+        internal bool Quitting { get; set; }
     }
 }

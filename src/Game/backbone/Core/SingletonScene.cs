@@ -16,15 +16,15 @@ public abstract class SingletonScene<T> : Behaviour
     where T : SingletonScene<T>
 {
     private static readonly Lock Gate = new();
-    private static T? _instance;
-    private static bool _quitting;
+    private static readonly HostState<Slot> Slots = new(static () => new Slot());
 
     /// <summary>The one instance, found or created; null after its destruction or when several exist.</summary>
     public static T? Instance
     {
         get
         {
-            if (_quitting)
+            var slot = Slots.Current;
+            if (slot.Quitting)
             {
                 FDebug.LogWarning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed on application quit. Won't create again!");
                 return null;
@@ -32,33 +32,36 @@ public abstract class SingletonScene<T> : Behaviour
 
             lock (Gate)
             {
-                if (!SceneLiveness.IsLive(_instance))
+                if (!SceneLiveness.IsLive(slot.Instance))
                 {
-                    _instance = null;
-                    if (!SingletonLookup.TryRegister(out _instance, keepAcrossLoads: false))
+                    slot.Instance = null;
+                    bool found = SingletonLookup.TryRegister(out T? registered, keepAcrossLoads: false);
+                    slot.Instance = registered;
+                    if (!found)
                     {
                         return null;
                     }
                 }
 
-                return _instance;
+                return slot.Instance;
             }
         }
     }
 
     /// <summary>True when an instance is registered and alive.</summary>
-    public static bool IsNotNull => SceneLiveness.IsLive(_instance);
+    public static bool IsNotNull => SceneLiveness.IsLive(Slots.Current.Instance);
 
     /// <summary>Destroys the registered instance's object now, then forgets it so the next read finds or creates again.</summary>
     public static void ResetSingleton()
     {
-        if (SceneLiveness.IsLive(_instance))
+        var slot = Slots.Current;
+        if (SceneLiveness.IsLive(slot.Instance))
         {
-            DestroyImmediate(_instance.SceneObject);
+            DestroyImmediate(slot.Instance.SceneObject);
         }
 
-        _instance = null;
-        _quitting = false;
+        slot.Instance = null;
+        slot.Quitting = false;
     }
 
     /// <summary>Runs when the registered instance is destroyed (never, since scene singletons are not initialised).</summary>
@@ -69,25 +72,35 @@ public abstract class SingletonScene<T> : Behaviour
     /// <summary>The destruction handler: only the registered instance's destruction changes anything.</summary>
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(this, _instance))
+        var slot = Slots.Current;
+        if (!ReferenceEquals(this, slot.Instance))
         {
             return;
         }
 
         FDebug.LogWarning("[Singleton] Destroy: " + Name);
-        _quitting = true;
-        _instance = null;
+        slot.Quitting = true;
+        slot.Instance = null;
     }
 
     /// <summary>The creation handler: a duplicate destroys itself; otherwise the instance is registered.</summary>
     protected override void Awake()
     {
-        if (SceneLiveness.IsLive(_instance) && !ReferenceEquals(_instance, this))
+        var slot = Slots.Current;
+        if (SceneLiveness.IsLive(slot.Instance) && !ReferenceEquals(slot.Instance, this))
         {
             Destroy(this);
             return;
         }
 
         _ = Instance;
+    }
+
+    // The registration of one host: a new host starts with none.
+    private sealed class Slot
+    {
+        internal T? Instance { get; set; }
+
+        internal bool Quitting { get; set; }
     }
 }

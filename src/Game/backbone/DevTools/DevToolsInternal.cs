@@ -27,17 +27,33 @@ public static class DevToolsInternal
     private static readonly Assembly CoreLibrary = typeof(object).Assembly;
     private static readonly Assembly EngineLibrary = typeof(Component).Assembly;
 
+    private static readonly HostSlot<DevToolsUi?> DevToolsUiInstanceSlot = new();
+
     /// <summary>The registered panel, or none.</summary>
-    public static DevToolsUi? DevToolsUiInstance { get; private set; }
+    public static DevToolsUi? DevToolsUiInstance
+    {
+        get => DevToolsUiInstanceSlot.Value;
+        private set => DevToolsUiInstanceSlot.Value = value;
+    }
+
+    private static readonly HostSlot<Dictionary<Type, List<MemberInfo>>> CachedDevToolsMemberInfosSlot = new(static () => new());
 
     /// <summary>Per type, its own declared members that carry an option attribute. Never cleared.</summary>
-    public static Dictionary<Type, List<MemberInfo>> CachedDevToolsMemberInfos { get; } = [];
+    public static Dictionary<Type, List<MemberInfo>> CachedDevToolsMemberInfos => CachedDevToolsMemberInfosSlot.Value;
+
+    private static readonly HostSlot<Dictionary<object, List<DevToolsOption>>> DevToolsOptionsSlot = new(static () => new(ReferenceEqualityComparer.Instance));
 
     /// <summary>Per registered object (by identity), its options in set-up order.</summary>
-    public static Dictionary<object, List<DevToolsOption>> DevToolsOptions { get; } = new(ReferenceEqualityComparer.Instance);
+    public static Dictionary<object, List<DevToolsOption>> DevToolsOptions => DevToolsOptionsSlot.Value;
+
+    private static readonly HostSlot<IPreferences?> PreferencesSlot = new();
 
     /// <summary>Where option values are kept; the desktop program gives the platform's preferences.</summary>
-    public static IPreferences? Preferences { get; set; }
+    public static IPreferences? Preferences
+    {
+        get => PreferencesSlot.Value;
+        set => PreferencesSlot.Value = value;
+    }
 
     /// <summary>Caches the marked members of the object's type and of its bases that are not cached yet.</summary>
     [Conditional("DEV_BUILD")]

@@ -33,8 +33,14 @@ public sealed class DevToolsUi : KruneBehaviour
     /// <summary>One container per page, indexed by the page's value.</summary>
     public List<Transform> OptionSetRoots = [];
 
+    private static readonly HostSlot<bool> DevToolsEnabledSlot = new();
+
     /// <summary>Whether the developer overlays show anything; process-wide, off at start.</summary>
-    public static bool DevToolsEnabled { get; set; }
+    public static bool DevToolsEnabled
+    {
+        get => DevToolsEnabledSlot.Value;
+        set => DevToolsEnabledSlot.Value = value;
+    }
 
     /// <summary>The running fade of the info line, or none.</summary>
     public Tween Tween { get; private set; }

@@ -21,13 +21,17 @@ public sealed class FPSDisplay : KruneBehaviour
     private const float Smoothing = 0.1f;
     private const int Megabyte = 1048576;
 
-    private static readonly int[] RecordsMin = new int[TotalSeconds];
-    private static readonly int[] RecordsMax = new int[TotalSeconds];
-    private static int _minFps = -1;
-    private static int _maxFps = -1;
-    private static int _currentSeconds;
-    private static int _prevSeconds = -1;
-    private static int _startTime;
+    private static readonly HostSlot<int[]> RecordsMinSlot = new(static () => new int[TotalSeconds]);
+
+    private static int[] RecordsMin => RecordsMinSlot.Value;
+    private static readonly HostSlot<int[]> RecordsMaxSlot = new(static () => new int[TotalSeconds]);
+
+    private static int[] RecordsMax => RecordsMaxSlot.Value;
+    private static readonly HostSlot<int> MinFpsSlot = new(-1);
+    private static readonly HostSlot<int> MaxFpsSlot = new(-1);
+    private static readonly HostSlot<int> CurrentSecondsSlot = new();
+    private static readonly HostSlot<int> PrevSecondsSlot = new(-1);
+    private static readonly HostSlot<int> StartTimeSlot = new();
 
     public bool ShowFps = true;
     public bool ShowRam = true;
@@ -50,14 +54,32 @@ public sealed class FPSDisplay : KruneBehaviour
     private SceneObject? _overlay;
     private Label? _label;
 
+    private static readonly HostSlot<bool> ShowDebugSlot = new();
+
     /// <summary>Whether the overlay is shown.</summary>
-    public static bool ShowDebug { get; set; }
+    public static bool ShowDebug
+    {
+        get => ShowDebugSlot.Value;
+        set => ShowDebugSlot.Value = value;
+    }
+
+    private static readonly HostSlot<bool> IsRecordingSlot = new();
 
     /// <summary>Whether a recording runs.</summary>
-    public static bool IsRecording { get; set; }
+    public static bool IsRecording
+    {
+        get => IsRecordingSlot.Value;
+        set => IsRecordingSlot.Value = value;
+    }
+
+    private static readonly HostSlot<float> SmoothedDeltaTimeSlot = new();
 
     /// <summary>The smoothed frame time in seconds.</summary>
-    public static float SmoothedDeltaTime { get; internal set; }
+    public static float SmoothedDeltaTime
+    {
+        get => SmoothedDeltaTimeSlot.Value;
+        internal set => SmoothedDeltaTimeSlot.Value = value;
+    }
 
     /// <summary>The text box, from the top-left corner of the screen, fixed when the component starts.</summary>
     public Rect Box { get; private set; }
@@ -73,11 +95,11 @@ public sealed class FPSDisplay : KruneBehaviour
     {
         Array.Fill(RecordsMin, -1);
         Array.Fill(RecordsMax, -1);
-        _minFps = -1;
-        _maxFps = -1;
-        _currentSeconds = 0;
-        _prevSeconds = -1;
-        _startTime = (int)Time.GameTimeAsDouble;
+        MinFpsSlot.Value = -1;
+        MaxFpsSlot.Value = -1;
+        CurrentSecondsSlot.Value = 0;
+        PrevSecondsSlot.Value = -1;
+        StartTimeSlot.Value = (int)Time.GameTimeAsDouble;
         SmoothedDeltaTime = Time.UnscaledDeltaTime;
         IsRecording = true;
     }
@@ -93,7 +115,7 @@ public sealed class FPSDisplay : KruneBehaviour
     public static string RecordListing()
     {
         var listing = new StringBuilder("SecondsNO,MinFPS,MaxFPS\n");
-        for (int i = 0; i < TotalSeconds && i <= _currentSeconds; i++)
+        for (int i = 0; i < TotalSeconds && i <= CurrentSecondsSlot.Value; i++)
         {
             if (RecordsMin[i] > 0 && RecordsMax[i] > 0)
             {
@@ -213,8 +235,8 @@ public sealed class FPSDisplay : KruneBehaviour
 
     private static void Record(float frame)
     {
-        _currentSeconds = (int)Time.GameTimeAsDouble - _startTime;
-        if (_currentSeconds >= TotalSeconds)
+        CurrentSecondsSlot.Value = (int)Time.GameTimeAsDouble - StartTimeSlot.Value;
+        if (CurrentSecondsSlot.Value >= TotalSeconds)
         {
             StopRecord();
             return;
@@ -223,23 +245,23 @@ public sealed class FPSDisplay : KruneBehaviour
         // Sampled whether the overlay shows and whether the game is paused.
         SmoothedDeltaTime += (frame - SmoothedDeltaTime) * Smoothing;
         int fps = SmoothedDeltaTime > 0f ? (int)(1f / SmoothedDeltaTime) : 0;
-        if (fps < _minFps || _minFps == -1)
+        if (fps < MinFpsSlot.Value || MinFpsSlot.Value == -1)
         {
-            _minFps = fps;
+            MinFpsSlot.Value = fps;
         }
 
-        if (fps > _maxFps || _maxFps == -1)
+        if (fps > MaxFpsSlot.Value || MaxFpsSlot.Value == -1)
         {
-            _maxFps = fps;
+            MaxFpsSlot.Value = fps;
         }
 
-        if (_currentSeconds != _prevSeconds)
+        if (CurrentSecondsSlot.Value != PrevSecondsSlot.Value)
         {
-            RecordsMin[_currentSeconds] = _minFps;
-            RecordsMax[_currentSeconds] = _maxFps;
-            _minFps = -1;
-            _maxFps = -1;
-            _prevSeconds = _currentSeconds;
+            RecordsMin[CurrentSecondsSlot.Value] = MinFpsSlot.Value;
+            RecordsMax[CurrentSecondsSlot.Value] = MaxFpsSlot.Value;
+            MinFpsSlot.Value = -1;
+            MaxFpsSlot.Value = -1;
+            PrevSecondsSlot.Value = CurrentSecondsSlot.Value;
         }
     }
 

@@ -20,18 +20,20 @@ public static class CityBattle
     /// Builds into <paramref name="scene"/> with the hub's tables; <paramref name="developerBuild"/> keeps the
     /// developer keys bound. A null hub (the city's models with the default units), or a <paramref name="showcase"/>,
     /// gives the stand-in battle. The screens take <paramref name="layout"/> (the current layout platform's when none).
+    /// <paramref name="city"/> is the map to generate (the default map when null).
     /// </summary>
     public static CityBattleParts Build(
         Scene scene,
         GameAssetReferences? assets,
         bool developerBuild = DeveloperBuild.IsDefined,
         ScreenLoopFlow.Showcase showcase = ScreenLoopFlow.Showcase.None,
-        BattleLayout? layout = null)
+        BattleLayout? layout = null,
+        CitySettings? city = null)
     {
         // A developer start without the game data still gets the player and the cars to take over.
         var hub = assets ?? CityAssetHub.Create();
         CityUnitDefaults.Fill(hub);
-        var parts = GameSceneBuilder.Build(scene, hub);
+        var parts = GameSceneBuilder.Build(scene, hub, city);
         var controller = parts.Battle;
         // The units look their views and settings up through the battle, which registers on its first read.
         _ = BattleController.Instance;
@@ -41,6 +43,7 @@ public static class CityBattle
         controller.statisticService = root.AddComponent<StatisticService>();
         controller.heatRatingController = root.AddComponent<HeatRatingController>();
         controller.mapDetail ??= parts.City.Detail;
+        ArmBarrels(parts.City.Detail, hub.ExplosionData);
         controller.player = PlacePlayer(root, parts.City, hub, standIn);
         parts.Camera.follower = controller.player;
 
@@ -80,6 +83,25 @@ public static class CityBattle
 
         var picker = standIn ? null : UpgradePickerCanvas.Build(assets!.UpgradeData as UpgradeData);
         return new CityBattleParts(parts, screens, flow, picker);
+    }
+
+    // The map's barrels blow with the designer data's barrel blast; without one they keep their own values.
+    private static void ArmBarrels(MapDetail map, ExplosionDataScriptable? explosions)
+    {
+        var blast = explosions?.GetExplosionData(CityAssetHub.BarrelExplosionId);
+        if (blast is null || !string.Equals(blast.Id, CityAssetHub.BarrelExplosionId, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        foreach (var barrel in map.barrelUnits)
+        {
+            if (EngineObject.Exists(barrel))
+            {
+                barrel.radius = blast.ExplosionSize;
+                barrel.damage = blast.ExplosionDamage;
+            }
+        }
     }
 
     private static T Child<T>(SceneObject root, string name)

@@ -21,7 +21,7 @@ using Kestrune.Core;
 /// </remarks>
 public partial class CameraController : Singleton<CameraController>, ICameraView
 {
-    private static ICameraView? _viewOverride;
+    private static readonly HostSlot<ICameraView?> ViewOverrideSlot = new();
 
     /// <summary>The unit to follow.</summary>
     public PlayerController? follower;
@@ -87,8 +87,8 @@ public partial class CameraController : Singleton<CameraController>, ICameraView
     /// <summary>The view gameplay tests points against: an injected one, else the rig's; null without either.</summary>
     public static ICameraView? View
     {
-        get => _viewOverride ?? Instance;
-        set => _viewOverride = value;
+        get => ViewOverrideSlot.Value ?? Instance;
+        set => ViewOverrideSlot.Value = value;
     }
 
     /// <summary>The camera component on the rig, or null.</summary>

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using Engine;
 
 /// <summary>
@@ -21,7 +22,7 @@ public partial class CarAI
 
     // The walk along the waits: the cars on its current branch, the walk's number (unique across
     // hosts, each of which may run on its own thread) and the walk that last visited this car.
-    private static int _jamWalks;
+    private static readonly HostSlot<int> JamWalksSlot = new();
     private readonly List<CarAI> _jamPath = new(MaxJamDepth);
     private int _jamWalk;
     private int _jamVisit;
@@ -77,7 +78,7 @@ public partial class CarAI
         }
 
         _waitingAheadSince = now;
-        _jamWalk = Interlocked.Increment(ref _jamWalks);
+        _jamWalk = Interlocked.Increment(ref JamWalksSlot.Value);
         _jamPath.Clear();
         if (ClosesRing(this, 0) && LowestOfRing())
         {

@@ -15,7 +15,9 @@ using Kestrune.Core;
 /// <remarks>
 /// States: in the pool; intro (not active, collider off); active and waiting; flying (active and
 /// moving). Only an active pickup releases itself; a restart clears the rest through
-/// <see cref="ReturnToPool"/>. Main thread only.
+/// <see cref="ReturnToPool"/>. The intro's wait and the fly-in are timed by the pickup's own frame
+/// call, not by routines, so a kill's scatter of cash allocates nothing once the pool is warm.
+/// Main thread only.
 /// </remarks>
 public partial class DropItem : Behaviour
 {
@@ -29,8 +31,6 @@ public partial class DropItem : Behaviour
     public const float FlyInMin = 0.2f;
 
     public const float FlyInMax = 0.3f;
-
-    private static readonly WaitForSeconds ActivateWait = new(ActivateDelay);
 
     /// <summary>Where a carried weapon's model hangs.</summary>
     public Transform? itemLocate;
@@ -53,7 +53,11 @@ public partial class DropItem : Behaviour
     /// <summary>Amount of the collectible.</summary>
     public int Quantity = 1;
 
-    private RoutineHandle? _routineIntro;
+    private Phase _phase;
+    private float _activateAt;
+    private int _startFrame;
+    private float _flyInDuration;
+    private float _flyInT;
     private BaseUnit? _target;
     private SceneObject? _weaponVisual;
     private Action<Vector3>? _setPosition;
@@ -120,7 +124,7 @@ public partial class DropItem : Behaviour
         SceneObject.Host.Tweens.FromTo(startPosition, endPosition, IntroMoveDuration, _setPosition).SetEase(Ease.OutExpo).SetTarget(this);
     }
 
-    /// <summary>Not active, not moving, collider off, and the intro routine started.</summary>
+    /// <summary>Not active, not moving, collider off, and the intro started: active half a second of game time later (at once without a collider).</summary>
     public void StartActive()
     {
         StopIntroRoutine();
@@ -129,7 +133,14 @@ public partial class DropItem : Behaviour
         IsMoving = false;
         _target = null;
         SetColliderEnabled(false);
-        _routineIntro = StartRoutine(IntroRoutine());
+        if (collider is null)
+        {
+            IsActive = true;
+            return;
+        }
+
+        _phase = Phase.Intro;
+        _activateAt = Time.GameTime + ActivateDelay;
     }
 
     /// <summary>Starts the fly-in to <paramref name="target"/>; once per pickup: a pickup already flying ignores it.</summary>
@@ -143,7 +154,10 @@ public partial class DropItem : Behaviour
         IsMoving = true;
         _target = target;
         StopIntroRoutine();
-        _routineIntro = StartRoutine(FlyIn());
+        _flyInDuration = GameRandom.Range(FlyInMin, FlyInMax);
+        _flyInT = 0f;
+        _startFrame = Time.FrameCount;
+        _phase = Phase.FlyIn;
     }
 
     /// <summary>Gives an active pickup back to its pool; a pickup still in its intro is left as it is.</summary>
@@ -183,42 +197,40 @@ public partial class DropItem : Behaviour
         ZEQ.SceneObjectUtils.ReturnPool(SceneObject);
     }
 
-    private IEnumerator IntroRoutine()
+    protected override void Update()
     {
-        if (collider is not null)
+        switch (_phase)
         {
-            yield return ActivateWait;
-            SetColliderEnabled(true);
+            case Phase.Intro when Time.GameTime >= _activateAt:
+                _phase = Phase.None;
+                SetColliderEnabled(true);
+                IsActive = true;
+                break;
+            case Phase.FlyIn when Time.FrameCount != _startFrame:
+                FlyInStep();
+                break;
         }
-
-        IsActive = true;
-        _routineIntro = null;
     }
 
-    // The fly-in ends on the first frame whose accumulated game time passes the drawn duration.
-    private IEnumerator FlyIn()
+    // One frame of the fly-in, from the frame after it started; it ends on the first frame whose
+    // accumulated game time passes the drawn duration.
+    private void FlyInStep()
     {
-        float duration = GameRandom.Range(FlyInMin, FlyInMax);
-        float t = 0f;
-        while (true)
+        _flyInT += Time.DeltaTime / _flyInDuration;
+        float t = _flyInT;
+        if (t <= 1f)
         {
-            yield return null;
-            t += Time.DeltaTime / duration;
-            if (t > 1f)
-            {
-                break;
-            }
-
             if (EngineObject.Exists(_target))
             {
                 Transform.Position = Vector3.Lerp(Transform.Position, _target.Transform.Position, t);
             }
 
             Transform.LocalScale = Vector3.One * (1f - t);
+            return;
         }
 
         IsMoving = false;
-        _routineIntro = null;
+        _phase = Phase.None;
         if (IsActive)
         {
             if (DroppedItem is { } item)
@@ -230,14 +242,7 @@ public partial class DropItem : Behaviour
         }
     }
 
-    private void StopIntroRoutine()
-    {
-        if (_routineIntro is not null)
-        {
-            StopRoutine(_routineIntro);
-            _routineIntro = null;
-        }
-    }
+    private void StopIntroRoutine() => _phase = Phase.None;
 
     private void SetColliderEnabled(bool enabled)
     {
@@ -262,5 +267,12 @@ public partial class DropItem : Behaviour
             ZEQ.SceneObjectUtils.ReturnPool(_weaponVisual);
             _weaponVisual = null;
         }
+    }
+
+    private enum Phase
+    {
+        None,
+        Intro,
+        FlyIn,
     }
 }

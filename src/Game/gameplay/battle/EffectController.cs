@@ -72,7 +72,8 @@ public class EffectController : BaseController
     /// </summary>
     public void ShowUnitExplosionVfx(Vector3 position, float radius, float damage, float effectSize)
     {
-        var effect = Take(Hub?.VFX_Bomb_Explosion, nameof(GameAssetReferences.VFX_Bomb_Explosion), Transform);
+        // Placed before it is switched on: a shake on the blast measures from here.
+        var effect = Place(Hub?.VFX_Bomb_Explosion, nameof(GameAssetReferences.VFX_Bomb_Explosion), position);
         if (effect is null)
         {
             return;
@@ -114,15 +115,16 @@ public class EffectController : BaseController
 
     private GameAssetReferences? Hub => gameAssets;
 
+    // The effect under this controller at the position, placed before it is switched on.
     private SceneObject? Place(SceneObject? template, string field, Vector3 position)
     {
-        var effect = Take(template, field, Transform);
-        if (effect is not null)
+        if (template is null)
         {
-            effect.Transform.Position = position;
+            FDebug.LogError("[EffectController] " + field + " is not set in the asset hub: " + Name);
+            return null;
         }
 
-        return effect;
+        return ZEQ.SceneObjectUtils.GetFromPool(template, Transform, position);
     }
 
     private SceneObject? Take(SceneObject? template, string field, Transform parent)

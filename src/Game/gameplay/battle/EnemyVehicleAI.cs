@@ -154,6 +154,9 @@ public class EnemyVehicleAI : BaseVehicle
 
         movement.UsingJoystick = false;
         movement.UpdateRigid(70f, 0f, false);
+
+        // The enemy car's own movement turns and spins the wheels of the model it wears.
+        movement.m_View = view.GetComponent<ArcadeVehicleController.IVehicleView>();
         Chest = new Vector3(0f, (0.5f * view.size.Y) - 0.5f, 0f);
     }
 

@@ -154,6 +154,15 @@ public class ItemController : BaseController
         {
             ZEQ.SceneObjectUtils.ReturnPool(instance);
             FDebug.LogError("[ItemController] The pickup template " + template.Name + " has no DropItem " + Name);
+            return null;
+        }
+
+        // A template made before the battle named its layers (the city's hub is made at boot) sits on
+        // layer 0, where the player's pickup search never looks: the pickup takes the layer as it leaves its pool.
+        int layer = GameConfig.Layer_Items;
+        if (layer >= 0 && instance.Layer != layer)
+        {
+            instance.SetLayerRecursively(layer);
         }
 
         return item;

@@ -35,6 +35,10 @@ public class MafiaAI : BaseCharacter
     /// <summary>The facing rotation of the current frame.</summary>
     protected Quaternion _rotation = Quaternion.Identity;
 
+    // The facing handed to the body for the next step, while that step has not run yet.
+    private Quaternion _facing = Quaternion.Identity;
+    private bool _facingPending;
+
     /// <summary>Largest speed of the body at the start of a physics step, units per second.</summary>
     public float limitVelocity = 4f;
 
@@ -191,6 +195,8 @@ public class MafiaAI : BaseCharacter
 
     protected override void FixedUpdate()
     {
+        // The step after this one applies the pending turn.
+        _facingPending = false;
         if (IsAlive)
         {
             OnVelocityLimited();
@@ -220,11 +226,17 @@ public class MafiaAI : BaseCharacter
 
         // Dropping x and z leaves a turn about y; the blend below renormalises it.
         _rotation = new Quaternion(0f, look.Y, 0f, look.W);
-        var current = EngineObject.Exists(rigid) ? rigid.Rotation : Transform.Rotation;
+        var body = EngineObject.Exists(rigid) ? rigid : null;
+
+        // Frames between two steps blend on from the turn still waiting for the step.
+        var current = body is not null ? (_facingPending ? _facing : body.Rotation) : Transform.Rotation;
         var blended = Quaternion.LerpClamped(current, _rotation, rotateSpeed * deltaTime);
-        if (EngineObject.Exists(rigid))
+        if (body is not null)
         {
-            rigid.Rotation = blended;
+            // Turned by the step, like any body the solver moves, rather than placed there every frame.
+            body.MoveRotation(blended);
+            _facing = blended;
+            _facingPending = true;
         }
         else
         {

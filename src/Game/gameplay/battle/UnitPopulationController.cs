@@ -135,8 +135,8 @@ public class UnitPopulationController : BaseController
     /// <summary>
     /// Places the level-start population, each unit announced right after it is placed: a pedestrian
     /// per human spawner, a traffic car per vehicle spawner, a parked car per parking slot, then the
-    /// barrels are reset and started. A spawner whose unit cannot be made is skipped. None of them is
-    /// heat-spawned.
+    /// barrels are reset, started and announced (so the registry lists them among its props). A
+    /// spawner whose unit cannot be made is skipped. None of them is heat-spawned.
     /// </summary>
     public void InitMapAssets()
     {
@@ -182,6 +182,7 @@ public class UnitPopulationController : BaseController
                 barrel.OnReset();
                 barrel.LoadOriginData();
                 barrel.StartAlive();
+                ServiceLocator.Get<OnUnitSpawned>().Dispatch(barrel);
             }
         }
     }

@@ -6,7 +6,7 @@ using Kestrune.Core;
 /// The player's taking over of a car: the nearest car the player touches settles for 0.2 s, then
 /// becomes available with the enter view over it; the enter button starts a timed carjack, at
 /// whose end the player is put into the car; the same button while driving puts the player out on
-/// the side it got in.
+/// the side it got in, or the nearest free, walkable spot round the car when that side is blocked.
 /// </summary>
 /// <remarks>Listens from creation to destruction. Main thread only.</remarks>
 public class CarDriver : Behaviour
@@ -219,9 +219,9 @@ public class CarDriver : Behaviour
         player.ControlVehicle(car, goingIn);
         if (!goingIn && EngineObject.Exists(car))
         {
-            float angle = carOffset.X <= 0f ? -90f : 90f;
-            var side = Vector3.Transform(car.Transform.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f));
-            body.Position = car.Transform.Position + (side * ExitDistance);
+            // The side it got in, unless a wall, a car or the edge of the ground is there.
+            float length = car.ViewModel is { } model ? model.size.Z : 4f;
+            body.Position = CarExitSpot.Find(car.Transform, ExitDistance, length, left: carOffset.X <= 0f);
         }
     }
 

@@ -19,8 +19,8 @@ public class CarMovement : BaseMovement
     public const float InputThreshold = 0.01f;
 
     // Tunings of 0 or less would steer by a division by zero; each is reported once per process.
-    private static bool _warnedSteerAngle;
-    private static bool _warnedBackwardAngle;
+    private static readonly HostSlot<bool> WarnedSteerAngleSlot = new();
+    private static readonly HostSlot<bool> WarnedBackwardAngleSlot = new();
 
     /// <summary>This vehicle's car setting; replaced by the vehicle that takes this movement.</summary>
     public ZEQ.CarSettingRuntime? setting;
@@ -76,11 +76,11 @@ public class CarMovement : BaseMovement
 
     /// <summary>Full-steering stick angle of the tuning; the built-in 90 for a value of 0 or less, with one warning.</summary>
     public static float SteerJoystickAngle
-        => AngleOrDefault(GameConfig.SteerJoystickAngle, GameConfig.DefaultSteerJoystickAngle, "SteerJoystickAngle", ref _warnedSteerAngle);
+        => AngleOrDefault(GameConfig.SteerJoystickAngle, GameConfig.DefaultSteerJoystickAngle, "SteerJoystickAngle", ref WarnedSteerAngleSlot.Value);
 
     /// <summary>Reverse stick angle of the tuning; the built-in 100 for a value of 0 or less, with one warning.</summary>
     public static float BackwardJoystickAngle
-        => AngleOrDefault(GameConfig.BackwardJoystickAngle, GameConfig.DefaultBackwardJoystickAngle, "BackwardJoystickAngle", ref _warnedBackwardAngle);
+        => AngleOrDefault(GameConfig.BackwardJoystickAngle, GameConfig.DefaultBackwardJoystickAngle, "BackwardJoystickAngle", ref WarnedBackwardAngleSlot.Value);
 
     /// <summary>The move stick's deflection, each axis in [-1, 1]: x to the right, y up the screen (world forward).</summary>
     public override void OnMoveJoystickChangeValue(float x, float y)

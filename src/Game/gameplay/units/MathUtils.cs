@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
@@ -7,7 +8,10 @@ using Engine.Mathematics;
 public static class MathUtils
 {
     // Only for calls made without a host (plain tools); a running game draws from its host's generator.
-    private static readonly Rng WithoutHost = new(0);
+    // Code run with no host draws from a source of its own flow of execution.
+    private static readonly HostSlot<Rng> WithoutHostSlot = new(static () => new Rng(0));
+
+    private static Rng WithoutHost => WithoutHostSlot.Value;
 
     /// <summary>
     /// <paramref name="value"/> raised by <paramref name="percent"/> percent, rounded to the nearest

@@ -82,6 +82,7 @@ public class PlayerVehicle : BaseVehicle
             movement.UpdateRigid(70f, 0f, false);
         }
 
+        ConnectWheels(view);
         LazyLoading();
         if (EngineObject.Exists(collider))
         {
@@ -98,6 +99,15 @@ public class PlayerVehicle : BaseVehicle
         IsActive = true;
     }
 
+    // The arcade movement turns and spins the wheels of the model it drives; none once the player is out.
+    private void ConnectWheels(BaseModelView? model)
+    {
+        if (movement is ArcadeVehicleController.ArcadeMovementBase arcade)
+        {
+            arcade.m_View = model is not null && EngineObject.Exists(model) ? model.GetComponent<ArcadeVehicleController.IVehicleView>() : null;
+        }
+    }
+
     /// <summary>Gives the car back where it now stands; the damage the shell took stays with the shell.</summary>
     public void OnPlayerExit()
     {
@@ -109,6 +119,7 @@ public class PlayerVehicle : BaseVehicle
 
         _currentVehicle = null;
         view = null;
+        ConnectWheels(null);
         if (EngineObject.Exists(collider))
         {
             collider.Enabled = true;

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -6,7 +7,9 @@ using Engine.Physics;
 public static class WeaponUtils
 {
     // Explosion hits are few; the buffer is shared because the game runs on the main thread only.
-    private static readonly RaycastHit[] ExplosionHits = new RaycastHit[32];
+    private static readonly HostSlot<RaycastHit[]> ExplosionHitsSlot = new(static () => new RaycastHit[32]);
+
+    private static RaycastHit[] ExplosionHits => ExplosionHitsSlot.Value;
 
     /// <summary>
     /// Damages the unit behind <paramref name="other"/> by its tag ("Human", "Car", "Nature": the unit

@@ -28,8 +28,14 @@ public class DeeplinkReceiver : Singleton<DeeplinkReceiver>
     /// <summary>Feeds <see cref="m_debugLinks"/> on the next frame, once.</summary>
     public bool m_fireDebugLink;
 
+    private static readonly HostSlot<string> WebHostSlot = new(string.Empty);
+
     /// <summary>The host of the maker's web links ("links.example.com"); empty accepts no web links.</summary>
-    public static string WebHost { get; set; } = string.Empty;
+    public static string WebHost
+    {
+        get => WebHostSlot.Value;
+        set => WebHostSlot.Value = value;
+    }
 
     /// <summary>The plain-web base address of <see cref="WebHost"/>, ending in "/"; empty without a host.</summary>
     public static string APP_HTTP_DOMAIN => WebHost.Length == 0 ? string.Empty : "http://" + WebHost + "/";

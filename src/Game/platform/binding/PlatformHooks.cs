@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using Kestrune.Core.Service;
 
 namespace Kestrune.Platform;
@@ -9,55 +10,73 @@ namespace Kestrune.Platform;
 /// </summary>
 public static class PlatformHooks
 {
-    private static INativeDeviceInfo _nativeDeviceInfo = new DesktopNativeDeviceInfo();
-    private static INotificationPlatform _notificationPlatform = new InMemoryNotificationPlatform();
-    private static ISocialPlatform _socialPlatform = new DesktopSocialPlatform();
-    private static IAnalyticsSink _analyticsSink = new LogAnalyticsSink();
+    private static readonly HostSlot<INativeDeviceInfo> NativeDeviceInfoSlot = new(new DesktopNativeDeviceInfo());
+    private static readonly HostSlot<INotificationPlatform> NotificationPlatformSlot = new(new InMemoryNotificationPlatform());
+    private static readonly HostSlot<ISocialPlatform> SocialPlatformSlot = new(new DesktopSocialPlatform());
+    private static readonly HostSlot<IAnalyticsSink> AnalyticsSinkSlot = new(new LogAnalyticsSink());
 
     /// <summary>Writes the device properties file; the desktop's writes nothing.</summary>
     public static INativeDeviceInfo NativeDeviceInfo
     {
-        get => _nativeDeviceInfo;
-        set => _nativeDeviceInfo = value ?? throw new ArgumentNullException(nameof(value));
+        get => NativeDeviceInfoSlot.Value;
+        set => NativeDeviceInfoSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Schedules local notifications; the desktop's keeps them in memory.</summary>
     public static INotificationPlatform NotificationPlatform
     {
-        get => _notificationPlatform;
-        set => _notificationPlatform = value ?? throw new ArgumentNullException(nameof(value));
+        get => NotificationPlatformSlot.Value;
+        set => NotificationPlatformSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Signs the player in to a game-services account; the desktop's binds none and is never valid.</summary>
     public static ISocialPlatform SocialPlatform
     {
-        get => _socialPlatform;
-        set => _socialPlatform = value ?? throw new ArgumentNullException(nameof(value));
+        get => SocialPlatformSlot.Value;
+        set => SocialPlatformSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Receives analytics events; the desktop's writes them to the log.</summary>
     public static IAnalyticsSink AnalyticsSink
     {
-        get => _analyticsSink;
-        set => _analyticsSink = value ?? throw new ArgumentNullException(nameof(value));
+        get => AnalyticsSinkSlot.Value;
+        set => AnalyticsSinkSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    private static readonly HostSlot<string> NotificationChannelIdSlot = new(string.Empty);
+
     /// <summary>The notification channel id; empty unless set.</summary>
-    public static string NotificationChannelId { get; set; } = string.Empty;
+    public static string NotificationChannelId
+    {
+        get => NotificationChannelIdSlot.Value;
+        set => NotificationChannelIdSlot.Value = value;
+    }
+
+    private static readonly HostSlot<string> SocialAccountIdSlot = new(string.Empty);
 
     /// <summary>The game-services account the social sign-in binds; empty unless set.</summary>
-    public static string SocialAccountId { get; set; } = string.Empty;
+    public static string SocialAccountId
+    {
+        get => SocialAccountIdSlot.Value;
+        set => SocialAccountIdSlot.Value = value;
+    }
+
+    private static readonly HostSlot<string> AnalyticsProjectIdSlot = new(string.Empty);
 
     /// <summary>The analytics project events are sent to; empty unless set.</summary>
-    public static string AnalyticsProjectId { get; set; } = string.Empty;
+    public static string AnalyticsProjectId
+    {
+        get => AnalyticsProjectIdSlot.Value;
+        set => AnalyticsProjectIdSlot.Value = value;
+    }
 
     /// <summary>Puts the desktop's stand-ins and empty identifiers back.</summary>
     public static void Reset()
     {
-        _nativeDeviceInfo = new DesktopNativeDeviceInfo();
-        _notificationPlatform = new InMemoryNotificationPlatform();
-        _socialPlatform = new DesktopSocialPlatform();
-        _analyticsSink = new LogAnalyticsSink();
+        NativeDeviceInfoSlot.Value = new DesktopNativeDeviceInfo();
+        NotificationPlatformSlot.Value = new InMemoryNotificationPlatform();
+        SocialPlatformSlot.Value = new DesktopSocialPlatform();
+        AnalyticsSinkSlot.Value = new LogAnalyticsSink();
         NotificationChannelId = string.Empty;
         SocialAccountId = string.Empty;
         AnalyticsProjectId = string.Empty;

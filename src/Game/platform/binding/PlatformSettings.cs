@@ -1,5 +1,6 @@
 using Engine.Platform;
 using Engine.Storage;
+using Kestrune.Core;
 
 namespace Kestrune.Platform;
 
@@ -8,6 +9,7 @@ namespace Kestrune.Platform;
 /// (identity, version, data folder) and the player preference store. The engine's host does not hand
 /// these out, so the host (or a test) sets them here; until then each is made on first use. The
 /// client key has no built-in value: the host (or a test) sets it, and it is never logged or shown.
+/// Each game host has its own settings: a new host starts from the defaults.
 /// </summary>
 public static class PlatformSettings
 {
@@ -15,11 +17,14 @@ public static class PlatformSettings
     public const string DefaultApplicationIdentifier = "com.kestrune.city";
 
     private static readonly Lock Gate = new();
-    private static ApplicationInfo? _application;
-    private static IPreferences? _preferences;
+    private static readonly HostState<Settings> ByHost = new(static () => new Settings(), handOnToFirstHost: true);
 
     /// <summary>Shared secret of the request signature (7 ASCII characters in the shipped configuration).</summary>
-    public static string ClientKey { get; set; } = string.Empty;
+    public static string ClientKey
+    {
+        get => ByHost.Current.ClientKey;
+        set => ByHost.Current.ClientKey = value;
+    }
 
     /// <summary>
     /// The application's information; its persistent data folder holds the save store, the blueprint
@@ -30,18 +35,20 @@ public static class PlatformSettings
     {
         get
         {
+            var settings = ByHost.Current;
             lock (Gate)
             {
-                return _application ??= new ApplicationInfo(DefaultApplicationIdentifier) { Version = "1.0.0" };
+                return settings.Application ??= new ApplicationInfo(DefaultApplicationIdentifier) { Version = "1.0.0" };
             }
         }
 
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            var settings = ByHost.Current;
             lock (Gate)
             {
-                _application = value;
+                settings.Application = value;
             }
         }
     }
@@ -54,18 +61,20 @@ public static class PlatformSettings
     {
         get
         {
+            var settings = ByHost.Current;
             lock (Gate)
             {
-                return _preferences ??= new Preferences(Application.PersistentDataPath);
+                return settings.Preferences ??= new Preferences(Application.PersistentDataPath);
             }
         }
 
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            var settings = ByHost.Current;
             lock (Gate)
             {
-                _preferences = value;
+                settings.Preferences = value;
             }
         }
     }
@@ -81,10 +90,18 @@ public static class PlatformSettings
     }
 
     /// <summary>Platform name sent at login; the server expects a mobile platform's name.</summary>
-    public static string PlatformName { get; set; } = "Android";
+    public static string PlatformName
+    {
+        get => ByHost.Current.PlatformName;
+        set => ByHost.Current.PlatformName = value;
+    }
 
     /// <summary>Developer logging switch: answer payloads are logged (redacted) only when it is on.</summary>
-    public static bool DeveloperLogging { get; set; }
+    public static bool DeveloperLogging
+    {
+        get => ByHost.Current.DeveloperLogging;
+        set => ByHost.Current.DeveloperLogging = value;
+    }
 
     /// <summary>Environment variable holding the base server URL.</summary>
     public const string ServerUrlVariable = "KRUNE_SERVER_URL";
@@ -115,5 +132,19 @@ public static class PlatformSettings
         {
             ClientKey = key;
         }
+    }
+
+    // The settings of one host.
+    private sealed class Settings
+    {
+        internal string ClientKey { get; set; } = string.Empty;
+
+        internal ApplicationInfo? Application { get; set; }
+
+        internal IPreferences? Preferences { get; set; }
+
+        internal string PlatformName { get; set; } = "Android";
+
+        internal bool DeveloperLogging { get; set; }
     }
 }

@@ -10,10 +10,22 @@ namespace Kestrune.Platform;
 public static class ServerTime
 {
     /// <summary>Device UTC seconds minus server seconds at the last update.</summary>
-    public static long DiffTime;
+    private static readonly HostSlot<long> DiffTimeSlot = new();
+
+    public static long DiffTime
+    {
+        get => DiffTimeSlot.Value;
+        set => DiffTimeSlot.Value = value;
+    }
 
     /// <summary>The server's Unix seconds at the last update.</summary>
-    public static long CurrentTime;
+    private static readonly HostSlot<long> CurrentTimeSlot = new();
+
+    public static long CurrentTime
+    {
+        get => CurrentTimeSlot.Value;
+        set => CurrentTimeSlot.Value = value;
+    }
 
     public static void Init(long serverUnixSeconds)
     {

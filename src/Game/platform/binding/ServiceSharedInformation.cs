@@ -1,10 +1,11 @@
 using System.Text.Json;
+using Kestrune.Core;
 using Kestrune.Platform.Network.Proto;
 
 namespace Kestrune.Platform;
 
 /// <summary>
-/// Process-wide session state of the platform client: base URL, the data of the last successful
+/// Session state of the platform client, one per game host: base URL, the data of the last successful
 /// login and the one cancellation source every platform call listens to. Main thread only.
 /// </summary>
 public static class ServiceSharedInformation
@@ -23,19 +24,33 @@ public static class ServiceSharedInformation
         public const string PlayerId = "PlayerId";
     }
 
-    private static Dictionary<string, string> _authenticationData = new(StringComparer.Ordinal);
+    private static readonly HostState<Session> ByHost = new(static () => new Session(), handOnToFirstHost: true);
+
+    private static Dictionary<string, string> AuthenticationDataStore
+    {
+        get => ByHost.Current.AuthenticationData;
+        set => ByHost.Current.AuthenticationData = value;
+    }
 
     /// <summary>Cancels every platform call that took its token; none after the platform layer shut down.</summary>
-    public static CancellationTokenSource? CancellationTokenSource { get; private set; } = new();
+    public static CancellationTokenSource? CancellationTokenSource
+    {
+        get => ByHost.Current.CancellationTokenSource;
+        private set => ByHost.Current.CancellationTokenSource = value;
+    }
 
     /// <summary>Prefix of every route URL, ending in "/". Empty until the host configures a server.</summary>
-    public static string BaseServerURL { get; set; } = string.Empty;
+    public static string BaseServerURL
+    {
+        get => ByHost.Current.BaseServerURL;
+        set => ByHost.Current.BaseServerURL = value;
+    }
 
     /// <summary>The session data of the last successful login; empty before it. Never log it.</summary>
-    public static IReadOnlyDictionary<string, string> AuthenticationData => _authenticationData;
+    public static IReadOnlyDictionary<string, string> AuthenticationData => AuthenticationDataStore;
 
     public static string BlueprintVersion =>
-        _authenticationData.TryGetValue(ConstKeys.BlueprintVersion, out var version) ? version : string.Empty;
+        AuthenticationDataStore.TryGetValue(ConstKeys.BlueprintVersion, out var version) ? version : string.Empty;
 
     public static string ClientVersion => PlatformSettings.ApplicationVersion;
 
@@ -120,15 +135,15 @@ public static class ServiceSharedInformation
         {
             throw new FormatException("The login token carries an empty session.");
         }
-        _authenticationData = session;
+        AuthenticationDataStore = session;
         SaveAuthenticationDataToLocal();
     }
 
     /// <summary>Writes the player and device id of the session to the preferences of the same names and to the save store.</summary>
     public static void SaveAuthenticationDataToLocal() =>
         LoginIdentity.Write(
-            _authenticationData.GetValueOrDefault(ConstKeys.PlayerId, string.Empty),
-            _authenticationData.GetValueOrDefault(ConstKeys.DeviceId, string.Empty));
+            AuthenticationDataStore.GetValueOrDefault(ConstKeys.PlayerId, string.Empty),
+            AuthenticationDataStore.GetValueOrDefault(ConstKeys.DeviceId, string.Empty));
 
     /// <summary>The token payload's members as texts: strings without quotes, numbers in their decimal form.</summary>
     internal static Dictionary<string, string> ReadTokenPayload(string token)
@@ -157,12 +172,22 @@ public static class ServiceSharedInformation
     /// <summary>Forgets the session and installs a fresh shared source (tests and a new start-up).</summary>
     internal static void ResetSession()
     {
-        _authenticationData = new Dictionary<string, string>(StringComparer.Ordinal);
+        AuthenticationDataStore = new Dictionary<string, string>(StringComparer.Ordinal);
         SigningClock.Reset();
         EnsureCancellationSource();
     }
 
     /// <summary>Sets the session directly (tests).</summary>
     internal static void SetSessionForTests(Dictionary<string, string> session) =>
-        _authenticationData = new Dictionary<string, string>(session, StringComparer.Ordinal);
+        AuthenticationDataStore = new Dictionary<string, string>(session, StringComparer.Ordinal);
+
+    // The session of one host.
+    private sealed class Session
+    {
+        internal Dictionary<string, string> AuthenticationData { get; set; } = new(StringComparer.Ordinal);
+
+        internal CancellationTokenSource? CancellationTokenSource { get; set; } = new();
+
+        internal string BaseServerURL { get; set; } = string.Empty;
+    }
 }

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Text;
 
 namespace Kestrune.Platform;
@@ -12,19 +13,19 @@ public static class NativeInfo
     /// <summary>Initial capacity of the build number text.</summary>
     public const int APP_VERSION_MAX_LENGTH = 32;
 
-    private static NativeSessionProperties? _nativeSessionPropertiesCache;
+    private static readonly HostSlot<NativeSessionProperties?> NativeSessionPropertiesCacheSlot = new();
 
     /// <summary>The device properties; the first read asks the native source, then reads its file, and keeps the record.</summary>
     public static NativeSessionProperties NativeSessionPropertiesCache
     {
         get
         {
-            if (_nativeSessionPropertiesCache == null)
+            if (NativeSessionPropertiesCacheSlot.Value == null)
             {
                 GenerateNativeSessionProperties();
-                _nativeSessionPropertiesCache = new NativeSessionProperties();
+                NativeSessionPropertiesCacheSlot.Value = new NativeSessionProperties();
             }
-            return _nativeSessionPropertiesCache;
+            return NativeSessionPropertiesCacheSlot.Value;
         }
     }
 
@@ -59,5 +60,5 @@ public static class NativeInfo
     public static string GetPackageName(bool escapeUrl) => PlatformSettings.ApplicationIdentifier;
 
     /// <summary>Forgets the cached properties, so that the next read asks the native source again.</summary>
-    internal static void ResetForTests() => _nativeSessionPropertiesCache = null;
+    internal static void ResetForTests() => NativeSessionPropertiesCacheSlot.Value = null;
 }

@@ -1,16 +1,20 @@
+using Kestrune.Core;
+
 namespace Kestrune.Platform;
 
 public static partial class PlinthServiceFactory
 {
     /// <summary>
-    /// The one container of the service type <typeparamref name="T"/>. Every write and the creating
+    /// The container of the service type <typeparamref name="T"/>, one per game host. Every write and the creating
     /// read run under the container's own lock, so two threads asking at once create the service at
     /// most once; a read of an already stored instance takes no lock.
     /// </summary>
     public sealed class ServiceContainer<T> : PlinthServiceFactoryRegistry.IContainer
         where T : class
     {
-        internal static readonly ServiceContainer<T> Instance = new();
+        private static readonly HostSlot<ServiceContainer<T>> InstanceSlot = new(static () => new ServiceContainer<T>());
+
+        internal static ServiceContainer<T> Instance => InstanceSlot.Value;
 
         private readonly Lock _lock = new();
         private volatile T? _service;

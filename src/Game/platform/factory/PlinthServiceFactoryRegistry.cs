@@ -1,3 +1,5 @@
+using Kestrune.Core;
+
 namespace Kestrune.Platform;
 
 /// <summary>
@@ -7,7 +9,9 @@ namespace Kestrune.Platform;
 /// </summary>
 public static class PlinthServiceFactoryRegistry
 {
-    private static readonly Dictionary<Type, IContainer> Containers = new();
+    private static readonly HostSlot<Dictionary<Type, IContainer>> ContainersSlot = new(static () => new());
+
+    private static Dictionary<Type, IContainer> Containers => ContainersSlot.Value;
 
     /// <summary>A container that can be emptied.</summary>
     public interface IContainer

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Globalization;
 using Engine.Diagnostics;
 using Kestrune.Platform;
@@ -16,14 +17,14 @@ public class GameCenterService : ISocialService
 
     public const string SettingsLoginText = "Please Login to Game Center in Settings";
 
-    private static GameCenterService? _instance;
+    private static readonly HostSlot<GameCenterService?> InstanceSlot = new();
 
 #pragma warning disable IDE1006, SA1306 // The failure flag keeps its established name.
     private bool m_firstTimeFailed;
 #pragma warning restore IDE1006, SA1306
 
     /// <summary>The process's service, created on first use.</summary>
-    public static GameCenterService Instance => _instance ??= new GameCenterService();
+    public static GameCenterService Instance => InstanceSlot.Value ??= new GameCenterService();
 
     public string NameSocial => "Game Center";
 
@@ -116,7 +117,7 @@ public class GameCenterService : ISocialService
     }
 
     /// <summary>Forgets the process's service, so that the next <see cref="Instance"/> is a fresh one.</summary>
-    internal static void ResetForTests() => _instance = null;
+    internal static void ResetForTests() => InstanceSlot.Value = null;
 
     private void OnAuthenticated(bool success, string message)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Diagnostics;
+using Kestrune.Core;
 
 namespace Kestrune.Platform;
 
@@ -16,10 +17,11 @@ public static class SigningClock
     /// </summary>
     public const long MinimumOffsetSeconds = 30;
 
-    private static long _offsetSeconds;
+    // Per host, so one test's (or one game's) adopted offset is never another's.
+    private static readonly HostSlot<long> Offset = new();
 
     /// <summary>Server seconds minus device seconds; 0 until a refusal showed a wrong device clock.</summary>
-    public static long OffsetSeconds => Interlocked.Read(ref _offsetSeconds);
+    public static long OffsetSeconds => Interlocked.Read(ref Offset.Value);
 
     /// <summary>The Unix seconds to stamp a request with.</summary>
     public static long NowSeconds() => Kestrune.Common.TimeStamp.SecondUTC() + OffsetSeconds;
@@ -42,11 +44,11 @@ public static class SigningClock
             return false;
         }
 
-        Interlocked.Exchange(ref _offsetSeconds, offset);
+        Interlocked.Exchange(ref Offset.Value, offset);
         Log.Warning(string.Format(CultureInfo.InvariantCulture, "The server refused a call and its clock is {0} s from this device's; signing again with the server's time for this session.", offset));
         return true;
     }
 
     /// <summary>Back to the device clock (a new session, tests).</summary>
-    public static void Reset() => Interlocked.Exchange(ref _offsetSeconds, 0);
+    public static void Reset() => Interlocked.Exchange(ref Offset.Value, 0);
 }

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using Engine;
 
 namespace Kestrune.Platform;
@@ -10,8 +11,14 @@ public class PublisherSdkBootstrap : Behaviour
 {
     private IPublisherSdk? _listenedTo;
 
+    private static readonly HostSlot<IPublisherSdk> SdkSlot = new(new DesktopPublisherSdk());
+
     /// <summary>The SDK of this process; the desktop stand-in unless a platform layer replaces it before boot.</summary>
-    public static IPublisherSdk Sdk { get; set; } = new DesktopPublisherSdk();
+    public static IPublisherSdk Sdk
+    {
+        get => SdkSlot.Value;
+        set => SdkSlot.Value = value;
+    }
 
     /// <summary>True while the handler is attached to the SDK's event.</summary>
     public bool IsListening => _listenedTo is not null;

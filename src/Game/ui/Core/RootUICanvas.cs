@@ -6,7 +6,7 @@ namespace Kestrune.Core;
 /// <summary>Marks the interface's root canvas so code can find it; the last one created wins.</summary>
 public sealed class RootUICanvas : Behaviour
 {
-    private static RootUICanvas? _instance;
+    private static readonly HostSlot<RootUICanvas?> InstanceSlot = new();
     private readonly Action<Scene> _onSceneUnloaded;
     private bool _listening;
 
@@ -20,10 +20,10 @@ public sealed class RootUICanvas : Behaviour
     {
         get
         {
-            var instance = _instance;
+            var instance = InstanceSlot.Value;
             if (instance is null || !instance.IsNotDestroyed || instance.SceneObject.Host.IsDisposed)
             {
-                _instance = instance = FindObjectOfType<RootUICanvas>();
+                InstanceSlot.Value = instance = FindObjectOfType<RootUICanvas>();
             }
 
             return instance;
@@ -36,7 +36,7 @@ public sealed class RootUICanvas : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => InstanceSlot.Value = this;
 
     /// <inheritdoc/>
     protected override void Start()

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using Engine;
 
 namespace Kestrune.Engine.UI;
@@ -5,17 +6,17 @@ namespace Kestrune.Engine.UI;
 /// <summary>Marks the older framework's root canvas, where modals go by default; the last one created wins.</summary>
 public sealed class RootUICanvas : Behaviour
 {
-    private static RootUICanvas? _instance;
+    private static readonly HostSlot<RootUICanvas?> InstanceSlot = new();
 
     /// <summary>The stored root canvas; once it is gone, the first one in the loaded scenes (or null).</summary>
     public static RootUICanvas? Instance
     {
         get
         {
-            var instance = _instance;
+            var instance = InstanceSlot.Value;
             if (instance is null || !instance.IsNotDestroyed || instance.SceneObject.Host.IsDisposed)
             {
-                _instance = instance = FindObjectOfType<RootUICanvas>();
+                InstanceSlot.Value = instance = FindObjectOfType<RootUICanvas>();
             }
 
             return instance;
@@ -23,5 +24,5 @@ public sealed class RootUICanvas : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => InstanceSlot.Value = this;
 }

@@ -22,16 +22,30 @@ public static class UIModalHostManager
     public const string TapToDismissName = "TapToDismiss";
 
     /// <summary>The producer handle on the panel-state channel; it claims the channel on its first publish.</summary>
-    public static LazyDataInlet<global::UIModalStateData> UIModalStateData;
+    public static ref LazyDataInlet<global::UIModalStateData> UIModalStateData => ref UIModalStateDataSlot.Value;
+
+    private static readonly HostSlot<LazyDataInlet<global::UIModalStateData>> UIModalStateDataSlot = new();
 
     // The registry the handle claimed its channel in; a retired registry's channels reach nobody new.
-    private static DataBindingRegistry? _claimedIn;
+    private static readonly HostSlot<DataBindingRegistry?> ClaimedInSlot = new();
+
+    private static readonly HostSlot<Stack<UIModal>?> UIModalStackSlot = new();
 
     /// <summary>The panels under the current one, newest on top; made on the first open.</summary>
-    public static Stack<UIModal>? UIModalStack { get; private set; }
+    public static Stack<UIModal>? UIModalStack
+    {
+        get => UIModalStackSlot.Value;
+        private set => UIModalStackSlot.Value = value;
+    }
+
+    private static readonly HostSlot<UIModal?> TopModalSlot = new();
 
     /// <summary>The current (top) panel, or null.</summary>
-    public static UIModal? TopModal { get; private set; }
+    public static UIModal? TopModal
+    {
+        get => TopModalSlot.Value;
+        private set => TopModalSlot.Value = value;
+    }
 
     /// <summary>Opens the panel <paramref name="data"/> describes over the current one; null when no instance could be made.</summary>
     public static async Task<T?> OpenAsync<T>(UIModalHostRequestData<T> data)
@@ -244,11 +258,11 @@ public static class UIModalHostManager
     private static void Announce(UIModal modal)
     {
         var registry = DataBindingRegistry.Instance;
-        if (!ReferenceEquals(_claimedIn, registry))
+        if (!ReferenceEquals(ClaimedInSlot.Value, registry))
         {
             // The host lives for the process; the registry may have been replaced since it last published.
             UIModalStateData.Dispose();
-            _claimedIn = registry;
+            ClaimedInSlot.Value = registry;
         }
 
         UIModalStateData.UpdateValue(new global::UIModalStateData { Modal = modal, Action = UIModalAction.Open });

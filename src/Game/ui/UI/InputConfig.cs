@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kestrune.Core;
 
 namespace Kestrune.UI;
 
@@ -11,11 +12,24 @@ public static class InputConfig
 
     private const float ReferenceDpi = 96f;
 
+    // A new host simulates touches when the detected layout is the phone's (as ChooseSimulateTouch would set).
+    private static readonly HostSlot<bool> SimulateTouchSlot = new(static () => LayoutPlatformConfig.IsMobile);
+
     /// <summary>Mouse input stands in for touches; set by <see cref="LayoutPlatformConfig.ChooseSimulateTouch"/>.</summary>
-    public static bool SimulateTouch { get; set; }
+    public static bool SimulateTouch
+    {
+        get => SimulateTouchSlot.Value;
+        set => SimulateTouchSlot.Value = value;
+    }
+
+    private static readonly HostSlot<Vector2?> SimulateSecondTouchPointSlot = new();
 
     /// <summary>A fixed second touch point for testing two-finger input; null for none.</summary>
-    public static Vector2? SimulateSecondTouchPoint { get; set; }
+    public static Vector2? SimulateSecondTouchPoint
+    {
+        get => SimulateSecondTouchPointSlot.Value;
+        set => SimulateSecondTouchPointSlot.Value = value;
+    }
 
     /// <summary>Always true.</summary>
     public static bool TouchPlatform => true;

@@ -1,3 +1,5 @@
+using Kestrune.Core;
+
 namespace Kestrune.UI;
 
 /// <summary>
@@ -15,14 +17,8 @@ public static class LayoutPlatformConfig
 
     private static readonly Lazy<LayoutPlatformType> DeterminedLayoutPlatform = new(DetermineLayoutPlatform);
     private static readonly object ListenerLock = new();
-    private static LayoutPlatformType? _layoutPlatformOverride;
-    private static Action<LayoutPlatformType>? _layoutPlatformChanged;
-
-    static LayoutPlatformConfig()
-    {
-        PreviousLayoutPlatform = LayoutPlatform;
-        ChooseSimulateTouch();
-    }
+    private static readonly HostSlot<LayoutPlatformType?> LayoutPlatformOverrideSlot = new();
+    private static readonly HostSlot<Action<LayoutPlatformType>?> LayoutPlatformChangedSlot = new();
 
     /// <summary>Raised with the new effective platform when it changes.</summary>
     public static event Action<LayoutPlatformType> LayoutPlatformChanged
@@ -31,7 +27,7 @@ public static class LayoutPlatformConfig
         {
             lock (ListenerLock)
             {
-                _layoutPlatformChanged += value;
+                LayoutPlatformChangedSlot.Value += value;
             }
         }
 
@@ -39,31 +35,44 @@ public static class LayoutPlatformConfig
         {
             lock (ListenerLock)
             {
-                _layoutPlatformChanged -= value;
+                LayoutPlatformChangedSlot.Value -= value;
             }
         }
     }
 
     /// <summary>The override when set, else the detected platform.</summary>
-    public static LayoutPlatformType LayoutPlatform => _layoutPlatformOverride ?? DeterminedLayoutPlatform.Value;
+    public static LayoutPlatformType LayoutPlatform => LayoutPlatformOverrideSlot.Value ?? DeterminedLayoutPlatform.Value;
 
     public static bool IsDesktop => LayoutPlatform == LayoutPlatformType.Desktop;
 
     public static bool IsMobile => LayoutPlatform == LayoutPlatformType.Phone;
 
+    // A new host has no override, so it starts on the detected platform.
+    private static readonly HostSlot<LayoutPlatformType> PreviousLayoutPlatformSlot = new(static () => DeterminedLayoutPlatform.Value);
+
     /// <summary>The last platform announced through <see cref="LayoutPlatformChanged"/>.</summary>
-    public static LayoutPlatformType PreviousLayoutPlatform { get; private set; }
+    public static LayoutPlatformType PreviousLayoutPlatform
+    {
+        get => PreviousLayoutPlatformSlot.Value;
+        private set => PreviousLayoutPlatformSlot.Value = value;
+    }
+
+    private static readonly HostSlot<LayoutPlatformType> LayoutPlatformBeforeSaveSlot = new(LayoutPlatformType.Desktop);
 
     /// <summary>The platform remembered across a scene save of the designer tools.</summary>
-    public static LayoutPlatformType LayoutPlatformBeforeSave { get; private set; } = LayoutPlatformType.Desktop;
+    public static LayoutPlatformType LayoutPlatformBeforeSave
+    {
+        get => LayoutPlatformBeforeSaveSlot.Value;
+        private set => LayoutPlatformBeforeSaveSlot.Value = value;
+    }
 
     /// <summary>The override (null: automatic detection). Setting it updates touch simulation and announces a changed platform.</summary>
     public static LayoutPlatformType? LayoutPlatformOverride
     {
-        get => _layoutPlatformOverride;
+        get => LayoutPlatformOverrideSlot.Value;
         set
         {
-            _layoutPlatformOverride = value;
+            LayoutPlatformOverrideSlot.Value = value;
             ChooseSimulateTouch();
             var platform = LayoutPlatform;
             if (platform == PreviousLayoutPlatform)
@@ -75,7 +84,7 @@ public static class LayoutPlatformConfig
             Action<LayoutPlatformType>? listeners;
             lock (ListenerLock)
             {
-                listeners = _layoutPlatformChanged;
+                listeners = LayoutPlatformChangedSlot.Value;
             }
 
             listeners?.Invoke(platform);

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Reflection;
 using Google.Protobuf;
 using Google.Protobuf.Collections;
@@ -16,7 +17,9 @@ namespace Kestrune.Common;
 /// </remarks>
 public static class AnyParser
 {
-    private static readonly Dictionary<string, MessageParser> Parsers = new(StringComparer.Ordinal);
+    private static readonly HostSlot<Dictionary<string, MessageParser>> ParsersSlot = new(static () => new(StringComparer.Ordinal));
+
+    private static Dictionary<string, MessageParser> Parsers => ParsersSlot.Value;
 
     /// <summary>The messages packed in <paramref name="awards"/>, in field order; an element that fails to parse is logged and left out.</summary>
     public static List<IMessage> GetMessageFromAny(RepeatedField<Any> awards)

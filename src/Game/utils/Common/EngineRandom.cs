@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using Engine;
 using Engine.Hosting;
 
@@ -12,7 +13,10 @@ namespace Kestrune.Common;
 internal static class EngineRandom
 {
     private static readonly HostLocal<RngRandomSource> PerHost = new(static host => new RngRandomSource(host.Random));
-    private static readonly RngRandomSource WithoutHost = new(new Rng(0));
+    // Code run with no host draws from a source of its own flow of execution.
+    private static readonly HostSlot<RngRandomSource> WithoutHostSlot = new(static () => new RngRandomSource(new Rng(0)));
+
+    private static RngRandomSource WithoutHost => WithoutHostSlot.Value;
 
     public static IRandomSource Global => PerHost.ValueOrNull ?? WithoutHost;
 }

@@ -7,7 +7,7 @@ public static class GUIUtils
     private static List<Component>? _components;
 
     /// <summary>True once the class was first used; kept for older callers, nothing reads it.</summary>
-    public static bool bFlag = true;
+    public static readonly bool bFlag = true;
 
     /// <summary>
     /// Calls <paramref name="action"/> with every component implementing <typeparamref name="T"/> of the

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -23,9 +24,15 @@ public class RadiusRaycaster : BaseRaycaster
 
     private const float Far = 1000000f;
 
-    private static readonly List<CanvasGraphic> SortedGraphics = new();
-    private static readonly RaycastHit[] BlockingHits = new RaycastHit[16];
-    private static readonly CandidateOrder Order = new();
+    private static readonly HostSlot<List<CanvasGraphic>> SortedGraphicsSlot = new(static () => new());
+
+    private static List<CanvasGraphic> SortedGraphics => SortedGraphicsSlot.Value;
+    private static readonly HostSlot<RaycastHit[]> BlockingHitsSlot = new(static () => new RaycastHit[16]);
+
+    private static RaycastHit[] BlockingHits => BlockingHitsSlot.Value;
+    private static readonly HostSlot<CandidateOrder> OrderSlot = new(static () => new CandidateOrder());
+
+    private static CandidateOrder Order => OrderSlot.Value;
 
     public bool m_globalRadiusOverload;
     public float m_globalRadiusOverloadX = 10f;

@@ -1,3 +1,4 @@
+using Game.Tests;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -5,6 +6,7 @@ using Kestrune.Core.Variables;
 
 namespace Game.Tests.Backbone.Variables;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class VariableTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 114);

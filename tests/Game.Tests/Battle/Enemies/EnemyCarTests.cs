@@ -1,9 +1,11 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using ZEQ;
 
 namespace Game.Tests.Battle.Enemies;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class EnemyCarTests
 {
     private static bool Stopped(EnemyVehicleAI car) => !car.IsMoving;
@@ -253,6 +255,7 @@ public sealed class EnemyCarPursuitTests
     }
 }
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class EnemyStepAllocationTests
 {
     [Fact]

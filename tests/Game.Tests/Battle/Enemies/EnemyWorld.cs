@@ -38,11 +38,8 @@ internal sealed class EnemyWorld : IDisposable
     {
         Host = new HeadlessHost(seed, frameStep: Step);
         CityRegistration.Register(Host);
-        GameConfig.Reset();
         GameConfig.ReadLayers();
         ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
 
         var ground = Track(new SceneObject("Ground") { Layer = LayerMask.NameToLayer("Tiles"), Tag = GameConfig.Tag_Ground });
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -143,8 +140,6 @@ internal sealed class EnemyWorld : IDisposable
             EngineObject.DestroyImmediate(_roots[i]);
         }
 
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
         ZEQ.SceneObjectUtils.Pool = _previousPool;
         Host.Dispose();
     }

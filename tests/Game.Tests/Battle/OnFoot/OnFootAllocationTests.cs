@@ -1,7 +1,9 @@
+using Game.Tests;
 using System.Numerics;
 
 namespace Game.Tests.Battle.OnFoot;
 
+[Collection(QuietMachineCollection.Name)]
 public class OnFootAllocationTests
 {
     /// <summary>

@@ -122,7 +122,6 @@ internal sealed class StreetWorld : IDisposable
     public void Dispose()
     {
         ZEQ.SceneObjectUtils.Pool = _previousPool;
-        BattleController.ResetSingleton();
         Host.Dispose();
     }
 

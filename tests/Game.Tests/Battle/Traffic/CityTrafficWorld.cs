@@ -20,10 +20,7 @@ internal sealed class CityTrafficWorld : IDisposable
     public CityTrafficWorld(int seed = 5)
     {
         Host = new HeadlessHost(seed, frameStep: Step);
-        GameConfig.Reset();
         ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
         var root = new SceneObject("Scene Root");
         root.AddComponent<Kestrune.Core.CoreDependencyContext>();
         root.KeepAcrossSceneLoads();
@@ -83,8 +80,6 @@ internal sealed class CityTrafficWorld : IDisposable
 
     public void Dispose()
     {
-        BattleController.ResetSingleton();
-        CameraController.ResetSingleton();
         ZEQ.SceneObjectUtils.Pool = _previousPool;
         Host.Dispose();
     }

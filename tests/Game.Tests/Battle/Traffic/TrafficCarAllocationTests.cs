@@ -1,8 +1,10 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 
 namespace Game.Tests.Battle.Traffic;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class TrafficCarAllocationTests
 {
     [Fact]

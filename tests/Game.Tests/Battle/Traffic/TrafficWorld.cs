@@ -62,7 +62,6 @@ internal sealed class FakeCrossing : Behaviour, ICrosswalkSignal, ILevelCrossing
     }
 }
 
-
 /// <summary>
 /// Traffic on a headless host with the real physics and pools: the sedan of <see cref="VehicleFixtures"/>
 /// on the traffic-car template, a hand-built road network with its path finder, and city objects
@@ -86,10 +85,8 @@ internal sealed class TrafficWorld : IDisposable
         }
 
         Host.Layers.SetName(VehiclesLayer, "Vehicles");
-        GameConfig.Reset();
         Physics.Gravity = Vector3.Zero;
         ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
-        BattleController.ResetSingleton();
 
         var table = VehicleFixtures.Table();
         Template = TrafficCarTemplate.Create("Traffic", VehiclesLayer);
@@ -222,7 +219,6 @@ internal sealed class TrafficWorld : IDisposable
             EngineObject.DestroyImmediate(_roots[i]);
         }
 
-        BattleController.ResetSingleton();
         ZEQ.SceneObjectUtils.Pool = _previousPool;
         Host.Dispose();
     }

@@ -24,7 +24,6 @@ public sealed class LocalNotificationServiceTests : IDisposable
 
     public void Dispose()
     {
-        ServiceLocator.Unset<ISaveData>();
         PlatformHooks.Reset();
         _store.Dispose();
         _folders.Dispose();

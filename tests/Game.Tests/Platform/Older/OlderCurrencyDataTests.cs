@@ -20,16 +20,12 @@ public sealed class OlderCurrencyDataTests : IDisposable
 
     public OlderCurrencyDataTests()
     {
-        ServiceLocator.Unset<OnResourcesUpdateSignal>();
-        ServiceLocator.Unset<BlueprintDataLoader>();
         ServerClock.CurrentTimestamp = new ReactiveProperty<long>(Now);
     }
 
     public void Dispose()
     {
         ServerClock.CurrentTimestamp = null;
-        ServiceLocator.Unset<OnResourcesUpdateSignal>();
-        ServiceLocator.Unset<BlueprintDataLoader>();
         _scene.Dispose();
     }
 

@@ -18,7 +18,6 @@ public sealed class OlderHandlerTests : IDisposable
 
     public OlderHandlerTests()
     {
-        ServiceLocatorLazy.Instance.Reset();
         _bg = _ => _steps.Add("bg");
         _fg = _ => _steps.Add("fg");
         ServiceLocator.Get<OnStartBgRetrySignal>().AddListener(_bg);

@@ -20,13 +20,10 @@ public sealed class OlderLocalizationTests : IDisposable
     {
         PlatformSettings.Preferences = new Preferences(_folders.New("older-lan-"));
         ServiceLocator.Set<IInGameLocalization>(_texts);
-        ServiceLocator.Unset<LanguageChangedSignal>();
     }
 
     public void Dispose()
     {
-        ServiceLocator.Unset<IInGameLocalization>();
-        ServiceLocator.Unset<LanguageChangedSignal>();
         PlatformSettings.Preferences = _previousPreferences;
         _folders.Dispose();
     }
@@ -119,6 +116,8 @@ public sealed class OlderLocalizationTests : IDisposable
     public void TextComponents_FollowEveryChangeWhileEnabledAndNoneWhileDisabled()
     {
         using var host = new HeadlessHost();
+        // The registry lives in the host: a new host starts without the texts.
+        ServiceLocator.Set<IInGameLocalization>(_texts);
         var manager = new LocalizeManager();
         manager.Init("EN");
         _texts.Map["title"] = "Title EN";
@@ -146,6 +145,8 @@ public sealed class OlderLocalizationTests : IDisposable
     public void TextComponents_FirstFrameWritesOnlyWhenNothingWroteBefore()
     {
         using var host = new HeadlessHost();
+        // The registry lives in the host: a new host starts without the texts.
+        ServiceLocator.Set<IInGameLocalization>(_texts);
         _texts.Map["a"] = "A";
         _texts.Map["b"] = "B {0}";
         var (plain, rich, world) = Components(host, "a");

@@ -18,7 +18,6 @@ internal sealed class OlderStackScene : IDisposable
 
     public OlderStackScene(LocalGameServer server, string? key = null, int seed = 30)
     {
-        ServiceLocatorLazy.Instance.Reset();
         Server = server;
         Host = new HeadlessHost(seed);
         Dispatcher = new SceneObject("Dispatcher").AddComponent<MainThreadDispatcher>();
@@ -92,7 +91,6 @@ internal sealed class OlderStackScene : IDisposable
         Manager.Dispose();
         Host.Dispose();
         Store.Dispose();
-        ServiceLocatorLazy.Instance.Reset();
         foreach (var route in new[] { "001002", "001003", "001004", "101001" })
         {
             Server.ScriptAnswer(LocalGameServer.OlderPrefix + route, null);

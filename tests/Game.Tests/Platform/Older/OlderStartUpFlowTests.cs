@@ -33,6 +33,7 @@ public sealed class OlderStartUpFlowTests : IClassFixture<LocalServerFixture>, I
     private readonly PlatformLogRecorder _log = new();
     private readonly string _dataFolder;
     private readonly string _preferenceFolder;
+    private readonly ApplicationInfo _application;
     private HeadlessHost _host = null!;
     private GameFlowController _flow = null!;
     private int _recordedBefore;
@@ -42,7 +43,7 @@ public sealed class OlderStartUpFlowTests : IClassFixture<LocalServerFixture>, I
         _fixture = fixture;
         _dataFolder = _folders.New("krune-older-data-");
         _preferenceFolder = _folders.New("krune-older-prefs-");
-        PlatformSettings.Application = new ApplicationInfo("older-flow-test") { Version = "1.0.0", PersistentDataPath = _dataFolder };
+        _application = new ApplicationInfo("older-flow-test") { Version = "1.0.0", PersistentDataPath = _dataFolder };
         NewStart();
     }
 
@@ -63,9 +64,10 @@ public sealed class OlderStartUpFlowTests : IClassFixture<LocalServerFixture>, I
     // A start of the same installation: a fresh process state over the same data and preference folders.
     private void NewStart()
     {
-        ServiceLocatorLazy.Instance.Reset();
-        PlatformSettings.Preferences = new Preferences(_preferenceFolder);
+        // A new host is a fresh process state; the installation's folders carry over.
         _host = new HeadlessHost(31);
+        PlatformSettings.Application = _application;
+        PlatformSettings.Preferences = new Preferences(_preferenceFolder);
         new SceneObject("Dispatcher").AddComponent<MainThreadDispatcher>();
         var store = new KRSaveData(Path.Combine(_folders.New("krune-older-save-"), KRSaveData.DatabaseFileName));
         store.Init();

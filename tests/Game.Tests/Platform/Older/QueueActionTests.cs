@@ -18,7 +18,6 @@ public sealed class QueueActionTests : IDisposable
     public void Dispose()
     {
         ServerTime.CurrentTimestamp = null;
-        ServiceLocatorLazy.Instance.Reset();
         _host.Dispose();
     }
 

@@ -22,14 +22,18 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     public PlayerServicesServerTests(LocalServerFixture fixture)
     {
         _fixture = fixture;
+        // The host the asynchronous set-up makes stays current for the test only if the test's flow
+        // already has a host when that set-up runs.
+        _ = PlatformScene.Shared;
     }
 
     private LocalGameServer Server => _fixture.Server;
 
     public async Task InitializeAsync()
     {
-        _fixture.ConfigureClient();
+        // A fresh platform host first: the client's settings live in it.
         PlayerTestKit.ResetPlatformState();
+        _fixture.ConfigureClient();
         PlayerTestKit.InstallGameCurrencies();
         await _fixture.LoginAsync();
         var start = await PlatformScene.Shared.Add<LoginServiceManager>().StartGameInitAsync<ZeqCommonInitResponseProto>();

@@ -77,5 +77,7 @@ internal static class PlayerTestKit
         ServiceLocator.Unset<BlueprintDataLoader>();
         PlatformScene.ResetShared();
         Folders.Dispose();
+        // The registry and the signals live in the host: the test's set-up goes into a fresh one.
+        _ = PlatformScene.Shared;
     }
 }

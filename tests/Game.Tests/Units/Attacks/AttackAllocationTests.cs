@@ -1,8 +1,10 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 
 namespace Game.Tests.Units.Attacks;
 
+[Collection(QuietMachineCollection.Name)]
 public class AttackAllocationTests
 {
     [Fact]

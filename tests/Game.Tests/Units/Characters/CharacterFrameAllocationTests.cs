@@ -1,7 +1,9 @@
+using Game.Tests;
 using System.Numerics;
 
 namespace Game.Tests.Units.Characters;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class CharacterFrameAllocationTests : IDisposable
 {
     private readonly CharacterWorld _world = new();

@@ -128,7 +128,6 @@ internal sealed class CharacterWorld : IDisposable
         ServiceLocator.Get<OnPlayerLevelUp>().RemoveListener(_onLevelUp);
         ServiceLocator.Get<OnPlayerTakeDamaged>().RemoveListener(_onPlayerDamaged);
         ZEQ.SceneObjectUtils.Pool = _previousPool;
-        BattleController.ResetSingleton();
         Host.Dispose();
     }
 }

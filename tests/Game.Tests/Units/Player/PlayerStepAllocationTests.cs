@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -6,6 +7,7 @@ using Kestrune.Core;
 
 namespace Game.Tests.Units.Player;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class PlayerStepAllocationTests
 {
     private const int CharactersLayer = 11;

@@ -1,8 +1,10 @@
+using Game.Tests;
 using System.Numerics;
 using System.Reflection;
 
 namespace Game.Tests.Units.Vehicles;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class CarSettingRuntimeTests
 {
     [Theory]

@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
@@ -5,6 +6,7 @@ using Engine.Mathematics;
 
 namespace Game.Tests.Units.Vehicles;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class VehicleModelViewTests : IDisposable
 {
     private readonly HeadlessHost _host = new(frameStep: VehicleWorld.Step);

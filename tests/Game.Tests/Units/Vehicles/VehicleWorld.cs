@@ -72,10 +72,8 @@ internal sealed class VehicleWorld : IDisposable
         Host.Layers.SetName(VehiclesLayer, "Vehicles");
         Host.Layers.SetName(BurnLayer, "Burn");
         Host.Layers.SetName(OutlinePlayerLayer, "OutlinePlayer");
-        GameConfig.Reset();
         Physics.Gravity = Vector3.Zero;
         ZEQ.SceneObjectUtils.Pool = new ZEQ.PoolManagerSceneObjects();
-        BattleController.ResetSingleton();
 
         Table = VehicleFixtures.Table(withSettings);
         ModelTemplate = VehicleFixtures.ModelTemplate("Sedan Model", new Vector3(2f, 1.4f, 4f));
@@ -165,7 +163,6 @@ internal sealed class VehicleWorld : IDisposable
             EngineObject.DestroyImmediate(Roots[i]);
         }
 
-        BattleController.ResetSingleton();
         ZEQ.SceneObjectUtils.Pool = _previousPool;
         Host.Dispose();
     }

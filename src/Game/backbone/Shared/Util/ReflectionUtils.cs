@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Collections;
 using System.Reflection;
 using Engine.Diagnostics;
@@ -20,14 +21,30 @@ public static class ReflectionUtils
     /// <summary>Declared only, instance and static, public and non-public.</summary>
     public const BindingFlags MemberListFlags = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly Dictionary<(Type Type, bool IncludeAbstract), Type[]> SubtypesCache = new();
-    private static readonly Dictionary<(Type Type, bool IncludeAbstract), Type[]> IncludingSelfSubtypesCache = new();
-    private static readonly Dictionary<Type, string[]> EnumNamesCache = new();
-    private static readonly Dictionary<Type, Array> EnumValuesCache = new();
-    private static readonly Dictionary<Type, List<FieldInfo>> FieldInfosCache = new();
-    private static readonly Dictionary<Type, List<PropertyInfo>> PropertyInfosCache = new();
-    private static readonly Dictionary<Type, List<MemberInfo>> PropertyAndFieldInfosCache = new();
-    private static readonly Dictionary<Type, List<MethodInfo>> MethodInfosCache = new();
+    private static readonly HostSlot<Dictionary<(Type Type, bool IncludeAbstract), Type[]>> SubtypesCacheSlot = new(static () => new());
+
+    private static Dictionary<(Type Type, bool IncludeAbstract), Type[]> SubtypesCache => SubtypesCacheSlot.Value;
+    private static readonly HostSlot<Dictionary<(Type Type, bool IncludeAbstract), Type[]>> IncludingSelfSubtypesCacheSlot = new(static () => new());
+
+    private static Dictionary<(Type Type, bool IncludeAbstract), Type[]> IncludingSelfSubtypesCache => IncludingSelfSubtypesCacheSlot.Value;
+    private static readonly HostSlot<Dictionary<Type, string[]>> EnumNamesCacheSlot = new(static () => new());
+
+    private static Dictionary<Type, string[]> EnumNamesCache => EnumNamesCacheSlot.Value;
+    private static readonly HostSlot<Dictionary<Type, Array>> EnumValuesCacheSlot = new(static () => new());
+
+    private static Dictionary<Type, Array> EnumValuesCache => EnumValuesCacheSlot.Value;
+    private static readonly HostSlot<Dictionary<Type, List<FieldInfo>>> FieldInfosCacheSlot = new(static () => new());
+
+    private static Dictionary<Type, List<FieldInfo>> FieldInfosCache => FieldInfosCacheSlot.Value;
+    private static readonly HostSlot<Dictionary<Type, List<PropertyInfo>>> PropertyInfosCacheSlot = new(static () => new());
+
+    private static Dictionary<Type, List<PropertyInfo>> PropertyInfosCache => PropertyInfosCacheSlot.Value;
+    private static readonly HostSlot<Dictionary<Type, List<MemberInfo>>> PropertyAndFieldInfosCacheSlot = new(static () => new());
+
+    private static Dictionary<Type, List<MemberInfo>> PropertyAndFieldInfosCache => PropertyAndFieldInfosCacheSlot.Value;
+    private static readonly HostSlot<Dictionary<Type, List<MethodInfo>>> MethodInfosCacheSlot = new(static () => new());
+
+    private static Dictionary<Type, List<MethodInfo>> MethodInfosCache => MethodInfosCacheSlot.Value;
 
     /// <summary>The value type of a field or property.</summary>
     /// <exception cref="InvalidCastException">The member is neither a field nor a property.</exception>

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Collections;
 using Engine;
 using Engine.Content.Bundles;
@@ -32,7 +33,15 @@ public class AssetBundleDownloader : ICommandHandler<AssetBundleDownloadCommand>
     public static readonly IReadOnlyList<long> RETRY_ON_ERRORS = [503];
 
     /// <summary>Whether the downloader writes its lines.</summary>
-    public static bool LOG_ENABLE = true;
+    private static readonly HostSlot<bool> LOG_ENABLESlot = new(true);
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    public static bool LOG_ENABLE
+#pragma warning restore IDE1006
+    {
+        get => LOG_ENABLESlot.Value;
+        set => LOG_ENABLESlot.Value = value;
+    }
 
     private readonly string _baseUri;
     private readonly Action<IEnumerator> _routineHandler;

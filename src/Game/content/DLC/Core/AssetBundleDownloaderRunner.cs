@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Collections;
 using Engine;
 using Engine.Hosting;
@@ -10,19 +11,19 @@ namespace Kestrune.DLC.Core;
 /// </summary>
 public sealed class AssetBundleDownloaderRunner : Behaviour
 {
-    private static AssetBundleDownloaderRunner? _instance;
+    private static readonly HostSlot<AssetBundleDownloaderRunner?> InstanceSlot = new();
 
     /// <summary>The runner in use, made when there is none in the current world.</summary>
     public static AssetBundleDownloaderRunner Instance
     {
         get
         {
-            if (!IsLive(_instance))
+            if (!IsLive(InstanceSlot.Value))
             {
-                _instance = CreateInstance();
+                InstanceSlot.Value = CreateInstance();
             }
 
-            return _instance!;
+            return InstanceSlot.Value!;
         }
     }
 
@@ -32,7 +33,7 @@ public sealed class AssetBundleDownloaderRunner : Behaviour
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (IsLive(_instance) && _instance != this)
+        if (IsLive(InstanceSlot.Value) && InstanceSlot.Value != this)
         {
             DestroyImmediate(SceneObject);
         }
@@ -43,9 +44,9 @@ public sealed class AssetBundleDownloaderRunner : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        if (InstanceSlot.Value == this)
         {
-            _instance = null;
+            InstanceSlot.Value = null;
         }
     }
 
@@ -53,8 +54,8 @@ public sealed class AssetBundleDownloaderRunner : Behaviour
     {
         var holder = new SceneObject(nameof(AssetBundleDownloaderRunner));
         holder.KeepAcrossSceneLoads();
-        _instance = holder.AddComponent<AssetBundleDownloaderRunner>();
-        return _instance;
+        InstanceSlot.Value = holder.AddComponent<AssetBundleDownloaderRunner>();
+        return InstanceSlot.Value;
     }
 
     private static bool IsLive(AssetBundleDownloaderRunner? runner) => Exists(runner) && CurrentHost.Owns(runner.SceneObject);

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using Engine.Content;
 using Engine.Content.Bundles;
 using Engine.Diagnostics;
@@ -40,7 +41,15 @@ public partial class AssetBundleManager : IDisposable
     private const string ManifestAssetName = "AssetBundleManifest";
 
     /// <summary>Whether the manager writes its lines.</summary>
-    public static bool LOG_ENABLE = true;
+    private static readonly HostSlot<bool> LOG_ENABLESlot = new(true);
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    public static bool LOG_ENABLE
+#pragma warning restore IDE1006
+    {
+        get => LOG_ENABLESlot.Value;
+        set => LOG_ENABLESlot.Value = value;
+    }
 
     private readonly IPreferences _preferences;
     private readonly Dictionary<string, AssetBundleContainer> _activeBundles = new(StringComparer.OrdinalIgnoreCase);

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Collections;
 using Engine.Content;
 using Engine.Content.Bundles;
@@ -15,7 +16,15 @@ namespace Kestrune.DLC.Core;
 public class StreamingAssetsBundleDownloadDecorator : ICommandHandler<AssetBundleDownloadCommand>
 {
     /// <summary>Whether the source writes its lines.</summary>
-    public static bool LOG_ENABLE = true;
+    private static readonly HostSlot<bool> LOG_ENABLESlot = new(true);
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    public static bool LOG_ENABLE
+#pragma warning restore IDE1006
+    {
+        get => LOG_ENABLESlot.Value;
+        set => LOG_ENABLESlot.Value = value;
+    }
 
     private readonly string _fullBundlePath;
     private readonly ICommandHandler<AssetBundleDownloadCommand> _decorated;

@@ -22,28 +22,76 @@ namespace Kestrune.DLC.Implement;
 public abstract partial class CommonAddressable : Behaviour, IAddressableManager, IAddressable
 {
     /// <summary>Seconds before a result is handed back through the dispatcher (0: its next step).</summary>
-    public static int DELAY_TIMER = 0;
+    private static readonly HostSlot<int> DELAY_TIMERSlot = new(0);
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    public static int DELAY_TIMER
+#pragma warning restore IDE1006
+    {
+        get => DELAY_TIMERSlot.Value;
+        set => DELAY_TIMERSlot.Value = value;
+    }
 
     /// <summary>Seconds of scaled game time before a failed operation is issued again.</summary>
-    public static float RETRY_DELAY_TIMER = 2.0f;
+    private static readonly HostSlot<float> RETRY_DELAY_TIMERSlot = new(2.0f);
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    public static float RETRY_DELAY_TIMER
+#pragma warning restore IDE1006
+    {
+        get => RETRY_DELAY_TIMERSlot.Value;
+        set => RETRY_DELAY_TIMERSlot.Value = value;
+    }
 
     /// <summary>Whether loaded assets and instances are recorded in the tracking lists.</summary>
-    public static bool TRACK_ASSETS = false;
+    private static readonly HostSlot<bool> TRACK_ASSETSSlot = new(false);
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    public static bool TRACK_ASSETS
+#pragma warning restore IDE1006
+    {
+        get => TRACK_ASSETSSlot.Value;
+        set => TRACK_ASSETSSlot.Value = value;
+    }
 
     /// <summary>Whether the service's progress, success, retry and failure lines are written.</summary>
-    public static bool LOG_ENABLE = true;
+    private static readonly HostSlot<bool> LOG_ENABLESlot = new(true);
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    public static bool LOG_ENABLE
+#pragma warning restore IDE1006
+    {
+        get => LOG_ENABLESlot.Value;
+        set => LOG_ENABLESlot.Value = value;
+    }
 
     /// <summary>Path of the remote catalogue: {0} the base address, {1} the platform folder name.</summary>
-    public static string sCatalogFileFormat = "{0}/{1}/catalog_remote.json";
+    private static readonly HostSlot<string> SCatalogFileFormatSlot = new("{0}/{1}/catalog_remote.json");
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    public static string sCatalogFileFormat
+#pragma warning restore IDE1006
+    {
+        get => SCatalogFileFormatSlot.Value;
+        set => SCatalogFileFormatSlot.Value = value;
+    }
 
     /// <summary>Guards the tracking lists.</summary>
     protected static readonly object m_lock = new();
 
     /// <summary>Tracked loaded assets (shared by the whole program).</summary>
-    protected static readonly List<EngineObject?> m_trackedAssets = new();
+    private static readonly HostSlot<List<EngineObject?>> MtrackedAssetsSlot = new(static () => new());
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    protected static List<EngineObject?> m_trackedAssets => MtrackedAssetsSlot.Value;
+#pragma warning restore IDE1006
 
     /// <summary>Tracked instantiated objects (shared by the whole program).</summary>
-    protected static readonly List<SceneObject?> m_trackedInstances = new();
+    private static readonly HostSlot<List<SceneObject?>> MtrackedInstancesSlot = new(static () => new());
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    protected static List<SceneObject?> m_trackedInstances => MtrackedInstancesSlot.Value;
+#pragma warning restore IDE1006
 
     /// <summary>Sprite atlases loaded once, by atlas name.</summary>
     protected readonly Dictionary<string, SpriteAtlas> cachedAtlas = new(StringComparer.Ordinal);

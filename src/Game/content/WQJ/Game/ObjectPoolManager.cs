@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using Engine;
 using Engine.Content;
 using Engine.Diagnostics;
@@ -19,11 +20,20 @@ public static class ObjectPoolManager
 
     private const int MaxPoolSize = 10000;
 
+    // Where a placed take puts its instance before switching it on; only set inside that call.
+    private static bool _placing;
+    private static System.Numerics.Vector3 _placement;
+
     // Shared by all pools; each pool has only its own create callback.
     private static readonly Action<SceneObject> OnTake = static obj =>
     {
         if (EngineObject.Exists(obj))
         {
+            if (_placing)
+            {
+                obj.Transform.Position = _placement;
+            }
+
             obj.SetActive(true);
         }
     };
@@ -46,20 +56,32 @@ public static class ObjectPoolManager
 
     // One token per host: the remembered references' loads live in the asset library of the host whose token was taken.
     private static readonly HostLocal<object> LibraryToken = new(static _ => new object());
-    private static object? _referencesToken;
+    private static readonly HostSlot<object?> ReferencesTokenSlot = new();
 
     // Instances made for pools whose template came from a remembered asset reference, taken or not:
     // cleaning the pools destroys them with the reference, as the asset library destroys its instances.
-    private static readonly Dictionary<int, List<SceneObject>> ReferenceInstances = new();
+    private static readonly HostSlot<Dictionary<int, List<SceneObject>>> ReferenceInstancesSlot = new(static () => new());
+
+    private static Dictionary<int, List<SceneObject>> ReferenceInstances => ReferenceInstancesSlot.Value;
+
+    private static readonly HostSlot<Dictionary<int, ObjectPool<SceneObject>>> ObjectPoolsSlot = new(static () => new());
 
     /// <summary>One pool per template, under the template's pool key.</summary>
-    public static Dictionary<int, ObjectPool<SceneObject>> ObjectPools { get; } = new();
+    public static Dictionary<int, ObjectPool<SceneObject>> ObjectPools => ObjectPoolsSlot.Value;
+
+    private static readonly HostSlot<Dictionary<int, AssetReference>> ObjectPoolAssetRefsSlot = new(static () => new());
 
     /// <summary>The asset reference each pool's template was loaded from (filled by <see cref="GetFromPoolAsync"/> only).</summary>
-    public static Dictionary<int, AssetReference> ObjectPoolAssetRefs { get; } = new();
+    public static Dictionary<int, AssetReference> ObjectPoolAssetRefs => ObjectPoolAssetRefsSlot.Value;
+
+    private static readonly HostSlot<SceneObject?> PoolRootSlot = new();
 
     /// <summary>The "[PoolRoot]" holder, or null before the first pool and after a reset.</summary>
-    public static SceneObject? PoolRoot { get; private set; }
+    public static SceneObject? PoolRoot
+    {
+        get => PoolRootSlot.Value;
+        private set => PoolRootSlot.Value = value;
+    }
 
     /// <summary>The pool key of <paramref name="template"/>: its unique object id.</summary>
     public static int GetPoolKey(SceneObject template)
@@ -93,7 +115,10 @@ public static class ObjectPoolManager
 
     private static SceneObject Create(SceneObject template, int key)
     {
-        var instance = EngineObject.Instantiate(template, EnsureHolder().Transform, instantiateInWorldSpace: true);
+        // A new instance switches on as it is made: a placed take makes it at its place.
+        var instance = _placing
+            ? EngineObject.Instantiate(template, _placement, template.Transform.Rotation, EnsureHolder().Transform)
+            : EngineObject.Instantiate(template, EnsureHolder().Transform, instantiateInWorldSpace: true);
         if (ObjectPoolAssetRefs.ContainsKey(key))
         {
             if (!ReferenceInstances.TryGetValue(key, out var made))
@@ -141,8 +166,30 @@ public static class ObjectPoolManager
     }
 
     /// <summary>
+    /// As <see cref="GetFromPool(SceneObject, bool, int)"/>, the instance placed at the world
+    /// <paramref name="position"/> before it is switched on, so its enable step (a camera shake
+    /// measuring its distance from the player, say) sees where it is and not where it was last.
+    /// </summary>
+    public static SceneObject? GetFromPool(SceneObject template, System.Numerics.Vector3 position, bool createIfNotExistPool = true, int capacity = 10)
+    {
+        bool wasPlacing = _placing;
+        var previous = _placement;
+        _placing = true;
+        _placement = position;
+        try
+        {
+            return GetFromPool(template, createIfNotExistPool, capacity);
+        }
+        finally
+        {
+            _placing = wasPlacing;
+            _placement = previous;
+        }
+    }
+
+    /// <summary>
     /// Loads the template of <paramref name="assetReference"/> through the asset library (one load per key, shared),
-    /// remembers the reference for its pool once, and takes an instance as <see cref="GetFromPool"/>. Faults with the
+    /// remembers the reference for its pool once, and takes an instance as <see cref="GetFromPool(SceneObject, bool, int)"/>. Faults with the
     /// content system's error when the load fails; nothing is made or remembered then.
     /// </summary>
     public static async Task<SceneObject?> GetFromPoolAsync(AssetReference assetReference, bool createIfNotExistPool = true, int capacity = 10)
@@ -156,7 +203,7 @@ public static class ObjectPoolManager
         EnsureHolder();
         if (ObjectPoolAssetRefs.TryAdd(key, assetReference))
         {
-            _referencesToken = LibraryToken.Value;
+            ReferencesTokenSlot.Value = LibraryToken.Value;
         }
 
         return GetFromPool(template, createIfNotExistPool, capacity);
@@ -208,7 +255,7 @@ public static class ObjectPoolManager
         }
 
         // A world that has ended took its asset library with it; only the live one's loads are released.
-        bool libraryIsLive = CurrentHost.Exists && ReferenceEquals(LibraryToken.Value, _referencesToken);
+        bool libraryIsLive = CurrentHost.Exists && ReferenceEquals(LibraryToken.Value, ReferencesTokenSlot.Value);
         foreach (var (key, reference) in ObjectPoolAssetRefs)
         {
             if (libraryIsLive)
@@ -231,7 +278,7 @@ public static class ObjectPoolManager
         }
 
         ObjectPoolAssetRefs.Clear();
-        _referencesToken = null;
+        ReferencesTokenSlot.Value = null;
         return Task.CompletedTask;
     }
 

@@ -13,10 +13,10 @@ public sealed class DebugConsole : KruneBehaviour
     /// <summary>The console it controls.</summary>
     public DebugLogConsole? logConsole;
 
-    private static DebugConsole? _instance;
+    private static readonly HostSlot<DebugConsole?> InstanceSlot = new();
 
     /// <summary>The process's one console switch; none before one is created or after it is gone.</summary>
-    public static DebugConsole? Instance => KeptInstance.Live(_instance);
+    public static DebugConsole? Instance => KeptInstance.Live(InstanceSlot.Value);
 
     /// <summary>Shows the console's object when <see cref="enable"/> is set, hides it otherwise, and sets the console's global switch to match.</summary>
     public void CheckEnableLog()
@@ -27,7 +27,7 @@ public sealed class DebugConsole : KruneBehaviour
 
     protected override void KruneAwake()
     {
-        if (!KeptInstance.Claim(ref _instance, this))
+        if (!KeptInstance.Claim(ref InstanceSlot.Value, this))
         {
             return;
         }
@@ -41,7 +41,7 @@ public sealed class DebugConsole : KruneBehaviour
     {
         ServiceLocator.Get<OnCheatShowDebugInfo>().RemoveListener(OnShowDebugInfo);
         ServiceLocator.Get<OnCheatToggleFpsDisplay>().RemoveListener(OnToggleFpsDisplay);
-        KeptInstance.Release(ref _instance, this);
+        KeptInstance.Release(ref InstanceSlot.Value, this);
     }
 
     private void OnShowDebugInfo(bool value)

@@ -58,7 +58,7 @@ public partial class DebugMenuManager : KruneBehaviour
     /// <summary>The smoothed frame time, in unscaled seconds.</summary>
     public float deltaTime;
 
-    private static DebugMenuManager? _instance;
+    private static readonly HostSlot<DebugMenuManager?> InstanceSlot = new();
 
     private bool _warnedNoHierarchyCanvas;
 
@@ -69,7 +69,7 @@ public partial class DebugMenuManager : KruneBehaviour
     public SceneObject? RuntimeInspector { get; private set; }
 
     /// <summary>The process's one menu; none before one is created or after it is gone.</summary>
-    public static DebugMenuManager? Instance => KeptInstance.Live(_instance);
+    public static DebugMenuManager? Instance => KeptInstance.Live(InstanceSlot.Value);
 
     /// <summary>Shows or hides the corner block of information and switches the on-device log console to match.</summary>
     public void EnableDebugInfo(bool value)
@@ -225,7 +225,7 @@ public partial class DebugMenuManager : KruneBehaviour
 
     protected override void KruneAwake()
     {
-        KeptInstance.Claim(ref _instance, this);
+        KeptInstance.Claim(ref InstanceSlot.Value, this);
     }
 
     protected override void Start()
@@ -260,7 +260,7 @@ public partial class DebugMenuManager : KruneBehaviour
     protected override void KruneOnDestroy()
     {
         ServiceLocator.Get<Code.PlayerData.OnReceivedUserId>().RemoveListener(OnReceivedUserId);
-        KeptInstance.Release(ref _instance, this);
+        KeptInstance.Release(ref InstanceSlot.Value, this);
     }
 
     /// <summary>Makes the entries from the class's public parameterless methods named "_Group_Label", ordered by name.</summary>

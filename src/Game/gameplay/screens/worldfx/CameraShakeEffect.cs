@@ -1,6 +1,4 @@
-using System.Collections;
 using Engine;
-using Engine.Scheduling;
 
 /// <summary>
 /// Sits on an effect object (an explosion, say): each time the object is enabled it waits
@@ -22,28 +20,33 @@ public class CameraShakeEffect : Behaviour
     public float duration;
 
     private Transform? _player;
-    private RoutineHandle? _shake;
+    private bool _pending;
+    private float _shakeAt;
 
+    // Timed by the frame call rather than a routine, so a blast allocates nothing.
     protected override void OnEnable()
     {
-        StopRoutine(_shake);
-        _shake = StartRoutine(ShakeLater());
-    }
-
-    protected override void OnDisable()
-    {
-        StopRoutine(_shake);
-        _shake = null;
-    }
-
-    private IEnumerator ShakeLater()
-    {
-        if (delayTime > 0f)
+        _pending = true;
+        _shakeAt = Time.GameTime + delayTime;
+        if (delayTime <= 0f)
         {
-            yield return new WaitForSeconds(delayTime);
+            ShakeIfNear();
         }
+    }
 
-        _shake = null;
+    protected override void OnDisable() => _pending = false;
+
+    protected override void Update()
+    {
+        if (_pending && Time.GameTime >= _shakeAt)
+        {
+            ShakeIfNear();
+        }
+    }
+
+    private void ShakeIfNear()
+    {
+        _pending = false;
         if (!EngineObject.Exists(_player))
         {
             var player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
@@ -52,7 +55,7 @@ public class CameraShakeEffect : Behaviour
 
         if (_player is null || !CameraController.IsNotNull)
         {
-            yield break;
+            return;
         }
 
         if (System.Numerics.Vector3.Distance(Transform.Position, _player.Position) <= effectRange)

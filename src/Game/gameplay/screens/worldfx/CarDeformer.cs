@@ -12,7 +12,10 @@ using Engine.Rendering;
 /// A push along an axis comes from the contact point's own coordinate in the body's space, not
 /// from the direction between vertex and contact: only axes on which the contact lies on the
 /// positive side of the body's origin move vertices, towards the negative side. A vertex that has
-/// drifted <see cref="maxDeform"/> from the reference shape is not pushed again.
+/// drifted <see cref="maxDeform"/> from the reference shape is not pushed again. Two bounds keep a
+/// dented car a car: the impulse's weight never exceeds that of <see cref="FullImpulse"/>, and no
+/// vertex ever drifts from the body's rest shape (its shape when first driven) further than
+/// <see cref="maxDriftShare"/> of the body's length, however often the car is left and taken again.
 /// </remarks>
 public class CarDeformer : Behaviour, ICarDeformer
 {
@@ -34,6 +37,9 @@ public class CarDeformer : Behaviour, ICarDeformer
     /// <summary>Contacts with a shorter total impulse leave no dent.</summary>
     public float minImpulse = 1f;
 
+    /// <summary>Largest drift of a vertex from the body's rest shape, as a share of the body's length (its longer side).</summary>
+    public float maxDriftShare = 0.1f;
+
     /// <summary>Set between taking over a car and leaving it; contacts dent only then.</summary>
     public bool IsControllingVehicle;
 
@@ -42,7 +48,10 @@ public class CarDeformer : Behaviour, ICarDeformer
     private Mesh? _mesh;
     private Vector3[] _verts = [];
     private Vector3[] _iVerts = [];
-    private readonly Vector3[] _localContacts = new Vector3[4];
+    private Vector3[] _localContacts = new Vector3[8];
+    private Mesh? _restMesh;
+    private Vector3[] _rest = [];
+    private float _driftBound;
 
     /// <summary>The model being dented, or null.</summary>
     public BaseModelView? View => _view;
@@ -74,6 +83,16 @@ public class CarDeformer : Behaviour, ICarDeformer
 
         // The working positions become the mesh's own array, so the reference must be a separate copy.
         Array.Copy(vertices, _verts, vertices.Length);
+
+        // The rest shape is taken once per body: later take-overs dent on, but never past the bound from it.
+        if (!ReferenceEquals(_restMesh, _mesh) || _rest.Length != vertices.Length)
+        {
+            _restMesh = _mesh;
+            _rest = (Vector3[])vertices.Clone();
+            var size = _mesh.Bounds.Size;
+            _driftBound = MathF.Max(size.X, size.Z) * maxDriftShare;
+        }
+
         _iVerts = vertices;
         IsControllingVehicle = true;
     }
@@ -105,13 +124,17 @@ public class CarDeformer : Behaviour, ICarDeformer
             return;
         }
 
-        float w = impulse / FullImpulse;
+        // However hard the hit, it dents no deeper than a full-strength one.
+        float w = MathF.Min(impulse / FullImpulse, 1f);
+        var rest = _rest;
+        float bound = _driftBound;
+        float boundSquared = bound * bound;
         float radius = deformRadius;
         float cap = maxDeform;
         float capSquared = cap * cap;
         var verts = _verts;
         var iVerts = _iVerts;
-        int count = Math.Min(verts.Length, iVerts.Length);
+        int count = Math.Min(Math.Min(verts.Length, iVerts.Length), rest.Length);
         for (int c = 0; c < localContacts.Length; c++)
         {
             var p = localContacts[c];
@@ -126,7 +149,15 @@ public class CarDeformer : Behaviour, ICarDeformer
 
                 float f = 1f - (d / radius * damageFalloff);
                 var push = Vector3.Clamp(p * f, Vector3.Zero, new Vector3(cap));
-                iVerts[j] = v - (push * (w * damageMultiplier));
+                var moved = v - (push * (w * damageMultiplier));
+                var drift = moved - rest[j];
+                float driftSquared = drift.LengthSquared();
+                if (driftSquared > boundSquared)
+                {
+                    moved = rest[j] + (drift * (bound / MathF.Sqrt(driftSquared)));
+                }
+
+                iVerts[j] = moved;
             }
         }
 
@@ -147,7 +178,13 @@ public class CarDeformer : Behaviour, ICarDeformer
         }
 
         var contacts = collision.Contacts;
-        int n = Math.Min(contacts.Length, _localContacts.Length);
+        int n = contacts.Length;
+        if (_localContacts.Length < n)
+        {
+            // Grows to the largest contact count seen, then stays: every contact point dents.
+            _localContacts = new Vector3[Math.Max(n, _localContacts.Length * 2)];
+        }
+
         for (int i = 0; i < n; i++)
         {
             _localContacts[i] = _body.InverseTransformPoint(contacts[i].Point);

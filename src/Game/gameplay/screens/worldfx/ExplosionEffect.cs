@@ -5,12 +5,14 @@ using Engine.Physics;
 /// <summary>
 /// The blast of a unit explosion: once per activation of its object it damages everything within
 /// its radius with one explosion record, routed by the tag of each collider reached: "Human" to the
-/// character, "Car" to the vehicle, "Nature" to the prop (pushed) or else the barrel (blown up).
+/// character, "Car" to the vehicle, "Player" to the player (who passes it to the body in use: the
+/// character on foot, the shell at the wheel), "Nature" to the prop (pushed) or else the barrel (blown up).
 /// </summary>
 /// <remarks>
 /// Every target gets the same record and works out its own resistance, so a resistant car never
-/// weakens the blast for the units beside it. Each collider is reached once; a unit carries one
-/// damage collider. Each instance keeps its own overlap buffer and record, so a chain of barrels
+/// weakens the blast for the units beside it. Each unit is hit once per blast however many of its
+/// colliders the sphere reaches (the player carries several). Each instance keeps its own overlap buffer, record and
+/// list of units reached, so a chain of barrels
 /// (a blast inside a blast) never overwrites the one being handed out; a listener must copy the
 /// record if it keeps it beyond the blast.
 /// </remarks>
@@ -21,6 +23,7 @@ public class ExplosionEffect : Behaviour, IExplosionEffect
 
     private readonly Collider[] _hits = new Collider[MaxColliders];
     private readonly DamageInfo _record = new();
+    private readonly HashSet<Component> _reached = new(MaxColliders, ReferenceEqualityComparer.Instance);
     private bool _isExploding;
 
     /// <summary>True from the blast until the object is deactivated.</summary>
@@ -49,6 +52,7 @@ public class ExplosionEffect : Behaviour, IExplosionEffect
         record.TeamType = ZEQ.TeamType.None;
 
         int count = Physics.OverlapSphereNonAlloc(position, radius, _hits);
+        _reached.Clear();
         for (int i = 0; i < count; i++)
         {
             var collider = _hits[i];
@@ -58,32 +62,61 @@ public class ExplosionEffect : Behaviour, IExplosionEffect
                 Route(collider, record, radius);
             }
         }
+
+        _reached.Clear();
     }
 
     protected override void OnDisable() => _isExploding = false;
 
-    private static void Route(Collider collider, DamageInfo record, float radius)
+    private void Route(Collider collider, DamageInfo record, float radius)
     {
         var obj = collider.SceneObject;
         if (obj.CompareTag(GameConfig.Tag_Human))
         {
-            obj.GetComponentInParent<BaseCharacter>()?.OnTakeDamage(record);
+            var character = obj.GetComponentInParent<BaseCharacter>();
+            if (FirstReach(character))
+            {
+                character.OnTakeDamage(record);
+            }
         }
         else if (obj.CompareTag(GameConfig.Tag_Vehicles))
         {
-            obj.GetComponentInParent<BaseVehicle>()?.OnTakeDamage(record);
+            var vehicle = obj.GetComponentInParent<BaseVehicle>();
+            if (FirstReach(vehicle))
+            {
+                vehicle.OnTakeDamage(record);
+            }
+        }
+        else if (obj.CompareTag(GameConfig.Tag_Player))
+        {
+            var player = obj.GetComponentInParent<PlayerController>();
+            if (FirstReach(player) && player.CanTakeDamage(record))
+            {
+                player.OnTakeDamage(record);
+            }
         }
         else if (obj.CompareTag(GameConfig.Tag_Natures))
         {
             var prop = obj.GetComponentInParent<NaturePhysicObject>();
             if (prop is not null)
             {
-                prop.AddExplosionForce(record, radius);
+                if (FirstReach(prop))
+                {
+                    prop.AddExplosionForce(record, radius);
+                }
             }
             else
             {
-                obj.GetComponentInParent<BarrelUnit>()?.OnTakeDamage();
+                var barrel = obj.GetComponentInParent<BarrelUnit>();
+                if (FirstReach(barrel))
+                {
+                    barrel.OnTakeDamage();
+                }
             }
         }
     }
+
+    // True the first time this blast reaches target; false for none or one already hit.
+    private bool FirstReach([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? target) =>
+        target is not null && _reached.Add(target);
 }

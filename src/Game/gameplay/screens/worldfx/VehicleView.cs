@@ -10,7 +10,7 @@ using Engine.Mathematics;
 /// </summary>
 /// <remarks>
 /// The movement writes the six values once per frame; this view applies them after it and writes
-/// nothing back into the physics. Main thread only.
+/// nothing back into the physics. A frame no movement wrote leaves the wheels alone. Main thread only.
 /// </remarks>
 public sealed class VehicleView : Behaviour, IVehicleView
 {
@@ -53,7 +53,21 @@ public sealed class VehicleView : Behaviour, IVehicleView
     };
 
     /// <inheritdoc/>
-    public float ForwardSpeed { get; set; }
+    public float ForwardSpeed
+    {
+        get => _forwardSpeed;
+        set
+        {
+            _forwardSpeed = value;
+            _fed = true;
+        }
+    }
+
+    private float _forwardSpeed;
+
+    // Set when a movement wrote this frame's values; a model no movement drives (a traffic car
+    // turning its own wheels, a parked car) is left as it is.
+    private bool _fed;
 
     /// <inheritdoc/>
     public bool IsMovingForward { get; set; }
@@ -112,5 +126,14 @@ public sealed class VehicleView : Behaviour, IVehicleView
         }
     }
 
-    protected override void LateUpdate() => Apply(Time.DeltaTime);
+    protected override void LateUpdate()
+    {
+        if (!_fed)
+        {
+            return;
+        }
+
+        _fed = false;
+        Apply(Time.DeltaTime);
+    }
 }

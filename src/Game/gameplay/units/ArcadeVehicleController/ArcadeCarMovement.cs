@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Mathematics;
 
 namespace ArcadeVehicleController;
 
@@ -98,6 +99,55 @@ public class ArcadeCarMovement : ArcadeMovementBase
         {
             body.AddForce(Transform.Forward * tuning.NitrousPower);
         }
+
+        SelfRight(body, tuning, dt);
+    }
+
+    /// <summary>The body's up axis leans this far from the world's vertical or more: on its side or roof.</summary>
+    public const float TippedCosine = 0.35f;
+
+    /// <summary>Height above where it lay at which a tipped car is set back onto its wheels.</summary>
+    public const float SelfRightLift = 1.2f;
+
+    /// <summary>Seconds the car has lain on its side or roof; 0 while it stands.</summary>
+    public float TippedSeconds => _tippedSeconds;
+
+    private float _tippedSeconds;
+
+    // A car on its side or roof for the setting's time is lifted and
+    // turned back onto its wheels about its own heading, as arcade drivers expect; a car still
+    // tumbling fast is left to land first.
+    private void SelfRight(Engine.Physics.Rigidbody body, ZEQ.CarSettingRuntime tuning, float dt)
+    {
+        float delay = tuning.SelfRightSeconds;
+        var up = BodyUp();
+        bool tipped = up.Y < TippedCosine;
+        if (!(delay > 0f) || !tipped)
+        {
+            _tippedSeconds = 0f;
+            return;
+        }
+
+        _tippedSeconds += dt;
+        if (_tippedSeconds < delay || body.Velocity.LengthSquared() > 4f)
+        {
+            return;
+        }
+
+        _tippedSeconds = 0f;
+        var forward = Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-4f)
+        {
+            // Standing on its nose or tail: its up axis still points along the old heading.
+            flat = new Vector3(up.X, 0f, up.Z);
+        }
+
+        float yaw = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Z) * Mathf.Rad2Deg : 0f;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Position += Vector3.UnitY * SelfRightLift;
+        body.Rotation = Quaternion.AngleAxis(yaw, Vector3.UnitY);
     }
 
     private void InitializeBody()
@@ -118,8 +168,11 @@ public class ArcadeCarMovement : ArcadeMovementBase
         m_Rigidbody.IsKinematic = false;
         m_Rigidbody.UseGravity = true;
         m_Rigidbody.Drag = 0f;
-        m_Rigidbody.AngularDrag = 0f;
+
+        // An undamped body at the box's middle rolls onto its side at the first kerb and stays:
+        // the setting damps the spin and sets the centre of mass below the middle.
+        m_Rigidbody.AngularDrag = MathF.Max(0f, setting.AngularDamping);
         m_Rigidbody.Constraints = Engine.Physics.RigidbodyConstraints.None;
-        m_Rigidbody.CenterOfMass = setting.Offset;
+        m_Rigidbody.CenterOfMass = setting.Offset - new Vector3(0f, setting.CenterOfMassDrop, 0f);
     }
 }

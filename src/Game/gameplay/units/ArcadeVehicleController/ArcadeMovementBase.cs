@@ -64,6 +64,9 @@ public abstract class ArcadeMovementBase : CarMovement
     // Indexed by wheel: the records of m_SpringDatas, without a look-up per force.
     private readonly SpringData[] _springs = new SpringData[4];
     private bool _warnedMissingSetting;
+
+    // Brake scale already spent in this physics step, against the step's cap.
+    private float _brakeUsed;
     private bool _warnedSpeedCap;
 
     /// <summary>Spring records for the four wheels.</summary>
@@ -201,11 +204,33 @@ public abstract class ArcadeMovementBase : CarMovement
 
         var up = BodyUp();
         var origin = GetSpringPosition(wheel);
+
         float length = GroundProbe.Cast(origin, -up, rest, GameConfig.LayerMask_Grounds, out var hit) ? hit.Distance : rest;
+
+        // A ray that starts on a surface or inside it misses it: a body whose box has come to rest
+        // on the ground, a kerb or a hedge would hang there on its box with no wheel down. A missed
+        // ray looks again from the box's middle height down to the spring's top; ground found there
+        // is a fully compressed spring, and the springs lift the box back onto its wheels.
+        if (!(length < rest))
+        {
+            float lift = SpringLift();
+            if (lift > 0f && GroundProbe.Cast(origin + (up * lift), -up, lift, GameConfig.LayerMask_Grounds, out _))
+            {
+                length = 0f;
+            }
+        }
+
         spring.CurrentVelocity = (length - spring.CurrentLength) / dt;
         spring.CurrentLength = length;
         float force = ((rest - length) * setting.SpringStrength) - (spring.CurrentVelocity * setting.SpringDamper);
         m_Rigidbody.AddForceAtPosition(up * force, origin);
+    }
+
+    // How far above the spring's top its ray starts: half the box's height.
+    private float SpringLift()
+    {
+        float height = setting?.Size.Y ?? 0f;
+        return height > 0f && float.IsFinite(height) ? 0.5f * height : 0f;
     }
 
     /// <summary>Sets the box on this object (added when missing) to the setting's offset and size, solid and enabled.</summary>
@@ -273,6 +298,9 @@ public abstract class ArcadeMovementBase : CarMovement
     protected void ApplyDrive(float steerAngle, float dt, bool testGround)
     {
         var body = m_Rigidbody!;
+
+        // The drive opens the step's brake budget: both brake passes of a step share it.
+        _brakeUsed = 0f;
         _forwardSpeed = Vector3.Dot(Forward, body.Velocity);
         _currentSpeed = MathF.Abs(_forwardSpeed);
         if (Mathf.Approximately(m_AccelerateInput, 0f))
@@ -315,7 +343,10 @@ public abstract class ArcadeMovementBase : CarMovement
         }
     }
 
-    /// <summary>Brake with <paramref name="ratio"/> at each back wheel: opposes motion along the car's axis only, never more than stopping it in the step.</summary>
+    /// <summary>
+    /// Brake with <paramref name="ratio"/> at each back wheel: opposes motion along the car's axis
+    /// only; the passes of one physics step together never more than stop it.
+    /// </summary>
     protected void Brake(float ratio, float dt, bool testGround)
     {
         var body = m_Rigidbody!;
@@ -323,12 +354,16 @@ public abstract class ArcadeMovementBase : CarMovement
         float scale = setting!.BrakesPower * ratio / dt * setting.TireMass;
 
         // A brake strong enough to more than stop the body in one step would throw it backward
-        // faster each step; at most it stops the motion along the axis.
+        // faster each step. The cap holds for the step's total, not each pass: the drive's brake
+        // and the brake step act on the same velocity, so two capped passes would still reverse it.
         float stop = body.Mass / (BackWheels.Length * dt);
-        if (!(scale <= stop))
+        float left = stop - _brakeUsed;
+        if (!(scale <= left))
         {
-            scale = stop;
+            scale = MathF.Max(left, 0f);
         }
+
+        _brakeUsed += scale;
         for (int i = 0; i < BackWheels.Length; i++)
         {
             var wheel = BackWheels[i];
@@ -342,7 +377,7 @@ public abstract class ArcadeMovementBase : CarMovement
         }
     }
 
-    /// <summary>Feeds the wheel visuals: steering, rest length, full-lock angle, forward speed and each spring's length.</summary>
+    /// <summary>Feeds the wheel visuals: steering, rest length, the steering angle at this speed, forward speed and each spring's length.</summary>
     protected override void Update()
     {
         if (m_View is null || setting is null)
@@ -352,7 +387,8 @@ public abstract class ArcadeMovementBase : CarMovement
 
         m_View.SteerInput = m_SteerInput;
         m_View.SpringsRestLength = setting.SpringRestLength;
-        m_View.SteerAngle = setting.SteerAngleMax;
+        // The angle the front wheels steer at now, so the model's wheels show the turn the physics makes.
+        m_View.SteerAngle = GetSteerAngleBySpeed();
         float speed = Vector3.Dot(Forward, Velocity);
         m_View.ForwardSpeed = speed;
         m_View.IsMovingForward = speed > 0f;

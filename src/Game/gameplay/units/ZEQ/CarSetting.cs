@@ -44,6 +44,15 @@ public partial class CarSetting
     public float jumpPower;
     public float driftIntensity;
 
+    /// <summary>How far below the box's middle the body's centre of mass sits, in world units.</summary>
+    public float centerOfMassDrop;
+
+    /// <summary>Angular damping of the body, per second.</summary>
+    public float angularDamping;
+
+    /// <summary>Seconds on its side or roof before the car turns itself back onto its wheels; 0 never.</summary>
+    public float selfRightSeconds;
+
     public Vector3 Offset => offset;
 
     public Vector3 CenterOfMass => centerOfMass;
@@ -125,6 +134,9 @@ public partial class CarSetting
         result.airResistance = setting.AirResistance;
         result.jumpPower = setting.JumpPower;
         result.driftIntensity = setting.DriftIntensity;
+        result.centerOfMassDrop = setting.CenterOfMassDrop;
+        result.angularDamping = setting.AngularDamping;
+        result.selfRightSeconds = setting.SelfRightSeconds;
         return result;
     }
 

@@ -92,6 +92,15 @@ public sealed class CarSettingRuntime
 
     public float DriftIntensity => _setting.driftIntensity;
 
+    /// <summary>How far below the box's middle the body's centre of mass sits, in world units.</summary>
+    public float CenterOfMassDrop => _setting.centerOfMassDrop;
+
+    /// <summary>Angular damping of the body, per second.</summary>
+    public float AngularDamping => _setting.angularDamping;
+
+    /// <summary>Seconds on its side or roof before the car turns itself back onto its wheels; 0 never.</summary>
+    public float SelfRightSeconds => _setting.selfRightSeconds;
+
     /// <summary>
     /// Puts the form over <paramref name="setting"/>. A different record starts over (no boost, no
     /// measured size, no nitro); the same record keeps what this vehicle holds, so looking the

@@ -16,6 +16,21 @@ public interface ISceneObjectPool
     SceneObject? GetFromPool(SceneObject template, bool createPoolIfMissing, int defaultCapacity);
 
     /// <summary>
+    /// As <see cref="GetFromPool(SceneObject, bool, int)"/>, the instance at the world
+    /// <paramref name="position"/> before it is switched on. A pool that cannot place first places it after.
+    /// </summary>
+    SceneObject? GetFromPool(SceneObject template, System.Numerics.Vector3 position, bool createPoolIfMissing, int defaultCapacity)
+    {
+        var instance = GetFromPool(template, createPoolIfMissing, defaultCapacity);
+        if (instance is not null)
+        {
+            instance.Transform.Position = position;
+        }
+
+        return instance;
+    }
+
+    /// <summary>
     /// Releases <paramref name="instance"/> to the pool it came from (deactivated, and with
     /// <paramref name="moveUnderPoolRoot"/> parented under the pool root); an instance from no pool
     /// is destroyed with a warning.

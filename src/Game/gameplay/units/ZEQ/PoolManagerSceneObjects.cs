@@ -12,6 +12,10 @@ public sealed class PoolManagerSceneObjects : ISceneObjectPool
         ObjectPoolManager.GetFromPool(template, createPoolIfMissing, defaultCapacity);
 
     /// <inheritdoc/>
+    public SceneObject? GetFromPool(SceneObject template, System.Numerics.Vector3 position, bool createPoolIfMissing, int defaultCapacity) =>
+        ObjectPoolManager.GetFromPool(template, position, createPoolIfMissing, defaultCapacity);
+
+    /// <inheritdoc/>
     /// <remarks>A second return of an instance its pool already holds is logged as an error, not thrown into gameplay.</remarks>
     public void ReturnToPool(SceneObject instance, bool moveUnderPoolRoot)
     {

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Numerics;
 using System.Reflection;
 using Engine;
@@ -13,13 +14,13 @@ public static class SceneObjectUtils
     /// <summary>Initial capacity of a pool created on first use.</summary>
     public const int DefaultPoolCapacity = 10;
 
-    private static ISceneObjectPool _pool = new PoolManagerSceneObjects();
+    private static readonly HostSlot<ISceneObjectPool> PoolSlot = new(static () => new PoolManagerSceneObjects());
 
-    /// <summary>The pools in use: the object pool manager; tests may put a recording pool in its place.</summary>
+    /// <summary>The pools in use (per host): the object pool manager; tests may put a recording pool in its place.</summary>
     public static ISceneObjectPool Pool
     {
-        get => _pool;
-        set => _pool = value ?? throw new ArgumentNullException(nameof(value));
+        get => PoolSlot.Value;
+        set => PoolSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>
@@ -30,13 +31,33 @@ public static class SceneObjectUtils
     public static SceneObject? GetFromPool(SceneObject template, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var instance = _pool.GetFromPool(template, true, DefaultPoolCapacity);
+        var instance = Pool.GetFromPool(template, true, DefaultPoolCapacity);
         if (instance is null)
         {
             return null;
         }
 
         Place(instance, parent, worldPositionStays: true);
+        return instance;
+    }
+
+    /// <summary>
+    /// An instance of <paramref name="template"/> from its pool under <paramref name="parent"/> at the
+    /// world <paramref name="position"/> (zero local rotation), placed before it is switched on, so its
+    /// enable step sees where it is; null when the pool gives none.
+    /// </summary>
+    public static SceneObject? GetFromPool(SceneObject template, Transform? parent, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var instance = Pool.GetFromPool(template, position, true, DefaultPoolCapacity);
+        if (instance is null)
+        {
+            return null;
+        }
+
+        instance.Transform.SetParent(parent, worldPositionStays: true);
+        instance.Transform.LocalRotation = Quaternion.Identity;
+        instance.Transform.Position = position;
         return instance;
     }
 
@@ -49,7 +70,7 @@ public static class SceneObjectUtils
     {
         if (EngineObject.Exists(instance))
         {
-            _pool.ReturnToPool(instance, true);
+            Pool.ReturnToPool(instance, true);
         }
     }
 

@@ -4,10 +4,10 @@ namespace Kestrune.Platform.AdNetwork;
 public static class Admob
 {
 #pragma warning disable CA2211, SA1401 // Settings read and written as plain fields by their users.
-    public static string APP_ID = string.Empty;
-    public static string BANNER_AD_UNIT_ID = string.Empty;
-    public static string INTERSTITIAL_AD_UNIT_ID = string.Empty;
-    public static string REWAREDVIDEO_AD_UNIT_ID = string.Empty;
-    public static string NATIVE_AD_UNIT_ID = "unused";
+    public static readonly string APP_ID = string.Empty;
+    public static readonly string BANNER_AD_UNIT_ID = string.Empty;
+    public static readonly string INTERSTITIAL_AD_UNIT_ID = string.Empty;
+    public static readonly string REWAREDVIDEO_AD_UNIT_ID = string.Empty;
+    public static readonly string NATIVE_AD_UNIT_ID = "unused";
 #pragma warning restore CA2211, SA1401
 }

@@ -19,10 +19,26 @@ namespace Kestrune.Platform.Data;
 public class BlueprintDataManager : IBlueprintDataManager
 {
     /// <summary>The name the record classes' namespaces begin with (any case).</summary>
-    public static string m_assemblyName = "Kestrune";
+    private static readonly HostSlot<string> AssemblyNameSlot = new("Kestrune");
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    public static string m_assemblyName
+#pragma warning restore IDE1006
+    {
+        get => AssemblyNameSlot.Value;
+        set => AssemblyNameSlot.Value = value;
+    }
 
     /// <summary>Whether reading logs each record.</summary>
-    public static bool LOG_ENABLE = true;
+    private static readonly HostSlot<bool> LOG_ENABLESlot = new(true);
+
+#pragma warning disable IDE1006 // Callers know it by this name.
+    public static bool LOG_ENABLE
+#pragma warning restore IDE1006
+    {
+        get => LOG_ENABLESlot.Value;
+        set => LOG_ENABLESlot.Value = value;
+    }
 
     private static readonly MethodInfo RegisterAndResolve =
         typeof(ServiceLocatorLazy).GetMethod(nameof(ServiceLocatorLazy.RegisterAndResolveSingleton))!;

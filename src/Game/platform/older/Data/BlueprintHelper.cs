@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using System.Reflection;
 using Google.Protobuf;
 
@@ -6,8 +7,14 @@ namespace Kestrune.Platform.Data;
 /// <summary>Reads one older blueprint into its record object.</summary>
 public static class BlueprintHelper
 {
+    private static readonly HostSlot<string> PackagedAssetsPathSlot = new(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
+
     /// <summary>The folder of packaged blueprint files that local records are read from.</summary>
-    public static string PackagedAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    public static string PackagedAssetsPath
+    {
+        get => PackagedAssetsPathSlot.Value;
+        set => PackagedAssetsPathSlot.Value = value;
+    }
 
     /// <summary>
     /// Reads <paramref name="protoData"/> into <paramref name="blueprintClass"/> as its class's reader

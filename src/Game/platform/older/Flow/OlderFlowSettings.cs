@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using Kestrune.Platform;
 
 namespace Kestrune.Engine.Game;
@@ -11,8 +12,14 @@ public static class OlderFlowSettings
     /// <summary>The preference holding the SHA-256 of the cached blueprints' plaintext.</summary>
     public const string BlueprintHashKey = "bp_hash";
 
+    private static readonly HostSlot<string> PackageNameSlot = new("older-client.invalid");
+
     /// <summary>Stands where a mobile build hands its package name to the older network manager; a reserved host, so it names nobody.</summary>
-    public static string PackageName { get; set; } = "older-client.invalid";
+    public static string PackageName
+    {
+        get => PackageNameSlot.Value;
+        set => PackageNameSlot.Value = value;
+    }
 
     /// <summary>The device identifier the older login sends: made once (a new GUID) and kept in the preferences.</summary>
     public static string DeviceIdentifier

@@ -1,3 +1,4 @@
+using Kestrune.Core;
 using R3;
 
 namespace Kestrune.Platform.NetworkManager;
@@ -7,6 +8,12 @@ public static class ServerTime
 {
 #pragma warning disable CA2211, SA1401 // The clock is a field its user creates.
     /// <summary>None until a user creates it.</summary>
-    public static ReactiveProperty<long>? CurrentTimestamp;
+    private static readonly HostSlot<ReactiveProperty<long>?> CurrentTimestampSlot = new();
+
+    public static ReactiveProperty<long>? CurrentTimestamp
+    {
+        get => CurrentTimestampSlot.Value;
+        set => CurrentTimestampSlot.Value = value;
+    }
 #pragma warning restore CA2211, SA1401
 }

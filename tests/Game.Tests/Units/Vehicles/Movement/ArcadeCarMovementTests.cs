@@ -1,3 +1,4 @@
+using Game.Tests;
 using System.Numerics;
 using ArcadeVehicleController;
 using Engine;
@@ -5,6 +6,7 @@ using Engine.Mathematics;
 
 namespace Game.Tests.Units.Vehicles.Movement;
 
+[Collection(QuietMachineCollection.Name)]
 public sealed class ArcadeCarMovementTests : IDisposable
 {
     private readonly ArcadeWorld _world = new();
@@ -116,6 +118,78 @@ public sealed class ArcadeCarMovementTests : IDisposable
         float drive = Mathf.Approximately(throttle, 0f) ? 0f : 2f * throttle * setting.acceleratePower;
         float unit = 2f * speed * setting.brakesPower / ArcadeWorld.Step * setting.tireMass;
         Assert.Equal(ratio, -(along - drive) / unit, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, false, 1f)]
+    [InlineData(0f, true, 10f)]
+    [InlineData(-1f, false, 10f)]
+    public void AnOverStrongBrake_StopsTheCarWithinAStep_ButNeverThrowsItBackward(float throttle, bool braking, float speed)
+    {
+        // Each pass alone would more than stop the car; both passes of the step share one cap.
+        var setting = ArcadeWorld.Setting();
+        setting.brakesPower = 1000f;
+        setting.acceleratePower = 0f;
+        var car = Settled(setting);
+        car.UsingJoystick = false;
+        car.SetAccelerateInput(throttle);
+        car.OnCarBrake(braking);
+        car.m_Rigidbody!.Velocity = car.Forward * speed;
+        car.m_Rigidbody.AngularVelocity = Vector3.Zero;
+
+        _world.Host.RunFrames(1);
+
+        float after = Vector3.Dot(car.Forward, car.Velocity);
+        Assert.InRange(after, -0.05f, speed * 0.05f);
+    }
+
+    [Theory]
+    [InlineData(90f, 2f)]
+    [InlineData(180f, 2f)]
+    [InlineData(90f, 0f)]
+    public void ACarOnItsSideOrRoof_TurnsBackOntoItsWheels_AfterTheSettingsTime(float roll, float delay)
+    {
+        var setting = ArcadeWorld.Setting();
+        setting.selfRightSeconds = delay;
+        setting.angularDamping = 2f;
+        var car = _world.Car<ArcadeCarMovement>(new Vector3(0f, 1.2f, 0f), setting);
+        var body = car.m_Rigidbody!;
+        body.Rotation = Quaternion.AngleAxis(30f, Vector3.UnitY) * Quaternion.AngleAxis(roll, Vector3.UnitZ);
+
+        _world.RunSeconds(1.5f);
+        Assert.True(car.Transform.Up.Y < 0.35f, "tipped still after 1.5 s: up " + car.Transform.Up);
+
+        _world.RunSeconds(2.5f);
+        if (delay > 0f)
+        {
+            Assert.True(car.Transform.Up.Y > 0.95f, "upright again: up " + car.Transform.Up);
+            Assert.All(ArcadeMovementBase.Wheels, w => Assert.True(car.IsGrounded(w), w + " on the ground"));
+            Assert.Equal(30f, MathF.Atan2(car.Forward.X, car.Forward.Z) * 180f / MathF.PI, 1f);
+        }
+        else
+        {
+            Assert.True(car.Transform.Up.Y < 0.35f, "a setting without the time leaves it lying: up " + car.Transform.Up);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void ACarWhoseBoxRestsOnABlock_StandsUpOnItsWheels_AndStaysThere(float sunk)
+    {
+        // A low wall or hedge of the ground, the car's box lowered onto it (or a little into it) by a take-over or a crash.
+        _world.Box("Hedge", new Vector3(0f, 0.5f, 0f), new Vector3(6f, 1f, 8f));
+        var car = _world.Car<ArcadeCarMovement>(new Vector3(0f, 1.5f - sunk, 0f));
+        car.UsingJoystick = false;
+
+        _world.RunSeconds(2f);
+
+        Assert.All(ArcadeMovementBase.Wheels, w => Assert.True(car.IsGrounded(w), w + " on the block"));
+        float ride = car.Transform.Position.Y;
+        Assert.True(ride > 1.5f + 0.2f, "the box still lies on the block: body at " + ride);
+        _world.RunSeconds(3f);
+        Assert.InRange(car.Transform.Position.Y, ride - 0.02f, ride + 0.02f);
     }
 
     [Fact]

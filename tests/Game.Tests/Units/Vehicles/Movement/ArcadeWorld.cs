@@ -38,8 +38,6 @@ internal sealed class ArcadeWorld : IDisposable
         Host = new HeadlessHost(seed, frameStep: Step);
         Host.Layers.SetName(TilesLayer, "Tiles");
         Host.Layers.SetName(VehiclesLayer, "Vehicles");
-        GameConfig.Reset();
-        BattleController.ResetSingleton();
         Battle = Track(new SceneObject("Battle")).AddComponent<BattleController>();
         Assert.Same(Battle, BattleController.Instance);
         if (ground)
@@ -124,7 +122,6 @@ internal sealed class ArcadeWorld : IDisposable
             EngineObject.DestroyImmediate(Roots[i]);
         }
 
-        BattleController.ResetSingleton();
         Host.Dispose();
     }
 }
