@@ -28,7 +28,7 @@ public class EnemyVehicleAI : BaseVehicle
     /// <summary>Within this of its target a car that is not chasing and shooting stops.</summary>
     public const float StopDistance = 5f;
 
-    /// <summary>A stopped chasing car drives again beyond this.</summary>
+    /// <summary>A stopped chasing or ramming car drives again beyond this.</summary>
     public const float ChaseRestartDistance = 10f;
 
     /// <summary>Blockade speed matching applies between these distances to the target (exclusive).</summary>
@@ -75,6 +75,9 @@ public class EnemyVehicleAI : BaseVehicle
 
     /// <summary>The point the car drives to.</summary>
     public Vector3 TargetPosition => _targetPosition;
+
+    /// <summary>The car is driving with its throttle open, forward or back.</summary>
+    public bool HoldsThrottle => IsMoving && EngineObject.Exists(movement) && movement.PhysicsAccelerateInput != 0f;
 
     /// <summary>Distance from the car to its target point at the last driving step.</summary>
     public float DistanceRemain => _distanceRemain;
@@ -229,9 +232,11 @@ public class EnemyVehicleAI : BaseVehicle
 
         if (!IsMoving)
         {
+            // A ram car drives again once the player got away, as a chasing one does: left standing
+            // where it rammed, it would hold its place under the car cap for the rest of the battle.
             IsMoving = BehaviourType switch
             {
-                ZEQ.BehaviourType.ChaseAndShoot => _distanceRemain > ChaseRestartDistance,
+                ZEQ.BehaviourType.ChaseAndShoot or ZEQ.BehaviourType.Ram => _distanceRemain > ChaseRestartDistance,
                 ZEQ.BehaviourType.Blockade => _distanceRemain > StopDistance,
                 _ => false,
             };

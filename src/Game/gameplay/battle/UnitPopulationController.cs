@@ -52,6 +52,7 @@ public class UnitPopulationController : BaseController
     private ItemController? _itemController;
     private HeatRatingController? _heatRatingController;
     private Transform? _playerObj;
+    private RoadNetwork? _roads;
 
     // Set by the warning that no walkable point lies near the player, cleared by the next point
     // found: a player who stays off the walkable area for minutes would otherwise be warned about
@@ -827,10 +828,10 @@ public class UnitPopulationController : BaseController
             return;
         }
 
-        GetPointsByPlayerDirection(quantity, points);
+        GetPointsByPlayerDirection(quantity, points, UnitUtils.IsEnemyVehicleUnit(type));
     }
 
-    private void GetPointsByPlayerDirection(int quantity, List<Vector3> points)
+    private void GetPointsByPlayerDirection(int quantity, List<Vector3> points, bool onRoad)
     {
         if (!EngineObject.Exists(_playerObj))
         {
@@ -861,11 +862,19 @@ public class UnitPopulationController : BaseController
                     continue;
                 }
 
-                snappedAny = true;
-                lastSnapped = hit.Position;
-                if (c == CandidatesPerPoint - 1 || !CheckIfPositionInCameraView(hit.Position))
+                var point = hit.Position;
+                // A car needs a road under it: the walkable area also holds the pavements inside the
+                // blocks, where a car put down between buildings drives into a wall for good.
+                if (onRoad && !OnRoad(candidate, ref point))
                 {
-                    points.Add(hit.Position);
+                    continue;
+                }
+
+                snappedAny = true;
+                lastSnapped = point;
+                if (c == CandidatesPerPoint - 1 || !CheckIfPositionInCameraView(point))
+                {
+                    points.Add(point);
                     found = true;
                     break;
                 }
@@ -886,7 +895,13 @@ public class UnitPopulationController : BaseController
             }
             else if (Navigation.SamplePosition(center, FallbackSampleRange, mask, out var near))
             {
-                points.Add(near.Position);
+                var point = near.Position;
+                if (onRoad)
+                {
+                    OnRoad(center, ref point);
+                }
+
+                points.Add(point);
                 _warnedNoWalkablePoint = false;
             }
             else if (!_warnedNoWalkablePoint)
@@ -895,6 +910,35 @@ public class UnitPopulationController : BaseController
                 FDebug.LogWarning("[UnitPopulationController] No walkable point near the player for a unit: " + Name);
             }
         }
+    }
+
+    // The point of a road lane nearest to candidate into point, when one lies within the fallback
+    // range of it; a city without roads leaves point as it is.
+    private bool OnRoad(Vector3 candidate, ref Vector3 point)
+    {
+        if (!EngineObject.Exists(_roads))
+        {
+            _roads = FindObjectOfType<RoadNetwork>();
+            if (_roads is null)
+            {
+                return true;
+            }
+        }
+
+        var path = _roads!.FindNearestPath(candidate, PathType.Road, out int index);
+        if (path is null || index < 0)
+        {
+            return false;
+        }
+
+        var road = path.GetPoint(index);
+        if (Vector3.DistanceSquared(road, candidate) > FallbackSampleRange * FallbackSampleRange)
+        {
+            return false;
+        }
+
+        point = road;
+        return true;
     }
 
     private Vector3 ReferenceDirection()

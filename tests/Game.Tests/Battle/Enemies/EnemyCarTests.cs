@@ -28,9 +28,9 @@ public sealed class EnemyCarTests
     }
 
     [Theory]
-    [InlineData(BehaviourType.Ram)]
-    [InlineData(BehaviourType.None)]
-    public void RamAndNone_StopWithinFive_AndNeverDriveAgain_ExceptThroughTheFirstSecondsRestart(BehaviourType behaviour)
+    [InlineData(BehaviourType.Ram, true)]
+    [InlineData(BehaviourType.None, false)]
+    public void RamAndNone_StopWithinFive_OnlyTheRamCarDrivesAgainOnceThePlayerGotAway(BehaviourType behaviour, bool drivesAgain)
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 3f));
@@ -40,9 +40,9 @@ public sealed class EnemyCarTests
         Assert.True(Stopped(car));
         world.PlacePlayer(new Vector3(0f, 0f, 40f));
         world.RunSeconds(0.4f);
-        Assert.True(Stopped(car));
+        Assert.Equal(drivesAgain, car.IsMoving);
 
-        // The restart at one second lets it go after the player once.
+        // The restart at one second lets either go after the player.
         world.RunSeconds(0.5f);
         Assert.True(car.IsMoving);
         world.Host.RunUntil(() => Stopped(car), 800, "the car to reach the player");
@@ -50,7 +50,7 @@ public sealed class EnemyCarTests
 
         world.PlacePlayer(new Vector3(0f, 0f, 120f));
         world.RunSeconds(2f);
-        Assert.True(Stopped(car));
+        Assert.Equal(drivesAgain, car.IsMoving);
     }
 
     [Fact]
