@@ -86,7 +86,7 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
                     if (still > longest)
                     {
                         longest = still;
-                        longestCar = $"{car.UnitId} ({car.BehaviourType}) at {car.Transform.Position}, {(car.HoldsThrottle ? "throttle held" : "stopped")}";
+                        longestCar = $"{car.UnitId} ({car.BehaviourType}) at {car.Transform.Position}, up {car.Transform.Up.Y:0.00}, {(car.HoldsThrottle ? "throttle held" : "stopped")}, {System.Numerics.Vector3.Distance(car.Transform.Position, battle.MainPlayer!.Transform.Position):0} m from the player, {(CameraController.View?.IsInCameraView(car.Transform.Position) == true ? "in view" : "out of view")}";
                     }
                 }
             }

@@ -112,7 +112,10 @@ public class VehicleDespawnUnitChecker : DespawnUnitChecker
 
     private bool GoesNowhere()
     {
-        if (UnitOwner is not EnemyVehicleAI { IsAlive: true } car || !car.HoldsThrottle || car.CurrentSpeed >= stuckSpeed)
+        // The body's own speed: the movement's stands at its last value while no wheel touches the
+        // ground, as on a car lying on its roof.
+        if (UnitOwner is not EnemyVehicleAI { IsAlive: true } car || !car.HoldsThrottle
+            || (EngineObject.Exists(car.rigidBody) ? car.rigidBody!.Velocity.Length() : car.CurrentSpeed) >= stuckSpeed)
         {
             return false;
         }
