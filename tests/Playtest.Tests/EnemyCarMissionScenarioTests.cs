@@ -130,12 +130,17 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
         ServiceLocator.Get<OnMissionCompleted>().AddListener(onCompleted);
         try
         {
-            for (int battles = 1; left.Count > 0; battles++)
+            int runs = 1;
+            var driver = new ScriptedDriver(run);
+            while (left.Count > 0)
             {
-                Assert.True(battles <= 2 * missions.ActiveMission.Count + 4, $"Missions still to finish after {battles - 1} battles: {string.Join(", ", left)}.");
-                var driver = new ScriptedDriver(run);
-                driver.TakeACar(90);
-                CheckHandling(battle);
+                Assert.True(runs <= 8, $"Missions still to finish after {runs - 1} runs: {string.Join(", ", left)}.");
+                if (!battle.MainPlayer!.IsControllingVehicle)
+                {
+                    driver.TakeACar(90);
+                    CheckHandling(battle);
+                }
+
                 string? goingFor = null;
                 bool shot = false;
                 run.Step(
@@ -152,6 +157,7 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
 
                         // At the wheel, after every take-over and level-up, the car handles with the player's handling.
                         var player = battle.MainPlayer!;
+                        AssertFinite(battle, run.Frames);
                         if (player.IsControllingVehicle && player.vehicle?.VehicleSetting is { } setting && player.RuntimeData is { } own)
                         {
                             handling = Math.Max(handling, own.Handling);
@@ -177,22 +183,40 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
                     });
                 run.Player.Rest();
                 left.RemoveAll(finished.Contains);
-                output.WriteLine($"battle {battles}: finished {string.Join(", ", finished)}; left {string.Join(", ", left)}");
+                output.WriteLine($"run {runs}: finished {string.Join(", ", finished)}; left {string.Join(", ", left)}");
                 if (left.Count == 0)
                 {
                     break;
                 }
 
-                // The boss (or the end) took the ordinary missions away: a new run from the result's Replay.
-                if (ResultOf(Modal) is null)
+                // More to do in this run while the boss has not taken the ordinary missions away.
+                if (battle.IsPlayable && ResultOf(Modal) is null && missions.CurrentMission is not { IsBossMission: true })
                 {
-                    run.Player.Rest();
-                    run.Player.Press(KeyCode.G);
+                    continue;
                 }
 
-                var result = run.PlayUntilResult("the run's end", 30, run.Player.Rest);
-                run.Player.Tap(result._replayBtn!, "the result screen's Replay");
-                run.Step("the replayed battle to start", () => battle.IsPlayable && missions.ActiveMission.Count > 0, BattleStartBudget);
+                runs++;
+                driver = new ScriptedDriver(run);
+
+                // A new run: the boss brought down, the countdown or the enemies end this one, the car kept near the boss meanwhile.
+                var result = ResultOf(Modal) ?? run.PlayUntilResult("the run's end", level.SurvivalTimer + 60, run.Picking(random, () =>
+                {
+                    AssertFinite(battle, run.Frames);
+                    driver.PlayMissions();
+                }));
+                if (result.OutcomeIndex == ResultUI.Completed)
+                {
+                    run.HomeFromResult(result);
+                    run.PlayFromHome();
+                    battle = Battle!;
+                    missions = battle.MissionService!;
+                    picker = Picker!;
+                }
+                else
+                {
+                    run.Player.Tap(result._replayBtn!, "the result screen's Replay");
+                    run.Step("the replayed battle to start", () => battle.IsPlayable && missions.ActiveMission.Count > 0, BattleStartBudget);
+                }
             }
         }
         finally
@@ -280,6 +304,28 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
         Assert.True(unasked.Count == 0, "The player's guns fired by themselves with no enemy near: " + string.Join("; ", unasked.Take(5)));
         Assert.True(killed.Count == 0, "The player's guns killed bystanders by themselves: " + string.Join("; ", killed));
         run.AssertClean();
+    }
+
+    // Every unit and the player stand at finite places: a body gone to NaN stops the physics for everyone.
+    private static void AssertFinite(BattleController battle, int frame)
+    {
+        var registry = battle.EnemyController!;
+        foreach (var list in new[] { registry.bossList, registry.enemyList, registry.characterList, registry.vehicleList })
+        {
+            foreach (var unit in list)
+            {
+                if (EngineObject.Exists(unit) && !float.IsFinite(unit.Transform.Position.X + unit.Transform.Position.Y + unit.Transform.Position.Z))
+                {
+                    throw new InvalidOperationException($"frame {frame}: {unit.Name} ({unit.UnitId}, {unit.Type}) at {unit.Transform.Position}; player at {battle.MainPlayer!.Transform.Position}");
+                }
+            }
+        }
+
+        var p = battle.MainPlayer!.Transform.Position;
+        if (!float.IsFinite(p.X + p.Y + p.Z))
+        {
+            throw new InvalidOperationException($"frame {frame}: the player at {p}");
+        }
     }
 
     private static bool IsPlayers(BaseUnit? source, PlayerController player) =>
