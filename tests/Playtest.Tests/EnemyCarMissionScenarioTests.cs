@@ -142,7 +142,6 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
                 }
 
                 string? goingFor = null;
-                bool shot = false;
                 run.Step(
                     "a mission finished, the boss out or the run over",
                     () => finished.Any(left.Contains) || missions.CurrentMission is { IsBossMission: true } || !battle.IsPlayable || ResultOf(Modal) is not null,
@@ -172,13 +171,6 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
                         if (goingFor is not null)
                         {
                             driver.PlayMission(goingFor);
-                        }
-
-                        if (!shot && missions.CurrentTarget is not null && battle.MainPlayer!.IsControllingVehicle)
-                        {
-                            // A look at a mission under way, its targets and the indicator on them.
-                            shot = true;
-                            run.Screenshot("mission-targets");
                         }
                     });
                 run.Player.Rest();
@@ -228,6 +220,53 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
         Assert.Empty(left);
         Assert.Empty(mismatches);
         run.AssertClean();
+    }
+
+    /// <summary>
+    /// Names the folder for the pictures of <see cref="KillMission_TheTargetsSpawnOutOfSightAndChase_InTheWindowWhenAsked"/>,
+    /// which then plays in a window (run it under Xvfb) and saves the mission under way with its targets and the indicator.
+    /// </summary>
+    public const string MissionPicturesVariable = "PLAYTEST_MISSION_SCREENSHOTS";
+
+    [Fact]
+    public async Task KillMission_TheTargetsSpawnOutOfSightAndChase_InTheWindowWhenAsked()
+    {
+        // Headless without the folder: the same game, the checks without the pictures.
+        string? folder = Environment.GetEnvironmentVariable(MissionPicturesVariable);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        await using var run = Playthrough.Start(seed: 37, screenshotFolder: string.IsNullOrEmpty(folder) ? null : folder);
+        var random = new Random(37);
+        run.BootToHome();
+        run.PlayFromHome();
+        var battle = Battle!;
+        var missions = battle.MissionService!;
+        var picker = Picker!;
+        using (run.FramesOf(1.0 / 30.0))
+        {
+            var driver = new ScriptedDriver(run);
+            driver.TakeACar(90);
+            Action play = run.Picking(random, () => driver.PlayMission("m_wreck_cruisers"));
+            run.Step("the cruisers out", () => missions.CurrentTarget is not null, (int)(240 / run.FrameStep), play);
+
+            // Both out of sight on the spawn ring, live and on their way.
+            var player = battle.MainPlayer!;
+            var targets = missions.CurrentTargets.ToList();
+            output.WriteLine(string.Join("; ", targets.Select(t => $"{t.UnitId} {System.Numerics.Vector3.Distance(t.Transform.Position, player.Transform.Position):0} m away, {(CameraController.View?.IsInCameraView(t.Transform.Position) == true ? "in view" : "out of view")}")));
+            Assert.Equal(2, targets.Count);
+            Assert.All(targets, t => Assert.True(t is EnemyVehicleAI { IsAlive: true, BehaviourType: ZEQ.BehaviourType.ChaseAndShoot }, $"{t.UnitId} is no live chasing car."));
+            run.Play(1.0, play);
+            run.Screenshot("mission-started");
+            run.Step(
+                "a cruiser in view",
+                () => missions.CurrentTarget is { } target && CameraController.View?.IsInCameraView(target.Transform.Position) == true,
+                (int)(60 / run.FrameStep),
+                play);
+            run.Screenshot("mission-target-in-view");
+        }
     }
 
     [Fact]

@@ -912,8 +912,9 @@ public class UnitPopulationController : BaseController
         }
     }
 
-    // The point of a road lane nearest to candidate into point, when one lies within the fallback
-    // range of it; a city without roads leaves point as it is.
+    // The point of a road lane nearest to candidate (on the lanes' segments, whose ends may lie a block
+    // apart) into point, when one lies within the fallback range of it; a city without roads leaves
+    // point as it is.
     private bool OnRoad(Vector3 candidate, ref Vector3 point)
     {
         if (!EngineObject.Exists(_roads))
@@ -925,20 +926,35 @@ public class UnitPopulationController : BaseController
             }
         }
 
-        var path = _roads!.FindNearestPath(candidate, PathType.Road, out int index);
-        if (path is null || index < 0)
+        float best = FallbackSampleRange * FallbackSampleRange;
+        bool found = false;
+        var paths = _roads!.Paths;
+        for (int p = 0; p < paths.Count; p++)
         {
-            return false;
+            var path = paths[p];
+            if (path.PathType != PathType.Road || path.IsInactive)
+            {
+                continue;
+            }
+
+            for (int i = 1; i < path.Points.Count; i++)
+            {
+                var a = path.GetPoint(i - 1);
+                var ab = path.GetPoint(i) - a;
+                float length = ab.LengthSquared();
+                float t = length < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(candidate - a, ab) / length, 0f, 1f);
+                var on = a + (ab * t);
+                float distance = Vector3.DistanceSquared(on, candidate);
+                if (distance < best)
+                {
+                    best = distance;
+                    point = on;
+                    found = true;
+                }
+            }
         }
 
-        var road = path.GetPoint(index);
-        if (Vector3.DistanceSquared(road, candidate) > FallbackSampleRange * FallbackSampleRange)
-        {
-            return false;
-        }
-
-        point = road;
-        return true;
+        return found;
     }
 
     private Vector3 ReferenceDirection()
@@ -951,6 +967,13 @@ public class UnitPopulationController : BaseController
             if (direction.LengthSquared() < 9.99999944e-11f)
             {
                 direction = player.CurrentLookAtDirection;
+            }
+
+            // A player at rest at the wheel has neither: without a heading every point of the ring
+            // would fall on the player, and the units would appear on top of it.
+            if (direction with { Y = 0f } is var flat && flat.LengthSquared() <= 1e-10f)
+            {
+                direction = player.Transform.Forward;
             }
         }
 
