@@ -13,7 +13,7 @@ namespace Bench.Battle;
 /// The city battle as Play opens it, on a headless host at 60 frames a second: the start-up objects
 /// (dependency context, routine dispatcher, player data over throw-away preferences), the city's hub
 /// filled from the designer data files, and "GameScene" conducted by the battle controller. The level
-/// does not time out within an hour and the player never falls, so every frame measures the same battle.
+/// does not time out within an hour and the player never falls nor levels up, so every frame measures the same battle.
 /// </summary>
 internal sealed class CityBattleBenchWorld : IDisposable
 {
@@ -41,6 +41,8 @@ internal sealed class CityBattleBenchWorld : IDisposable
             foreach (var level in player.Levels)
             {
                 level.Health = int.MaxValue / 2;
+                // No level-up either: its picker would pause the battle for good, with nobody to pick.
+                level.XpRequired = int.MaxValue / 2;
             }
         }
 
