@@ -28,7 +28,7 @@ public class EnemyVehicleAI : BaseVehicle
     /// <summary>Within this of its target a car that is not chasing and shooting stops.</summary>
     public const float StopDistance = 5f;
 
-    /// <summary>A stopped chasing or ramming car drives again beyond this.</summary>
+    /// <summary>A stopped chasing car drives again beyond this.</summary>
     public const float ChaseRestartDistance = 10f;
 
     /// <summary>Blockade speed matching applies between these distances to the target (exclusive).</summary>
@@ -78,6 +78,12 @@ public class EnemyVehicleAI : BaseVehicle
 
     /// <summary>The car is driving with its throttle open, forward or back.</summary>
     public bool HoldsThrottle => IsMoving && EngineObject.Exists(movement) && movement.PhysicsAccelerateInput != 0f;
+
+    /// <summary>
+    /// The car stopped for good: a ram car (or one without behaviour) that reached the player never
+    /// drives again by itself; only a recycle brings it back.
+    /// </summary>
+    public bool StoppedForGood => !IsMoving && BehaviourType is ZEQ.BehaviourType.Ram or ZEQ.BehaviourType.None;
 
     /// <summary>Distance from the car to its target point at the last driving step.</summary>
     public float DistanceRemain => _distanceRemain;
@@ -232,11 +238,9 @@ public class EnemyVehicleAI : BaseVehicle
 
         if (!IsMoving)
         {
-            // A ram car drives again once the player got away, as a chasing one does: left standing
-            // where it rammed, it would hold its place under the car cap for the rest of the battle.
             IsMoving = BehaviourType switch
             {
-                ZEQ.BehaviourType.ChaseAndShoot or ZEQ.BehaviourType.Ram => _distanceRemain > ChaseRestartDistance,
+                ZEQ.BehaviourType.ChaseAndShoot => _distanceRemain > ChaseRestartDistance,
                 ZEQ.BehaviourType.Blockade => _distanceRemain > StopDistance,
                 _ => false,
             };

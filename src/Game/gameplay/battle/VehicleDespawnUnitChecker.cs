@@ -6,9 +6,10 @@ using Engine.Mathematics;
 /// The despawn checker of a car that drives on its physics body. A recycled car is moved body and
 /// all: its body is placed on the point, turned toward the player and stilled, so the next physics
 /// step starts from where the car now is. A watchdog also makes the car ready to recycle when it has
-/// held the throttle without getting anywhere for <see cref="stuckSeconds"/> while out of the
-/// camera's view: a car wedged between buildings or lying on its roof would otherwise fill a place
-/// under the car cap for good, and the later car waves would never come.
+/// gone nowhere for <see cref="stuckSeconds"/> while out of the camera's view, its throttle held (a
+/// car wedged between buildings or lying on its roof) or stopped for good (a ram car after its ram):
+/// such a car would otherwise fill a place under the car cap for the rest of the battle, and the
+/// later car waves would never come. The recycle starts it again near the player.
 /// </summary>
 /// <remarks>The watchdog counts scaled game time and allocates nothing. Main thread only.</remarks>
 public class VehicleDespawnUnitChecker : DespawnUnitChecker
@@ -114,7 +115,7 @@ public class VehicleDespawnUnitChecker : DespawnUnitChecker
     {
         // The body's own speed: the movement's stands at its last value while no wheel touches the
         // ground, as on a car lying on its roof.
-        if (UnitOwner is not EnemyVehicleAI { IsAlive: true } car || !car.HoldsThrottle
+        if (UnitOwner is not EnemyVehicleAI { IsAlive: true } car || !(car.HoldsThrottle || car.StoppedForGood)
             || (EngineObject.Exists(car.rigidBody) ? car.rigidBody!.Velocity.Length() : car.CurrentSpeed) >= stuckSpeed)
         {
             return false;

@@ -28,9 +28,9 @@ public sealed class EnemyCarTests
     }
 
     [Theory]
-    [InlineData(BehaviourType.Ram, true)]
-    [InlineData(BehaviourType.None, false)]
-    public void RamAndNone_StopWithinFive_OnlyTheRamCarDrivesAgainOnceThePlayerGotAway(BehaviourType behaviour, bool drivesAgain)
+    [InlineData(BehaviourType.Ram)]
+    [InlineData(BehaviourType.None)]
+    public void RamAndNone_StopWithinFive_AndNeverDriveAgain_ExceptThroughTheFirstSecondsRestart(BehaviourType behaviour)
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 3f));
@@ -40,9 +40,9 @@ public sealed class EnemyCarTests
         Assert.True(Stopped(car));
         world.PlacePlayer(new Vector3(0f, 0f, 40f));
         world.RunSeconds(0.4f);
-        Assert.Equal(drivesAgain, car.IsMoving);
+        Assert.True(Stopped(car));
 
-        // The restart at one second lets either go after the player.
+        // The restart at one second lets it go after the player once.
         world.RunSeconds(0.5f);
         Assert.True(car.IsMoving);
         world.Host.RunUntil(() => Stopped(car), 800, "the car to reach the player");
@@ -50,7 +50,8 @@ public sealed class EnemyCarTests
 
         world.PlacePlayer(new Vector3(0f, 0f, 120f));
         world.RunSeconds(2f);
-        Assert.Equal(drivesAgain, car.IsMoving);
+        Assert.True(Stopped(car));
+        Assert.True(car.StoppedForGood);
     }
 
     [Fact]
@@ -343,6 +344,29 @@ public sealed class EnemyCarRecycleTests
         Assert.False(checker.IsReadyToDespawn());
 
         world.RunSeconds(2f);
+        var p = car.Transform.Position;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"The car is at {p}.");
+        Assert.True(p.Z > 32f, $"The recycled car drove from the new point toward the player: it is at {p}.");
+    }
+
+    [Fact]
+    public void ARamCarStoppedForGood_OutOfView_IsReadyToRecycle_AndDrivesAgainFromItsNewPoint()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 3f));
+        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+        var checker = Assert.IsType<VehicleDespawnUnitChecker>(car.DespawnChecker);
+        checker.SetInitialData(car, world.Player.Transform, () => 1000f, null);
+        checker.Activate(true);
+        world.RunSeconds(1.5f);
+        world.PlacePlayer(new Vector3(0f, 0f, 60f));
+        world.Host.RunUntil(() => car.StoppedForGood && car.rigidBody!.Velocity.Length() < checker.stuckSpeed, 600, "the ram car to stand");
+
+        world.RunSeconds(checker.stuckSeconds + 1.5f);
+        Assert.True(checker.IsReadyToDespawn(), $"stuck {checker.StuckTimer} s, speed {car.rigidBody!.Velocity.Length()}, moving {car.IsMoving}, for good {car.StoppedForGood}, active {checker.IsActivated}");
+        checker.UpdatePosition(new Vector3(0f, 0f, 30f));
+        car.StartAlive();
+        world.RunSeconds(1f);
         var p = car.Transform.Position;
         Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"The car is at {p}.");
         Assert.True(p.Z > 32f, $"The recycled car drove from the new point toward the player: it is at {p}.");
