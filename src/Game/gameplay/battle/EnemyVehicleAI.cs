@@ -55,6 +55,11 @@ public class EnemyVehicleAI : BaseVehicle
     /// <summary>Length of the two avoidance rays (template).</summary>
     public float rayDistance = 8f;
 
+    /// <summary>Seconds a ram car stands where it rammed before it goes after a player who got away (template).</summary>
+    public float ramRestSeconds = 20f;
+
+    private float _stoppedSeconds;
+
     protected PlayerController? _player;
     protected Ray _rayRight;
     protected Ray _rayLeft;
@@ -80,8 +85,8 @@ public class EnemyVehicleAI : BaseVehicle
     public bool HoldsThrottle => IsMoving && EngineObject.Exists(movement) && movement.PhysicsAccelerateInput != 0f;
 
     /// <summary>
-    /// The car stopped for good: a ram car (or one without behaviour) that reached the player never
-    /// drives again by itself; only a recycle brings it back.
+    /// The car stands where its behaviour stopped it and waits for no distance: a car without
+    /// behaviour never drives again by itself, a ram car only after its rest; a recycle brings either back.
     /// </summary>
     public bool StoppedForGood => !IsMoving && BehaviourType is ZEQ.BehaviourType.Ram or ZEQ.BehaviourType.None;
 
@@ -238,9 +243,13 @@ public class EnemyVehicleAI : BaseVehicle
 
         if (!IsMoving)
         {
+            // A ram car rests a while where it rammed, then goes after a player who got away: left
+            // standing, it would hold its place under the car cap for the rest of the battle.
+            _stoppedSeconds += Time.FixedDeltaTime;
             IsMoving = BehaviourType switch
             {
                 ZEQ.BehaviourType.ChaseAndShoot => _distanceRemain > ChaseRestartDistance,
+                ZEQ.BehaviourType.Ram => _stoppedSeconds >= ramRestSeconds && _distanceRemain > ChaseRestartDistance,
                 ZEQ.BehaviourType.Blockade => _distanceRemain > StopDistance,
                 _ => false,
             };
@@ -248,6 +257,7 @@ public class EnemyVehicleAI : BaseVehicle
 
         if (IsMoving)
         {
+            _stoppedSeconds = 0f;
             Steer(position);
             if (BehaviourType != ZEQ.BehaviourType.ChaseAndShoot && _distanceRemain <= StopDistance)
             {

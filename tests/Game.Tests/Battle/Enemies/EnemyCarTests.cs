@@ -28,9 +28,9 @@ public sealed class EnemyCarTests
     }
 
     [Theory]
-    [InlineData(BehaviourType.Ram)]
-    [InlineData(BehaviourType.None)]
-    public void RamAndNone_StopWithinFive_AndNeverDriveAgain_ExceptThroughTheFirstSecondsRestart(BehaviourType behaviour)
+    [InlineData(BehaviourType.Ram, true)]
+    [InlineData(BehaviourType.None, false)]
+    public void RamAndNone_StopWithinFive_OnlyTheRamCarGoesAfterThePlayerAgain_AfterItsRest(BehaviourType behaviour, bool drivesAgain)
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 3f));
@@ -51,7 +51,8 @@ public sealed class EnemyCarTests
         world.PlacePlayer(new Vector3(0f, 0f, 120f));
         world.RunSeconds(2f);
         Assert.True(Stopped(car));
-        Assert.True(car.StoppedForGood);
+        world.RunSeconds(car.ramRestSeconds);
+        Assert.Equal(drivesAgain, car.IsMoving);
     }
 
     [Fact]
@@ -355,6 +356,8 @@ public sealed class EnemyCarRecycleTests
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 3f));
         var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+        // A long rest: only the watchdog brings it back.
+        car.ramRestSeconds = 100f;
         var checker = Assert.IsType<VehicleDespawnUnitChecker>(car.DespawnChecker);
         checker.SetInitialData(car, world.Player.Transform, () => 1000f, null);
         checker.Activate(true);
