@@ -35,6 +35,11 @@ public class ArchitectureTests
                 "platform/startup/EmptyAssetHub.cs",
             ]),
         new(
+            ["backbone/", "utils/", "content/", "gameplay/", "platform/", "ui/", "city/"],
+            ["scenes/"],
+            "the scenes compose the game from every other folder, so none of those names a scene",
+            []),
+        new(
             [""],
             ["assembly:Jitter2", "assembly:Raylib-cs"],
             "physics belongs behind the engine's facade and drawing to the window host; no game file names either library",
