@@ -36,7 +36,7 @@ public static class Program
 
         try
         {
-            Kestrune.Common.CachePassphrase.EnsureUsable();
+            DesktopGame.EnsureCacheUsable();
         }
         catch (InvalidOperationException e)
         {
@@ -46,31 +46,17 @@ public static class Program
 
         if (options.ValidateFolder is { } dataFolder)
         {
-            return Validate(options, dataFolder);
+            return DesktopGame.Validate(options.CitySeed, dataFolder);
         }
 
-        return options.Scene is { } name && name != GameBoot.TestSceneName ? RunDeveloperScene(options, name) : await RunGameAsync(options);
+        return options.Scene is { } name && !DesktopGame.IsGameScene(name) ? RunDeveloperScene(options, name) : await RunGameAsync(options);
     }
 
     /// <summary>The process's stop requests (SIGINT, SIGTERM), heard from the start of <see cref="Main"/>.</summary>
     private static StopSignal _stopRequests = null!;
 
     /// <summary>The names <c>--scene</c> accepts: the developer scenes, and in a developer build the game booted with the shop test.</summary>
-    public static IEnumerable<string> SceneNames =>
-        Kestrune.Core.DeveloperBuild.IsDefined ? DeveloperScenes.Names.Append(GameBoot.TestSceneName) : DeveloperScenes.Names;
-
-    private static int Validate(AppOptions options, string dataFolder)
-    {
-        var settings = ZEQ.City.CitySettings.Default with { Seed = options.CitySeed ?? ZEQ.City.CitySettings.DefaultSeed };
-        var findings = ZEQ.City.CityCheck.Run(settings, dataFolder);
-        foreach (string finding in findings)
-        {
-            Console.WriteLine(finding);
-        }
-
-        Console.WriteLine(findings.Count == 0 ? $"The city of seed {settings.Seed} and the data in {dataFolder} pass." : $"{findings.Count} findings.");
-        return findings.Count == 0 ? 0 : 1;
-    }
+    public static IEnumerable<string> SceneNames => DeveloperScenes.Names.Concat(DesktopGame.SceneNames);
 
     private static WindowHost CreateHost(AppOptions options)
     {
@@ -85,8 +71,7 @@ public static class Program
             VSync = options.Frames == 0,
         });
 
-        // Downloaded content lives in this user's cache folder, never in a folder every user shares.
-        Engine.Content.ContentSystem.For(host).UseCacheFolderOf(Kestrune.Platform.PlatformSettings.Application);
+        DesktopGame.UseContentCacheFolder(host);
         return host;
     }
 
@@ -166,15 +151,10 @@ public static class Program
                     return 0;
                 }
 
-                // Escape belongs to the game where it means something (a battle pauses, the upgrade panel
-                // goes back); only on the plain home screen does it close the program.
-                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape(static () =>
-                    Engine.EngineObject.FindObjectOfType<BattleController>() is null
-                    && Engine.EngineObject.FindObjectOfType<PermanentUpgrades>() is not { IsOpen: true }));
+                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape(DesktopGame.EscapeMayCloseProgram));
                 if (options.DevTools)
                 {
-                    Kestrune.Core.DevToolsUi.DevToolsEnabled = true;
-                    FPSDisplay.ShowDebug = true;
+                    DesktopGame.ShowDevTools();
                 }
 
                 var session = launch.Boot(host, host.Quit, options.Scene);
@@ -191,7 +171,7 @@ public static class Program
 
                 if (options.Play)
                 {
-                    host.AddFrameHook(FramePhase.AfterInput, new PressPlay(session, options.EndBattleAfter, options.Chase));
+                    host.AddFrameHook(FramePhase.AfterInput, DesktopGame.PressPlay(session, options.EndBattleAfter, options.Chase));
                 }
 
                 RunScripted(host, options);
@@ -262,76 +242,6 @@ public static class Program
         Console.Error.WriteLine($"The game stopped: {e.Message}");
         Console.Error.WriteLine(e);
         return 1;
-    }
-
-    /// <summary>
-    /// Presses the home's Play once it is there; when asked, walks the player towards the nearest enemy
-    /// on foot (the move stick's axes are the camera's, which looks north) and ends the battle after a number of frames.
-    /// </summary>
-    private sealed class PressPlay(BootSession session, int endAfter, bool chase) : IFrameHook
-    {
-        private bool _pressed;
-        private int _frames;
-
-        public void RunFrame(GameHost host)
-        {
-            if (!_pressed)
-            {
-                if (session.Home?.btnPlayGameScene is { } play)
-                {
-                    _pressed = true;
-                    play.OnClick.Invoke();
-                }
-
-                return;
-            }
-
-            if (chase)
-            {
-                Chase();
-            }
-
-            if (endAfter > 0 && ++_frames == endAfter)
-            {
-                Kestrune.Core.ServiceLocator.Get<OnCheatEndgame>().Dispatch(true);
-            }
-        }
-
-        private static void Chase()
-        {
-            var battle = Engine.EngineObject.FindObjectOfType<BattleController>();
-            var player = battle?.MainPlayer;
-            if (battle is not { IsPlayable: true } || player is null || battle.EnemyController is not { } registry)
-            {
-                return;
-            }
-
-            var from = player.Transform.Position;
-            var way = System.Numerics.Vector3.Zero;
-            float nearest = float.MaxValue;
-            foreach (var enemy in registry.enemyList)
-            {
-                var to = enemy.Transform.Position - from;
-                float distance = to.LengthSquared();
-                if (!enemy.IsDied && distance < nearest)
-                {
-                    nearest = distance;
-                    way = to;
-                }
-            }
-
-            // Close enough to be in the picture: stand and let the fight come.
-            if (nearest < 36f || way == System.Numerics.Vector3.Zero)
-            {
-                way = System.Numerics.Vector3.Zero;
-            }
-            else
-            {
-                way = System.Numerics.Vector3.Normalize(way);
-            }
-
-            Kestrune.Core.ServiceLocator.Get<OnMoveJoystickMoveChanged>().Dispatch(way.X, way.Z);
-        }
     }
 
     /// <summary>Quits on the main thread at the next frame once the process was asked to stop.</summary>

@@ -25,6 +25,12 @@ public static class CityVehicleUnits
     /// <summary>Length of an enemy car's avoidance rays.</summary>
     public const float EnemyRayDistance = 8f;
 
+    /// <summary>Seconds an enemy car may hold its throttle without speed, out of view, before it is sent back near the player.</summary>
+    public const float EnemyStuckSeconds = 4f;
+
+    /// <summary>Speed in metres per second under which an enemy car with its throttle held goes nowhere.</summary>
+    public const float EnemyStuckSpeed = 1f;
+
     /// <summary>How many parked cars a battle places.</summary>
     public const int ParkedCars = 4;
 
@@ -51,6 +57,8 @@ public static class CityVehicleUnits
         gun.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.5f);
         car.attack = gun.AddComponent<EnemyCarAttack>();
         car.rayDistance = EnemyRayDistance;
+        // Population control recycles the cars that fell behind or got stuck, as it does the people on foot.
+        VehicleDespawnUnitChecker.AttachTo(car, EnemyStuckSeconds, EnemyStuckSpeed);
         return template;
     }
 

@@ -69,6 +69,25 @@ public class PopulationSpawnRingTests
     }
 
     [Fact]
+    public void Ring_ForPoliceAndGangCars_TakesTheNearestPointOfARoadLane_NotTheWalkableArea()
+    {
+        using var world = new PopulationWorld();
+        // One lane 40 ahead along x, its ends far apart; a sidewalk nearer, which no car takes.
+        var network = world.Track(new Engine.SceneObject("Roads")).AddComponent<RoadNetwork>();
+        network.CreatePath("Lane", PathType.Road, 50, PathShape.Straight, new(-200f, 0f, 40f), new(200f, 0f, 40f));
+        network.CreatePath("Walk", PathType.Sidewalk, 5, PathShape.Straight, new(-200f, 0f, 30f), new(200f, 0f, 30f));
+        GameConfig.PopulateInFrontRatio = 100;
+        world.Player.CurrentMoveDirection = Vector3.UnitZ;
+
+        var cars = new List<Vector3>();
+        world.Population.GetRandomPointsToSpawn(ZEQ.UnitType.PoliceVehicle, 50, cars);
+
+        Assert.Equal(50, cars.Count);
+        Assert.All(cars, p => Assert.InRange(p.Z, 39.99f, 40.01f));
+        Assert.Contains(Points(world, 50), p => MathF.Abs(p.Z - 40f) > 1f);
+    }
+
+    [Fact]
     public void Ring_OfAStandingPlayer_IsAroundItsLookDirection()
     {
         using var world = new PopulationWorld();

@@ -69,6 +69,24 @@ public sealed class PlayerDriveTests
     }
 
     [Fact]
+    public void AtTheWheel_TheCarsHandlingBoost_IsThePlayersHandling_OnEntryAndAfterAnUpgrade()
+    {
+        using var world = new PlayerDriveWorld(9, CarSpot);
+        var player = world.Player;
+        world.Hub.PlayerLevelData!.GetPlayerData(ZEQ.City.CityAssetHub.PlayerId)!.Levels[0].Handling = 20;
+        player.AddUpgradeItem(null);
+
+        world.WalkToCar();
+        world.Carjack();
+        var boost = player.vehicle!.VehicleSetting!.BoostSetting;
+        Assert.Equal((20, 20), (player.RuntimeData!.Handling, boost.Handling));
+
+        player.BoostData.playerBoost.HandlingPercent = 50;
+        player.AddUpgradeItem(null);
+        Assert.Equal((30, 30), (player.RuntimeData!.Handling, boost.Handling));
+    }
+
+    [Fact]
     public void TwoFreshRuns_OfTheScript_GiveTheSameStateHash()
     {
         ulong Run()

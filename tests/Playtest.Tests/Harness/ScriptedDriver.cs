@@ -66,6 +66,8 @@ internal sealed class ScriptedDriver
     }
 
     /// <summary>One frame of going for a car on foot and taking it over when the game offers it.</summary>
+    public void TakeACarStep() => TakeOver();
+
     private void TakeOver()
     {
         var player = Player;
@@ -168,6 +170,60 @@ internal sealed class ScriptedDriver
         }
 
         Drive(marker.Transform.Position, MarkReach(marker));
+    }
+
+    /// <summary>
+    /// One frame of playing mission <paramref name="missionId"/> at the wheel: its activation point
+    /// while no mission runs (going round the others), then the nearest of the running mission's
+    /// points, stopped on until it counts, or of its living targets, driven into: a car rams what it
+    /// hunts while its guns fire at it.
+    /// </summary>
+    public void PlayMission(string missionId)
+    {
+        var battle = Battle;
+        var missions = battle.MissionService!;
+        var registry = battle.MapDetail!.MapMissionPoint!;
+        _keepOff.Clear();
+        MissionPointController? marker;
+        if (missions.CurrentMission is null)
+        {
+            marker = NearestOf(registry.ActivationPoint, Player.Transform.Position, point =>
+                EngineObject.Exists(point) && !point.Activate && point.SceneObject.ActiveInHierarchy && point.MissionOrSubmissionID == missionId);
+            foreach (var point in registry.ActivationPoint)
+            {
+                if (!ReferenceEquals(point, marker) && EngineObject.Exists(point) && point.SceneObject.ActiveInHierarchy)
+                {
+                    _keepOff.Add((point.Transform.Position, (point.Transform.LocalScale.X * 0.5f) + KeepOffMargin));
+                }
+            }
+        }
+        else
+        {
+            marker = Nearest(registry.MissionPoint, null);
+        }
+
+        if (marker is null || Player.HasPendingCheckpoint)
+        {
+            Brake();
+            return;
+        }
+
+        Drive(marker.Transform.Position, marker.NodeData is null ? 0.5f : MarkReach(marker));
+    }
+
+    /// <summary>One frame of driving to <paramref name="target"/> along the streets, going round every mission's activation point; at rest within <paramref name="reach"/>.</summary>
+    public void DriveTo(Vector3 target, float reach)
+    {
+        _keepOff.Clear();
+        foreach (var point in Battle.MapDetail!.MapMissionPoint!.ActivationPoint)
+        {
+            if (EngineObject.Exists(point) && point.SceneObject.ActiveInHierarchy)
+            {
+                _keepOff.Add((point.Transform.Position, (point.Transform.LocalScale.X * 0.5f) + KeepOffMargin));
+            }
+        }
+
+        Drive(target, reach);
     }
 
     /// <summary>How near the centre of <paramref name="marker"/> the car stops: well inside its ring.</summary>

@@ -52,7 +52,7 @@ public partial class DespawnUnitChecker : IDespawnable
         return checker;
     }
 
-    public void SetInitialData(BaseUnit? owner, Transform? target, Func<float>? checkRange, Action? onDespawnSuccess)
+    public virtual void SetInitialData(BaseUnit? owner, Transform? target, Func<float>? checkRange, Action? onDespawnSuccess)
     {
         UnitOwner = owner;
         _targetTransform = target;

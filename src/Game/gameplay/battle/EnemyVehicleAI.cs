@@ -55,6 +55,11 @@ public class EnemyVehicleAI : BaseVehicle
     /// <summary>Length of the two avoidance rays (template).</summary>
     public float rayDistance = 8f;
 
+    /// <summary>Seconds a ram car stands where it rammed before it goes after a player who got away (template).</summary>
+    public float ramRestSeconds = 20f;
+
+    private float _stoppedSeconds;
+
     protected PlayerController? _player;
     protected Ray _rayRight;
     protected Ray _rayLeft;
@@ -75,6 +80,15 @@ public class EnemyVehicleAI : BaseVehicle
 
     /// <summary>The point the car drives to.</summary>
     public Vector3 TargetPosition => _targetPosition;
+
+    /// <summary>The car is driving with its throttle open, forward or back.</summary>
+    public bool HoldsThrottle => IsMoving && EngineObject.Exists(movement) && movement.PhysicsAccelerateInput != 0f;
+
+    /// <summary>
+    /// The car stands where its behaviour stopped it and waits for no distance: a car without
+    /// behaviour never drives again by itself, a ram car only after its rest; a recycle brings either back.
+    /// </summary>
+    public bool StoppedForGood => !IsMoving && BehaviourType is ZEQ.BehaviourType.Ram or ZEQ.BehaviourType.None;
 
     /// <summary>Distance from the car to its target point at the last driving step.</summary>
     public float DistanceRemain => _distanceRemain;
@@ -232,9 +246,13 @@ public class EnemyVehicleAI : BaseVehicle
 
         if (!IsMoving)
         {
+            // A ram car rests a while where it rammed, then goes after a player who got away: left
+            // standing, it would hold its place under the car cap for the rest of the battle.
+            _stoppedSeconds += Time.FixedDeltaTime;
             IsMoving = BehaviourType switch
             {
                 ZEQ.BehaviourType.ChaseAndShoot => _distanceRemain > ChaseRestartDistance,
+                ZEQ.BehaviourType.Ram => _stoppedSeconds >= ramRestSeconds && _distanceRemain > ChaseRestartDistance,
                 ZEQ.BehaviourType.Blockade => _distanceRemain > StopDistance,
                 _ => false,
             };
@@ -242,6 +260,7 @@ public class EnemyVehicleAI : BaseVehicle
 
         if (IsMoving)
         {
+            _stoppedSeconds = 0f;
             Steer(position);
             if (BehaviourType != ZEQ.BehaviourType.ChaseAndShoot && _distanceRemain <= StopDistance)
             {

@@ -41,6 +41,19 @@ public class MapMissionPoint : KruneBehaviour
 
     private IDisposable? _closestTimer;
 
+    private static bool HasShown(List<MissionPointController> points)
+    {
+        foreach (var point in points)
+        {
+            if (EngineObject.Exists(point) && point.SceneObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The battle controller whose tables and mission service the registry reads; the scene's battle controller when not set.</summary>
     public BattleController? battleController;
 
@@ -134,6 +147,19 @@ public class MapMissionPoint : KruneBehaviour
         _missionPoint.Clear();
         _missionPoint.Add(controller);
     }
+
+    /// <summary>Adds <paramref name="controller"/> (a mission target's marker) to the objective points: a kill objective may place several targets.</summary>
+    public void AppendMissionTarget(MissionPointController controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        if (!_missionPoint.Contains(controller))
+        {
+            _missionPoint.Add(controller);
+        }
+    }
+
+    /// <summary>Takes <paramref name="controller"/> out of the objective points (a target that died); its object is left as it is.</summary>
+    public void RemoveMissionTarget(MissionPointController controller) => _missionPoint.Remove(controller);
 
     /// <summary>Empties the objective points; their objects are left as they are.</summary>
     public void ClearMissionTarget() => _missionPoint.Clear();
@@ -283,15 +309,20 @@ public class MapMissionPoint : KruneBehaviour
         }
     }
 
-    /// <summary>One closest-point tick: names the nearest objective point, else the nearest activation point; nothing when both lists are empty.</summary>
+    /// <summary>
+    /// One closest-point tick: names the nearest shown objective point, else the nearest shown
+    /// activation point; nothing when neither list has a shown one. A hidden point (an activation
+    /// point while a mission runs, a finished marker) is never named: the indicator would lead the
+    /// player to nothing.
+    /// </summary>
     public void PublishClosestPoint()
     {
-        var candidates = _missionPoint.Count > 0 ? _missionPoint : _activationPoint;
+        var candidates = HasShown(_missionPoint) ? _missionPoint : _activationPoint;
         MissionPointController? closest = null;
         for (int i = 0; i < candidates.Count; i++)
         {
             var point = candidates[i];
-            if (EngineObject.Exists(point) && (closest is null || point.Distance < closest.Distance))
+            if (EngineObject.Exists(point) && point.SceneObject.ActiveInHierarchy && (closest is null || point.Distance < closest.Distance))
             {
                 closest = point;
             }

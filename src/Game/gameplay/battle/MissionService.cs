@@ -13,9 +13,11 @@ using ZEQ;
 /// </summary>
 /// <remarks>
 /// Mission ids begin with "m" and objective ids with "obj": a reached point's id tells which it is.
-/// Kills are counted only in missions of type Kill, with one counter for the whole mission. A target
-/// unit is outlined while its objective runs and carries one marker; it gets its layer back when it
-/// dies or is released and loses the marker when its objective ends. Main thread only.
+/// Kills are counted in every mission with a kill objective, with one counter for the whole mission
+/// (a kill objective in a mission of another kind would otherwise never end it). A kill objective
+/// places as many targets as it asks kills, each alive and hunting or fleeing as its kind does; a
+/// target is outlined while its objective runs and carries a marker; it gets its layer back and
+/// loses the marker when it dies, is released or its objective ends. Main thread only.
 /// </remarks>
 public class MissionService : BaseController
 {
@@ -33,8 +35,8 @@ public class MissionService : BaseController
     private MissionData? _bossMission;
     private ReactiveProperty<int> _killCounter = new(0);
     private bool _countingKills;
-    private BaseUnit? _target;
-    private MissionPointController? _targetMarker;
+    private readonly List<BaseUnit> _targets = new();
+    private readonly List<MissionPointController> _targetMarkers = new();
 
     public MissionService()
     {
@@ -76,8 +78,44 @@ public class MissionService : BaseController
     /// <summary>The battle controller's map description.</summary>
     public MapDetail? MapDetail => Battle?.MapDetail;
 
-    /// <summary>The unit placed for the current objective, or null.</summary>
-    public BaseUnit? CurrentTarget => _target;
+    /// <summary>The first living unit placed for the current objective, or null.</summary>
+    public BaseUnit? CurrentTarget
+    {
+        get
+        {
+            foreach (var target in _targets)
+            {
+                if (EngineObject.Exists(target) && target.IsAlive)
+                {
+                    return target;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The units placed for the current objective that have not died yet.</summary>
+    public IReadOnlyList<BaseUnit> CurrentTargets => _targets;
+
+    /// <summary>
+    /// True when <paramref name="unit"/> is a target of the running kill objective: one placed for it,
+    /// or any unit whose death the objective counts.
+    /// </summary>
+    public bool IsMissionTarget(BaseUnit? unit)
+    {
+        if (unit is null)
+        {
+            return false;
+        }
+
+        if (_targets.Contains(unit))
+        {
+            return true;
+        }
+
+        return CurrentSubmission is { ActionType: MissionActionType.Kill } objective && Counts(objective, unit);
+    }
 
     private BattleController? Battle => battleController ?? (BattleController.IsNotNull ? BattleController.Instance : null);
 
@@ -118,7 +156,6 @@ public class MissionService : BaseController
                 _activeMission.Add(mission);
             }
 
-            WarnUnfinishableKills(mission);
         }
     }
 
@@ -133,7 +170,7 @@ public class MissionService : BaseController
 
         _currentMissionObjectives.AddRange(mission.MissionSteps);
         CurrentSubmission = _currentMissionObjectives.Count > 0 ? _currentMissionObjectives[0] : null;
-        if (mission.Type == MissionType.Kill)
+        if (HasKillObjective(mission))
         {
             _killCounter.Dispose();
             _killCounter = new ReactiveProperty<int>(0);
@@ -276,9 +313,11 @@ public class MissionService : BaseController
     }
 
     /// <summary>
-    /// Places the unit of a kill objective by its target type (Human, Vehicle, and armed EnemyVehicle
-    /// and Helicopter), outlined, with a marker that becomes the only objective point. Other types
-    /// place nothing. An objective without target nodes places its unit at a spawn point near the player.
+    /// Places the units of a kill objective by its target type, as many as the objective asks kills:
+    /// passers-by and traffic as they are (they flee and drive about), police, gang members and their
+    /// cars and the helicopter armed and hunting the player. Each is outlined with a marker, and the
+    /// markers become the objective points. Other types place nothing. An objective without target
+    /// nodes places its units at spawn points near the player. Gives the first unit placed, or null.
     /// </summary>
     public BaseUnit? GenerateMissionTarget(MissionObjective objective)
     {
@@ -286,8 +325,8 @@ public class MissionService : BaseController
         var hub = gameAssets ?? Battle?.Assets;
         CommonUnitData? common = objective.TargetType switch
         {
-            UnitType.Human => hub?.CharacterData?.GetCharacterData(objective.TargetID)?.CommonData,
-            UnitType.Vehicle or UnitType.EnemyVehicle or UnitType.Helicopter => hub?.VehicleData?.GetVehicleData(objective.TargetID)?.CommonData,
+            UnitType.Human or UnitType.Police or UnitType.Mafia => hub?.CharacterData?.GetCharacterData(objective.TargetID)?.CommonData,
+            UnitType.Vehicle or UnitType.EnemyVehicle or UnitType.PoliceVehicle or UnitType.Helicopter => hub?.VehicleData?.GetVehicleData(objective.TargetID)?.CommonData,
             _ => null,
         };
         if (common is null || Battle?.UnitPopulationController is not { } population)
@@ -295,23 +334,31 @@ public class MissionService : BaseController
             return null;
         }
 
-        var position = TargetPosition(objective, common.UnitType, population);
-        var unit = objective.TargetType is UnitType.EnemyVehicle or UnitType.Helicopter
-            ? population.SpawnMissionTarget(common.UnitType, common.UnitId, position, BehaviourType.ChaseAndShoot, TargetWeaponId)
-            : population.SpawnMissionTarget(common.UnitType, common.UnitId, position);
-        if (unit is null)
+        bool hunts = objective.TargetType is not (UnitType.Human or UnitType.Vehicle);
+        BaseUnit? first = null;
+        Registry?.ClearMissionTarget();
+        for (int i = 0; i < Math.Max(1, objective.Amount); i++)
         {
-            return null;
+            var position = TargetPosition(objective, common.UnitType, population);
+            var unit = hunts
+                ? population.SpawnMissionTarget(common.UnitType, common.UnitId, position, BehaviourType.ChaseAndShoot, TargetWeaponId)
+                : population.SpawnMissionTarget(common.UnitType, common.UnitId, position);
+            if (unit is null)
+            {
+                continue;
+            }
+
+            var marker = unit.SceneObject.GetComponent<MissionPointController>() ?? unit.SceneObject.AddComponent<MissionPointController>();
+            marker.MarkOutlined(unit.SceneObject.Layer);
+            unit.SceneObject.SetLayerRecursively(GameConfig.Layer_OutlineTarget);
+            marker.SetUp(PlayerTransform, objective.ObjectiveID);
+            _targets.Add(unit);
+            _targetMarkers.Add(marker);
+            Registry?.AppendMissionTarget(marker);
+            first ??= unit;
         }
 
-        var marker = unit.SceneObject.GetComponent<MissionPointController>() ?? unit.SceneObject.AddComponent<MissionPointController>();
-        marker.MarkOutlined(unit.SceneObject.Layer);
-        unit.SceneObject.SetLayerRecursively(GameConfig.Layer_OutlineTarget);
-        marker.SetUp(PlayerTransform, objective.ObjectiveID);
-        _target = unit;
-        _targetMarker = marker;
-        Registry?.AddMissionTarget(marker);
-        return unit;
+        return first;
     }
 
     /// <summary>A unit death during a kill mission: counted when it matches the current kill objective; the objective completes once the count reaches its amount.</summary>
@@ -323,24 +370,17 @@ public class MissionService : BaseController
             return;
         }
 
-        if (ReferenceEquals(unit, _target))
-        {
-            _targetMarker?.RestoreLayer();
-        }
-
+        bool placed = ForgetTarget(unit);
         var objective = CurrentSubmission;
         if (objective is null || objective.ActionType != MissionActionType.Kill)
         {
             return;
         }
 
-        bool counts = objective.TargetID.Length > 0
-            ? string.Equals(unit.UnitId, objective.TargetID, StringComparison.Ordinal)
-            : objective.TargetType != UnitType.None && unit.Type == objective.TargetType;
-        if (counts)
+        if (Counts(objective, unit))
         {
             _killCounter.Value++;
-            if (!ReferenceEquals(unit, _target))
+            if (!placed)
             {
                 RestoreNormalLayer(unit);
             }
@@ -381,21 +421,50 @@ public class MissionService : BaseController
         }
     }
 
-    private static void WarnUnfinishableKills(MissionData mission)
+    private static bool Counts(MissionObjective objective, BaseUnit unit) =>
+        objective.TargetID.Length > 0
+            ? string.Equals(unit.UnitId, objective.TargetID, StringComparison.Ordinal)
+            : objective.TargetType != UnitType.None && unit.Type == objective.TargetType;
+
+    private static bool HasKillObjective(MissionData mission)
     {
         if (mission.Type == MissionType.Kill)
         {
-            return;
+            return true;
         }
 
         foreach (var step in mission.MissionSteps)
         {
             if (step.ActionType == MissionActionType.Kill)
             {
-                FDebug.LogWarning("[MissionService] Mission " + mission.MissionID + " of type " + mission.Type + " has a kill objective, which only a Kill mission counts; it cannot be completed");
-                return;
+                return true;
             }
         }
+
+        return false;
+    }
+
+    // A placed target that died: its marker goes and it leaves the objective points, so the
+    // indicator turns to the next living one. False when the unit was not placed for the objective.
+    private bool ForgetTarget(BaseUnit unit)
+    {
+        int index = _targets.IndexOf(unit);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        var marker = _targetMarkers[index];
+        _targets.RemoveAt(index);
+        _targetMarkers.RemoveAt(index);
+        if (EngineObject.Exists(marker))
+        {
+            marker.RestoreLayer();
+            Registry?.RemoveMissionTarget(marker);
+            Destroy(marker);
+        }
+
+        return true;
     }
 
     private void SelectMission(string id)
@@ -430,10 +499,7 @@ public class MissionService : BaseController
         _completeMission.Add(mission);
         _activeMission.Remove(mission);
         SimultaneousMissionIndex--;
-        if (mission.Type == MissionType.Kill)
-        {
-            UnsubscribeKills();
-        }
+        UnsubscribeKills();
 
         ServiceLocator.Get<OnCollectHeatPointSignal>().Dispatch(mission.HeatPointAccured);
         EndTarget();
@@ -457,22 +523,21 @@ public class MissionService : BaseController
         CurrentSubmission = null;
     }
 
-    // The current objective's unit gets its layer back and loses its marker, which leaves the registry.
+    // The current objective's units get their layer back and lose their markers, which leave the registry.
     private void EndTarget()
     {
-        if (_targetMarker is { } marker && EngineObject.Exists(marker))
+        foreach (var marker in _targetMarkers)
         {
-            marker.RestoreLayer();
-            if (Registry is { } registry && registry.MissionPoint.Count == 1 && ReferenceEquals(registry.MissionPoint[0], marker))
+            if (EngineObject.Exists(marker))
             {
-                registry.ClearMissionTarget();
+                marker.RestoreLayer();
+                Registry?.RemoveMissionTarget(marker);
+                Destroy(marker);
             }
-
-            Destroy(marker);
         }
 
-        _target = null;
-        _targetMarker = null;
+        _targets.Clear();
+        _targetMarkers.Clear();
     }
 
     private Vector3 TargetPosition(MissionObjective objective, UnitType type, UnitPopulationController population)

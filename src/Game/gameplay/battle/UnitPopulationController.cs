@@ -52,6 +52,7 @@ public class UnitPopulationController : BaseController
     private ItemController? _itemController;
     private HeatRatingController? _heatRatingController;
     private Transform? _playerObj;
+    private RoadNetwork? _roads;
 
     // Set by the warning that no walkable point lies near the player, cleared by the next point
     // found: a player who stays off the walkable area for minutes would otherwise be warned about
@@ -831,10 +832,10 @@ public class UnitPopulationController : BaseController
             return;
         }
 
-        GetPointsByPlayerDirection(quantity, points);
+        GetPointsByPlayerDirection(quantity, points, UnitUtils.IsEnemyVehicleUnit(type));
     }
 
-    private void GetPointsByPlayerDirection(int quantity, List<Vector3> points)
+    private void GetPointsByPlayerDirection(int quantity, List<Vector3> points, bool onRoad)
     {
         if (!EngineObject.Exists(_playerObj))
         {
@@ -865,11 +866,19 @@ public class UnitPopulationController : BaseController
                     continue;
                 }
 
-                snappedAny = true;
-                lastSnapped = hit.Position;
-                if (c == CandidatesPerPoint - 1 || !CheckIfPositionInCameraView(hit.Position))
+                var point = hit.Position;
+                // A car needs a road under it: the walkable area also holds the pavements inside the
+                // blocks, where a car put down between buildings drives into a wall for good.
+                if (onRoad && !OnRoad(candidate, ref point))
                 {
-                    points.Add(hit.Position);
+                    continue;
+                }
+
+                snappedAny = true;
+                lastSnapped = point;
+                if (c == CandidatesPerPoint - 1 || !CheckIfPositionInCameraView(point))
+                {
+                    points.Add(point);
                     found = true;
                     break;
                 }
@@ -890,7 +899,13 @@ public class UnitPopulationController : BaseController
             }
             else if (Navigation.SamplePosition(center, FallbackSampleRange, mask, out var near))
             {
-                points.Add(near.Position);
+                var point = near.Position;
+                if (onRoad)
+                {
+                    OnRoad(center, ref point);
+                }
+
+                points.Add(point);
                 _warnedNoWalkablePoint = false;
             }
             else if (!_warnedNoWalkablePoint)
@@ -899,6 +914,51 @@ public class UnitPopulationController : BaseController
                 FDebug.LogWarning("[UnitPopulationController] No walkable point near the player for a unit: " + Name);
             }
         }
+    }
+
+    // The point of a road lane nearest to candidate (on the lanes' segments, whose ends may lie a block
+    // apart) into point, when one lies within the fallback range of it; a city without roads leaves
+    // point as it is.
+    private bool OnRoad(Vector3 candidate, ref Vector3 point)
+    {
+        if (!EngineObject.Exists(_roads))
+        {
+            _roads = FindObjectOfType<RoadNetwork>();
+            if (_roads is null)
+            {
+                return true;
+            }
+        }
+
+        float best = FallbackSampleRange * FallbackSampleRange;
+        bool found = false;
+        var paths = _roads!.Paths;
+        for (int p = 0; p < paths.Count; p++)
+        {
+            var path = paths[p];
+            if (path.PathType != PathType.Road || path.IsInactive)
+            {
+                continue;
+            }
+
+            for (int i = 1; i < path.Points.Count; i++)
+            {
+                var a = path.GetPoint(i - 1);
+                var ab = path.GetPoint(i) - a;
+                float length = ab.LengthSquared();
+                float t = length < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(candidate - a, ab) / length, 0f, 1f);
+                var on = a + (ab * t);
+                float distance = Vector3.DistanceSquared(on, candidate);
+                if (distance < best)
+                {
+                    best = distance;
+                    point = on;
+                    found = true;
+                }
+            }
+        }
+
+        return found;
     }
 
     private Vector3 ReferenceDirection()
@@ -911,6 +971,13 @@ public class UnitPopulationController : BaseController
             if (direction.LengthSquared() < 9.99999944e-11f)
             {
                 direction = player.CurrentLookAtDirection;
+            }
+
+            // A player at rest at the wheel has neither: without a heading every point of the ring
+            // would fall on the player, and the units would appear on top of it.
+            if (direction with { Y = 0f } is var flat && flat.LengthSquared() <= 1e-10f)
+            {
+                direction = player.Transform.Forward;
             }
         }
 

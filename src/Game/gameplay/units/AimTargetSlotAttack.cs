@@ -53,6 +53,10 @@ public class AimTargetSlotAttack : SingleSlotAttack
         return IsWithinRange(Transform.Position, target.Transform.Position, target);
     }
 
+    /// <summary>While the attack stick is held, whatever it aims at; otherwise only a hostile or mission target.</summary>
+    protected override bool FiresByItselfAtTarget() =>
+        EngineObject.Exists(aimTarget) && (aimTarget.UsingJoystick || aimTarget.MarksAutoFireTarget);
+
     /// <summary>The unit vector from the hand locator to the marker; zero when they coincide.</summary>
     public override Vector3 GetAttackDirection()
     {

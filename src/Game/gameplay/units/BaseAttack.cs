@@ -272,14 +272,17 @@ public class BaseAttack : Behaviour
         }
     }
 
-    /// <summary>Fires when switched on, automatic and a target is in range.</summary>
+    /// <summary>Fires when switched on, automatic, a target is in range and it may be fired at unasked.</summary>
     public void CheckAutoPlay()
     {
-        if (IsActive && AutoPlay && HasTargetInRange())
+        if (IsActive && AutoPlay && HasTargetInRange() && FiresByItselfAtTarget())
         {
             PlayAttack();
         }
     }
+
+    /// <summary>Whether the target in range may be fired at without the player asking; any target by default.</summary>
+    protected virtual bool FiresByItselfAtTarget() => true;
 
     public int WeaponBoosterDamage() => CurrentWeaponBoost()?.Damage ?? 0;
 

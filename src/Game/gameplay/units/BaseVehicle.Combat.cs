@@ -92,6 +92,9 @@ public partial class BaseVehicle
         ShowSmokeVfx();
     }
 
+    /// <summary>Bats and bullets do this vehicle no harm: a parked traffic car's resistance.</summary>
+    public bool IgnoresWeapons => this is CarAI { IsParkedCar: true };
+
     /// <summary>
     /// Resistance points by damage kind, for this vehicle only: the runtime bullet resistance for bats
     /// and guns (plus <see cref="ParkedCarWeaponResist"/> on a parked traffic car), the collision
@@ -101,7 +104,7 @@ public partial class BaseVehicle
     {
         long resist = 0;
         bool weapon = info.Type is DamageType.Bat or DamageType.Gun;
-        if (weapon && this is CarAI { IsParkedCar: true })
+        if (weapon && IgnoresWeapons)
         {
             resist += ParkedCarWeaponResist;
         }

@@ -32,6 +32,9 @@ public class CarAimTargetSlotAttack : BaseSlotAttack
     public override Vector3 GetAttackDirection() =>
         EngineObject.Exists(aimTarget) ? DirectionTo(GetBulletPosition(), aimTarget.Transform.Position) : Vector3.Zero;
 
+    /// <summary>Only a hostile or mission target.</summary>
+    protected override bool FiresByItselfAtTarget() => EngineObject.Exists(aimTarget) && aimTarget.MarksAutoFireTarget;
+
     /// <summary>A marked target whose aim point is within the weapon's range of the attack.</summary>
     public override bool HasTargetInRange()
     {

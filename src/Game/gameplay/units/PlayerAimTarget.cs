@@ -67,6 +67,30 @@ public class PlayerAimTarget : Behaviour
     /// <summary>More than <see cref="targetTime"/> seconds since the current target was chosen.</summary>
     public bool ExpiredTime => Time.GameTime - startTime > targetTime;
 
+    /// <summary>
+    /// The locked target is one the player's guns fire at by themselves: a hostile unit (police,
+    /// gangs, the boss) or a target of the running mission. Passers-by, traffic and props are still
+    /// marked, and the fire key still shoots them, but nothing fires at them unasked.
+    /// </summary>
+    public bool MarksAutoFireTarget => HasTarget && IsAutoFireTarget(currentTarget);
+
+    /// <summary>True for a living hostile unit or a target of the running mission; false for none.</summary>
+    public static bool IsAutoFireTarget(BaseUnit? unit)
+    {
+        if (!EngineObject.Exists(unit) || unit!.IsDied)
+        {
+            return false;
+        }
+
+        if (unit.IsEnemy())
+        {
+            return true;
+        }
+
+        var missions = BattleController.IsNotNull ? BattleController.Instance?.MissionService : null;
+        return EngineObject.Exists(missions) && missions!.IsMissionTarget(unit);
+    }
+
     /// <summary>The units the last sweep found.</summary>
     public IReadOnlyList<BaseUnit> SweptUnits => units;
 

@@ -279,6 +279,9 @@ public partial class PlayerController : BaseUnit
         if (goingIn)
         {
             vehicle?.OnPlayerEnter(this, car);
+            // The shell's set-up writes its own boost (handling 0) over the setting: the player's
+            // handling goes last, or the level's handling and the driving upgrade would do nothing.
+            UpdateVehicleSettingBoost();
             carDeformer?.Init(vehicle?.ViewModel);
             availableCars.Clear();
         }
@@ -471,6 +474,8 @@ public partial class PlayerController : BaseUnit
         if (IsControllingVehicle)
         {
             vehicle?.UpdateRuntimeData();
+            // After the shell's step, which resets the handling boost with its own vehicle boosts.
+            UpdateVehicleSettingBoost();
         }
     }
 

@@ -30,9 +30,9 @@ public sealed class EnemyCarTests
     }
 
     [Theory]
-    [InlineData(BehaviourType.Ram)]
-    [InlineData(BehaviourType.None)]
-    public void RamAndNone_StopWithinFive_AndNeverDriveAgain_ExceptThroughTheFirstSecondsRestart(BehaviourType behaviour)
+    [InlineData(BehaviourType.Ram, true)]
+    [InlineData(BehaviourType.None, false)]
+    public void RamAndNone_StopWithinFive_OnlyTheRamCarGoesAfterThePlayerAgain_AfterItsRest(BehaviourType behaviour, bool drivesAgain)
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 3f));
@@ -53,6 +53,8 @@ public sealed class EnemyCarTests
         world.PlacePlayer(new Vector3(0f, 0f, 120f));
         world.RunSeconds(2f);
         Assert.True(Stopped(car));
+        world.RunSeconds(car.ramRestSeconds);
+        Assert.Equal(drivesAgain, car.IsMoving);
     }
 
     [Fact]
@@ -309,5 +311,70 @@ public sealed class EnemyFactoryTests
         Assert.True(unit!.IsActive);
         Assert.Equal(type == UnitType.Vehicle ? TeamType.None : TeamType.Enemy, unit.TeamType);
         Assert.NotNull(((BaseVehicle)unit).ViewModel);
+    }
+}
+
+public sealed class EnemyCarRecycleTests
+{
+    [Fact]
+    public void ACarPennedIn_WithItsThrottleHeldOutOfView_IsReadyToRecycle_AndTheRecycleMovesItsBody()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 60f));
+        foreach (var (center, size) in new[]
+        {
+            (new Vector3(0f, 1.5f, 3.2f), new Vector3(4f, 3f, 1f)), (new Vector3(0f, 1.5f, -3.2f), new Vector3(4f, 3f, 1f)),
+            (new Vector3(1.6f, 1.5f, 0f), new Vector3(1f, 3f, 6f)), (new Vector3(-1.6f, 1.5f, 0f), new Vector3(1f, 3f, 6f)),
+        })
+        {
+            world.Wall(center, size);
+        }
+
+        var car = world.Car(Vector3.Zero, BehaviourType.ChaseAndShoot);
+        var checker = Assert.IsType<VehicleDespawnUnitChecker>(car.DespawnChecker);
+        // Never out of range: only the watchdog can make it ready.
+        checker.SetInitialData(car, world.Player.Transform, () => 1000f, null);
+        checker.Activate(true);
+
+        world.RunSeconds(2f);
+        Assert.True(car.HoldsThrottle);
+        Assert.False(checker.IsReadyToDespawn());
+        world.RunSeconds(checker.stuckSeconds);
+        Assert.True(checker.IsReadyToDespawn());
+
+        checker.UpdatePosition(new Vector3(0f, 0f, 30f));
+        Assert.Equal((new Vector3(0f, 1f, 30f), Vector3.Zero), (car.rigidBody!.Position, car.rigidBody.Velocity));
+        Assert.True(Vector3.Dot(car.Transform.Forward, Vector3.UnitZ) > 0.999f);
+        Assert.False(checker.IsReadyToDespawn());
+
+        world.RunSeconds(2f);
+        var p = car.Transform.Position;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"The car is at {p}.");
+        Assert.True(p.Z > 32f, $"The recycled car drove from the new point toward the player: it is at {p}.");
+    }
+
+    [Fact]
+    public void ARamCarStoppedForGood_OutOfView_IsReadyToRecycle_AndDrivesAgainFromItsNewPoint()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 3f));
+        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+        // A long rest: only the watchdog brings it back.
+        car.ramRestSeconds = 100f;
+        var checker = Assert.IsType<VehicleDespawnUnitChecker>(car.DespawnChecker);
+        checker.SetInitialData(car, world.Player.Transform, () => 1000f, null);
+        checker.Activate(true);
+        world.RunSeconds(1.5f);
+        world.PlacePlayer(new Vector3(0f, 0f, 60f));
+        world.Host.RunUntil(() => car.StoppedForGood && car.rigidBody!.Velocity.Length() < checker.stuckSpeed, 600, "the ram car to stand");
+
+        world.RunSeconds(checker.stuckSeconds + 1.5f);
+        Assert.True(checker.IsReadyToDespawn(), $"stuck {checker.StuckTimer} s, speed {car.rigidBody!.Velocity.Length()}, moving {car.IsMoving}, for good {car.StoppedForGood}, active {checker.IsActivated}");
+        checker.UpdatePosition(new Vector3(0f, 0f, 30f));
+        car.StartAlive();
+        world.RunSeconds(1f);
+        var p = car.Transform.Position;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"The car is at {p}.");
+        Assert.True(p.Z > 32f, $"The recycled car drove from the new point toward the player: it is at {p}.");
     }
 }

@@ -129,20 +129,17 @@ public class MissionServiceTests
     }
 
     [Fact]
-    public void Kills_AKillObjectiveInATransportMissionNeverCompletes_AndThePoolWarnedOnce()
+    public void Kills_AKillObjectiveInATransportMission_CountsItsKillsAndCompletesTheMission()
     {
         using var world = new MissionWorld();
         world.Missions(Mission("m_odd", MissionType.Transport, "node_a", Kill("obj_odd", UnitType.Police, "", 1)));
-        using var capture = Log.Capture();
         world.StartLevel();
-        var warnings = capture.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
 
         world.WalkTo(A);
         ServiceLocator.Get<OnUnitDied>().Dispatch(Dead(world, "cop", UnitType.Police), null);
 
-        Assert.Single(warnings, w => w.Contains("m_odd", StringComparison.Ordinal));
-        Assert.Equal("obj_odd", world.Service.CurrentSubmission!.ObjectiveID);
-        Assert.DoesNotContain("completed:m_odd", world.Log);
+        Assert.Contains("completed:m_odd", world.Log);
+        Assert.Equal(1, world.Service.KillCounter.CurrentValue);
     }
 
     [Theory]
@@ -173,7 +170,7 @@ public class MissionServiceTests
     }
 
     [Fact]
-    public void Targets_APooledUnitUsedTwiceCarriesOneMarker_PoliceVehiclesAreNotPlaced_AndNoNodesMeansNearThePlayer()
+    public void Targets_APooledUnitUsedTwiceCarriesOneMarker_PoliceVehiclesChaseToo_AndNoNodesMeansNearThePlayer()
     {
         using var world = new MissionWorld();
         world.Missions(
@@ -200,8 +197,39 @@ public class MissionServiceTests
 
         world.WalkTo(new Vector3(80f, 0f, 0f));
         Assert.Equal("obj_cops", world.Service.CurrentSubmission!.ObjectiveID);
-        Assert.Null(world.Service.CurrentTarget);
-        Assert.Empty(world.Registry.MissionPoint);
+        var cops = world.Service.CurrentTarget!;
+        Assert.Equal(("cop_car", BehaviourType.ChaseAndShoot), (cops.UnitId, cops.BehaviourType));
+        Assert.Same(cops.SceneObject, Assert.Single(world.Registry.MissionPoint).SceneObject);
+    }
+
+    [Fact]
+    public void Targets_AKillObjectivePlacesOneTargetPerKill_TheClosestPointIsTheNearestLivingOne()
+    {
+        using var world = new MissionWorld();
+        world.Missions(Mission("m_pair", MissionType.Kill, "node_a", Kill("obj_pair", UnitType.EnemyVehicle, "gang_car", 2, "node_c", "node_d")));
+        world.StartLevel();
+        world.WalkTo(A);
+
+        var targets = world.Service.CurrentTargets.ToList();
+        Assert.Equal(2, targets.Count);
+        Assert.Equal(2, world.Registry.MissionPoint.Count);
+        Assert.All(targets, t => Assert.True(world.Service.IsMissionTarget(t)));
+        Assert.All(world.Registry.MissionPoint, m => m.UpdateDistance());
+        world.Registry.PublishClosestPoint();
+        var nearest = targets.OrderBy(t => Vector3.Distance(t.Transform.Position, world.Player.Transform.Position)).First();
+        Assert.Same(nearest.SceneObject, world.Closest[^1].Point.SceneObject);
+
+        world.World.Kill(nearest);
+        world.World.Host.RunFrame();
+        var other = Assert.Single(world.Service.CurrentTargets);
+        Assert.NotSame(nearest, other);
+        world.Registry.PublishClosestPoint();
+        Assert.Same(other.SceneObject, world.Closest[^1].Point.SceneObject);
+        Assert.DoesNotContain("completed:m_pair", world.Log);
+
+        world.World.Kill(other);
+        world.World.Host.RunFrame();
+        Assert.Contains("completed:m_pair", world.Log);
     }
 
     [Fact]

@@ -61,7 +61,7 @@ internal sealed class MissionWorld : IDisposable
         Record<OnMissionCompleted, string>(id => Log.Add("completed:" + id));
         Record<OnCollectHeatPointSignal, int>(heat => Log.Add("heat:" + heat));
         Record<OnMissionPointReached, string>(id => Log.Add("reached:" + id));
-        Record<OnMissionPointCalculateDistance, MissionPointController>(point => Closest.Add((World.Host.Clock.FrameCount, point.MissionOrSubmissionID)));
+        Record<OnMissionPointCalculateDistance, MissionPointController>(point => Closest.Add((World.Host.Clock.FrameCount, point.MissionOrSubmissionID, point)));
     }
 
     public PopulationWorld World { get; }
@@ -82,7 +82,7 @@ internal sealed class MissionWorld : IDisposable
     public List<string> Log { get; } = new();
 
     /// <summary>Each closest-point signal: the frame and the marker's id.</summary>
-    public List<(int Frame, string Id)> Closest { get; } = new();
+    public List<(int Frame, string Id, MissionPointController Point)> Closest { get; } = new();
 
     /// <summary>Registers the blueprint loader, which readies the registry.</summary>
     public void ReadyRegistry() => World.Track(new SceneObject("Blueprints")).AddComponent<BlueprintDataLoader>();

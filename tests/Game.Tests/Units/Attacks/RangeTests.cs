@@ -35,14 +35,16 @@ public class RangeTests
     }
 
     [Theory]
-    [InlineData(true, false, 50f, true)]
-    [InlineData(false, false, 5f, false)]
-    [InlineData(false, true, 5f, true)]
-    [InlineData(false, true, 50f, false)]
-    public void AimSlot_FiresWhileTheStickIsHeld_ElseAtAMarkedTargetInRange(bool stick, bool marked, float distance, bool fires)
+    [InlineData(true, false, false, 50f, true)]
+    [InlineData(true, true, false, 5f, true)]
+    [InlineData(false, false, false, 5f, false)]
+    [InlineData(false, true, true, 5f, true)]
+    [InlineData(false, true, true, 50f, false)]
+    [InlineData(false, true, false, 5f, false)]
+    public void AimSlot_FiresWhileTheStickIsHeld_ElseAtAMarkedHostileInRange(bool stick, bool marked, bool hostile, float distance, bool fires)
     {
         using var world = new AttackWorld();
-        var aim = Marker(world, stick, marked, new Vector3(0f, 0f, distance));
+        var aim = Marker(world, stick, marked, new Vector3(0f, 0f, distance), hostile);
         Automatic<AimTargetSlotAttack>(world, a => a.aimTarget = aim);
 
         world.Host.RunFrames(10);
@@ -51,13 +53,14 @@ public class RangeTests
     }
 
     [Theory]
-    [InlineData(true, false, 5f, false)]
-    [InlineData(false, true, 5f, true)]
-    [InlineData(true, true, 12f, false)]
-    public void CarSlot_IgnoresTheStick_AndNeedsAMarkedTargetInRange(bool stick, bool marked, float distance, bool fires)
+    [InlineData(true, false, false, 5f, false)]
+    [InlineData(false, true, true, 5f, true)]
+    [InlineData(true, true, true, 12f, false)]
+    [InlineData(true, true, false, 5f, false)]
+    public void CarSlot_IgnoresTheStick_AndNeedsAMarkedHostileInRange(bool stick, bool marked, bool hostile, float distance, bool fires)
     {
         using var world = new AttackWorld();
-        var aim = Marker(world, stick, marked, new Vector3(0f, 0f, distance));
+        var aim = Marker(world, stick, marked, new Vector3(0f, 0f, distance), hostile);
         Automatic<CarAimTargetSlotAttack>(world, a => a.aimTarget = aim);
 
         world.Host.RunFrames(3);
@@ -107,13 +110,19 @@ public class RangeTests
         attack.PickUpWeapon(AttackWorld.Weapon(range: 10f));
     }
 
-    private static PlayerAimTarget Marker(AttackWorld world, bool stick, bool marked, Vector3 position)
+    // A passer-by (no team) or a hostile (the enemy team) marked at position, or nothing marked.
+    private static PlayerAimTarget Marker(AttackWorld world, bool stick, bool marked, Vector3 position, bool hostile)
     {
         var aim = world.Track(new SceneObject("Aim")).AddComponent<PlayerAimTarget>();
         aim.Transform.Position = position;
         aim.UsingJoystick = stick;
         aim.HasTarget = marked;
         aim.currentTarget = marked ? world.Unit<BaseCharacter>("Target", position) : null;
+        if (aim.currentTarget is { } target)
+        {
+            target.TeamType = hostile ? ZEQ.TeamType.Enemy : ZEQ.TeamType.None;
+        }
+
         return aim;
     }
 }

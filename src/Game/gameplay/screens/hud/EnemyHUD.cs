@@ -34,6 +34,12 @@ public class EnemyHUD : KruneBehaviour
             return;
         }
 
+        // A bar on a car the player's guns cannot hurt would promise a kill that never comes.
+        if (target is BaseVehicle { IgnoresWeapons: true })
+        {
+            return;
+        }
+
         int id = target.GetId();
         if (!_healthUIHandlers.TryGetValue(id, out var bar))
         {

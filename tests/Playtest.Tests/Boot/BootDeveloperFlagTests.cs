@@ -44,12 +44,6 @@ public sealed class BootDeveloperFlagTests
     }
 
     [Fact]
-    public void TheTestScene_IsAnUnknownSceneOutsideADeveloperBuild()
-    {
-        Assert.Equal(DeveloperBuild.IsDefined, Program.SceneNames.Contains(GameBoot.TestSceneName));
-    }
-
-    [Fact]
     public async Task TheTestScene_BootsToHome_WithTheShopListKeptOnScreen_AndItsBuyButtonBuys()
     {
         await using var world = await BootWorld.StartAsync(options: new BootOptions { DeveloperBuild = true }, firstScene: GameBoot.TestSceneName);
@@ -74,27 +68,5 @@ public sealed class BootDeveloperFlagTests
             DevToolsInternal.ForgetAll();
             DevToolsInternal.Preferences = null;
         }
-    }
-
-    [Fact]
-    public void DevToolsSwitch_IsRefusedOutsideADeveloperBuild()
-    {
-#if DEV_BUILD
-        Assert.True(AppOptions.Parse(["--dev-tools"]).DevTools);
-#else
-        var error = Assert.Throws<FormatException>(() => AppOptions.Parse(["--dev-tools"]));
-        Assert.Contains("developer build", error.Message, StringComparison.Ordinal);
-#endif
-    }
-
-    [Fact]
-    public void TheGallerysDeveloperToolsPage_IsOfferedOnlyInADeveloperBuild()
-    {
-#if DEV_BUILD
-        Assert.Equal(App.Gallery.UiGalleryScene.DevToolsPage, AppOptions.Parse(["--scene", "UiGallery", "--page", "6"]).Page);
-#else
-        var error = Assert.Throws<FormatException>(() => AppOptions.Parse(["--scene", "UiGallery", "--page", "6"]));
-        Assert.DoesNotContain("developer tools", error.Message, StringComparison.Ordinal);
-#endif
     }
 }

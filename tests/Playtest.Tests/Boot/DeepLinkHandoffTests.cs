@@ -1,15 +1,15 @@
 namespace App.Tests;
 
-/// <summary>The program's --link reaching a listener of the deep-link receiver once the boot has settled.</summary>
+/// <summary>A link the program was opened with reaching a listener of the deep-link receiver once the boot has settled.</summary>
 public sealed class DeepLinkHandoffTests
 {
     [Fact]
     public async Task ALinkFromTheCommandLine_ReachesAListenerAfterTheBoot()
     {
-        var options = AppOptions.Parse(["--link", "vornixa://dl.action/gift?code=7"]);
+        const string link = "vornixa://dl.action/gift?code=7";
         await using var world = await BootWorld.StartAsync();
         var heard = new List<(string Uri, bool Settled)>();
-        DeepLinkHandoff.Arrange(world.Host, world.Session, options.Link);
+        DeepLinkHandoff.Arrange(world.Host, world.Session, link);
         try
         {
             world.Host.RunFrame();

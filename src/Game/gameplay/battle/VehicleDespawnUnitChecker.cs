@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine;
+using Engine.Mathematics;
+
+/// <summary>
+/// The despawn checker of a car that drives on its physics body. A recycled car is moved body and
+/// all: its body is placed on the point, turned toward the player and stilled, so the next physics
+/// step starts from where the car now is. A watchdog also makes the car ready to recycle when it has
+/// gone nowhere for <see cref="stuckSeconds"/> while out of the camera's view, its throttle held (a
+/// car wedged between buildings or lying on its roof) or stopped for good (a ram car after its ram):
+/// such a car would otherwise fill a place under the car cap for the rest of the battle, and the
+/// later car waves would never come. The recycle starts it again near the player.
+/// </summary>
+/// <remarks>The watchdog counts scaled game time and allocates nothing. Main thread only.</remarks>
+public class VehicleDespawnUnitChecker : DespawnUnitChecker
+{
+    /// <summary>Seconds of throttle without speed, out of view, after which the car is recycled (template).</summary>
+    public float stuckSeconds = 4f;
+
+    /// <summary>Speed in metres per second under which a car with its throttle held counts as going nowhere (template).</summary>
+    public float stuckSpeed = 1f;
+
+    private float _stuckTimer;
+    private Transform? _facing;
+
+    /// <summary>Seconds the car has held the throttle without speed out of view, without a break.</summary>
+    public float StuckTimer => _stuckTimer;
+
+    /// <summary>
+    /// Puts a new checker on <paramref name="vehicle"/>'s object and makes it the unit's
+    /// <see cref="BaseUnit.DespawnChecker"/>; for the templates of cars population control sends.
+    /// </summary>
+    public static VehicleDespawnUnitChecker AttachTo(BaseVehicle vehicle, float stuckSeconds, float stuckSpeed)
+    {
+        ArgumentNullException.ThrowIfNull(vehicle);
+        var checker = vehicle.SceneObject.AddComponent<VehicleDespawnUnitChecker>();
+        checker.stuckSeconds = stuckSeconds;
+        checker.stuckSpeed = stuckSpeed;
+        vehicle.DespawnChecker = checker;
+        return checker;
+    }
+
+    /// <summary>Keeps the target too, which a recycled car is turned toward.</summary>
+    public override void SetInitialData(BaseUnit? owner, Transform? target, Func<float>? checkRange, Action? onDespawnSuccess)
+    {
+        base.SetInitialData(owner, target, checkRange, onDespawnSuccess);
+        _facing = target;
+        _stuckTimer = 0f;
+    }
+
+    /// <summary>
+    /// Moves the car one unit above <paramref name="position"/> as the plain checker does, but through
+    /// its body: placed, turned toward the target on the ground (no turn without one) and with no
+    /// velocity left; the watchdog starts over.
+    /// </summary>
+    public override void UpdatePosition(Vector3 position)
+    {
+        base.UpdatePosition(position);
+        _stuckTimer = 0f;
+        var rotation = Quaternion.Identity;
+        if (EngineObject.Exists(_facing))
+        {
+            var flat = _facing!.Position - position;
+            flat.Y = 0f;
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                rotation = Quaternion.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
+            }
+        }
+
+        Transform.Rotation = rotation;
+        var body = (UnitOwner as BaseVehicle)?.rigidBody;
+        if (!EngineObject.Exists(body))
+        {
+            return;
+        }
+
+        body!.Position = position + Vector3.UnitY;
+        body.Rotation = rotation;
+        if (!body.IsKinematic)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        Watch(Time.DeltaTime);
+    }
+
+    /// <summary>One frame of the watchdog over <paramref name="deltaTime"/> seconds of scaled game time.</summary>
+    internal void Watch(float deltaTime)
+    {
+        if (!IsActivated || !(deltaTime > 0f))
+        {
+            return;
+        }
+
+        if (!GoesNowhere())
+        {
+            _stuckTimer = 0f;
+            return;
+        }
+
+        _stuckTimer += deltaTime;
+        if (_stuckTimer >= stuckSeconds)
+        {
+            readyToDespawn = true;
+        }
+    }
+
+    private bool GoesNowhere()
+    {
+        // The body's own speed: the movement's stands at its last value while no wheel touches the
+        // ground, as on a car lying on its roof.
+        if (UnitOwner is not EnemyVehicleAI { IsAlive: true } car || !(car.HoldsThrottle || car.StoppedForGood)
+            || (EngineObject.Exists(car.rigidBody) ? car.rigidBody!.Velocity.Length() : car.CurrentSpeed) >= stuckSpeed)
+        {
+            return false;
+        }
+
+        // Never before the player's eyes: a car seen to vanish is worse than one seen stuck.
+        var view = CameraController.View;
+        return view is null || !view.IsInCameraView(Transform.Position);
+    }
+}
