@@ -46,7 +46,7 @@ public class ArchitectureTests
     public void GameFolders_FormLayers_InTheTableAndInTheCode()
     {
         var table = FolderRules.Cycles(Map.Value.TableEdges());
-        var code = FolderRules.Cycles(FolderRules.Edges(GameReferences.Value, Map.Value, countCrossings: false));
+        var code = FolderRules.Cycles(FolderRules.Edges(GameReferences.Value, Map.Value, includeCrossings: false));
 
         Assert.True(table.Count == 0, $"{FolderMap.ReadmePath} lets folders use each other:\n" + string.Join("\n", table));
         Assert.True(code.Count == 0, "The game's references run in a cycle between folders:\n" + string.Join("\n", code));
@@ -120,7 +120,7 @@ public class ArchitectureTests
             ("utils/PlantedText.cs", "public class PlantedText { public static void Trim() => PlantedLog.Write(); }"),
         ]);
 
-        var planted = FolderRules.Cycles(FolderRules.Edges(ReferenceChecker.CrossFolderReferences(compilation, Map.Value), Map.Value, countCrossings: false));
+        var planted = FolderRules.Cycles(FolderRules.Edges(ReferenceChecker.CrossFolderReferences(compilation, Map.Value), Map.Value, includeCrossings: false));
 
         Assert.Equal(["a/ -> b/ -> c/ -> a/"], FolderRules.Cycles(map.TableEdges()));
         Assert.Equal(["backbone/ -> utils/ -> backbone/"], planted);

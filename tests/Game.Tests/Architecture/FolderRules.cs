@@ -50,14 +50,15 @@ internal static class FolderRules
 
     /// <summary>
     /// The folder-to-folder edges the references make. A reference to a type declared in several folders
-    /// makes one edge, to a folder it may use where there is one.
+    /// makes one edge, to a folder it may use where there is one. Without <paramref name="includeCrossings"/>
+    /// the references the crossings table lets through are left out.
     /// </summary>
-    public static SortedSet<(string From, string To)> Edges(IEnumerable<FolderReference> references, FolderMap map, bool countCrossings)
+    public static SortedSet<(string From, string To)> Edges(IEnumerable<FolderReference> references, FolderMap map, bool includeCrossings)
     {
         var edges = new SortedSet<(string, string)>();
         foreach (FolderReference reference in references)
         {
-            if (!countCrossings && map.CrossingOf(reference.File) is { } crossing
+            if (!includeCrossings && map.CrossingOf(reference.File) is { } crossing
                 && reference.ToFolders.Any(to => crossing.AlsoUses.Contains(to)))
             {
                 continue;
