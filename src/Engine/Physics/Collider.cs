@@ -27,6 +27,11 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld? _world;
     internal Rigidbody? _body;
     internal JRigidBody? _staticBody;
+
+    // Static geometry switched off: its library body, emptied and parked, taken again (with the kept
+    // shapes) when it is switched on in the same world, so a trigger switched off and on builds nothing.
+    internal JRigidBody? _keptStaticBody;
+    internal PhysicsWorld? _keptStaticIn;
     internal List<RigidBodyShape> _shapes = new(1);
 
     // The shapes it had on a body when it left the simulation, and how they were placed on that body:
@@ -261,6 +266,8 @@ public abstract class Collider : Behaviour
     protected sealed override void OnEnable() => PhysicsWorld.Of(Host).AddCollider(this);
 
     protected sealed override void OnDisable() => _world?.RemoveCollider(this);
+
+    protected sealed override void OnDestroy() => _keptStaticIn?.ReturnKeptStaticBody(this);
 
     // A new parent may bring a different rigid body (or none), or a new place on the same one; the shapes
     // it has are taken again when neither changed.

@@ -11,7 +11,8 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<TriggerCandidate> _triggerCandidates = new(256);
     private readonly List<Collider> _bodyTriggers = new(32);
-    private readonly List<Collider> _staticTriggers = new(256);
+    // The crowded city battle holds about 400 static triggers (pickups, crossings, sensors).
+    private readonly List<Collider> _staticTriggers = new(1024);
     private readonly List<Collider> _placedStatics = new(16);
     private readonly List<TriggerEvent> _triggerEvents = new(32);
     private List<TriggerPair> _currentPairs = new(64);

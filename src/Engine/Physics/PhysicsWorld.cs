@@ -24,15 +24,17 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 {
     private readonly World _world;
-    private readonly List<Rigidbody> _bodies = new(64);
-    private readonly List<Collider> _staticColliders = new(256);
+    // Sized past a crowded city battle's peaks (about 500 bodies with its props, 700 static colliders and
+    // 1000 shapes), so a body or collider more in a running battle never grows a table mid-frame.
+    private readonly List<Rigidbody> _bodies = new(1024);
+    private readonly List<Collider> _staticColliders = new(1024);
     private readonly List<Collider> _movedStatics = new(64);
-    private readonly Dictionary<ulong, Collider> _collidersByShapeId = new(256);
+    private readonly Dictionary<ulong, Collider> _collidersByShapeId = new(2048);
     private readonly List<Collider> _colliderScratch = new(8);
 
     // Library bodies of rigidbodies that left the simulation, kept shapeless, static and without contacts, so
     // that a pooled object switched on again takes one back instead of the library making a new body.
-    private readonly Stack<JRigidBody> _spareBodies = new(16);
+    private readonly Stack<JRigidBody> _spareBodies = new(64);
     private readonly List<Arbiter> _arbiterScratch = new(8);
     private readonly List<Rigidbody> _forcedBodies = new(64);
     private readonly List<WheelCollider> _wheels = new(16);
@@ -95,9 +97,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     public long LibraryStepAllocatedBytes { get; private set; }
 
     /// <summary>
-    /// Bytes allocated building colliders' library shapes so far: every collider entering the simulation
-    /// (a pooled bullet switched on again among them) builds its shapes afresh: taking built shapes back
-    /// changed how a battle played out, so they are not reused.
+    /// Bytes allocated building colliders' library shapes so far: a collider entering the simulation builds
+    /// its shapes unless it comes back to the library body it left, in the same place and size (a pooled
+    /// bullet on its rigid body, a static trigger switched off and on), which takes its kept shapes again.
     /// </summary>
     public long ShapeBuildAllocatedBytes { get; private set; }
 
@@ -280,19 +282,29 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         var rigidbody = collider.FindAttachableBody();
         if (rigidbody is not null && rigidbody._world == this)
         {
+            if (TakeKeptStaticBody(collider) is { } unused)
+            {
+                _spareBodies.Push(unused);
+            }
+
             rigidbody.Attach(collider);
         }
         else
         {
             var t = collider.Transform;
-            var body = _world.CreateRigidBody();
+            var body = TakeKeptStaticBody(collider) ?? _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
             collider._syncedVersion = t.ChangeVersion;
             collider._syncedPosition = t.Position;
             collider._syncedRotation = t.Rotation;
             body.Position = collider._syncedPosition.ToJ();
             body.Orientation = collider._syncedRotation.ToJ();
-            BuildShapes(collider, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+            if (!collider.TakeKeptShapes(body, Vector3.Zero, Quaternion.Identity, t.LossyScale))
+            {
+                collider._shapes.Clear();
+                BuildShapes(collider, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+            }
+
             for (int i = 0; i < collider._shapes.Count; i++)
             {
                 body.AddShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);
@@ -351,6 +363,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             collider._shapes.Clear();
             collider.ForgetStaticTransform();
             collider._staticBody = null;
+            collider._keptStaticBody = null;
+            collider._keptStaticIn = null;
             collider._body?._colliders.Remove(collider);
             collider._body = null;
             collider._triggerList = null;
@@ -371,9 +385,22 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             collider._body.Detach(collider);
             keepShapes = true;
         }
-        else if (collider._staticBody is not null)
+        else if (collider._staticBody is { } staticBody)
         {
-            _world.Remove(collider._staticBody);
+            // The body stays in the library world, emptied and parked, with the shapes kept beside it:
+            // switching the collider on again (a pickup's trigger after its intro) takes both back.
+            for (int i = 0; i < collider._shapes.Count; i++)
+            {
+                staticBody.RemoveShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);
+            }
+
+            if (Park(staticBody))
+            {
+                collider._keptStaticBody = staticBody;
+                collider._keptStaticIn = this;
+                collider._shapesKeptFor = staticBody;
+                keepShapes = true;
+            }
 
             collider._staticBody = null;
             _staticColliders.Remove(collider);
@@ -531,6 +558,27 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         body.Tag = null;
         body.MotionType = MotionType.Static;
         return true;
+    }
+
+    private static JRigidBody? TakeKeptStaticBody(Collider collider)
+    {
+        var kept = collider._keptStaticIn == collider._world ? collider._keptStaticBody : null;
+        collider._keptStaticBody = null;
+        collider._keptStaticIn = null;
+        return kept;
+    }
+
+    // A collider destroyed while switched off gives its parked body to the next body that needs one.
+    internal void ReturnKeptStaticBody(Collider collider)
+    {
+        if (collider._keptStaticIn == this && collider._keptStaticBody is { } body && !_disposed)
+        {
+            _spareBodies.Push(body);
+        }
+
+        collider._keptStaticBody = null;
+        collider._keptStaticIn = null;
+        collider.ForgetKeptShapes();
     }
 
     internal void ReturnKeptBody(Rigidbody rigidbody)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -28,7 +29,7 @@ public sealed partial class CityGenerator
         Bench,
     }
 
-    private static readonly PropKind[] PropKinds = [PropKind.Crate, PropKind.Bin, PropKind.Hydrant, PropKind.Bench];
+    private static readonly ImmutableArray<PropKind> PropKinds = [PropKind.Crate, PropKind.Bin, PropKind.Hydrant, PropKind.Bench];
 
     private static readonly Color CrateWood = new(0.62f, 0.45f, 0.26f);
     private static readonly Color BinGreen = new(0.2f, 0.38f, 0.26f);

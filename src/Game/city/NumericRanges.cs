@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using System.Globalization;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
@@ -13,13 +15,13 @@ namespace ZEQ.City;
 public static class NumericRanges
 {
     // Field names (or the ends of them) whose values may be negative: places and turns in space.
-    private static readonly string[] Signed =
+    private static readonly ImmutableArray<string> Signed =
     [
         "x", "y", "z", "w", "position", "offset", "rotation", "angle", "euler", "delta", "direction", "torque", "pos", "yaw", "pitch", "roll",
     ];
 
     // Fields that must be above 0: a zero countdown ends a run at once, a zero divisor has no meaning.
-    private static readonly HashSet<string> Positive = new(StringComparer.Ordinal) { "survival_timer", "max_speed", "spring_strength" };
+    private static readonly FrozenSet<string> Positive = FrozenSet.Create(StringComparer.Ordinal, "survival_timer", "max_speed", "spring_strength");
 
     /// <summary>Adds a finding to <paramref name="findings"/> for every number of <paramref name="message"/> out of its range.</summary>
     public static void Check(string file, IMessage message, List<string> findings)

@@ -475,6 +475,63 @@ public class RigidbodyTests
         Assert.True(world.ShapeBuildAllocatedBytes > builtAfterFirstLife);
     }
 
+    // A pickup's trigger is static geometry switched off for its intro and on again where it landed.
+    [Fact]
+    public void StaticTrigger_SwitchedOffMovedAndOn_TakesBackItsShapes_AtItsNewPlace()
+    {
+        using var host = CreateHost();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var pickup = new SceneObject("Pickup");
+        var trigger = pickup.AddComponent<SphereCollider>();
+        trigger.Radius = 0.5f;
+        trigger.IsTrigger = true;
+        var log = pickup.AddComponent<EventRecorder>();
+        var walker = new SceneObject("Walker");
+        var walkerBody = walker.AddComponent<Rigidbody>();
+        walkerBody.IsKinematic = true;
+        walker.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+        walker.Transform.Position = new Vector3(0f, 0f, -3f);
+        var world = (PhysicsWorld)host.Physics!;
+        host.RunFrames(1);
+        long built = world.ShapeBuildAllocatedBytes;
+
+        for (int life = 1; life <= 3; life++)
+        {
+            var place = new Vector3(life * 4f, 0f, 0f);
+            trigger.Enabled = false;
+            pickup.Transform.Position = place;
+            trigger.Enabled = true;
+            host.RunFrames(1);
+
+            Assert.True(Engine.Physics.Physics.Raycast(place + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit, 5f));
+            Assert.Same(trigger, hit.Collider);
+            Assert.False(Engine.Physics.Physics.Raycast(place - new Vector3(4f, -3f, 0f), -Vector3.UnitY, 5f));
+            walker.Transform.Position = place + new Vector3(0f, 0f, -3f);
+            host.RunFrames(1);
+            walker.Transform.Position = place;
+            host.RunFrames(1);
+            Assert.Equal(life, log.Triggers.FindAll(e => e == "Enter:Walker").Count);
+            walker.Transform.Position = new Vector3(0f, 0f, -30f);
+            host.RunFrames(1);
+        }
+
+        Assert.Equal(built, world.ShapeBuildAllocatedBytes);
+
+        // A new size while switched off builds new shapes of that size.
+        trigger.Enabled = false;
+        trigger.Radius = 1f;
+        trigger.Enabled = true;
+        host.RunFrames(1);
+        AssertNear(new Vector3(2f, 2f, 2f), trigger.Bounds.Size, 1e-3f);
+        Assert.True(world.ShapeBuildAllocatedBytes > built);
+
+        // Destroyed while switched off, it leaves nothing in the way.
+        trigger.Enabled = false;
+        EngineObject.Destroy(pickup);
+        host.RunFrames(1);
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(12f, 3f, 0f), -Vector3.UnitY, 5f));
+    }
+
     [Fact]
     public void InstantiatedTemplate_EntersTheSimulation_WithItsDesignedSizesAndMass()
     {

@@ -28,12 +28,16 @@ public sealed class UnsentBattleReportTests : IClassFixture<LocalServerFixture>,
     {
         _fixture = fixture;
         _savePath = Path.Combine(_folders.New("krune-unsent-"), KRSaveData.DatabaseFileName);
+        // The host the asynchronous set-up makes stays current for the test only if the test's flow
+        // already has a host when that set-up runs.
+        _ = PlatformScene.Shared;
     }
 
     private LocalGameServer Server => _fixture.Server;
 
     public async Task InitializeAsync()
     {
+        // A fresh platform host first: the client's settings live in it.
         PlayerTestKit.ResetPlatformState();
         _fixture.ConfigureClient();
         PlayerTestKit.InstallGameCurrencies();
@@ -58,6 +62,22 @@ public sealed class UnsentBattleReportTests : IClassFixture<LocalServerFixture>,
         _store = new KRSaveData(_savePath);
         _store.Init();
         ServiceLocator.Set<ISaveData>(_store);
+    }
+
+    // A restart is a new host: the client is configured again in it, with the preferences and the save
+    // store read again from the files the last run left.
+    private void Restart()
+    {
+        var preferencesPath = ((Engine.Storage.Preferences)PlatformSettings.Preferences).FilePath;
+        ServiceLocator.Unset<ISaveData>();
+        _store.Dispose();
+        PlatformScene.ResetShared();
+        _ = PlatformScene.Shared;
+        PlatformSettings.ClientKey = LocalServerFixture.ClientKey;
+        ServiceSharedInformation.BaseServerURL = _proxy.BaseUrl;
+        PlatformSettings.Preferences = new Engine.Storage.Preferences(Path.GetDirectoryName(preferencesPath)!, Path.GetFileName(preferencesPath));
+        PlayerTestKit.InstallGameCurrencies();
+        OpenStore();
     }
 
     /// <summary>The start-up's first calls: a new session, the unsent reports, then the game start's coins.</summary>
@@ -101,10 +121,7 @@ public sealed class UnsentBattleReportTests : IClassFixture<LocalServerFixture>,
         // The restart: the fault is gone, the save store is opened afresh.
         Server.ForceStatus(ServerAPICode.END_BATTLE, null);
         _proxy.DropsPerCall = 0;
-        ServiceLocator.Unset<ISaveData>();
-        _store.Dispose();
-        PlatformScene.ResetShared();
-        OpenStore();
+        Restart();
         var (afterRestart, coinsAfterRestart) = await StartAsync();
 
         Assert.Equal(620, coinsAfterRestart);

@@ -16,8 +16,11 @@ public partial class BaseVehicle
 
     private static readonly WaitForSeconds DeadWreckWait = new(GameConfig.VehicleDeadTime);
 
-    private readonly DamageInfo _ramRecord = new();
-    private bool _ramRecordBusy;
+    // One record per depth of rams under way: a ram that starts while another is being handed out (a
+    // death reaching back into this car) takes the next one. Two are made with the car, so a nested ram
+    // makes nothing in a battle's frames; a deeper one adds a record that is kept from then on.
+    private readonly List<DamageInfo> _ramRecords = new(4) { new DamageInfo(), new DamageInfo() };
+    private int _ramDepth;
 
     /// <summary>
     /// Ramming: above <see cref="GameConfig.MinSpeedToDamage"/>, a collision hit from this vehicle
@@ -38,9 +41,12 @@ public partial class BaseVehicle
 
         var offset = contactPoint - Transform.Position;
         float distance = offset.Length();
-        // One record per car, refilled for every ram; a ram that starts while another is being handed out
-        // (a death reaching back into this car) gets a record of its own.
-        var info = _ramRecordBusy ? new DamageInfo() : _ramRecord;
+        if (_ramDepth == _ramRecords.Count)
+        {
+            _ramRecords.Add(new DamageInfo());
+        }
+
+        var info = _ramRecords[_ramDepth];
         info.Clear();
         info.Type = DamageType.Collision;
         info.Damage = GetDamageBySpeed();
@@ -48,18 +54,14 @@ public partial class BaseVehicle
         info.HitPosition = contactPoint;
         info.Direction = distance < 0.00001f ? Vector3.Zero : offset / distance;
         info.SetSourceUnit(this);
-        bool outer = !_ramRecordBusy;
-        _ramRecordBusy = true;
+        _ramDepth++;
         try
         {
             target.OnTakeDamage(info);
         }
         finally
         {
-            if (outer)
-            {
-                _ramRecordBusy = false;
-            }
+            _ramDepth--;
         }
     }
 

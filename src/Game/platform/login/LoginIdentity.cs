@@ -24,7 +24,8 @@ public static class LoginIdentity
     /// <summary>Save-store key set by <see cref="StartNewPlayer"/> until the next login: the player chose to start anew.</summary>
     public const string StartAnewKey = "Login.StartAnew";
 
-    private static bool _reportedRestore;
+    // Whether this host already warned that the identity came from the save store.
+    private static readonly HostSlot<bool> ReportedRestore = new();
 
     /// <summary>
     /// True when this computer had a player but lost its id: the preferences were damaged with no good copy,
@@ -93,9 +94,10 @@ public static class LoginIdentity
         {
             return fromPreferences;
         }
-        if (!_reportedRestore && fromStore != fromPreferences)
+        ref bool reported = ref ReportedRestore.Value;
+        if (!reported && fromStore != fromPreferences)
         {
-            _reportedRestore = true;
+            reported = true;
             FDebug.LogWarning("The login identity was taken from the save store: the preferences " + (wasWhole ? "held none." : "were damaged."));
         }
         return fromStore;

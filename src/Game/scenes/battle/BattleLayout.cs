@@ -113,10 +113,14 @@ public sealed class BattleLayout
         MarkerSize = 100f,
     };
 
-    private static readonly PlatformDependentValue<BattleLayout> ByPlatform = new(Desktop, Phone);
-
     /// <summary>The set of the current layout platform.</summary>
-    public static BattleLayout Current => ByPlatform.Value ?? Phone;
+    /// <exception cref="InvalidOperationException">The platform is neither desktop nor phone.</exception>
+    public static BattleLayout Current => LayoutPlatformConfig.LayoutPlatform switch
+    {
+        LayoutPlatformType.Phone => Phone,
+        LayoutPlatformType.Desktop => Desktop,
+        var other => throw new InvalidOperationException("Unexpected LayoutPlatformType: " + other.ToString()),
+    };
 
     /// <summary>The attack stick's centre from the lower right corner, where the round buttons gather.</summary>
     public Vector2 AttackStickCentre => new(-StickInset.X, StickInset.Y);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 using Engine.UI;
 
@@ -10,7 +11,7 @@ namespace ZEQ.City;
 /// </summary>
 public sealed class TouchControlsFade : Behaviour
 {
-    private static readonly string[] Axes = ["Horizontal", "Vertical"];
+    private static readonly ImmutableArray<string> Axes = ["Horizontal", "Vertical"];
 
     /// <summary>The groups faded: the input canvas's sticks and the layer of the round buttons.</summary>
     public readonly List<CanvasGroup> Groups = new();

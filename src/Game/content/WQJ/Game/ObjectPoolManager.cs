@@ -20,8 +20,11 @@ public static class ObjectPoolManager
 
     private const int MaxPoolSize = 10000;
 
-    // Where a placed take puts its instance before switching it on; only set inside that call.
+    // Where a placed take puts its instance before switching it on; only set inside that call, which
+    // runs on one thread from start to end, so each thread (and so each host running beside others) has its own.
+    [ThreadStatic]
     private static bool _placing;
+    [ThreadStatic]
     private static System.Numerics.Vector3 _placement;
 
     // Shared by all pools; each pool has only its own create callback.

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Engine;
 using Engine.UI;
@@ -6,11 +7,11 @@ using Engine.UI;
 /// The canvas-space carjack view: the enter mark and the take-over progress with its whole seconds
 /// left ("3s"), placed on its canvas at the car's point through the canvas's camera.
 /// </summary>
-/// <remarks>The seconds texts are made once per value and kept, so a take-over's frames allocate nothing.</remarks>
+/// <remarks>The seconds texts are made once for the process and kept, so a take-over's frames allocate nothing.</remarks>
 public class CarLoadingUI : Behaviour
 {
     private const int CachedSeconds = 100;
-    private static readonly string?[] SecondsTexts = new string?[CachedSeconds];
+    private static readonly ImmutableArray<string> SecondsTexts = MakeSecondsTexts();
 
     /// <summary>The canvas the view is placed on.</summary>
     public Canvas? canvas;
@@ -84,6 +85,17 @@ public class CarLoadingUI : Behaviour
             return string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
         }
 
-        return SecondsTexts[seconds] ??= string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
+        return SecondsTexts[seconds];
+    }
+
+    private static ImmutableArray<string> MakeSecondsTexts()
+    {
+        var texts = ImmutableArray.CreateBuilder<string>(CachedSeconds);
+        for (int seconds = 0; seconds < CachedSeconds; seconds++)
+        {
+            texts.Add(string.Format(CultureInfo.InvariantCulture, "{0}s", seconds));
+        }
+
+        return texts.MoveToImmutable();
     }
 }

@@ -65,6 +65,17 @@ public class LevelCrossing : Behaviour
         }
     }
 
+    // The lamp's own material and its colour entry are made now, with the colour it already has, so the
+    // first train to close the crossing in a running battle allocates nothing.
+    protected override void Start()
+    {
+        if (EngineObject.Exists(meshRenderer))
+        {
+            var lamp = TrafficLight.LampOf(meshRenderer, LampSlot);
+            lamp.SetColor(TrafficLight.EmissionColor, lamp.TryGetColor(TrafficLight.EmissionColor, out var lit) ? lit : Color.Black);
+        }
+    }
+
     protected override void Update()
     {
         if (_turning && Time.FrameCount != _turnStartFrame)
