@@ -15,6 +15,7 @@ public sealed class DemoBattleDirector : Behaviour
     private const float KillShotAt = 3.6f;
     private const float QuitAt = 3.9f;
 
+    private readonly SignalSubscriptions _signals = new();
     private Action<BaseUnit, DamageInfo?>? _onUnitDied;
     private float _started;
     private int _step;
@@ -32,18 +33,12 @@ public sealed class DemoBattleDirector : Behaviour
     protected override void Start()
     {
         _onUnitDied = OnUnitDied;
-        ServiceLocator.Get<OnUnitDied>().AddListener(_onUnitDied);
+        _signals.Listen(ServiceLocator.Get<OnUnitDied>(), _onUnitDied);
         _started = Time.GameTime;
         ServiceLocator.Get<OnGameStarted>().Dispatch();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_onUnitDied is not null)
-        {
-            ServiceLocator.Get<OnUnitDied>().RemoveListener(_onUnitDied);
-        }
-    }
+    protected override void OnDestroy() => _signals.DropAll();
 
     protected override void Update()
     {

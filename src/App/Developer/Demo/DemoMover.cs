@@ -23,6 +23,7 @@ public sealed class DemoMover : Behaviour
     /// <summary>Drive from <see cref="OnMoveJoystickMoveChanged"/> instead of the axes.</summary>
     public bool FollowMoveSignal;
 
+    private readonly SignalSubscriptions _signals = new();
     private Action<float, float>? _onMove;
     private Vector2 _signalled;
 
@@ -31,17 +32,11 @@ public sealed class DemoMover : Behaviour
         if (FollowMoveSignal)
         {
             _onMove = (x, y) => _signalled = new Vector2(x, y);
-            ServiceLocator.Get<OnMoveJoystickMoveChanged>().AddListener(_onMove);
+            _signals.Listen(ServiceLocator.Get<OnMoveJoystickMoveChanged>(), _onMove);
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (_onMove is not null)
-        {
-            ServiceLocator.Get<OnMoveJoystickMoveChanged>().RemoveListener(_onMove);
-        }
-    }
+    protected override void OnDestroy() => _signals.DropAll();
 
     protected override void Update()
     {

@@ -16,12 +16,13 @@ namespace Kestrune.Core;
 /// <remarks>
 /// Hook order for a component whose dependencies are all present: <see cref="KruneAwake"/>,
 /// <see cref="OnDependenciesReady"/>, <see cref="KruneOnEnable"/>; at teardown
-/// <see cref="KruneOnDisable"/>, <see cref="OnUnload"/>, <see cref="KruneOnDestroy"/>, then the clean-ups in
-/// the order they were added. A waiting component gets <see cref="OnDependenciesReady"/> whenever its
-/// last dependency is registered, possibly frames later. <see cref="KruneUpdate"/> runs once per frame,
+/// <see cref="KruneOnDisable"/> (then the listeners held while enabled drop), <see cref="OnUnload"/>,
+/// <see cref="KruneOnDestroy"/>, then every held listener drops, then the clean-ups in the order they
+/// were added. A waiting component gets <see cref="OnDependenciesReady"/> whenever its last dependency
+/// is registered, possibly frames later. <see cref="KruneUpdate"/> runs once per frame,
 /// between readiness and disable, unload or destruction, and only for types that override it.
 /// A subclass that overrides <c>Awake</c>, <c>OnEnable</c>, <c>OnDisable</c> or <c>OnDestroy</c> replaces the
-/// base step for that event (hooks, injection, clean-ups) unless it calls the base method. Main thread only.
+/// base step for that event (hooks, injection, held listeners, clean-ups) unless it calls the base method. Main thread only.
 /// </remarks>
 public abstract partial class KruneBehaviour : Behaviour
 {
@@ -238,7 +239,14 @@ public abstract partial class KruneBehaviour : Behaviour
     protected override void OnDisable()
     {
         IsBehaviourEnabled = false;
-        KruneOnDisable();
+        try
+        {
+            KruneOnDisable();
+        }
+        finally
+        {
+            DropEnabledListeners();
+        }
     }
 
     /// <summary>
@@ -278,6 +286,7 @@ public abstract partial class KruneBehaviour : Behaviour
                 hookError ??= ExceptionDispatchInfo.Capture(e);
             }
 
+            DropAllListeners();
             RunCleanups();
         }
         finally

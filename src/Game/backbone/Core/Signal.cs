@@ -16,13 +16,14 @@ public class Signal : BaseSignal, ISignal
     private static Action? _doNothing;
 
     private Action[]? _listeners;
+    private int[]? _listenerOrders;
     private Action[]? _onceListeners;
 
     /// <summary>Typed listeners called on every dispatch (the event form appends without the duplicate test).</summary>
     public event Action? Listener
     {
-        add => _listeners = CallbackList.Append(_listeners, value);
-        remove => _listeners = CallbackList.RemoveLast(_listeners, value);
+        add => CallbackList.Insert(ref _listeners, ref _listenerOrders, value, 0, unique: false);
+        remove => CallbackList.RemoveLast(ref _listeners, ref _listenerOrders, value);
     }
 
     /// <summary>Typed listeners called on the next dispatch only.</summary>
@@ -48,7 +49,11 @@ public class Signal : BaseSignal, ISignal
             return CallbackList.Combine(_listeners);
         }
 
-        set => _listeners = CallbackList.FromDelegate(value);
+        set
+        {
+            _listeners = CallbackList.FromDelegate(value);
+            _listenerOrders = null;
+        }
     }
 
     Delegate? ISignal.listener
@@ -57,14 +62,20 @@ public class Signal : BaseSignal, ISignal
         set => listener = (Action?)value;
     }
 
-    /// <summary>Adds a listener unless an equal one (same target and method) is already listed.</summary>
-    public void AddListener(Action callback) => _listeners = CallbackList.AddUnique(_listeners, callback);
+    /// <summary>Adds a listener with order 0 unless an equal one (same target and method) is already listed.</summary>
+    public void AddListener(Action callback) => AddListener(callback, 0);
+
+    /// <summary>
+    /// Adds a listener unless an equal one is already listed. Lower orders are called first; listeners of
+    /// equal order are called in the order they were added. Use an order where who hears first is a rule.
+    /// </summary>
+    public void AddListener(Action callback, int order) => CallbackList.Insert(ref _listeners, ref _listenerOrders, callback, order, unique: true);
 
     /// <summary>Adds a listener for the next dispatch only, unless an equal one is already waiting.</summary>
     public void AddOnce(Action callback) => _onceListeners = CallbackList.AddUnique(_onceListeners, callback);
 
     /// <summary>Removes the last equal listener; once-listeners are not touched.</summary>
-    public void RemoveListener(Action callback) => _listeners = CallbackList.RemoveLast(_listeners, callback);
+    public void RemoveListener(Action callback) => CallbackList.RemoveLast(ref _listeners, ref _listenerOrders, callback);
 
     /// <summary>Calls the listeners, then the once-listeners, then the base listeners.</summary>
     public void Dispatch()
@@ -92,6 +103,7 @@ public class Signal : BaseSignal, ISignal
     public override void RemoveAllListeners()
     {
         _listeners = null;
+        _listenerOrders = null;
         _onceListeners = null;
         base.RemoveAllListeners();
     }

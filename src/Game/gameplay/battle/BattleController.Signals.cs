@@ -1,8 +1,9 @@
 using Kestrune.Core;
 
 /// <summary>
-/// The signals the battle controller hears, subscribed once at set-up after the controllers (so
-/// population control hears a spawn or a death first) and removed in the same order when it is destroyed.
+/// The signals the battle controller hears, subscribed once at set-up and dropped together when it is
+/// destroyed. A spawn or a death reaches it in the order <see cref="UnitLifeListenerOrder"/> writes down
+/// (population control and statistics first), whoever subscribed first.
 /// </summary>
 public partial class BattleController
 {
@@ -17,6 +18,7 @@ public partial class BattleController
     private Action<string>? _onCheatSpawnVehicle;
     private Action<string>? _onMissionCompleted;
     private Action<BossMissionCondition>? _onBossCondition;
+    private readonly SignalSubscriptions _signals = new();
     private bool _subscribed;
 
     private void Subscribe()
@@ -36,15 +38,15 @@ public partial class BattleController
         _onCheatSwitchCarControl ??= Cheat_SwitchCarControl;
         _onCheatSpawnVehicle ??= Cheat_SpawnVehicle;
         _onMissionCompleted ??= OnMissionCompleted;
-        ServiceLocator.Get<OnUnitSpawned>().AddListener(_onUnitSpawned);
-        ServiceLocator.Get<OnUnitDied>().AddListener(_onUnitDied);
-        ServiceLocator.Get<EscapeMissionCompletedSignal>().AddListener(_onEscapeMissionCompleted);
-        ServiceLocator.Get<OnRestartGameClicked>().AddListener(_onRestartLevel);
-        ServiceLocator.Get<OnReturnHomeClicked>().AddListener(_onReturnHome);
-        ServiceLocator.Get<OnCheatEndgame>().AddListener(_onCheatEndGame);
-        ServiceLocator.Get<OnCheatChangeCarControl>().AddListener(_onCheatSwitchCarControl);
-        ServiceLocator.Get<OnCheatSpawnVehicle>().AddListener(_onCheatSpawnVehicle);
-        ServiceLocator.Get<OnMissionCompleted>().AddListener(_onMissionCompleted);
+        _signals.Listen(ServiceLocator.Get<OnUnitSpawned>(), _onUnitSpawned, UnitLifeListenerOrder.Rewards);
+        _signals.Listen(ServiceLocator.Get<OnUnitDied>(), _onUnitDied, UnitLifeListenerOrder.Rewards);
+        _signals.Listen(ServiceLocator.Get<EscapeMissionCompletedSignal>(), _onEscapeMissionCompleted);
+        _signals.Listen(ServiceLocator.Get<OnRestartGameClicked>(), _onRestartLevel);
+        _signals.Listen(ServiceLocator.Get<OnReturnHomeClicked>(), _onReturnHome);
+        _signals.Listen(ServiceLocator.Get<OnCheatEndgame>(), _onCheatEndGame);
+        _signals.Listen(ServiceLocator.Get<OnCheatChangeCarControl>(), _onCheatSwitchCarControl);
+        _signals.Listen(ServiceLocator.Get<OnCheatSpawnVehicle>(), _onCheatSpawnVehicle);
+        _signals.Listen(ServiceLocator.Get<OnMissionCompleted>(), _onMissionCompleted);
     }
 
     private void Unsubscribe()
@@ -55,15 +57,7 @@ public partial class BattleController
         }
 
         _subscribed = false;
-        ServiceLocator.Get<OnUnitSpawned>().RemoveListener(_onUnitSpawned!);
-        ServiceLocator.Get<OnUnitDied>().RemoveListener(_onUnitDied!);
-        ServiceLocator.Get<EscapeMissionCompletedSignal>().RemoveListener(_onEscapeMissionCompleted!);
-        ServiceLocator.Get<OnRestartGameClicked>().RemoveListener(_onRestartLevel!);
-        ServiceLocator.Get<OnReturnHomeClicked>().RemoveListener(_onReturnHome!);
-        ServiceLocator.Get<OnCheatEndgame>().RemoveListener(_onCheatEndGame!);
-        ServiceLocator.Get<OnCheatChangeCarControl>().RemoveListener(_onCheatSwitchCarControl!);
-        ServiceLocator.Get<OnCheatSpawnVehicle>().RemoveListener(_onCheatSpawnVehicle!);
-        ServiceLocator.Get<OnMissionCompleted>().RemoveListener(_onMissionCompleted!);
+        _signals.DropAll();
     }
 
     /// <summary>After the singleton's own hook: the signals are dropped, the flow stops, the boss binding is released and a waiting reward step is cancelled.</summary>

@@ -79,6 +79,7 @@ public partial class CameraController : Singleton<CameraController>, ICameraView
     private bool _isShaking;
     private Plane _plane = new(Vector3.UnitY, 0f);
 
+    private readonly SignalSubscriptions _signals = new();
     private Action? _introHandler;
     private Action<float>? _setHeight;
     private Action<Vector3>? _setRotation;
@@ -247,17 +248,11 @@ public partial class CameraController : Singleton<CameraController>, ICameraView
         State = CameraState.INTRO;
         _camera = GetComponent<Camera>();
         _introHandler ??= IntroCamera;
-        ServiceLocator.Get<OnGameStarted>().AddListener(_introHandler);
+        _signals.Listen(ServiceLocator.Get<OnGameStarted>(), _introHandler);
     }
 
-    /// <summary>Removes the level-start listener; the rig's destruction leaves the singleton to find or make a new rig.</summary>
-    protected override void OnDestroy()
-    {
-        if (_introHandler is not null)
-        {
-            ServiceLocator.Get<OnGameStarted>().RemoveListener(_introHandler);
-        }
-    }
+    /// <summary>Drops the level-start listener; the rig's destruction leaves the singleton to find or make a new rig.</summary>
+    protected override void OnDestroy() => _signals.DropAll();
 
     protected override void Update() => Step(Time.DeltaTime);
 

@@ -23,6 +23,7 @@ public partial class DespawnUnitChecker : IDespawnable
     public bool readyToDespawn;
 
     private readonly Action<int> _onHeatRatingUpdated;
+    private readonly SignalSubscriptions _signals = new();
     private Transform? _targetTransform;
     private Func<float>? _fncCheckRange;
     private Action? _onDespawnSuccess;
@@ -123,7 +124,7 @@ public partial class DespawnUnitChecker : IDespawnable
         }
 
         _listening = true;
-        ServiceLocator.Get<OnHeatRatingUpdatedSignal>().AddListener(_onHeatRatingUpdated);
+        _signals.Listen(ServiceLocator.Get<OnHeatRatingUpdatedSignal>(), _onHeatRatingUpdated);
     }
 
     protected override void Update() => Measure(Time.DeltaTime);
@@ -155,11 +156,8 @@ public partial class DespawnUnitChecker : IDespawnable
     protected override void OnDestroy()
     {
         _isActivated = false;
-        if (_listening)
-        {
-            _listening = false;
-            ServiceLocator.Get<OnHeatRatingUpdatedSignal>().RemoveListener(_onHeatRatingUpdated);
-        }
+        _listening = false;
+        _signals.DropAll();
     }
 
     private void OnHeatRatingUpdated(int star) => FetchRespawnDelayTime();

@@ -20,6 +20,7 @@ public class EffectController : BaseController
     private readonly Action<Vector3> _showImpact;
     private readonly Action<Vector3, float> _showExplosion;
     private readonly Action<Vector3, float, float, float> _showUnitExplosion;
+    private readonly SignalSubscriptions _signals = new();
 
     public EffectController()
     {
@@ -94,24 +95,16 @@ public class EffectController : BaseController
     /// <summary>Adds the six effect listeners.</summary>
     protected override void Awake()
     {
-        ServiceLocator.Get<OnCharacterDeadEffect>().AddListener(_showDeadBlood);
-        ServiceLocator.Get<OnCharacterTakeDamagedEffect>().AddListener(_showSplashBlood);
-        ServiceLocator.Get<OnVehicleTakeDamagedEffect>().AddListener(_showImpact);
-        ServiceLocator.Get<OnBulletImpactEffect>().AddListener(_showImpact);
-        ServiceLocator.Get<OnExplosionEffect>().AddListener(_showExplosion);
-        ServiceLocator.Get<OnUnitExplosionEffect>().AddListener(_showUnitExplosion);
+        _signals.Listen(ServiceLocator.Get<OnCharacterDeadEffect>(), _showDeadBlood);
+        _signals.Listen(ServiceLocator.Get<OnCharacterTakeDamagedEffect>(), _showSplashBlood);
+        _signals.Listen(ServiceLocator.Get<OnVehicleTakeDamagedEffect>(), _showImpact);
+        _signals.Listen(ServiceLocator.Get<OnBulletImpactEffect>(), _showImpact);
+        _signals.Listen(ServiceLocator.Get<OnExplosionEffect>(), _showExplosion);
+        _signals.Listen(ServiceLocator.Get<OnUnitExplosionEffect>(), _showUnitExplosion);
     }
 
-    /// <summary>Removes the same six listeners.</summary>
-    protected override void OnDestroy()
-    {
-        ServiceLocator.Get<OnCharacterDeadEffect>().RemoveListener(_showDeadBlood);
-        ServiceLocator.Get<OnCharacterTakeDamagedEffect>().RemoveListener(_showSplashBlood);
-        ServiceLocator.Get<OnVehicleTakeDamagedEffect>().RemoveListener(_showImpact);
-        ServiceLocator.Get<OnBulletImpactEffect>().RemoveListener(_showImpact);
-        ServiceLocator.Get<OnExplosionEffect>().RemoveListener(_showExplosion);
-        ServiceLocator.Get<OnUnitExplosionEffect>().RemoveListener(_showUnitExplosion);
-    }
+    /// <summary>Drops the same six listeners.</summary>
+    protected override void OnDestroy() => _signals.DropAll();
 
     private GameAssetReferences? Hub => gameAssets;
 

@@ -186,22 +186,9 @@ public class HeatRatingController : BaseController
         }
 
         _listening = true;
-        ServiceLocator.Get<OnCollectHeatPointSignal>().AddListener(_onHeatPointChanged);
-        ServiceLocator.Get<OnCheatHeatSystemToggle>().AddListener(_onCheatToggle);
-        ServiceLocator.Get<OnCheatLogCurrentHeatData>().AddListener(_onCheatLog);
-    }
-
-    protected override void KruneOnDestroy()
-    {
-        if (!_listening)
-        {
-            return;
-        }
-
-        _listening = false;
-        ServiceLocator.Get<OnCollectHeatPointSignal>().RemoveListener(_onHeatPointChanged);
-        ServiceLocator.Get<OnCheatHeatSystemToggle>().RemoveListener(_onCheatToggle);
-        ServiceLocator.Get<OnCheatLogCurrentHeatData>().RemoveListener(_onCheatLog);
+        Listen(ServiceLocator.Get<OnCollectHeatPointSignal>(), _onHeatPointChanged);
+        Listen(ServiceLocator.Get<OnCheatHeatSystemToggle>(), _onCheatToggle);
+        Listen(ServiceLocator.Get<OnCheatLogCurrentHeatData>(), _onCheatLog);
     }
 
     /// <summary>The frame step with <paramref name="deltaTime"/> seconds of scaled game time.</summary>

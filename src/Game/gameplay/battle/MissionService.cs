@@ -396,13 +396,12 @@ public class MissionService : BaseController
     {
         base.KruneAwake();
         LocalContext.Register(this);
-        ServiceLocator.Get<OnMissionPointReached>().AddListener(_onMissionPointReached);
+        Listen(ServiceLocator.Get<OnMissionPointReached>(), _onMissionPointReached);
     }
 
     protected override void KruneOnDestroy()
     {
         base.KruneOnDestroy();
-        ServiceLocator.Get<OnMissionPointReached>().RemoveListener(_onMissionPointReached);
         UnsubscribeKills();
         _killCounter.Dispose();
     }

@@ -183,10 +183,10 @@ public class StatisticService : BaseController
     {
         base.KruneAwake();
         CoreDependencyContext.StaticContext.Register(this);
-        ServiceLocator.Get<OnUnitDied>().AddListener(_onUnitDied);
-        ServiceLocator.Get<OnPlayerDealDamage>().AddListener(_onDealDamage);
-        ServiceLocator.Get<OnCollectItemEffect>().AddListener(_onCollectItem);
-        ServiceLocator.Get<OnMissionCompleted>().AddListener(_onMissionCompleted);
+        Listen(ServiceLocator.Get<OnUnitDied>(), _onUnitDied, UnitLifeListenerOrder.Statistics);
+        Listen(ServiceLocator.Get<OnPlayerDealDamage>(), _onDealDamage);
+        Listen(ServiceLocator.Get<OnCollectItemEffect>(), _onCollectItem);
+        Listen(ServiceLocator.Get<OnMissionCompleted>(), _onMissionCompleted);
     }
 
     protected override void KruneOnDestroy()
@@ -195,10 +195,6 @@ public class StatisticService : BaseController
         _timerDisposable?.Dispose();
         _timerDisposable = null;
         _bossConditionInlet.Dispose();
-        ServiceLocator.Get<OnUnitDied>().RemoveListener(_onUnitDied);
-        ServiceLocator.Get<OnPlayerDealDamage>().RemoveListener(_onDealDamage);
-        ServiceLocator.Get<OnCollectItemEffect>().RemoveListener(_onCollectItem);
-        ServiceLocator.Get<OnMissionCompleted>().RemoveListener(_onMissionCompleted);
         MatchTimeCountDown.Dispose();
     }
 

@@ -126,11 +126,11 @@ public class UnitPopulationController : BaseController
         }
 
         _listening = true;
-        ServiceLocator.Get<OnUnitSpawned>().AddListener(_onUnitSpawned);
-        ServiceLocator.Get<OnUnitDied>().AddListener(_onUnitDied);
-        ServiceLocator.Get<OnHeatRatingUpdatedSignal>().AddListener(_onHeatRatingUpdated);
-        ServiceLocator.Get<OnCheatLogCurrentWaveData>().AddListener(_onLogWaveData);
-        ServiceLocator.Get<OnCheatLogAvaiableUnits>().AddListener(_onLogAvailableUnits);
+        Listen(ServiceLocator.Get<OnUnitSpawned>(), _onUnitSpawned, UnitLifeListenerOrder.PopulationControl);
+        Listen(ServiceLocator.Get<OnUnitDied>(), _onUnitDied, UnitLifeListenerOrder.PopulationControl);
+        Listen(ServiceLocator.Get<OnHeatRatingUpdatedSignal>(), _onHeatRatingUpdated);
+        Listen(ServiceLocator.Get<OnCheatLogCurrentWaveData>(), _onLogWaveData);
+        Listen(ServiceLocator.Get<OnCheatLogAvaiableUnits>(), _onLogAvailableUnits);
     }
 
     /// <summary>
@@ -489,21 +489,6 @@ public class UnitPopulationController : BaseController
                 OnUnitDespawnByRangeHandler(checker);
             }
         }
-    }
-
-    protected override void KruneOnDestroy()
-    {
-        if (!_listening)
-        {
-            return;
-        }
-
-        _listening = false;
-        ServiceLocator.Get<OnUnitSpawned>().RemoveListener(_onUnitSpawned);
-        ServiceLocator.Get<OnUnitDied>().RemoveListener(_onUnitDied);
-        ServiceLocator.Get<OnHeatRatingUpdatedSignal>().RemoveListener(_onHeatRatingUpdated);
-        ServiceLocator.Get<OnCheatLogCurrentWaveData>().RemoveListener(_onLogWaveData);
-        ServiceLocator.Get<OnCheatLogAvaiableUnits>().RemoveListener(_onLogAvailableUnits);
     }
 
     private void PlaceFixedUnit(ZEQ.UnitType type, string? unitId, Vector3 position, int level)

@@ -17,6 +17,7 @@ public class WeaponController : BaseController
 
     private readonly Action<WeaponData, DamageInfo, DamageInfo?, bool> _onBulletFired;
     private readonly Action _onCheatChangeWeapon;
+    private readonly SignalSubscriptions _signals = new();
 
     public WeaponController()
     {
@@ -50,15 +51,11 @@ public class WeaponController : BaseController
 
     protected override void Awake()
     {
-        ServiceLocator.Get<OnBulletFired>().AddListener(_onBulletFired);
-        ServiceLocator.Get<OnCheatChangeWeapon>().AddListener(_onCheatChangeWeapon);
+        _signals.Listen(ServiceLocator.Get<OnBulletFired>(), _onBulletFired);
+        _signals.Listen(ServiceLocator.Get<OnCheatChangeWeapon>(), _onCheatChangeWeapon);
     }
 
-    protected override void OnDestroy()
-    {
-        ServiceLocator.Get<OnBulletFired>().RemoveListener(_onBulletFired);
-        ServiceLocator.Get<OnCheatChangeWeapon>().RemoveListener(_onCheatChangeWeapon);
-    }
+    protected override void OnDestroy() => _signals.DropAll();
 
     private void OnBulletFired(WeaponData weapon, DamageInfo bullet, DamageInfo? explosion, bool isVehicle)
     {

@@ -108,9 +108,7 @@ public partial class BarrelUnit : BaseUnit
         StopAllRoutines();
     }
 
-    protected override void SetupSignal() => ServiceLocator.Get<OnGameReset>().AddListener(OnReset);
-
-    protected override void RemoveSignal() => ServiceLocator.Get<OnGameReset>().RemoveListener(OnReset);
+    protected override void SetupSignal() => Signals.Listen(ServiceLocator.Get<OnGameReset>(), OnReset);
 
     /// <summary>Announces the death, then shows the wreck and sends the blast, once.</summary>
     protected override void OnDead(DamageInfo? info)

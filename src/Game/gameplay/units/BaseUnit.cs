@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kestrune.Core;
 
 /// <summary>
 /// Base of every actor of a battle: the player, pedestrians, police and gang members, cars, the
@@ -58,6 +59,7 @@ public partial class BaseUnit : Behaviour
     protected BoostUnitData _boostData = new();
 
     private float _currentSpeed;
+    private SignalSubscriptions? _signals;
 
     /// <summary>The runtime stats after boosts; null before the first set-up.</summary>
     public virtual UnitLevelData? RuntimeData => _unitRuntimeData;
@@ -120,16 +122,23 @@ public partial class BaseUnit : Behaviour
     /// <summary>The weapon the unit was given at spawn, for kinds that carry one; null here.</summary>
     public virtual WeaponData? GetInitialWeaponData() => null;
 
+    /// <summary>The unit's signal listeners, dropped when the scene object is destroyed (a pooled unit keeps them while pooled).</summary>
+    protected SignalSubscriptions Signals => _signals ??= new SignalSubscriptions();
+
     protected override void Awake() => SetupSignal();
 
-    protected override void OnDestroy() => RemoveSignal();
+    protected override void OnDestroy()
+    {
+        RemoveSignal();
+        _signals?.DropAll();
+    }
 
-    /// <summary>Adds the unit's signal listeners; runs once, when the scene object is created.</summary>
+    /// <summary>Adds the unit's signal listeners (through <see cref="Signals"/>, so they drop at destruction); runs once, when the scene object is created.</summary>
     protected virtual void SetupSignal()
     {
     }
 
-    /// <summary>Removes the listeners <see cref="SetupSignal"/> added; runs when the scene object is destroyed.</summary>
+    /// <summary>Teardown for what <see cref="SetupSignal"/> set up besides the held listeners; runs when the scene object is destroyed, before they drop.</summary>
     protected virtual void RemoveSignal()
     {
     }

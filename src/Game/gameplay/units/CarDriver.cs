@@ -43,6 +43,7 @@ public class CarDriver : Behaviour
 
     private readonly Action<BaseVehicle?> _onCarTargeted;
     private readonly Action _onEnterCarClicked;
+    private readonly SignalSubscriptions _signals = new();
 
     public CarDriver()
     {
@@ -60,15 +61,11 @@ public class CarDriver : Behaviour
 
     protected override void Awake()
     {
-        ServiceLocator.Get<OnCarTargeted>().AddListener(_onCarTargeted);
-        ServiceLocator.Get<OnEnterCarClicked>().AddListener(_onEnterCarClicked);
+        _signals.Listen(ServiceLocator.Get<OnCarTargeted>(), _onCarTargeted);
+        _signals.Listen(ServiceLocator.Get<OnEnterCarClicked>(), _onEnterCarClicked);
     }
 
-    protected override void OnDestroy()
-    {
-        ServiceLocator.Get<OnCarTargeted>().RemoveListener(_onCarTargeted);
-        ServiceLocator.Get<OnEnterCarClicked>().RemoveListener(_onEnterCarClicked);
-    }
+    protected override void OnDestroy() => _signals.DropAll();
 
     /// <summary>With <paramref name="forget"/> the car is dropped and the flow returns to None; the view is always cleared and hidden.</summary>
     public void ResetTargetCar(bool forget)

@@ -13,6 +13,8 @@ public class NaturePhysicObject : Behaviour
 {
     private const float SamePlaceDistance = 0.00001f;
 
+    private readonly SignalSubscriptions _signals = new();
+
     /// <summary>Push per unit of the hitting car's speed.</summary>
     public float colliderImpactStrength = 1000f;
 
@@ -109,11 +111,11 @@ public class NaturePhysicObject : Behaviour
         _originPosition = Transform.Position;
         _originRotation = Transform.EulerAngles;
         _rigid = GetComponent<Rigidbody>();
-        ServiceLocator.Get<OnGameReset>().AddListener(OnReset);
+        _signals.Listen(ServiceLocator.Get<OnGameReset>(), OnReset);
         OnReset();
     }
 
-    protected override void OnDestroy() => ServiceLocator.Get<OnGameReset>().RemoveListener(OnReset);
+    protected override void OnDestroy() => _signals.DropAll();
 
     /// <summary>Turns the body on while the camera sees the prop and off again when it leaves the view.</summary>
     protected override void Update()

@@ -61,6 +61,7 @@ public class PlayerAimTarget : Behaviour
 
     private readonly RaycastHit[] _hits = new RaycastHit[64];
     private readonly Action<float, float> _onAttackStick;
+    private readonly SignalSubscriptions _signals = new();
 
     public PlayerAimTarget() => _onAttackStick = OnAttackStick;
 
@@ -99,9 +100,9 @@ public class PlayerAimTarget : Behaviour
     {
     }
 
-    protected override void Awake() => ServiceLocator.Get<OnMoveJoystickAttackChanged>().AddListener(_onAttackStick);
+    protected override void Awake() => _signals.Listen(ServiceLocator.Get<OnMoveJoystickAttackChanged>(), _onAttackStick);
 
-    protected override void OnDestroy() => ServiceLocator.Get<OnMoveJoystickAttackChanged>().RemoveListener(_onAttackStick);
+    protected override void OnDestroy() => _signals.DropAll();
 
     protected override void Update() => OnFrameStep();
 

@@ -517,33 +517,19 @@ public partial class PlayerController : BaseUnit
 
     protected override void SetupSignal()
     {
-        ServiceLocator.Get<OnMoveJoystickMoveChanged>().AddListener(_onMoveStick);
-        ServiceLocator.Get<OnPlayerActionJump>().AddListener(_onJump);
-        ServiceLocator.Get<OnPlayerActionSprint>().AddListener(_onSprint);
-        ServiceLocator.Get<OnPlayerLevelUp>().AddListener(_onLevelUp);
-        ServiceLocator.Get<OnPlayerAttackClicked>().AddListener(_onAttack);
-        ServiceLocator.Get<OnPlayerWeaponChanged>().AddListener(_onWeaponChanged);
-        ServiceLocator.Get<OnUnitDied>().AddListener(_onUnitDied);
-        ServiceLocator.Get<OnReverseCarClicked>().AddListener(_onReverse);
-        ServiceLocator.Get<OnCarBrakeSignal>().AddListener(_onBrake);
-        ServiceLocator.Get<OnPlayerToggleChangeWeapon>().AddListener(_onToggleWeapon);
-        ServiceLocator.Get<OnNitroClicked>().AddListener(_onNitro);
+        Signals.Listen(ServiceLocator.Get<OnMoveJoystickMoveChanged>(), _onMoveStick);
+        Signals.Listen(ServiceLocator.Get<OnPlayerActionJump>(), _onJump);
+        Signals.Listen(ServiceLocator.Get<OnPlayerActionSprint>(), _onSprint);
+        Signals.Listen(ServiceLocator.Get<OnPlayerLevelUp>(), _onLevelUp);
+        Signals.Listen(ServiceLocator.Get<OnPlayerAttackClicked>(), _onAttack);
+        Signals.Listen(ServiceLocator.Get<OnPlayerWeaponChanged>(), _onWeaponChanged);
+        Signals.Listen(ServiceLocator.Get<OnUnitDied>(), _onUnitDied);
+        Signals.Listen(ServiceLocator.Get<OnReverseCarClicked>(), _onReverse);
+        Signals.Listen(ServiceLocator.Get<OnCarBrakeSignal>(), _onBrake);
+        Signals.Listen(ServiceLocator.Get<OnPlayerToggleChangeWeapon>(), _onToggleWeapon);
+        Signals.Listen(ServiceLocator.Get<OnNitroClicked>(), _onNitro);
     }
 
-    protected override void RemoveSignal()
-    {
-        ServiceLocator.Get<OnMoveJoystickMoveChanged>().RemoveListener(_onMoveStick);
-        ServiceLocator.Get<OnPlayerActionJump>().RemoveListener(_onJump);
-        ServiceLocator.Get<OnPlayerActionSprint>().RemoveListener(_onSprint);
-        ServiceLocator.Get<OnPlayerLevelUp>().RemoveListener(_onLevelUp);
-        ServiceLocator.Get<OnPlayerAttackClicked>().RemoveListener(_onAttack);
-        ServiceLocator.Get<OnPlayerWeaponChanged>().RemoveListener(_onWeaponChanged);
-        ServiceLocator.Get<OnUnitDied>().RemoveListener(_onUnitDied);
-        ServiceLocator.Get<OnReverseCarClicked>().RemoveListener(_onReverse);
-        ServiceLocator.Get<OnCarBrakeSignal>().RemoveListener(_onBrake);
-        ServiceLocator.Get<OnPlayerToggleChangeWeapon>().RemoveListener(_onToggleWeapon);
-        ServiceLocator.Get<OnNitroClicked>().RemoveListener(_onNitro);
-    }
 
     private void OnPlayerActionJump()
     {

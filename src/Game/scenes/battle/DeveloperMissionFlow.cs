@@ -12,6 +12,7 @@ namespace ZEQ.City;
 /// </summary>
 public class DeveloperMissionFlow : Behaviour
 {
+    private readonly SignalSubscriptions _signals = new();
     private readonly Action _onGameStarted;
     private readonly Action<string> _onMissionCompleted;
     private readonly Action _onGameReset;
@@ -27,17 +28,12 @@ public class DeveloperMissionFlow : Behaviour
 
     protected override void Awake()
     {
-        ServiceLocator.Get<OnGameStarted>().AddListener(_onGameStarted);
-        ServiceLocator.Get<OnMissionCompleted>().AddListener(_onMissionCompleted);
-        ServiceLocator.Get<OnGameReset>().AddListener(_onGameReset);
+        _signals.Listen(ServiceLocator.Get<OnGameStarted>(), _onGameStarted);
+        _signals.Listen(ServiceLocator.Get<OnMissionCompleted>(), _onMissionCompleted);
+        _signals.Listen(ServiceLocator.Get<OnGameReset>(), _onGameReset);
     }
 
-    protected override void OnDestroy()
-    {
-        ServiceLocator.Get<OnGameStarted>().RemoveListener(_onGameStarted);
-        ServiceLocator.Get<OnMissionCompleted>().RemoveListener(_onMissionCompleted);
-        ServiceLocator.Get<OnGameReset>().RemoveListener(_onGameReset);
-    }
+    protected override void OnDestroy() => _signals.DropAll();
 
     private void OnGameStarted()
     {

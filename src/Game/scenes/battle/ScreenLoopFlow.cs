@@ -63,10 +63,10 @@ public class ScreenLoopFlow : KruneBehaviour
     protected override void KruneAwake()
     {
         base.KruneAwake();
-        ServiceLocator.Get<OnRestartGameClicked>().AddListener(_onRestart);
-        ServiceLocator.Get<OnReturnHomeClicked>().AddListener(_onReturnHome);
-        ServiceLocator.Get<OnCheatEndgame>().AddListener(_onCheatEnd);
-        ServiceLocator.Get<EscapeMissionCompletedSignal>().AddListener(_onEscape);
+        Listen(ServiceLocator.Get<OnRestartGameClicked>(), _onRestart);
+        Listen(ServiceLocator.Get<OnReturnHomeClicked>(), _onReturnHome);
+        Listen(ServiceLocator.Get<OnCheatEndgame>(), _onCheatEnd);
+        Listen(ServiceLocator.Get<EscapeMissionCompletedSignal>(), _onEscape);
     }
 
     protected override void Start()
@@ -79,15 +79,6 @@ public class ScreenLoopFlow : KruneBehaviour
         }
 
         StartRoutine(RunLevel());
-    }
-
-    protected override void KruneOnDestroy()
-    {
-        base.KruneOnDestroy();
-        ServiceLocator.Get<OnRestartGameClicked>().RemoveListener(_onRestart);
-        ServiceLocator.Get<OnReturnHomeClicked>().RemoveListener(_onReturnHome);
-        ServiceLocator.Get<OnCheatEndgame>().RemoveListener(_onCheatEnd);
-        ServiceLocator.Get<EscapeMissionCompletedSignal>().RemoveListener(_onEscape);
     }
 
     private IEnumerator RunLevel()

@@ -27,6 +27,7 @@ public sealed class WeaponSlotView : Behaviour
     /// <summary>The reload's progress, shown only while reloading.</summary>
     public Slider? ReloadBar;
 
+    private readonly SignalSubscriptions _signals = new();
     private readonly Action<WeaponData> _onSlotWeapon;
     private WeaponType _shownType = (WeaponType)(-1);
     private int _shownRounds = int.MinValue;
@@ -71,9 +72,9 @@ public sealed class WeaponSlotView : Behaviour
         Refresh();
     }
 
-    protected override void Awake() => ServiceLocator.Get<OnSlotWeaponUpdated>().AddListener(_onSlotWeapon);
+    protected override void Awake() => _signals.Listen(ServiceLocator.Get<OnSlotWeaponUpdated>(), _onSlotWeapon);
 
-    protected override void OnDestroy() => ServiceLocator.Get<OnSlotWeaponUpdated>().RemoveListener(_onSlotWeapon);
+    protected override void OnDestroy() => _signals.DropAll();
 
     protected override void LateUpdate() => Refresh();
 

@@ -32,15 +32,13 @@ public sealed class DebugConsole : KruneBehaviour
             return;
         }
 
-        ServiceLocator.Get<OnCheatShowDebugInfo>().AddListener(OnShowDebugInfo);
-        ServiceLocator.Get<OnCheatToggleFpsDisplay>().AddListener(OnToggleFpsDisplay);
+        Listen(ServiceLocator.Get<OnCheatShowDebugInfo>(), OnShowDebugInfo);
+        Listen(ServiceLocator.Get<OnCheatToggleFpsDisplay>(), OnToggleFpsDisplay);
         CheckEnableLog();
     }
 
     protected override void KruneOnDestroy()
     {
-        ServiceLocator.Get<OnCheatShowDebugInfo>().RemoveListener(OnShowDebugInfo);
-        ServiceLocator.Get<OnCheatToggleFpsDisplay>().RemoveListener(OnToggleFpsDisplay);
         KeptInstance.Release(ref InstanceSlot.Value, this);
     }
 

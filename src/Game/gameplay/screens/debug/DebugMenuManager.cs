@@ -243,7 +243,7 @@ public partial class DebugMenuManager : KruneBehaviour
             btnOpenDebugMenu.OnClick.AddListener(EventOpenDebugMenu);
         }
 
-        ServiceLocator.Get<Code.PlayerData.OnReceivedUserId>().AddListener(OnReceivedUserId);
+        Listen(ServiceLocator.Get<Code.PlayerData.OnReceivedUserId>(), OnReceivedUserId);
         scroll1?.SetActive(false);
         scroll2?.SetActive(false);
         HideExtraMenu();
@@ -259,7 +259,6 @@ public partial class DebugMenuManager : KruneBehaviour
 
     protected override void KruneOnDestroy()
     {
-        ServiceLocator.Get<Code.PlayerData.OnReceivedUserId>().RemoveListener(OnReceivedUserId);
         KeptInstance.Release(ref InstanceSlot.Value, this);
     }
 

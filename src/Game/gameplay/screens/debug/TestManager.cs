@@ -47,8 +47,8 @@ public class TestManager : ClientServiceManager
         this.playerDataMaster = playerDataMaster;
         if (!_listening)
         {
-            ServiceLocator.Get<OnSoftCurrencyChange>().AddListener(_onSoftCurrencyChanged);
-            ServiceLocator.Get<OnGemChange>().AddListener(_onGemChanged);
+            Listen(ServiceLocator.Get<OnSoftCurrencyChange>(), _onSoftCurrencyChanged);
+            Listen(ServiceLocator.Get<OnGemChange>(), _onGemChanged);
             _listening = true;
         }
 
@@ -92,12 +92,7 @@ public class TestManager : ClientServiceManager
     protected override void KruneOnDestroy()
     {
         base.KruneOnDestroy();
-        if (_listening)
-        {
-            ServiceLocator.Get<OnSoftCurrencyChange>().RemoveListener(_onSoftCurrencyChanged);
-            ServiceLocator.Get<OnGemChange>().RemoveListener(_onGemChanged);
-            _listening = false;
-        }
+        _listening = false;
     }
 
     private void ShowBalances()

@@ -11,6 +11,7 @@ public class ChangeWeaponUi : Behaviour
     /// <summary>The slot shown.</summary>
     public EquipsSlot EquipsSlot = EquipsSlot.Primary;
 
+    private readonly SignalSubscriptions _signals = new();
     private readonly Action<WeaponData> _onSlotWeaponUpdated;
 
     public ChangeWeaponUi() => _onSlotWeaponUpdated = UpdateIconWeapon;
@@ -30,7 +31,7 @@ public class ChangeWeaponUi : Behaviour
         }
     }
 
-    protected override void Awake() => ServiceLocator.Get<OnSlotWeaponUpdated>().AddListener(_onSlotWeaponUpdated);
+    protected override void Awake() => _signals.Listen(ServiceLocator.Get<OnSlotWeaponUpdated>(), _onSlotWeaponUpdated);
 
-    protected override void OnDestroy() => ServiceLocator.Get<OnSlotWeaponUpdated>().RemoveListener(_onSlotWeaponUpdated);
+    protected override void OnDestroy() => _signals.DropAll();
 }

@@ -94,16 +94,8 @@ public class EnemyHUD : KruneBehaviour
     protected override void KruneOnEnable()
     {
         base.KruneOnEnable();
-        ServiceLocator.Get<OnUnitTakeDamaged>().AddListener(_onTakeDamaged);
-        ServiceLocator.Get<OnUnitDied>().AddListener(_onUnitDied);
-        ServiceLocator.Get<OnGameReset>().AddListener(_onReset);
-    }
-
-    protected override void KruneOnDisable()
-    {
-        base.KruneOnDisable();
-        ServiceLocator.Get<OnUnitTakeDamaged>().RemoveListener(_onTakeDamaged);
-        ServiceLocator.Get<OnUnitDied>().RemoveListener(_onUnitDied);
-        ServiceLocator.Get<OnGameReset>().RemoveListener(_onReset);
+        ListenWhileEnabled(ServiceLocator.Get<OnUnitTakeDamaged>(), _onTakeDamaged);
+        ListenWhileEnabled(ServiceLocator.Get<OnUnitDied>(), _onUnitDied);
+        ListenWhileEnabled(ServiceLocator.Get<OnGameReset>(), _onReset);
     }
 }

@@ -62,6 +62,7 @@ public class GamePlayEffectUI : Behaviour
     /// <summary>The death screen.</summary>
     public Animator? deathScreen;
 
+    private readonly SignalSubscriptions _signals = new();
     private PlayerController? _player;
     private bool _slowMotion;
     private Action? _hideXp;
@@ -143,10 +144,10 @@ public class GamePlayEffectUI : Behaviour
 
     protected override void Awake()
     {
-        ServiceLocator.Get<OnShowXpVfx>().AddListener(_onShowXp);
-        ServiceLocator.Get<OnCollectItemEffect>().AddListener(_onCollectItem);
-        ServiceLocator.Get<OnPlayerGetHitEffect>().AddListener(_onGetHit);
-        ServiceLocator.Get<OnGameEnded>().AddListener(_onGameEnded);
+        _signals.Listen(ServiceLocator.Get<OnShowXpVfx>(), _onShowXp);
+        _signals.Listen(ServiceLocator.Get<OnCollectItemEffect>(), _onCollectItem);
+        _signals.Listen(ServiceLocator.Get<OnPlayerGetHitEffect>(), _onGetHit);
+        _signals.Listen(ServiceLocator.Get<OnGameEnded>(), _onGameEnded);
     }
 
     /// <summary>A disabled overlay stops its end routine as a deactivated one does, and gives the base time scale back.</summary>
@@ -158,10 +159,7 @@ public class GamePlayEffectUI : Behaviour
 
     protected override void OnDestroy()
     {
-        ServiceLocator.Get<OnShowXpVfx>().RemoveListener(_onShowXp);
-        ServiceLocator.Get<OnCollectItemEffect>().RemoveListener(_onCollectItem);
-        ServiceLocator.Get<OnPlayerGetHitEffect>().RemoveListener(_onGetHit);
-        ServiceLocator.Get<OnGameEnded>().RemoveListener(_onGameEnded);
+        _signals.DropAll();
         EndSlowMotion();
     }
 

@@ -148,41 +148,26 @@ public class GamePlayHUD : KruneBehaviour
         _reverseRelay = Relay(BtnReverse, _onReverse);
         _brakeRelay = Relay(BtnBrake, _onBrake);
 
-        ServiceLocator.Get<OnGameReset>().AddListener(_onGameReset);
-        ServiceLocator.Get<OnGameStarted>().AddListener(_onGameStarted);
-        ServiceLocator.Get<OnPlayerCollectItem>().AddListener(_onCollectItem);
-        ServiceLocator.Get<OnPlayerTakeDamaged>().AddListener(_onTakeDamaged);
-        ServiceLocator.Get<OnPlayerDead>().AddListener(_onPlayerDead);
-        ServiceLocator.Get<OnPlayerWeaponChanged>().AddListener(_onWeaponChanged);
-        ServiceLocator.Get<OnPlayerBoostUpdated>().AddListener(_onBoostUpdated);
-        ServiceLocator.Get<OnPlayerLevelUp>().AddListener(_onLevelUp);
-        ServiceLocator.Get<OnEnterCarUpdated>().AddListener(_onEnterCar);
-        ServiceLocator.Get<OnCarAvailable>().AddListener(_onCarAvailable);
-        ServiceLocator.Get<OnUnitDied>().AddListener(_onUnitDied);
-        ServiceLocator.Get<OnHeatRatingUpdatedSignal>().AddListener(_onHeatRating);
-        ServiceLocator.Get<OnCollectXpSignal>().AddListener(_onCollectXp);
-        ServiceLocator.Get<OnChangeCarControl>().AddListener(_onCarControl);
-        ServiceLocator.Get<OnCheatShowCameraSetting>().AddListener(_onShowCamera);
+        Listen(ServiceLocator.Get<OnGameReset>(), _onGameReset);
+        Listen(ServiceLocator.Get<OnGameStarted>(), _onGameStarted);
+        Listen(ServiceLocator.Get<OnPlayerCollectItem>(), _onCollectItem);
+        Listen(ServiceLocator.Get<OnPlayerTakeDamaged>(), _onTakeDamaged);
+        Listen(ServiceLocator.Get<OnPlayerDead>(), _onPlayerDead);
+        Listen(ServiceLocator.Get<OnPlayerWeaponChanged>(), _onWeaponChanged);
+        Listen(ServiceLocator.Get<OnPlayerBoostUpdated>(), _onBoostUpdated);
+        Listen(ServiceLocator.Get<OnPlayerLevelUp>(), _onLevelUp);
+        Listen(ServiceLocator.Get<OnEnterCarUpdated>(), _onEnterCar);
+        Listen(ServiceLocator.Get<OnCarAvailable>(), _onCarAvailable);
+        Listen(ServiceLocator.Get<OnUnitDied>(), _onUnitDied);
+        Listen(ServiceLocator.Get<OnHeatRatingUpdatedSignal>(), _onHeatRating);
+        Listen(ServiceLocator.Get<OnCollectXpSignal>(), _onCollectXp);
+        Listen(ServiceLocator.Get<OnChangeCarControl>(), _onCarControl);
+        Listen(ServiceLocator.Get<OnCheatShowCameraSetting>(), _onShowCamera);
     }
 
     protected override void KruneOnDestroy()
     {
         base.KruneOnDestroy();
-        ServiceLocator.Get<OnGameReset>().RemoveListener(_onGameReset);
-        ServiceLocator.Get<OnGameStarted>().RemoveListener(_onGameStarted);
-        ServiceLocator.Get<OnPlayerCollectItem>().RemoveListener(_onCollectItem);
-        ServiceLocator.Get<OnPlayerTakeDamaged>().RemoveListener(_onTakeDamaged);
-        ServiceLocator.Get<OnPlayerDead>().RemoveListener(_onPlayerDead);
-        ServiceLocator.Get<OnPlayerWeaponChanged>().RemoveListener(_onWeaponChanged);
-        ServiceLocator.Get<OnPlayerBoostUpdated>().RemoveListener(_onBoostUpdated);
-        ServiceLocator.Get<OnPlayerLevelUp>().RemoveListener(_onLevelUp);
-        ServiceLocator.Get<OnEnterCarUpdated>().RemoveListener(_onEnterCar);
-        ServiceLocator.Get<OnCarAvailable>().RemoveListener(_onCarAvailable);
-        ServiceLocator.Get<OnUnitDied>().RemoveListener(_onUnitDied);
-        ServiceLocator.Get<OnHeatRatingUpdatedSignal>().RemoveListener(_onHeatRating);
-        ServiceLocator.Get<OnCollectXpSignal>().RemoveListener(_onCollectXp);
-        ServiceLocator.Get<OnChangeCarControl>().RemoveListener(_onCarControl);
-        ServiceLocator.Get<OnCheatShowCameraSetting>().RemoveListener(_onShowCamera);
         if (_reverseRelay is not null)
         {
             _reverseRelay.Pressed -= _onReverse;

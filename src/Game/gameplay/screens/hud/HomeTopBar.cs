@@ -27,8 +27,8 @@ public class HomeTopBar : KruneBehaviour
     protected override void KruneAwake()
     {
         base.KruneAwake();
-        ServiceLocator.Get<OnSoftCurrencyChange>().AddListener(_onCoins);
-        ServiceLocator.Get<OnGemChange>().AddListener(_onGems);
+        Listen(ServiceLocator.Get<OnSoftCurrencyChange>(), _onCoins);
+        Listen(ServiceLocator.Get<OnGemChange>(), _onGems);
     }
 
     protected override void OnDependenciesReady()
@@ -49,13 +49,6 @@ public class HomeTopBar : KruneBehaviour
         SetText(txtName, string.IsNullOrWhiteSpace(name) ? "Player" : name);
         ShowCoins(player.PlayerDataCurrencies.SoftCurrency);
         SetText(txtGems, CachedTexts.Number(player.PlayerDataCurrencies.Gem));
-    }
-
-    protected override void KruneOnDestroy()
-    {
-        base.KruneOnDestroy();
-        ServiceLocator.Get<OnSoftCurrencyChange>().RemoveListener(_onCoins);
-        ServiceLocator.Get<OnGemChange>().RemoveListener(_onGems);
     }
 
     private void ShowCoins(int amount)

@@ -16,6 +16,7 @@ public class JoystickManager : Behaviour
     /// <summary>Index of the active layout.</summary>
     public int indexOption;
 
+    private readonly SignalSubscriptions _signals = new();
     private Action? _onOptionControlMode;
 
     /// <summary>Shows the next stick layout, wrapping to the first; with no layouts the index becomes 0 and nothing shows.</summary>
@@ -42,7 +43,7 @@ public class JoystickManager : Behaviour
     protected override void Awake()
     {
         _onOptionControlMode = ChangeOptionControlJoyStick;
-        ServiceLocator.Get<OnCheatOptionControlMode>().AddListener(_onOptionControlMode);
+        _signals.Listen(ServiceLocator.Get<OnCheatOptionControlMode>(), _onOptionControlMode);
     }
 
     /// <summary>One frame of every stick, in list order (the component's frame step).</summary>
@@ -63,11 +64,5 @@ public class JoystickManager : Behaviour
     protected override void Update() => UpdateSticks();
 
     /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        if (_onOptionControlMode is not null)
-        {
-            ServiceLocator.Get<OnCheatOptionControlMode>().RemoveListener(_onOptionControlMode);
-        }
-    }
+    protected override void OnDestroy() => _signals.DropAll();
 }

@@ -111,7 +111,7 @@ public class LoadScene : KruneBehaviour
         base.KruneAwake();
         btnPopupUpgradesCharacter?.OnClick.AddListener(ShowPopUpUpgradesCharacter);
         btnPlayGameScene?.OnClick.AddListener(LoadGameScene);
-        ServiceLocator.Get<OnOpenUpgradeSignal>().AddListener(_onOpenUpgrade);
+        Listen(ServiceLocator.Get<OnOpenUpgradeSignal>(), _onOpenUpgrade);
         _playerDataMaster = CoreDependencyContext.StaticContext.Get<PlayerDataMaster>();
     }
 
@@ -144,11 +144,5 @@ public class LoadScene : KruneBehaviour
         {
             FDebug.LogError("[LoadScene] The unsent battle reports could not be sent again: " + ex.Message);
         }
-    }
-
-    protected override void KruneOnDestroy()
-    {
-        base.KruneOnDestroy();
-        ServiceLocator.Get<OnOpenUpgradeSignal>().RemoveListener(_onOpenUpgrade);
     }
 }

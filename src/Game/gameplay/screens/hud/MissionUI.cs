@@ -79,25 +79,18 @@ public class MissionUI : UIModal
         }
 
         _listening = true;
-        ServiceLocator.Get<OnMissionStart>().AddListener(_onMissionStart);
-        ServiceLocator.Get<OnMissionUpdated>().AddListener(_onMissionUpdated);
-        ServiceLocator.Get<OnMissionCompleted>().AddListener(_onMissionCompleted);
-        ServiceLocator.Get<OnMissionPointReached>().AddListener(_onMissionPointReached);
-        ServiceLocator.Get<OnMissionPointCalculateDistance>().AddListener(_onClosestPoint);
-        ServiceLocator.Get<OnGameEnded>().AddListener(_onGameEnded);
-        ServiceLocator.Get<OnGameStarted>().AddListener(_onGameStarted);
+        Listen(ServiceLocator.Get<OnMissionStart>(), _onMissionStart);
+        Listen(ServiceLocator.Get<OnMissionUpdated>(), _onMissionUpdated);
+        Listen(ServiceLocator.Get<OnMissionCompleted>(), _onMissionCompleted);
+        Listen(ServiceLocator.Get<OnMissionPointReached>(), _onMissionPointReached);
+        Listen(ServiceLocator.Get<OnMissionPointCalculateDistance>(), _onClosestPoint);
+        Listen(ServiceLocator.Get<OnGameEnded>(), _onGameEnded);
+        Listen(ServiceLocator.Get<OnGameStarted>(), _onGameStarted);
     }
 
     protected override void KruneOnDestroy()
     {
         base.KruneOnDestroy();
-        ServiceLocator.Get<OnMissionStart>().RemoveListener(_onMissionStart);
-        ServiceLocator.Get<OnMissionUpdated>().RemoveListener(_onMissionUpdated);
-        ServiceLocator.Get<OnMissionCompleted>().RemoveListener(_onMissionCompleted);
-        ServiceLocator.Get<OnMissionPointReached>().RemoveListener(_onMissionPointReached);
-        ServiceLocator.Get<OnMissionPointCalculateDistance>().RemoveListener(_onClosestPoint);
-        ServiceLocator.Get<OnGameEnded>().RemoveListener(_onGameEnded);
-        ServiceLocator.Get<OnGameStarted>().RemoveListener(_onGameStarted);
         CancelTimer();
     }
 

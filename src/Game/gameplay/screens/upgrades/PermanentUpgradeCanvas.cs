@@ -29,6 +29,7 @@ public sealed class PermanentUpgradeCanvas : Behaviour
     private static readonly Color BuyBlue = new(0.18f, 0.50f, 0.92f, 1f);
     private static readonly Color CloseGrey = new(0.32f, 0.34f, 0.40f, 1f);
 
+    private readonly SignalSubscriptions _signals = new();
     private Action? _onOpen;
 
     /// <summary>The panel component.</summary>
@@ -72,16 +73,10 @@ public sealed class PermanentUpgradeCanvas : Behaviour
     protected override void Start()
     {
         _onOpen = Open;
-        ServiceLocator.Get<OnOpenUpgradeSignal>().AddListener(_onOpen);
+        _signals.Listen(ServiceLocator.Get<OnOpenUpgradeSignal>(), _onOpen);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_onOpen is not null)
-        {
-            ServiceLocator.Get<OnOpenUpgradeSignal>().RemoveListener(_onOpen);
-        }
-    }
+    protected override void OnDestroy() => _signals.DropAll();
 
     /// <summary>Fades the panel in and gives it the interaction.</summary>
     public void Open()

@@ -43,6 +43,7 @@ public class PermanentUpgradeUI : Behaviour
     private static readonly Color Affordable = new(0f, 1f, 0f, 1f);
     private static readonly Color TooDear = new(1f, 0f, 0f, 1f);
 
+    private readonly SignalSubscriptions _signals = new();
     private PlayerDataMaster? _playerDataMaster;
     private Action? _onMasterUpdated;
     private bool _purchasing;
@@ -74,18 +75,12 @@ public class PermanentUpgradeUI : Behaviour
     protected override void Start()
     {
         _onMasterUpdated = OnPlayerDataMasterUpdated;
-        ServiceLocator.Get<OnPlayerDataMasterUpdated>().AddListener(_onMasterUpdated);
+        _signals.Listen(ServiceLocator.Get<OnPlayerDataMasterUpdated>(), _onMasterUpdated);
         currentMoney = SoftCurrency;
         BtnUpgrade?.OnClick.AddListener(Onclick);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_onMasterUpdated is not null)
-        {
-            ServiceLocator.Get<OnPlayerDataMasterUpdated>().RemoveListener(_onMasterUpdated);
-        }
-    }
+    protected override void OnDestroy() => _signals.DropAll();
 
     /// <summary>Shows <paramref name="item"/> against <paramref name="money"/>: texts, owned level, price and pips.</summary>
     public void UpdateUpgradeUi(UpgradeDataItem item, int money)

@@ -28,6 +28,7 @@ public class PermanentUpgrades : Behaviour
     /// <summary>The desktop key that goes back to the home panel, as the back button does; <see cref="KeyCode.None"/> leaves it unbound.</summary>
     public KeyCode BackKey = KeyCode.Escape;
 
+    private readonly SignalSubscriptions _signals = new();
     private Action<int, int>? _onMoney;
     private Action? _onMasterUpdated;
     private bool _warnedRows;
@@ -42,8 +43,8 @@ public class PermanentUpgrades : Behaviour
     {
         _onMoney = UpdateValueMoney;
         _onMasterUpdated = OnPlayerDataMasterUpdated;
-        ServiceLocator.Get<OnSoftCurrencyChange>().AddListener(_onMoney);
-        ServiceLocator.Get<OnPlayerDataMasterUpdated>().AddListener(_onMasterUpdated);
+        _signals.Listen(ServiceLocator.Get<OnSoftCurrencyChange>(), _onMoney);
+        _signals.Listen(ServiceLocator.Get<OnPlayerDataMasterUpdated>(), _onMasterUpdated);
         btnBackHomeScene?.OnClick.AddListener(LoadGameScene);
         foreach (var row in PermanentUpgrade)
         {
@@ -62,18 +63,7 @@ public class PermanentUpgrades : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (_onMoney is not null)
-        {
-            ServiceLocator.Get<OnSoftCurrencyChange>().RemoveListener(_onMoney);
-        }
-
-        if (_onMasterUpdated is not null)
-        {
-            ServiceLocator.Get<OnPlayerDataMasterUpdated>().RemoveListener(_onMasterUpdated);
-        }
-    }
+    protected override void OnDestroy() => _signals.DropAll();
 
     /// <summary>Reads the player model, fills every row and the balance text.</summary>
     public void InitData()

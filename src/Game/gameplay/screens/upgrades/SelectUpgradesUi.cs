@@ -36,6 +36,7 @@ public class SelectUpgradesUi : Behaviour
     [NonSerialized]
     public IRandomSource? RandomSource;
 
+    private readonly SignalSubscriptions _signals = new();
     private readonly List<UpgradeDataItem> _candidates = new();
     private List<UpgradeDataItem> _originUpgradeData = new();
     private List<UpgradeDataItem> _originPermanentData = new();
@@ -61,10 +62,10 @@ public class SelectUpgradesUi : Behaviour
         _originUpgradeData = UpgradeData is null ? new() : new List<UpgradeDataItem>(UpgradeData.UpgradeDatas);
         _originPermanentData = UpgradeData is null ? new() : new List<UpgradeDataItem>(UpgradeData.PermanentUpgradeDatas);
         _onReset = OnReset;
-        ServiceLocator.Get<OnGameReset>().AddListener(_onReset);
+        _signals.Listen(ServiceLocator.Get<OnGameReset>(), _onReset);
         InitUpgradeData();
         _onLevelUp = TriggerUpgrade;
-        ServiceLocator.Get<OnPlayerLevelUp>().AddListener(_onLevelUp);
+        _signals.Listen(ServiceLocator.Get<OnPlayerLevelUp>(), _onLevelUp);
         if (ConfirmButton is not null)
         {
             ConfirmButton.SceneObject.SetActive(false);
@@ -74,16 +75,7 @@ public class SelectUpgradesUi : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_onReset is not null)
-        {
-            ServiceLocator.Get<OnGameReset>().RemoveListener(_onReset);
-        }
-
-        if (_onLevelUp is not null)
-        {
-            ServiceLocator.Get<OnPlayerLevelUp>().RemoveListener(_onLevelUp);
-        }
-
+        _signals.DropAll();
         _pause?.Release();
         _pause = null;
     }

@@ -23,6 +23,7 @@ public class UserCurrencyData : IUserCurrencyData, IDisposable
     /// <summary>The balance key of the experience value.</summary>
     public const string EXP = "EXP";
 
+    private readonly SignalSubscriptions _signals = new();
     private readonly Dictionary<string, ReactiveProperty<int>> _currencyReactiveMap = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _currencyUpdatedTime = new(StringComparer.Ordinal);
     private readonly IDictionary<string, CurrencyResourceProto> _currencyResourceProtos;
@@ -34,7 +35,7 @@ public class UserCurrencyData : IUserCurrencyData, IDisposable
         ArgumentNullException.ThrowIfNull(currencyResourceProtos);
         _currencyResourceProtos = currencyResourceProtos;
         _onResourceUpdated = OnResourceUpdated;
-        ServiceLocator.Get<OnResourcesUpdateSignal>().AddListener(_onResourceUpdated);
+        _signals.Listen(ServiceLocator.Get<OnResourcesUpdateSignal>(), _onResourceUpdated);
         foreach (var entry in currencyResourceProtos)
         {
             _currencyUpdatedTime[entry.Key] = entry.Value?.Update ?? 0;
@@ -48,7 +49,7 @@ public class UserCurrencyData : IUserCurrencyData, IDisposable
     /// <summary>Stops following <see cref="OnResourcesUpdateSignal"/>.</summary>
     public virtual void Dispose()
     {
-        ServiceLocator.Get<OnResourcesUpdateSignal>().RemoveListener(_onResourceUpdated);
+        _signals.DropAll();
         GC.SuppressFinalize(this);
     }
 

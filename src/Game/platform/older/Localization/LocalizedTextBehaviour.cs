@@ -11,6 +11,7 @@ namespace Kestrune.Localization;
 public abstract class LocalizedTextBehaviour<TElement> : Behaviour
     where TElement : Component
 {
+    private readonly SignalSubscriptions _signals = new();
     private readonly Action<string> _onLanguageChanged;
     private TElement? _text;
     private bool _isTextSet;
@@ -77,7 +78,7 @@ public abstract class LocalizedTextBehaviour<TElement> : Behaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        ServiceLocator.Get<LanguageChangedSignal>().AddListener(_onLanguageChanged);
+        _signals.Listen(ServiceLocator.Get<LanguageChangedSignal>(), _onLanguageChanged);
     }
 
     /// <inheritdoc/>
@@ -92,7 +93,7 @@ public abstract class LocalizedTextBehaviour<TElement> : Behaviour
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        ServiceLocator.Get<LanguageChangedSignal>().RemoveListener(_onLanguageChanged);
+        _signals.DropAll();
     }
 
     /// <summary>Sets up a freshly fetched element (for example its rich-text switch).</summary>

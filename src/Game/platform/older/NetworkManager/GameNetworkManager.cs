@@ -50,6 +50,7 @@ public partial class GameNetworkManager : IGameNetworkManager, IDisposable
     protected string? originalUrl;
     protected bool isLogin;
     protected IMainThreadDispatcher? mainThreadDispatcher;
+    private readonly SignalSubscriptions _signals = new();
     private string s_key = string.Empty;
 #pragma warning restore IDE1006, SA1306, SA1401, CA1051
 
@@ -156,11 +157,11 @@ public partial class GameNetworkManager : IGameNetworkManager, IDisposable
         ServiceLocator.Set<OnLoadSavedBlueprintSignal>();
         ServiceLocator.Set<OnServerMaintainSignal>();
         ServiceLocator.Set<OnServerUpgradeRequiredSignal>();
-        ServiceLocator.Get<OnRequestRetrySignal>().AddListener(_onRetry);
-        ServiceLocator.Get<OnNewAPIRequestSingal>().AddListener(_onNewRequest);
-        ServiceLocator.Get<OnLoginSuccessSignal>().AddListener(_onLogin);
-        ServiceLocator.Get<OnStartBgRetrySignal>().AddListener(_onBgRetryStep);
-        ServiceLocator.Get<OnStartRetrySignal>().AddListener(_onRetryStep);
+        _signals.Listen(ServiceLocator.Get<OnRequestRetrySignal>(), _onRetry);
+        _signals.Listen(ServiceLocator.Get<OnNewAPIRequestSingal>(), _onNewRequest);
+        _signals.Listen(ServiceLocator.Get<OnLoginSuccessSignal>(), _onLogin);
+        _signals.Listen(ServiceLocator.Get<OnStartBgRetrySignal>(), _onBgRetryStep);
+        _signals.Listen(ServiceLocator.Get<OnStartRetrySignal>(), _onRetryStep);
         IniAPIClass();
     }
 
@@ -249,11 +250,7 @@ public partial class GameNetworkManager : IGameNetworkManager, IDisposable
     {
         QueueApiHandler.Clear();
         CancelRetryTimers();
-        ServiceLocator.Get<OnRequestRetrySignal>().RemoveListener(_onRetry);
-        ServiceLocator.Get<OnNewAPIRequestSingal>().RemoveListener(_onNewRequest);
-        ServiceLocator.Get<OnLoginSuccessSignal>().RemoveListener(_onLogin);
-        ServiceLocator.Get<OnStartBgRetrySignal>().RemoveListener(_onBgRetryStep);
-        ServiceLocator.Get<OnStartRetrySignal>().RemoveListener(_onRetryStep);
+        _signals.DropAll();
         (_reachability as IDisposable)?.Dispose();
         GC.SuppressFinalize(this);
     }
