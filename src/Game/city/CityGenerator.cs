@@ -111,6 +111,9 @@ public sealed partial class CityGenerator
         BuildRailway();
         BuildTiles();
         BuildDetail();
+
+        // Built here, while the battle loads, rather than by the first car's search in a battle frame.
+        _roads.BuildGraph();
         return new CityMap(_root, _detail, _roads, _walkable, _blocks);
     }
 
