@@ -77,6 +77,23 @@ public class TimeTests
     }
 
     [Fact]
+    public void TheSlowFrameAfterASceneWasBuilt_DropsTimeWithoutAWord_ALaterOneIsReported()
+    {
+        using var host = new HeadlessHost(frameStep: 0.1);
+        host.Clock.MaximumFixedStepsPerFrame = 2;
+        host.Scenes.Register("Level", _ => new SceneObject("level"));
+        using var log = Log.Capture();
+
+        host.Scenes.LoadScene("Level");
+        host.RunFrame();
+        Assert.Equal(0.06, host.Clock.DroppedTime, 6);
+        Assert.Equal(0, log.CountOf(LogLevel.Warning));
+
+        host.RunFrames(3);
+        Assert.Equal(1, log.CountOf(LogLevel.Warning));
+    }
+
+    [Fact]
     public void WithoutALimit_ASlowFrameRunsEveryDueStep()
     {
         using var host = new HeadlessHost(frameStep: 0.1);
