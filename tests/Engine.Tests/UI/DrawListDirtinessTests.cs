@@ -24,6 +24,10 @@ public class DrawListDirtinessTests
     [InlineData("sibling order", false)]
     [InlineData("reparent", false)]
     [InlineData("destroyed", false)]
+    [InlineData("graphic destroyed", false)]
+    [InlineData("graphic added", false)]
+    [InlineData("label added to a drawn object", false)]
+    [InlineData("destroyed at the end of the frame", false)]
     [InlineData("nested canvas switched off", false)]
     [InlineData("inside the own-order canvas", false)]
     [InlineData("canvas order", true)]
@@ -154,9 +158,11 @@ public class DrawListDirtinessTests
         private readonly Canvas _inline;
         private readonly Image _ownOrderImage;
         private readonly RectTransform _spare;
+        private readonly UiScene _scene;
 
         public Fixture(UiScene scene)
         {
+            _scene = scene;
             _panel = UiScene.Box("panel", scene.CanvasRect, new Vector2(300f, 300f), new Vector2(300f, 200f));
             _panelImage = UiScene.Add<Image>(_panel);
             _group = UiScene.Add<CanvasGroup>(_panel);
@@ -223,6 +229,14 @@ public class DrawListDirtinessTests
                 case "sibling order": _badge.SetAsFirstSibling(); break;
                 case "reparent": _spare.SetParent(_panel, worldPositionStays: false); break;
                 case "destroyed": EngineObject.DestroyImmediate(_badge.SceneObject); break;
+                case "graphic destroyed": EngineObject.DestroyImmediate(_badge.SceneObject.GetComponent<Image>()!); break;
+                case "label added to a drawn object": _bar.SceneObject.AddComponent<Label>().Text = "full"; break;
+                case "destroyed at the end of the frame":
+                    // Gone after the frame's draw: the next frame draws without it.
+                    EngineObject.Destroy(_bar.SceneObject);
+                    _scene.Host.RunFrame();
+                    break;
+                case "graphic added": UiScene.Add<Image>(UiScene.Box("new", _panel, new Vector2(30f, 30f), new Vector2(5f, 5f))); break;
                 case "nested canvas switched off": _inline.Enabled = false; break;
                 case "inside the own-order canvas": _ownOrderImage.Color = new Color(1f, 1f, 0f, 1f); break;
                 case "canvas order": Other.SortingOrder = -1; break;
