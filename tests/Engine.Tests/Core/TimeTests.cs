@@ -77,7 +77,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void TheSlowFrameAfterASceneWasBuilt_DropsTimeWithoutAWord_ALaterOneIsReported()
+    public void TheSlowFramesAfterASceneWasBuilt_DropTimeWithoutAWord_ALaterOneIsReported()
     {
         using var host = new HeadlessHost(frameStep: 0.1);
         host.Clock.MaximumFixedStepsPerFrame = 2;
@@ -85,8 +85,8 @@ public class TimeTests
         using var log = Log.Capture();
 
         host.Scenes.LoadScene("Level");
-        host.RunFrame();
-        Assert.Equal(0.06, host.Clock.DroppedTime, 6);
+        host.RunFrames(2);
+        Assert.Equal(0.12, host.Clock.DroppedTime, 6);
         Assert.Equal(0, log.CountOf(LogLevel.Warning));
 
         host.RunFrames(3);
