@@ -14,7 +14,7 @@ public sealed class CityBattleStartFrameTests(ITestOutputHelper output)
     private const int FramesPerSecond = 60;
     private const int Seconds = 10;
     private const double MaxRatioToMedian = 3.0;
-    private const int Runs = 3;
+    private const int Runs = 5;
 
     [Fact]
     public void NoFrameOfTheFirstTenSeconds_TakesMoreThanThreeTimesTheMedian()
