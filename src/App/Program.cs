@@ -117,70 +117,92 @@ public static class Program
 
     private static async Task<int> RunGameAsync(AppOptions options)
     {
-        // The game talks to the server named in the environment, or to a local one in this process.
-        GameLaunch launch;
-        try
+        // The game talks to the server named in the environment, or to a local one in this process,
+        // which starts in the background while the window opens and shows the loading view.
+        var connecting = GameLaunch.ConnectAsync();
+        if (connecting.IsFaulted && connecting.Exception?.InnerException is ServerSettingMissingException missing)
         {
-            launch = await GameLaunch.ConnectAsync();
-        }
-        catch (ServerSettingMissingException e)
-        {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(missing.Message);
             return 2;
         }
 
-        if (launch.ServerError is { } serverError)
-        {
-            Console.Error.WriteLine($"The local game server could not start: {serverError}");
-        }
-
-        await using (launch)
+        try
         {
             if (_stopRequests.Requested || !HasDisplay())
             {
                 return _stopRequests.Requested ? 0 : 2;
             }
 
-            try
+            return RunWindow(options, connecting);
+        }
+        finally
+        {
+            // After the window closed (on this thread): a server still starting is awaited, then stopped.
+            var launch = await connecting;
+            await launch.DisposeAsync();
+        }
+    }
+
+    private static int RunWindow(AppOptions options, Task<GameLaunch> connecting)
+    {
+        try
+        {
+            using var host = CreateHost(options);
+            // Ctrl+C or a stop request from the terminal closes the game as the window's close button does.
+            host.AddFrameHook(FramePhase.AfterInput, new QuitOnStopSignal(_stopRequests));
+            if (_stopRequests.Requested)
             {
-                using var host = CreateHost(options);
-                // Ctrl+C or a stop request from the terminal closes the game as the window's close button does.
-                host.AddFrameHook(FramePhase.AfterInput, new QuitOnStopSignal(_stopRequests));
-                if (_stopRequests.Requested)
-                {
-                    return 0;
-                }
-
-                host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape(DesktopGame.EscapeMayCloseProgram));
-                if (options.DevTools)
-                {
-                    DesktopGame.ShowDevTools();
-                }
-
-                var session = launch.Boot(host, host.Quit, options.Scene);
-                DeepLinkHandoff.Arrange(host, session, options.Link);
-                if (options.Frames > 0 && !WaitUntilSettled(host, session))
-                {
-                    return _stopRequests.Requested ? 0 : 1;
-                }
-
-                if (_stopRequests.Requested)
-                {
-                    return 0;
-                }
-
-                if (options.Play)
-                {
-                    host.AddFrameHook(FramePhase.AfterInput, DesktopGame.PressPlay(session, options.EndBattleAfter, options.Chase));
-                }
-
-                RunScripted(host, options);
                 return 0;
             }
-            catch (Exception e)
+
+            StartingScreen.Show(host);
+            while (!connecting.IsCompleted && !host.ShouldClose && !_stopRequests.Requested)
             {
-                return Stopped(e);
+                host.RunFrame();
             }
+
+            if (_stopRequests.Requested || host.ShouldClose)
+            {
+                return 0;
+            }
+
+            var launch = connecting.GetAwaiter().GetResult();
+            if (launch.ServerError is { } serverError)
+            {
+                Console.Error.WriteLine($"The local game server could not start: {serverError}");
+            }
+
+            // Escape belongs to the game where it means something (a battle pauses, the upgrade panel
+            // goes back); only on the plain home screen does it close the program.
+            host.AddFrameHook(FramePhase.AfterInput, new QuitOnEscape(DesktopGame.EscapeMayCloseProgram));
+            if (options.DevTools)
+            {
+                DesktopGame.ShowDevTools();
+            }
+
+            var session = launch.Boot(host, host.Quit, options.Scene);
+            DeepLinkHandoff.Arrange(host, session, options.Link);
+            if (options.Frames > 0 && !WaitUntilSettled(host, session))
+            {
+                return _stopRequests.Requested ? 0 : 1;
+            }
+
+            if (_stopRequests.Requested)
+            {
+                return 0;
+            }
+
+            if (options.Play)
+            {
+                host.AddFrameHook(FramePhase.AfterInput, DesktopGame.PressPlay(session, options.EndBattleAfter, options.Chase));
+            }
+
+            RunScripted(host, options);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return Stopped(e);
         }
     }
 
@@ -220,8 +242,11 @@ public static class Program
         }
 
         int warm = Math.Min(WarmUpFrames, options.Frames - 1);
+        var sampler = new FrameRateSampler(options.Frames);
+        host.AddFrameHook(FramePhase.AfterInput, sampler);
         // Run(0) would run until the window closes, so a one-frame run skips the warm-up.
         int frames = warm > 0 ? host.Run(warm) : 0;
+        sampler.Start();
         var clock = Stopwatch.StartNew();
         int timed = host.Run(options.Frames - frames, options.ScreenshotPath);
         double seconds = clock.Elapsed.TotalSeconds;
@@ -234,6 +259,10 @@ public static class Program
         if (timed > 0 && seconds > 0)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{timed} frames after the first {frames - timed} ran at {timed / seconds:0.0} fps"));
+            if (sampler.Describe() is { } spread)
+            {
+                Console.WriteLine(spread);
+            }
         }
     }
 

@@ -4,7 +4,9 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The lit shader: a sun, a sky and ground ambient and distance fog, over the material colour times
-/// the mesh's vertex colours (white where a mesh has none).
+/// the mesh's vertex colours (white where a mesh has none). The cut-out variant also cuts away what
+/// stands between the eye and the camera's target; it is kept apart because a fragment shader that
+/// may discard costs every fragment its early depth test, which a software GL pays in full.
 /// </summary>
 internal sealed class LitShader
 {
@@ -72,22 +74,11 @@ internal sealed class LitShader
         uniform float darken;
         uniform vec4 rimColor;
         uniform vec3 emission;
-        uniform vec4 cutout;
-        uniform float cutoutOn;
+        //CUTOUT-UNIFORMS
         out vec4 finalColor;
         void main()
         {
-            if (cutoutOn > 0.5)
-            {
-                // Cut the part of the material that stands between the eye and the target, above the target.
-                vec3 line = cutout.xyz - viewPosition;
-                float t = dot(fragWorld - viewPosition, line) / max(dot(line, line), 0.0001);
-                if (t > 0.0 && t < 1.0 && fragWorld.y > cutout.y && length(fragWorld - (viewPosition + line * t)) < cutout.w)
-                {
-                    discard;
-                }
-            }
-
+            //CUTOUT-TEST
             vec3 n = normalize(fragNormal);
             vec4 albedo = colDiffuse * fragColor;
             float diffuse = max(dot(n, -lightDirection), 0.0);
@@ -107,6 +98,18 @@ internal sealed class LitShader
         }
         """;
 
+    private const string CutoutUniforms = "uniform vec4 cutout;";
+
+    // Cuts the part of the material that stands between the eye and the target, above the target.
+    private const string CutoutTest = """
+        vec3 line = cutout.xyz - viewPosition;
+            float t = dot(fragWorld - viewPosition, line) / max(dot(line, line), 0.0001);
+            if (t > 0.0 && t < 1.0 && fragWorld.y > cutout.y && length(fragWorld - (viewPosition + line * t)) < cutout.w)
+            {
+                discard;
+            }
+        """;
+
     private readonly int _lightLocation;
     private readonly int _sunLocation;
     private readonly int _skyLocation;
@@ -118,16 +121,19 @@ internal sealed class LitShader
     private readonly int _rimLocation;
     private readonly int _emissionLocation;
     private readonly int _cutoutLocation;
-    private readonly int _cutoutOnLocation;
-    private float _cutoutOn = -1f;
     private System.Numerics.Vector3 _emission = new(-1f);
     private float _darken = -1f;
     private System.Numerics.Vector4 _rim = new(-1f);
 
     /// <param name="instanced">Build the variant for <c>DrawMeshInstanced</c>, whose per-instance transform also carries the colour.</param>
-    public unsafe LitShader(bool instanced = false)
+    /// <param name="cutout">Build the variant that cuts away what stands between the eye and the target (see <see cref="SetCutout"/>).</param>
+    public unsafe LitShader(bool instanced = false, bool cutout = false)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        string fragment = FragmentSource
+            .Replace("//CUTOUT-UNIFORMS", cutout ? CutoutUniforms : string.Empty, StringComparison.Ordinal)
+            .Replace("//CUTOUT-TEST", cutout ? CutoutTest : string.Empty, StringComparison.Ordinal);
+        HasCutout = cutout;
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, fragment);
         if (instanced)
         {
             // This Raylib reads the instance transform attribute from the model-matrix slot.
@@ -150,11 +156,13 @@ internal sealed class LitShader
         _darkenLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "darken");
         _rimLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "rimColor");
         _emissionLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "emission");
-        _cutoutLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "cutout");
-        _cutoutOnLocation = Raylib_cs.Raylib.GetShaderLocation(Shader, "cutoutOn");
+        _cutoutLocation = cutout ? Raylib_cs.Raylib.GetShaderLocation(Shader, "cutout") : -1;
     }
 
     public Shader Shader { get; }
+
+    /// <summary>True for the variant with the cut-out.</summary>
+    public bool HasCutout { get; }
 
     /// <summary>Sets the light of one camera's pass; directions and the eye are in Raylib space.</summary>
     public void SetLight(in SceneLighting lighting, System.Numerics.Vector3 direction, System.Numerics.Vector3 eye, System.Numerics.Vector3 fogColor)
@@ -170,18 +178,12 @@ internal sealed class LitShader
         SetLook(1f, default, default);
     }
 
-    /// <summary>Sets the cut-out of one camera's pass: the target in Raylib space and the radius.</summary>
-    public void SetCutout(System.Numerics.Vector3 target, float radius) =>
-        Raylib_cs.Raylib.SetShaderValue(Shader, _cutoutLocation, new System.Numerics.Vector4(target, radius), ShaderUniformDataType.Vec4);
-
-    /// <summary>Switches the cut-out of the next draws on or off.</summary>
-    public void SetCutoutOn(bool on)
+    /// <summary>Sets the cut-out of one camera's pass (cut-out variant only): the target in Raylib space and the radius.</summary>
+    public void SetCutout(System.Numerics.Vector3 target, float radius)
     {
-        float value = on ? 1f : 0f;
-        if (value != _cutoutOn)
+        if (HasCutout)
         {
-            _cutoutOn = value;
-            Raylib_cs.Raylib.SetShaderValue(Shader, _cutoutOnLocation, value, ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(Shader, _cutoutLocation, new System.Numerics.Vector4(target, radius), ShaderUniformDataType.Vec4);
         }
     }
 

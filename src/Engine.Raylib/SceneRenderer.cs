@@ -17,8 +17,13 @@ public sealed class SceneRenderer
     private readonly Dictionary<Engine.Rendering.Mesh, (RaylibMesh[] Parts, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameraOrder = new(4);
     private LitShader? _shader;
+    private LitShader? _cutoutShader;
     private LitShader? _instancedShader;
     private RaylibMaterial _material;
+    private RaylibMaterial _cutoutMaterial;
+
+    // The material of the next mesh draw: the opaque one, or the cut-out one for a material that asks for it.
+    private RaylibMaterial _drawMaterial;
     private RaylibMaterial _instancedMaterial;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private RaylibMesh _box;
@@ -84,6 +89,7 @@ public sealed class SceneRenderer
         Raylib_cs.Raylib.UnloadMesh(_plane);
         Raylib_cs.Raylib.UnloadMesh(_particle);
         _shader?.Unload();
+        _cutoutShader?.Unload();
         _instancedShader?.Unload();
         _loaded = false;
     }
@@ -109,6 +115,10 @@ public sealed class SceneRenderer
         _shader = new LitShader();
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _cutoutShader = new LitShader(cutout: true);
+        _cutoutMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _cutoutMaterial.Shader = _cutoutShader.Shader;
+        _drawMaterial = _material;
         _instancedShader = new LitShader(instanced: true);
         _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
@@ -153,12 +163,13 @@ public sealed class SceneRenderer
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         var lighting = Lighting;
         _shader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
+        _cutoutShader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
         _instancedShader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
         ReadLookLayers(host);
         bool cutting = camera.CutoutTarget.HasValue;
         if (cutting)
         {
-            _shader.SetCutout(RaylibConvert.ToRaylib(camera.CutoutTarget!.Value), camera.CutoutRadius);
+            _cutoutShader.SetCutout(RaylibConvert.ToRaylib(camera.CutoutTarget!.Value), camera.CutoutRadius);
         }
 
         Raylib_cs.Raylib.BeginMode3D(view);
@@ -183,7 +194,8 @@ public sealed class SceneRenderer
         }
 
         _shader.SetLook(1f, default, default);
-        _shader.SetCutoutOn(false);
+        _cutoutShader.SetLook(1f, default, default);
+        _drawMaterial = _material;
         DrawTrails(host, camera, position);
         DrawParticles(host, camera);
         Raylib_cs.Raylib.EndMode3D();
@@ -301,9 +313,11 @@ public sealed class SceneRenderer
     // The material's look for the next draw: its colour (with the hit blink), emission and cut-out.
     private unsafe void UseMaterial(Engine.Rendering.Material? material, int layer, bool cutting)
     {
-        _shader!.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer), EmissionOf(material));
-        _shader.SetCutoutOn(cutting && material is not null && material.GetFloat(Camera.CutoutProperty) > 0.5f);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(MaterialBlink.Tint(material, Time.GameTimeAsDouble));
+        bool cut = cutting && material is not null && material.GetFloat(Camera.CutoutProperty) > 0.5f;
+        var shader = cut ? _cutoutShader! : _shader!;
+        shader.SetLook(layer == _burnLayer ? BurnDarken : 1f, RimOf(layer), EmissionOf(material));
+        _drawMaterial = cut ? _cutoutMaterial : _material;
+        _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(MaterialBlink.Tint(material, Time.GameTimeAsDouble));
     }
 
     private unsafe void DrawRenderer(MeshRenderer renderer, int layer, bool cutting)
@@ -446,7 +460,7 @@ public sealed class SceneRenderer
         // The offset is in the mesh's unit space, before scale and rotation.
         Matrix4x4 engine = Matrix4x4.CreateTranslation(localOffset) * Matrix4x4.CreateScale(scale)
             * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-        Raylib_cs.Raylib.DrawMesh(mesh, _material, RaylibConvert.ToRaylibMatrix(engine));
+        Raylib_cs.Raylib.DrawMesh(mesh, _drawMaterial, RaylibConvert.ToRaylibMatrix(engine));
         _drawCalls++;
     }
 

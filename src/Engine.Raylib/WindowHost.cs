@@ -26,6 +26,8 @@ public sealed class WindowHost : GameHost
     {
         _options = options;
         FrameStep = options.FrameStep;
+        // A slow frame runs two physics steps at most rather than more and more of them.
+        Clock.MaximumFixedStepsPerFrame = 2;
         // Multisampling quadruples the fragment work, which a software GL pays in full.
         ConfigFlags flags = options.Multisampling ? ConfigFlags.Msaa4xHint : 0;
         if (options.VSync)

@@ -210,41 +210,14 @@ public abstract partial class Component
         return true;
     }
 
-    internal void RunFixedUpdate()
-    {
-        try
-        {
-            FixedUpdate();
-        }
-        catch (Exception e)
-        {
-            Host.ReportCallbackException(e, this);
-        }
-    }
+    // No guard of its own: the frame walk guards its whole loop, so this call stays a plain virtual call.
+    internal void RunFixedUpdate() => FixedUpdate();
 
-    internal void RunUpdate()
-    {
-        try
-        {
-            Update();
-        }
-        catch (Exception e)
-        {
-            Host.ReportCallbackException(e, this);
-        }
-    }
+    // No guard of its own: the frame walk guards its whole loop, so this call stays a plain virtual call.
+    internal void RunUpdate() => Update();
 
-    internal void RunLateUpdate()
-    {
-        try
-        {
-            LateUpdate();
-        }
-        catch (Exception e)
-        {
-            Host.ReportCallbackException(e, this);
-        }
-    }
+    // No guard of its own: the frame walk guards its whole loop, so this call stays a plain virtual call.
+    internal void RunLateUpdate() => LateUpdate();
 
     internal void RunBeforeParentChanged()
     {

@@ -36,6 +36,12 @@ public partial class Transform : Component
     // a set flag means its ancestors are set too. New transforms start out changed.
     internal bool _layoutDirty = true;
 
+    // Set when something under this transform that the UI draws may have changed (a placement, a size,
+    // a graphic's look, a child added, removed or switched); a canvas batch at its root builds its draw
+    // commands again only while it is set. A draw build clears it on every node it visited, so in a
+    // drawn tree a set flag means its ancestors are set too. New transforms start out changed.
+    internal bool _drawDirty = true;
+
     /// <summary>Position relative to the parent (the world position for a root).</summary>
     public Vector3 LocalPosition
     {
@@ -207,6 +213,8 @@ public partial class Transform : Component
         {
             current._layoutDirty = true;
         }
+
+        MarkDrawDirty();
     }
 
     /// <summary>
@@ -219,12 +227,32 @@ public partial class Transform : Component
         for (var current = this; current is not null; current = current._parent)
         {
             current._layoutDirty = true;
+            current._drawDirty = true;
+        }
+    }
+
+    /// <summary>Flags this transform and its ancestors as changed for the UI draw list, up to the first one already flagged.</summary>
+    internal void MarkDrawDirty()
+    {
+        for (var current = this; current is not null && !current._drawDirty; current = current._parent)
+        {
+            current._drawDirty = true;
+        }
+    }
+
+    /// <summary>Flags this transform and every ancestor for the UI draw list: for a subtree that becomes drawn again, whose flags no build cleared.</summary>
+    internal void MarkDrawDirtyToRoot()
+    {
+        for (var current = this; current is not null; current = current._parent)
+        {
+            current._drawDirty = true;
         }
     }
 
     private void MarkChanged()
     {
         _localVersion = Owner.Host.NextTransformVersion();
+        MarkDrawDirty();
         MarkWorldDirty();
     }
 

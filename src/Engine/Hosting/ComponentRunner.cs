@@ -184,7 +184,9 @@ internal sealed class ComponentRunner
         list.RemoveRange(write, list.Count - write);
     }
 
-    // The phase is a type argument so each walk compiles to its own loop with a direct call.
+    // The phase is a type argument so each walk compiles to its own loop with a direct call. One guard
+    // around the loop rather than one per call: a failing component is reported and the walk goes on
+    // with the next one.
     private void Walk<TCall>(List<Component?> list)
         where TCall : struct, IPhaseCall
     {
@@ -192,12 +194,28 @@ internal sealed class ComponentRunner
         try
         {
             int count = list.Count;
-            for (int i = 0; i < count; i++)
+            int i = 0;
+            while (i < count)
             {
-                var component = list[i];
-                if (component is not null && component.CanRunFrameCalls)
+                try
                 {
-                    TCall.Run(component);
+                    for (; i < count; i++)
+                    {
+                        var component = list[i];
+                        if (component is not null && component.CanRunFrameCalls)
+                        {
+                            TCall.Run(component);
+                        }
+                    }
+                }
+                catch (Exception e)
+                {
+                    var failed = list[i];
+                    i++;
+                    if (failed is not null)
+                    {
+                        failed.Host.ReportCallbackException(e, failed);
+                    }
                 }
             }
         }

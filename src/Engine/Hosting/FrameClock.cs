@@ -13,6 +13,7 @@ public sealed class FrameClock
     private float _timeScale = 1f;
     private float _maximumDeltaTime = 1f / 3f;
     private double _fixedAccumulator;
+    private int _maximumFixedSteps;
 
     /// <summary>Scaled seconds of the current frame; inside a fixed step, the fixed step.</summary>
     public float DeltaTime => InFixedStep ? _fixedDeltaTime : FrameDeltaTime;
@@ -40,6 +41,28 @@ public sealed class FrameClock
 
     /// <summary>Fixed steps run so far.</summary>
     public long FixedStepCount { get; private set; }
+
+    /// <summary>
+    /// Most fixed steps one frame runs; 0 (the default) for no limit. A frame that would run more
+    /// counts only this many steps of its time (keeping the part of a step already under way), so a
+    /// slow frame does not call for more physics that makes the next frame slower still: the game
+    /// runs slower than real time instead. The window host sets 2.
+    /// </summary>
+    public int MaximumFixedStepsPerFrame
+    {
+        get => _maximumFixedSteps;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _maximumFixedSteps = value;
+        }
+    }
+
+    /// <summary>Scaled seconds the current frame left out under <see cref="MaximumFixedStepsPerFrame"/>; 0 in most frames.</summary>
+    public double DroppedThisFrame { get; private set; }
+
+    /// <summary>Scaled seconds left out under <see cref="MaximumFixedStepsPerFrame"/> since the host started.</summary>
+    public double DroppedTime { get; private set; }
 
     /// <summary>True while component fixed steps, the physics step and its events run.</summary>
     public bool InFixedStep { get; private set; }
@@ -98,6 +121,22 @@ public sealed class FrameClock
 
         double unscaled = Math.Min(unscaledSeconds, _maximumDeltaTime);
         double scaled = unscaled * _timeScale;
+        DroppedThisFrame = 0;
+        if (_maximumFixedSteps > 0)
+        {
+            // Whole steps past the limit are left out, with the frame's scaled time, so that frame
+            // time and fixed time stay together.
+            double due = _fixedAccumulator + scaled;
+            double steps = Math.Floor((due + StepTolerance) / _fixedDeltaTime);
+            if (steps > _maximumFixedSteps)
+            {
+                double dropped = (steps - _maximumFixedSteps) * _fixedDeltaTime;
+                scaled -= dropped;
+                DroppedThisFrame = dropped;
+                DroppedTime += dropped;
+            }
+        }
+
         FrameCount++;
         UnscaledDeltaTime = (float)unscaled;
         FrameDeltaTime = (float)scaled;

@@ -4,6 +4,7 @@ public abstract partial class GameHost
 {
     private readonly List<IFrameHook>[] _hooks = new List<IFrameHook>[4];
     private readonly List<EngineObject> _destroyQueue = new(32);
+    private bool _dropReported;
     private readonly List<(EngineObject Target, double DueTime)> _timedDestroys = new();
 
     /// <summary>
@@ -35,6 +36,15 @@ public abstract partial class GameHost
         {
             MainThread.BindToCurrentThread();
             Clock.BeginFrame(NextFrameDuration());
+            // Once, and not for the two frames after a scene was built (the build, then the first draw
+            // uploading its meshes, are long frames everyone expects): a machine too slow for the game
+            // drops time in every slow frame.
+            if (Clock.DroppedThisFrame > 0 && !_dropReported && Scenes.LastLoadFrame < Clock.FrameCount - 2)
+            {
+                _dropReported = true;
+                Diagnostics.Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frame {Clock.FrameCount} was due more than {Clock.MaximumFixedStepsPerFrame} fixed steps: {Clock.DroppedThisFrame * 1000:0} ms of game time left out. The game runs slower than real time while frames are this slow; this is said once."));
+            }
+
             InputState.BeginPoll();
             _inputSource.Poll(InputState);
             InputState.EndPoll();

@@ -62,8 +62,7 @@ public abstract partial class GameHost : IDisposable
     }
 
     /// <summary>The host the static facades read from.</summary>
-    public static GameHost Current => CurrentOrNull
-        ?? throw new InvalidOperationException("No game host is running: create a HeadlessHost (tests, tools) or a window host first.");
+    public static GameHost Current => CurrentOrNull ?? NoHost();
 
     /// <summary>The current host, or null when there is none.</summary>
     public static GameHost? CurrentOrNull
@@ -74,6 +73,11 @@ public abstract partial class GameHost : IDisposable
             return host is null || host._disposed ? null : host;
         }
     }
+
+    // Apart from Current so that Current stays small enough to inline into every static facade.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static GameHost NoHost() =>
+        throw new InvalidOperationException("No game host is running: create a HeadlessHost (tests, tools) or a window host first.");
 
     /// <summary>The seed of this host's random source.</summary>
     public int Seed { get; }

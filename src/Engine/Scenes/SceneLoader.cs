@@ -25,6 +25,9 @@ public sealed class SceneLoader
     private Scene? _building;
     private int _nextHandle;
 
+    /// <summary>The frame in which a scene was last built; -1 before any.</summary>
+    internal int LastLoadFrame { get; private set; } = -1;
+
     internal SceneLoader(GameHost host)
     {
         _host = host;
@@ -228,6 +231,7 @@ public sealed class SceneLoader
             _building = outer;
         }
 
+        LastLoadFrame = _host.Clock.FrameCount;
         SceneLoaded?.Invoke(scene, mode);
         return scene;
     }

@@ -15,19 +15,19 @@ public sealed class Canvas : UiBehaviour
     private int _sequence = -1;
 
     /// <summary>How a root canvas is placed and drawn (ignored on nested canvases).</summary>
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasRenderMode RenderMode { get; set => SetDrawValue(ref field, value); } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>Draw order among canvases of the same kind: higher draws later, on top.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set => SetDrawValue(ref field, value); }
 
     /// <summary>Sorting layer, compared before <see cref="SortingOrder"/> among camera and world canvases.</summary>
-    public int SortingLayerId { get; set; }
+    public int SortingLayerId { get; set => SetDrawValue(ref field, value); }
 
     /// <summary>For a nested canvas: true to sort by its own <see cref="SortingOrder"/> instead of drawing inline.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting { get; set => SetDrawValue(ref field, value); }
 
     /// <summary>The camera of a screen-space-camera or world canvas; without one a world canvas is neither drawn nor hit.</summary>
-    public IUiCamera? WorldCamera { get; set; }
+    public IUiCamera? WorldCamera { get; set => SetDrawValue(ref field, value); }
 
     /// <summary>Distance of a screen-space-camera canvas in front of its camera (kept for the window host's 3D placement).</summary>
     public float PlaneDistance { get; set; } = 100f;
@@ -46,7 +46,7 @@ public sealed class Canvas : UiBehaviour
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A canvas scale factor is a positive number.");
             }
 
-            _scaleFactor = value;
+            SetDrawValue(ref _scaleFactor, value);
         }
     }
 
@@ -55,6 +55,15 @@ public sealed class Canvas : UiBehaviour
 
     /// <summary>How many layout passes ran for this canvas as a root (passes are skipped while nothing under it changed).</summary>
     internal int LayoutPassCount { get; set; }
+
+    /// <summary>How many times this canvas built its batch's draw commands (builds are skipped while nothing under it changed).</summary>
+    internal int DrawBuildCount { get; set; }
+
+    /// <summary>This canvas's batch as last built: its draw commands and hit targets, kept while nothing under it changes.</summary>
+    internal UiDrawList? DrawSegment { get; set; }
+
+    /// <summary>The hit targets of <see cref="DrawSegment"/>, in draw order.</summary>
+    internal List<UiRuntime.HitTarget>? HitSegment { get; set; }
 
     /// <summary>True when no ancestor has a canvas.</summary>
     public bool IsRootCanvas => FindParentCanvas() is null;

@@ -13,17 +13,17 @@ public sealed class CanvasGroup : UiBehaviour
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+        set => SetDrawValue(ref _alpha, Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f));
     }
 
     /// <summary>False disables every selectable in the subtree.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>False makes the subtree's graphics invisible to pointer raycasts.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get; set => SetDrawValue(ref field, value); } = true;
 
     /// <summary>True stops the groups above this one from affecting the subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get; set => SetDrawValue(ref field, value); }
 
     /// <summary>
     /// True when <paramref name="node"/> is interactable as far as the canvas groups on it and its

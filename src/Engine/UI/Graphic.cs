@@ -16,12 +16,12 @@ public abstract class Graphic : UiBehaviour
     public virtual Color Color
     {
         get => _color;
-        set => _color = value;
+        set => SetDrawValue(ref _color, value);
     }
 
     /// <summary>True when pointer rays stop at this graphic.</summary>
     [field: DesignerValue]
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get; set => SetDrawValue(ref field, value); } = true;
 
     /// <summary>Position in the latest draw list, counting every visited graphic (also transparent ones); -1 when not drawn.</summary>
     public int Depth { get; internal set; } = -1;
@@ -30,20 +30,16 @@ public abstract class Graphic : UiBehaviour
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
     /// <summary>The colour multiplier a selectable's colour states apply, on top of <see cref="Color"/>.</summary>
-    internal Color StateTint { get; set; } = Color.White;
+    internal Color StateTint { get; set => SetDrawValue(ref field, value); } = Color.White;
 
     /// <summary>The colour drawn: <see cref="Color"/> times the state tint.</summary>
     protected Color DrawColor => _color * StateTint;
 
-    /// <summary>Asks for the geometry to be rebuilt. Geometry is rebuilt every frame, so this is a no-op kept for subclasses.</summary>
-    public virtual void SetVerticesDirty()
-    {
-    }
+    /// <summary>Asks for the geometry to be rebuilt: the canvas batch is drawn again at the next canvas update.</summary>
+    public virtual void SetVerticesDirty() => MarkDrawDirty();
 
-    /// <summary>Asks for the material to be refreshed; a no-op kept for subclasses.</summary>
-    public virtual void SetMaterialDirty()
-    {
-    }
+    /// <summary>Asks for the material to be refreshed: the canvas batch is drawn again at the next canvas update.</summary>
+    public virtual void SetMaterialDirty() => MarkDrawDirty();
 
     /// <summary>Both dirty calls.</summary>
     public void SetAllDirty()
@@ -58,7 +54,11 @@ public abstract class Graphic : UiBehaviour
     /// </summary>
     public virtual bool Raycast(Vector2 screenPoint) => true;
 
-    /// <summary>Emits this graphic's draw commands in its local space. Called in the layout phase, once per frame, on active graphics.</summary>
+    /// <summary>
+    /// Emits this graphic's draw commands in its local space. Called in the layout phase on active
+    /// graphics, when something under their canvas batch changed: a subclass whose drawing reads a
+    /// value of its own calls <see cref="SetVerticesDirty"/> when that value changes.
+    /// </summary>
     protected internal virtual void PopulateDraw(UiDrawBuilder builder)
     {
     }

@@ -23,22 +23,22 @@ public class Image : Graphic, ILayoutElement
 
     /// <summary>How a filled image grows.</summary>
     [field: DesignerValue]
-    public ImageFillMethod FillMethod { get; set; } = ImageFillMethod.Horizontal;
+    public ImageFillMethod FillMethod { get; set => SetDrawValue(ref field, value); } = ImageFillMethod.Horizontal;
 
     /// <summary>The shown fraction of a filled image, clamped to 0..1.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+        set => SetDrawValue(ref _fillAmount, Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f));
     }
 
     /// <summary>Where the fill starts: linear fills 0 = left/bottom, 1 = right/top; radial fills 0 bottom, 1 right, 2 top, 3 left.</summary>
     [field: DesignerValue]
-    public int FillOrigin { get; set; }
+    public int FillOrigin { get; set => SetDrawValue(ref field, value); }
 
     /// <summary>Direction of a radial fill.</summary>
     [field: DesignerValue]
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise { get; set => SetDrawValue(ref field, value); } = true;
 
     /// <inheritdoc/>
     public float MinWidth => 0f;

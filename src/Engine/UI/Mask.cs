@@ -7,5 +7,5 @@ namespace Engine.UI;
 public sealed class Mask : RectMask
 {
     /// <summary>True draws the graphic on the mask's object.</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic { get; set => SetDrawValue(ref field, value); } = true;
 }

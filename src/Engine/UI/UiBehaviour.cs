@@ -38,8 +38,35 @@ public abstract class UiBehaviour : Behaviour
         }
     }
 
+    /// <summary>Tells the draw-list build that what this element draws changed, so its canvas batch is built again next update.</summary>
+    internal void MarkDrawDirty()
+    {
+        if (!IsDestroyed)
+        {
+            Transform.MarkDrawDirty();
+        }
+    }
+
+    /// <summary>Stores a value the element draws with; a new value marks its canvas batch for the next draw-list build.</summary>
+    internal void SetDrawValue<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkDrawDirty();
+        }
+    }
+
     /// <inheritdoc/>
-    private protected override void OnEnabledStateChanged() => MarkLayoutDirty();
+    private protected override void OnEnabledStateChanged()
+    {
+        MarkLayoutDirty();
+        if (!IsDestroyed)
+        {
+            // A canvas switched back on brings a subtree whose flags no build cleared.
+            Transform.MarkDrawDirtyToRoot();
+        }
+    }
 
     /// <summary>Stores a layout setting; a new value marks the element for the next layout pass.</summary>
     internal void SetLayoutValue<T>(ref T field, T value)

@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UiDrawBuilder
 {
-    private readonly UiDrawList _list;
+    private UiDrawList _list;
     private Matrix4x4 _matrix;
     private IUiCamera? _camera;
     private float _alpha;
@@ -97,6 +97,13 @@ public sealed class UiDrawBuilder
         command.Style = style;
         command.CharacterSpacing = characterSpacing * scale;
         Finish(ref command);
+    }
+
+    /// <summary>The list the commands go to: the segment of the batch being built.</summary>
+    internal UiDrawList Target
+    {
+        get => _list;
+        set => _list = value;
     }
 
     internal void Begin(Graphic source, in Matrix4x4 matrix, IUiCamera? camera, float alpha, bool hasClip, Rect clip, int canvasOrder)

@@ -5,9 +5,9 @@ namespace Engine.UI;
 /// <summary>
 /// What the UI draws this frame, in order: canvases in sort order (camera and world canvases by
 /// camera depth, then overlays by sorting order), and inside a canvas depth first in sibling
-/// order. Rebuilt in the frame's layout phase; the window host walks it in its overlay pass,
-/// after the 3D scene. Commands wholly outside their clip rectangle are left out. Do not keep
-/// commands across frames: the buffer is reused.
+/// order. Updated in the frame's layout phase, where a canvas batch with nothing changed under it keeps
+/// its commands; the window host walks it in its overlay pass, after the 3D scene. Commands wholly
+/// outside their clip rectangle are left out. Do not keep commands across frames: the buffer is reused.
 /// </summary>
 public sealed class UiDrawList
 {
@@ -54,6 +54,35 @@ public sealed class UiDrawList
         // Drop references so that destroyed graphics and old strings can be collected.
         Array.Clear(_commands, 0, _count);
         _count = 0;
+    }
+
+    /// <summary>Drops the commands from <paramref name="count"/> on.</summary>
+    internal void Truncate(int count)
+    {
+        if (count < _count)
+        {
+            Array.Clear(_commands, count, _count - count);
+            _count = count;
+        }
+    }
+
+    /// <summary>Appends <paramref name="commands"/> as drawn at batch position <paramref name="canvasOrder"/>.</summary>
+    internal void Append(ReadOnlySpan<UiDrawCommand> commands, int canvasOrder)
+    {
+        int needed = _count + commands.Length;
+        if (needed > _commands.Length)
+        {
+            Array.Resize(ref _commands, Math.Max(needed, _commands.Length * 2));
+        }
+
+        var target = _commands.AsSpan(_count, commands.Length);
+        commands.CopyTo(target);
+        for (int i = 0; i < target.Length; i++)
+        {
+            target[i].CanvasOrder = canvasOrder;
+        }
+
+        _count = needed;
     }
 
     internal ref UiDrawCommand Add()

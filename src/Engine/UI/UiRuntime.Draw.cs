@@ -5,20 +5,32 @@ namespace Engine.UI;
 public sealed partial class UiRuntime
 {
     private static readonly CanvasOrderComparer OrderComparer = new();
-    private int _depth;
+    private readonly List<Canvas> _drawnBatches = new();
+    private readonly List<bool> _batchDirty = new();
 
+    // Where each drawn batch starts in the draw list and in the hit targets: the batches before the
+    // first one built again keep their places.
+    private readonly List<(int Commands, int Targets)> _batchStarts = new();
+    private List<HitTarget> _segmentTargets = new();
+    private int _depth;
+    private bool _drawListInvalid = true;
+
+    /// <summary>Builds the draw list again from every canvas at the next update, as if everything had changed.</summary>
+    internal void InvalidateDrawList() => _drawListInvalid = true;
+
+    /// <summary>
+    /// The draw list and hit targets, batch by batch: a batch with nothing changed under it (see
+    /// <see cref="Transform.MarkDrawDirty"/>) keeps the commands it built last time, and when no batch
+    /// changed the list is left as it is. A world canvas is built every update, as its camera may have
+    /// moved; a new screen size, or batches added, removed or reordered, build every batch.
+    /// </summary>
     private void BuildDrawList()
     {
-        DrawList.Clear();
-        DrawList.ScreenWidth = _host.ScreenWidth;
-        DrawList.ScreenHeight = _host.ScreenHeight;
         DrawList.Frame = _host.Clock.FrameCount;
-        _hitTargets.Clear();
         _batches.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            canvas.RenderOrder = -1;
             if (canvas.IsBatchRoot && !IsHiddenByAncestor(canvas) && !(canvas.EffectiveRenderMode == CanvasRenderMode.WorldSpace && canvas.RootCanvas.WorldCamera is null))
             {
                 _batches.Add(canvas);
@@ -26,15 +38,112 @@ public sealed partial class UiRuntime
         }
 
         InsertionSort.Sort(_batches, OrderComparer);
-        _depth = 0;
+        bool all = _drawListInvalid || DrawList.ScreenWidth != _host.ScreenWidth || DrawList.ScreenHeight != _host.ScreenHeight || !SameBatches();
+        _drawListInvalid = false;
+        if (all)
+        {
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                _canvases[i].RenderOrder = -1;
+            }
+        }
+
+        // Decided for every batch before any is built: a build clears the flags of what it visits,
+        // which includes the root of a nested batch drawn in its own place.
+        int firstDirty = all ? 0 : -1;
+        _batchDirty.Clear();
         for (int i = 0; i < _batches.Count; i++)
         {
             var batch = _batches[i];
-            batch.RenderOrder = i;
-            var root = batch.RootCanvas;
-            var camera = root.RenderMode == CanvasRenderMode.WorldSpace ? root.WorldCamera : null;
-            DrawNode(batch.Transform, batch, batch, camera, 1f, true, false, default, i);
+            bool dirty = all || batch.Transform._drawDirty || batch.DrawSegment is null || batch.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace;
+            _batchDirty.Add(dirty);
+            if (dirty && firstDirty < 0)
+            {
+                firstDirty = i;
+            }
         }
+
+        if (firstDirty < 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            if (_batchDirty[i])
+            {
+                BuildBatch(_batches[i], i);
+            }
+        }
+
+        // Same batches in the same order (or everything built): the lists are kept up to the first batch built again.
+        var (commandStart, targetStart) = all ? (0, 0) : _batchStarts[firstDirty];
+        DrawList.Truncate(commandStart);
+        DrawList.ScreenWidth = _host.ScreenWidth;
+        DrawList.ScreenHeight = _host.ScreenHeight;
+        _hitTargets.RemoveRange(targetStart, _hitTargets.Count - targetStart);
+        if (all)
+        {
+            _batchStarts.Clear();
+        }
+        else
+        {
+            _batchStarts.RemoveRange(firstDirty, _batchStarts.Count - firstDirty);
+        }
+
+        int depth = targetStart;
+        for (int i = firstDirty; i < _batches.Count; i++)
+        {
+            var batch = _batches[i];
+            _batchStarts.Add((DrawList.Count, _hitTargets.Count));
+            DrawList.Append(batch.DrawSegment!.AsSpan(), i);
+            var targets = batch.HitSegment!;
+            for (int t = 0; t < targets.Count; t++)
+            {
+                var target = targets[t];
+                target.Depth = depth;
+                target.Graphic.Depth = depth++;
+                _hitTargets.Add(target);
+            }
+        }
+
+        _drawnBatches.Clear();
+        _drawnBatches.AddRange(_batches);
+    }
+
+    private bool SameBatches()
+    {
+        if (_drawnBatches.Count != _batches.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            if (!ReferenceEquals(_drawnBatches[i], _batches[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void BuildBatch(Canvas batch, int order)
+    {
+        var segment = batch.DrawSegment ??= new UiDrawList();
+        var targets = batch.HitSegment ??= new List<HitTarget>();
+        segment.Clear();
+        targets.Clear();
+        _builder.Target = segment;
+        _segmentTargets = targets;
+        _depth = 0;
+        batch.RenderOrder = order;
+        batch.DrawBuildCount++;
+        var root = batch.RootCanvas;
+        var camera = root.RenderMode == CanvasRenderMode.WorldSpace ? root.WorldCamera : null;
+        DrawNode(batch.Transform, batch, batch, camera, 1f, true, false, default, order);
+        _builder.Target = DrawList;
     }
 
     private void DrawNode(Transform node, Canvas batch, Canvas owner, IUiCamera? camera, float alpha, bool blocks, bool hasClip, Rect clip, int order)
@@ -87,6 +196,9 @@ public sealed partial class UiRuntime
             }
         }
 
+        // Visited: what changed under this node is in this build. The root of a nested batch drawn in
+        // its own place returned above and keeps its flag for its own build.
+        node._drawDirty = false;
         bool hideOwnGraphics = mask is Mask { ShowMaskGraphic: false };
         for (int i = 0; i < components.Count; i++)
         {
@@ -129,7 +241,7 @@ public sealed partial class UiRuntime
             BlocksRaycasts = blocks,
             Depth = graphic.Depth,
         };
-        _hitTargets.Add(target);
+        _segmentTargets.Add(target);
         if (hidden)
         {
             return;

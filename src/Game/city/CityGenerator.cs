@@ -112,6 +112,9 @@ public sealed partial class CityGenerator
         BuildTiles();
         BuildDetail();
         AddFallCatch();
+
+        // Built here, while the battle loads, rather than by the first car's search in a battle frame.
+        _roads.BuildGraph();
         return new CityMap(_root, _detail, _roads, _walkable, _blocks);
     }
 

@@ -12,7 +12,8 @@ public static class GameServerConnection
 {
     /// <summary>
     /// Call once before the start-up flow logs in. Returns the in-process server, which the program
-    /// disposes at exit, or none when a server URL was configured.
+    /// disposes at exit, or none when a server URL was configured. The settings are checked before the
+    /// call returns, so a missing client key faults the returned task at once.
     /// </summary>
     /// <exception cref="ServerSettingMissingException">A server URL is configured but no client key.</exception>
     public static async Task<LocalGameServer?> ConnectAsync(CancellationToken cancellationToken = default)
@@ -27,7 +28,8 @@ public static class GameServerConnection
             }
             return null;
         }
-        var server = await LocalGameServer.StartInProcessAsync(cancellationToken);
+        // The server's host is built on the thread pool: the caller opens its window meanwhile.
+        var server = await Task.Run(() => LocalGameServer.StartInProcessAsync(cancellationToken), cancellationToken);
         ServiceSharedInformation.BaseServerURL = server.BaseServerUrl;
         PlatformSettings.ClientKey = server.ClientKey;
         return server;

@@ -126,4 +126,27 @@ public class RoadNetworkTests
         Assert.Empty(network.Paths);
         Assert.Equal(0, network.Transform.ChildCount);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TryTakeRouteSearch_GrantsTheBudgetEachFrame_AndRefusesTheRestUntilTheNext(int budget)
+    {
+        using var host = new HeadlessHost();
+        var network = BuildNetwork();
+        network.RouteSearchesPerFrame = budget;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            for (int i = 0; i < budget; i++)
+            {
+                Assert.True(network.TryTakeRouteSearch(), $"search {i} of frame {frame}");
+            }
+
+            Assert.False(network.TryTakeRouteSearch());
+            host.RunFrame();
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => network.RouteSearchesPerFrame = 0);
+        Assert.Equal(budget, network.RouteSearchesPerFrame);
+    }
 }

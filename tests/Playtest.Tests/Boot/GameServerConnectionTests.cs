@@ -71,5 +71,11 @@ public sealed class GameServerConnectionTests : IDisposable
         var error = await Assert.ThrowsAsync<ServerSettingMissingException>(() => GameServerConnection.ConnectAsync());
 
         Assert.Contains(PlatformSettings.ClientKeyVariable, error.Message, StringComparison.Ordinal);
+
+        // The desktop program opens its window while the launch connects: a setting missing must
+        // fault the launch before it returns, so the program stops before any window.
+        var launch = App.Boot.GameLaunch.ConnectAsync();
+        Assert.True(launch.IsFaulted);
+        Assert.IsType<ServerSettingMissingException>(launch.Exception!.InnerException);
     }
 }

@@ -67,6 +67,8 @@ public sealed partial class TimelinePlayer
 
     private void NotifyAnimated(SceneObject target)
     {
+        // A track may write a value the target draws with past its setter.
+        target.Transform.MarkDrawDirty();
         var components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {

@@ -255,7 +255,8 @@ public partial class CarAI : BaseVehicle
 
     /// <summary>
     /// Joins the battle with the limit at <see cref="maxSpeed"/> and the wheelbase of its view, and
-    /// plans its first route after <see cref="StartDelay"/>. A view that is not a car view with both
+    /// plans its first route after <see cref="StartDelay"/>, in the first frame after it with a route
+    /// search left in the network's <see cref="RoadNetwork.RouteSearchesPerFrame"/>. A view that is not a car view with both
     /// axle points gives one error line and leaves the car stopped.
     /// </summary>
     public override void StartAlive()
@@ -433,6 +434,14 @@ public partial class CarAI : BaseVehicle
     private IEnumerator DelayToRun()
     {
         yield return new WaitForSeconds(StartDelay);
+
+        // Every car of the battle starts at once: the first searches take turns within the network's budget.
+        var network = PathFinding()?.Network;
+        while (network is not null && !network.TryTakeRouteSearch())
+        {
+            yield return null;
+        }
+
         _startUp = null;
         if (closedCircuit && checkpoints.Count > 0)
         {

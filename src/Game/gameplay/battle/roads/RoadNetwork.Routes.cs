@@ -15,6 +15,18 @@ public sealed partial class RoadNetwork
     private int[] _closed = [];
     private int _stamp;
 
+    // Where the paths lay when the graph was built (their edge costs assume they stay): the points of
+    // path p are _points[_pointStart[p] .. _pointStart[p + 1]), inside the sphere of _centres[p] and _radii[p].
+    private int[] _pointStart = [0];
+    private Vector3[] _points = [];
+    private Vector3[] _firstPoints = [];
+    private Vector3[] _lastPoints = [];
+    private Vector3[] _centres = [];
+    private float[] _radii = [];
+
+    // Slack on the sphere test for the rounding of a square root, in world units.
+    private const float SphereMargin = 1e-3f;
+
     // Ordered by estimated cost, then by the path created first, so equal routes always resolve alike.
     private readonly PriorityQueue<int, (float Cost, int Path)> _open = new(64);
 
@@ -30,10 +42,12 @@ public sealed partial class RoadNetwork
 
     /// <summary>
     /// Builds the connection graph: an edge from path a to path b of the same type when b's first point
-    /// lies within <see cref="JoinDistance"/> of a's last point, costing the gap plus b's length.
+    /// lies within <see cref="JoinDistance"/> of a's last point, costing the gap plus b's length. Keeps
+    /// where the paths' points lie for the searches, so a path whose points move needs the graph built again.
     /// </summary>
     public void BuildGraph()
     {
+        KeepPoints();
         int n = _paths.Count;
         var starts = new int[n + 1];
         var targets = new List<int>(n * 2);
@@ -42,7 +56,7 @@ public sealed partial class RoadNetwork
         {
             starts[a] = targets.Count;
             var from = _paths[a];
-            var last = from.LastPoint;
+            var last = _lastPoints[a];
             for (int b = 0; b < n; b++)
             {
                 var to = _paths[b];
@@ -51,7 +65,7 @@ public sealed partial class RoadNetwork
                     continue;
                 }
 
-                float gap = Vector3.Distance(last, to.FirstPoint);
+                float gap = Vector3.Distance(last, _firstPoints[b]);
                 if (gap <= JoinDistance)
                 {
                     targets.Add(b);
@@ -90,20 +104,20 @@ public sealed partial class RoadNetwork
         ArgumentNullException.ThrowIfNull(route);
         route.Clear();
         EnsureGraph();
-        var first = FindNearestPath(start, pathType, out _);
-        var last = FindNearestPath(end, pathType, out _);
-        if (first is null || last is null)
+        int first = NearestPath(start, pathType);
+        int last = NearestPath(end, pathType);
+        if (first < 0 || last < 0)
         {
             return false;
         }
 
-        if (!Search(first.Index, last.Index))
+        if (!Search(first, last))
         {
             return false;
         }
 
         int length = 0;
-        for (int p = last.Index; p >= 0; p = _parent[p])
+        for (int p = last; p >= 0; p = _parent[p])
         {
             length++;
         }
@@ -115,13 +129,99 @@ public sealed partial class RoadNetwork
             route.Capacity = _paths.Count;
         }
 
-        for (int p = last.Index; p >= 0; p = _parent[p])
+        for (int p = last; p >= 0; p = _parent[p])
         {
             route.Add(_paths[p]);
         }
 
         route.Reverse();
         return true;
+    }
+
+    // FindNearestPath over the points kept with the graph: the same path (the earlier on ties), found
+    // without reading every point's transform, and skipping a path whose sphere lies farther than the best so far.
+    private int NearestPath(Vector3 position, PathType pathType)
+    {
+        int best = -1;
+        float bestDistance = float.PositiveInfinity;
+        float bestReach = float.PositiveInfinity;
+        for (int p = 0; p < _paths.Count; p++)
+        {
+            var path = _paths[p];
+            if (path.PathType != pathType)
+            {
+                continue;
+            }
+
+            // No point of the path can be nearer than its sphere; the margin covers the rounding of the root.
+            float reach = Vector3.Distance(position, _centres[p]) - _radii[p];
+            if (reach > bestReach || path.IsInactive)
+            {
+                continue;
+            }
+
+            for (int i = _pointStart[p]; i < _pointStart[p + 1]; i++)
+            {
+                float distance = Vector3.DistanceSquared(_points[i], position);
+                if (distance < bestDistance)
+                {
+                    bestDistance = distance;
+                    bestReach = MathF.Sqrt(distance) + SphereMargin;
+                    best = p;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private void KeepPoints()
+    {
+        int n = _paths.Count;
+        var starts = new int[n + 1];
+        int total = 0;
+        for (int p = 0; p < n; p++)
+        {
+            starts[p] = total;
+            total += _paths[p].Points.Count;
+        }
+
+        starts[n] = total;
+        var points = new Vector3[total];
+        var firsts = new Vector3[n];
+        var lasts = new Vector3[n];
+        var centres = new Vector3[n];
+        var radii = new float[n];
+        for (int p = 0; p < n; p++)
+        {
+            var path = _paths[p];
+            var sum = Vector3.Zero;
+            for (int i = 0; i < path.Points.Count; i++)
+            {
+                var point = path.GetPoint(i);
+                points[starts[p] + i] = point;
+                sum += point;
+            }
+
+            var centre = sum / path.Points.Count;
+            float radius = 0f;
+            for (int i = starts[p]; i < starts[p + 1]; i++)
+            {
+                radius = MathF.Max(radius, Vector3.Distance(points[i], centre));
+            }
+
+            firsts[p] = points[starts[p]];
+            lasts[p] = points[starts[p + 1] - 1];
+            centres[p] = centre;
+            radii[p] = radius;
+        }
+
+        _pointStart = starts;
+        _points = points;
+        _firstPoints = firsts;
+        _lastPoints = lasts;
+        _centres = centres;
+        _radii = radii;
     }
 
     private void EnsureGraph()
@@ -142,7 +242,7 @@ public sealed partial class RoadNetwork
             _stamp = 1;
         }
 
-        var goalPoint = _paths[goal].FirstPoint;
+        var goalPoint = _firstPoints[goal];
         _open.Clear();
         _cost[start] = 0f;
         _parent[start] = -1;
@@ -186,5 +286,5 @@ public sealed partial class RoadNetwork
     }
 
     private float Heuristic(int path, int goal, Vector3 goalPoint) =>
-        path == goal ? 0f : Vector3.Distance(_paths[path].LastPoint, goalPoint);
+        path == goal ? 0f : Vector3.Distance(_lastPoints[path], goalPoint);
 }

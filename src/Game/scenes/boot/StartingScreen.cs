@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace App.Boot;
+
+/// <summary>
+/// What the window shows from its first frame while the game server of this process starts: the boot
+/// screen's loading view (title, empty bar, "Starting the game server..."), in a scene of its own that
+/// the boot scene replaces once the server answers.
+/// </summary>
+public static class StartingScreen
+{
+    public const string SceneName = "Starting";
+
+    /// <summary>Registers the scene on <paramref name="host"/> and loads it.</summary>
+    public static void Show(Engine.Hosting.GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Scenes.Register(SceneName, _ => Build());
+        host.Scenes.LoadScene(SceneName);
+    }
+
+    /// <summary>The canvas, laid out as the boot screen's loading view so that the change of scene does not show.</summary>
+    public static RectTransform Build()
+    {
+        var canvas = BootUi.Canvas("Starting Canvas", sortingOrder: 100);
+        BootUi.Fill(canvas, "Backdrop", BootUi.Backdrop);
+        var view = RectTransform.Create("Loading View", canvas);
+        view.Stretch();
+        var centre = new Vector2(0.5f, 0.5f);
+        BootUi.Text(view, "Title", "<b>" + BootUi.GameTitle + "</b>", 72f, TextAnchor.MiddleCenter, Color.White, centre, new Vector2(900f, 100f), new Vector2(0f, 110f));
+        BootUi.Box(view, "Title Rule", BootUi.Accent, centre, new Vector2(220f, 6f), new Vector2(0f, 48f));
+        BootUi.Box(view, "Progress", BootUi.Track, centre, new Vector2(560f, 18f), new Vector2(0f, -60f));
+        BootUi.Text(view, "Stage", BootScreen.StartingServerText, 22f, TextAnchor.MiddleCenter, BootUi.Muted, centre, new Vector2(560f, 36f), new Vector2(0f, -100f));
+        return canvas;
+    }
+}
