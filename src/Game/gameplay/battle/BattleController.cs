@@ -1,6 +1,11 @@
+using System.Numerics;
+using Code.PlayerData;
 using Engine;
 using Engine.Rendering;
+using Engine.Scheduling;
 using Kestrune.Core;
+using Kestrune.Platform;
+using Shared.Core;
 
 /// <summary>
 /// The root of the battle scene that conducts a battle level: its wiring to the other controllers, the
@@ -9,6 +14,63 @@ using Kestrune.Core;
 /// </summary>
 public partial class BattleController : Singleton<BattleController>
 {
+    /// <summary>Statistics and the survival countdown.</summary>
+    public StatisticService? statisticService;
+
+    /// <summary>Missions.</summary>
+    public MissionService? missionService;
+
+    /// <summary>The level being played, or null before one was chosen.</summary>
+    public BattleLevelData? currentBattleLevel;
+
+    /// <summary>A copy of the current level's heat rating id, for inspection.</summary>
+    public string debug_heatLevel = string.Empty;
+
+    /// <summary>
+    /// Whether the controller sets the battle up and starts the level when its scene starts. The battle
+    /// scene turns it on; a scene that wires the controllers by hand around its own flow leaves it off.
+    /// </summary>
+    public bool conductsBattle;
+
+    private PlayerDataMaster? _playerDataMaster;
+    private RoutineHandle? _routineGameFlow;
+    private bool _isRestarting;
+    private bool _isSetUp;
+    private Vector3 _preCalculatePlayerPoint;
+
+    /// <inheritdoc cref="statisticService"/>
+    public StatisticService? StatisticService => statisticService;
+
+    /// <inheritdoc cref="missionService"/>
+    public MissionService? MissionService => missionService;
+
+    /// <inheritdoc cref="currentBattleLevel"/>
+    public BattleLevelData? CurrentBattleLevel => currentBattleLevel;
+
+    /// <summary>Where the player started the current run.</summary>
+    public Vector3 PlayerSpawnPoint => _preCalculatePlayerPoint;
+
+    /// <summary>A restart is waiting to start the level again.</summary>
+    public bool IsRestarting => _isRestarting;
+
+    private bool _leaving;
+
+    private bool _levelEnded;
+
+    /// <summary>The outcome of the current run, or null while it has not ended.</summary>
+    public EndBattleState? EndState { get; private set; }
+
+    /// <summary>The end report of the last ended run; null before one or without the battle service. It never faults.</summary>
+    public Task? EndReport { get; private set; }
+
+    /// <summary>The current run's pair of boss flags; a new one per run.</summary>
+    public BossMissionCondition? BossMissionCondition { get; set; }
+
+    /// <summary>The binding to the boss-condition channel; null once released.</summary>
+    public DisposableAction? DisposableAction { get; set; }
+
+    private bool _binding;
+
     /// <summary>How the car follows the joystick.</summary>
     public enum ECarControlStyle
     {
