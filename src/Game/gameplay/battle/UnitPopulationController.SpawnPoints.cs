@@ -1,0 +1,299 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine;
+using Engine.Navigation;
+using Kestrune.Common;
+using Kestrune.Core;
+using ZEQ.HeatSystem.Local;
+
+/// <summary>Where population control puts units: the ring around the player, the road under a car, the spawners of the fixed population and the player's start.</summary>
+public partial class UnitPopulationController
+{
+    /// <summary>How far from the player a spawn point is looked for when the ring found none on the walkable area.</summary>
+    public const float FallbackSampleRange = 20f;
+
+    private const int CandidatesPerPoint = 10;
+
+    private RoadNetwork? _roads;
+
+    // Set by the warning that no walkable point lies near the player, cleared by the next point
+    // found: a player who stays off the walkable area for minutes would otherwise be warned about
+    // every unit asked for, every frame.
+    private bool _warnedNoWalkablePoint;
+
+    /// <summary>
+    /// A player spawner's position, drawn uniformly. On a map without any, one error line and the
+    /// player's current position (the origin without a player), so the level still starts.
+    /// </summary>
+    public Vector3 RandomPlayerSpawnPosition()
+    {
+        var spawners = EngineObject.Exists(_mapDetail) ? _mapDetail!.PlayerSpawnPoints : null;
+        int live = 0;
+        if (spawners is not null)
+        {
+            foreach (var spawner in spawners)
+            {
+                if (EngineObject.Exists(spawner))
+                {
+                    live++;
+                }
+            }
+        }
+
+        if (live == 0)
+        {
+            FDebug.LogError("[UnitPopulationController] No player spawner on the map; the player starts where it stands: " + Name);
+            return EngineObject.Exists(_playerObj) ? _playerObj!.Position : Vector3.Zero;
+        }
+
+        // A destroyed spawner is not a candidate, so the draw stays uniform over the live ones.
+        int pick = GameRandom.Range(0, live);
+        foreach (var spawner in spawners!)
+        {
+            if (EngineObject.Exists(spawner) && pick-- == 0)
+            {
+                return spawner.Position;
+            }
+        }
+
+        return Vector3.Zero;
+    }
+
+    /// <summary>Inner radius of the spawn ring: the camera's field of view times <see cref="GameConfig.SpawnRangeRatioMin"/>.</summary>
+    public float GetSpawnRangeMin() => FieldOfView() * GameConfig.SpawnRangeRatioMin;
+
+    /// <summary>Outer radius of the spawn ring: the camera's field of view times <see cref="GameConfig.SpawnRangeRatioMax"/>.</summary>
+    public float GetSpawnRangeMax() => FieldOfView() * GameConfig.SpawnRangeRatioMax;
+
+    /// <summary>Distance beyond which a tracked unit counts as out of range: the field of view times <see cref="GameConfig.DespawnRangeRatio"/>.</summary>
+    public float GetDespawnRange() => FieldOfView() * GameConfig.DespawnRangeRatio;
+
+    /// <summary>
+    /// <paramref name="position"/> with x clamped between the left and right edge markers and y
+    /// between the bottom and top ones, z unchanged; unchanged without all four markers. Nothing in
+    /// the game calls it.
+    /// </summary>
+    public Vector3 ClampDistanceWithEdges(Vector3 position)
+    {
+        var map = _mapDetail;
+        if (!EngineObject.Exists(map) || !EngineObject.Exists(map!.EdgeLeft) || !EngineObject.Exists(map.EdgeRight)
+            || !EngineObject.Exists(map.EdgeBottom) || !EngineObject.Exists(map.EdgeTop))
+        {
+            return position;
+        }
+
+        float left = map.EdgeLeft!.Position.X;
+        float right = map.EdgeRight!.Position.X;
+        float bottom = map.EdgeBottom!.Position.Y;
+        float top = map.EdgeTop!.Position.Y;
+        // Markers placed the wrong way round still give a range rather than an exception.
+        position.X = Math.Clamp(position.X, MathF.Min(left, right), MathF.Max(left, right));
+        position.Y = Math.Clamp(position.Y, MathF.Min(bottom, top), MathF.Max(bottom, top));
+        return position;
+    }
+
+    /// <summary>Fills <paramref name="points"/> with the spawn points for <paramref name="quantity"/> units of <paramref name="type"/>.</summary>
+    internal void GetRandomPointsToSpawn(ZEQ.UnitType type, int quantity, List<Vector3> points)
+    {
+        points.Clear();
+        if (type is ZEQ.UnitType.Human or ZEQ.UnitType.Vehicle)
+        {
+            var spawners = EngineObject.Exists(_mapDetail) ? _mapDetail!.VehicleSpawnPoints : null;
+            if (spawners is null)
+            {
+                return;
+            }
+
+            foreach (var spawner in spawners)
+            {
+                if (EngineObject.Exists(spawner))
+                {
+                    points.Add(spawner.Position);
+                }
+            }
+
+            points.Shuffle(EngineRandom.Global);
+            return;
+        }
+
+        GetPointsByPlayerDirection(quantity, points, UnitUtils.IsEnemyVehicleUnit(type));
+    }
+
+    private void GetPointsByPlayerDirection(int quantity, List<Vector3> points, bool onRoad)
+    {
+        if (!EngineObject.Exists(_playerObj))
+        {
+            return;
+        }
+
+        var center = _playerObj!.Position;
+        var direction = ReferenceDirection();
+        float min = GetSpawnRangeMin();
+        float max = GetSpawnRangeMax();
+        int ratio = GameConfig.PopulateInFrontRatio;
+        int angle = GameConfig.PopulateInFrontAngle;
+        int mask = GameConfig.LayerMask_WALKABLE_AREA;
+        for (int p = 0; p < quantity; p++)
+        {
+            bool found = false;
+            bool snappedAny = false;
+            var lastSnapped = Vector3.Zero;
+            for (int c = 0; c < CandidatesPerPoint; c++)
+            {
+                float degrees = GameRandom.Range(0, 100) < ratio
+                    ? GameRandom.Range(-angle, angle)
+                    : GameRandom.Range(angle, 360 - angle);
+                var rotated = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f)));
+                var candidate = center + (rotated * GameRandom.Range(min, max));
+                if (!Navigation.SamplePosition(candidate, FallbackSampleRange, mask, out var hit))
+                {
+                    continue;
+                }
+
+                var point = hit.Position;
+                // A car needs a road under it: the walkable area also holds the pavements inside the
+                // blocks, where a car put down between buildings drives into a wall for good.
+                if (onRoad && !OnRoad(candidate, ref point))
+                {
+                    continue;
+                }
+
+                snappedAny = true;
+                lastSnapped = point;
+                if (c == CandidatesPerPoint - 1 || !CheckIfPositionInCameraView(point))
+                {
+                    points.Add(point);
+                    found = true;
+                    break;
+                }
+            }
+
+            if (found)
+            {
+                _warnedNoWalkablePoint = false;
+                continue;
+            }
+
+            // The tenth candidate missed the walkable area: the last one that snapped, even in view,
+            // else a walkable point near the player; never the world origin.
+            if (snappedAny)
+            {
+                points.Add(lastSnapped);
+                _warnedNoWalkablePoint = false;
+            }
+            else if (Navigation.SamplePosition(center, FallbackSampleRange, mask, out var near))
+            {
+                var point = near.Position;
+                if (onRoad)
+                {
+                    OnRoad(center, ref point);
+                }
+
+                points.Add(point);
+                _warnedNoWalkablePoint = false;
+            }
+            else if (!_warnedNoWalkablePoint)
+            {
+                _warnedNoWalkablePoint = true;
+                FDebug.LogWarning("[UnitPopulationController] No walkable point near the player for a unit: " + Name);
+            }
+        }
+    }
+
+    // The point of a road lane nearest to candidate (on the lanes' segments, whose ends may lie a block
+    // apart) into point, when one lies within the fallback range of it; a city without roads leaves
+    // point as it is.
+    private bool OnRoad(Vector3 candidate, ref Vector3 point)
+    {
+        if (!EngineObject.Exists(_roads))
+        {
+            _roads = FindObjectOfType<RoadNetwork>();
+            if (_roads is null)
+            {
+                return true;
+            }
+        }
+
+        float best = FallbackSampleRange * FallbackSampleRange;
+        bool found = false;
+        var paths = _roads!.Paths;
+        for (int p = 0; p < paths.Count; p++)
+        {
+            var path = paths[p];
+            if (path.PathType != PathType.Road || path.IsInactive)
+            {
+                continue;
+            }
+
+            for (int i = 1; i < path.Points.Count; i++)
+            {
+                var a = path.GetPoint(i - 1);
+                var ab = path.GetPoint(i) - a;
+                float length = ab.LengthSquared();
+                float t = length < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(candidate - a, ab) / length, 0f, 1f);
+                var on = a + (ab * t);
+                float distance = Vector3.DistanceSquared(on, candidate);
+                if (distance < best)
+                {
+                    best = distance;
+                    point = on;
+                    found = true;
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private Vector3 ReferenceDirection()
+    {
+        var player = _playerController;
+        var direction = Vector3.Zero;
+        if (EngineObject.Exists(player))
+        {
+            direction = player!.CurrentMoveDirection;
+            if (direction.LengthSquared() < 9.99999944e-11f)
+            {
+                direction = player.CurrentLookAtDirection;
+            }
+
+            // A player at rest at the wheel has neither: without a heading every point of the ring
+            // would fall on the player, and the units would appear on top of it.
+            if (direction with { Y = 0f } is var flat && flat.LengthSquared() <= 1e-10f)
+            {
+                direction = player.Transform.Forward;
+            }
+        }
+
+        direction.Y = 0f;
+        float length = direction.Length();
+        return length <= 1e-5f ? Vector3.Zero : direction / length;
+    }
+
+    private static bool CheckIfPositionInCameraView(Vector3 position)
+    {
+        var view = CameraController.View;
+        return view is not null && view.IsInCameraView(position);
+    }
+
+    private static float FieldOfView()
+    {
+        // Without a camera rig (a tool, a bare test) the engine camera's default angle stands in.
+        var camera = CameraController.Instance?.Camera;
+        return camera?.FieldOfView ?? 60f;
+    }
+
+    // Point lists by nesting depth: an announcement during a request may run another request.
+    private List<Vector3> RentPoints()
+    {
+        if (_pointDepth == _pointBuffers.Count)
+        {
+            _pointBuffers.Add(new List<Vector3>(16));
+        }
+
+        return _pointBuffers[_pointDepth++];
+    }
+
+    private void ReturnPoints() => _pointDepth--;
+}
