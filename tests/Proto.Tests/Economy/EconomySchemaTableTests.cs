@@ -9,21 +9,7 @@ public class EconomySchemaTableTests
 {
     [Fact]
     public void SchemaFiles_MatchTheCheckedInSnapshot_ForEveryMessage()
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (var (holder, file) in SchemaTable.AllFiles().Where(f => IsEconomyFile(f.File.Name)).OrderBy(f => f.Holder, StringComparer.Ordinal))
-        {
-            text.Append(holder).Append('\n').Append("  ").Append(SchemaTable.FileLine(file)).Append('\n');
-            foreach (string line in SchemaTable.Lines(file))
-            {
-                text.Append("  ").Append(line).Append('\n');
-            }
-
-            Assert.Empty(SchemaTable.MemberFaults(file));
-        }
-
-        TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/Economy/EconomySchemas.txt", text.ToString());
-    }
+        => TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/Economy/EconomySchemas.txt", SchemaTable.Describe(IsEconomyFile));
 
     // The economy and content files: the blueprints and shared types, but not the event blueprints of the social schemas.
     private static bool IsEconomyFile(string name)

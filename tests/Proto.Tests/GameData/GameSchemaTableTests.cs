@@ -47,33 +47,11 @@ public class GameSchemaTableTests
     ];
 
     /// <summary>The descriptor holders of the game's schema files, in the order of the snapshot.</summary>
-    public static TheoryData<string> Holders()
-    {
-        var data = new TheoryData<string>();
-        foreach (string holder in HolderNames)
-        {
-            data.Add(holder);
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Holders() => SchemaShape.Rows(HolderNames);
 
     [Fact]
     public void SchemaFiles_MatchTheCheckedInSnapshot_ForEveryMessageAndField()
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (string holder in HolderNames)
-        {
-            var file = SchemaShape.HolderDescriptor(typeof(EnumReflection).Assembly, holder);
-            text.Append(holder).Append('\n').Append("  ").Append(SchemaShape.FileLine(file)).Append('\n');
-            foreach (string message in SchemaShape.MessageLines(file))
-            {
-                text.Append("  ").Append(message).Append('\n');
-            }
-        }
-
-        TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/GameData/GameSchemas.txt", text.ToString());
-    }
+        => TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/GameData/GameSchemas.txt", SchemaShape.Describe(typeof(EnumReflection).Assembly, HolderNames));
 
     [Theory]
     [MemberData(nameof(Holders))]

@@ -42,33 +42,11 @@ public class PlatformSchemaTableTests
     ];
 
     /// <summary>The descriptor holders of the platform schema files, in the order of the snapshot.</summary>
-    public static TheoryData<string> Holders()
-    {
-        var data = new TheoryData<string>();
-        foreach (string holder in HolderNames)
-        {
-            data.Add(holder);
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Holders() => SchemaShape.Rows(HolderNames);
 
     [Fact]
     public void SchemaFiles_MatchTheCheckedInSnapshot_ForEveryMessageAndField()
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (string holder in HolderNames)
-        {
-            var file = SchemaShape.HolderDescriptor(typeof(BaseResponseProto).Assembly, holder);
-            text.Append(holder).Append('\n').Append("  ").Append(SchemaShape.FileLine(file)).Append('\n');
-            foreach (string message in SchemaShape.MessageLines(file))
-            {
-                text.Append("  ").Append(message).Append('\n');
-            }
-        }
-
-        TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/Platform/PlatformSchemas.txt", text.ToString());
-    }
+        => TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/Platform/PlatformSchemas.txt", SchemaShape.Describe(typeof(BaseResponseProto).Assembly, HolderNames));
 
     [Theory]
     [MemberData(nameof(Holders))]

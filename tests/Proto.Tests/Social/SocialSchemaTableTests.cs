@@ -11,21 +11,7 @@ public class SocialSchemaTableTests
 {
     [Fact]
     public void SchemaFiles_MatchTheCheckedInSnapshot_ForEveryMessage()
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (var (holder, file) in SchemaTable.AllFiles().Where(f => IsSocialFile(f.File.Name)).OrderBy(f => f.Holder, StringComparer.Ordinal))
-        {
-            text.Append(holder).Append('\n').Append("  ").Append(SchemaTable.FileLine(file)).Append('\n');
-            foreach (string line in SchemaTable.Lines(file))
-            {
-                text.Append("  ").Append(line).Append('\n');
-            }
-
-            Assert.Empty(SchemaTable.MemberFaults(file));
-        }
-
-        TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/Social/SocialSchemas.txt", text.ToString());
-    }
+        => TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/Social/SocialSchemas.txt", SchemaTable.Describe(IsSocialFile));
 
     [Fact]
     public void SameNamedFiles_HaveTheirOwnHoldersAndDescriptors()
