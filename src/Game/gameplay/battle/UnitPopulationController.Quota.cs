@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text;
-using Engine;
-using Engine.Navigation;
-using Kestrune.Common;
 using Kestrune.Core;
 using ZEQ.HeatSystem.Local;
 

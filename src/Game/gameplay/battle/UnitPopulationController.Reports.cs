@@ -1,11 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
-using Engine;
-using Engine.Navigation;
-using Kestrune.Common;
 using Kestrune.Core;
-using ZEQ.HeatSystem.Local;
 
 /// <summary>The developer reports of population control: the allowances against the live counts, and the units each kind may still add.</summary>
 public partial class UnitPopulationController

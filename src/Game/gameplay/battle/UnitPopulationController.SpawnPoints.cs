@@ -1,11 +1,8 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Engine;
 using Engine.Navigation;
 using Kestrune.Common;
 using Kestrune.Core;
-using ZEQ.HeatSystem.Local;
 
 /// <summary>Where population control puts units: the ring around the player, the road under a car, the spawners of the fixed population and the player's start.</summary>
 public partial class UnitPopulationController
