@@ -195,4 +195,20 @@ public static class ScrollGeometry
 
         return position;
     }
+
+    /// <summary>
+    /// A scrollbar handle's size (0..1) for a view of <paramref name="viewSize"/> over content of
+    /// <paramref name="contentSize"/> pulled <paramref name="offset"/> past an edge: the visible share of
+    /// the content, never below <paramref name="minSize"/> nor above 1; 1 for content of no size.
+    /// </summary>
+    public static float HandleSize(float viewSize, float offset, float contentSize, float minSize)
+    {
+        if (contentSize <= 0f)
+        {
+            return 1f;
+        }
+
+        float ratio = (viewSize - MathF.Abs(offset)) / contentSize;
+        return ratio < minSize ? minSize : MathF.Min(ratio, 1f);
+    }
 }

@@ -23,6 +23,17 @@ public class ScrollRectTests
     public void FoldWheelDelta_GivesAOneAxisAreaTheStrongerWheelAxis(bool horizontal, bool vertical, Vector2 wheel, Vector2 expected)
         => Assert.Equal(expected, ScrollGeometry.FoldWheelDelta(wheel, horizontal, vertical));
 
+    [Theory]
+    [InlineData(100f, 0f, 400f, 0f, 0.25f)]
+    [InlineData(100f, 20f, 400f, 0f, 0.2f)]
+    [InlineData(100f, -20f, 400f, 0f, 0.2f)]
+    [InlineData(500f, 0f, 400f, 0f, 1f)]
+    [InlineData(100f, 0f, 0f, 0f, 1f)]
+    [InlineData(100f, 0f, 1000f, 0.2f, 0.2f)]
+    [InlineData(100f, 150f, 400f, 0f, 0f)]
+    public void HandleSize_IsTheVisibleShareOfTheContent_WithinItsFloorAndOne(float view, float offset, float content, float floor, float expected)
+        => Assert.Equal(expected, ScrollGeometry.HandleSize(view, offset, content, floor), 5);
+
     [Fact]
     public void Drag_MovesTheContent_AndInertiaDecaysToRest()
     {
