@@ -4,20 +4,13 @@ using Engine.Navigation;
 using Kestrune.Common;
 using Kestrune.Core;
 
-/// <summary>Where population control puts units: the ring around the player, the road under a car, the spawners of the fixed population and the player's start.</summary>
+/// <summary>Where population control puts units: the spawners of the fixed population, the player's start and the heading and distances of the ring its <see cref="SpawnRingPicker"/> searches.</summary>
 public partial class UnitPopulationController
 {
     /// <summary>How far from the player a spawn point is looked for when the ring found none on the walkable area.</summary>
-    public const float FallbackSampleRange = 20f;
+    public const float FallbackSampleRange = SpawnRingPicker.FallbackSampleRange;
 
-    private const int CandidatesPerPoint = 10;
-
-    private RoadNetwork? _roads;
-
-    // Set by the warning that no walkable point lies near the player, cleared by the next point
-    // found: a player who stays off the walkable area for minutes would otherwise be warned about
-    // every unit asked for, every frame.
-    private bool _warnedNoWalkablePoint;
+    private SpawnRingPicker? _ring;
 
     /// <summary>
     /// A player spawner's position, drawn uniformly. On a map without any, one error line and the
@@ -114,133 +107,11 @@ public partial class UnitPopulationController
             return;
         }
 
-        GetPointsByPlayerDirection(quantity, points, UnitUtils.IsEnemyVehicleUnit(type));
-    }
-
-    private void GetPointsByPlayerDirection(int quantity, List<Vector3> points, bool onRoad)
-    {
-        if (!EngineObject.Exists(_playerObj))
+        if (EngineObject.Exists(_playerObj))
         {
-            return;
+            _ring ??= new SpawnRingPicker(Name);
+            _ring.Fill(_playerObj!.Position, ReferenceDirection(), GetSpawnRangeMin(), GetSpawnRangeMax(), quantity, points, UnitUtils.IsEnemyVehicleUnit(type));
         }
-
-        var center = _playerObj!.Position;
-        var direction = ReferenceDirection();
-        float min = GetSpawnRangeMin();
-        float max = GetSpawnRangeMax();
-        int ratio = GameConfig.PopulateInFrontRatio;
-        int angle = GameConfig.PopulateInFrontAngle;
-        int mask = GameConfig.LayerMask_WALKABLE_AREA;
-        for (int p = 0; p < quantity; p++)
-        {
-            bool found = false;
-            bool snappedAny = false;
-            var lastSnapped = Vector3.Zero;
-            for (int c = 0; c < CandidatesPerPoint; c++)
-            {
-                float degrees = GameRandom.Range(0, 100) < ratio
-                    ? GameRandom.Range(-angle, angle)
-                    : GameRandom.Range(angle, 360 - angle);
-                var rotated = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f)));
-                var candidate = center + (rotated * GameRandom.Range(min, max));
-                if (!Navigation.SamplePosition(candidate, FallbackSampleRange, mask, out var hit))
-                {
-                    continue;
-                }
-
-                var point = hit.Position;
-                // A car needs a road under it: the walkable area also holds the pavements inside the
-                // blocks, where a car put down between buildings drives into a wall for good.
-                if (onRoad && !OnRoad(candidate, ref point))
-                {
-                    continue;
-                }
-
-                snappedAny = true;
-                lastSnapped = point;
-                if (c == CandidatesPerPoint - 1 || !CheckIfPositionInCameraView(point))
-                {
-                    points.Add(point);
-                    found = true;
-                    break;
-                }
-            }
-
-            if (found)
-            {
-                _warnedNoWalkablePoint = false;
-                continue;
-            }
-
-            // The tenth candidate missed the walkable area: the last one that snapped, even in view,
-            // else a walkable point near the player; never the world origin.
-            if (snappedAny)
-            {
-                points.Add(lastSnapped);
-                _warnedNoWalkablePoint = false;
-            }
-            else if (Navigation.SamplePosition(center, FallbackSampleRange, mask, out var near))
-            {
-                var point = near.Position;
-                if (onRoad)
-                {
-                    OnRoad(center, ref point);
-                }
-
-                points.Add(point);
-                _warnedNoWalkablePoint = false;
-            }
-            else if (!_warnedNoWalkablePoint)
-            {
-                _warnedNoWalkablePoint = true;
-                FDebug.LogWarning("[UnitPopulationController] No walkable point near the player for a unit: " + Name);
-            }
-        }
-    }
-
-    // The point of a road lane nearest to candidate (on the lanes' segments, whose ends may lie a block
-    // apart) into point, when one lies within the fallback range of it; a city without roads leaves
-    // point as it is.
-    private bool OnRoad(Vector3 candidate, ref Vector3 point)
-    {
-        if (!EngineObject.Exists(_roads))
-        {
-            _roads = FindObjectOfType<RoadNetwork>();
-            if (_roads is null)
-            {
-                return true;
-            }
-        }
-
-        float best = FallbackSampleRange * FallbackSampleRange;
-        bool found = false;
-        var paths = _roads!.Paths;
-        for (int p = 0; p < paths.Count; p++)
-        {
-            var path = paths[p];
-            if (path.PathType != PathType.Road || path.IsInactive)
-            {
-                continue;
-            }
-
-            for (int i = 1; i < path.Points.Count; i++)
-            {
-                var a = path.GetPoint(i - 1);
-                var ab = path.GetPoint(i) - a;
-                float length = ab.LengthSquared();
-                float t = length < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(candidate - a, ab) / length, 0f, 1f);
-                var on = a + (ab * t);
-                float distance = Vector3.DistanceSquared(on, candidate);
-                if (distance < best)
-                {
-                    best = distance;
-                    point = on;
-                    found = true;
-                }
-            }
-        }
-
-        return found;
     }
 
     private Vector3 ReferenceDirection()
@@ -266,12 +137,6 @@ public partial class UnitPopulationController
         direction.Y = 0f;
         float length = direction.Length();
         return length <= 1e-5f ? Vector3.Zero : direction / length;
-    }
-
-    private static bool CheckIfPositionInCameraView(Vector3 position)
-    {
-        var view = CameraController.View;
-        return view is not null && view.IsInCameraView(position);
     }
 
     private static float FieldOfView()
