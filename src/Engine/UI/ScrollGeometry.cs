@@ -151,4 +151,64 @@ public static class ScrollGeometry
 
         return (viewMin - contentMin) / (contentSize - viewSize);
     }
+
+    /// <summary>
+    /// The wheel delta a scroll area uses: an area that moves along one axis only takes the stronger
+    /// wheel axis as its own (a sideways wheel scrolls a vertical list) and drops the other.
+    /// </summary>
+    public static Vector2 FoldWheelDelta(Vector2 delta, bool horizontal, bool vertical)
+    {
+        if (vertical && !horizontal)
+        {
+            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y))
+            {
+                delta.Y = delta.X;
+            }
+
+            delta.X = 0f;
+        }
+        else if (horizontal && !vertical)
+        {
+            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X))
+            {
+                delta.X = delta.Y;
+            }
+
+            delta.Y = 0f;
+        }
+
+        return delta;
+    }
+
+    /// <summary><paramref name="position"/> with each axis the area may not move along kept at <paramref name="current"/>.</summary>
+    public static Vector2 LockAxes(Vector2 position, Vector2 current, bool horizontal, bool vertical)
+    {
+        if (!horizontal)
+        {
+            position.X = current.X;
+        }
+
+        if (!vertical)
+        {
+            position.Y = current.Y;
+        }
+
+        return position;
+    }
+
+    /// <summary>
+    /// A scrollbar handle's size (0..1) for a view of <paramref name="viewSize"/> over content of
+    /// <paramref name="contentSize"/> pulled <paramref name="offset"/> past an edge: the visible share of
+    /// the content, never below <paramref name="minSize"/> nor above 1; 1 for content of no size.
+    /// </summary>
+    public static float HandleSize(float viewSize, float offset, float contentSize, float minSize)
+    {
+        if (contentSize <= 0f)
+        {
+            return 1f;
+        }
+
+        float ratio = (viewSize - MathF.Abs(offset)) / contentSize;
+        return ratio < minSize ? minSize : MathF.Min(ratio, 1f);
+    }
 }

@@ -82,13 +82,13 @@ public partial class ScrollRect
         {
             if (_horizontalScrollbar is { } horizontal && EngineObject.Exists(horizontal))
             {
-                horizontal.Size = _contentBounds.Width > 0f ? Math.Clamp((_viewBounds.Width - MathF.Abs(CalculateOffset(Vector2.Zero).X)) / _contentBounds.Width, 0f, 1f) : 1f;
+                horizontal.Size = ScrollGeometry.HandleSize(_viewBounds.Width, CalculateOffset(Vector2.Zero).X, _contentBounds.Width, 0f);
                 horizontal.SetValueWithoutNotify(HorizontalNormalizedPosition);
             }
 
             if (_verticalScrollbar is { } vertical && EngineObject.Exists(vertical))
             {
-                vertical.Size = _contentBounds.Height > 0f ? Math.Clamp((_viewBounds.Height - MathF.Abs(CalculateOffset(Vector2.Zero).Y)) / _contentBounds.Height, 0f, 1f) : 1f;
+                vertical.Size = ScrollGeometry.HandleSize(_viewBounds.Height, CalculateOffset(Vector2.Zero).Y, _contentBounds.Height, 0f);
                 vertical.SetValueWithoutNotify(VerticalNormalizedPosition);
             }
         }

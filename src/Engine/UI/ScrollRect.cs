@@ -195,27 +195,7 @@ public partial class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, 
         }
 
         UpdateBounds();
-        var delta = eventData.ScrollDelta;
-
-        // A single-axis area takes the stronger wheel axis as its own.
-        if (Vertical && !Horizontal)
-        {
-            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y))
-            {
-                delta.Y = delta.X;
-            }
-
-            delta.X = 0f;
-        }
-        else if (Horizontal && !Vertical)
-        {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X))
-            {
-                delta.X = delta.Y;
-            }
-
-            delta.Y = 0f;
-        }
+        var delta = ScrollGeometry.FoldWheelDelta(eventData.ScrollDelta, Horizontal, Vertical);
 
         // A wheel turned away from the user shows what is above: the content moves down.
         var position = Content.AnchoredPosition - (delta * ScrollSensitivity);
@@ -338,15 +318,7 @@ public partial class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, 
     {
         var content = Content!;
         var current = content.AnchoredPosition;
-        if (!Horizontal)
-        {
-            position.X = current.X;
-        }
-
-        if (!Vertical)
-        {
-            position.Y = current.Y;
-        }
+        position = ScrollGeometry.LockAxes(position, current, Horizontal, Vertical);
 
         if (position != current)
         {

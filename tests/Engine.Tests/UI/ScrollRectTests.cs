@@ -5,6 +5,35 @@ namespace Engine.Tests.UI;
 
 public class ScrollRectTests
 {
+    public static TheoryData<bool, bool, Vector2, Vector2> WheelCases => new()
+    {
+        // A vertical list takes a sideways wheel as its own when it is the stronger axis.
+        { false, true, new Vector2(3f, 1f), new Vector2(0f, 3f) },
+        { false, true, new Vector2(1f, -2f), new Vector2(0f, -2f) },
+        { true, false, new Vector2(1f, -4f), new Vector2(-4f, 0f) },
+        { true, false, new Vector2(2f, 1f), new Vector2(2f, 0f) },
+
+        // An area moving both ways (or neither) keeps the wheel as it came.
+        { true, true, new Vector2(3f, 1f), new Vector2(3f, 1f) },
+        { false, false, new Vector2(3f, 1f), new Vector2(3f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WheelCases))]
+    public void FoldWheelDelta_GivesAOneAxisAreaTheStrongerWheelAxis(bool horizontal, bool vertical, Vector2 wheel, Vector2 expected)
+        => Assert.Equal(expected, ScrollGeometry.FoldWheelDelta(wheel, horizontal, vertical));
+
+    [Theory]
+    [InlineData(100f, 0f, 400f, 0f, 0.25f)]
+    [InlineData(100f, 20f, 400f, 0f, 0.2f)]
+    [InlineData(100f, -20f, 400f, 0f, 0.2f)]
+    [InlineData(500f, 0f, 400f, 0f, 1f)]
+    [InlineData(100f, 0f, 0f, 0f, 1f)]
+    [InlineData(100f, 0f, 1000f, 0.2f, 0.2f)]
+    [InlineData(100f, 150f, 400f, 0f, 0f)]
+    public void HandleSize_IsTheVisibleShareOfTheContent_WithinItsFloorAndOne(float view, float offset, float content, float floor, float expected)
+        => Assert.Equal(expected, ScrollGeometry.HandleSize(view, offset, content, floor), 5);
+
     [Fact]
     public void Drag_MovesTheContent_AndInertiaDecaysToRest()
     {

@@ -1,68 +1,35 @@
-using System.Numerics;
-using Kestrune.Core;
-using Kestrune.Platform;
+using TestSupport;
 
 namespace Game.Tests.Battle;
 
 public sealed class BattleSignalTests
 {
-    public static TheoryData<Type, Type> Catalogue() => new()
+    public static TheoryData<Type> Signals()
     {
-        { typeof(OnUnitSpawned), typeof(Signal<BaseUnit>) },
-        { typeof(OnBossSpawned), typeof(Signal<BaseUnit>) },
-        { typeof(OnUnitDied), typeof(Signal<BaseUnit, DamageInfo>) },
-        { typeof(OnUnitDespawnByRange), typeof(Signal<IDespawnable>) },
-        { typeof(OnUnitTakeDamaged), typeof(Signal<BaseUnit>) },
-        { typeof(OnPlayerSpawned), typeof(Signal<PlayerController>) },
-        { typeof(OnPlayerTakeDamaged), typeof(Signal<PlayerController>) },
-        { typeof(OnPlayerDead), typeof(Signal) },
-        { typeof(OnPlayerDealDamage), typeof(Signal<int>) },
-        { typeof(OnPlayerCollectItem), typeof(Signal<DropItemData, int>) },
-        { typeof(OnPlayerLevelUp), typeof(Signal) },
-        { typeof(OnCollectXpSignal), typeof(Signal<int, float>) },
-        { typeof(OnPlayerBoostUpdated), typeof(Signal<ExecuteItemUpgrade.ItemAbility>) },
-        { typeof(OnPlayerWeaponChanged), typeof(Signal<string>) },
-        { typeof(OnSlotWeaponUpdated), typeof(Signal<WeaponData>) },
-        { typeof(OnBulletFired), typeof(Signal<WeaponData, DamageInfo, DamageInfo, bool>) },
-        { typeof(OnCarTargeted), typeof(Signal<BaseVehicle>) },
-        { typeof(OnEnterCarUpdated), typeof(Signal<BaseVehicle, bool>) },
-        { typeof(OnCarAvailable), typeof(Signal<bool>) },
-        { typeof(OnChangeCarControl), typeof(Signal<BattleController.ECarControlStyle>) },
-        { typeof(OnCharacterDeadEffect), typeof(Signal<Vector3>) },
-        { typeof(OnCharacterTakeDamagedEffect), typeof(Signal<Vector3>) },
-        { typeof(OnVehicleTakeDamagedEffect), typeof(Signal<Vector3>) },
-        { typeof(OnUnitExplosionEffect), typeof(Signal<Vector3, float, float, float>) },
-        { typeof(OnExplosionEffect), typeof(Signal<Vector3, float>) },
-        { typeof(OnBulletImpactEffect), typeof(Signal<Vector3>) },
-        { typeof(OnPlayerGetHitEffect), typeof(Signal<bool>) },
-        { typeof(OnCollectItemEffect), typeof(Signal<DropItemData, int>) },
-        { typeof(OnShowXpVfx), typeof(Signal<int, Vector3>) },
-        { typeof(OnGameStarted), typeof(Signal) },
-        { typeof(OnGameEnded), typeof(Signal<EndBattleState>) },
-        { typeof(OnGameReset), typeof(Signal) },
-        { typeof(EscapeMissionCompletedSignal), typeof(Signal<bool>) },
-        { typeof(OnCollectHeatPointSignal), typeof(Signal<int>) },
-        { typeof(OnHeatRatingUpdatedSignal), typeof(Signal<int>) },
-        { typeof(OnMissionPointReached), typeof(Signal<string>) },
-        { typeof(OnMissionStart), typeof(Signal) },
-        { typeof(OnMissionUpdated), typeof(Signal) },
-        { typeof(OnMissionCompleted), typeof(Signal<string>) },
-        { typeof(OnMissionPointCalculateDistance), typeof(Signal<MissionPointController>) },
-        { typeof(OnObjectiveCompleted), typeof(Signal<string>) },
-        { typeof(OnMissionFailed), typeof(Signal<string>) },
-    };
+        var data = new TheoryData<Type>();
+        foreach (var signal in SignalCatalogueAssert.GameSignals)
+        {
+            data.Add(signal);
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void TheGameSignalsAndTheirPayloads_MatchTheCheckedInCatalogue()
+        => TextSnapshot.AssertMatches("tests/Game.Tests/Battle/GameSignals.txt", SignalCatalogueAssert.Describe(SignalCatalogueAssert.GameSignals));
 
     [Theory]
-    [MemberData(nameof(Catalogue))]
-    public void EverySignal_DerivesFromItsBase_HasOnlyItsConstructor_AndIsOneInstancePerProcess(Type signal, Type expectedBase)
-        => SignalCatalogueAssert.IsPlainSignal(signal, expectedBase);
+    [MemberData(nameof(Signals))]
+    public void EverySignal_HasOnlyItsConstructor_AndIsOneInstancePerHost(Type signal)
+        => SignalCatalogueAssert.IsPlainSignal(signal);
 
     [Theory]
-    [MemberData(nameof(Catalogue))]
-    public void Dispatch_WithoutListeners_DoesNothing(Type signal, Type expectedBase)
+    [MemberData(nameof(Signals))]
+    public void Dispatch_WithoutListeners_DoesNothing(Type signal)
     {
         var instance = Activator.CreateInstance(signal)!;
-        var payload = expectedBase.IsGenericType ? expectedBase.GetGenericArguments() : Type.EmptyTypes;
+        var payload = signal.BaseType!.IsGenericType ? signal.BaseType.GetGenericArguments() : Type.EmptyTypes;
         var dispatch = signal.GetMethod("Dispatch", payload)!;
 
         var error = Record.Exception(() => dispatch.Invoke(instance, payload.Select(t => t.IsValueType ? Activator.CreateInstance(t) : null).ToArray()));

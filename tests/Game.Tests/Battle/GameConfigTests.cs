@@ -1,4 +1,7 @@
+using System.Globalization;
+using System.Reflection;
 using Engine.Hosting;
+using TestSupport;
 
 namespace Game.Tests.Battle;
 
@@ -23,7 +26,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void FreshRead_GivesTheLayersOfTheHostTables_AndEveryBuiltInValue()
+    public void FreshRead_GivesTheLayersOfTheHostTables_AndEveryBuiltInValueOfTheCheckedInList()
     {
         DefineGameLayers();
         GameConfig.CashValuePerEntity = 1;
@@ -43,25 +46,7 @@ public sealed class GameConfigTests : IDisposable
             });
         Assert.Equal((1 << 9) | (1 << 10) | (1 << 13), GameConfig.LayerMask_UnitTakeDamage.Value);
 
-        Assert.Equal(
-            ["DeadZone", "Car", "Items", "Human", "Player", "Ground", "MissionCheckPoint", "Nature", "c_human", "c_businessman", "Walkable"],
-            new[]
-            {
-                GameConfig.Tag_DeadZone, GameConfig.Tag_Vehicles, GameConfig.Tag_Items, GameConfig.Tag_Human, GameConfig.Tag_Player,
-                GameConfig.Tag_Ground, GameConfig.Tag_Mission_CheckPoint, GameConfig.Tag_Natures, GameConfig.CharacterId_Human,
-                GameConfig.CharacterId_Businessman, GameConfig.NAV_MESH_WALKABLE_AREA,
-            });
-        Assert.Equal(
-            [8f, 8f, 2f, 100f, 15f, 100f, 90f, 0.5f, 100f, 5f, 2f, 500f, 70f, 60f, 0.55f, 0.8f, 0.6f, 4f, 10f, 25f],
-            new[]
-            {
-                GameConfig.CharacterDeadTime, GameConfig.VehicleDeadTime, GameConfig.UnitDropItemRange, GameConfig.UnitDropChanceMaximum,
-                GameConfig.CashValuePerEntity, GameConfig.BackwardJoystickAngle, GameConfig.SteerJoystickAngle, GameConfig.DamageBySpeedRatio,
-                GameConfig.ForceBySpeedRatio, GameConfig.MinSpeedToDamage, GameConfig.WarningExplosionTime, GameConfig.ExplosionForce,
-                GameConfig.PopulateInFrontRatio, GameConfig.PopulateInFrontAngle, GameConfig.SpawnRangeRatioMin, GameConfig.SpawnRangeRatioMax,
-                GameConfig.DespawnRangeRatio, GameConfig.Helicopter_RunAwayTimer, GameConfig.Helicopter_HealthLossPercentToRunAway,
-                GameConfig.Helicopter_HealthRemainPercentToStrafe,
-            });
+        TextSnapshot.AssertMatches("tests/Game.Tests/Battle/GameConfig.txt", DescribeConfig());
     }
 
     [Fact]
@@ -75,5 +60,25 @@ public sealed class GameConfigTests : IDisposable
         Assert.Equal(1 << 31, GameConfig.LayerMask_WALKABLE_AREA);
         Assert.Equal(1 << 31, GameConfig.LayerMask_UnitTakeDamage.Value);
         Assert.Equal(0, GameConfig.Layer_Default);
+    }
+
+    // Every public value of the configuration in declaration order, "name = value": a constant, a
+    // tuning or a layer value that changes (or a new one) shows in the snapshot's diff.
+    private static string DescribeConfig()
+    {
+        var members = typeof(GameConfig).GetMembers(BindingFlags.Public | BindingFlags.Static)
+            .Where(member => member is FieldInfo or PropertyInfo { CanRead: true })
+            .OrderBy(member => member.MetadataToken);
+        return string.Concat(members.Select(member => member.Name + " = " + Format(member is FieldInfo field ? field.GetValue(null) : ((PropertyInfo)member).GetValue(null)) + "\n"));
+    }
+
+    private static string Format(object? value)
+    {
+        if (value is not null && value.GetType().GetProperty("Value") is { } inner && inner.PropertyType == typeof(int))
+        {
+            value = inner.GetValue(value);
+        }
+
+        return Convert.ToString(value, CultureInfo.InvariantCulture) ?? "null";
     }
 }

@@ -4,47 +4,43 @@ namespace Game.Tests.Screens;
 
 public sealed class InputSignalCatalogueTests
 {
-    public static TheoryData<Type, Type> Catalogue() => new()
-    {
-        { typeof(OnMoveJoystickMoveChanged), typeof(Signal<float, float>) },
-        { typeof(OnMoveJoystickAttackChanged), typeof(Signal<float, float>) },
-        { typeof(OnPlayerActionJump), typeof(Signal) },
-        { typeof(OnPlayerActionSprint), typeof(Signal) },
-        { typeof(OnPlayerAttackClicked), typeof(Signal) },
-        { typeof(OnPlayerToggleChangeWeapon), typeof(Signal) },
-        { typeof(OnEnterCarClicked), typeof(Signal) },
-        { typeof(OnReverseCarClicked), typeof(Signal<bool>) },
-        { typeof(OnCarBrakeSignal), typeof(Signal<bool>) },
-        { typeof(OnNitroClicked), typeof(Signal) },
-        { typeof(OnRestartGameClicked), typeof(Signal) },
-        { typeof(OnReturnHomeClicked), typeof(Signal<bool>) },
-        { typeof(OnOpenUpgradeSignal), typeof(Signal) },
-        { typeof(OnCheatShowDebugInfo), typeof(Signal<bool>) },
-        { typeof(OnCheatToggleFpsDisplay), typeof(Signal) },
-        { typeof(OnCheatSpawnVehicle), typeof(Signal<string>) },
-        { typeof(OnCheatHeatSystemToggle), typeof(Signal) },
-        { typeof(OnCheatEndgame), typeof(Signal<bool>) },
-        { typeof(OnCheatChangeCarControl), typeof(Signal) },
-        { typeof(OnCheatChangeWeapon), typeof(Signal) },
-        { typeof(OnCheatLogAvaiableUnits), typeof(Signal) },
-        { typeof(OnCheatLogCurrentWaveData), typeof(Signal) },
-        { typeof(OnCheatLogCurrentHeatData), typeof(Signal) },
-        { typeof(OnCheatOptionControlMode), typeof(Signal) },
-        { typeof(OnCheatShowCameraSetting), typeof(Signal) },
-        { typeof(OnCheatAddCoin), typeof(Signal<int>) },
-        { typeof(OnTutorialCheckTrigger), typeof(Signal<string>) },
-    };
-
-    [Theory]
-    [MemberData(nameof(Catalogue))]
-    public void EverySignal_HasItsPayload_NoMembersOfItsOwn_AndOneInstancePerProcess(Type signal, Type expectedBase)
-        => Battle.SignalCatalogueAssert.IsPlainSignal(signal, expectedBase);
+    // The signals the screens raise for the player's input and the developer panel.
+    private static readonly Type[] InputSignals =
+    [
+        typeof(OnMoveJoystickMoveChanged),
+        typeof(OnMoveJoystickAttackChanged),
+        typeof(OnPlayerActionJump),
+        typeof(OnPlayerActionSprint),
+        typeof(OnPlayerAttackClicked),
+        typeof(OnPlayerToggleChangeWeapon),
+        typeof(OnEnterCarClicked),
+        typeof(OnReverseCarClicked),
+        typeof(OnCarBrakeSignal),
+        typeof(OnNitroClicked),
+        typeof(OnRestartGameClicked),
+        typeof(OnReturnHomeClicked),
+        typeof(OnOpenUpgradeSignal),
+        typeof(OnCheatShowDebugInfo),
+        typeof(OnCheatToggleFpsDisplay),
+        typeof(OnCheatSpawnVehicle),
+        typeof(OnCheatHeatSystemToggle),
+        typeof(OnCheatEndgame),
+        typeof(OnCheatChangeCarControl),
+        typeof(OnCheatChangeWeapon),
+        typeof(OnCheatLogAvaiableUnits),
+        typeof(OnCheatLogCurrentWaveData),
+        typeof(OnCheatLogCurrentHeatData),
+        typeof(OnCheatOptionControlMode),
+        typeof(OnCheatShowCameraSetting),
+        typeof(OnCheatAddCoin),
+        typeof(OnTutorialCheckTrigger),
+    ];
 
     [Fact]
     public void InputSignals_LiveBesideTheUnitSignals_WhereUnitsHearThemWithoutNamingScreens()
     {
         string units = Path.Combine(Architecture.SourceTree.RepositoryRoot, "src", "Game", "gameplay", "units", "signals");
-        foreach (var (signal, _) in Catalogue().Select(row => ((Type)row[0], (Type)row[1])))
+        foreach (var signal in InputSignals)
         {
             if (signal != typeof(OnTutorialCheckTrigger))
             {

@@ -38,6 +38,26 @@ internal static class SchemaTable
         return files;
     }
 
+    /// <summary>
+    /// The snapshot text of the assembly's files whose name <paramref name="select"/> keeps, by holder:
+    /// per file its holder, then its file line and its lines indented; a file with a member fault fails.
+    /// </summary>
+    public static string Describe(Func<string, bool> select)
+    {
+        var text = new StringBuilder();
+        foreach (var (holder, file) in AllFiles().Where(f => select(f.File.Name)).OrderBy(f => f.Holder, StringComparer.Ordinal))
+        {
+            Assert.Empty(MemberFaults(file));
+            text.Append(holder).Append('\n').Append("  ").Append(FileLine(file)).Append('\n');
+            foreach (string line in Lines(file))
+            {
+                text.Append("  ").Append(line).Append('\n');
+            }
+        }
+
+        return text.ToString();
+    }
+
     public static FileDescriptor Holder(string holderFullName)
     {
         var holder = ProtoAssembly.GetType(holderFullName, throwOnError: false)

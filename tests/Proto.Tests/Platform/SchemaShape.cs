@@ -17,6 +17,35 @@ namespace Proto.Tests.Platform;
 /// </remarks>
 internal static class SchemaShape
 {
+    /// <summary>The snapshot text of the holders' files: per holder its name, then its file line and message lines indented.</summary>
+    public static string Describe(Assembly assembly, IEnumerable<string> holders)
+    {
+        var text = new StringBuilder();
+        foreach (string holder in holders)
+        {
+            var file = HolderDescriptor(assembly, holder);
+            text.Append(holder).Append('\n').Append("  ").Append(FileLine(file)).Append('\n');
+            foreach (string message in MessageLines(file))
+            {
+                text.Append("  ").Append(message).Append('\n');
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>The holders as theory rows.</summary>
+    public static TheoryData<string> Rows(IEnumerable<string> holders)
+    {
+        var data = new TheoryData<string>();
+        foreach (string holder in holders)
+        {
+            data.Add(holder);
+        }
+
+        return data;
+    }
+
     public static FileDescriptor HolderDescriptor(Assembly assembly, string holderFullName)
     {
         var holder = assembly.GetType(holderFullName, throwOnError: false)

@@ -16,62 +16,17 @@ namespace Kestrune.Core;
 public abstract class Singleton<T> : Behaviour
     where T : Singleton<T>
 {
-    private static readonly Lock Gate = new();
-    private static readonly HostState<Slot> Slots = new(static () => new Slot());
+    private static readonly HostState<SingletonSlot<T>> Slots = new(static () => new SingletonSlot<T>());
+    private static readonly Action<T> InitializeOnce = static instance => instance.Initialize();
 
     /// <summary>The one instance, found or created; null after its destruction or when several exist.</summary>
-    public static T? Instance
-    {
-        get
-        {
-            var slot = Slots.Current;
-            if (slot.Quitting)
-            {
-                FDebug.LogWarning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed on application quit. Won't create again!");
-                return null;
-            }
-
-            lock (Gate)
-            {
-                if (!SceneLiveness.IsLive(slot.Instance))
-                {
-                    slot.Instance = null;
-                    slot.Initialized = false;
-                    bool found = SingletonLookup.TryRegister(out T? registered, keepAcrossLoads: true);
-                    slot.Instance = registered;
-                    if (!found)
-                    {
-                        return null;
-                    }
-                }
-
-                if (!slot.Initialized)
-                {
-                    slot.Instance!.Initialize();
-                    slot.Initialized = true;
-                }
-
-                return slot.Instance;
-            }
-        }
-    }
+    public static T? Instance => Slots.Current.Read(keepAcrossLoads: true, InitializeOnce);
 
     /// <summary>True when an instance is registered and alive.</summary>
-    public static bool IsNotNull => SceneLiveness.IsLive(Slots.Current.Instance);
+    public static bool IsNotNull => Slots.Current.IsLive;
 
     /// <summary>Destroys the registered instance's object now (its destruction hook runs inside this call), then forgets it so the next read finds or creates again.</summary>
-    public static void ResetSingleton()
-    {
-        var slot = Slots.Current;
-        if (SceneLiveness.IsLive(slot.Instance))
-        {
-            DestroyImmediate(slot.Instance.SceneObject);
-        }
-
-        slot.Instance = null;
-        slot.Quitting = false;
-        slot.Initialized = false;
-    }
+    public static void ResetSingleton() => Slots.Current.Reset();
 
     /// <summary>One-time initialisation of the registered instance.</summary>
     protected virtual void Initialize()
@@ -86,30 +41,9 @@ public abstract class Singleton<T> : Behaviour
     /// <summary>The destruction handler: only the registered instance's destruction changes anything.</summary>
     protected override void OnDestroy()
     {
-        var slot = Slots.Current;
-        if (!ReferenceEquals(this, slot.Instance))
-        {
-            return;
-        }
-
-        FDebug.LogWarning("[Singleton] Destroy: " + Name);
-        slot.Quitting = true;
-        bool wasInitialized = slot.Initialized;
-        slot.Initialized = false;
-        slot.Instance = null;
-        if (wasInitialized)
+        if (Slots.Current.Forget((T)this, out bool wasInitialized) && wasInitialized)
         {
             Deinitialize();
         }
-    }
-
-    // The registration of one host: a new host starts with none.
-    private sealed class Slot
-    {
-        internal T? Instance { get; set; }
-
-        internal bool Initialized { get; set; }
-
-        internal bool Quitting { get; set; }
     }
 }

@@ -7,14 +7,6 @@ using Shared.Core;
 /// </summary>
 public partial class BattleController
 {
-    /// <summary>The current run's pair of boss flags; a new one per run.</summary>
-    public BossMissionCondition? BossMissionCondition { get; set; }
-
-    /// <summary>The binding to the boss-condition channel; null once released.</summary>
-    public DisposableAction? DisposableAction { get; set; }
-
-    private bool _binding;
-
     // Binding replays the channel's last value at once, which belongs to no run of this battle (an
     // earlier battle's or run's): it is dropped, so only values published from now on count.
     private void BindBossCondition()

@@ -8,14 +8,6 @@ using Kestrune.Platform;
 /// </summary>
 public partial class BattleController
 {
-    private bool _levelEnded;
-
-    /// <summary>The outcome of the current run, or null while it has not ended.</summary>
-    public EndBattleState? EndState { get; private set; }
-
-    /// <summary>The end report of the last ended run; null before one or without the battle service. It never faults.</summary>
-    public Task? EndReport { get; private set; }
-
     /// <summary>Opens a new run in its settling state: the next end ends it.</summary>
     public void BeginRun()
     {

@@ -20,45 +20,6 @@ public partial class BattleController
 
     private static readonly WaitForSeconds StartWait = new(StartDelay);
 
-    /// <summary>Statistics and the survival countdown.</summary>
-    public StatisticService? statisticService;
-
-    /// <summary>Missions.</summary>
-    public MissionService? missionService;
-
-    /// <summary>The level being played, or null before one was chosen.</summary>
-    public BattleLevelData? currentBattleLevel;
-
-    /// <summary>A copy of the current level's heat rating id, for inspection.</summary>
-    public string debug_heatLevel = string.Empty;
-
-    /// <summary>
-    /// Whether the controller sets the battle up and starts the level when its scene starts. The battle
-    /// scene turns it on; a scene that wires the controllers by hand around its own flow leaves it off.
-    /// </summary>
-    public bool conductsBattle;
-
-    private PlayerDataMaster? _playerDataMaster;
-    private RoutineHandle? _routineGameFlow;
-    private bool _isRestarting;
-    private bool _isSetUp;
-    private Vector3 _preCalculatePlayerPoint;
-
-    /// <inheritdoc cref="statisticService"/>
-    public StatisticService? StatisticService => statisticService;
-
-    /// <inheritdoc cref="missionService"/>
-    public MissionService? MissionService => missionService;
-
-    /// <inheritdoc cref="currentBattleLevel"/>
-    public BattleLevelData? CurrentBattleLevel => currentBattleLevel;
-
-    /// <summary>Where the player started the current run.</summary>
-    public Vector3 PlayerSpawnPoint => _preCalculatePlayerPoint;
-
-    /// <summary>A restart is waiting to start the level again.</summary>
-    public bool IsRestarting => _isRestarting;
-
     /// <summary>The level the current one unlocks, or null when it names none or the table lacks it.</summary>
     public BattleLevelData? GetNextLevel()
     {

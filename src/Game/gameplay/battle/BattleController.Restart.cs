@@ -21,8 +21,6 @@ public partial class BattleController
     private static readonly WaitForSeconds RestartWait = new(RestartDelay);
     private static readonly WaitForSeconds ReturnHomeWait = new(ReturnHomeDelay);
 
-    private bool _leaving;
-
     /// <summary>Starts the level again after <see cref="RestartDelay"/>; a request while one is pending, or on the way home, does nothing.</summary>
     public void OnRestartLevel()
     {

@@ -1,9 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Engine;
-using Engine.Navigation;
-using Kestrune.Common;
 using Kestrune.Core;
 using ZEQ.HeatSystem.Local;
 
@@ -21,13 +18,8 @@ using ZEQ.HeatSystem.Local;
 /// key it was counted under. Main thread only; once warm, the per-frame recycling walk and a
 /// request's execution allocate nothing (the point lists and keys are reused).
 /// </remarks>
-public class UnitPopulationController : BaseController
+public partial class UnitPopulationController : BaseController
 {
-    /// <summary>How far from the player a spawn point is looked for when the ring found none on the walkable area.</summary>
-    public const float FallbackSampleRange = 20f;
-
-    private const int CandidatesPerPoint = 10;
-
     /// <summary>Requests waiting for room under a cap, one unit each; shown to designers read-only.</summary>
     private readonly List<SpawnEnemyRequest> _pendingSpawnRequests = new();
 
@@ -52,12 +44,7 @@ public class UnitPopulationController : BaseController
     private ItemController? _itemController;
     private HeatRatingController? _heatRatingController;
     private Transform? _playerObj;
-    private RoadNetwork? _roads;
 
-    // Set by the warning that no walkable point lies near the player, cleared by the next point
-    // found: a player who stays off the walkable area for minutes would otherwise be warned about
-    // every unit asked for, every frame.
-    private bool _warnedNoWalkablePoint;
     private bool _checkPopulateRange;
     private int _maxOnFootUnitCap;
     private int _maxVehicleCap;
@@ -189,44 +176,6 @@ public class UnitPopulationController : BaseController
     }
 
     /// <summary>
-    /// A player spawner's position, drawn uniformly. On a map without any, one error line and the
-    /// player's current position (the origin without a player), so the level still starts.
-    /// </summary>
-    public Vector3 RandomPlayerSpawnPosition()
-    {
-        var spawners = EngineObject.Exists(_mapDetail) ? _mapDetail!.PlayerSpawnPoints : null;
-        int live = 0;
-        if (spawners is not null)
-        {
-            foreach (var spawner in spawners)
-            {
-                if (EngineObject.Exists(spawner))
-                {
-                    live++;
-                }
-            }
-        }
-
-        if (live == 0)
-        {
-            FDebug.LogError("[UnitPopulationController] No player spawner on the map; the player starts where it stands: " + Name);
-            return EngineObject.Exists(_playerObj) ? _playerObj!.Position : Vector3.Zero;
-        }
-
-        // A destroyed spawner is not a candidate, so the draw stays uniform over the live ones.
-        int pick = GameRandom.Range(0, live);
-        foreach (var spawner in spawners!)
-        {
-            if (EngineObject.Exists(spawner) && pick-- == 0)
-            {
-                return spawner.Position;
-            }
-        }
-
-        return Vector3.Zero;
-    }
-
-    /// <summary>
     /// Switches the population on when a level starts to run (tracking, live counts and the queue
     /// emptied, allowances and caps taken from the current wave) or off when it ends (tracking, live
     /// counts and the queue emptied; allowances and caps keep their last values).
@@ -323,33 +272,6 @@ public class UnitPopulationController : BaseController
         InitEnemiesNearby(taken);
     }
 
-    /// <summary>Spawns one unit set of a heat wave near the player, under the allowances and caps.</summary>
-    public virtual void InitEnemiesWaveData(WaveUnitData unitData)
-    {
-        if (unitData is null)
-        {
-            return;
-        }
-
-        var request = RentRequest();
-        try
-        {
-            request.SpawnByHeat = true;
-            request.UnitType = unitData.UnitType;
-            request.UnitId = unitData.UnitId ?? string.Empty;
-            request.BehaviourType = unitData.BehaviourType;
-            request.UnitLevel = unitData.Level;
-            request.InitialWeaponId = unitData.WeaponId ?? string.Empty;
-            request.InitialWeaponLevel = unitData.WeaponLevel;
-            request.Quantity = unitData.Amount;
-            InitEnemiesNearby(request);
-        }
-        finally
-        {
-            _requestDepth--;
-        }
-    }
-
     /// <summary>A mission target at level 1, announced; not heat-spawned and not counted. Null when it cannot be made.</summary>
     public BaseUnit? SpawnMissionTarget(ZEQ.UnitType type, string? unitId, Vector3 position)
     {
@@ -368,15 +290,6 @@ public class UnitPopulationController : BaseController
     public BaseUnit? SpawnMissionTarget(ZEQ.UnitType type, string? unitId, Vector3 position, ZEQ.BehaviourType behaviour, string? weaponId) =>
         InitEnemyInPosition(false, type, unitId, behaviour, weaponId, 1, 1, position);
 
-    /// <summary>Inner radius of the spawn ring: the camera's field of view times <see cref="GameConfig.SpawnRangeRatioMin"/>.</summary>
-    public float GetSpawnRangeMin() => FieldOfView() * GameConfig.SpawnRangeRatioMin;
-
-    /// <summary>Outer radius of the spawn ring: the camera's field of view times <see cref="GameConfig.SpawnRangeRatioMax"/>.</summary>
-    public float GetSpawnRangeMax() => FieldOfView() * GameConfig.SpawnRangeRatioMax;
-
-    /// <summary>Distance beyond which a tracked unit counts as out of range: the field of view times <see cref="GameConfig.DespawnRangeRatio"/>.</summary>
-    public float GetDespawnRange() => FieldOfView() * GameConfig.DespawnRangeRatio;
-
     /// <summary>Drops one weapon item at each drop-item spawner of the map; nothing in the game calls it.</summary>
     public void InitDropItems()
     {
@@ -390,76 +303,6 @@ public class UnitPopulationController : BaseController
             _itemController!.DropWeaponItem(position);
         }
     }
-
-    /// <summary>
-    /// <paramref name="position"/> with x clamped between the left and right edge markers and y
-    /// between the bottom and top ones, z unchanged; unchanged without all four markers. Nothing in
-    /// the game calls it.
-    /// </summary>
-    public Vector3 ClampDistanceWithEdges(Vector3 position)
-    {
-        var map = _mapDetail;
-        if (!EngineObject.Exists(map) || !EngineObject.Exists(map!.EdgeLeft) || !EngineObject.Exists(map.EdgeRight)
-            || !EngineObject.Exists(map.EdgeBottom) || !EngineObject.Exists(map.EdgeTop))
-        {
-            return position;
-        }
-
-        float left = map.EdgeLeft!.Position.X;
-        float right = map.EdgeRight!.Position.X;
-        float bottom = map.EdgeBottom!.Position.Y;
-        float top = map.EdgeTop!.Position.Y;
-        // Markers placed the wrong way round still give a range rather than an exception.
-        position.X = Math.Clamp(position.X, MathF.Min(left, right), MathF.Max(left, right));
-        position.Y = Math.Clamp(position.Y, MathF.Min(bottom, top), MathF.Max(bottom, top));
-        return position;
-    }
-
-    /// <summary>The allowance report: the current wave's name, both caps and every allowance.</summary>
-    public string ComposeAllowanceReport()
-    {
-        var wave = CurrentWave();
-        var text = new StringBuilder();
-        text.Append("******** Allowance Units ").Append(wave?.WaveName).Append(" ********").AppendLine();
-        text.AppendFormat(CultureInfo.InvariantCulture, "OnFoot: {0}, Vehicle: {1}", _maxOnFootUnitCap, _maxVehicleCap).AppendLine();
-        text.Append("unit,weapon,behaviour,quantity").AppendLine();
-        foreach (var entry in _allowEnemyUnits)
-        {
-            text.AppendFormat(CultureInfo.InvariantCulture, "{0}, {1}", entry.Key, entry.Value).AppendLine();
-        }
-
-        return text.ToString();
-    }
-
-    /// <summary>The live-unit report: counts against caps, the pending queue and the live count per key.</summary>
-    public string ComposeAvailableUnitsReport()
-    {
-        var text = new StringBuilder();
-        text.Append("******** Avaiable Units ********").AppendLine();
-        text.AppendFormat(CultureInfo.InvariantCulture, "OnFoot: {0}/{1}, Vehicle: {2}/{3}", _totalOnFootUnits, _maxOnFootUnitCap, _totalVehicleUnits, _maxVehicleCap).AppendLine();
-        text.AppendFormat(CultureInfo.InvariantCulture, "Pending spawn: {0} request(s)", _pendingSpawnRequests.Count).AppendLine();
-        foreach (var request in _pendingSpawnRequests)
-        {
-            text.AppendFormat(CultureInfo.InvariantCulture, "{0}, {1}", request.RequestUniqueName, request.Quantity).AppendLine();
-        }
-
-        text.Append("***************").AppendLine();
-        text.Append("unit,weapon,behaviour,quantity").AppendLine();
-        foreach (var entry in _totalEnemyUnits)
-        {
-            text.AppendFormat(CultureInfo.InvariantCulture, "{0}, {1}", entry.Key, entry.Value).AppendLine();
-        }
-
-        return text.ToString();
-    }
-
-    /// <summary>Designer tool: logs the allowance report.</summary>
-    [KruneBehaviour.MethodButton("Print Allowance Units", true)]
-    public void LogAllowanceUnits() => FDebug.Log(ComposeAllowanceReport());
-
-    /// <summary>Designer tool: logs the live-unit report.</summary>
-    [KruneBehaviour.MethodButton("Print Avaiable Units", true)]
-    public void LogAvailableUnits() => FDebug.Log(ComposeAvailableUnitsReport());
 
     /// <summary>
     /// Makes one unit; the registry's factory by default. The seam through which tests and tools
@@ -617,144 +460,6 @@ public class UnitPopulationController : BaseController
         return unit;
     }
 
-    private bool IsValidRequest_EnemyType(bool spawnByHeat, string key)
-    {
-        if (!spawnByHeat)
-        {
-            return true;
-        }
-
-        if (!_allowEnemyUnits.TryGetValue(key, out int allowed))
-        {
-            return false;
-        }
-
-        return !_totalEnemyUnits.TryGetValue(key, out int live) || live + 1 <= allowed;
-    }
-
-    private bool IsValidRequest_QuantityCap(SpawnEnemyRequest request)
-    {
-        if (!request.SpawnByHeat)
-        {
-            return true;
-        }
-
-        if (request.IsVehicleUnitRequest)
-        {
-            return _totalVehicleUnits + 1 <= _maxVehicleCap;
-        }
-
-        return !request.IsOnFootUnitRequest || _totalOnFootUnits + 1 <= _maxOnFootUnitCap;
-    }
-
-    private void RecordCreatedEnemyUnits(string key, int change)
-    {
-        if (!_totalEnemyUnits.TryGetValue(key, out int count))
-        {
-            // A count of 0 or less is never stored: a decrement of a missing key changes nothing.
-            if (change > 0)
-            {
-                _totalEnemyUnits[key] = change;
-            }
-
-            return;
-        }
-
-        if (count + change <= 0)
-        {
-            _totalEnemyUnits.Remove(key);
-        }
-        else
-        {
-            _totalEnemyUnits[key] = count + change;
-        }
-    }
-
-    private void OnUnitSpawned(BaseUnit unit)
-    {
-        if (unit is null || !unit.IsDespawnableUnit)
-        {
-            return;
-        }
-
-        var checker = unit.DespawnChecker!;
-        if (!_despawnableUnits.Contains(checker))
-        {
-            _despawnableUnits.Add(checker);
-        }
-
-        checker.SetInitialData(unit, _playerObj, _despawnRange, null);
-        checker.Activate(true);
-    }
-
-    private void OnUnitDied(BaseUnit unit, DamageInfo? damage)
-    {
-        if (unit is not null)
-        {
-            ForgetUnit(unit);
-        }
-    }
-
-    private void ForgetUnit(BaseUnit unit)
-    {
-        if (unit.IsDespawnableUnit)
-        {
-            _despawnableUnits.Remove(unit.DespawnChecker!);
-        }
-
-        // Lowered under the key the unit was counted with, which a later change of its weapon or
-        // behaviour cannot move.
-        if (_countedKeys.Remove(unit, out var key))
-        {
-            UncountUnit(unit, key);
-        }
-    }
-
-    private void UncountUnit(BaseUnit unit, string key)
-    {
-        RecordCreatedEnemyUnits(key, -1);
-        if (unit.IsVehicleUnit)
-        {
-            _totalVehicleUnits = Math.Max(0, _totalVehicleUnits - 1);
-        }
-        else if (unit.IsOnFootUnit)
-        {
-            _totalOnFootUnits = Math.Max(0, _totalOnFootUnits - 1);
-        }
-    }
-
-    private void OnHeatRatingStarUpdated(int star)
-    {
-        _allowEnemyUnits.Clear();
-        var wave = CurrentWave();
-        if (wave is null)
-        {
-            _maxOnFootUnitCap = 0;
-            _maxVehicleCap = 0;
-            FDebug.LogError("[UnitPopulationController] No current heat wave: no heat unit is allowed until one activates: " + Name);
-            return;
-        }
-
-        _maxOnFootUnitCap = wave.MaxUnitCap;
-        _maxVehicleCap = wave.MaxVehicleCap;
-        var set = wave.UnitSet;
-        if (set is null)
-        {
-            return;
-        }
-
-        foreach (var entry in set)
-        {
-            if (entry is null)
-            {
-                continue;
-            }
-
-            string key = KeyOf(entry.UnitId, entry.WeaponId, entry.BehaviourType);
-            _allowEnemyUnits[key] = _allowEnemyUnits.TryGetValue(key, out int amount) ? amount + entry.Amount : entry.Amount;
-        }
-    }
-
     private void OnUnitDespawnByRangeHandler(IDespawnable checker)
     {
         var unit = checker.UnitOwner;
@@ -793,221 +498,8 @@ public class UnitPopulationController : BaseController
         }
     }
 
-    /// <summary>Fills <paramref name="points"/> with the spawn points for <paramref name="quantity"/> units of <paramref name="type"/>.</summary>
-    internal void GetRandomPointsToSpawn(ZEQ.UnitType type, int quantity, List<Vector3> points)
-    {
-        points.Clear();
-        if (type is ZEQ.UnitType.Human or ZEQ.UnitType.Vehicle)
-        {
-            var spawners = EngineObject.Exists(_mapDetail) ? _mapDetail!.VehicleSpawnPoints : null;
-            if (spawners is null)
-            {
-                return;
-            }
-
-            foreach (var spawner in spawners)
-            {
-                if (EngineObject.Exists(spawner))
-                {
-                    points.Add(spawner.Position);
-                }
-            }
-
-            points.Shuffle(EngineRandom.Global);
-            return;
-        }
-
-        GetPointsByPlayerDirection(quantity, points, UnitUtils.IsEnemyVehicleUnit(type));
-    }
-
-    private void GetPointsByPlayerDirection(int quantity, List<Vector3> points, bool onRoad)
-    {
-        if (!EngineObject.Exists(_playerObj))
-        {
-            return;
-        }
-
-        var center = _playerObj!.Position;
-        var direction = ReferenceDirection();
-        float min = GetSpawnRangeMin();
-        float max = GetSpawnRangeMax();
-        int ratio = GameConfig.PopulateInFrontRatio;
-        int angle = GameConfig.PopulateInFrontAngle;
-        int mask = GameConfig.LayerMask_WALKABLE_AREA;
-        for (int p = 0; p < quantity; p++)
-        {
-            bool found = false;
-            bool snappedAny = false;
-            var lastSnapped = Vector3.Zero;
-            for (int c = 0; c < CandidatesPerPoint; c++)
-            {
-                float degrees = GameRandom.Range(0, 100) < ratio
-                    ? GameRandom.Range(-angle, angle)
-                    : GameRandom.Range(angle, 360 - angle);
-                var rotated = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f)));
-                var candidate = center + (rotated * GameRandom.Range(min, max));
-                if (!Navigation.SamplePosition(candidate, FallbackSampleRange, mask, out var hit))
-                {
-                    continue;
-                }
-
-                var point = hit.Position;
-                // A car needs a road under it: the walkable area also holds the pavements inside the
-                // blocks, where a car put down between buildings drives into a wall for good.
-                if (onRoad && !OnRoad(candidate, ref point))
-                {
-                    continue;
-                }
-
-                snappedAny = true;
-                lastSnapped = point;
-                if (c == CandidatesPerPoint - 1 || !CheckIfPositionInCameraView(point))
-                {
-                    points.Add(point);
-                    found = true;
-                    break;
-                }
-            }
-
-            if (found)
-            {
-                _warnedNoWalkablePoint = false;
-                continue;
-            }
-
-            // The tenth candidate missed the walkable area: the last one that snapped, even in view,
-            // else a walkable point near the player; never the world origin.
-            if (snappedAny)
-            {
-                points.Add(lastSnapped);
-                _warnedNoWalkablePoint = false;
-            }
-            else if (Navigation.SamplePosition(center, FallbackSampleRange, mask, out var near))
-            {
-                var point = near.Position;
-                if (onRoad)
-                {
-                    OnRoad(center, ref point);
-                }
-
-                points.Add(point);
-                _warnedNoWalkablePoint = false;
-            }
-            else if (!_warnedNoWalkablePoint)
-            {
-                _warnedNoWalkablePoint = true;
-                FDebug.LogWarning("[UnitPopulationController] No walkable point near the player for a unit: " + Name);
-            }
-        }
-    }
-
-    // The point of a road lane nearest to candidate (on the lanes' segments, whose ends may lie a block
-    // apart) into point, when one lies within the fallback range of it; a city without roads leaves
-    // point as it is.
-    private bool OnRoad(Vector3 candidate, ref Vector3 point)
-    {
-        if (!EngineObject.Exists(_roads))
-        {
-            _roads = FindObjectOfType<RoadNetwork>();
-            if (_roads is null)
-            {
-                return true;
-            }
-        }
-
-        float best = FallbackSampleRange * FallbackSampleRange;
-        bool found = false;
-        var paths = _roads!.Paths;
-        for (int p = 0; p < paths.Count; p++)
-        {
-            var path = paths[p];
-            if (path.PathType != PathType.Road || path.IsInactive)
-            {
-                continue;
-            }
-
-            for (int i = 1; i < path.Points.Count; i++)
-            {
-                var a = path.GetPoint(i - 1);
-                var ab = path.GetPoint(i) - a;
-                float length = ab.LengthSquared();
-                float t = length < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(candidate - a, ab) / length, 0f, 1f);
-                var on = a + (ab * t);
-                float distance = Vector3.DistanceSquared(on, candidate);
-                if (distance < best)
-                {
-                    best = distance;
-                    point = on;
-                    found = true;
-                }
-            }
-        }
-
-        return found;
-    }
-
-    private Vector3 ReferenceDirection()
-    {
-        var player = _playerController;
-        var direction = Vector3.Zero;
-        if (EngineObject.Exists(player))
-        {
-            direction = player!.CurrentMoveDirection;
-            if (direction.LengthSquared() < 9.99999944e-11f)
-            {
-                direction = player.CurrentLookAtDirection;
-            }
-
-            // A player at rest at the wheel has neither: without a heading every point of the ring
-            // would fall on the player, and the units would appear on top of it.
-            if (direction with { Y = 0f } is var flat && flat.LengthSquared() <= 1e-10f)
-            {
-                direction = player.Transform.Forward;
-            }
-        }
-
-        direction.Y = 0f;
-        float length = direction.Length();
-        return length <= 1e-5f ? Vector3.Zero : direction / length;
-    }
-
-    private static bool CheckIfPositionInCameraView(Vector3 position)
-    {
-        var view = CameraController.View;
-        return view is not null && view.IsInCameraView(position);
-    }
-
-    private static float FieldOfView()
-    {
-        // Without a camera rig (a tool, a bare test) the engine camera's default angle stands in.
-        var camera = CameraController.Instance?.Camera;
-        return camera?.FieldOfView ?? 60f;
-    }
-
     private WaveData? CurrentWave() =>
         EngineObject.Exists(_heatRatingController) ? _heatRatingController!.CurrentWaveData : null;
-
-    private string KeyOf(BaseUnit unit)
-    {
-        if (_countedKeys.TryGetValue(unit, out var key))
-        {
-            return key;
-        }
-
-        return _placements.TryGetValue(unit, out var placement) ? placement.Key : unit.InitialName;
-    }
-
-    private string KeyOf(string? unitId, string? weaponId, ZEQ.BehaviourType behaviour)
-    {
-        var parts = (unitId ?? string.Empty, weaponId ?? string.Empty, behaviour);
-        if (!_keys.TryGetValue(parts, out var key))
-        {
-            key = UnitUtils.GetSavedName(parts.Item1, parts.Item2, behaviour);
-            _keys[parts] = key;
-        }
-
-        return key;
-    }
 
     // A scratch request per nesting depth (a spawn's announcement may run another request): only a queued
     // copy outlives the call. The caller lowers the depth when done.
@@ -1020,19 +512,6 @@ public class UnitPopulationController : BaseController
 
         return _scratchRequests[_requestDepth++];
     }
-
-    // Point lists by nesting depth: an announcement during a request may run another request.
-    private List<Vector3> RentPoints()
-    {
-        if (_pointDepth == _pointBuffers.Count)
-        {
-            _pointBuffers.Add(new List<Vector3>(16));
-        }
-
-        return _pointBuffers[_pointDepth++];
-    }
-
-    private void ReturnPoints() => _pointDepth--;
 
     // What a unit was last placed with: its allowance key and the weapon a replacement gets.
     private readonly record struct Placement(string Key, string? WeaponId, int WeaponLevel, string? RequestedUnitId, string? RequestedWeaponId);

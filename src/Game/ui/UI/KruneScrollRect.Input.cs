@@ -79,26 +79,7 @@ public partial class KruneScrollRect
         UpdateBounds();
         var delta = eventData.ScrollDelta;
         delta.Y = -delta.Y;
-        if (Vertical && !Horizontal)
-        {
-            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y))
-            {
-                delta.Y = delta.X;
-            }
-
-            delta.X = 0f;
-        }
-
-        if (Horizontal && !Vertical)
-        {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X))
-            {
-                delta.X = delta.Y;
-            }
-
-            delta.Y = 0f;
-        }
-
+        delta = ScrollGeometry.FoldWheelDelta(delta, Horizontal, Vertical);
         var position = Content!.AnchoredPosition;
         var start = _attractorPointSet ? _attractorPoint : position;
         var target = start + (delta * ScrollSensitivity);
@@ -116,15 +97,7 @@ public partial class KruneScrollRect
     {
         var content = Content!;
         var current = content.AnchoredPosition;
-        if (!Horizontal)
-        {
-            position.X = current.X;
-        }
-
-        if (!Vertical)
-        {
-            position.Y = current.Y;
-        }
+        position = ScrollGeometry.LockAxes(position, current, Horizontal, Vertical);
 
         if (Vector2.DistanceSquared(position, current) > 1f)
         {

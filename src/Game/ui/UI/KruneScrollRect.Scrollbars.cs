@@ -148,13 +148,13 @@ public partial class KruneScrollRect
         {
             if (_horizontalScrollbar is { } horizontal && EngineObject.Exists(horizontal))
             {
-                horizontal.Size = HandleSize(_viewBounds.Width, offset.X, _contentBounds.Width, _horizontalScrollbarMinSize);
+                horizontal.Size = ScrollGeometry.HandleSize(_viewBounds.Width, offset.X, _contentBounds.Width, _horizontalScrollbarMinSize);
                 horizontal.Value = HorizontalNormalizedPosition;
             }
 
             if (_verticalScrollbar is { } vertical && EngineObject.Exists(vertical))
             {
-                vertical.Size = HandleSize(_viewBounds.Height, offset.Y, _contentBounds.Height, _verticalScrollbarMinSize);
+                vertical.Size = ScrollGeometry.HandleSize(_viewBounds.Height, offset.Y, _contentBounds.Height, _verticalScrollbarMinSize);
                 vertical.Value = VerticalNormalizedPosition;
             }
         }
@@ -162,17 +162,6 @@ public partial class KruneScrollRect
         {
             _updatingScrollbars = false;
         }
-    }
-
-    private static float HandleSize(float viewSize, float offset, float contentSize, float minSize)
-    {
-        if (contentSize <= 0f)
-        {
-            return 1f;
-        }
-
-        float ratio = (viewSize - MathF.Abs(offset)) / contentSize;
-        return ratio < minSize ? minSize : MathF.Min(ratio, 1f);
     }
 
     private void UpdateScrollbarVisibility()
