@@ -21,13 +21,14 @@ public sealed class WindowHost : GameHost
     private bool _windowOpen;
     private double _frameStep;
 
+    // The most fixed steps one frame runs on the real clock.
+    private const int RealClockMaximumFixedSteps = 2;
+
     public WindowHost(WindowOptions options)
         : base(options.Input ?? new RaylibInput(), options.Seed)
     {
         _options = options;
         FrameStep = options.FrameStep;
-        // A slow frame runs two physics steps at most rather than more and more of them.
-        Clock.MaximumFixedStepsPerFrame = 2;
         // Multisampling quadruples the fragment work, which a software GL pays in full.
         ConfigFlags flags = options.Multisampling ? ConfigFlags.Msaa4xHint : 0;
         if (options.VSync)
@@ -75,6 +76,9 @@ public sealed class WindowHost : GameHost
             }
 
             _frameStep = value;
+            // On the real clock a slow frame runs two physics steps at most rather than more and more of
+            // them; on virtual time a frame counts what the script asked for, however many steps that is.
+            Clock.MaximumFixedStepsPerFrame = value > 0 ? 0 : RealClockMaximumFixedSteps;
         }
     }
 

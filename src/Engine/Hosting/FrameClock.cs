@@ -46,7 +46,7 @@ public sealed class FrameClock
     /// Most fixed steps one frame runs; 0 (the default) for no limit. A frame that would run more
     /// counts only this many steps of its time (keeping the part of a step already under way), so a
     /// slow frame does not call for more physics that makes the next frame slower still: the game
-    /// runs slower than real time instead. The window host sets 2.
+    /// runs slower than real time instead. The window host sets 2 while it follows the real clock.
     /// </summary>
     public int MaximumFixedStepsPerFrame
     {

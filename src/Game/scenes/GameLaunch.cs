@@ -108,6 +108,17 @@ public sealed class GameLaunch : IAsyncDisposable
         else
         {
             _server = await GameServerConnection.ConnectAsync(cancellationToken);
+            // Settings live per flow until a host takes them, and what the connection wrote after its own
+            // awaits stayed in its flow: take them again here, where they are read and handed to the host.
+            if (_server is null)
+            {
+                PlatformSettings.ApplyEnvironment();
+            }
+            else
+            {
+                ServiceSharedInformation.BaseServerURL = _server.BaseServerUrl;
+                PlatformSettings.ClientKey = _server.ClientKey;
+            }
         }
 
         _serverUrl = ServiceSharedInformation.BaseServerURL;

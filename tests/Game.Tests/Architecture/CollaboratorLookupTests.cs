@@ -40,7 +40,7 @@ public class CollaboratorLookupTests
         ["BattleController"] = "the battle adopts the camera rig its scene placed",
         ["PathFinder"] = "falls back to the scene's one road network",
         ["CarAI"] = "falls back to the scene's one road network",
-        ["UnitPopulationController"] = "finds the scene's one road network for its road spawn points",
+        ["SpawnRingPicker"] = "finds the scene's one road network for its road spawn points",
         ["DesktopGame"] = "the desktop program asks whether Escape may close it: no battle and no open upgrade panel in the loaded scenes",
         ["PressPlay"] = "the scripted launch finds the battle the home's Play started",
     };
