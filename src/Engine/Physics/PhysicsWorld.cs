@@ -91,7 +91,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>
     /// Bytes allocated on the stepping thread inside the physics library's own steps so far: its contact,
     /// island and connection tables growing past any size they had before (the facade's contact queue,
-    /// filled from inside the step, is warm long before). Allocation tests subtract it from a frame's bytes
+    /// filled from inside the step, is warm long before), and the tables a body's teleport queues it in for
+    /// the next step, which grow with the most bodies teleported between two steps. Allocation tests subtract it from a frame's bytes
     /// to hold our own code to zero; it levels off as a scene's crowd stops finding new peaks.
     /// </summary>
     public long LibraryStepAllocatedBytes { get; private set; }
@@ -598,6 +599,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         collider.BuildShapes(collider._shapes, origin, rotation, scale);
         ShapeBuildAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
+
+    /// <summary>Adds bytes the physics library allocated outside its step (its tables growing on a pose write) to <see cref="LibraryStepAllocatedBytes"/>.</summary>
+    internal void CountLibraryAllocation(long bytes) => LibraryStepAllocatedBytes += bytes;
 
     internal void NoteTeleport(Rigidbody rigidbody)
     {

@@ -372,12 +372,17 @@ public sealed partial class Rigidbody
         var body = _body!;
         var t = Transform;
         var rotation = t.Rotation;
+        // A pose write queues the body in the library's tables for its next step; those tables grow
+        // with the most bodies written between two steps, so their bytes count with the library's own.
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         body.Orientation = rotation.ToJ();
         body.Position = (t.Position + Vector3.Transform(_centerOfMass, rotation)).ToJ();
         if (!body.IsActive)
         {
             body.SetActivationState(true);
         }
+
+        _world?.CountLibraryAllocation(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 
     private void CaptureTransformPose()
