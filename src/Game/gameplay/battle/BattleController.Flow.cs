@@ -18,9 +18,6 @@ public partial class BattleController
     /// <summary>Game time between <see cref="OnGameStarted"/> and play.</summary>
     public const float StartDelay = 0.5f;
 
-    /// <summary>Speed (m/s, and rad/s for turning) under which a unit's body counts as settled when play starts.</summary>
-    private const float SettledSpeed = 0.05f;
-
     private static readonly WaitForSeconds StartWait = new(StartDelay);
 
     /// <summary>Statistics and the survival countdown.</summary>
@@ -229,36 +226,10 @@ public partial class BattleController
     {
         _isRestarting = false;
         ChangeGameState(EGameState.PLAYING);
-        SleepSettledUnits();
         var level = currentBattleLevel;
         heatRatingController?.StartRunning(level?.HeatRatingId);
         unitPopulationController?.Activate(true);
         statisticService?.StartLevelTimer(level?.SurvivalTimer ?? 0);
-    }
-
-    // The crowd, the parked and waiting cars and the props came to rest in the settling half second, but
-    // the physics would keep them awake for about as long again before it lets them sleep: every one of
-    // them solved each step made the first frames of play about twice as slow as the rest. Asleep, a
-    // body costs the step nothing and wakes on the first contact or write, as it would have shortly.
-    private void SleepSettledUnits()
-    {
-        var units = enemyController?.allUnits;
-        if (units is null)
-        {
-            return;
-        }
-
-        for (int i = 0; i < units.Count; i++)
-        {
-            var unit = units[i];
-            var body = EngineObject.Exists(unit) ? unit.GetComponent<Engine.Physics.Rigidbody>() : null;
-            if (body is not null && !body.IsKinematic && !body.IsSleeping
-                && body.Velocity.LengthSquared() <= SettledSpeed * SettledSpeed
-                && body.AngularVelocity.LengthSquared() <= SettledSpeed * SettledSpeed)
-            {
-                body.Sleep();
-            }
-        }
     }
 
     private void StopFlow()
