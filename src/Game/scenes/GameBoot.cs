@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine.Hosting;
 using Engine.Scenes;
 using Kestrune.Platform;
@@ -19,7 +20,7 @@ public static class GameBoot
     public const string TestSceneName = TestManager.SceneName;
 
     /// <summary>The game's scenes by name; a new scene is one more row (the battle scene joins here).</summary>
-    private static readonly (string Name, Func<BootSession, Action<Scene>> Builder)[] Scenes =
+    private static readonly ImmutableArray<(string Name, Func<BootSession, Action<Scene>> Builder)> Scenes =
     [
         (BootSceneName, session => _ => BootScene.Build(session)),
         (HomeSceneName, session => _ => session.Home = HomeSceneBuilder.Build(session.AssetHub?.BattleLevelData, session.AssetHub?.UpgradeData as UpgradeData)),
