@@ -8,6 +8,7 @@ namespace Playtest.Tests;
 /// held out to the end of the countdown, the result and home again, saving what a player sees at each
 /// stop into the folder PLAYTEST_SCREENSHOTS names (scripts/test.sh runs it under Xvfb and checks the pictures).
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class ScreenshotTour
 {
     public const string FolderVariable = "PLAYTEST_SCREENSHOTS";

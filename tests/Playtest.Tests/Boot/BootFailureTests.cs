@@ -3,10 +3,16 @@ using Google.Protobuf;
 using Kestrune.Game.Common;
 using Kestrune.Platform;
 using Kestrune.Platform.Network.Proto;
+using Playtest.Tests.Harness;
 
 namespace App.Tests;
 
-/// <summary>Every way the boot can stop short ends in the could-not-connect view, one error line and no home.</summary>
+/// <summary>
+/// Every way the boot can stop short ends in the could-not-connect view, one error line and no home.
+/// A boot stopped short can leave a faulted content task for the finalizer, and the unobserved-fault
+/// event is the process's, so these run with no playthrough beside them.
+/// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class BootFailureTests
 {
     public static TheoryData<string> Failures => new()

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Storage;
 using Kestrune.Core;
 using Kestrune.Platform;
+using Playtest.Tests.Harness;
 using Server;
 
 namespace App.Tests;
@@ -19,6 +20,7 @@ internal sealed class BootWorld : IAsyncDisposable
 
     private readonly bool _ownsFolder;
     private IDisposable? _statusBinding;
+    private IDisposable? _gate;
 
     private BootWorld(string folder, bool ownsFolder)
     {
@@ -54,12 +56,13 @@ internal sealed class BootWorld : IAsyncDisposable
         string? firstScene = null)
     {
         var world = new BootWorld(folder ?? Path.Combine(Path.GetTempPath(), "boot-tests-" + Guid.NewGuid().ToString("N")), folder is null);
+        world._gate = WindowGate.Enter(window: false);
         // The client's settings live in the host, so it comes first.
         world.Host = new HeadlessHost();
         ResetProcessState(world.Folder);
         if (withServer)
         {
-            world.StartServerAsync().GetAwaiter().GetResult();
+            WithoutRunnerContext.Wait(world.StartServerAsync);
             configureServer?.Invoke(world.Server!);
         }
 
@@ -127,6 +130,7 @@ internal sealed class BootWorld : IAsyncDisposable
     {
         _statusBinding?.Dispose();
         Host.Dispose();
+        _gate?.Dispose();
         Log.Dispose();
         if (Server is not null)
         {
@@ -157,7 +161,14 @@ internal sealed class BootWorld : IAsyncDisposable
     {
         var client = Path.Combine(folder, "client");
         Directory.CreateDirectory(client);
-        PlatformSettings.Application.PersistentDataPath = client;
+        // The user's cache folder too is the world's own, so boots side by side never share a content or
+        // blueprint cache (nor leave one for the next run).
+        PlatformSettings.Application = new Engine.Platform.ApplicationInfo(PlatformSettings.DefaultApplicationIdentifier)
+        {
+            Version = PlatformSettings.Application.Version,
+            PersistentDataPath = client,
+            TemporaryCachePath = Path.Combine(folder, "cache"),
+        };
         PlatformSettings.Preferences = new Preferences(Path.Combine(client, "prefs"));
         ServiceSharedInformation.BaseServerURL = string.Empty;
         ServiceSharedInformation.ResetSession();

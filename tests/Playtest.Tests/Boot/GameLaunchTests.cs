@@ -2,10 +2,15 @@ using System.Numerics;
 using App.Boot;
 using Engine.Hosting;
 using Kestrune.Platform;
+using Playtest.Tests.Harness;
 
 namespace App.Tests;
 
-/// <summary>The launch the desktop program and the playtests share, in a data root of its own.</summary>
+/// <summary>
+/// The launch the desktop program and the playtests share, in a data root of its own. Sets the server
+/// variable of the process environment, so it runs with no other test beside it.
+/// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class GameLaunchTests
 {
     [Fact]

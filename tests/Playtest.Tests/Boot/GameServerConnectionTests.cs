@@ -1,10 +1,12 @@
 using App;
 using Kestrune.Platform;
 using Kestrune.Platform.Network.Proto;
+using Playtest.Tests.Harness;
 
 namespace App.Tests;
 
-/// <summary>Changes process-wide environment variables and platform settings; one test at a time.</summary>
+/// <summary>Changes process-wide environment variables, so it runs with no other test beside it.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class GameServerConnectionTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "app-tests-" + Guid.NewGuid().ToString("N"));

@@ -25,6 +25,7 @@ internal sealed class Playthrough : IAsyncDisposable
     private readonly Action _onGameStarted;
     private readonly Action<Kestrune.Platform.EndBattleState> _onGameEnded;
     private readonly bool _ownsRoot;
+    private IDisposable? _gate;
 
     private Playthrough(string root, bool ownsRoot)
     {
@@ -90,6 +91,9 @@ internal sealed class Playthrough : IAsyncDisposable
     public static Playthrough Start(int seed, string? root = null, string? screenshotFolder = null)
     {
         var run = new Playthrough(root ?? Path.Combine(Path.GetTempPath(), "playtest-" + Guid.NewGuid().ToString("N")), root is null);
+        run._gate = WindowGate.Enter(window: screenshotFolder is not null);
+        // The event is the process's: beside other runs, a fault a neighbour left unobserved fails this run
+        // too (its stack says whose), so the suite still fails on it.
         TaskScheduler.UnobservedTaskException += run._onUnobserved;
         run.Log = Engine.Diagnostics.Log.Capture();
         try
@@ -98,7 +102,7 @@ internal sealed class Playthrough : IAsyncDisposable
         }
         catch
         {
-            run.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            WithoutRunnerContext.Wait(() => run.DisposeAsync().AsTask());
             throw;
         }
 
@@ -107,7 +111,7 @@ internal sealed class Playthrough : IAsyncDisposable
 
     private void Boot(int seed, string? screenshotFolder)
     {
-        Launch = GameLaunch.ConnectAsync(new LaunchOptions
+        Launch = WithoutRunnerContext.Wait(() => GameLaunch.ConnectAsync(new LaunchOptions
         {
             DataRoot = Root,
             ConfigureServer = static options =>
@@ -115,7 +119,7 @@ internal sealed class Playthrough : IAsyncDisposable
                 options.RecordRequests = true;
                 options.Log = static _ => { };
             },
-        }).GetAwaiter().GetResult();
+        }));
         Assert.Null(Launch.ServerError);
         if (screenshotFolder is null)
         {
@@ -248,6 +252,9 @@ internal sealed class Playthrough : IAsyncDisposable
             Host.CallbackFailed -= _onCallbackFailed;
             Host.Dispose();
         }
+
+        // The window is closed: the runs it held back may start.
+        _gate?.Dispose();
 
         // The listeners went with the host's registry.
         TaskScheduler.UnobservedTaskException -= _onUnobserved;
