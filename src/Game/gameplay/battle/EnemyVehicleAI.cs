@@ -58,6 +58,26 @@ public class EnemyVehicleAI : BaseVehicle
     /// <summary>Seconds a ram car stands where it rammed before it goes after a player who got away (template).</summary>
     public float ramRestSeconds = 20f;
 
+    /// <summary>
+    /// Seconds a car may drive forward into something its rays do not see (a kerb, a low prop, a wall
+    /// met at a slant) without making speed before it backs out (template).
+    /// </summary>
+    public float wedgedSeconds = 2f;
+
+    /// <summary>Seconds a wedged car backs out before it turns off (template).</summary>
+    public float backOutSeconds = 1f;
+
+    /// <summary>Seconds a car that backed out drives on at full lock to the target's side, to come at it by another line (template).</summary>
+    public float turnOffSeconds = 1f;
+
+    /// <summary>Body speed in metres per second under which a car driving forward counts as making none (template).</summary>
+    public float wedgedSpeed = 1f;
+
+    private float _wedgedTimer;
+    private float _backOutLeft;
+    private float _turnOffLeft;
+    private float _turnOffSteer;
+
     private float _stoppedSeconds;
 
     protected PlayerController? _player;
@@ -125,6 +145,9 @@ public class EnemyVehicleAI : BaseVehicle
         }
 
         _player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
+        _wedgedTimer = 0f;
+        _backOutLeft = 0f;
+        _turnOffLeft = 0f;
         StartRoutine(DelayToChase());
     }
 
@@ -385,8 +408,52 @@ public class EnemyVehicleAI : BaseVehicle
         bool left = Blocked(_rayLeft, mask);
         float angle = Vector3.SignedAngle(Transform.Forward, Flat(_moveDirection), Vector3.UnitY);
         var (throttle, steer) = ChaserSteering.Inputs(right, left, _rayHit.Distance, BackwardRangeDetect, angle);
+        UnwedgeInputs(angle, ref throttle, ref steer);
         mover.SetAccelerateInput(throttle);
         mover.SetSteerInput(steer);
+    }
+
+    // A car that drives forward and makes no speed is held by something the rays miss; left so, it
+    // would push there for the rest of the battle in front of the player. It backs out a while, turns
+    // off at full lock to the target's side, then steers for the target again along another line.
+    private void UnwedgeInputs(float angle, ref float throttle, ref float steer)
+    {
+        float dt = Time.FixedDeltaTime;
+        if (_backOutLeft > 0f)
+        {
+            _backOutLeft -= dt;
+            throttle = -1f;
+            steer = -_turnOffSteer;
+            if (_backOutLeft <= 0f)
+            {
+                _turnOffLeft = turnOffSeconds;
+            }
+
+            return;
+        }
+
+        if (_turnOffLeft > 0f)
+        {
+            _turnOffLeft -= dt;
+            throttle = 1f;
+            steer = _turnOffSteer;
+            return;
+        }
+
+        float speed = EngineObject.Exists(rigidBody) ? rigidBody!.Velocity.Length() : CurrentSpeed;
+        if (throttle <= 0f || speed >= wedgedSpeed)
+        {
+            _wedgedTimer = 0f;
+            return;
+        }
+
+        _wedgedTimer += dt;
+        if (_wedgedTimer >= wedgedSeconds)
+        {
+            _wedgedTimer = 0f;
+            _backOutLeft = backOutSeconds;
+            _turnOffSteer = angle >= 0f ? 1f : -1f;
+        }
     }
 
     // Both rays write the one hit record, so after the two casts it holds the left ray's hit.

@@ -354,6 +354,27 @@ public sealed class EnemyCarRecycleTests
     }
 
     [Fact]
+    public void ACarNoseOnALowWallItsRaysPassOver_BacksOut_AndGetsRoundIt()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(6f, 0f, 30f));
+        // Knee-high and wide across the way: the body stops on it, the rays at the body's height see nothing.
+        world.Wall(new Vector3(0f, 0.4f, 4f), new Vector3(8f, 0.8f, 1f));
+        var car = world.Car(Vector3.Zero, BehaviourType.ChaseAndShoot);
+        car.rayDistance = 0.5f;
+
+        var trail = new System.Text.StringBuilder();
+        for (int i = 0; i < 20; i++)
+        {
+            world.RunSeconds(1f);
+            trail.Append($" {car.Transform.Position.X:0.0},{car.Transform.Position.Z:0.0} f{car.Transform.Forward.X:0.0},{car.Transform.Forward.Z:0.0} t{car.movement!.PhysicsAccelerateInput:0}");
+        }
+
+        var p = car.Transform.Position;
+        Assert.True(p.Z > 6f, $"The car stayed behind the wall: it is at {p}.{trail}");
+    }
+
+    [Fact]
     public void ARamCarStoppedForGood_OutOfView_IsReadyToRecycle_AndDrivesAgainFromItsNewPoint()
     {
         using var world = new EnemyWorld();
