@@ -39,7 +39,11 @@ public sealed class CarWorldScenarioTests(ITestOutputHelper output)
             Assert.True(MathF.Abs(car.Transform.Position.Y - ride) < 0.2f && MathF.Abs(car.Velocity.Y) < 0.5f, $"the stopped car at {car.Transform.Position}, {ride} after settling, rising at {car.Velocity.Y}");
         }
 
-        run.Drive(2.0);
+        // Off the way it stands, as a player pulls away along the street: the stick held screen-up swings it
+        // round into the roadside before two seconds are out.
+        var ahead = car.Transform.Position + (Vector3.Normalize(car.Transform.Forward with { Y = 0f }) * 60f);
+        run.Play(2.0, () => run.Player.HeadFor(car.Transform.Position, ahead, driving: true));
+        run.Player.Rest();
         Assert.True(car.CurrentSpeed > 8f, $"two seconds of throttle gave {car.CurrentSpeed} u/s");
         run.AssertClean();
     }
