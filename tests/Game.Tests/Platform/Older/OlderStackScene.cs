@@ -70,10 +70,9 @@ internal sealed class OlderStackScene : IDisposable
             {
                 return frames;
             }
-            if ((_latest ?? Manager).OnTheWire.Count > 0)
-            {
-                Thread.Sleep(1);
-            }
+            // Every frame, not only while a call is on the wire: a retry waits on real time before it goes
+            // again, and a loaded machine's loopback server needs the time between frames too.
+            Thread.Sleep(1);
             Host.RunFrames(1);
         }
         throw new TimeoutException("Gave up waiting for " + what + " after " + maxFrames + " frames.");
