@@ -92,10 +92,25 @@ public sealed class MissionProgressView : Behaviour
         long key = ((long)done << 32) | (uint)asked;
         if (!_texts.TryGetValue(key, out var text))
         {
-            text = asked > 0 ? CachedTexts.Number(done) + "/" + CachedTexts.Number(asked) : CachedTexts.Number(done) + Metres;
+            if (asked == 0)
+            {
+                // The distance moves a metre at a time as the player walks or is shoved about by cars: the
+                // metres around the one shown are made at once, so moving about does not build a text a frame.
+                for (int metres = Math.Max(0, done - MetreTextBand); metres <= done + MetreTextBand; metres++)
+                {
+                    _texts.TryAdd((long)metres << 32, CachedTexts.Number(metres) + Metres);
+                }
+
+                return _texts[key];
+            }
+
+            text = CachedTexts.Number(done) + "/" + CachedTexts.Number(asked);
             _texts[key] = text;
         }
 
         return text;
     }
+
+    // Metres either side of a distance not shown before whose texts are made with it.
+    private const int MetreTextBand = 128;
 }
