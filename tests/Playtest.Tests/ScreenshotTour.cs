@@ -29,7 +29,7 @@ public sealed class ScreenshotTour
     private const int HuntBattles = 3;
 
     /// <summary>The seed of the tour's run.</summary>
-    public const int Seed = 11;
+    public const int Seed = 19;
 
     /// <summary>
     /// The tour's steps. On the headless host the same steps play the same game without pictures (the
