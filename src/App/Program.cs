@@ -119,10 +119,10 @@ public static class Program
     {
         // The game talks to the server named in the environment, or to a local one in this process,
         // which starts in the background while the window opens and shows the loading view.
-        var connecting = GameLaunch.ConnectAsync();
-        if (connecting.IsFaulted && connecting.Exception?.InnerException is ServerSettingMissingException missing)
+        var game = DesktopGame.Connect(new LocalServerStarter());
+        if (game.SettingError is { } settingError)
         {
-            Console.Error.WriteLine(missing.Message);
+            Console.Error.WriteLine(settingError);
             return 2;
         }
 
@@ -133,17 +133,16 @@ public static class Program
                 return _stopRequests.Requested ? 0 : 2;
             }
 
-            return RunWindow(options, connecting);
+            return RunWindow(options, game);
         }
         finally
         {
             // After the window closed (on this thread): a server still starting is awaited, then stopped.
-            var launch = await connecting;
-            await launch.DisposeAsync();
+            await game.DisposeAsync();
         }
     }
 
-    private static int RunWindow(AppOptions options, Task<GameLaunch> connecting)
+    private static int RunWindow(AppOptions options, DesktopGame game)
     {
         try
         {
@@ -155,8 +154,8 @@ public static class Program
                 return 0;
             }
 
-            StartingScreen.Show(host);
-            while (!connecting.IsCompleted && !host.ShouldClose && !_stopRequests.Requested)
+            DesktopGame.ShowStartingScreen(host);
+            while (!game.IsConnected && !host.ShouldClose && !_stopRequests.Requested)
             {
                 host.RunFrame();
             }
@@ -166,8 +165,7 @@ public static class Program
                 return 0;
             }
 
-            var launch = connecting.GetAwaiter().GetResult();
-            if (launch.ServerError is { } serverError)
+            if (game.ServerError is { } serverError)
             {
                 Console.Error.WriteLine($"The local game server could not start: {serverError}");
             }
@@ -180,9 +178,8 @@ public static class Program
                 DesktopGame.ShowDevTools();
             }
 
-            var session = launch.Boot(host, host.Quit, options.Scene);
-            DeepLinkHandoff.Arrange(host, session, options.Link);
-            if (options.Frames > 0 && !WaitUntilSettled(host, session))
+            game.Boot(host, host.Quit, options.Scene, options.Link);
+            if (options.Frames > 0 && !WaitUntilSettled(host, game))
             {
                 return _stopRequests.Requested ? 0 : 1;
             }
@@ -194,7 +191,7 @@ public static class Program
 
             if (options.Play)
             {
-                host.AddFrameHook(FramePhase.AfterInput, DesktopGame.PressPlay(session, options.EndBattleAfter, options.Chase));
+                host.AddFrameHook(FramePhase.AfterInput, game.PressPlay(options.EndBattleAfter, options.Chase));
             }
 
             RunScripted(host, options);
@@ -207,26 +204,26 @@ public static class Program
     }
 
     /// <summary>Runs frames until the boot reached home or the failure view; false (with a line naming the step) when it did not in time.</summary>
-    private static bool WaitUntilSettled(WindowHost host, BootSession session)
+    private static bool WaitUntilSettled(WindowHost host, DesktopGame game)
     {
         var clock = Stopwatch.StartNew();
-        while (!session.IsSettled && !host.ShouldClose && !_stopRequests.Requested)
+        while (!game.IsSettled && !host.ShouldClose && !_stopRequests.Requested)
         {
             if (clock.Elapsed.TotalSeconds >= SettleSeconds)
             {
-                Console.Error.WriteLine($"The game did not reach home or the failure view within {SettleSeconds:0} s; it was waiting at {session.WaitingAt}.");
+                Console.Error.WriteLine($"The game did not reach home or the failure view within {SettleSeconds:0} s; it was waiting at {game.WaitingAt}.");
                 return false;
             }
 
             host.RunFrame();
         }
 
-        if (!session.IsSettled)
+        if (!game.IsSettled)
         {
             return false;
         }
 
-        Console.WriteLine(session.HomeLoads > 0 ? "Boot reached home." : "Boot stopped at the could-not-connect view.");
+        Console.WriteLine(game.ReachedHome ? "Boot reached home." : "Boot stopped at the could-not-connect view.");
         return true;
     }
 

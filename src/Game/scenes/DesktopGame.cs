@@ -6,11 +6,67 @@ using Kestrune.Platform;
 namespace App.Boot;
 
 /// <summary>
-/// What the desktop program asks of the game beside its launch: the scenes <c>--scene</c> may boot, the data
-/// check, the content cache folder, the developer tools switch, scripted play, and whether Escape closes it.
+/// The game as the desktop program runs it, and what that program asks of it beside its window: the launch
+/// (server, folders, boot, the link it was opened with), the scenes <c>--scene</c> may boot, the data check,
+/// the content cache folder, the developer tools switch, scripted play, and whether Escape closes it. The
+/// program names no other game type.
 /// </summary>
-public static class DesktopGame
+public sealed class DesktopGame : IAsyncDisposable
 {
+    private readonly Task<GameLaunch> _connecting;
+    private BootSession? _session;
+
+    private DesktopGame(Task<GameLaunch> connecting) => _connecting = connecting;
+
+    /// <summary>
+    /// Starts connecting to the game server named in the environment, or to a local one <paramref name="starter"/>
+    /// starts in this process in the background while the program opens its window and shows the loading view.
+    /// </summary>
+    public static DesktopGame Connect(IGameServerStarter starter) => new(GameLaunch.ConnectAsync(starter));
+
+    /// <summary>
+    /// Why the program cannot start at all (a server URL named without its client key), known as soon as
+    /// <see cref="Connect"/> returned; none otherwise.
+    /// </summary>
+    public string? SettingError => _connecting is { IsFaulted: true, Exception.InnerException: ServerSettingMissingException missing } ? missing.Message : null;
+
+    /// <summary>True once the server is running or failed to start (the boot then shows the could-not-connect view).</summary>
+    public bool IsConnected => _connecting.IsCompleted;
+
+    /// <summary>Why the in-process server did not start; none when it did or none was needed. Only once <see cref="IsConnected"/>.</summary>
+    public string? ServerError => _connecting.GetAwaiter().GetResult().ServerError;
+
+    /// <summary>True once the boot reached home or shows the failure view.</summary>
+    public bool IsSettled => _session is { IsSettled: true };
+
+    /// <summary>True once the boot reached home (rather than the failure view).</summary>
+    public bool ReachedHome => _session is { HomeLoads: > 0 };
+
+    /// <summary>What the boot waits at, for a message when it never settles.</summary>
+    public string WaitingAt => _session?.WaitingAt ?? "the game server";
+
+    /// <summary>The loading view on <paramref name="host"/> while the server starts, before the boot.</summary>
+    public static void ShowStartingScreen(GameHost host) => StartingScreen.Show(host);
+
+    /// <summary>
+    /// Boots the game on <paramref name="host"/> once <see cref="IsConnected"/> (<paramref name="firstScene"/>, or the
+    /// boot scene), and hands it <paramref name="link"/> once it settles. <paramref name="quit"/> is what Quit on
+    /// the failure view does.
+    /// </summary>
+    public void Boot(GameHost host, Action quit, string? firstScene, string? link)
+    {
+        var session = _connecting.GetAwaiter().GetResult().Boot(host, quit, firstScene);
+        _session = session;
+        DeepLinkHandoff.Arrange(host, session, link);
+    }
+
+    /// <summary>Awaits a server still starting, then stops it.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        var launch = await _connecting;
+        await launch.DisposeAsync();
+    }
+
     /// <summary>The scenes that boot the game rather than a developer scene: the shop test, in a developer build only.</summary>
     public static IEnumerable<string> SceneNames => DeveloperBuild.IsDefined ? [GameBoot.TestSceneName] : [];
 
@@ -60,6 +116,6 @@ public static class DesktopGame
         EngineObject.FindObjectOfType<BattleController>() is null
         && EngineObject.FindObjectOfType<PermanentUpgrades>() is not { IsOpen: true };
 
-    /// <summary>A frame hook that presses the home's Play once it is there, walks the player to the nearest enemy when <paramref name="chase"/>, and ends the battle after <paramref name="endAfter"/> frames (never when 0).</summary>
-    public static IFrameHook PressPlay(BootSession session, int endAfter, bool chase) => new PressPlay(session, endAfter, chase);
+    /// <summary>A frame hook that presses the home's Play once it is there, walks the player to the nearest enemy when <paramref name="chase"/>, and ends the battle after <paramref name="endAfter"/> frames (never when 0). Only after <see cref="Boot"/>.</summary>
+    public IFrameHook PressPlay(int endAfter, bool chase) => new PressPlay(_session ?? throw new InvalidOperationException("The game is not booted yet."), endAfter, chase);
 }

@@ -1,7 +1,6 @@
 using Engine.Hosting;
 using Engine.Platform;
 using Kestrune.Platform;
-using Server;
 
 namespace App.Boot;
 
@@ -9,12 +8,13 @@ namespace App.Boot;
 /// The whole program minus its window: points the client at its game server (the one the
 /// environment names, or one started in this process), gives the client and its content cache their
 /// folders, and boots the game on the host it is handed. The desktop program and the playtests launch
-/// through here alike; only the host differs.
+/// through here alike; only the host differs, and each hands in the server starter (the game carries no server).
 /// </summary>
 public sealed class GameLaunch : IAsyncDisposable
 {
     private readonly LaunchOptions _options;
-    private LocalGameServer? _server;
+    private readonly IGameServerStarter _starter;
+    private IRunningGameServer? _server;
 
     // What the launch set up before the host existed; the platform settings live per host, so Boot hands them on.
     private ApplicationInfo? _application;
@@ -22,10 +22,14 @@ public sealed class GameLaunch : IAsyncDisposable
     private string? _serverUrl;
     private string? _clientKey;
 
-    private GameLaunch(LaunchOptions options) => _options = options;
+    private GameLaunch(IGameServerStarter starter, LaunchOptions options)
+    {
+        _starter = starter;
+        _options = options;
+    }
 
     /// <summary>The in-process server; none when the environment names one (or it did not start).</summary>
-    public LocalGameServer? Server => _server;
+    public IRunningGameServer? Server => _server;
 
     /// <summary>Why the in-process server did not start; none when it did or none was needed.</summary>
     public string? ServerError { get; private set; }
@@ -35,12 +39,14 @@ public sealed class GameLaunch : IAsyncDisposable
 
     /// <summary>
     /// Connects to the game server. A server that fails to start is no error here: the boot shows the
-    /// could-not-connect view, whose Retry starts it again.
+    /// could-not-connect view, whose Retry starts it again. <paramref name="starter"/> starts the in-process
+    /// server when one is needed.
     /// </summary>
     /// <exception cref="ServerSettingMissingException">The environment names a server URL but no client key.</exception>
-    public static async Task<GameLaunch> ConnectAsync(LaunchOptions? options = null, CancellationToken cancellationToken = default)
+    public static async Task<GameLaunch> ConnectAsync(IGameServerStarter starter, LaunchOptions? options = null, CancellationToken cancellationToken = default)
     {
-        var launch = new GameLaunch(options ?? new LaunchOptions());
+        ArgumentNullException.ThrowIfNull(starter);
+        var launch = new GameLaunch(starter, options ?? new LaunchOptions());
         if (launch._options.DataRoot is { } root)
         {
             PlatformSettings.Application = new ApplicationInfo(PlatformSettings.DefaultApplicationIdentifier, FoldersUnder(root)) { Version = "1.0.0" };
@@ -95,19 +101,13 @@ public sealed class GameLaunch : IAsyncDisposable
     {
         if (_options.DataRoot is { } root)
         {
-            var options = new GameServerOptions
-            {
-                ClientKey = LocalGameServer.NewClientKey(),
-                DataFolder = Path.Combine(root, "server"),
-            };
-            _options.ConfigureServer?.Invoke(options);
-            _server = await LocalGameServer.StartAsync(options, cancellationToken);
+            _server = await _starter.StartAsync(Path.Combine(root, "server"), cancellationToken);
             ServiceSharedInformation.BaseServerURL = _server.BaseServerUrl;
             PlatformSettings.ClientKey = _server.ClientKey;
         }
         else
         {
-            _server = await GameServerConnection.ConnectAsync(cancellationToken);
+            _server = await GameServerConnection.ConnectAsync(_starter, cancellationToken);
             // Settings live per flow until a host takes them, and what the connection wrote after its own
             // awaits stayed in its flow: take them again here, where they are read and handed to the host.
             if (_server is null)

@@ -1,12 +1,11 @@
 using Kestrune.Platform;
-using Server;
 
 namespace App;
 
 /// <summary>
 /// Points the platform client at its game server at start-up: the server named by the environment
-/// (KRUNE_SERVER_URL and KRUNE_CLIENT_KEY), or else a local server started in this process on a free
-/// loopback port with a fresh client key.
+/// (KRUNE_SERVER_URL and KRUNE_CLIENT_KEY), or else a local server <see cref="IGameServerStarter"/> starts in this
+/// process on a free loopback port with a fresh client key.
 /// </summary>
 public static class GameServerConnection
 {
@@ -16,8 +15,9 @@ public static class GameServerConnection
     /// call returns, so a missing client key faults the returned task at once.
     /// </summary>
     /// <exception cref="ServerSettingMissingException">A server URL is configured but no client key.</exception>
-    public static async Task<LocalGameServer?> ConnectAsync(CancellationToken cancellationToken = default)
+    public static async Task<IRunningGameServer?> ConnectAsync(IGameServerStarter starter, CancellationToken cancellationToken = default)
     {
+        ArgumentNullException.ThrowIfNull(starter);
         PlatformSettings.ApplyEnvironment();
         if (!string.IsNullOrEmpty(ServiceSharedInformation.BaseServerURL))
         {
@@ -29,7 +29,7 @@ public static class GameServerConnection
             return null;
         }
         // The server's host is built on the thread pool: the caller opens its window meanwhile.
-        var server = await Task.Run(() => LocalGameServer.StartInProcessAsync(cancellationToken), cancellationToken);
+        var server = await Task.Run(() => starter.StartAsync(null, cancellationToken), cancellationToken);
         ServiceSharedInformation.BaseServerURL = server.BaseServerUrl;
         PlatformSettings.ClientKey = server.ClientKey;
         return server;

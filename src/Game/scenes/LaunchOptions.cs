@@ -10,7 +10,4 @@ public sealed record LaunchOptions
     /// of the environment. None uses this user's folders and the environment's server, if named.
     /// </summary>
     public string? DataRoot { get; init; }
-
-    /// <summary>Changes the in-process server's options before it starts (record requests, quieten its log).</summary>
-    public Action<Server.GameServerOptions>? ConfigureServer { get; init; }
 }

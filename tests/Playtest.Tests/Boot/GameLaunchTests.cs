@@ -26,7 +26,7 @@ public sealed class GameLaunchTests
         var application = PlatformSettings.Application;
         try
         {
-            await using var launch = await GameLaunch.ConnectAsync(new LaunchOptions { DataRoot = root, ConfigureServer = static o => o.Log = static _ => { } });
+            await using var launch = await GameLaunch.ConnectAsync(new LocalServerStarter { Configure = static o => o.Log = static _ => { } }, new LaunchOptions { DataRoot = root });
             Assert.Null(launch.Server);
             Assert.Contains(blocker, launch.ServerError, StringComparison.Ordinal);
 

@@ -40,7 +40,7 @@ public sealed class GameServerConnectionTests : IDisposable
     [Fact]
     public async Task ConnectAsync_WithoutAServerUrl_StartsALocalServerInProcess_ThatTheClientCanLogInTo()
     {
-        await using var server = await GameServerConnection.ConnectAsync();
+        await using var server = await GameServerConnection.ConnectAsync(new LocalServerStarter());
 
         Assert.NotNull(server);
         Assert.StartsWith("http://127.0.0.1:", ServiceSharedInformation.BaseServerURL, StringComparison.Ordinal);
@@ -58,7 +58,7 @@ public sealed class GameServerConnectionTests : IDisposable
         Environment.SetEnvironmentVariable(PlatformSettings.ServerUrlVariable, "http://127.0.0.1:5999");
         Environment.SetEnvironmentVariable(PlatformSettings.ClientKeyVariable, "Given01");
 
-        var server = await GameServerConnection.ConnectAsync();
+        var server = await GameServerConnection.ConnectAsync(new LocalServerStarter());
 
         Assert.Null(server);
         Assert.Equal("http://127.0.0.1:5999/", ServiceSharedInformation.BaseServerURL);
@@ -70,13 +70,13 @@ public sealed class GameServerConnectionTests : IDisposable
     {
         Environment.SetEnvironmentVariable(PlatformSettings.ServerUrlVariable, "http://127.0.0.1:5999");
 
-        var error = await Assert.ThrowsAsync<ServerSettingMissingException>(() => GameServerConnection.ConnectAsync());
+        var error = await Assert.ThrowsAsync<ServerSettingMissingException>(() => GameServerConnection.ConnectAsync(new LocalServerStarter()));
 
         Assert.Contains(PlatformSettings.ClientKeyVariable, error.Message, StringComparison.Ordinal);
 
         // The desktop program opens its window while the launch connects: a setting missing must
         // fault the launch before it returns, so the program stops before any window.
-        var launch = App.Boot.GameLaunch.ConnectAsync();
+        var launch = App.Boot.GameLaunch.ConnectAsync(new LocalServerStarter());
         Assert.True(launch.IsFaulted);
         Assert.IsType<ServerSettingMissingException>(launch.Exception!.InnerException);
     }

@@ -69,7 +69,7 @@ internal sealed class Playthrough : IAsyncDisposable
 
     public BootSession Session => Launch.Session;
 
-    public LocalGameServer Server => Launch.Server!;
+    public LocalGameServer Server => ((App.RunningLocalServer)Launch.Server!).Server;
 
     public LogCapture Log { get; private set; } = null!;
 
@@ -111,15 +111,16 @@ internal sealed class Playthrough : IAsyncDisposable
 
     private void Boot(int seed, string? screenshotFolder)
     {
-        Launch = WithoutRunnerContext.Wait(() => GameLaunch.ConnectAsync(new LaunchOptions
-        {
-            DataRoot = Root,
-            ConfigureServer = static options =>
+        Launch = WithoutRunnerContext.Wait(() => GameLaunch.ConnectAsync(
+            new App.LocalServerStarter
             {
-                options.RecordRequests = true;
-                options.Log = static _ => { };
+                Configure = static options =>
+                {
+                    options.RecordRequests = true;
+                    options.Log = static _ => { };
+                },
             },
-        }));
+            new LaunchOptions { DataRoot = Root }));
         Assert.Null(Launch.ServerError);
         if (screenshotFolder is null)
         {
