@@ -110,7 +110,7 @@ public partial class BattleController
         ResetSingleton();
         // The camera rig died with the battle root; a destroyed singleton answers none until reset.
         CameraController.ResetSingleton();
-        var load = SceneManager.LoadSceneAsync(GameInitFlowManager.HomeSceneName);
+        var load = SceneManager.LoadSceneAsync(GameSceneNames.Home);
         while (!load.IsDone)
         {
             yield return null;

@@ -64,6 +64,7 @@ public partial class BattleController
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        UnitBattle.Forget(this);
         Unsubscribe();
         StopFlow();
         ReleaseBossBinding();

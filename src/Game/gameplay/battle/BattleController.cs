@@ -12,7 +12,7 @@ using Shared.Core;
 /// asset hub's look-ups and the battle's state live here; the flow, rewards, restart, end, boss binding,
 /// signals and cheats are declared beside it.
 /// </summary>
-public partial class BattleController : Singleton<BattleController>
+public partial class BattleController : Singleton<BattleController>, IUnitBattle
 {
     /// <summary>Statistics and the survival countdown.</summary>
     public StatisticService? statisticService;
@@ -189,4 +189,23 @@ public partial class BattleController : Singleton<BattleController>
 
     /// <summary>A random model template of the vehicle table's entry for <paramref name="unitId"/>; null without a table, entry or model.</summary>
     public SceneObject? GetVehicleView(string? unitId) => dataAssets?.VehicleData?.GetModel(unitId)?.RandomModel();
+
+    IVehicleEffects? IUnitBattle.VehicleEffects => EffectController;
+
+    MissionData? IUnitBattle.CurrentMission => MissionService?.CurrentMission;
+
+    BaseUnit? IUnitBattle.FindNearestUnit(Vector3 position, float range) => EnemyController?.FindNearestUnit(position, range);
+
+    bool IUnitBattle.IsMissionTarget(BaseUnit unit) => EngineObject.Exists(MissionService) && MissionService!.IsMissionTarget(unit);
+
+    WeaponData? IUnitBattle.GetDefaultWeapon() => WeaponController?.GetDefaultWeapon();
+
+    WeaponData? IUnitBattle.GetWeaponById(string? id) => WeaponController?.GetWeaponById(id);
+
+    /// <summary>Once this controller is the host's battle: units find it from here on.</summary>
+    protected override void Initialize()
+    {
+        base.Initialize();
+        UnitBattle.Register(this, this);
+    }
 }

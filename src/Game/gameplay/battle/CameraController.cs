@@ -21,8 +21,6 @@ using Kestrune.Core;
 /// </remarks>
 public partial class CameraController : Singleton<CameraController>, ICameraView
 {
-    private static readonly HostSlot<ICameraView?> ViewOverrideSlot = new();
-
     /// <summary>The unit to follow.</summary>
     public PlayerController? follower;
 
@@ -88,8 +86,8 @@ public partial class CameraController : Singleton<CameraController>, ICameraView
     /// <summary>The view gameplay tests points against: an injected one, else the rig's; null without either.</summary>
     public static ICameraView? View
     {
-        get => ViewOverrideSlot.Value ?? Instance;
-        set => ViewOverrideSlot.Value = value;
+        get => CameraViews.Override ?? Instance;
+        set => CameraViews.Override = value;
     }
 
     /// <summary>The camera component on the rig, or null.</summary>
@@ -247,12 +245,17 @@ public partial class CameraController : Singleton<CameraController>, ICameraView
     {
         State = CameraState.INTRO;
         _camera = GetComponent<Camera>();
+        CameraViews.RegisterRig(this, this);
         _introHandler ??= IntroCamera;
         _signals.Listen(ServiceLocator.Get<OnGameStarted>(), _introHandler);
     }
 
-    /// <summary>Drops the level-start listener; the rig's destruction leaves the singleton to find or make a new rig.</summary>
-    protected override void OnDestroy() => _signals.DropAll();
+    /// <summary>Drops the level-start listener and the units' hold on the rig; the rig's destruction leaves the singleton to find or make a new rig.</summary>
+    protected override void OnDestroy()
+    {
+        _signals.DropAll();
+        CameraViews.ForgetRig(this);
+    }
 
     protected override void Update() => Step(Time.DeltaTime);
 

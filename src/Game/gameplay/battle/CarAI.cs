@@ -19,7 +19,7 @@ using Kestrune.Core;
 /// the route breaks; an ordinary physics step allocates nothing. Main thread only: the physics step,
 /// the trigger callbacks, the resume wait and the city objects' handlers all run on it.
 /// </remarks>
-public partial class CarAI : BaseVehicle
+public partial class CarAI : BaseVehicle, IParkedCar
 {
     /// <summary>Least distance of a random destination from the car.</summary>
     public const float MinDistance = 90f;

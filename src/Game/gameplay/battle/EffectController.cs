@@ -13,7 +13,7 @@ using Kestrune.Core;
 /// error naming the field, and that effect is skipped (a missing blast deals no damage).
 /// Main thread; the handlers run inside the sender's call.
 /// </remarks>
-public class EffectController : BaseController
+public class EffectController : BaseController, IVehicleEffects
 {
     private readonly Action<Vector3> _showDeadBlood;
     private readonly Action<Vector3> _showSplashBlood;

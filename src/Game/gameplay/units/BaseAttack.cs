@@ -85,7 +85,7 @@ public class BaseAttack : Behaviour
     public int MagazineSize => CurrentWeapon?.MagazineSize ?? 0;
 
     /// <summary>The attack's own position lies in the battle camera's view; false without a camera.</summary>
-    public bool IsInCameraView => CameraController.View?.IsInCameraView(Transform.Position) ?? false;
+    public bool IsInCameraView => CameraViews.Current?.IsInCameraView(Transform.Position) ?? false;
 
     /// <summary>The owner is the main player (or one of the player's parts).</summary>
     public bool IsPlayerOwner => EngineObject.Exists(ownerUnit) && ownerUnit.IsMainPlayer;
@@ -395,7 +395,7 @@ public class BaseAttack : Behaviour
     protected static PlayerController? BattlePlayer()
     {
         // Reading the instance with none registered would create a battle controller.
-        var player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
+        var player = UnitBattle.Current?.MainPlayer;
         return EngineObject.Exists(player) ? player : null;
     }
 

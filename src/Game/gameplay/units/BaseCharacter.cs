@@ -108,12 +108,12 @@ public class BaseCharacter : BaseUnit
     /// <summary>Gives the mesh renderer a random mesh of the character's model from the battle's tables.</summary>
     public virtual void UpdateModel()
     {
-        if (!EngineObject.Exists(meshRenderer) || !BattleController.IsNotNull)
+        if (!EngineObject.Exists(meshRenderer) || UnitBattle.Current is not { } battle)
         {
             return;
         }
 
-        var mesh = BattleController.Instance?.GetCharacterMesh(Type, UnitId);
+        var mesh = battle.GetCharacterMesh(Type, UnitId);
         if (mesh is not null)
         {
             meshRenderer.SharedMesh = mesh;

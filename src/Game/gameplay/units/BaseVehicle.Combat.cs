@@ -95,7 +95,7 @@ public partial class BaseVehicle
     }
 
     /// <summary>Bats and bullets do this vehicle no harm: a parked traffic car's resistance.</summary>
-    public bool IgnoresWeapons => this is CarAI { IsParkedCar: true };
+    public bool IgnoresWeapons => this is IParkedCar { IsParkedCar: true };
 
     /// <summary>
     /// Resistance points by damage kind, for this vehicle only: the runtime bullet resistance for bats

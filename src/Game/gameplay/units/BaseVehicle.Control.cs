@@ -138,6 +138,5 @@ public partial class BaseVehicle
 
     private Transform? BodyOrNull() => view is not null && EngineObject.Exists(view.body) ? view.body : null;
 
-    private static EffectController? Effects() =>
-        BattleController.IsNotNull ? BattleController.Instance?.EffectController : null;
+    private static IVehicleEffects? Effects() => UnitBattle.Current?.VehicleEffects;
 }

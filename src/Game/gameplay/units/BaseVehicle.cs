@@ -132,8 +132,8 @@ public partial class BaseVehicle : BaseUnit
             _unitRuntimeData = new VehicleLevelData();
         }
 
-        var setting = _vehicleLevelData is not null && BattleController.IsNotNull
-            ? BattleController.Instance?.GetVehicleSetting(_vehicleLevelData.SettingId)
+        var setting = _vehicleLevelData is not null
+            ? UnitBattle.Current?.GetVehicleSetting(_vehicleLevelData.SettingId)
             : null;
         BindSetting(setting);
     }
@@ -198,7 +198,7 @@ public partial class BaseVehicle : BaseUnit
             view = null;
         }
 
-        var template = BattleController.IsNotNull ? BattleController.Instance?.GetVehicleView(UnitId) : null;
+        var template = UnitBattle.Current?.GetVehicleView(UnitId);
         if (template is null)
         {
             return;

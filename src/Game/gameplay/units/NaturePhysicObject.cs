@@ -94,7 +94,7 @@ public class NaturePhysicObject : Behaviour
             return false;
         }
 
-        var player = BattleController.Instance?.MainPlayer;
+        var player = UnitBattle.Current?.MainPlayer;
         return player is not null && player.IsControllingVehicle;
     }
 
@@ -125,7 +125,7 @@ public class NaturePhysicObject : Behaviour
             return;
         }
 
-        bool inView = CameraController.View?.IsInCameraView(Transform.Position) ?? false;
+        bool inView = CameraViews.Current?.IsInCameraView(Transform.Position) ?? false;
         if (inView && !_isReadied)
         {
             _isReadied = true;

@@ -88,8 +88,7 @@ public class PlayerAimTarget : Behaviour
             return true;
         }
 
-        var missions = BattleController.IsNotNull ? BattleController.Instance?.MissionService : null;
-        return EngineObject.Exists(missions) && missions!.IsMissionTarget(unit);
+        return UnitBattle.Current?.IsMissionTarget(unit) ?? false;
     }
 
     /// <summary>The units the last sweep found.</summary>
@@ -133,7 +132,7 @@ public class PlayerAimTarget : Behaviour
 
     private static bool IsInRange(PlayerController owner, BaseUnit target)
     {
-        var view = CameraController.View;
+        var view = CameraViews.Current;
         if (view is null || !view.IsInCameraView(target.Transform.Position))
         {
             return false;
@@ -230,7 +229,7 @@ public class PlayerAimTarget : Behaviour
     private static BaseUnit? FindNearest(PlayerController owner)
     {
         float range = owner.AttackRange;
-        if (range <= 0f || !BattleController.IsNotNull || BattleController.Instance?.EnemyController is not { } registry)
+        if (range <= 0f || UnitBattle.Current is not { } registry)
         {
             return null;
         }

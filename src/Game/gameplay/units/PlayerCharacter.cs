@@ -121,7 +121,7 @@ public class PlayerCharacter : BaseCharacter
         runtime.ExplosionResistance = MathUtils.AddPercent(level.ExplosionResistance, boost.ExplosionResistPercent);
         runtime.ExplosionSize = MathUtils.AddPercent(level.ExplosionSize, boost.ExplosionSizePercent);
 
-        var player = BattleController.IsNotNull ? BattleController.Instance?.player : null;
+        var player = UnitBattle.Current?.MainPlayer;
         if (EngineObjectExists(player))
         {
             ServiceLocator.Get<OnPlayerTakeDamaged>().Dispatch(player);

@@ -175,7 +175,7 @@ public partial class PlayerController
     /// <summary>The kind of the mission an "m_" id names, or of the current mission for "obj_"; 0 when there is none.</summary>
     public static int MissionKindOf(string? id)
     {
-        if (id is null || !BattleController.IsNotNull || BattleController.Instance is not { } battle)
+        if (id is null || UnitBattle.Current is not { } battle)
         {
             return 0;
         }
@@ -188,7 +188,7 @@ public partial class PlayerController
 
         if (id.StartsWith("obj_", StringComparison.Ordinal))
         {
-            var mission = battle.MissionService?.CurrentMission;
+            var mission = battle.CurrentMission;
             return mission is null ? 0 : (int)mission.Type;
         }
 

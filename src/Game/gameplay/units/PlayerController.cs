@@ -621,8 +621,7 @@ public partial class PlayerController : BaseUnit
         }
     }
 
-    private static WeaponController? Weapons() =>
-        BattleController.IsNotNull ? BattleController.Instance?.WeaponController : null;
+    private static IUnitBattle? Weapons() => UnitBattle.Current;
 
     private static void SetShown(Component? body, bool shown)
     {

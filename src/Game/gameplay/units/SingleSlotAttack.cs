@@ -226,7 +226,7 @@ public class SingleSlotAttack : BaseSlotAttack, ISingleSlotAttack
     public override BaseWeapon? CreateWeaponObject(WeaponData weapon)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        var table = BattleController.IsNotNull ? BattleController.Instance?.Assets?.WeaponData : null;
+        var table = UnitBattle.Current?.Assets?.WeaponData;
         var template = table?.GetWeaponVisualById(weapon.Id)?.Model;
         if (template is null)
         {

@@ -27,7 +27,7 @@ namespace Kestrune.Platform;
 public class GameInitFlowManager : KruneBehaviour
 {
     /// <summary>The scene the flow ends in.</summary>
-    public const string HomeSceneName = "HomeScene";
+    public const string HomeSceneName = GameSceneNames.Home;
 
     /// <summary>Real seconds the content service gets to become ready.</summary>
     public const float ContentReadySeconds = 5.0f;

@@ -88,7 +88,7 @@ public class ArcadeHelicopterMovement : ArcadeMovementBase
             }
         }
 
-        var player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
+        var player = UnitBattle.Current?.MainPlayer;
         if (player is not null && EngineObject.Exists(player))
         {
             var position = t.Position;
