@@ -8,7 +8,7 @@ using Kestrune.Core;
 /// home can clear them.
 /// </summary>
 /// <remarks>A pickup leaves the list when it goes back to its pool. Main thread only.</remarks>
-public class ItemController : BaseController
+public class ItemController : BaseController, IDropItemOwner
 {
     private List<DropItem> _allItems = new();
 
@@ -123,7 +123,7 @@ public class ItemController : BaseController
     }
 
     /// <summary>Drops <paramref name="item"/> from the list; the pickup calls it on its way back to the pool.</summary>
-    internal void Forget(DropItem item) => _allItems.Remove(item);
+    void IDropItemOwner.Forget(DropItem item) => _allItems.Remove(item);
 
     private void SpawnPickup(DropItemData definition, int quantity, Vector3 position, bool useMotion)
     {

@@ -66,7 +66,7 @@ public partial class DropItem : Behaviour
     public bool IsInWorld { get; private set; }
 
     /// <summary>The item controller that dropped this pickup; told when the pickup goes back to its pool.</summary>
-    public ItemController? Owner { get; set; }
+    public IDropItemOwner? Owner { get; set; }
 
     /// <summary>Carries <paramref name="data"/> with <paramref name="quantity"/> (no weapon), at <paramref name="scale"/> on all three axes.</summary>
     public void SetDropItemData(DropItemData? data, int quantity, float scale)
@@ -80,7 +80,7 @@ public partial class DropItem : Behaviour
 
     /// <summary>Carries <paramref name="weapon"/> (no collectible), quantity 1, with its model from the battle's weapon table hung from <see cref="itemLocate"/>.</summary>
     public void SetWeaponData(WeaponData? weapon) =>
-        SetWeaponData(weapon, BattleController.IsNotNull ? BattleController.Instance?.Assets?.WeaponData : null);
+        SetWeaponData(weapon, UnitBattle.Current?.Assets?.WeaponData);
 
     /// <summary>As <see cref="SetWeaponData(WeaponData?)"/>, the model taken from <paramref name="table"/>; no model without one.</summary>
     public void SetWeaponData(WeaponData? weapon, WeaponDataScriptable? table)
