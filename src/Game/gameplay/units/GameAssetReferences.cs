@@ -5,7 +5,8 @@ using Engine;
 /// needs. The start-up flow writes the blueprints into the same tables it names.
 /// </summary>
 /// <remarks>
-/// The character and player tables are declared beside the on-foot characters; every other field
+/// The character and player tables are declared beside the on-foot characters, the battle level table
+/// beside the battle (<c>GameAssetReferences.Battle.cs</c>); every other field
 /// is here in hub order: the tables, the dropped-weapon template, then the effect templates. Each
 /// effect template is expected to return itself to its pool after its lifetime.
 /// </remarks>
@@ -19,7 +20,6 @@ public partial class GameAssetReferences : DataAsset
     /// <summary>The upgrade table (the screens' <c>UpgradeData</c>), reached through its contract so unit code names no screen type.</summary>
     public IUpgradeTable? UpgradeData;
     public ExplosionDataScriptable? ExplosionData;
-    public BattleLevelScriptable? BattleLevelData;
     public MapDataScriptable? MapData;
     public WinBonusScriptable? WinBonus;
 
