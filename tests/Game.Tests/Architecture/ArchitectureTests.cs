@@ -42,11 +42,12 @@ public class ArchitectureTests
     }
 
     // A folder that reaches back into a folder built on it cannot be understood, tested or moved alone.
+    // Every reference counts, those a crossing lets through too: no cycle between game folders remains.
     [Fact]
-    public void GameFolders_FormLayers_InTheTableAndInTheCode()
+    public void GameFolders_FormLayers_InTheTableAndInTheCode_WithNoCycleLeft()
     {
         var table = FolderRules.Cycles(Map.Value.TableEdges());
-        var code = FolderRules.Cycles(FolderRules.Edges(GameReferences.Value, Map.Value, includeCrossings: false));
+        var code = FolderRules.Cycles(FolderRules.Edges(GameReferences.Value, Map.Value, includeCrossings: true));
 
         Assert.True(table.Count == 0, $"{FolderMap.ReadmePath} lets folders use each other:\n" + string.Join("\n", table));
         Assert.True(code.Count == 0, "The game's references run in a cycle between folders:\n" + string.Join("\n", code));

@@ -192,6 +192,14 @@ public partial class BattleController : Singleton<BattleController>, IUnitBattle
 
     IVehicleEffects? IUnitBattle.VehicleEffects => EffectController;
 
+    CarStickMapping IUnitBattle.CarStickMapping => CarControlStyle switch
+    {
+        ECarControlStyle.STYLE_1 => CarStickMapping.TowardStick,
+        ECarControlStyle.STYLE_1A => CarStickMapping.TowardStickWithReverseButton,
+        ECarControlStyle.STYLE_2 => CarStickMapping.WheelAndPedal,
+        _ => CarStickMapping.None,
+    };
+
     MissionData? IUnitBattle.CurrentMission => MissionService?.CurrentMission;
 
     BaseUnit? IUnitBattle.FindNearestUnit(Vector3 position, float range) => EnemyController?.FindNearestUnit(position, range);

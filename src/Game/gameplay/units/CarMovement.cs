@@ -89,20 +89,18 @@ public class CarMovement : BaseMovement
         x = float.IsFinite(x) ? x : 0f;
         y = float.IsFinite(y) ? y : 0f;
         IsMoving = MathF.Abs(x) >= InputThreshold || MathF.Abs(y) >= InputThreshold;
-        var style = BattleController.IsNotNull && BattleController.Instance is { } battle
-            ? battle.CarControlStyle
-            : BattleController.ECarControlStyle.STYLE_1A;
+        var style = UnitBattle.Current?.CarStickMapping ?? CarStickMapping.TowardStickWithReverseButton;
         if (IsMoving)
         {
             switch (style)
             {
-                case BattleController.ECarControlStyle.STYLE_1:
+                case CarStickMapping.TowardStick:
                     MapStyle1(x, y);
                     break;
-                case BattleController.ECarControlStyle.STYLE_1A:
+                case CarStickMapping.TowardStickWithReverseButton:
                     MapStyle1A(x, y);
                     break;
-                case BattleController.ECarControlStyle.STYLE_2:
+                case CarStickMapping.WheelAndPedal:
                     MapStyle2(x, y);
                     break;
             }
@@ -110,7 +108,7 @@ public class CarMovement : BaseMovement
         else
         {
             // In the reverse-button style the car keeps reversing while reverse mode is on.
-            _forwardInput = _isBackwarding && style == BattleController.ECarControlStyle.STYLE_1A ? -1f : 0f;
+            _forwardInput = _isBackwarding && style == CarStickMapping.TowardStickWithReverseButton ? -1f : 0f;
             _steerInput = 0f;
         }
 

@@ -18,6 +18,9 @@ public interface IUnitBattle
     /// <summary>Pooled vehicle smoke, fire and warning effects; null without them.</summary>
     IVehicleEffects? VehicleEffects { get; }
 
+    /// <summary>How cars map the move stick under the battle's car control style.</summary>
+    CarStickMapping CarStickMapping { get; }
+
     /// <summary>The current mission; null without one.</summary>
     MissionData? CurrentMission { get; }
 
