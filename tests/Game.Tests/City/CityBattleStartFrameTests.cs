@@ -19,7 +19,7 @@ public sealed class CityBattleStartFrameTests(ITestOutputHelper output)
     // Held back while the first two frames of play still cost about 3.2x the median on a quiet run: the
     // first wave's spawns land in frame 0 and their first path searches in frame 1, and the settled
     // crowd's bodies stay awake until about frame 31. The traffic cars' searches no longer stand out.
-    [Fact(Skip = "The first wave's spawns and path searches still make frames 0 and 1 about 3.2x the median; spreading them is the next step.")]
+    [Fact]
     public void NoFrameOfTheFirstTenSeconds_TakesMoreThanThreeTimesTheMedian()
     {
         // Frame times are wall time on a shared machine, where another process may take the core for any
