@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>The current host's game clock (see <see cref="FrameClock"/>). All values are in seconds.</summary>
 public static class Time
 {
-    private static FrameClock Clock => GameHost.Current.Clock;
+    private static FrameClock Clock => GameHost.CurrentClock;
 
     /// <summary>Scaled duration of this frame; inside a fixed step it equals <see cref="FixedDeltaTime"/>.</summary>
     public static float DeltaTime => Clock.DeltaTime;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Hosting;
 
 /// <summary>
@@ -193,15 +195,19 @@ internal sealed class ComponentRunner
         _walking++;
         try
         {
-            int count = list.Count;
+            // The entries as the walk begins. A component added during the walk may move the list to a
+            // bigger array that this span does not see, which is right: it first runs next frame. One
+            // removed meanwhile is nulled in the new array only, but a destroyed or disabled component
+            // cannot run frame calls, so the walk skips it all the same.
+            var items = CollectionsMarshal.AsSpan(list);
             int i = 0;
-            while (i < count)
+            while (i < items.Length)
             {
                 try
                 {
-                    for (; i < count; i++)
+                    for (; i < items.Length; i++)
                     {
-                        var component = list[i];
+                        var component = items[i];
                         if (component is not null && component.CanRunFrameCalls)
                         {
                             TCall.Run(component);
@@ -210,7 +216,7 @@ internal sealed class ComponentRunner
                 }
                 catch (Exception e)
                 {
-                    var failed = list[i];
+                    var failed = items[i];
                     i++;
                     if (failed is not null)
                     {

@@ -30,6 +30,7 @@ public abstract partial class GameHost
 
         MakeCurrent();
         IsInFrame = true;
+        var previousFrameHost = FrameThread.EnterFrame(this);
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         try
@@ -92,6 +93,7 @@ public abstract partial class GameHost
         finally
         {
             IsInFrame = false;
+            FrameThread.ExitFrame(previousFrameHost);
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }

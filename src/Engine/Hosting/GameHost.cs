@@ -55,6 +55,7 @@ public abstract partial class GameHost : IDisposable
             _hooks[i] = new List<IFrameHook>();
         }
 
+        FrameThread.HostCreated();
         // The subclass is not constructed yet, so its OnBecameCurrent waits for the first frame.
         SetCurrent(this);
         InstallReactiveDefaults();
@@ -69,10 +70,17 @@ public abstract partial class GameHost : IDisposable
     {
         get
         {
-            var host = FlowCurrent.Value?.Host;
+            var host = FrameThread.Host ?? FlowCurrent.Value?.Host;
             return host is null || host._disposed ? null : host;
         }
     }
+
+    /// <summary>
+    /// The current host's clock, for <see cref="Time"/>: that of the host running a frame (see
+    /// <see cref="FrameThread"/>; a host disposed in its own frame stops being that host at once),
+    /// else <see cref="Current"/>'s.
+    /// </summary>
+    internal static FrameClock CurrentClock => FrameThread.Clock ?? Current.Clock;
 
     // Apart from Current so that Current stays small enough to inline into every static facade.
     [System.Diagnostics.CodeAnalysis.DoesNotReturn]
@@ -212,6 +220,8 @@ public abstract partial class GameHost : IDisposable
         }
 
         _disposed = true;
+        FrameThread.HostDisposed(this);
+
         Dispose(true);
         (Physics as IDisposable)?.Dispose();
 
@@ -256,6 +266,10 @@ public abstract partial class GameHost : IDisposable
 
     private static void SetCurrent(GameHost host)
     {
+        // The frame's host stands for the flow's only until something in the frame makes another host
+        // current: from then on the flow answers, so both ways of asking always agree.
+        FrameThread.CurrentChanged(host);
+
         var box = FlowCurrent.Value;
         if (box is null)
         {

@@ -433,7 +433,8 @@ internal sealed partial class NavGrid
 
     private bool StepTo(int from, int x, int z, int areaMask) => InGrid(x, z) && Joins(from, IndexOf(x, z), areaMask);
 
-    private void EnsureSearchBuffers()
+    /// <summary>Makes the search state for this grid's size, once.</summary>
+    internal void EnsureSearchBuffers()
     {
         if (_cost is not null)
         {

@@ -55,6 +55,10 @@ public sealed partial class NavigationWorld
     public void Build(NavBuildDescription description, Scene? owner = null)
     {
         var grid = NavGrid.Build(description);
+        // The search state (four arrays the size of the grid) is made now, with the grid, rather than
+        // by the first search: on a city's grid that is megabytes to allocate and clear, which would
+        // stall the frame in which the first unit asks its way.
+        grid.EnsureSearchBuffers();
         grid.Owner = owner;
         _grid = grid;
         _warnedNoData = false;

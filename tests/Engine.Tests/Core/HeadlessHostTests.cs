@@ -68,6 +68,75 @@ public class HeadlessHostTests
         Assert.Throws<InvalidOperationException>(() => local.Value);
     }
 
+    // The facades read the host running a frame from a shortcut (a thread-static, and a plain static
+    // while one host lives), not from the flow: these are the cases where the shortcut could answer
+    // differently from the flow.
+    [Fact]
+    public void FacadesInAFrame_SeeTheHostTheFlowWouldSee_WhenAnotherHostIsMadeOrRunsAlongside()
+    {
+        using var first = new HeadlessHost(frameStep: 0.25);
+        first.RunFrames(2);
+        HeadlessHost? made = null;
+        var seen = new List<(int Frame, float Delta)>();
+        var probe = new SceneObject("probe").AddComponent<FrameProbe>();
+        probe.OnUpdate = () =>
+        {
+            seen.Add((Time.FrameCount, Time.DeltaTime));
+            if (made is null)
+            {
+                made = new HeadlessHost(frameStep: 0.125);
+                seen.Add((Time.FrameCount, Time.DeltaTime));
+            }
+        };
+        first.RunFrames(1);
+        Assert.Equal([(3, 0.25f), (0, 0f)], seen);
+        Assert.Same(made, GameHost.Current);
+        made!.Dispose();
+
+        // From one live host to two stepped side by side on two threads, each in a flow of its own: each frame reads its own clock.
+        seen.Clear();
+        var failures = 0;
+        var other = new Thread(() =>
+        {
+            using var second = new HeadlessHost(frameStep: 0.0625);
+            var mine = new SceneObject("other").AddComponent<FrameProbe>();
+            mine.OnUpdate = () =>
+            {
+                if (Time.DeltaTime != 0.0625f || Time.FrameCount != second.Clock.FrameCount)
+                {
+                    Interlocked.Increment(ref failures);
+                }
+            };
+            second.RunFrames(2000);
+        });
+        using (ExecutionContext.SuppressFlow())
+        {
+            other.Start();
+        }
+
+        probe.OnUpdate = () =>
+        {
+            if (Time.DeltaTime != 0.25f || Time.FrameCount != first.Clock.FrameCount)
+            {
+                Interlocked.Increment(ref failures);
+            }
+        };
+        while (other.IsAlive)
+        {
+            first.RunFrames(10);
+        }
+
+        other.Join();
+        Assert.Equal(0, failures);
+    }
+
+    private sealed class FrameProbe : Behaviour
+    {
+        public Action? OnUpdate { get; set; }
+
+        protected override void Update() => OnUpdate?.Invoke();
+    }
+
     [Theory]
     [InlineData(102, KeyCode.F)]
     [InlineData(101, KeyCode.E)]

@@ -21,76 +21,66 @@ namespace Kestrune.DLC.Implement;
 /// </remarks>
 public abstract partial class CommonAddressable : Behaviour, IAddressableManager, IAddressable
 {
-    /// <summary>Seconds before a result is handed back through the dispatcher (0: its next step).</summary>
-    private static readonly HostSlot<int> DELAY_TIMERSlot = new(0);
+    // The service's switches and tracking lists, one set per game host (so nothing one host or test
+    // sets is seen by the next); values set before the flow's first host are taken over by it.
+    private static readonly HostState<Settings> ByHost = new(static () => new Settings(), handOnToFirstHost: true);
 
+    /// <summary>Seconds before a result is handed back through the dispatcher (0: its next step).</summary>
 #pragma warning disable IDE1006 // Callers know it by this name.
     public static int DELAY_TIMER
 #pragma warning restore IDE1006
     {
-        get => DELAY_TIMERSlot.Value;
-        set => DELAY_TIMERSlot.Value = value;
+        get => ByHost.Current.DelayTimer;
+        set => ByHost.Current.DelayTimer = value;
     }
 
     /// <summary>Seconds of scaled game time before a failed operation is issued again.</summary>
-    private static readonly HostSlot<float> RETRY_DELAY_TIMERSlot = new(2.0f);
-
 #pragma warning disable IDE1006 // Callers know it by this name.
     public static float RETRY_DELAY_TIMER
 #pragma warning restore IDE1006
     {
-        get => RETRY_DELAY_TIMERSlot.Value;
-        set => RETRY_DELAY_TIMERSlot.Value = value;
+        get => ByHost.Current.RetryDelayTimer;
+        set => ByHost.Current.RetryDelayTimer = value;
     }
 
     /// <summary>Whether loaded assets and instances are recorded in the tracking lists.</summary>
-    private static readonly HostSlot<bool> TRACK_ASSETSSlot = new(false);
-
 #pragma warning disable IDE1006 // Callers know it by this name.
     public static bool TRACK_ASSETS
 #pragma warning restore IDE1006
     {
-        get => TRACK_ASSETSSlot.Value;
-        set => TRACK_ASSETSSlot.Value = value;
+        get => ByHost.Current.TrackAssets;
+        set => ByHost.Current.TrackAssets = value;
     }
 
     /// <summary>Whether the service's progress, success, retry and failure lines are written.</summary>
-    private static readonly HostSlot<bool> LOG_ENABLESlot = new(true);
-
 #pragma warning disable IDE1006 // Callers know it by this name.
     public static bool LOG_ENABLE
 #pragma warning restore IDE1006
     {
-        get => LOG_ENABLESlot.Value;
-        set => LOG_ENABLESlot.Value = value;
+        get => ByHost.Current.LogEnable;
+        set => ByHost.Current.LogEnable = value;
     }
 
     /// <summary>Path of the remote catalogue: {0} the base address, {1} the platform folder name.</summary>
-    private static readonly HostSlot<string> SCatalogFileFormatSlot = new("{0}/{1}/catalog_remote.json");
-
 #pragma warning disable IDE1006 // Callers know it by this name.
     public static string sCatalogFileFormat
 #pragma warning restore IDE1006
     {
-        get => SCatalogFileFormatSlot.Value;
-        set => SCatalogFileFormatSlot.Value = value;
+        get => ByHost.Current.CatalogFileFormat;
+        set => ByHost.Current.CatalogFileFormat = value;
     }
 
     /// <summary>Guards the tracking lists.</summary>
     protected static readonly object m_lock = new();
 
     /// <summary>Tracked loaded assets (shared by the whole program).</summary>
-    private static readonly HostSlot<List<EngineObject?>> MtrackedAssetsSlot = new(static () => new());
-
 #pragma warning disable IDE1006 // Callers know it by this name.
-    protected static List<EngineObject?> m_trackedAssets => MtrackedAssetsSlot.Value;
+    protected static List<EngineObject?> m_trackedAssets => ByHost.Current.TrackedAssets;
 #pragma warning restore IDE1006
 
     /// <summary>Tracked instantiated objects (shared by the whole program).</summary>
-    private static readonly HostSlot<List<SceneObject?>> MtrackedInstancesSlot = new(static () => new());
-
 #pragma warning disable IDE1006 // Callers know it by this name.
-    protected static List<SceneObject?> m_trackedInstances => MtrackedInstancesSlot.Value;
+    protected static List<SceneObject?> m_trackedInstances => ByHost.Current.TrackedInstances;
 #pragma warning restore IDE1006
 
     /// <summary>Sprite atlases loaded once, by atlas name.</summary>
@@ -360,5 +350,23 @@ public abstract partial class CommonAddressable : Behaviour, IAddressableManager
             service.IsReadyToGetBundle = false;
             callback?.Invoke(false);
         }
+    }
+
+    // The switches and tracking lists of one host.
+    private sealed class Settings
+    {
+        internal int DelayTimer { get; set; }
+
+        internal float RetryDelayTimer { get; set; } = 2.0f;
+
+        internal bool TrackAssets { get; set; }
+
+        internal bool LogEnable { get; set; } = true;
+
+        internal string CatalogFileFormat { get; set; } = "{0}/{1}/catalog_remote.json";
+
+        internal List<EngineObject?> TrackedAssets { get; } = new();
+
+        internal List<SceneObject?> TrackedInstances { get; } = new();
     }
 }
