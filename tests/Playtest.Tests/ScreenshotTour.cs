@@ -28,8 +28,8 @@ public sealed class ScreenshotTour
     /// <summary>Battles the player may play for its level-up.</summary>
     private const int HuntBattles = 3;
 
-    /// <summary>The seed of the tour's run.</summary>
-    public const int Seed = 19;
+    /// <summary>The seed of the tour's run: the hunt levels up on most seeds within two battles; on this one within the first, which keeps the window's run short.</summary>
+    public const int Seed = 71;
 
     /// <summary>
     /// The tour's steps. On the headless host the same steps play the same game without pictures (the

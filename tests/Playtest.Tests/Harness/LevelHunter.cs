@@ -5,10 +5,11 @@ using Engine.Physics;
 namespace Playtest.Tests.Harness;
 
 /// <summary>
-/// A player on foot out for experience with the pistol, who means to live through the battle: it trades
-/// shots with the gunmen on foot from within the pistol's reach while its health is above a share that
-/// falls as the countdown runs (health is not carried into the next battle), and keeps beyond their
-/// guns' reach below it; it closes in when the nearest gunman is out of reach or off the screen, gives
+/// A player on foot out for experience with the pistol, who means to live through the battle: it takes
+/// the gunmen on one at a time, keeping all but the nearest beyond their guns' reach and letting that one
+/// come to a stand-off while its health is above a share that falls as the countdown runs (health is
+/// not carried into the next battle), and keeping every gunman beyond his reach below it; it closes in
+/// when the nearest gunman is out of the pistol's reach or off the screen, gives
 /// enemy cars room (they ram, and a nearly wrecked one blows up), and with no enemy about goes after
 /// the people on the street, which brings the police. The way back is chosen among sixteen by what lies
 /// ahead (open street far ahead counts, a wall close ahead rules a way out), and a player that got
@@ -30,11 +31,14 @@ internal sealed class LevelHunter
     public const float NearlyWrecked = 0.35f;
 
     /// <summary>
-    /// The share of its health under which the player, at the battle's start, keeps beyond the gunmen's
-    /// reach; above it, it trades shots with them. The share falls with the countdown, so health is
-    /// spent as the battle runs out (it is not carried into the next).
+    /// The share of its health under which the player, at the battle's start, keeps every gunman beyond
+    /// his reach; above it, the one it fights may come to <see cref="StandOff"/>. The share falls with the
+    /// countdown, so health is spent as the battle runs out (it is not carried into the next).
     /// </summary>
     public const float Hurt = 0.6f;
+
+    /// <summary>How near the gunman it fights a player not yet hurt lets come, metres.</summary>
+    public const float StandOff = 8f;
 
     /// <summary>How far beyond a gunman's reach a hurt player steps back to, metres (his reach counts to the player's edge).</summary>
     public const float BeyondTheirReach = 1f;
@@ -109,13 +113,28 @@ internal sealed class LevelHunter
 
         var at = player.Transform.Position;
         float reach = player.AttackRange;
-        MafiaAI? nearest = null;
-        float nearestDistance = Awareness;
-        var away = Vector2.Zero;
-        bool danger = false;
         int battleSeconds = battle!.CurrentBattleLevel?.SurvivalTimer ?? 0;
         float left = battleSeconds > 0 ? Math.Clamp((float)battle.StatisticService!.MatchTimeCountDown.Value / battleSeconds, 0f, 1f) : 1f;
         bool hurt = player.CharacterHealth.Current < Hurt * left * player.CharacterHealth.Max;
+
+        // The fight is with the nearest gunman; a healthy player lets him come to StandOff, and keeps every other beyond his reach.
+        MafiaAI? nearest = null;
+        float nearestDistance = Awareness;
+        foreach (var enemy in enemies)
+        {
+            if (enemy is MafiaAI gunman && EngineObject.Exists(gunman) && gunman.IsAlive)
+            {
+                float distance = Flat(at - gunman.Transform.Position).Length();
+                if (distance < nearestDistance)
+                {
+                    nearestDistance = distance;
+                    nearest = gunman;
+                }
+            }
+        }
+
+        var away = Vector2.Zero;
+        bool danger = false;
         foreach (var enemy in enemies)
         {
             if (!EngineObject.Exists(enemy) || !enemy.IsAlive)
@@ -150,17 +169,11 @@ internal sealed class LevelHunter
 
             float theirs = gunman.attack?.CurrentWeapon?.Range ?? DefaultReach;
             // Once backing off, the player goes on until a little further out, so it does not dither at the edge.
-            float keep = (hurt ? theirs + BeyondTheirReach : theirs) + (_backingOff ? 0.5f : 0f);
+            float keep = (!hurt && ReferenceEquals(gunman, nearest) ? StandOff : theirs + BeyondTheirReach) + (_backingOff ? 0.5f : 0f);
             if (distance < keep)
             {
                 danger = true;
                 away += from * (keep / distance);
-            }
-
-            if (distance < nearestDistance)
-            {
-                nearestDistance = distance;
-                nearest = gunman;
             }
         }
 
