@@ -9,7 +9,8 @@ namespace Playtest.Tests.Harness;
 /// the gunmen on one at a time, keeping all but the nearest beyond their guns' reach and letting that one
 /// come to a stand-off while its health is above a share that falls as the countdown runs (health is
 /// not carried into the next battle), and keeping every gunman beyond his reach below it; it closes in
-/// when the nearest gunman is out of the pistol's reach or off the screen, gives
+/// when the nearest gunman is out of the pistol's reach or off the screen (picking up the cash the
+/// fallen dropped on the way), gives
 /// enemy cars room (they ram, and a nearly wrecked one blows up), and with no enemy about goes after
 /// the people on the street, which brings the police. The way back is chosen among sixteen by what lies
 /// ahead (open street far ahead counts, a wall close ahead rules a way out), and a player that got
@@ -49,6 +50,12 @@ internal sealed class LevelHunter
     /// <summary>A gunman's reach when his gun does not say, metres (the gangs' and police pistols).</summary>
     public const float DefaultReach = 14f;
 
+    /// <summary>How far off cash on the ground is gone for, metres.</summary>
+    public const float CashReach = 15f;
+
+    /// <summary>How far beyond the pistol's reach the nearest gunman must be for the player to go for cash, metres: the fight comes first.</summary>
+    public const float CashSafety = 4f;
+
     /// <summary>How far ahead the way back is looked along, metres.</summary>
     public const float LookAhead = 12f;
 
@@ -83,6 +90,7 @@ internal sealed class LevelHunter
         BackingOff,
         ClosingIn,
         Shooting,
+        CollectingCash,
         GoingAfterPeople,
     }
 
@@ -95,6 +103,7 @@ internal sealed class LevelHunter
         Stance.BackingOff => $"was backing off (the nearest gunman {_gunmanDistance:F0} m off)",
         Stance.ClosingIn => $"was closing in on a gunman {_gunmanDistance:F0} m off",
         Stance.Shooting => $"was shooting at a gunman {_gunmanDistance:F0} m off",
+        Stance.CollectingCash => "was picking up cash",
         Stance.GoingAfterPeople => "was going after the people on the street",
         _ => "had not moved",
     };
@@ -184,19 +193,30 @@ internal sealed class LevelHunter
             _doing = Stance.BackingOff;
             BackOff(at, away, random);
         }
-        else if (nearest is not null)
+        else if (nearest is not null && nearestDistance <= reach - InsideOurReach
+            && (CameraController.View?.IsInCameraView(nearest.GetPosition()) ?? true))
         {
-            bool seen = CameraController.View?.IsInCameraView(nearest.GetPosition()) ?? true;
-            if (!seen || nearestDistance > reach - InsideOurReach)
+            _doing = Stance.Shooting;
+            _hands.Rest();
+        }
+        else if ((nearest is null || nearestDistance > reach + CashSafety) && NearestCash(battle, at) is { } cash)
+        {
+            // The last steps straight at it: the path stops short of the pickup's pull.
+            _doing = Stance.CollectingCash;
+            var to = Flat(cash - at);
+            if (to.Length() > ScriptedPlayer.ArriveDistance + 0.5f)
             {
-                _doing = Stance.ClosingIn;
-                _hands.HeadFor(at, nearest.Transform.Position, player.IsControllingVehicle);
+                _hands.HeadFor(at, cash, player.IsControllingVehicle);
             }
             else
             {
-                _doing = Stance.Shooting;
-                _hands.Rest();
+                _hands.Walk(Vector3.Normalize(to));
             }
+        }
+        else if (nearest is not null)
+        {
+            _doing = Stance.ClosingIn;
+            _hands.HeadFor(at, nearest.Transform.Position, player.IsControllingVehicle);
         }
         else
         {
@@ -209,6 +229,36 @@ internal sealed class LevelHunter
             _framesToFire = FramesPerShot;
             _hands.Fire();
         }
+    }
+
+    // The nearest cash on the ground within CashReach that can be picked up now, or null.
+    private static Vector3? NearestCash(BattleController battle, Vector3 at)
+    {
+        var items = battle.ItemController?.AllItems;
+        if (items is null)
+        {
+            return null;
+        }
+
+        Vector3? nearest = null;
+        float best = CashReach;
+        foreach (var item in items)
+        {
+            if (!EngineObject.Exists(item) || !item.IsInWorld || !item.IsActive || item.IsMoving || item.DroppedItem is null)
+            {
+                continue;
+            }
+
+            var place = item.Transform.Position;
+            float distance = Flat(place - at).Length();
+            if (distance < best)
+            {
+                best = distance;
+                nearest = place;
+            }
+        }
+
+        return nearest;
     }
 
     // Steps back along the way that best leads away from the danger among the open ones.
