@@ -13,13 +13,20 @@ public sealed class ScreenshotTour
 {
     public const string FolderVariable = "PLAYTEST_SCREENSHOTS";
 
+    /// <summary>Names another seed for the tour than <see cref="Seed"/>, to try the tour's play on it (unset: <see cref="Seed"/>).</summary>
+    public const string SeedVariable = "PLAYTEST_TOUR_SEED";
+
     [ScreenshotFact]
     public async Task Tour_HomeHudOnFootAndInACarPauseLevelUpAndResult_FromTheWindow()
     {
         string folder = Environment.GetEnvironmentVariable(FolderVariable)!;
         Directory.CreateDirectory(folder);
-        await using var run = Playthrough.Start(seed: Seed, screenshotFolder: folder);
-        Script(run, Seed);
+        string? named = Environment.GetEnvironmentVariable(SeedVariable);
+        int seed = string.IsNullOrEmpty(named) ? Seed
+            : int.TryParse(named, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value) ? value
+            : throw new ArgumentException($"{SeedVariable} is \"{named}\", not a whole number.");
+        await using var run = Playthrough.Start(seed: seed, screenshotFolder: folder);
+        Script(run, seed);
     }
 
     /// <summary>Game time a frame counts while the player goes after a level-up: fine enough to aim and walk the streets, coarse enough for a software GL.</summary>
