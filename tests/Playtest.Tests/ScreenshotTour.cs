@@ -13,13 +13,20 @@ public sealed class ScreenshotTour
 {
     public const string FolderVariable = "PLAYTEST_SCREENSHOTS";
 
+    /// <summary>Names another seed for the tour than <see cref="Seed"/>, to try the tour's play on it (unset: <see cref="Seed"/>).</summary>
+    public const string SeedVariable = "PLAYTEST_TOUR_SEED";
+
     [ScreenshotFact]
     public async Task Tour_HomeHudOnFootAndInACarPauseLevelUpAndResult_FromTheWindow()
     {
         string folder = Environment.GetEnvironmentVariable(FolderVariable)!;
         Directory.CreateDirectory(folder);
-        await using var run = Playthrough.Start(seed: Seed, screenshotFolder: folder);
-        Script(run);
+        string? named = Environment.GetEnvironmentVariable(SeedVariable);
+        int seed = string.IsNullOrEmpty(named) ? Seed
+            : int.TryParse(named, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value) ? value
+            : throw new ArgumentException($"{SeedVariable} is \"{named}\", not a whole number.");
+        await using var run = Playthrough.Start(seed: seed, screenshotFolder: folder);
+        Script(run, seed);
     }
 
     /// <summary>Game time a frame counts while the player goes after a level-up: fine enough to aim and walk the streets, coarse enough for a software GL.</summary>
@@ -28,16 +35,16 @@ public sealed class ScreenshotTour
     /// <summary>Battles the player may play for its level-up.</summary>
     private const int HuntBattles = 3;
 
-    /// <summary>The seed of the tour's run.</summary>
-    public const int Seed = 19;
+    /// <summary>The seed of the tour's run: the hunt levels up on most seeds within two battles; on this one within the first, which keeps the window's run short.</summary>
+    public const int Seed = 71;
 
     /// <summary>
     /// The tour's steps. On the headless host the same steps play the same game without pictures (the
     /// frames of virtual time are the same), which shows in seconds where the window's run will go.
     /// </summary>
-    internal static void Script(Playthrough run)
+    internal static void Script(Playthrough run, int seed)
     {
-        var random = new Random(Seed);
+        var random = new Random(seed);
         run.BootToHome();
         run.Play(1.0);
         run.Screenshot("home");
@@ -58,20 +65,21 @@ public sealed class ScreenshotTour
         run.Screenshot("pause");
         run.Player.Tap(hud.PauseGameUI!.BtnContinue!, "the pause screen's Continue");
 
-        // Out after trouble until the experience of the units brought down makes a level-up; a battle
+        // Out after the gunmen until the experience of the units brought down makes a level-up; a battle
         // that ends first is played again, as a player would.
         var battle = Battle!;
         var picker = Picker!;
         var modal = Modal!;
         for (int battles = 1; ; battles++)
         {
+            var hunter = new LevelHunter(run.Player);
             using (run.FramesOf(HuntStep))
             {
                 run.Step(
                     "a level-up or the battle's end",
                     () => picker.IsOpen || ResultOf(modal) is not null,
                     (int)((battle.CurrentBattleLevel!.SurvivalTimer + 60) / run.FrameStep),
-                    () => Hunt(run, battle.MainPlayer!, random));
+                    () => hunter.Step(random));
             }
 
             if (picker.IsOpen)
@@ -79,7 +87,10 @@ public sealed class ScreenshotTour
                 break;
             }
 
-            Assert.True(battles < HuntBattles, $"No level-up in {HuntBattles} battles; the last ended {battle.EndState}.");
+            var character = battle.MainPlayer!.PlayerCharacter!;
+            Assert.True(
+                battles < HuntBattles,
+                $"No level-up in {HuntBattles} battles; the last ended {battle.EndState} at {character.Xp.Current}/{character.Xp.Max} experience, the player {hunter.Doing}.");
             run.Player.Rest();
             run.AwaitEndReport();
             int starts = run.BattleStarts;
@@ -106,22 +117,6 @@ public sealed class ScreenshotTour
         run.Play(1.0);
         run.Screenshot("home-after-battle");
         run.AssertClean();
-    }
-
-    /// <summary>
-    /// One frame of going after trouble: the nearest unit while the player has more than half its
-    /// health, away from the enemies below that (the gun fires by itself either way).
-    /// </summary>
-    private static void Hunt(Playthrough run, PlayerController player, Random random)
-    {
-        if (player.CharacterHealth.Current > 0.5f * player.CharacterHealth.Max)
-        {
-            run.Player.Engage(enemiesToo: true);
-        }
-        else
-        {
-            run.Player.KeepMoving(random);
-        }
     }
 
     /// <summary>A test that runs only when <see cref="FolderVariable"/> names a folder (it opens a window).</summary>

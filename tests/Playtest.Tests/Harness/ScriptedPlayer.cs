@@ -53,6 +53,9 @@ internal sealed class ScriptedPlayer
         Input.SetAxis(Vertical, direction.Y);
     }
 
+    /// <summary>Holds the stick that walks the player along the world direction <paramref name="direction"/> on the ground, as seen through the battle camera.</summary>
+    public void Walk(Vector3 direction) => Stick(ToStick(direction));
+
     /// <summary>Lets go of the stick.</summary>
     public void Rest()
     {
