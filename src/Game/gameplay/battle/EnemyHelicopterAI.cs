@@ -9,7 +9,9 @@ using Engine.Physics;
 /// The boss helicopter: it flies with the arcade helicopter physics toward a point that jitters
 /// around the player, feels its way with two forward rays, shoots at the player, and is driven by a
 /// four-state machine: chase and attack, run off screen for a while after losing a share of its
-/// health, strafe beside the player once its health is low, dead.
+/// health, strafe beside the player once its health is low, dead. It flies over the roofs in its
+/// way rather than into the buildings, and comes back to a slow or standing player at no less than
+/// its least chase speed.
 /// </summary>
 /// <remarks>
 /// Pooled: every set-up rebuilds the machine in <see cref="EHelicopterState.CHASE_ATTACK"/>, leaving
@@ -54,6 +56,25 @@ public partial class EnemyHelicopterAI : BaseVehicle
 
     /// <summary>Read by nothing.</summary>
     public float BackwardRangeDetect = 5f;
+
+    /// <summary>
+    /// Least speed cap while farther than <see cref="distanceToStop"/> from its target, world units per
+    /// second, whatever the player's speed: a helicopter back from running away returns to a player who
+    /// drives slowly or stands (template).
+    /// </summary>
+    public float minimumChaseSpeed = 14f;
+
+    /// <summary>Height it keeps between its underside and the roofs under and ahead of it, world units (template).</summary>
+    public float roofClearance = 3f;
+
+    /// <summary>Seconds of flight at its speed ahead of its nose over which it looks for roofs to climb over (template).</summary>
+    public float roofLookAheadSeconds = 1f;
+
+    /// <summary>Roof probes along its way: under its centre, then evenly out to the look-ahead point.</summary>
+    public const int RoofProbes = 4;
+
+    /// <summary>How far above the helicopter a roof probe starts, world units: above the tallest tower.</summary>
+    public const float RoofProbeHeight = 150f;
 
     /// <summary>Distance to the player at the last physics step, for inspection.</summary>
     public float debug_distanToPlayer;
@@ -305,6 +326,7 @@ public partial class EnemyHelicopterAI : BaseVehicle
         UpdateRays();
         OnUpdateDirectionByPath();
         FollowSpeedByPlayer();
+        movement.FloorHeight = RoofFloor();
         movement.OnFixedUpdated();
         debug_distanToPlayer = Vector3.Distance(Transform.Position, player.Transform.Position);
     }
@@ -336,7 +358,11 @@ public partial class EnemyHelicopterAI : BaseVehicle
         _distanceRemain = Vector3.Distance(Transform.Position, _targetPosition);
     }
 
-    /// <summary>The speed cap follows the player: faster far away, alongside while strafing near, holding otherwise; running away, it flies at full speed.</summary>
+    /// <summary>
+    /// The speed cap follows the player: faster far away (never under <see cref="minimumChaseSpeed"/>),
+    /// alongside while strafing near, holding otherwise; running away, it flies at full speed. Faster
+    /// than the cap it brakes (the physics only stops pulling there, so it would glide on at the speed it had).
+    /// </summary>
     public void FollowSpeedByPlayer()
     {
         if (_runningAway)
@@ -346,10 +372,56 @@ public partial class EnemyHelicopterAI : BaseVehicle
         }
 
         float speed = EngineObject.Exists(_player) ? _player.CurrentSpeed : 0f;
-        float cap = _distanceRemain > distanceToStop ? ChaseSpeedRatio * speed
+        float cap = _distanceRemain > distanceToStop ? MathF.Max(ChaseSpeedRatio * speed, minimumChaseSpeed)
             : _strafeFollow ? StrafeSpeedRatio * speed
             : 0f;
         SetSpeedCap(cap);
+        var mover = movement!;
+        if (mover.CurrentSpeed > mover.GetMaxSpeed() + CapSlack)
+        {
+            mover.SetAccelerateInput(0f);
+        }
+    }
+
+    /// <summary>How far over its cap it may go before it brakes, world units per second.</summary>
+    public const float CapSlack = 0.5f;
+
+    /// <summary>
+    /// The height its underside keeps over the roofs: the highest roof under it and along its way out to
+    /// <see cref="roofLookAheadSeconds"/> of flight ahead of its nose, plus <see cref="roofClearance"/> and
+    /// half its height. Minus infinity with nothing under it.
+    /// </summary>
+    public float RoofFloor()
+    {
+        var position = Transform.Position;
+        var velocity = EngineObject.Exists(rigidBody) ? rigidBody.Velocity : Vector3.Zero;
+        var way = velocity with { Y = 0f };
+        float speed = way.Length();
+        var forward = Transform.Forward with { Y = 0f };
+        var direction = speed > 0.5f ? way / speed : forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.Zero;
+        var size = view is not null ? view.size : EngineObject.Exists(collider) ? collider.Size : Vector3.Zero;
+        float reach = (0.5f * size.Z) + (speed * roofLookAheadSeconds);
+        float roof = float.NegativeInfinity;
+        for (int i = 0; i <= RoofProbes; i++)
+        {
+            roof = MathF.Max(roof, RoofAt(position + (direction * (reach * i / RoofProbes))));
+        }
+
+        return float.IsNegativeInfinity(roof) ? roof : roof + roofClearance + (0.5f * size.Y);
+    }
+
+    // The top of the static world (buildings, walls, the ground) at a point; moving units and the helicopter itself do not count.
+    private float RoofAt(Vector3 point)
+    {
+        var origin = point with { Y = point.Y + RoofProbeHeight };
+        int mask = (1 << GameConfig.Layer_Default) | GameConfig.LayerMask_Grounds;
+        if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, RoofProbeHeight + 50f, mask, QueryTriggerInteraction.Ignore)
+            && hit.Distance > 1e-3f && EngineObject.Exists(hit.Collider) && !hit.Collider.Transform.IsChildOf(Transform))
+        {
+            return hit.Point.Y;
+        }
+
+        return float.NegativeInfinity;
     }
 
     /// <summary>Steering toward the target, the obstacle rays, and the random hold near the target.</summary>
