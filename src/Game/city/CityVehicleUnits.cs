@@ -87,10 +87,13 @@ public static class CityVehicleUnits
         gun.Transform.LocalPosition = new Vector3(0f, -0.6f, 2f);
         helicopter.attack = gun.AddComponent<EnemyCarAttack>();
         helicopter.rayDistance = 10f;
-        helicopter.avoidDistanceFromPlayer = 6f;
-        helicopter.distanceToStop = 12f;
+        // It hovers 7 above the ground, where the battle camera (25 up, pitched 70 degrees down, facing
+        // north) sees only a few metres north of a standing player: held closer, it stays in view and in reach.
+        helicopter.avoidDistanceFromPlayer = 4f;
+        helicopter.distanceToStop = 9f;
         helicopter.moveOrStopRatio = 70;
         helicopter.minimumChaseSpeed = HelicopterMinimumChaseSpeed;
+        helicopter.approachDistance = 10f;
         helicopter.roofClearance = 3f;
         helicopter.roofLookAheadSeconds = 1f;
         return template;

@@ -13,7 +13,7 @@ namespace Playtest.Tests.Harness;
 /// of missions it does not want and trading an overturned car for another. It reads the game to
 /// decide, never calls into it.
 /// </summary>
-internal sealed class ScriptedDriver
+internal sealed partial class ScriptedDriver
 {
     /// <summary>How near a path corner counts as passed at the wheel: a car cuts its corners.</summary>
     private const float CornerReach = 3f;
@@ -128,8 +128,7 @@ internal sealed class ScriptedDriver
         var registry = battle.MapDetail!.MapMissionPoint!;
         if (missions.CurrentMission is { IsBossMission: true } && missions.CurrentTarget is { IsAlive: true } boss)
         {
-            // The car's guns fire by themselves at the boss once the aim has it in range.
-            Drive(boss.Transform.Position, BossDistance);
+            HuntTheBoss(boss);
             return;
         }
 
@@ -231,9 +230,6 @@ internal sealed class ScriptedDriver
 
     /// <summary>Metres the driver keeps clear of the ring of a point it is not going for.</summary>
     private const float KeepOffMargin = 4f;
-
-    /// <summary>How near the driver keeps to the point under the boss, well within the guns' reach of it.</summary>
-    private const float BossDistance = 4f;
 
     // The nearest marker of points still to finish; activation points only of missions that are all
     // points to reach (a kill mission's targets come with the heat, not to a driver who keeps out of trouble).

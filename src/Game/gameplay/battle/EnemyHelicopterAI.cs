@@ -64,6 +64,12 @@ public partial class EnemyHelicopterAI : BaseVehicle
     /// </summary>
     public float minimumChaseSpeed = 14f;
 
+    /// <summary>
+    /// Distance beyond <see cref="distanceToStop"/> over which the least chase speed falls to 0, world
+    /// units: it slows into its hover rather than sweep through it (template).
+    /// </summary>
+    public float approachDistance = 10f;
+
     /// <summary>Height it keeps between its underside and the roofs under and ahead of it, world units (template).</summary>
     public float roofClearance = 3f;
 
@@ -359,9 +365,11 @@ public partial class EnemyHelicopterAI : BaseVehicle
     }
 
     /// <summary>
-    /// The speed cap follows the player: faster far away (never under <see cref="minimumChaseSpeed"/>),
+    /// The speed cap follows the player: faster far away (never under <see cref="minimumChaseSpeed"/>,
+    /// eased down to 0 over <see cref="approachDistance"/> before the stop distance),
     /// alongside while strafing near, holding otherwise; running away, it flies at full speed. Faster
-    /// than the cap it brakes (the physics only stops pulling there, so it would glide on at the speed it had).
+    /// than its chase cap it brakes (the physics only stops pulling there, so back from running away it
+    /// would glide on at full speed).
     /// </summary>
     public void FollowSpeedByPlayer()
     {
@@ -372,12 +380,16 @@ public partial class EnemyHelicopterAI : BaseVehicle
         }
 
         float speed = EngineObject.Exists(_player) ? _player.CurrentSpeed : 0f;
-        float cap = _distanceRemain > distanceToStop ? MathF.Max(ChaseSpeedRatio * speed, minimumChaseSpeed)
+        float least = minimumChaseSpeed * Math.Clamp((_distanceRemain - distanceToStop) / MathF.Max(approachDistance, 1e-3f), 0f, 1f);
+        float cap = _distanceRemain > distanceToStop ? MathF.Max(ChaseSpeedRatio * speed, least)
             : _strafeFollow ? StrafeSpeedRatio * speed
             : 0f;
         SetSpeedCap(cap);
+
+        // Only the chase brakes: near the target the cap drops to a hold on every draw of the jitter
+        // that lands inside the stop distance, and braking there too would pin it where the draws split.
         var mover = movement!;
-        if (mover.CurrentSpeed > mover.GetMaxSpeed() + CapSlack)
+        if (_distanceRemain > distanceToStop && mover.CurrentSpeed > mover.GetMaxSpeed() + CapSlack)
         {
             mover.SetAccelerateInput(0f);
         }
