@@ -148,13 +148,15 @@ internal sealed partial class ScriptedDriver
             return;
         }
 
-        // Running over another mission's activation point would start that one instead.
+        // Running over another mission's activation point would start that one instead; one that
+        // shares the marker's place cannot be gone round, and either mission there will do.
         _keepOff.Clear();
         if (missions.CurrentMission is null)
         {
             foreach (var point in registry.ActivationPoint)
             {
-                if (!ReferenceEquals(point, marker) && EngineObject.Exists(point) && point.SceneObject.ActiveInHierarchy)
+                if (!ReferenceEquals(point, marker) && EngineObject.Exists(point) && point.SceneObject.ActiveInHierarchy
+                    && Flat(point.Transform.Position - marker.Transform.Position).Length() > MarkReach(marker))
                 {
                     _keepOff.Add((point.Transform.Position, (point.Transform.LocalScale.X * 0.5f) + KeepOffMargin));
                 }

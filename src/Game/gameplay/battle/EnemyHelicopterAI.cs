@@ -76,8 +76,11 @@ public partial class EnemyHelicopterAI : BaseVehicle
     /// <summary>Seconds of flight at its speed ahead of its nose over which it looks for roofs to climb over (template).</summary>
     public float roofLookAheadSeconds = 1f;
 
-    /// <summary>Roof probes along its way: under its centre, then evenly out to the look-ahead point.</summary>
+    /// <summary>Roof probes along its way (each a row across its width): under its centre, then evenly out to the look-ahead point.</summary>
     public const int RoofProbes = 4;
+
+    /// <summary>How far beyond each side of its body the side probes look, world units.</summary>
+    public const float RoofSideMargin = 0.5f;
 
     /// <summary>How far above the helicopter a roof probe starts, world units: above the tallest tower.</summary>
     public const float RoofProbeHeight = 150f;
@@ -98,6 +101,7 @@ public partial class EnemyHelicopterAI : BaseVehicle
     protected Vector3 _targetPosition;
     protected Vector3 _moveDirection;
     private float _speedCap;
+    private float _floor = float.NegativeInfinity;
 
     /// <summary>Runs after every hit the damage pipeline applied.</summary>
 #pragma warning disable IDE1006 // The states subscribe under the event's established name.
@@ -146,6 +150,9 @@ public partial class EnemyHelicopterAI : BaseVehicle
 
     public float DistanceRemain => _distanceRemain;
 
+    /// <summary>The roof floor of the last physics step (see <see cref="RoofFloor"/>), world units.</summary>
+    public float Floor => _floor;
+
     /// <summary>The speed cap of the last step as a share of the player's speed would give it; 0 holds still.</summary>
     public float SpeedCap => _speedCap;
 
@@ -173,6 +180,7 @@ public partial class EnemyHelicopterAI : BaseVehicle
 
         _player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
         _runningAway = false;
+        _floor = float.NegativeInfinity;
 
         // A helicopter taken again from the pool without dying leaves its state, so no hit handler stays subscribed.
         _enemyFsm?.CurrentState?.OnExit();
@@ -399,9 +407,10 @@ public partial class EnemyHelicopterAI : BaseVehicle
     public const float CapSlack = 0.5f;
 
     /// <summary>
-    /// The height its underside keeps over the roofs: the highest roof under it and along its way out to
+    /// The height its underside keeps over the roofs: the highest roof under its middle and sides and along its way out to
     /// <see cref="roofLookAheadSeconds"/> of flight ahead of its nose, plus <see cref="roofClearance"/> and
-    /// half its height. Minus infinity with nothing under it.
+    /// half its height, coming down no faster than <see cref="RoofDescentSpeed"/>. Minus infinity with nothing
+    /// under it. One call per physics step: the descent is counted in steps.
     /// </summary>
     public float RoofFloor()
     {
@@ -413,14 +422,33 @@ public partial class EnemyHelicopterAI : BaseVehicle
         var direction = speed > 0.5f ? way / speed : forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.Zero;
         var size = view is not null ? view.size : EngineObject.Exists(collider) ? collider.Size : Vector3.Zero;
         float reach = (0.5f * size.Z) + (speed * roofLookAheadSeconds);
-        float roof = float.NegativeInfinity;
+
+        // Under its whole footprint, then down the middle and both sides of its way: a street narrower
+        // than the body would wedge it between the buildings.
+        float halfWidth = (0.5f * size.X) + RoofSideMargin;
+        var across = Transform.Right with { Y = 0f };
+        across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) * halfWidth : Vector3.Zero;
+        var along = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) * (0.5f * size.Z) : Vector3.Zero;
+        float roof = MathF.Max(MathF.Max(RoofAt(position + along + across), RoofAt(position + along - across)),
+            MathF.Max(RoofAt(position - along + across), RoofAt(position - along - across)));
+        var side = Vector3.Cross(Vector3.UnitY, direction) * halfWidth;
         for (int i = 0; i <= RoofProbes; i++)
         {
-            roof = MathF.Max(roof, RoofAt(position + (direction * (reach * i / RoofProbes))));
+            var at = position + (direction * (reach * i / RoofProbes));
+            roof = MathF.Max(roof, MathF.Max(RoofAt(at), MathF.Max(RoofAt(at + side), RoofAt(at - side))));
         }
 
-        return float.IsNegativeInfinity(roof) ? roof : roof + roofClearance + (0.5f * size.Y);
+        float floor = float.IsNegativeInfinity(roof) ? roof : roof + roofClearance + (0.5f * size.Y);
+
+        // It climbs at once but comes down at most at the descent speed: past a roof's edge for a moment, it
+        // would drop between the buildings and meet the next roof below its top.
+        float fall = RoofDescentSpeed * Time.FixedDeltaTime;
+        _floor = float.IsNegativeInfinity(_floor) || floor >= _floor - fall ? floor : _floor - fall;
+        return _floor;
     }
+
+    /// <summary>Fastest its roof floor comes down, world units per second.</summary>
+    public const float RoofDescentSpeed = 5f;
 
     // The top of the static world (buildings, walls, the ground) at a point; moving units and the helicopter itself do not count.
     private float RoofAt(Vector3 point)
