@@ -80,7 +80,7 @@ public partial class EnemyHelicopterAI : BaseVehicle
     public const int RoofProbes = 4;
 
     /// <summary>How far beyond each side of its body the side probes look, world units.</summary>
-    public const float RoofSideMargin = 0.5f;
+    public const float RoofSideMargin = 0.25f;
 
     /// <summary>How far above the helicopter a roof probe starts, world units: above the tallest tower.</summary>
     public const float RoofProbeHeight = 150f;
@@ -345,13 +345,21 @@ public partial class EnemyHelicopterAI : BaseVehicle
         debug_distanToPlayer = Vector3.Distance(Transform.Position, player.Transform.Position);
     }
 
-    /// <summary>The player's position moved by a fresh draw in the square of <see cref="avoidDistanceFromPlayer"/>.</summary>
+    /// <summary>
+    /// The player's position moved by a fresh draw in the square of <see cref="avoidDistanceFromPlayer"/>;
+    /// the distance to it counts no height above its hover over the player.
+    /// </summary>
     public void UpdateTargetPosition()
     {
         float a = GameRandom.Range(-avoidDistanceFromPlayer, avoidDistanceFromPlayer);
         float b = GameRandom.Range(-avoidDistanceFromPlayer, avoidDistanceFromPlayer);
         _targetPosition = _player!.Transform.Position + new Vector3(a, 0f, b);
-        _distanceRemain = Vector3.Distance(Transform.Position, _targetPosition);
+
+        // Height a roof made it climb above its hover does not count: over the buildings beside the
+        // player it would stay "far" and circle at its chase speed rather than come down to hover.
+        var position = Transform.Position;
+        float hover = _player.Transform.Position.Y + ArcadeHelicopterMovement.HEIGHT_TO_PLAYER;
+        _distanceRemain = Vector3.Distance(position with { Y = MathF.Min(position.Y, hover) }, _targetPosition);
     }
 
     /// <summary>
@@ -423,15 +431,11 @@ public partial class EnemyHelicopterAI : BaseVehicle
         var size = view is not null ? view.size : EngineObject.Exists(collider) ? collider.Size : Vector3.Zero;
         float reach = (0.5f * size.Z) + (speed * roofLookAheadSeconds);
 
-        // Under its whole footprint, then down the middle and both sides of its way: a street narrower
-        // than the body would wedge it between the buildings.
+        // Down the middle and both sides of its way: a gap narrower than the body would wedge it
+        // between the buildings. Its tail is left out, so hovering over a player at the kerb it may come down.
         float halfWidth = (0.5f * size.X) + RoofSideMargin;
-        var across = Transform.Right with { Y = 0f };
-        across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) * halfWidth : Vector3.Zero;
-        var along = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) * (0.5f * size.Z) : Vector3.Zero;
-        float roof = MathF.Max(MathF.Max(RoofAt(position + along + across), RoofAt(position + along - across)),
-            MathF.Max(RoofAt(position - along + across), RoofAt(position - along - across)));
         var side = Vector3.Cross(Vector3.UnitY, direction) * halfWidth;
+        float roof = float.NegativeInfinity;
         for (int i = 0; i <= RoofProbes; i++)
         {
             var at = position + (direction * (reach * i / RoofProbes));
@@ -448,7 +452,7 @@ public partial class EnemyHelicopterAI : BaseVehicle
     }
 
     /// <summary>Fastest its roof floor comes down, world units per second.</summary>
-    public const float RoofDescentSpeed = 5f;
+    public const float RoofDescentSpeed = 8f;
 
     // The top of the static world (buildings, walls, the ground) at a point; moving units and the helicopter itself do not count.
     private float RoofAt(Vector3 point)
