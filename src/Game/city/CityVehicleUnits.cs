@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 
 namespace ZEQ.City;
 
@@ -15,6 +16,12 @@ public static class CityVehicleUnits
 
     /// <summary>An enemy car's box: the size of the city's car views.</summary>
     public static readonly Vector3 EnemyCarBox = new(1.8f, 1.65f, 4.2f);
+
+    /// <summary>
+    /// The boss helicopter's least chase speed, world units per second: half its full speed, so it comes
+    /// back from running away within seconds however slowly the player drives.
+    /// </summary>
+    public const float HelicopterMinimumChaseSpeed = 14f;
 
     /// <summary>The boss helicopter's box.</summary>
     public static readonly Vector3 HelicopterBox = new(3f, 2f, 8f);
@@ -69,6 +76,10 @@ public static class CityVehicleUnits
         var template = VehicleTemplates.Vehicle<EnemyHelicopterAI>("BossHelicopter", HelicopterBox, layer);
         var helicopter = template.GetComponent<EnemyHelicopterAI>()!;
         helicopter.rigidBody!.UseGravity = false;
+
+        // Level flight: the drive and grip pull at the box's corners, and a pitched or rolled body turns
+        // its drive up or down and reads climb as forward speed. It still turns about the vertical.
+        helicopter.rigidBody.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         var movement = template.AddComponent<ArcadeVehicleController.ArcadeHelicopterMovement>();
         movement.rigid = helicopter.rigidBody;
         helicopter.movement = movement;
@@ -76,9 +87,15 @@ public static class CityVehicleUnits
         gun.Transform.LocalPosition = new Vector3(0f, -0.6f, 2f);
         helicopter.attack = gun.AddComponent<EnemyCarAttack>();
         helicopter.rayDistance = 10f;
-        helicopter.avoidDistanceFromPlayer = 6f;
-        helicopter.distanceToStop = 12f;
+        // It hovers 7 above the ground, where the battle camera (25 up, pitched 70 degrees down, facing
+        // north) sees only a few metres north of a standing player: held closer, it stays in view and in reach.
+        helicopter.avoidDistanceFromPlayer = 4f;
+        helicopter.distanceToStop = 9f;
         helicopter.moveOrStopRatio = 70;
+        helicopter.minimumChaseSpeed = HelicopterMinimumChaseSpeed;
+        helicopter.approachDistance = 10f;
+        helicopter.roofClearance = 3f;
+        helicopter.roofLookAheadSeconds = 1f;
         return template;
     }
 

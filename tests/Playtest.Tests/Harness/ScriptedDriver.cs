@@ -13,7 +13,7 @@ namespace Playtest.Tests.Harness;
 /// of missions it does not want and trading an overturned car for another. It reads the game to
 /// decide, never calls into it.
 /// </summary>
-internal sealed class ScriptedDriver
+internal sealed partial class ScriptedDriver
 {
     /// <summary>How near a path corner counts as passed at the wheel: a car cuts its corners.</summary>
     private const float CornerReach = 3f;
@@ -128,8 +128,7 @@ internal sealed class ScriptedDriver
         var registry = battle.MapDetail!.MapMissionPoint!;
         if (missions.CurrentMission is { IsBossMission: true } && missions.CurrentTarget is { IsAlive: true } boss)
         {
-            // The car's guns fire by themselves at the boss once the aim has it in range.
-            Drive(boss.Transform.Position, BossDistance);
+            HuntTheBoss(boss);
             return;
         }
 
@@ -149,13 +148,15 @@ internal sealed class ScriptedDriver
             return;
         }
 
-        // Running over another mission's activation point would start that one instead.
+        // Running over another mission's activation point would start that one instead; one that
+        // shares the marker's place cannot be gone round, and either mission there will do.
         _keepOff.Clear();
         if (missions.CurrentMission is null)
         {
             foreach (var point in registry.ActivationPoint)
             {
-                if (!ReferenceEquals(point, marker) && EngineObject.Exists(point) && point.SceneObject.ActiveInHierarchy)
+                if (!ReferenceEquals(point, marker) && EngineObject.Exists(point) && point.SceneObject.ActiveInHierarchy
+                    && Flat(point.Transform.Position - marker.Transform.Position).Length() > MarkReach(marker))
                 {
                     _keepOff.Add((point.Transform.Position, (point.Transform.LocalScale.X * 0.5f) + KeepOffMargin));
                 }
@@ -231,9 +232,6 @@ internal sealed class ScriptedDriver
 
     /// <summary>Metres the driver keeps clear of the ring of a point it is not going for.</summary>
     private const float KeepOffMargin = 4f;
-
-    /// <summary>How near the driver keeps to the point under the boss, well within the guns' reach of it.</summary>
-    private const float BossDistance = 4f;
 
     // The nearest marker of points still to finish; activation points only of missions that are all
     // points to reach (a kill mission's targets come with the heat, not to a driver who keeps out of trouble).

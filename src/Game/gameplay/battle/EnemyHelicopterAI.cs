@@ -9,7 +9,9 @@ using Engine.Physics;
 /// The boss helicopter: it flies with the arcade helicopter physics toward a point that jitters
 /// around the player, feels its way with two forward rays, shoots at the player, and is driven by a
 /// four-state machine: chase and attack, run off screen for a while after losing a share of its
-/// health, strafe beside the player once its health is low, dead.
+/// health, strafe beside the player once its health is low, dead. It flies over the roofs in its
+/// way rather than into the buildings, and comes back to a slow or standing player at no less than
+/// its least chase speed.
 /// </summary>
 /// <remarks>
 /// Pooled: every set-up rebuilds the machine in <see cref="EHelicopterState.CHASE_ATTACK"/>, leaving
@@ -55,6 +57,34 @@ public partial class EnemyHelicopterAI : BaseVehicle
     /// <summary>Read by nothing.</summary>
     public float BackwardRangeDetect = 5f;
 
+    /// <summary>
+    /// Least speed cap while farther than <see cref="distanceToStop"/> from its target, world units per
+    /// second, whatever the player's speed: a helicopter back from running away returns to a player who
+    /// drives slowly or stands (template).
+    /// </summary>
+    public float minimumChaseSpeed = 14f;
+
+    /// <summary>
+    /// Distance beyond <see cref="distanceToStop"/> over which the least chase speed falls to 0, world
+    /// units: it slows into its hover rather than sweep through it (template).
+    /// </summary>
+    public float approachDistance = 10f;
+
+    /// <summary>Height it keeps between its underside and the roofs under and ahead of it, world units (template).</summary>
+    public float roofClearance = 3f;
+
+    /// <summary>Seconds of flight at its speed ahead of its nose over which it looks for roofs to climb over (template).</summary>
+    public float roofLookAheadSeconds = 1f;
+
+    /// <summary>Roof probes along its way (each a row across its width): under its centre, then evenly out to the look-ahead point.</summary>
+    public const int RoofProbes = 4;
+
+    /// <summary>How far beyond each side of its body the side probes look, world units.</summary>
+    public const float RoofSideMargin = 0.25f;
+
+    /// <summary>How far above the helicopter a roof probe starts, world units: above the tallest tower.</summary>
+    public const float RoofProbeHeight = 150f;
+
     /// <summary>Distance to the player at the last physics step, for inspection.</summary>
     public float debug_distanToPlayer;
 
@@ -71,6 +101,7 @@ public partial class EnemyHelicopterAI : BaseVehicle
     protected Vector3 _targetPosition;
     protected Vector3 _moveDirection;
     private float _speedCap;
+    private float _floor = float.NegativeInfinity;
 
     /// <summary>Runs after every hit the damage pipeline applied.</summary>
 #pragma warning disable IDE1006 // The states subscribe under the event's established name.
@@ -119,6 +150,9 @@ public partial class EnemyHelicopterAI : BaseVehicle
 
     public float DistanceRemain => _distanceRemain;
 
+    /// <summary>The roof floor of the last physics step (see <see cref="RoofFloor"/>), world units.</summary>
+    public float Floor => _floor;
+
     /// <summary>The speed cap of the last step as a share of the player's speed would give it; 0 holds still.</summary>
     public float SpeedCap => _speedCap;
 
@@ -146,6 +180,7 @@ public partial class EnemyHelicopterAI : BaseVehicle
 
         _player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
         _runningAway = false;
+        _floor = float.NegativeInfinity;
 
         // A helicopter taken again from the pool without dying leaves its state, so no hit handler stays subscribed.
         _enemyFsm?.CurrentState?.OnExit();
@@ -305,17 +340,26 @@ public partial class EnemyHelicopterAI : BaseVehicle
         UpdateRays();
         OnUpdateDirectionByPath();
         FollowSpeedByPlayer();
+        movement.FloorHeight = RoofFloor();
         movement.OnFixedUpdated();
         debug_distanToPlayer = Vector3.Distance(Transform.Position, player.Transform.Position);
     }
 
-    /// <summary>The player's position moved by a fresh draw in the square of <see cref="avoidDistanceFromPlayer"/>.</summary>
+    /// <summary>
+    /// The player's position moved by a fresh draw in the square of <see cref="avoidDistanceFromPlayer"/>;
+    /// the distance to it counts no height above its hover over the player.
+    /// </summary>
     public void UpdateTargetPosition()
     {
         float a = GameRandom.Range(-avoidDistanceFromPlayer, avoidDistanceFromPlayer);
         float b = GameRandom.Range(-avoidDistanceFromPlayer, avoidDistanceFromPlayer);
         _targetPosition = _player!.Transform.Position + new Vector3(a, 0f, b);
-        _distanceRemain = Vector3.Distance(Transform.Position, _targetPosition);
+
+        // Height a roof made it climb above its hover does not count: over the buildings beside the
+        // player it would stay "far" and circle at its chase speed rather than come down to hover.
+        var position = Transform.Position;
+        float hover = _player.Transform.Position.Y + ArcadeHelicopterMovement.HEIGHT_TO_PLAYER;
+        _distanceRemain = Vector3.Distance(position with { Y = MathF.Min(position.Y, hover) }, _targetPosition);
     }
 
     /// <summary>
@@ -336,7 +380,13 @@ public partial class EnemyHelicopterAI : BaseVehicle
         _distanceRemain = Vector3.Distance(Transform.Position, _targetPosition);
     }
 
-    /// <summary>The speed cap follows the player: faster far away, alongside while strafing near, holding otherwise; running away, it flies at full speed.</summary>
+    /// <summary>
+    /// The speed cap follows the player: faster far away (never under <see cref="minimumChaseSpeed"/>,
+    /// eased down to 0 over <see cref="approachDistance"/> before the stop distance),
+    /// alongside while strafing near, holding otherwise; running away, it flies at full speed. Faster
+    /// than its chase cap it brakes (the physics only stops pulling there, so back from running away it
+    /// would glide on at full speed).
+    /// </summary>
     public void FollowSpeedByPlayer()
     {
         if (_runningAway)
@@ -346,10 +396,76 @@ public partial class EnemyHelicopterAI : BaseVehicle
         }
 
         float speed = EngineObject.Exists(_player) ? _player.CurrentSpeed : 0f;
-        float cap = _distanceRemain > distanceToStop ? ChaseSpeedRatio * speed
+        float least = minimumChaseSpeed * Math.Clamp((_distanceRemain - distanceToStop) / MathF.Max(approachDistance, 1e-3f), 0f, 1f);
+        float cap = _distanceRemain > distanceToStop ? MathF.Max(ChaseSpeedRatio * speed, least)
             : _strafeFollow ? StrafeSpeedRatio * speed
             : 0f;
         SetSpeedCap(cap);
+
+        // Only the chase brakes: near the target the cap drops to a hold on every draw of the jitter
+        // that lands inside the stop distance, and braking there too would pin it where the draws split.
+        var mover = movement!;
+        if (_distanceRemain > distanceToStop && mover.CurrentSpeed > mover.GetMaxSpeed() + CapSlack)
+        {
+            mover.SetAccelerateInput(0f);
+        }
+    }
+
+    /// <summary>How far over its cap it may go before it brakes, world units per second.</summary>
+    public const float CapSlack = 0.5f;
+
+    /// <summary>
+    /// The height its underside keeps over the roofs: the highest roof under its middle and sides and along its way out to
+    /// <see cref="roofLookAheadSeconds"/> of flight ahead of its nose, plus <see cref="roofClearance"/> and
+    /// half its height, coming down no faster than <see cref="RoofDescentSpeed"/>. Minus infinity with nothing
+    /// under it. One call per physics step: the descent is counted in steps.
+    /// </summary>
+    public float RoofFloor()
+    {
+        var position = Transform.Position;
+        var velocity = EngineObject.Exists(rigidBody) ? rigidBody.Velocity : Vector3.Zero;
+        var way = velocity with { Y = 0f };
+        float speed = way.Length();
+        var forward = Transform.Forward with { Y = 0f };
+        var direction = speed > 0.5f ? way / speed : forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.Zero;
+        var size = view is not null ? view.size : EngineObject.Exists(collider) ? collider.Size : Vector3.Zero;
+        float reach = (0.5f * size.Z) + (speed * roofLookAheadSeconds);
+
+        // Down the middle and both sides of its way: a gap narrower than the body would wedge it
+        // between the buildings. Its tail is left out, so hovering over a player at the kerb it may come down.
+        float halfWidth = (0.5f * size.X) + RoofSideMargin;
+        var side = Vector3.Cross(Vector3.UnitY, direction) * halfWidth;
+        float roof = float.NegativeInfinity;
+        for (int i = 0; i <= RoofProbes; i++)
+        {
+            var at = position + (direction * (reach * i / RoofProbes));
+            roof = MathF.Max(roof, MathF.Max(RoofAt(at), MathF.Max(RoofAt(at + side), RoofAt(at - side))));
+        }
+
+        float floor = float.IsNegativeInfinity(roof) ? roof : roof + roofClearance + (0.5f * size.Y);
+
+        // It climbs at once but comes down at most at the descent speed: past a roof's edge for a moment, it
+        // would drop between the buildings and meet the next roof below its top.
+        float fall = RoofDescentSpeed * Time.FixedDeltaTime;
+        _floor = float.IsNegativeInfinity(_floor) || floor >= _floor - fall ? floor : _floor - fall;
+        return _floor;
+    }
+
+    /// <summary>Fastest its roof floor comes down, world units per second.</summary>
+    public const float RoofDescentSpeed = 8f;
+
+    // The top of the static world (buildings, walls, the ground) at a point; moving units and the helicopter itself do not count.
+    private float RoofAt(Vector3 point)
+    {
+        var origin = point with { Y = point.Y + RoofProbeHeight };
+        int mask = (1 << GameConfig.Layer_Default) | GameConfig.LayerMask_Grounds;
+        if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, RoofProbeHeight + 50f, mask, QueryTriggerInteraction.Ignore)
+            && hit.Distance > 1e-3f && EngineObject.Exists(hit.Collider) && !hit.Collider.Transform.IsChildOf(Transform))
+        {
+            return hit.Point.Y;
+        }
+
+        return float.NegativeInfinity;
     }
 
     /// <summary>Steering toward the target, the obstacle rays, and the random hold near the target.</summary>

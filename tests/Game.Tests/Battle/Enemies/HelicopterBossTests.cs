@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using ZEQ.City;
 using State = EnemyHelicopterAI.EHelicopterState;
 
 namespace Game.Tests.Battle.Enemies;
@@ -142,12 +143,15 @@ public sealed class HelicopterBossTests
     }
 
     [Theory]
-    [InlineData(30f, 10f, false, 13f)]
-    [InlineData(30f, 10f, true, 13f)]
+    [InlineData(30f, 20f, false, 26f)]
+    [InlineData(30f, 20f, true, 26f)]
+    [InlineData(30f, 5f, false, CityVehicleUnits.HelicopterMinimumChaseSpeed)]
+    [InlineData(30f, 0f, false, CityVehicleUnits.HelicopterMinimumChaseSpeed)]
+    [InlineData(14f, 0f, false, CityVehicleUnits.HelicopterMinimumChaseSpeed / 2f)]
     [InlineData(5f, 10f, true, 9f)]
     [InlineData(5f, 10f, false, 0f)]
-    [InlineData(30f, 0f, false, 0f)]
-    public void TheSpeedCap_FollowsThePlayersSpeed(float distance, float playerSpeed, bool strafe, float cap)
+    [InlineData(5f, 0f, false, 0f)]
+    public void TheSpeedCap_FollowsThePlayersSpeed_NeverUnderItsLeastChaseSpeedFarAway(float distance, float playerSpeed, bool strafe, float cap)
     {
         using var world = new EnemyWorld();
         var boss = Boss(world);
@@ -162,16 +166,18 @@ public sealed class HelicopterBossTests
     }
 
     [Fact]
-    public void AStandingPlayer_MakesItHover()
+    public void AStandingPlayer_FarAway_GetsItBack_AndNearHimItHovers()
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(Vector3.Zero);
-        var boss = Boss(world, new Vector3(0f, 8f, -40f));
-        world.RunSeconds(4f);
+        var boss = Boss(world, new Vector3(0f, 8f, -80f));
+        world.RunSeconds(10f);
         var before = boss.Transform.Position;
         world.RunSeconds(1f);
 
-        Assert.True(PlayerSpeedFlat(boss.Transform.Position - before) < 0.2f);
+        // Back within the guns' reach of him, it holds there but for the hold check's small backing off.
+        Assert.True(PlayerSpeedFlat(before) < 15f);
+        Assert.True(PlayerSpeedFlat(boss.Transform.Position - before) < 1.5f);
     }
 
     [Fact]
@@ -196,6 +202,28 @@ public sealed class HelicopterBossTests
 
         Assert.Equal(-1f, boss.movement!.PhysicsAccelerateInput);
         Assert.Equal(45f / 90f, boss.movement.PhysicsSteerInput, 0.03f);
+    }
+
+    [Fact]
+    public void ABuildingBetweenItAndThePlayer_ItFliesOverTheRoof_AndComesDownBesideHim()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 90f));
+        var boss = Boss(world, new Vector3(0f, 8f, 0f));
+        world.Wall(new Vector3(0f, 12f, 45f), new Vector3(60f, 24f, 20f));
+        float highest = 0f;
+        for (int i = 0; i < 600; i++)
+        {
+            world.Host.RunFrames(1);
+            if (MathF.Abs(boss.Transform.Position.Z - 45f) < 10f)
+            {
+                highest = MathF.Max(highest, boss.Transform.Position.Y);
+            }
+        }
+
+        Assert.True(highest > 24f + 1f, $"crossed at {highest}");
+        Assert.True(PlayerSpeedFlat(boss.Transform.Position - world.Player.Transform.Position) < 15f);
+        Assert.Equal(ArcadeVehicleController.ArcadeHelicopterMovement.HEIGHT_TO_PLAYER, boss.Transform.Position.Y, 1f);
     }
 
     private static float PlayerSpeedFlat(Vector3 v) => new Vector2(v.X, v.Z).Length();

@@ -6,7 +6,8 @@ namespace ArcadeVehicleController;
 /// <summary>
 /// The boss helicopter's flight: the arcade car's grip, drive and rear brakes at the four corner
 /// points as if gliding on an invisible floor, its height eased each step toward
-/// <see cref="HEIGHT_TO_PLAYER"/> above the player by a position write, and its nose eased toward
+/// <see cref="HEIGHT_TO_PLAYER"/> above the player (or up to <see cref="FloorHeight"/> when that is
+/// higher) by a position write, and its nose eased toward
 /// the move direction its brain writes.
 /// </summary>
 /// <remarks>
@@ -24,6 +25,12 @@ public class ArcadeHelicopterMovement : ArcadeMovementBase
 
     /// <summary>Read by nothing.</summary>
     public float lookAtTimer;
+
+    /// <summary>
+    /// Least height the step eases toward, world units: the brain writes the roofs it is over and about
+    /// to fly over, so the helicopter climbs above a building rather than into it. Unset, it keeps to the player's.
+    /// </summary>
+    public float FloorHeight { get; set; } = float.NegativeInfinity;
 
     /// <summary>The direction to face; zero when new.</summary>
     protected Vector3 _moveDirection;
@@ -93,8 +100,13 @@ public class ArcadeHelicopterMovement : ArcadeMovementBase
         {
             var position = t.Position;
             float c = Math.Clamp(HeightEasing * dt, 0f, 1f);
-            float goal = player.Transform.Position.Y + HEIGHT_TO_PLAYER;
+            float goal = MathF.Max(player.Transform.Position.Y + HEIGHT_TO_PLAYER, FloorHeight);
             t.Position = position with { Y = position.Y + ((goal - position.Y) * c) };
+
+            // The height is written, not simulated: a climb a contact gave the body would otherwise stay
+            // in its velocity and, once it pitches, pass for forward speed under the cap.
+            var velocity = m_Rigidbody.Velocity;
+            m_Rigidbody.Velocity = velocity with { Y = 0f };
         }
 
         float steerAngle = GetSteerAngleBySpeed();
