@@ -195,8 +195,7 @@ public sealed partial class Rigidbody
             var current = body.Position.ToN();
             if (_teleportPending || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
             {
-                body.Position = target.ToJ();
-                body.Orientation = rotation.ToJ();
+                PhysicsWorld.Place(body, target.ToJ(), rotation.ToJ());
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
             }
@@ -375,8 +374,7 @@ public sealed partial class Rigidbody
         // A pose write queues the body in the library's tables for its next step; those tables grow
         // with the most bodies written between two steps, so their bytes count with the library's own.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        body.Orientation = rotation.ToJ();
-        body.Position = (t.Position + Vector3.Transform(_centerOfMass, rotation)).ToJ();
+        PhysicsWorld.Place(body, (t.Position + Vector3.Transform(_centerOfMass, rotation)).ToJ(), rotation.ToJ());
         if (!body.IsActive)
         {
             body.SetActivationState(true);
