@@ -419,12 +419,8 @@ public sealed partial class PhysicsWorld
         public bool Touching;
 
         public readonly bool SamePlaceAs(in OverlapMemo other)
-            => Same(Position, other.Position) && Same(Orientation, other.Orientation) && Same(Translation, other.Translation)
-                && Same(OtherPosition, other.OtherPosition) && Same(OtherOrientation, other.OtherOrientation) && Same(OtherTranslation, other.OtherTranslation);
-
-        private static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
-
-        private static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+            => Position.SameBits(other.Position) && Orientation.SameBits(other.Orientation) && Translation.SameBits(other.Translation)
+                && OtherPosition.SameBits(other.OtherPosition) && OtherOrientation.SameBits(other.OtherOrientation) && OtherTranslation.SameBits(other.OtherTranslation);
     }
 
     private readonly struct CandidateSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>

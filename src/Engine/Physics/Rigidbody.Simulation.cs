@@ -191,19 +191,34 @@ public sealed partial class Rigidbody
                 rotation = _moveRotation;
             }
 
-            var target = position + Vector3.Transform(_centerOfMass, rotation);
-            var current = body.Position.ToN();
-            if (_teleportPending || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
+            var bodyPosition = body.Position;
+            var bodyOrientation = body.Orientation;
+            if (!_teleportPending && _drive.Holds(position, rotation, _centerOfMass, bodyPosition, bodyOrientation, deltaTime))
             {
-                PhysicsWorld.Place(body, target.ToJ(), rotation.ToJ());
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
+                // The same target from the same place (a parked car, a prop at rest): the same velocities again.
+                body.Velocity = _drive.Velocity;
+                body.AngularVelocity = _drive.AngularVelocity;
             }
             else
             {
-                // Travel to the target during the step, so the solver sees the motion and pushes.
-                body.Velocity = ((target - current) / deltaTime).ToJ();
-                body.AngularVelocity = (AngularVelocityBetween(body.Orientation.ToN(), rotation) / deltaTime).ToJ();
+                var target = position + Vector3.Transform(_centerOfMass, rotation);
+                var current = bodyPosition.ToN();
+                if (_teleportPending || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
+                {
+                    PhysicsWorld.Place(body, target.ToJ(), rotation.ToJ());
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                    _drive = default;
+                }
+                else
+                {
+                    // Travel to the target during the step, so the solver sees the motion and pushes.
+                    var velocity = ((target - current) / deltaTime).ToJ();
+                    var angularVelocity = (AngularVelocityBetween(bodyOrientation.ToN(), rotation) / deltaTime).ToJ();
+                    body.Velocity = velocity;
+                    body.AngularVelocity = angularVelocity;
+                    _drive = new KinematicDrive(position, rotation, _centerOfMass, bodyPosition, bodyOrientation, deltaTime, velocity, angularVelocity);
+                }
             }
 
             if (_hasMovePosition || _hasMoveRotation)
@@ -336,6 +351,7 @@ public sealed partial class Rigidbody
     /// <summary>The velocity the body entered the last step with (after forces), for collision reports.</summary>
     internal Vector3 StepStartVelocity { get; private set; }
 
+    private KinematicDrive _drive;
     private Vector3 _ownVelocity;
     private Vector3 _ownAngularVelocity;
     private Vector3 _moveVelocity;
@@ -424,5 +440,31 @@ public sealed partial class Rigidbody
 
         float angle = 2f * MathF.Atan2(sinHalf, delta.W);
         return axis / sinHalf * angle;
+    }
+
+    /// <summary>
+    /// The kinematic drive's last step: what it was computed from (the target pose, the centre of mass, the
+    /// library body's pose and the step) and the velocities it gave. Most kinematic bodies of a city stand
+    /// still, and from the same inputs the same arithmetic gives the same velocities.
+    /// </summary>
+    private readonly struct KinematicDrive(Vector3 position, Quaternion rotation, Vector3 centerOfMass, JVector bodyPosition, JQuaternion bodyOrientation, float deltaTime, JVector velocity, JVector angularVelocity)
+    {
+        private readonly Vector3 _position = position;
+        private readonly Quaternion _rotation = rotation;
+        private readonly Vector3 _centerOfMass = centerOfMass;
+        private readonly JVector _bodyPosition = bodyPosition;
+        private readonly JQuaternion _bodyOrientation = bodyOrientation;
+        private readonly float _deltaTime = deltaTime;
+        private readonly bool _set = true;
+
+        public JVector Velocity { get; } = velocity;
+
+        public JVector AngularVelocity { get; } = angularVelocity;
+
+        // Bit for bit: a value that only compares equal (a zero of the other sign) might not give the same result.
+        public bool Holds(Vector3 position, Quaternion rotation, Vector3 centerOfMass, JVector bodyPosition, JQuaternion bodyOrientation, float deltaTime)
+            => _set && position.SameBits(_position) && centerOfMass.SameBits(_centerOfMass) && rotation.SameBits(_rotation)
+                && bodyPosition.SameBits(_bodyPosition) && bodyOrientation.SameBits(_bodyOrientation)
+                && BitConverter.SingleToInt32Bits(deltaTime) == BitConverter.SingleToInt32Bits(_deltaTime);
     }
 }
