@@ -14,6 +14,14 @@ public sealed partial class Rigidbody
         _world = world;
         _body = body;
         body.Tag = this;
+        var watched = Transform;
+        if (watched._rigidbody is null)
+        {
+            watched._rigidbody = this;
+            _watchedTransform = watched;
+        }
+
+        _transformQuiet = false;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
         body.AllowedMotion = ToMotionAxes(_constraints);
@@ -46,6 +54,17 @@ public sealed partial class Rigidbody
 
         _body = null;
         _world = null;
+        if (_watchedTransform is { } watched)
+        {
+            if (watched._rigidbody == this)
+            {
+                watched._rigidbody = null;
+            }
+
+            _watchedTransform = null;
+        }
+
+        _transformQuiet = false;
         _hasMovePosition = _hasMoveRotation = _teleportPending = _hasMoveVelocity = false;
         ClearPendingForces();
     }
@@ -174,8 +193,20 @@ public sealed partial class Rigidbody
     {
         var body = _body!;
         var t = Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
+        Vector3 position;
+        Quaternion rotation;
+        if (_transformQuiet)
+        {
+            // Nothing moved the transform since its pose was read: the same bits again, without touching it.
+            position = _syncedPosition;
+            rotation = _syncedRotation;
+        }
+        else
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+        }
+
         bool moved = position != _syncedPosition || rotation != _syncedRotation;
         bool forced = false;
 
@@ -401,10 +432,25 @@ public sealed partial class Rigidbody
 
     private void CaptureTransformPose()
     {
+        if (_transformQuiet)
+        {
+            return;
+        }
+
+        // Reading the pose brings the transform's world placement up to date, so its next change tells the body.
         var t = Transform;
         _syncedPosition = t.Position;
         _syncedRotation = t.Rotation;
+        _transformQuiet = _watchedTransform == t;
     }
+
+    /// <summary>Called by the transform when its world placement may have changed: the next step reads it again.</summary>
+    internal void NoteTransformMoved() => _transformQuiet = false;
+
+    // True while the transform is known to hold the pose last read into the synced fields (it has told of no
+    // change since): a body at rest in a big city then costs the step no visit to its transform.
+    private bool _transformQuiet;
+    private Transform? _watchedTransform;
 
     private void UpdateDamping(float deltaTime)
     {
