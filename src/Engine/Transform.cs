@@ -30,6 +30,10 @@ public partial class Transform : Component
     // physics step visits moved geometry only.
     internal List<Physics.Collider>? _staticColliders;
 
+    // The rigid body on this object while it is simulated: told when the world placement may have
+    // changed, so a body whose transform nothing touched need not read it back each step.
+    internal Physics.Rigidbody? _rigidbody;
+
     // Set when something under this transform that UI layout reads changed (a size, a layout
     // setting, a child added, removed, moved or switched); a canvas at its root is laid out again
     // only while it is set. A layout pass clears it on every node it visited, so in a laid-out tree
@@ -274,6 +278,7 @@ public partial class Transform : Component
             }
         }
 
+        _rigidbody?.NoteTransformMoved();
         OnTransformChanged();
         var children = _children;
         for (int i = 0; i < children.Count; i++)

@@ -24,15 +24,34 @@ internal static class CityBattleCrowd
     public const string WaveName = "Reinforcements";
 
     /// <summary>Raises the caps and amounts and adds the reinforcement wave to every heat record of <paramref name="hub"/>.</summary>
-    public static void Raise(GameAssetReferences hub) => Raise(hub, Factor);
+    public static void Raise(GameAssetReferences hub) => Raise(hub, _ => Factor);
 
-    /// <summary>The same with <paramref name="factor"/> times the designers' caps and amounts, for crowds larger than the usual.</summary>
-    public static Action<GameAssetReferences> RaiseBy(int factor) => hub => Raise(hub, factor);
+    /// <summary>Units the city holds with no heat unit in it: its pedestrians, traffic and props (about 130 on either map).</summary>
+    public const int CityUnits = 130;
 
-    private static void Raise(GameAssetReferences hub, int factor)
+    /// <summary>
+    /// Raises the waves so that, with the city's own <see cref="CityUnits"/>, about <paramref name="liveUnits"/> units
+    /// are alive in the last (strongest) wave: every wave's caps and amounts times the factor that makes the last
+    /// wave's heat units fill the rest, and at least <see cref="Factor"/>. A wave's amounts, not its caps, bound its
+    /// crowd (all its sets alive at once is all it releases), so scaling the usual factor by the crowd stopped
+    /// well short of 300 or 600 live units.
+    /// </summary>
+    public static Action<GameAssetReferences> RaiseTo(int liveUnits) => hub => Raise(hub, rating =>
+    {
+        int amounts = 0;
+        foreach (var set in rating.Waves[^1].UnitSet)
+        {
+            amounts += set.Amount;
+        }
+
+        return amounts == 0 ? Factor : Math.Max(Factor, (liveUnits - CityUnits + amounts - 1) / amounts);
+    });
+
+    private static void Raise(GameAssetReferences hub, Func<HeatRatingData, int> factorOf)
     {
         foreach (var rating in hub.HeatRatingDatabase!.HeatRatingDatas!)
         {
+            int factor = factorOf(rating);
             foreach (var wave in rating.Waves)
             {
                 wave.MaxUnitCap *= factor;

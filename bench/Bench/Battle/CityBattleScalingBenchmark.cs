@@ -11,7 +11,7 @@ namespace Bench.Battle;
 
 /// <summary>
 /// How the battle frame grows with the crowd and the city: the crowded battle (<see cref="CityBattleCrowd"/>
-/// raised to about 150, 300 and 600 live units) on the default map and on a 20x18 one, each frame
+/// raised to hold about 150, 300 and 600 live units, <see cref="CityBattleCrowd.RaiseTo"/>) on the default map and on a 20x18 one, each frame
 /// against the library's step of the same world measured inside the same frames (the physics world's
 /// benchmark counters), with the bytes per frame. Every iteration starts on a battle that is playing and
 /// unpaused, or the benchmark fails.
@@ -43,7 +43,7 @@ public class CityBattleScalingBenchmark
             Columns = int.Parse(size[0], CultureInfo.InvariantCulture),
             Rows = int.Parse(size[1], CultureInfo.InvariantCulture),
         };
-        _world = new CityBattleBenchWorld(adjust: CityBattleCrowd.RaiseBy(CityBattleCrowd.Factor * Crowd / 150), city: city);
+        _world = new CityBattleBenchWorld(adjust: CityBattleCrowd.RaiseTo(Crowd), city: city);
         ServiceLocator.Get<OnCollectHeatPointSignal>().Dispatch(300);
         _world.Host.RunFrames(WarmSeconds * 60);
 

@@ -21,6 +21,12 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<long> _testedKeys = new(256);
     private HashSet<long> _previousKeys = new(64);
 
+    // Exact overlap tests of the last pass by shape pair, with the poses they saw: a pair whose two
+    // shapes stand where they stood (a car waiting at a light, a body asleep in a crossing) takes the
+    // answer again instead of the support-map search. Only the last pass's tests are kept.
+    private Dictionary<ShapePair, OverlapMemo> _overlapMemo = new(1024);
+    private Dictionary<ShapePair, OverlapMemo> _nextOverlapMemo = new(1024);
+
     /// <summary>The last trigger pass's work: triggers it visited (those on bodies, and static ones just placed) and exact shape tests it made.</summary>
     internal int TriggerWorkLastPass { get; private set; }
 
@@ -130,6 +136,8 @@ public sealed partial class PhysicsWorld
         }
 
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+        (_overlapMemo, _nextOverlapMemo) = (_nextOverlapMemo, _overlapMemo);
+        _nextOverlapMemo.Clear();
         (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
     }
 
@@ -255,7 +263,6 @@ public sealed partial class PhysicsWorld
         }
 
         _testedKeys.Add(key);
-        TriggerWorkLastPass++;
 
         var shape = candidate.Shape;
         var other = candidate.Other;
@@ -265,13 +272,31 @@ public sealed partial class PhysicsWorld
         var orientation = body.Orientation;
         var otherPosition = otherBody.Position;
         var otherOrientation = otherBody.Orientation;
-        bool touching = NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition);
-        if (!touching && trigger._swept)
+        bool touching;
+        var memoKey = new ShapePair(shape.ShapeId, other.ShapeId);
+        var memo = new OverlapMemo(position, orientation, TranslationOf(shape), otherPosition, otherOrientation, TranslationOf(other));
+        if (!trigger._swept && _overlapMemo.TryGetValue(memoKey, out var last) && last.SamePlaceAs(in memo))
         {
-            // A fast mover passed through between two steps: it entered on the way.
-            var sweep = trigger._sweep;
-            var start = position - sweep;
-            touching = other.Sweep(in shape, in orientation, in start, in sweep, out _, out _, out _, out float lambda) && lambda <= 1f;
+            // Neither shape moved since the last pass tested them: the test would say the same again.
+            touching = last.Touching;
+        }
+        else
+        {
+            TriggerWorkLastPass++;
+            touching = NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition);
+            if (!touching && trigger._swept)
+            {
+                // A fast mover passed through between two steps: it entered on the way.
+                var sweep = trigger._sweep;
+                var start = position - sweep;
+                touching = other.Sweep(in shape, in orientation, in start, in sweep, out _, out _, out _, out float lambda) && lambda <= 1f;
+            }
+        }
+
+        if (!trigger._swept)
+        {
+            memo.Touching = touching;
+            _nextOverlapMemo[memoKey] = memo;
         }
 
         if (touching)
@@ -377,6 +402,25 @@ public sealed partial class PhysicsWorld
         public readonly RigidBodyShape Shape = shape;
         public readonly Collider Trigger = trigger;
         public readonly RigidBodyShape Other = other;
+    }
+
+    private static JVector TranslationOf(RigidBodyShape shape) => shape is ColliderShape placed ? placed.Translation : JVector.Zero;
+
+    private readonly record struct ShapePair(ulong A, ulong B);
+
+    private struct OverlapMemo(JVector position, JQuaternion orientation, JVector translation, JVector otherPosition, JQuaternion otherOrientation, JVector otherTranslation)
+    {
+        public readonly JVector Position = position;
+        public readonly JQuaternion Orientation = orientation;
+        public readonly JVector Translation = translation;
+        public readonly JVector OtherPosition = otherPosition;
+        public readonly JQuaternion OtherOrientation = otherOrientation;
+        public readonly JVector OtherTranslation = otherTranslation;
+        public bool Touching;
+
+        public readonly bool SamePlaceAs(in OverlapMemo other)
+            => Position.SameBits(other.Position) && Orientation.SameBits(other.Orientation) && Translation.SameBits(other.Translation)
+                && OtherPosition.SameBits(other.OtherPosition) && OtherOrientation.SameBits(other.OtherOrientation) && OtherTranslation.SameBits(other.OtherTranslation);
     }
 
     private readonly struct CandidateSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>

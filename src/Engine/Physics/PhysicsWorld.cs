@@ -645,15 +645,25 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
         collider._syncedPosition = position;
         collider._syncedRotation = rotation;
-        var body = collider._staticBody!;
-        body.Position = position.ToJ();
-        body.Orientation = rotation.ToJ();
+        Place(collider._staticBody!, position.ToJ(), rotation.ToJ());
         if (Vector3.DistanceSquared(position, collider._sweepFrom.ToN()) > Rigidbody.TeleportDistance * Rigidbody.TeleportDistance)
         {
             collider._hasSweepFrom = false;
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Places a library body at a new pose with one update of its collision leaves: each of the library's
+    /// pose setters updates the body's bounds, its leaves in the tree and its saved contacts, so setting both
+    /// did all of that twice. The orientation goes into the body's data and the position's setter then does
+    /// the rest once for both (the same pose, bounds, contacts and wake-up as the two setters).
+    /// </summary>
+    internal static void Place(JRigidBody body, in JVector position, in JQuaternion orientation)
+    {
+        body.Data.Orientation = orientation;
+        body.Position = position;
     }
 
     private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b)

@@ -14,6 +14,14 @@ public sealed partial class Rigidbody
         _world = world;
         _body = body;
         body.Tag = this;
+        var watched = Transform;
+        if (watched._rigidbody is null)
+        {
+            watched._rigidbody = this;
+            _watchedTransform = watched;
+        }
+
+        _transformQuiet = false;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
         body.AllowedMotion = ToMotionAxes(_constraints);
@@ -46,6 +54,17 @@ public sealed partial class Rigidbody
 
         _body = null;
         _world = null;
+        if (_watchedTransform is { } watched)
+        {
+            if (watched._rigidbody == this)
+            {
+                watched._rigidbody = null;
+            }
+
+            _watchedTransform = null;
+        }
+
+        _transformQuiet = false;
         _hasMovePosition = _hasMoveRotation = _teleportPending = _hasMoveVelocity = false;
         ClearPendingForces();
     }
@@ -174,8 +193,20 @@ public sealed partial class Rigidbody
     {
         var body = _body!;
         var t = Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
+        Vector3 position;
+        Quaternion rotation;
+        if (_transformQuiet)
+        {
+            // Nothing moved the transform since its pose was read: the same bits again, without touching it.
+            position = _syncedPosition;
+            rotation = _syncedRotation;
+        }
+        else
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+        }
+
         bool moved = position != _syncedPosition || rotation != _syncedRotation;
         bool forced = false;
 
@@ -191,20 +222,34 @@ public sealed partial class Rigidbody
                 rotation = _moveRotation;
             }
 
-            var target = position + Vector3.Transform(_centerOfMass, rotation);
-            var current = body.Position.ToN();
-            if (_teleportPending || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
+            var bodyPosition = body.Position;
+            var bodyOrientation = body.Orientation;
+            if (!_teleportPending && _drive.Holds(position, rotation, _centerOfMass, bodyPosition, bodyOrientation, deltaTime))
             {
-                body.Position = target.ToJ();
-                body.Orientation = rotation.ToJ();
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
+                // The same target from the same place (a parked car, a prop at rest): the same velocities again.
+                body.Velocity = _drive.Velocity;
+                body.AngularVelocity = _drive.AngularVelocity;
             }
             else
             {
-                // Travel to the target during the step, so the solver sees the motion and pushes.
-                body.Velocity = ((target - current) / deltaTime).ToJ();
-                body.AngularVelocity = (AngularVelocityBetween(body.Orientation.ToN(), rotation) / deltaTime).ToJ();
+                var target = position + Vector3.Transform(_centerOfMass, rotation);
+                var current = bodyPosition.ToN();
+                if (_teleportPending || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
+                {
+                    PhysicsWorld.Place(body, target.ToJ(), rotation.ToJ());
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                    _drive = default;
+                }
+                else
+                {
+                    // Travel to the target during the step, so the solver sees the motion and pushes.
+                    var velocity = ((target - current) / deltaTime).ToJ();
+                    var angularVelocity = (AngularVelocityBetween(bodyOrientation.ToN(), rotation) / deltaTime).ToJ();
+                    body.Velocity = velocity;
+                    body.AngularVelocity = angularVelocity;
+                    _drive = new KinematicDrive(position, rotation, _centerOfMass, bodyPosition, bodyOrientation, deltaTime, velocity, angularVelocity);
+                }
             }
 
             if (_hasMovePosition || _hasMoveRotation)
@@ -337,6 +382,7 @@ public sealed partial class Rigidbody
     /// <summary>The velocity the body entered the last step with (after forces), for collision reports.</summary>
     internal Vector3 StepStartVelocity { get; private set; }
 
+    private KinematicDrive _drive;
     private Vector3 _ownVelocity;
     private Vector3 _ownAngularVelocity;
     private Vector3 _moveVelocity;
@@ -375,8 +421,7 @@ public sealed partial class Rigidbody
         // A pose write queues the body in the library's tables for its next step; those tables grow
         // with the most bodies written between two steps, so their bytes count with the library's own.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        body.Orientation = rotation.ToJ();
-        body.Position = (t.Position + Vector3.Transform(_centerOfMass, rotation)).ToJ();
+        PhysicsWorld.Place(body, (t.Position + Vector3.Transform(_centerOfMass, rotation)).ToJ(), rotation.ToJ());
         if (!body.IsActive)
         {
             body.SetActivationState(true);
@@ -387,10 +432,25 @@ public sealed partial class Rigidbody
 
     private void CaptureTransformPose()
     {
+        if (_transformQuiet)
+        {
+            return;
+        }
+
+        // Reading the pose brings the transform's world placement up to date, so its next change tells the body.
         var t = Transform;
         _syncedPosition = t.Position;
         _syncedRotation = t.Rotation;
+        _transformQuiet = _watchedTransform == t;
     }
+
+    /// <summary>Called by the transform when its world placement may have changed: the next step reads it again.</summary>
+    internal void NoteTransformMoved() => _transformQuiet = false;
+
+    // True while the transform is known to hold the pose last read into the synced fields (it has told of no
+    // change since): a body at rest in a big city then costs the step no visit to its transform.
+    private bool _transformQuiet;
+    private Transform? _watchedTransform;
 
     private void UpdateDamping(float deltaTime)
     {
@@ -426,5 +486,31 @@ public sealed partial class Rigidbody
 
         float angle = 2f * MathF.Atan2(sinHalf, delta.W);
         return axis / sinHalf * angle;
+    }
+
+    /// <summary>
+    /// The kinematic drive's last step: what it was computed from (the target pose, the centre of mass, the
+    /// library body's pose and the step) and the velocities it gave. Most kinematic bodies of a city stand
+    /// still, and from the same inputs the same arithmetic gives the same velocities.
+    /// </summary>
+    private readonly struct KinematicDrive(Vector3 position, Quaternion rotation, Vector3 centerOfMass, JVector bodyPosition, JQuaternion bodyOrientation, float deltaTime, JVector velocity, JVector angularVelocity)
+    {
+        private readonly Vector3 _position = position;
+        private readonly Quaternion _rotation = rotation;
+        private readonly Vector3 _centerOfMass = centerOfMass;
+        private readonly JVector _bodyPosition = bodyPosition;
+        private readonly JQuaternion _bodyOrientation = bodyOrientation;
+        private readonly float _deltaTime = deltaTime;
+        private readonly bool _set = true;
+
+        public JVector Velocity { get; } = velocity;
+
+        public JVector AngularVelocity { get; } = angularVelocity;
+
+        // Bit for bit: a value that only compares equal (a zero of the other sign) might not give the same result.
+        public bool Holds(Vector3 position, Quaternion rotation, Vector3 centerOfMass, JVector bodyPosition, JQuaternion bodyOrientation, float deltaTime)
+            => _set && position.SameBits(_position) && centerOfMass.SameBits(_centerOfMass) && rotation.SameBits(_rotation)
+                && bodyPosition.SameBits(_bodyPosition) && bodyOrientation.SameBits(_bodyOrientation)
+                && BitConverter.SingleToInt32Bits(deltaTime) == BitConverter.SingleToInt32Bits(_deltaTime);
     }
 }

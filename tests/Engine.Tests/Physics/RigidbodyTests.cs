@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsScene;
+using PhysicsApi = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;
 
@@ -304,6 +305,33 @@ public class RigidbodyTests
         Assert.True(box.Transform.Position.Y < 4f && box.Transform.Position.Y > 3.9f);
         host.RunFrames(150);
         Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodyAtRest_MovedOnlyThroughItsParent_IsFoundAtItsNewPlace(bool kinematic)
+    {
+        // The step reads a resting body's transform only when it hears of a change: here the body's own
+        // transform is never written, its parent's is (twice, the second while the first is unread).
+        using var host = CreateHost();
+        Ground();
+        var holder = new SceneObject("Holder");
+        var box = DynamicBox(new Vector3(0f, 0.5f, 0f));
+        box.Transform.SetParent(holder.Transform);
+        box.IsKinematic = kinematic;
+        host.RunFrames(300);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var before));
+        Assert.Same(box.SceneObject, before.Collider!.SceneObject);
+
+        holder.Transform.Position = new Vector3(9f, 0f, 0f);
+        holder.Transform.Position = new Vector3(6f, 0f, 0f);
+        host.RunFrames(2);
+
+        Assert.Equal(6f, box.Transform.Position.X, 2);
+        Assert.True(PhysicsApi.Raycast(new Vector3(6f, 5f, 0f), -Vector3.UnitY, out var after));
+        Assert.Same(box.SceneObject, after.Collider!.SceneObject);
+        Assert.False(PhysicsApi.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var gone) && gone.Collider!.SceneObject == box.SceneObject);
     }
 
     [Fact]
