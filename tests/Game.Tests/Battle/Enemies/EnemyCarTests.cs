@@ -29,14 +29,12 @@ public sealed class EnemyCarTests
         Assert.True(car.IsMoving);
     }
 
-    [Theory]
-    [InlineData(BehaviourType.Ram, true)]
-    [InlineData(BehaviourType.None, false)]
-    public void RamAndNone_StopWithinFive_OnlyTheRamCarGoesAfterThePlayerAgain_AfterItsRest(BehaviourType behaviour, bool drivesAgain)
+    [Fact]
+    public void None_StopsWithinFive_AndAfterTheRestartOfItsFirstSecond_NeverDrivesAgain()
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 3f));
-        var car = world.Car(Vector3.Zero, behaviour);
+        var car = world.Car(Vector3.Zero, BehaviourType.None);
 
         world.RunSeconds(0.3f);
         Assert.True(Stopped(car));
@@ -51,10 +49,72 @@ public sealed class EnemyCarTests
         Assert.True(car.DistanceRemain <= EnemyVehicleAI.StopDistance);
 
         world.PlacePlayer(new Vector3(0f, 0f, 120f));
-        world.RunSeconds(2f);
+        world.RunSeconds(30f);
         Assert.True(Stopped(car));
-        world.RunSeconds(car.ramRestSeconds);
-        Assert.Equal(drivesAgain, car.IsMoving);
+        Assert.True(car.StoppedForGood);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARamCar_AfterItsRam_RestsAMoment_BacksOffNoseRoundToThePlayer_ThenRamsAgainHeadOn(bool ranPast)
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 30f));
+        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+        Assert.Equal(
+            (ZEQ.City.CityVehicleUnits.EnemyRamRestSeconds, ZEQ.City.CityVehicleUnits.EnemyRamBackOffDistance, ZEQ.City.CityVehicleUnits.EnemyRamBackOffSeconds),
+            (car.ramRestSeconds, car.ramBackOffDistance, car.ramBackOffSeconds));
+
+        world.Host.RunUntil(() => world.Player.Hits.Count == 1, 800, "the first ram");
+        Assert.True(Stopped(car));
+        world.RunSeconds(car.ramRestSeconds * 0.5f);
+        Assert.True(Stopped(car) && !car.BacksOffFromRam, "the car rests where it rammed");
+        if (ranPast)
+        {
+            // The player behind the car and to its side, as when it ran past after a glancing ram.
+            world.PlacePlayer((car.Transform.Position with { Y = 0f }) - (car.Transform.Forward * 6f) + (car.Transform.Right * 3f));
+        }
+
+        world.Host.RunUntil(() => car.BacksOffFromRam, 200, "the back-off to start");
+        float farthest = 0f;
+        world.Host.RunUntil(
+            () =>
+            {
+                Assert.Equal(-1f, car.movement!.PhysicsAccelerateInput);
+                farthest = MathF.Max(farthest, car.DistanceRemain);
+                return !car.BacksOffFromRam;
+            },
+            (int)(car.ramBackOffSeconds / EnemyWorld.Step) + 2,
+            "the back-off to end");
+        Assert.InRange(farthest, car.ramBackOffDistance, car.ramBackOffDistance + 3f);
+        var toPlayer = Vector3.Normalize((world.Player.Transform.Position - car.Transform.Position) with { Y = 0f });
+        Assert.True(Vector3.Dot(car.Transform.Forward, toPlayer) > 0.9f, $"the car backed off with its nose to the player: forward {car.Transform.Forward}, to the player {toPlayer}");
+
+        world.Host.RunFrames(2);
+        Assert.True(car.IsMoving && !car.BacksOffFromRam);
+        Assert.Equal(1f, car.movement!.PhysicsAccelerateInput);
+        world.Host.RunUntil(() => world.Player.Hits.Count == 2, 600, "the second ram");
+        Assert.All(world.Player.Hits, hit => Assert.True(hit.Damage > 0, $"a ram of {hit.Damage}"));
+    }
+
+    [Fact]
+    public void ARamCarBackingOffIntoAWall_ComesAgainWhenItsBackOffTimeIsUp()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 30f));
+        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+        world.Host.RunUntil(() => world.Player.Hits.Count == 1, 800, "the first ram");
+        // A wall right behind the car where it rammed: it cannot get its distance.
+        var back = car.Transform.Position - (car.Transform.Forward * 4f);
+        world.Wall(back with { Y = 1.5f }, new Vector3(8f, 3f, 1f));
+
+        world.Host.RunUntil(() => car.BacksOffFromRam, 200, "the back-off to start");
+        int frames = world.Host.RunUntil(() => !car.BacksOffFromRam, (int)(car.ramBackOffSeconds / EnemyWorld.Step) + 2, "the back-off to end");
+        Assert.True(car.DistanceRemain < car.ramBackOffDistance);
+        Assert.InRange(frames * EnemyWorld.Step, car.ramBackOffSeconds - 0.1f, car.ramBackOffSeconds + 0.1f);
+        world.Host.RunFrames(2);
+        Assert.Equal(1f, car.movement!.PhysicsAccelerateInput);
     }
 
     [Fact]
@@ -339,7 +399,7 @@ public sealed class EnemyCarRecycleTests
         world.RunSeconds(2f);
         Assert.True(car.HoldsThrottle);
         Assert.False(checker.IsReadyToDespawn());
-        world.RunSeconds(checker.stuckSeconds);
+        world.RunSeconds(checker.Stuck.Seconds);
         Assert.True(checker.IsReadyToDespawn());
 
         checker.UpdatePosition(new Vector3(0f, 0f, 30f));
@@ -387,10 +447,10 @@ public sealed class EnemyCarRecycleTests
         checker.Activate(true);
         world.RunSeconds(1.5f);
         world.PlacePlayer(new Vector3(0f, 0f, 60f));
-        world.Host.RunUntil(() => car.StoppedForGood && car.rigidBody!.Velocity.Length() < checker.stuckSpeed, 600, "the ram car to stand");
+        world.Host.RunUntil(() => car.StoppedForGood && car.rigidBody!.Velocity.Length() < checker.Stuck.Speed, 600, "the ram car to stand");
 
-        world.RunSeconds(checker.stuckSeconds + 1.5f);
-        Assert.True(checker.IsReadyToDespawn(), $"stuck {checker.StuckTimer} s, speed {car.rigidBody!.Velocity.Length()}, moving {car.IsMoving}, for good {car.StoppedForGood}, active {checker.IsActivated}");
+        world.RunSeconds(checker.Stuck.Seconds + 1.5f);
+        Assert.True(checker.IsReadyToDespawn(), $"stuck {checker.Stuck.Timer} s, speed {car.rigidBody!.Velocity.Length()}, moving {car.IsMoving}, for good {car.StoppedForGood}, active {checker.IsActivated}");
         checker.UpdatePosition(new Vector3(0f, 0f, 30f));
         car.StartAlive();
         world.RunSeconds(1f);
