@@ -57,7 +57,7 @@ public sealed class EnemyCarTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ARamCar_AfterItsRam_RestsAMoment_BacksOffNoseRoundToThePlayer_ThenRamsAgainHeadOn(bool ranPast)
+    public void ARamCar_AfterItsRam_RestsAMoment_BacksOffToItsDistance_ThenComesAtThePlayerAgain(bool ranPast)
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 30f));
@@ -72,30 +72,60 @@ public sealed class EnemyCarTests
         Assert.True(Stopped(car) && !car.BacksOffFromRam, "the car rests where it rammed");
         if (ranPast)
         {
-            // The player behind the car and to its side, as when it ran past after a glancing ram.
-            world.PlacePlayer((car.Transform.Position with { Y = 0f }) - (car.Transform.Forward * 6f) + (car.Transform.Right * 3f));
+            // The player behind the car, as when it ran past after a glancing ram: it drives on away.
+            world.PlacePlayer((car.Transform.Position with { Y = 0f }) - (car.Transform.Forward * 6f) + (car.Transform.Right * 1f));
         }
 
+        var heading = car.Transform.Forward;
         world.Host.RunUntil(() => car.BacksOffFromRam, 200, "the back-off to start");
         float farthest = 0f;
         world.Host.RunUntil(
             () =>
             {
-                Assert.Equal(-1f, car.movement!.PhysicsAccelerateInput);
+                Assert.Equal(ranPast ? 1f : -1f, car.movement!.PhysicsAccelerateInput);
                 farthest = MathF.Max(farthest, car.DistanceRemain);
                 return !car.BacksOffFromRam;
             },
             (int)(car.ramBackOffSeconds / EnemyWorld.Step) + 2,
             "the back-off to end");
         Assert.InRange(farthest, car.ramBackOffDistance, car.ramBackOffDistance + 3f);
-        var toPlayer = Vector3.Normalize((world.Player.Transform.Position - car.Transform.Position) with { Y = 0f });
-        Assert.True(Vector3.Dot(car.Transform.Forward, toPlayer) > 0.9f, $"the car backed off with its nose to the player: forward {car.Transform.Forward}, to the player {toPlayer}");
-
         world.Host.RunFrames(2);
         Assert.True(car.IsMoving && !car.BacksOffFromRam);
+        if (ranPast)
+        {
+            Assert.True(Vector3.Dot(car.Transform.Forward, heading) > 0.95f, "the car drove on straight away");
+            Assert.Equal(1f, MathF.Abs(car.movement!.PhysicsSteerInput));
+            return;
+        }
+
+        // Backed off nose to the player, it comes again head on.
+        var toPlayer = Vector3.Normalize((world.Player.Transform.Position - car.Transform.Position) with { Y = 0f });
+        Assert.True(Vector3.Dot(car.Transform.Forward, toPlayer) > 0.95f, $"forward {car.Transform.Forward}, to the player {toPlayer}");
         Assert.Equal(1f, car.movement!.PhysicsAccelerateInput);
         world.Host.RunUntil(() => world.Player.Hits.Count == 2, 600, "the second ram");
         Assert.All(world.Player.Hits, hit => Assert.True(hit.Damage > 0, $"a ram of {hit.Damage}"));
+    }
+
+    [Fact]
+    public void ARamCarRestingBesideThePlayer_AtAnAngle_SwingsItsNoseRoundToThePlayerAsItBacksOff()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 30f));
+        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+        // A longer rest, for the car to stand still before the player is put at its side.
+        car.ramRestSeconds = 4f;
+        world.Host.RunUntil(() => world.Player.Hits.Count == 1, 800, "the first ram");
+        world.Host.RunUntil(() => car.rigidBody!.Velocity.Length() < 0.2f, 150, "the car to stand");
+        // The player 60 degrees off the car's nose, as after a glancing ram.
+        var position = car.Transform.Position with { Y = 0f };
+        var side = (car.Transform.Forward * MathF.Cos(MathF.PI / 3f)) + (car.Transform.Right * MathF.Sin(MathF.PI / 3f));
+        world.PlacePlayer(position + (side * 6f));
+
+        world.Host.RunUntil(() => car.BacksOffFromRam, 200, "the back-off to start");
+        world.Host.RunUntil(() => !car.BacksOffFromRam, (int)(car.ramBackOffSeconds / EnemyWorld.Step) + 2, "the back-off to end");
+        var toPlayer = Vector3.Normalize((world.Player.Transform.Position - car.Transform.Position) with { Y = 0f });
+        Assert.True(Vector3.Dot(car.Transform.Forward, toPlayer) > 0.9f, $"forward {car.Transform.Forward}, to the player {toPlayer}");
+        world.Host.RunUntil(() => world.Player.Hits.Count == 2, 600, "the second ram");
     }
 
     [Fact]
