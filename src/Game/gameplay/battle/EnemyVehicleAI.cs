@@ -96,7 +96,7 @@ public class EnemyVehicleAI : BaseVehicle
     /// kerb, a low prop, a wall met at a slant) without making speed before it backs out, and the
     /// body speed in metres per second under which it makes none (template).
     /// </summary>
-    public StuckDetector Wedged { get; } = new(seconds: 2f, speed: 1f);
+    public StuckDetector Wedged = new(seconds: 2f, speed: 1f);
 
     /// <summary>A ram car is backing away from the player after its ram.</summary>
     public bool BacksOffFromRam => _ramBackOffLeft > 0f;

@@ -3,20 +3,25 @@
 /// while its speed stays under <see cref="Speed"/>, without a break, for <see cref="Seconds"/>.
 /// The enemy car's back-out and the despawn checker's watchdog each keep one, with their own limits.
 /// </summary>
-/// <remarks>Allocates nothing after construction. Main thread only.</remarks>
+/// <remarks>
+/// Held in a public field of its component, so that a copy of a template gets its own detector
+/// with the template's limits and a count of its own from 0. Allocates nothing after construction.
+/// Main thread only.
+/// </remarks>
+[Serializable]
 public sealed class StuckDetector
 {
+    /// <summary>Seconds of trying without speed after which the car counts as stuck (template).</summary>
+    public float Seconds;
+
+    /// <summary>Speed in metres per second under which a car that tries makes none (template).</summary>
+    public float Speed;
+
     public StuckDetector(float seconds, float speed)
     {
         Seconds = seconds;
         Speed = speed;
     }
-
-    /// <summary>Seconds of trying without speed after which the car counts as stuck (template).</summary>
-    public float Seconds { get; set; }
-
-    /// <summary>Speed in metres per second under which a car that tries makes none (template).</summary>
-    public float Speed { get; set; }
 
     /// <summary>Seconds the car has tried without speed, without a break.</summary>
     public float Timer { get; private set; }

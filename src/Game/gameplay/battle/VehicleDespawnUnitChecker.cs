@@ -21,7 +21,7 @@ public class VehicleDespawnUnitChecker : DespawnUnitChecker
     /// view, after which the car is recycled, and the speed in metres per second under which it
     /// goes nowhere (template).
     /// </summary>
-    public StuckDetector Stuck { get; } = new(seconds: 4f, speed: 1f);
+    public StuckDetector Stuck = new(seconds: 4f, speed: 1f);
 
     /// <summary>
     /// Puts a new checker on <paramref name="vehicle"/>'s object and makes it the unit's

@@ -1,3 +1,6 @@
+using System.Numerics;
+using ZEQ;
+
 namespace Game.Tests.Battle.Enemies;
 
 public sealed class StuckDetectorTests
@@ -41,5 +44,28 @@ public sealed class StuckDetectorTests
         Assert.Equal(0f, detector.Timer);
         Assert.False(detector.IsStuck);
         Assert.False(detector.Step(true, 0f, 0.6f));
+    }
+
+    [Fact]
+    public void EachCarMadeFromTheTemplate_HasDetectorsOfItsOwn_WithTheTemplatesLimits()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 60f));
+        var template = world.Hub.VehicleData!.GetModel(ZEQ.City.CityUnitDefaults.PoliceCarId)!.template!;
+        var templateCar = template.GetComponent<EnemyVehicleAI>()!;
+        var templateChecker = template.GetComponent<VehicleDespawnUnitChecker>()!;
+        templateCar.Wedged.Seconds = 3f;
+        templateChecker.Stuck.Seconds = 7f;
+
+        var a = world.Car(Vector3.Zero, BehaviourType.ChaseAndShoot);
+        var b = world.Car(new Vector3(10f, 0f, 0f), BehaviourType.ChaseAndShoot);
+        var checkerA = (VehicleDespawnUnitChecker)a.DespawnChecker!;
+        var checkerB = (VehicleDespawnUnitChecker)b.DespawnChecker!;
+
+        Assert.Equal((3f, 7f, 3f, 7f), (a.Wedged.Seconds, checkerA.Stuck.Seconds, b.Wedged.Seconds, checkerB.Stuck.Seconds));
+        Assert.NotSame(a.Wedged, b.Wedged);
+        Assert.NotSame(templateCar.Wedged, a.Wedged);
+        Assert.NotSame(checkerA.Stuck, checkerB.Stuck);
+        Assert.NotSame(templateChecker.Stuck, checkerA.Stuck);
     }
 }
