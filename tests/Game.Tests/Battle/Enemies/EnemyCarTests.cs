@@ -351,7 +351,7 @@ public sealed class EnemyCarPursuitTests
 public sealed class EnemyStepAllocationTests
 {
     [Fact]
-    public void WarmStepsOfTwentyCarsAndTheHelicopter_AllocateNothing()
+    public void WarmStepsOfTwentyCars_RamCarsBackingOff_AndTheHelicopter_AllocateNothing()
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 60f), speed: 12f, driving: true);
@@ -361,9 +361,17 @@ public sealed class EnemyStepAllocationTests
             cars.Add(world.Car(new Vector3(-45f + ((i % 10) * 10f), 0f, (i / 10) * 12f), i % 2 == 0 ? BehaviourType.ChaseAndShoot : BehaviourType.Blockade));
         }
 
+        // Ram cars beside the player: rested, they are backing off while the steps are measured.
+        var rams = new List<EnemyVehicleAI>();
+        for (int i = 0; i < 3; i++)
+        {
+            rams.Add(world.Car(new Vector3(-6f + (i * 6f), 0f, 56f), BehaviourType.Ram));
+        }
+
+        cars.AddRange(rams);
         var boss = world.Helicopter(new Vector3(0f, 8f, -20f));
         world.Wall(new Vector3(0f, 2f, 30f), new Vector3(30f, 4f, 2f));
-        world.RunSeconds(1.5f);
+        world.Host.RunUntil(() => rams.Exists(car => car.BacksOffFromRam), 200, "a ram car to back off");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int step = 0; step < 50; step++)
