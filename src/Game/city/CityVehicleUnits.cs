@@ -44,6 +44,12 @@ public static class CityVehicleUnits
     /// <summary>The longest a ram car backs off, in seconds, when something behind it holds it short of its distance.</summary>
     public const float EnemyRamBackOffSeconds = 3f;
 
+    /// <summary>
+    /// Seconds a ram car that has backed off waits, lined up, before its next run: a player who
+    /// drives on gets away in that time, one who stands is rammed some four times a minute.
+    /// </summary>
+    public const float EnemyRamWaitSeconds = 10f;
+
     /// <summary>How many parked cars a battle places.</summary>
     public const int ParkedCars = 4;
 
@@ -73,6 +79,7 @@ public static class CityVehicleUnits
         car.ramRestSeconds = EnemyRamRestSeconds;
         car.ramBackOffDistance = EnemyRamBackOffDistance;
         car.ramBackOffSeconds = EnemyRamBackOffSeconds;
+        car.ramWaitSeconds = EnemyRamWaitSeconds;
         // Population control recycles the cars that fell behind or got stuck, as it does the people on foot.
         VehicleDespawnUnitChecker.AttachTo(car, EnemyStuckSeconds, EnemyStuckSpeed);
         return template;

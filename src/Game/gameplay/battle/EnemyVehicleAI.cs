@@ -15,7 +15,7 @@ using Engine.Scheduling;
 /// as its behaviour says and drives on when the player gets away, rams what it touches and shoots
 /// at the player with its vehicle weapon. A ram car, once it has rammed (or come within
 /// <see cref="StopDistance"/>), rests a moment, backs off to <see cref="ramBackOffDistance"/> (in
-/// reverse, nose round to the player, unless it ran past) and comes at the player again.
+/// reverse, nose round to the player, unless it ran past), waits there and comes at the player again.
 /// </summary>
 /// <remarks>
 /// Pooled. The attack runs each frame and the driving each physics step while the car is alive;
@@ -66,6 +66,9 @@ public class EnemyVehicleAI : BaseVehicle
     /// <summary>The longest a ram car backs off, in seconds, when something behind it keeps it short of its distance (template).</summary>
     public float ramBackOffSeconds = 3f;
 
+    /// <summary>Seconds a ram car that has backed off waits there, lined up, before its next run (template).</summary>
+    public float ramWaitSeconds = 10f;
+
     /// <summary>Seconds a wedged car backs out before it turns off (template).</summary>
     public float backOutSeconds = 1f;
 
@@ -78,6 +81,7 @@ public class EnemyVehicleAI : BaseVehicle
 
     private float _stoppedSeconds;
     private float _ramBackOffLeft;
+    private bool _ramLinedUp;
 
     protected PlayerController? _player;
     protected Ray _rayRight;
@@ -100,6 +104,9 @@ public class EnemyVehicleAI : BaseVehicle
 
     /// <summary>A ram car is backing away from the player after its ram.</summary>
     public bool BacksOffFromRam => _ramBackOffLeft > 0f;
+
+    /// <summary>A ram car has backed off and waits for its next run.</summary>
+    public bool WaitsForNextRun => _ramLinedUp && !IsMoving;
 
     public override float CurrentSpeed
     {
@@ -158,6 +165,7 @@ public class EnemyVehicleAI : BaseVehicle
         _backOutLeft = 0f;
         _turnOffLeft = 0f;
         _ramBackOffLeft = 0f;
+        _ramLinedUp = false;
         StartRoutine(DelayToChase());
     }
 
@@ -233,6 +241,7 @@ public class EnemyVehicleAI : BaseVehicle
     {
         IsMoving = false;
         _ramBackOffLeft = 0f;
+        _ramLinedUp = false;
         if (EngineObject.Exists(movement))
         {
             movement.SetAccelerateInput(0f);
@@ -284,7 +293,7 @@ public class EnemyVehicleAI : BaseVehicle
             IsMoving = BehaviourType switch
             {
                 ZEQ.BehaviourType.ChaseAndShoot => _distanceRemain > ChaseRestartDistance,
-                ZEQ.BehaviourType.Ram => _stoppedSeconds >= ramRestSeconds,
+                ZEQ.BehaviourType.Ram => _stoppedSeconds >= (_ramLinedUp ? ramWaitSeconds : ramRestSeconds),
                 ZEQ.BehaviourType.Blockade => _distanceRemain > StopDistance,
                 _ => false,
             };
@@ -293,7 +302,8 @@ public class EnemyVehicleAI : BaseVehicle
             // in the player's face; it backs off for another run instead.
             if (IsMoving && BehaviourType == ZEQ.BehaviourType.Ram)
             {
-                _ramBackOffLeft = ramBackOffSeconds;
+                _ramBackOffLeft = _ramLinedUp ? 0f : ramBackOffSeconds;
+                _ramLinedUp = false;
             }
         }
 
@@ -422,8 +432,8 @@ public class EnemyVehicleAI : BaseVehicle
         _moveDirection = _targetPosition - position;
     }
 
-    // Away from the player until the car is its distance off or its time is up; then the driving
-    // step sends it at the player again for the next ram. From a player ahead it reverses, the wheels
+    // Away from the player until the car is its distance off or its time is up; there it waits,
+    // lined up, and then the driving step sends it at the player again for the next ram. From a player ahead it reverses, the wheels
     // turned against the player's side so that the nose swings round to the player and the next run
     // comes head on; a car that ran past drives on straight, as reversing would shove the player.
     private void BackOff(Vector3 position)
@@ -432,6 +442,13 @@ public class EnemyVehicleAI : BaseVehicle
         if (_distanceRemain >= ramBackOffDistance)
         {
             _ramBackOffLeft = 0f;
+        }
+
+        if (_ramBackOffLeft <= 0f)
+        {
+            StopMove();
+            _ramLinedUp = true;
+            return;
         }
 
         float angle = Vector3.SignedAngle(Transform.Forward, Flat(_targetPosition - position), Vector3.UnitY);

@@ -63,8 +63,8 @@ public sealed class EnemyCarTests
         world.PlacePlayer(new Vector3(0f, 0f, 30f));
         var car = world.Car(Vector3.Zero, BehaviourType.Ram);
         Assert.Equal(
-            (ZEQ.City.CityVehicleUnits.EnemyRamRestSeconds, ZEQ.City.CityVehicleUnits.EnemyRamBackOffDistance, ZEQ.City.CityVehicleUnits.EnemyRamBackOffSeconds),
-            (car.ramRestSeconds, car.ramBackOffDistance, car.ramBackOffSeconds));
+            (ZEQ.City.CityVehicleUnits.EnemyRamRestSeconds, ZEQ.City.CityVehicleUnits.EnemyRamBackOffDistance, ZEQ.City.CityVehicleUnits.EnemyRamBackOffSeconds, ZEQ.City.CityVehicleUnits.EnemyRamWaitSeconds),
+            (car.ramRestSeconds, car.ramBackOffDistance, car.ramBackOffSeconds, car.ramWaitSeconds));
 
         world.Host.RunUntil(() => world.Player.Hits.Count == 1, 800, "the first ram");
         Assert.True(Stopped(car));
@@ -82,15 +82,26 @@ public sealed class EnemyCarTests
         world.Host.RunUntil(
             () =>
             {
-                Assert.Equal(ranPast ? 1f : -1f, car.movement!.PhysicsAccelerateInput);
                 farthest = MathF.Max(farthest, car.DistanceRemain);
-                return !car.BacksOffFromRam;
+                if (!car.BacksOffFromRam)
+                {
+                    return true;
+                }
+
+                Assert.Equal(ranPast ? 1f : -1f, car.movement!.PhysicsAccelerateInput);
+                return false;
             },
             (int)(car.ramBackOffSeconds / EnemyWorld.Step) + 2,
             "the back-off to end");
         Assert.InRange(farthest, car.ramBackOffDistance, car.ramBackOffDistance + 3f);
+
+        // Lined up there, it waits before its next run.
+        Assert.True(car.WaitsForNextRun);
+        world.RunSeconds(car.ramWaitSeconds - 0.2f);
+        Assert.True(car.WaitsForNextRun);
+        world.Host.RunUntil(() => car.IsMoving, 20, "the next run");
         world.Host.RunFrames(2);
-        Assert.True(car.IsMoving && !car.BacksOffFromRam);
+        Assert.True(car.IsMoving && !car.BacksOffFromRam && !car.WaitsForNextRun);
         if (ranPast)
         {
             Assert.True(Vector3.Dot(car.Transform.Forward, heading) > 0.95f, "the car drove on straight away");
@@ -125,7 +136,7 @@ public sealed class EnemyCarTests
         world.Host.RunUntil(() => !car.BacksOffFromRam, (int)(car.ramBackOffSeconds / EnemyWorld.Step) + 2, "the back-off to end");
         var toPlayer = Vector3.Normalize((world.Player.Transform.Position - car.Transform.Position) with { Y = 0f });
         Assert.True(Vector3.Dot(car.Transform.Forward, toPlayer) > 0.9f, $"forward {car.Transform.Forward}, to the player {toPlayer}");
-        world.Host.RunUntil(() => world.Player.Hits.Count == 2, 600, "the second ram");
+        world.Host.RunUntil(() => world.Player.Hits.Count == 2, 600 + (int)(car.ramWaitSeconds / EnemyWorld.Step), "the second ram");
     }
 
     [Fact]
@@ -143,6 +154,7 @@ public sealed class EnemyCarTests
         int frames = world.Host.RunUntil(() => !car.BacksOffFromRam, (int)(car.ramBackOffSeconds / EnemyWorld.Step) + 2, "the back-off to end");
         Assert.True(car.DistanceRemain < car.ramBackOffDistance);
         Assert.InRange(frames * EnemyWorld.Step, car.ramBackOffSeconds - 0.1f, car.ramBackOffSeconds + 0.1f);
+        world.Host.RunUntil(() => car.IsMoving, (int)(car.ramWaitSeconds / EnemyWorld.Step) + 2, "the next run");
         world.Host.RunFrames(2);
         Assert.Equal(1f, car.movement!.PhysicsAccelerateInput);
     }
