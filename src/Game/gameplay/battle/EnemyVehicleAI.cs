@@ -94,7 +94,6 @@ public class EnemyVehicleAI : BaseVehicle
     protected int _indexCorner;
     protected Vector3 _moveDirection;
 
-    /// <summary>The movement's absolute forward speed, which also sets the ramming damage.</summary>
     /// <summary>
     /// The back-out's count: seconds a car may drive forward into something its rays do not see (a
     /// kerb, a low prop, a wall met at a slant) without making speed before it backs out, and the
@@ -108,6 +107,7 @@ public class EnemyVehicleAI : BaseVehicle
     /// <summary>A ram car has backed off and waits for its next run.</summary>
     public bool WaitsForNextRun => _ramLinedUp && !IsMoving;
 
+    /// <summary>The movement's absolute forward speed, which also sets the ramming damage.</summary>
     public override float CurrentSpeed
     {
         get => EngineObject.Exists(movement) ? movement.CurrentSpeed : 0f;
@@ -433,9 +433,10 @@ public class EnemyVehicleAI : BaseVehicle
     }
 
     // Away from the player until the car is its distance off or its time is up; there it waits,
-    // lined up, and then the driving step sends it at the player again for the next ram. From a player ahead it reverses, the wheels
-    // turned against the player's side so that the nose swings round to the player and the next run
-    // comes head on; a car that ran past drives on straight, as reversing would shove the player.
+    // lined up, and then the driving step sends it at the player again for the next ram. From a
+    // player ahead it reverses, the wheels turned against the player's side so that the nose swings
+    // round to the player and the next run comes head on; a car that ran past drives on straight,
+    // as reversing would shove the player.
     private void BackOff(Vector3 position)
     {
         _ramBackOffLeft -= Time.FixedDeltaTime;
