@@ -273,6 +273,7 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
     public async Task Bystanders_ThirtySecondsAmongPeopleAndTraffic_WithNoEnemyNearAndNoFireKey_TheGunsKillNone()
     {
         await using var run = Playthrough.Start(seed: 41);
+        var random = new Random(41);
         run.BootToHome();
         run.PlayFromHome();
         var battle = Battle!;
@@ -305,7 +306,8 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
         try
         {
             // On foot to a car, then at the wheel from one traffic spawn to the farthest other, the
-            // fire key never pressed, until half a minute was spent with no enemy within the guns' reach.
+            // fire key never pressed, until half a minute was spent with no enemy within the guns' reach;
+            // a level-up from the enemies the guns brought down on the way is answered with a pick.
             var driver = new ScriptedDriver(run);
             var lanes = battle.MapDetail!.VehicleSpawnPositions!;
             System.Numerics.Vector3? goal = null;
@@ -313,7 +315,7 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
                 "30 s among the people and the traffic with no enemy near",
                 () => framesAlone * run.FrameStep >= 30 || !battle.IsPlayable,
                 (int)(240 / run.FrameStep),
-                () =>
+                run.Picking(random, () =>
                 {
                     enemyNear = EnemyWithin(battle, player.AttackRange + 2f);
                     framesAlone += enemyNear ? 0 : 1;
@@ -330,7 +332,7 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
                     }
 
                     driver.DriveTo(goal.Value, 6f);
-                });
+                }));
         }
         finally
         {

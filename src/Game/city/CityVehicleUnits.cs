@@ -38,6 +38,25 @@ public static class CityVehicleUnits
     /// <summary>Speed in metres per second under which an enemy car with its throttle held goes nowhere.</summary>
     public const float EnemyStuckSpeed = 1f;
 
+    /// <summary>Seconds a ram car stands where it rammed before it backs off.</summary>
+    public const float EnemyRamRestSeconds = 1f;
+
+    /// <summary>
+    /// How far from the player, in metres, a ram car backs off for its next run: beyond the 7 of a
+    /// large car's blast, and room enough to be back at ramming speed when it arrives. Reversing at
+    /// about 10 m/s², a car is there in some 2 s.
+    /// </summary>
+    public const float EnemyRamBackOffDistance = 15f;
+
+    /// <summary>The longest a ram car backs off, in seconds, when something behind it holds it short of its distance.</summary>
+    public const float EnemyRamBackOffSeconds = 3f;
+
+    /// <summary>
+    /// Seconds a ram car that has backed off waits, lined up, before its next run: a player who
+    /// drives on gets away in that time, one who stands is rammed some four times a minute.
+    /// </summary>
+    public const float EnemyRamWaitSeconds = 10f;
+
     /// <summary>How many parked cars a battle places.</summary>
     public const int ParkedCars = 4;
 
@@ -64,6 +83,10 @@ public static class CityVehicleUnits
         gun.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.5f);
         car.attack = gun.AddComponent<EnemyCarAttack>();
         car.rayDistance = EnemyRayDistance;
+        car.ramRestSeconds = EnemyRamRestSeconds;
+        car.ramBackOffDistance = EnemyRamBackOffDistance;
+        car.ramBackOffSeconds = EnemyRamBackOffSeconds;
+        car.ramWaitSeconds = EnemyRamWaitSeconds;
         // Population control recycles the cars that fell behind or got stuck, as it does the people on foot.
         VehicleDespawnUnitChecker.AttachTo(car, EnemyStuckSeconds, EnemyStuckSpeed);
         return template;

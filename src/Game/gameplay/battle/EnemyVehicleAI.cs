@@ -13,7 +13,9 @@ using Engine.Scheduling;
 /// ahead of the player's car when blockading), feels its way with two forward rays, backs off when
 /// both are blocked close ahead, matches the player's speed while blockading, stops near the player
 /// as its behaviour says and drives on when the player gets away, rams what it touches and shoots
-/// at the player with its vehicle weapon.
+/// at the player with its vehicle weapon. A ram car, once it has rammed (or come within
+/// <see cref="StopDistance"/>), rests a moment, backs off to <see cref="ramBackOffDistance"/> (in
+/// reverse, nose round to the player, unless it ran past), waits there and comes at the player again.
 /// </summary>
 /// <remarks>
 /// Pooled. The attack runs each frame and the driving each physics step while the car is alive;
@@ -55,14 +57,17 @@ public class EnemyVehicleAI : BaseVehicle
     /// <summary>Length of the two avoidance rays (template).</summary>
     public float rayDistance = 8f;
 
-    /// <summary>Seconds a ram car stands where it rammed before it goes after a player who got away (template).</summary>
-    public float ramRestSeconds = 20f;
+    /// <summary>Seconds a ram car stands where it rammed, the hit landed, before it backs off (template).</summary>
+    public float ramRestSeconds = 1f;
 
-    /// <summary>
-    /// Seconds a car may drive forward into something its rays do not see (a kerb, a low prop, a wall
-    /// met at a slant) without making speed before it backs out (template).
-    /// </summary>
-    public float wedgedSeconds = 2f;
+    /// <summary>How far from the player, in metres, a ram car backs off after its ram before it comes at the player again (template).</summary>
+    public float ramBackOffDistance = 15f;
+
+    /// <summary>The longest a ram car backs off, in seconds, when something behind it keeps it short of its distance (template).</summary>
+    public float ramBackOffSeconds = 3f;
+
+    /// <summary>Seconds a ram car that has backed off waits there, lined up, before its next run (template).</summary>
+    public float ramWaitSeconds = 10f;
 
     /// <summary>Seconds a wedged car backs out before it turns off (template).</summary>
     public float backOutSeconds = 1f;
@@ -70,15 +75,13 @@ public class EnemyVehicleAI : BaseVehicle
     /// <summary>Seconds a car that backed out drives on at full lock to the target's side, to come at it by another line (template).</summary>
     public float turnOffSeconds = 1f;
 
-    /// <summary>Body speed in metres per second under which a car driving forward counts as making none (template).</summary>
-    public float wedgedSpeed = 1f;
-
-    private float _wedgedTimer;
     private float _backOutLeft;
     private float _turnOffLeft;
     private float _turnOffSteer;
 
     private float _stoppedSeconds;
+    private float _ramBackOffLeft;
+    private bool _ramLinedUp;
 
     protected PlayerController? _player;
     protected Ray _rayRight;
@@ -90,6 +93,19 @@ public class EnemyVehicleAI : BaseVehicle
     protected Vector3 _targetPosition;
     protected int _indexCorner;
     protected Vector3 _moveDirection;
+
+    /// <summary>
+    /// The back-out's count: seconds a car may drive forward into something its rays do not see (a
+    /// kerb, a low prop, a wall met at a slant) without making speed before it backs out, and the
+    /// body speed in metres per second under which it makes none (template).
+    /// </summary>
+    public StuckDetector Wedged = new(seconds: 2f, speed: 1f);
+
+    /// <summary>A ram car is backing away from the player after its ram.</summary>
+    public bool BacksOffFromRam => _ramBackOffLeft > 0f;
+
+    /// <summary>A ram car has backed off and waits for its next run.</summary>
+    public bool WaitsForNextRun => _ramLinedUp && !IsMoving;
 
     /// <summary>The movement's absolute forward speed, which also sets the ramming damage.</summary>
     public override float CurrentSpeed
@@ -106,7 +122,7 @@ public class EnemyVehicleAI : BaseVehicle
 
     /// <summary>
     /// The car stands where its behaviour stopped it and waits for no distance: a car without
-    /// behaviour never drives again by itself, a ram car only after its rest; a recycle brings either back.
+    /// behaviour never drives again by itself, a ram car only when its rest is over; a recycle brings either back.
     /// </summary>
     public bool StoppedForGood => !IsMoving && BehaviourType is ZEQ.BehaviourType.Ram or ZEQ.BehaviourType.None;
 
@@ -145,9 +161,11 @@ public class EnemyVehicleAI : BaseVehicle
         }
 
         _player = BattleController.IsNotNull ? BattleController.Instance?.MainPlayer : null;
-        _wedgedTimer = 0f;
+        Wedged.Reset();
         _backOutLeft = 0f;
         _turnOffLeft = 0f;
+        _ramBackOffLeft = 0f;
+        _ramLinedUp = false;
         StartRoutine(DelayToChase());
     }
 
@@ -222,6 +240,8 @@ public class EnemyVehicleAI : BaseVehicle
     public void StopMove()
     {
         IsMoving = false;
+        _ramBackOffLeft = 0f;
+        _ramLinedUp = false;
         if (EngineObject.Exists(movement))
         {
             movement.SetAccelerateInput(0f);
@@ -269,25 +289,38 @@ public class EnemyVehicleAI : BaseVehicle
 
         if (!IsMoving)
         {
-            // A ram car rests a while where it rammed, then goes after a player who got away: left
-            // standing, it would hold its place under the car cap for the rest of the battle.
             _stoppedSeconds += Time.FixedDeltaTime;
             IsMoving = BehaviourType switch
             {
                 ZEQ.BehaviourType.ChaseAndShoot => _distanceRemain > ChaseRestartDistance,
-                ZEQ.BehaviourType.Ram => _stoppedSeconds >= ramRestSeconds && _distanceRemain > ChaseRestartDistance,
+                ZEQ.BehaviourType.Ram => _stoppedSeconds >= (_ramLinedUp ? ramWaitSeconds : ramRestSeconds),
                 ZEQ.BehaviourType.Blockade => _distanceRemain > StopDistance,
                 _ => false,
             };
+
+            // A ram car that stood beside the player would soak up the player's fire there and go up
+            // in the player's face; it backs off for another run instead.
+            if (IsMoving && BehaviourType == ZEQ.BehaviourType.Ram)
+            {
+                _ramBackOffLeft = _ramLinedUp ? 0f : ramBackOffSeconds;
+                _ramLinedUp = false;
+            }
         }
 
         if (IsMoving)
         {
             _stoppedSeconds = 0f;
-            Steer(position);
-            if (BehaviourType != ZEQ.BehaviourType.ChaseAndShoot && _distanceRemain <= StopDistance)
+            if (_ramBackOffLeft > 0f)
             {
-                StopMove();
+                BackOff(position);
+            }
+            else
+            {
+                Steer(position);
+                if (BehaviourType != ZEQ.BehaviourType.ChaseAndShoot && _distanceRemain <= StopDistance)
+                {
+                    StopMove();
+                }
             }
         }
 
@@ -399,6 +432,32 @@ public class EnemyVehicleAI : BaseVehicle
         _moveDirection = _targetPosition - position;
     }
 
+    // Away from the player until the car is its distance off or its time is up; there it waits,
+    // lined up, and then the driving step sends it at the player again for the next ram. From a
+    // player ahead it reverses, the wheels turned against the player's side so that the nose swings
+    // round to the player and the next run comes head on; a car that ran past drives on straight,
+    // as reversing would shove the player.
+    private void BackOff(Vector3 position)
+    {
+        _ramBackOffLeft -= Time.FixedDeltaTime;
+        if (_distanceRemain >= ramBackOffDistance)
+        {
+            _ramBackOffLeft = 0f;
+        }
+
+        if (_ramBackOffLeft <= 0f)
+        {
+            StopMove();
+            _ramLinedUp = true;
+            return;
+        }
+
+        float angle = Vector3.SignedAngle(Transform.Forward, Flat(_targetPosition - position), Vector3.UnitY);
+        bool ahead = MathF.Abs(angle) <= 90f;
+        movement!.SetAccelerateInput(ahead ? -1f : 1f);
+        movement.SetSteerInput(ahead ? -angle / CarMovement.SteerJoystickAngle : 0f);
+    }
+
     private void Steer(Vector3 position)
     {
         var mover = movement!;
@@ -440,17 +499,9 @@ public class EnemyVehicleAI : BaseVehicle
             return;
         }
 
-        float speed = EngineObject.Exists(rigidBody) ? rigidBody!.Velocity.Length() : CurrentSpeed;
-        if (throttle <= 0f || speed >= wedgedSpeed)
+        if (Wedged.Step(!(throttle <= 0f), StuckDetector.SpeedOf(this), dt))
         {
-            _wedgedTimer = 0f;
-            return;
-        }
-
-        _wedgedTimer += dt;
-        if (_wedgedTimer >= wedgedSeconds)
-        {
-            _wedgedTimer = 0f;
+            Wedged.Reset();
             _backOutLeft = backOutSeconds;
             _turnOffSteer = angle >= 0f ? 1f : -1f;
         }

@@ -6,7 +6,7 @@ using Engine.Mathematics;
 /// The despawn checker of a car that drives on its physics body. A recycled car is moved body and
 /// all: its body is placed on the point, turned toward the player and stilled, so the next physics
 /// step starts from where the car now is. A watchdog also makes the car ready to recycle when it has
-/// gone nowhere for <see cref="stuckSeconds"/> while out of the camera's view, its throttle held (a
+/// gone nowhere for <see cref="Stuck"/>'s seconds while out of the camera's view, its throttle held (a
 /// car wedged between buildings or lying on its roof) or stopped for good (a ram car after its ram):
 /// such a car would otherwise fill a place under the car cap for the rest of the battle, and the
 /// later car waves would never come. The recycle starts it again near the player.
@@ -14,17 +14,14 @@ using Engine.Mathematics;
 /// <remarks>The watchdog counts scaled game time and allocates nothing. Main thread only.</remarks>
 public class VehicleDespawnUnitChecker : DespawnUnitChecker
 {
-    /// <summary>Seconds of throttle without speed, out of view, after which the car is recycled (template).</summary>
-    public float stuckSeconds = 4f;
-
-    /// <summary>Speed in metres per second under which a car with its throttle held counts as going nowhere (template).</summary>
-    public float stuckSpeed = 1f;
-
-    private float _stuckTimer;
     private Transform? _facing;
 
-    /// <summary>Seconds the car has held the throttle without speed out of view, without a break.</summary>
-    public float StuckTimer => _stuckTimer;
+    /// <summary>
+    /// The watchdog's count: seconds of throttle held (or stopped for good) without speed, out of
+    /// view, after which the car is recycled, and the speed in metres per second under which it
+    /// goes nowhere (template).
+    /// </summary>
+    public StuckDetector Stuck = new(seconds: 4f, speed: 1f);
 
     /// <summary>
     /// Puts a new checker on <paramref name="vehicle"/>'s object and makes it the unit's
@@ -34,8 +31,8 @@ public class VehicleDespawnUnitChecker : DespawnUnitChecker
     {
         ArgumentNullException.ThrowIfNull(vehicle);
         var checker = vehicle.SceneObject.AddComponent<VehicleDespawnUnitChecker>();
-        checker.stuckSeconds = stuckSeconds;
-        checker.stuckSpeed = stuckSpeed;
+        checker.Stuck.Seconds = stuckSeconds;
+        checker.Stuck.Speed = stuckSpeed;
         vehicle.DespawnChecker = checker;
         return checker;
     }
@@ -45,7 +42,7 @@ public class VehicleDespawnUnitChecker : DespawnUnitChecker
     {
         base.SetInitialData(owner, target, checkRange, onDespawnSuccess);
         _facing = target;
-        _stuckTimer = 0f;
+        Stuck.Reset();
     }
 
     /// <summary>
@@ -56,7 +53,7 @@ public class VehicleDespawnUnitChecker : DespawnUnitChecker
     public override void UpdatePosition(Vector3 position)
     {
         base.UpdatePosition(position);
-        _stuckTimer = 0f;
+        Stuck.Reset();
         var rotation = Quaternion.Identity;
         if (EngineObject.Exists(_facing))
         {
@@ -98,29 +95,22 @@ public class VehicleDespawnUnitChecker : DespawnUnitChecker
             return;
         }
 
-        if (!GoesNowhere())
-        {
-            _stuckTimer = 0f;
-            return;
-        }
-
-        _stuckTimer += deltaTime;
-        if (_stuckTimer >= stuckSeconds)
+        if (Stuck.Step(TriesOutOfView(out float speed), speed, deltaTime))
         {
             readyToDespawn = true;
         }
     }
 
-    private bool GoesNowhere()
+    // A live enemy car that holds its throttle or is stopped for good, out of the camera's view.
+    private bool TriesOutOfView(out float speed)
     {
-        // The body's own speed: the movement's stands at its last value while no wheel touches the
-        // ground, as on a car lying on its roof.
-        if (UnitOwner is not EnemyVehicleAI { IsAlive: true } car || !(car.HoldsThrottle || car.StoppedForGood)
-            || (EngineObject.Exists(car.rigidBody) ? car.rigidBody!.Velocity.Length() : car.CurrentSpeed) >= stuckSpeed)
+        if (UnitOwner is not EnemyVehicleAI { IsAlive: true } car || !(car.HoldsThrottle || car.StoppedForGood))
         {
+            speed = 0f;
             return false;
         }
 
+        speed = StuckDetector.SpeedOf(car);
         // Never before the player's eyes: a car seen to vanish is worse than one seen stuck.
         var view = CameraController.View;
         return view is null || !view.IsInCameraView(Transform.Position);

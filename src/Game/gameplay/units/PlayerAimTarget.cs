@@ -70,10 +70,11 @@ public class PlayerAimTarget : Behaviour
 
     /// <summary>
     /// The locked target is one the player's guns fire at by themselves: a hostile unit (police,
-    /// gangs, the boss) or a target of the running mission. Passers-by, traffic and props are still
-    /// marked, and the fire key still shoots them, but nothing fires at them unasked.
+    /// gangs, the boss) or a target of the running mission, with no passer-by, traffic car or prop
+    /// on the line of fire to it. Those are still marked, and the fire key still shoots them, but
+    /// nothing fires at them unasked, nor through them.
     /// </summary>
-    public bool MarksAutoFireTarget => HasTarget && IsAutoFireTarget(currentTarget);
+    public bool MarksAutoFireTarget => HasTarget && IsAutoFireTarget(currentTarget) && LineOfFireClear(player, currentTarget!);
 
     /// <summary>True for a living hostile unit or a target of the running mission; false for none.</summary>
     public static bool IsAutoFireTarget(BaseUnit? unit)
@@ -89,6 +90,36 @@ public class PlayerAimTarget : Behaviour
         }
 
         return UnitBattle.Current?.IsMissionTarget(unit) ?? false;
+    }
+
+    // The bullets stop on the first unit they meet: firing by itself past a van beside the player
+    // would shoot the van to a wreck that goes up in the player's face.
+    private bool LineOfFireClear(PlayerController? owner, BaseUnit target)
+    {
+        if (!EngineObject.Exists(owner))
+        {
+            return true;
+        }
+
+        var from = owner!.GetPosition();
+        var line = target.GetPosition() - from;
+        float length = line.Length();
+        if (!(length > 1e-3f))
+        {
+            return true;
+        }
+
+        int count = Physics.RaycastNonAlloc(from, line / length, _hits, length, GameConfig.LayerMask_UnitTakeDamage, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < count; i++)
+        {
+            var unit = _hits[i].Collider?.GetComponentInParent<BaseUnit>();
+            if (unit is not null && !ReferenceEquals(unit, target) && unit.TeamType != ZEQ.TeamType.Player && !unit.IsDied && !IsAutoFireTarget(unit))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The units the last sweep found.</summary>

@@ -29,14 +29,12 @@ public sealed class EnemyCarTests
         Assert.True(car.IsMoving);
     }
 
-    [Theory]
-    [InlineData(BehaviourType.Ram, true)]
-    [InlineData(BehaviourType.None, false)]
-    public void RamAndNone_StopWithinFive_OnlyTheRamCarGoesAfterThePlayerAgain_AfterItsRest(BehaviourType behaviour, bool drivesAgain)
+    [Fact]
+    public void None_StopsWithinFive_AndAfterTheRestartOfItsFirstSecond_NeverDrivesAgain()
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 3f));
-        var car = world.Car(Vector3.Zero, behaviour);
+        var car = world.Car(Vector3.Zero, BehaviourType.None);
 
         world.RunSeconds(0.3f);
         Assert.True(Stopped(car));
@@ -51,10 +49,114 @@ public sealed class EnemyCarTests
         Assert.True(car.DistanceRemain <= EnemyVehicleAI.StopDistance);
 
         world.PlacePlayer(new Vector3(0f, 0f, 120f));
-        world.RunSeconds(2f);
+        world.RunSeconds(30f);
         Assert.True(Stopped(car));
-        world.RunSeconds(car.ramRestSeconds);
-        Assert.Equal(drivesAgain, car.IsMoving);
+        Assert.True(car.StoppedForGood);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARamCar_AfterItsRam_RestsAMoment_BacksOffToItsDistance_ThenComesAtThePlayerAgain(bool ranPast)
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 30f));
+        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+        Assert.Equal(
+            (ZEQ.City.CityVehicleUnits.EnemyRamRestSeconds, ZEQ.City.CityVehicleUnits.EnemyRamBackOffDistance, ZEQ.City.CityVehicleUnits.EnemyRamBackOffSeconds, ZEQ.City.CityVehicleUnits.EnemyRamWaitSeconds),
+            (car.ramRestSeconds, car.ramBackOffDistance, car.ramBackOffSeconds, car.ramWaitSeconds));
+
+        world.Host.RunUntil(() => world.Player.Hits.Count == 1, 800, "the first ram");
+        Assert.True(Stopped(car));
+        world.RunSeconds(car.ramRestSeconds * 0.5f);
+        Assert.True(Stopped(car) && !car.BacksOffFromRam, "the car rests where it rammed");
+        if (ranPast)
+        {
+            // The player behind the car, as when it ran past after a glancing ram: it drives on away.
+            world.PlacePlayer((car.Transform.Position with { Y = 0f }) - (car.Transform.Forward * 6f) + (car.Transform.Right * 1f));
+        }
+
+        var heading = car.Transform.Forward;
+        world.Host.RunUntil(() => car.BacksOffFromRam, 200, "the back-off to start");
+        float farthest = 0f;
+        world.Host.RunUntil(
+            () =>
+            {
+                farthest = MathF.Max(farthest, car.DistanceRemain);
+                if (!car.BacksOffFromRam)
+                {
+                    return true;
+                }
+
+                Assert.Equal(ranPast ? 1f : -1f, car.movement!.PhysicsAccelerateInput);
+                return false;
+            },
+            (int)(car.ramBackOffSeconds / EnemyWorld.Step) + 2,
+            "the back-off to end");
+        Assert.InRange(farthest, car.ramBackOffDistance, car.ramBackOffDistance + 3f);
+
+        // Lined up there, it waits before its next run.
+        Assert.True(car.WaitsForNextRun);
+        world.RunSeconds(car.ramWaitSeconds - 0.2f);
+        Assert.True(car.WaitsForNextRun);
+        world.Host.RunUntil(() => car.IsMoving, 20, "the next run");
+        world.Host.RunFrames(2);
+        Assert.True(car.IsMoving && !car.BacksOffFromRam && !car.WaitsForNextRun);
+        if (ranPast)
+        {
+            Assert.True(Vector3.Dot(car.Transform.Forward, heading) > 0.95f, "the car drove on straight away");
+            Assert.Equal(1f, MathF.Abs(car.movement!.PhysicsSteerInput));
+            return;
+        }
+
+        // Backed off nose to the player, it comes again head on.
+        var toPlayer = Vector3.Normalize((world.Player.Transform.Position - car.Transform.Position) with { Y = 0f });
+        Assert.True(Vector3.Dot(car.Transform.Forward, toPlayer) > 0.95f, $"forward {car.Transform.Forward}, to the player {toPlayer}");
+        Assert.Equal(1f, car.movement!.PhysicsAccelerateInput);
+        world.Host.RunUntil(() => world.Player.Hits.Count == 2, 600, "the second ram");
+        Assert.All(world.Player.Hits, hit => Assert.True(hit.Damage > 0, $"a ram of {hit.Damage}"));
+    }
+
+    [Fact]
+    public void ARamCarRestingBesideThePlayer_AtAnAngle_SwingsItsNoseRoundToThePlayerAsItBacksOff()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 30f));
+        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+        // A longer rest, for the car to stand still before the player is put at its side.
+        car.ramRestSeconds = 4f;
+        world.Host.RunUntil(() => world.Player.Hits.Count == 1, 800, "the first ram");
+        world.Host.RunUntil(() => car.rigidBody!.Velocity.Length() < 0.2f, 150, "the car to stand");
+        // The player 60 degrees off the car's nose, as after a glancing ram.
+        var position = car.Transform.Position with { Y = 0f };
+        var side = (car.Transform.Forward * MathF.Cos(MathF.PI / 3f)) + (car.Transform.Right * MathF.Sin(MathF.PI / 3f));
+        world.PlacePlayer(position + (side * 6f));
+
+        world.Host.RunUntil(() => car.BacksOffFromRam, 200, "the back-off to start");
+        world.Host.RunUntil(() => !car.BacksOffFromRam, (int)(car.ramBackOffSeconds / EnemyWorld.Step) + 2, "the back-off to end");
+        var toPlayer = Vector3.Normalize((world.Player.Transform.Position - car.Transform.Position) with { Y = 0f });
+        Assert.True(Vector3.Dot(car.Transform.Forward, toPlayer) > 0.9f, $"forward {car.Transform.Forward}, to the player {toPlayer}");
+        world.Host.RunUntil(() => world.Player.Hits.Count == 2, 600 + (int)(car.ramWaitSeconds / EnemyWorld.Step), "the second ram");
+    }
+
+    [Fact]
+    public void ARamCarBackingOffIntoAWall_ComesAgainWhenItsBackOffTimeIsUp()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 30f));
+        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+        world.Host.RunUntil(() => world.Player.Hits.Count == 1, 800, "the first ram");
+        // A wall right behind the car where it rammed: it cannot get its distance.
+        var back = car.Transform.Position - (car.Transform.Forward * 4f);
+        world.Wall(back with { Y = 1.5f }, new Vector3(8f, 3f, 1f));
+
+        world.Host.RunUntil(() => car.BacksOffFromRam, 200, "the back-off to start");
+        int frames = world.Host.RunUntil(() => !car.BacksOffFromRam, (int)(car.ramBackOffSeconds / EnemyWorld.Step) + 2, "the back-off to end");
+        Assert.True(car.DistanceRemain < car.ramBackOffDistance);
+        Assert.InRange(frames * EnemyWorld.Step, car.ramBackOffSeconds - 0.1f, car.ramBackOffSeconds + 0.1f);
+        world.Host.RunUntil(() => car.IsMoving, (int)(car.ramWaitSeconds / EnemyWorld.Step) + 2, "the next run");
+        world.Host.RunFrames(2);
+        Assert.Equal(1f, car.movement!.PhysicsAccelerateInput);
     }
 
     [Fact]
@@ -261,7 +363,7 @@ public sealed class EnemyCarPursuitTests
 public sealed class EnemyStepAllocationTests
 {
     [Fact]
-    public void WarmStepsOfTwentyCarsAndTheHelicopter_AllocateNothing()
+    public void WarmStepsOfTwentyCars_RamCarsBackingOff_AndTheHelicopter_AllocateNothing()
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 60f), speed: 12f, driving: true);
@@ -271,9 +373,17 @@ public sealed class EnemyStepAllocationTests
             cars.Add(world.Car(new Vector3(-45f + ((i % 10) * 10f), 0f, (i / 10) * 12f), i % 2 == 0 ? BehaviourType.ChaseAndShoot : BehaviourType.Blockade));
         }
 
+        // Ram cars beside the player: rested, they are backing off while the steps are measured.
+        var rams = new List<EnemyVehicleAI>();
+        for (int i = 0; i < 3; i++)
+        {
+            rams.Add(world.Car(new Vector3(-6f + (i * 6f), 0f, 56f), BehaviourType.Ram));
+        }
+
+        cars.AddRange(rams);
         var boss = world.Helicopter(new Vector3(0f, 8f, -20f));
         world.Wall(new Vector3(0f, 2f, 30f), new Vector3(30f, 4f, 2f));
-        world.RunSeconds(1.5f);
+        world.Host.RunUntil(() => rams.Exists(car => car.BacksOffFromRam), 200, "a ram car to back off");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int step = 0; step < 50; step++)
@@ -339,7 +449,7 @@ public sealed class EnemyCarRecycleTests
         world.RunSeconds(2f);
         Assert.True(car.HoldsThrottle);
         Assert.False(checker.IsReadyToDespawn());
-        world.RunSeconds(checker.stuckSeconds);
+        world.RunSeconds(checker.Stuck.Seconds);
         Assert.True(checker.IsReadyToDespawn());
 
         checker.UpdatePosition(new Vector3(0f, 0f, 30f));
@@ -387,10 +497,10 @@ public sealed class EnemyCarRecycleTests
         checker.Activate(true);
         world.RunSeconds(1.5f);
         world.PlacePlayer(new Vector3(0f, 0f, 60f));
-        world.Host.RunUntil(() => car.StoppedForGood && car.rigidBody!.Velocity.Length() < checker.stuckSpeed, 600, "the ram car to stand");
+        world.Host.RunUntil(() => car.StoppedForGood && car.rigidBody!.Velocity.Length() < checker.Stuck.Speed, 600, "the ram car to stand");
 
-        world.RunSeconds(checker.stuckSeconds + 1.5f);
-        Assert.True(checker.IsReadyToDespawn(), $"stuck {checker.StuckTimer} s, speed {car.rigidBody!.Velocity.Length()}, moving {car.IsMoving}, for good {car.StoppedForGood}, active {checker.IsActivated}");
+        world.RunSeconds(checker.Stuck.Seconds + 1.5f);
+        Assert.True(checker.IsReadyToDespawn(), $"stuck {checker.Stuck.Timer} s, speed {car.rigidBody!.Velocity.Length()}, moving {car.IsMoving}, for good {car.StoppedForGood}, active {checker.IsActivated}");
         checker.UpdatePosition(new Vector3(0f, 0f, 30f));
         car.StartAlive();
         world.RunSeconds(1f);

@@ -109,6 +109,33 @@ public sealed class AimTargetTests
         Assert.Equal(0f, world.PlayerUnit.AttackRange);
     }
 
+    [Fact]
+    public void ALockedEnemy_IsFiredAtByItself_OnlyWhileNoTrafficCarOrPasserByIsOnTheLineOfFire()
+    {
+        using var world = new AimWorld();
+        var enemy = world.Enemy(ZEQ.UnitType.PoliceVehicle, new Vector3(0f, 0f, 12f));
+        world.Vehicles.Host.RunFrames(1);
+        Assert.Same(enemy, world.Aim.currentTarget);
+        Assert.True(world.Aim.MarksAutoFireTarget);
+
+        // A van stopped between the player and the police car, its body up to the guns' height: the bullets would riddle the van.
+        var van = world.Vehicles.Spawn<CarAI>(VehicleFixtures.Sedan, new Vector3(0f, 0.6f, 6f));
+        van.OnInit(VehicleFixtures.Definition("v_van", ZEQ.TeamType.None, VehicleFixtures.SedanLevel()), 1);
+        world.Vehicles.Host.RunFrames(2);
+        Assert.Same(enemy, world.Aim.currentTarget);
+        Assert.False(world.Aim.MarksAutoFireTarget);
+
+        van.Transform.Position = new Vector3(6f, 0.6f, 6f);
+        van.rigidBody!.Position = van.Transform.Position;
+        world.Vehicles.Host.RunFrames(2);
+        Assert.True(world.Aim.MarksAutoFireTarget);
+
+        // Another enemy on the line is no reason to hold fire.
+        world.Enemy(ZEQ.UnitType.PoliceVehicle, new Vector3(0f, 0.6f, 6f));
+        world.Vehicles.Host.RunFrames(2);
+        Assert.True(world.Aim.MarksAutoFireTarget);
+    }
+
     /// <summary>The player world with a unit registry, the injected camera view, a weapon of the given range and the aim marker.</summary>
     private sealed class AimWorld : IDisposable
     {
