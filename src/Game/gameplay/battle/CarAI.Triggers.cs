@@ -109,13 +109,17 @@ public partial class CarAI
                 _lights.Remove(light);
             }
 
-            // A car still waiting at a light it no longer hears (the light's trigger switched off) would
-            // wait for a green that never reaches it: with no light left it drives on.
-            bool waited = drivingTrafficLights && !IsMoving && _stopReason == TrafficStop.RedLight;
-            drivingTrafficLights = false;
-            if (waited && _lights.Count == 0)
+            // Leaving a light it does not listen to keeps the car's wait at the one it does. Left by the
+            // light it waits at (its trigger switched off), the car would wait for a green that never
+            // reaches it: it drives on.
+            if (_lights.Count == 0)
             {
-                CheckToMoveAfter(0f);
+                bool waited = drivingTrafficLights && !IsMoving && _stopReason == TrafficStop.RedLight;
+                drivingTrafficLights = false;
+                if (waited)
+                {
+                    CheckToMoveAfter(0f);
+                }
             }
         }
         else if (other.CompareTag(Tag_Crosswalk))
