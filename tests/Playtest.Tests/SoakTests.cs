@@ -10,7 +10,10 @@ namespace Playtest.Tests;
 /// <summary>
 /// Simulated minutes of a restless player: sticks, buttons, keys, pauses, level-up picks, replays and
 /// returns home, on a fixed seed. Three minutes by default; PLAYTEST_SOAK_MINUTES sets another length.
+/// The memory it watches is the process's managed heap, which runs beside it would grow and shrink too,
+/// so it runs with the process to itself.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     public const string MinutesVariable = "PLAYTEST_SOAK_MINUTES";

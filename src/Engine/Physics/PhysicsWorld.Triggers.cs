@@ -142,13 +142,19 @@ public sealed partial class PhysicsWorld
     }
 
     // The tree lets go of a pair whose two sides both rest (a static trigger and a body asleep in it):
-    // nothing of it moved, so it still touches.
+    // nothing of it moved, so it still touches. A body that fell asleep during this step may have moved
+    // in it, a little, before it slept: its pairs the tree let go of are tested again where it came to rest.
     private void KeepPairsAtRest()
     {
         for (int i = 0; i < _previousPairs.Count; i++)
         {
             var pair = _previousPairs[i];
-            if (!_testedKeys.Contains(pair.Key) && AtRest(pair.A) && AtRest(pair.B) && CanPair(pair.A, pair.B))
+            if (_testedKeys.Contains(pair.Key) || !Resting(pair.A) || !Resting(pair.B) || !CanPair(pair.A, pair.B))
+            {
+                continue;
+            }
+
+            if ((AtRest(pair.A) && AtRest(pair.B)) || StillTouching(pair.A, pair.B))
             {
                 _currentKeys.Add(pair.Key);
                 _currentPairs.Add(pair);
@@ -158,13 +164,47 @@ public sealed partial class PhysicsWorld
 
     private bool AtRest(Collider collider)
     {
+        var body = collider._body;
+        return body is null ? !collider._placed : body.AsleepAtStepStart;
+    }
+
+    // Static and not just placed, or on a body asleep now.
+    private bool Resting(Collider collider)
+    {
         if (collider._world != this || collider._shapes.Count == 0)
         {
             return false;
         }
 
         var body = collider._body;
-        return body is null ? !collider._placed : body.AsleepAtStepStart && body._body is { IsActive: false };
+        return body is null ? !collider._placed : body._body is { IsActive: false };
+    }
+
+    // An exact test of two colliders' shapes at their bodies' poses now.
+    private static bool StillTouching(Collider a, Collider b)
+    {
+        var shapesA = a._shapes;
+        var shapesB = b._shapes;
+        for (int i = 0; i < shapesA.Count; i++)
+        {
+            RigidBodyShape shapeA = shapesA[i];
+            var bodyA = shapeA.RigidBody;
+            var positionA = bodyA.Position;
+            var orientationA = bodyA.Orientation;
+            for (int j = 0; j < shapesB.Count; j++)
+            {
+                RigidBodyShape shapeB = shapesB[j];
+                var bodyB = shapeB.RigidBody;
+                var positionB = bodyB.Position;
+                var orientationB = bodyB.Orientation;
+                if (NarrowPhase.Overlap(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     // The sweep since the last pass, and a search of the tree where its pairs may not hold what the

@@ -109,7 +109,18 @@ public partial class CarAI
                 _lights.Remove(light);
             }
 
-            drivingTrafficLights = false;
+            // Leaving a light it does not listen to keeps the car's wait at the one it does. Left by the
+            // light it waits at (its trigger switched off), the car would wait for a green that never
+            // reaches it: it drives on.
+            if (_lights.Count == 0)
+            {
+                bool waited = drivingTrafficLights && !IsMoving && _stopReason == TrafficStop.RedLight;
+                drivingTrafficLights = false;
+                if (waited)
+                {
+                    CheckToMoveAfter(0f);
+                }
+            }
         }
         else if (other.CompareTag(Tag_Crosswalk))
         {

@@ -62,6 +62,28 @@ public sealed class TrafficCarStopTests
     }
 
     [Fact]
+    public void TheOnlyRedLightLeftWhileWaiting_ByItsTriggerSwitchedOff_LetsTheCarDriveOn_ASecondOneKeepsItWaiting()
+    {
+        using var world = new TrafficWorld();
+        var first = world.Light(40f, false);
+        var second = world.Light(40f, false);
+        var car = world.DrivingCar();
+        world.Until(() => !car.IsMoving, 30f, "the car at the lights");
+        var (heard, ignored) = first.Listeners == 1 ? (first, second) : (second, first);
+
+        // The light the car does not listen to goes: it still waits at the one it hears.
+        ignored.GetComponent<Engine.Physics.BoxCollider>()!.Enabled = false;
+        world.Run(2f);
+        Assert.False(car.IsMoving);
+        Assert.Equal(TrafficStop.RedLight, car.StopReason);
+
+        heard.GetComponent<Engine.Physics.BoxCollider>()!.Enabled = false;
+        world.Until(() => car.Transform.Position.Z > 45f, 10f, "the car past the light that went");
+        Assert.False(car.drivingTrafficLights);
+        Assert.Equal(0, heard.Listeners);
+    }
+
+    [Fact]
     public void ARedLightMetDuringAResumeWait_CancelsTheWait_TheCarWaitsForGreen()
     {
         using var world = new TrafficWorld();
