@@ -92,7 +92,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// Bytes allocated on the stepping thread inside the physics library's own steps so far: its contact,
     /// island and connection tables growing past any size they had before (the facade's contact queue,
     /// filled from inside the step, is warm long before), and the tables a body's teleport queues it in for
-    /// the next step, which grow with the most bodies teleported between two steps. Allocation tests subtract it from a frame's bytes
+    /// the next step, which grow with the most bodies teleported between two steps, and what taking a switched-off
+    /// collider's shapes out of the library costs (the contacts and tree node it drops go back to the library's pools,
+    /// which grow now and then). Allocation tests subtract it from a frame's bytes
     /// to hold our own code to zero; it levels off as a scene's crowd stops finding new peaks.
     /// </summary>
     public long LibraryStepAllocatedBytes { get; private set; }
@@ -390,10 +392,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         {
             // The body stays in the library world, emptied and parked, with the shapes kept beside it:
             // switching the collider on again (a pickup's trigger after its intro) takes both back.
+            // The removal's bytes are the library's, as for a body's shapes (see Rigidbody.Detach).
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < collider._shapes.Count; i++)
             {
                 staticBody.RemoveShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);
             }
+
+            CountLibraryAllocation(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
 
             if (Park(staticBody))
             {
@@ -600,7 +606,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         ShapeBuildAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
 
-    /// <summary>Adds bytes the physics library allocated outside its step (its tables growing on a pose write) to <see cref="LibraryStepAllocatedBytes"/>.</summary>
+    /// <summary>Adds bytes the physics library allocated outside its step (its tables growing on a pose write or a shape's removal) to <see cref="LibraryStepAllocatedBytes"/>.</summary>
     internal void CountLibraryAllocation(long bytes) => LibraryStepAllocatedBytes += bytes;
 
     internal void NoteTeleport(Rigidbody rigidbody)

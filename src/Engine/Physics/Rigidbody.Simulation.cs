@@ -99,11 +99,15 @@ public sealed partial class Rigidbody
     internal void Detach(Collider collider)
     {
         var body = _body!;
+        // Taking a shape out drops its contacts and its node in the collision tree; the library's pools
+        // and island tables behind those grow now and then, so their bytes count with the library's own.
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < collider._shapes.Count; i++)
         {
             body.RemoveShape(collider._shapes[i], MassInertiaUpdateMode.Preserve);
         }
 
+        _world?.CountLibraryAllocation(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         collider._body = null;
         _colliders.Remove(collider);
         RecomputeMass();
