@@ -189,6 +189,9 @@ internal sealed class ScriptedPlayer
     }
 
     // The flat direction away from the living enemies within reach, each weighed by its nearness; zero with none.
+    // How near, in metres, a car coming at the player makes him step off its line.
+    private const float CarSidestepDistance = 18f;
+
     private static Vector2 AwayFromEnemies(BattleController battle, Vector3 at)
     {
         var enemies = battle.EnemyController?.enemyList;
@@ -210,6 +213,24 @@ internal sealed class ScriptedPlayer
             if (distance < ThreatDistance && distance > 1e-3f)
             {
                 sum += new Vector2(d.X, d.Z) / (distance * distance);
+            }
+
+            // A car coming at the player is sidestepped, as a player on foot would: off its line,
+            // on the side the player already stands, rather than running ahead of it.
+            if (enemy is BaseVehicle car && EngineObject.Exists(car.rigidBody) && distance < CarSidestepDistance)
+            {
+                var velocity = Flat(car.rigidBody!.Velocity);
+                float speed = velocity.Length();
+                if (speed > 3f && Vector3.Dot(velocity, d) > 0f)
+                {
+                    var side = new Vector3(-velocity.Z, 0f, velocity.X) / speed;
+                    if (Vector3.Dot(side, d) < 0f)
+                    {
+                        side = -side;
+                    }
+
+                    sum += new Vector2(side.X, side.Z) * 4f / MathF.Max(distance, 1f);
+                }
             }
         }
 
