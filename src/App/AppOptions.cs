@@ -1,5 +1,4 @@
 using System.Globalization;
-using ZEQ.City;
 
 namespace App;
 

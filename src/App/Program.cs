@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using App.Boot;
 using Engine;
 using Engine.Hosting;
 using Engine.Raylib;

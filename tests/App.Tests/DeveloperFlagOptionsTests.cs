@@ -1,4 +1,3 @@
-using App.Boot;
 using Kestrune.Core;
 
 namespace App.Tests;

@@ -3,7 +3,6 @@ using Engine.UI;
 using Kestrune.Core;
 using Playtest.Tests.Harness;
 using ZEQ;
-using ZEQ.City;
 using static Playtest.Tests.Harness.GameSteps;
 
 namespace Playtest.Tests;

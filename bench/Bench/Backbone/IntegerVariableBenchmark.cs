@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Kestrune.Core.Variables;
 
 namespace Bench.Backbone;
 

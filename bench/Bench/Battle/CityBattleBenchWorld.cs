@@ -5,7 +5,6 @@ using Google.Protobuf;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.ZEQ.Blueprint.Proto;
-using ZEQ.City;
 
 namespace Bench.Battle;
 

@@ -5,7 +5,6 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Engine.Physics;
 using Kestrune.Core;
-using ZEQ.City;
 
 namespace Bench.Battle;
 

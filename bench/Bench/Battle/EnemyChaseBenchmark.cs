@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
 using Engine.Physics;
-using ZEQ.City;
 
 namespace Bench.Battle;
 

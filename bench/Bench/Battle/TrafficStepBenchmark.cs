@@ -5,7 +5,6 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
-using ZEQ.City;
 
 namespace Bench.Battle;
 

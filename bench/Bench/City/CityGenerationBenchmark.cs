@@ -4,7 +4,6 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
-using ZEQ.City;
 
 namespace Bench.City;
 

@@ -5,7 +5,6 @@ using Engine.Hosting;
 using Google.Protobuf;
 using Kestrune.Core;
 using Kestrune.Platform.Blueprint.Proto;
-using Kestrune.Platform.Currency;
 using Kestrune.Platform.Model.Proto;
 using Kestrune.Platform.Network.Proto;
 using R3;

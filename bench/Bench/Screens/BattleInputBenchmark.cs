@@ -1,4 +1,3 @@
-using ZEQ.City;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
 using Kestrune.Core;
-using ZEQ.City;
 
 namespace Bench.Screens;
 

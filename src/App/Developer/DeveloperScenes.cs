@@ -1,6 +1,5 @@
 using App.Demo;
 using App.Gallery;
-using ZEQ.City;
 using Engine.Hosting;
 
 namespace App;

@@ -4,8 +4,9 @@ using Engine.Content;
 using Engine.Physics;
 using Engine.Rendering;
 using Kestrune.Platform;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// The asset hub of the game's designer tables with the model views built from primitives: people's meshes

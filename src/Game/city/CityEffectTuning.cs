@@ -1,4 +1,6 @@
-namespace ZEQ.City;
+using ZEQ;
+
+namespace Game.City;
 
 /// <summary>
 /// The city's designer values for the feel of its effects: how the battle camera shakes when a blast

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 public sealed partial class CityGenerator
 {

@@ -4,8 +4,9 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 public sealed partial class CityGenerator
 {

@@ -3,8 +3,9 @@ using Engine;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// Builds the playable city from <see cref="CitySettings"/>: a grid of blocks of mixed sizes split by

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Navigation;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>What the city generator built: the map's root with its description, the road graph and the walkable area's description.</summary>
 public sealed class CityMap

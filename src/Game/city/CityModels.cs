@@ -4,7 +4,7 @@ using Engine;
 using Engine.Rendering;
 using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// Model views built from primitives: people with legs, torso, arms and head, and cars as

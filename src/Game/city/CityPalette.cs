@@ -1,6 +1,7 @@
 using Engine;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>The colours of the city's surfaces and buildings.</summary>
 public static class CityPalette

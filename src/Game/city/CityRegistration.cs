@@ -1,6 +1,7 @@
 using Engine.Hosting;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// Fills a host's layer, tag and navigation area tables with the names the game reads, before any

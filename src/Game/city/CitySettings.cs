@@ -1,4 +1,6 @@
-namespace ZEQ.City;
+using ZEQ;
+
+namespace Game.City;
 
 /// <summary>
 /// What the city generator builds from: its own seed and the sizes of the street grid. The city is a

@@ -1,7 +1,8 @@
 using Engine;
 using Kestrune.Core;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// The city's street population in a battle: the unit registry and population control on the battle

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>Moves the city's train round its closed rail loop at a steady speed, each wagon a fixed distance behind the one before.</summary>
 public sealed class CityTrainMover : Behaviour

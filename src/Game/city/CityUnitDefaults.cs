@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kestrune.Common;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// The unit definitions a battle needs when its tables came without them (a developer scene started

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// The pooled unit templates of one city battle: a pedestrian for each civilian character, a chaser

@@ -4,8 +4,9 @@ using Engine;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// Checks a generated city against what the game relies on: a road graph whose paths join, curves the

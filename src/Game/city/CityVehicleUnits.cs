@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// Unit templates of the city's cars, assembled on the primitive vehicle body of

@@ -1,7 +1,8 @@
 using Google.Protobuf;
 using Kestrune.ZEQ.Blueprint.Proto;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// Checks the designer data files (one blueprint per file, as the server sends them) against their

@@ -1,7 +1,8 @@
 using Google.Protobuf;
 using Kestrune.ZEQ.Blueprint.Proto;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// The mission and level tables of a designer data folder, for a developer battle that starts without

@@ -7,7 +7,7 @@ using Engine.UI.Timeline;
 using Kestrune.Core;
 using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// The mission marker template from the city's marker model: a trigger tagged "MissionCheckPoint"

@@ -3,8 +3,9 @@ using System.Collections.Immutable;
 using System.Globalization;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// The range check of every number in a designer data record: no number may be NaN or infinite, and none

@@ -3,8 +3,9 @@ using Engine;
 using Engine.Content;
 using Engine.Physics;
 using Engine.Rendering;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// The shipped player unit: one body carrying the controller, the carjack flow, a reach trigger for

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// The traffic car's unit template: <see cref="CarAI"/> on a kinematic body (the car moves its own

@@ -1,6 +1,7 @@
 using Engine;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>The first-time tutorial's step asset: the eight steps the screens ask for, in tutorial order, with their hints.</summary>
 public static class TutorialSteps

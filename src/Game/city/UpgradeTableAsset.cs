@@ -1,8 +1,9 @@
 using Engine;
 using Engine.UI;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.City;
 
 /// <summary>
 /// The authored upgrade table: icons for every upgrade id, the designer item lists (the same items

@@ -2,7 +2,7 @@ using Engine;
 using Kestrune.DLC.Implement;
 using Kestrune.Platform;
 
-namespace App.Boot;
+namespace Game.Scenes;
 
 /// <summary>How one boot is put together; the defaults are the desktop game's.</summary>
 public sealed record BootOptions

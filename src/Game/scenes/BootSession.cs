@@ -1,7 +1,7 @@
 using Code.PlayerData;
 using Kestrune.Platform;
 
-namespace App.Boot;
+namespace Game.Scenes;
 
 /// <summary>What a boot made: the process's long-lived objects and where the boot stands.</summary>
 public sealed class BootSession

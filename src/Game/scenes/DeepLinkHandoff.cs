@@ -1,7 +1,6 @@
-using App.Boot;
 using Engine.Hosting;
 
-namespace App;
+namespace Game.Scenes;
 
 /// <summary>
 /// Hands the link the program was opened with to the deep-link receiver, on the main thread, once the

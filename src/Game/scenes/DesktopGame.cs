@@ -3,7 +3,7 @@ using Engine.Hosting;
 using Kestrune.Core;
 using Kestrune.Platform;
 
-namespace App.Boot;
+namespace Game.Scenes;
 
 /// <summary>
 /// The game as the desktop program runs it, and what that program asks of it beside its window: the launch
@@ -83,8 +83,8 @@ public sealed class DesktopGame : IAsyncDisposable
     /// </summary>
     public static int Validate(int? citySeed, string dataFolder)
     {
-        var settings = ZEQ.City.CitySettings.Default with { Seed = citySeed ?? ZEQ.City.CitySettings.DefaultSeed };
-        var findings = ZEQ.City.CityCheck.Run(settings, dataFolder);
+        var settings = Game.City.CitySettings.Default with { Seed = citySeed ?? Game.City.CitySettings.DefaultSeed };
+        var findings = Game.Scenes.Cityview.CityCheck.Run(settings, dataFolder);
         foreach (string finding in findings)
         {
             Console.WriteLine(finding);

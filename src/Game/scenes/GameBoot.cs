@@ -2,9 +2,8 @@ using System.Collections.Immutable;
 using Engine.Hosting;
 using Engine.Scenes;
 using Kestrune.Platform;
-using ZEQ.City;
 
-namespace App.Boot;
+namespace Game.Scenes;
 
 /// <summary>
 /// Puts the game together on a host: registers its scenes and loads "Boot", whose start-up flow ends

@@ -2,7 +2,7 @@ using Engine.Hosting;
 using Engine.Platform;
 using Kestrune.Platform;
 
-namespace App.Boot;
+namespace Game.Scenes;
 
 /// <summary>
 /// The whole program minus its window: points the client at its game server (the one the

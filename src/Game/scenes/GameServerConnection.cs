@@ -1,6 +1,6 @@
 using Kestrune.Platform;
 
-namespace App;
+namespace Game.Scenes;
 
 /// <summary>
 /// Points the platform client at its game server at start-up: the server named by the environment

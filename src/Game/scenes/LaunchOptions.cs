@@ -1,4 +1,5 @@
-namespace App.Boot;
+
+namespace Game.Scenes;
 
 /// <summary>Where one launch of the game keeps its data and finds its server; the defaults are the desktop program's.</summary>
 public sealed record LaunchOptions

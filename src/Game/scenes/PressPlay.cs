@@ -1,6 +1,6 @@
 using Engine.Hosting;
 
-namespace App.Boot;
+namespace Game.Scenes;
 
 /// <summary>
 /// Presses the home's Play once it is there; when asked, walks the player towards the nearest enemy

@@ -12,6 +12,9 @@ internal static class SourceTree
         "global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;";
 
     private static readonly Lazy<string> Root = new(FindRoot);
+
+    // The game's folder namespaces, imported by every project that uses the game (src/Game/GameNamespaces.props).
+    private static readonly Lazy<string> GameUsings = new(ReadGameUsings);
     private static readonly Lazy<CSharpCompilation> GameCompilation = new(() => Compile(ReadGameSources()));
 
     /// <summary>The repository root: the folder holding the solution file.</summary>
@@ -41,7 +44,7 @@ internal static class SourceTree
     public static CSharpCompilation Compile(IEnumerable<(string Path, string Text)> sources)
     {
         var parse = new CSharpParseOptions(LanguageVersion.Preview, preprocessorSymbols: ["LOG_ENABLE", "RELEASE", "NET"]);
-        var trees = new List<SyntaxTree> { CSharpSyntaxTree.ParseText(ImplicitUsings, parse, "obj/GlobalUsings.g.cs") };
+        var trees = new List<SyntaxTree> { CSharpSyntaxTree.ParseText(ImplicitUsings + GameUsings.Value, parse, "obj/GlobalUsings.g.cs") };
         foreach (var (path, text) in sources)
         {
             trees.Add(CSharpSyntaxTree.ParseText(text, parse, path));
@@ -52,6 +55,21 @@ internal static class SourceTree
             trees,
             References(),
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
+    }
+
+    /// <summary>The global usings of src/Game/GameNamespaces.props as C# text.</summary>
+    private static string ReadGameUsings()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot, "src/Game/GameNamespaces.props"));
+        var text = new System.Text.StringBuilder();
+        foreach (var item in props.Descendants("Using"))
+        {
+            string include = (string)item.Attribute("Include")!;
+            string? alias = (string?)item.Attribute("Alias");
+            text.Append(" global using ").Append(alias is null ? include : alias + " = " + include).Append(';');
+        }
+
+        return text.ToString();
     }
 
     private static IEnumerable<(string, string)> ReadGameSources()

@@ -2,7 +2,6 @@ using Game.Tests;
 using Bench.Battle;
 using Engine.Physics;
 using Kestrune.Core;
-using ZEQ.City;
 
 namespace Game.Tests.City;
 

@@ -9,7 +9,6 @@ using Engine.Hosting;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
-using ZEQ.City;
 
 namespace Game.Tests.City;
 

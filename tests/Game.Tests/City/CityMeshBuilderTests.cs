@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using ZEQ.City;
 
 namespace Game.Tests.City;
 

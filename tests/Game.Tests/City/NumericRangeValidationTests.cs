@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using ZEQ.City;
 
 namespace Game.Tests.City;
 

@@ -23,7 +23,7 @@ public sealed class PlayerDriveTests
         var shell = player.vehicle!;
         Assert.True(player.IsControllingVehicle);
         Assert.Same(car, shell.CurrentVehicle);
-        var sedan = ZEQ.City.CityUnitDefaults.Sedan();
+        var sedan = Game.City.CityUnitDefaults.Sedan();
         Assert.Equal(sedan.mass + (4f * sedan.tireMass), player.rigidbody!.Mass);
         Assert.True(shell.collider!.Enabled);
         Assert.False(player.character!.SceneObject.ActiveSelf);
@@ -73,7 +73,7 @@ public sealed class PlayerDriveTests
     {
         using var world = new PlayerDriveWorld(9, CarSpot);
         var player = world.Player;
-        world.Hub.PlayerLevelData!.GetPlayerData(ZEQ.City.CityAssetHub.PlayerId)!.Levels[0].Handling = 20;
+        world.Hub.PlayerLevelData!.GetPlayerData(Game.City.CityAssetHub.PlayerId)!.Levels[0].Handling = 20;
         player.AddUpgradeItem(null);
 
         world.WalkToCar();
@@ -114,7 +114,7 @@ public sealed class ParkedCarTests
             slots.Add(slot);
         }
 
-        var cars = ZEQ.City.CityVehicleUnits.Park(world.Hub.VehicleData!, slots, Vector3.Zero, null, 2);
+        var cars = Game.City.CityVehicleUnits.Park(world.Hub.VehicleData!, slots, Vector3.Zero, null, 2);
         foreach (var car in cars)
         {
             world.Track(car.SceneObject);
@@ -148,14 +148,14 @@ public sealed class PlayerTemplateTests
     public void TheHub_RegistersThePlayerTemplate_AndACopyDrivesOneBodyWithBothMovements()
     {
         using var host = new Engine.Hosting.HeadlessHost(1);
-        ZEQ.City.CityRegistration.Register(host);
+        Game.City.CityRegistration.Register(host);
         var content = Engine.Content.ContentSystem.For(host);
-        var hub = ZEQ.City.CityAssetHub.Create(content);
+        var hub = Game.City.CityAssetHub.Create(content);
 
-        Assert.True(content.Contains(ZEQ.City.PlayerTemplate.ContentKey));
+        Assert.True(content.Contains(Game.City.PlayerTemplate.ContentKey));
         Assert.True(hub.PlayerTemplate!.IsTemplate);
 
-        var player = ZEQ.City.PlayerTemplate.Spawn(hub.PlayerTemplate, null, new Vector3(1f, 0f, 2f));
+        var player = Game.City.PlayerTemplate.Spawn(hub.PlayerTemplate, null, new Vector3(1f, 0f, 2f));
         Assert.False(player.SceneObject.IsTemplate);
         Assert.Equal(new Vector3(1f, 0f, 2f), player.Transform.Position);
         var body = player.rigidbody!;
@@ -165,7 +165,7 @@ public sealed class PlayerTemplateTests
         Assert.Null(player.character.SceneObject.GetComponent<Engine.Physics.Rigidbody>());
         Assert.Same(player, player.driver!.player);
         Assert.False(player.vehicle.SceneObject.ActiveSelf);
-        Assert.Equal(LayerMask.NameToLayer(ZEQ.City.PlayerTemplate.VehiclesLayer), player.vehicle.SceneObject.Layer);
+        Assert.Equal(LayerMask.NameToLayer(Game.City.PlayerTemplate.VehiclesLayer), player.vehicle.SceneObject.Layer);
         Assert.Equal(LayerMask.NameToLayer(CharacterTemplates.CharactersLayer), player.character.SceneObject.Layer);
         Assert.NotNull(player.character.meshRenderer!.SharedMesh);
     }

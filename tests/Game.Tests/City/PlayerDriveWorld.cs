@@ -3,7 +3,6 @@ using Engine;
 using Engine.Hosting;
 using Engine.Physics;
 using Kestrune.Core;
-using ZEQ.City;
 
 namespace Game.Tests.City;
 

@@ -1,5 +1,4 @@
 using Kestrune.Core;
-using Kestrune.Core.Commands;
 using Kestrune.Platform;
 
 namespace Game.Tests.Platform;

@@ -1,4 +1,3 @@
-using ZEQ.City;
 using System.Numerics;
 using Engine.Hosting;
 using Engine.UI;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using ZEQ.City;
 
 namespace Game.Tests.Screens;
 

@@ -5,7 +5,6 @@ using Game.Tests.Battle.Missions;
 using Kestrune.Core;
 using Kestrune.Platform;
 using ZEQ;
-using ZEQ.City;
 using static Game.Tests.Battle.Missions.MissionWorld;
 
 namespace Game.Tests.Screens;

@@ -2,7 +2,6 @@ using Engine;
 using Game.Tests.Platform;
 using Game.Tests.Platform.PlayerModel;
 using Kestrune.Core;
-using ZEQ.City;
 
 namespace Game.Tests.Screens;
 

@@ -31,7 +31,7 @@ public sealed class ResultAndPauseTests : IDisposable
         _world.Dispose();
     }
 
-    private T GetFlowHandler<T>(string name) => (T)typeof(ZEQ.City.ScreenLoopFlow).GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(_world.Flow)!;
+    private T GetFlowHandler<T>(string name) => (T)typeof(Game.Scenes.Battle.ScreenLoopFlow).GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(_world.Flow)!;
 
     private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -66,8 +66,8 @@ public sealed class ResultAndPauseTests : IDisposable
         bool showsBonus = won || bonus > 0;
         Assert.Equal(!showsBonus, result.cashCollectedNoBonus!.ActiveSelf);
         Assert.Equal(showsBonus, result.cashCollectedBonus!.ActiveSelf);
-        Assert.Equal(ZEQ.City.ResultScreenBuilder.RetryCaptions[index], result._buttonRetrySwitcher!.TextComp!.Text);
-        Assert.Equal(ZEQ.City.ResultScreenBuilder.NextCaptions[index], result._buttonNextLevelSwitcher!.TextComp!.Text);
+        Assert.Equal(Game.Scenes.Result.ResultScreenBuilder.RetryCaptions[index], result._buttonRetrySwitcher!.TextComp!.Text);
+        Assert.Equal(Game.Scenes.Result.ResultScreenBuilder.NextCaptions[index], result._buttonNextLevelSwitcher!.TextComp!.Text);
         Assert.Same(result._titleSwitcher!._sprites[index], result._titleSwitcher.Image!.Sprite);
         Assert.Same(result._illustrationSwitcher!._sprites[index], result._illustrationSwitcher.Image!.Sprite);
         Assert.Equal("$ 120", result.cashCollectedNoBonusText!.Text);
@@ -120,7 +120,7 @@ public sealed class ResultAndPauseTests : IDisposable
     [Fact]
     public void Upgrades_CompletesTheStep_StoresFtue_AndAsksHomeWithTheFlag_HomeAsksWithout_BothLeaveTheScreen()
     {
-        var tutorial = ZEQ.City.BattleInterfaceBuilder.PlaceTutorialState();
+        var tutorial = Game.Scenes.Battle.BattleInterfaceBuilder.PlaceTutorialState();
         _world.Screens.Modal.ShowResultUI(EndBattleState.Completed);
         var result = _world.Screens.Modal.LastResult!;
         _world.Click(result._upgradeBtn!);

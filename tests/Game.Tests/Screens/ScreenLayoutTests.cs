@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Tests.Platform;
 using Game.Tests.Platform.PlayerModel;
 using Kestrune.Platform;
-using ZEQ.City;
 
 namespace Game.Tests.Screens;
 

@@ -3,8 +3,8 @@ using Engine;
 using Engine.Diagnostics;
 using Game.Tests.Platform;
 using Kestrune.Core;
-using Kind = ExecuteItemUpgrade.ItemAbilityType;
-using Target = ExecuteItemUpgrade.EffectTargetType;
+using Kind = Game.Gameplay.Screens.Upgrades.ExecuteItemUpgrade.ItemAbilityType;
+using Target = Game.Gameplay.Screens.Upgrades.ExecuteItemUpgrade.EffectTargetType;
 
 namespace Game.Tests.Upgrades;
 

@@ -226,7 +226,7 @@ public sealed class UpgradePickerTests
     public void TappingAChoice_CompletesTheLevelUpStep_InEitherMode(GameMode mode)
     {
         using var world = new UpgradeWorld(UpgradeWorld.NewTable([Weighted("a", 10)]));
-        var tutorial = ZEQ.City.BattleInterfaceBuilder.PlaceTutorialState();
+        var tutorial = Game.Scenes.Battle.BattleInterfaceBuilder.PlaceTutorialState();
         tutorial.GameMode = mode;
 
         world.LevelUp();

@@ -111,7 +111,7 @@ public sealed class UpgradeTableTests : IDisposable
     [Fact]
     public void AuthoredTable_MatchesTheShippedBlueprints_AndItsConditionsNameItsItems()
     {
-        var table = ZEQ.City.UpgradeTableAsset.Create();
+        var table = Game.City.UpgradeTableAsset.Create();
         var folder = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "data", "blueprints");
 
         AssertSame(Parse<Bp.UpgradeItemBlueprint>(folder, "UpgradeItem").UpgradeItems, table.UpgradeDatas);

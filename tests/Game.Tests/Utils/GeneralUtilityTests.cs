@@ -205,7 +205,7 @@ public sealed class GeneralUtilityTests : IDisposable
         using LogCapture capture = Log.Capture();
         Assert.Null(CommonUtils.CreateTemplate<Behaviour>("templates/missing"));
         Assert.True(capture.ContainsText(LogLevel.Error, "templates/missing"));
-        Assert.Null(CoreUtils.LoadDataAsset<Kestrune.Core.Variables.FloatVariable>("vars/missing"));
+        Assert.Null(CoreUtils.LoadDataAsset<Game.Backbone.Core.Variables.FloatVariable>("vars/missing"));
     }
 
     [Fact]

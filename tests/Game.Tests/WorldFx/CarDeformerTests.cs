@@ -147,7 +147,7 @@ public class CarDeformerTests
     public void HardAndRepeatedHits_OnTheShippedCarBody_KeepEveryVertexWithinTheDriftBound_AndTheRoofFacingUp()
     {
         using var host = new HeadlessHost(3);
-        var view = ZEQ.City.CityModels.Car("player car", ZEQ.City.CityModels.CarLook.Civilian, 0);
+        var view = Game.City.CityModels.Car("player car", Game.City.CityModels.CarLook.Civilian, 0);
         var renderer = view.body!.GetComponent<MeshRenderer>()!;
         var rest = (Vector3[])renderer.Mesh!.Vertices.Clone();
         var builtNormals = (Vector3[])renderer.Mesh.Normals!.Clone();

@@ -1,4 +1,3 @@
-using App.Boot;
 using Engine;
 using Kestrune.Core;
 

@@ -1,4 +1,3 @@
-using App.Boot;
 using Google.Protobuf;
 using Kestrune.Game.Common;
 using Kestrune.Platform;

@@ -1,4 +1,3 @@
-using App.Boot;
 using Kestrune.Platform;
 
 namespace App.Tests;

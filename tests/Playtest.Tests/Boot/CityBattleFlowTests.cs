@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Kestrune.Core;
 using Kestrune.Platform;
-using ZEQ.City;
 
 namespace App.Tests;
 

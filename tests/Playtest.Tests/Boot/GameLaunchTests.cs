@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Boot;
 using Engine.Hosting;
 using Kestrune.Platform;
 using Playtest.Tests.Harness;

@@ -1,4 +1,3 @@
-using App;
 using Kestrune.Platform;
 using Kestrune.Platform.Network.Proto;
 using Playtest.Tests.Harness;
@@ -76,7 +75,7 @@ public sealed class GameServerConnectionTests : IDisposable
 
         // The desktop program opens its window while the launch connects: a setting missing must
         // fault the launch before it returns, so the program stops before any window.
-        var launch = App.Boot.GameLaunch.ConnectAsync(new LocalServerStarter());
+        var launch = Game.Scenes.GameLaunch.ConnectAsync(new LocalServerStarter());
         Assert.True(launch.IsFaulted);
         Assert.IsType<ServerSettingMissingException>(launch.Exception!.InnerException);
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Kestrune.Core;
-using ZEQ.City;
 
 namespace App.Tests;
 

@@ -1,4 +1,3 @@
-using App.Boot;
 using Engine.Storage;
 using Kestrune.Core;
 using Kestrune.Platform;

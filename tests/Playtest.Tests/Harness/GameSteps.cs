@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Kestrune.Platform;
-using ZEQ.City;
 
 namespace Playtest.Tests.Harness;
 

@@ -43,7 +43,7 @@ public sealed class CityDriveDemo : Behaviour
     public static void Register(Engine.Scenes.SceneLoader scenes, bool chase = false) =>
         scenes.Register(chase ? ChaseSceneName : SceneName, scene =>
         {
-            var demo = ZEQ.City.CityBattle.Build(scene, null, developerBuild: true).Battle.SceneObject.AddComponent<CityDriveDemo>();
+            var demo = Game.Scenes.Battle.CityBattle.Build(scene, null, developerBuild: true).Battle.SceneObject.AddComponent<CityDriveDemo>();
             demo.chase = chase;
         });
 
@@ -122,10 +122,10 @@ public sealed class CityDriveDemo : Behaviour
         for (int i = 0; i < ChaseCars; i++)
         {
             var side = player.Transform.Right * ((i - 1) * 4f);
-            Spawn<EnemyVehicleAI>(table, ZEQ.City.CityUnitDefaults.PoliceCarId, behind + side - (player.Transform.Forward * (i % 2) * 6f), i == 1 ? ZEQ.BehaviourType.Blockade : ZEQ.BehaviourType.ChaseAndShoot);
+            Spawn<EnemyVehicleAI>(table, Game.City.CityUnitDefaults.PoliceCarId, behind + side - (player.Transform.Forward * (i % 2) * 6f), i == 1 ? ZEQ.BehaviourType.Blockade : ZEQ.BehaviourType.ChaseAndShoot);
         }
 
-        Spawn<EnemyHelicopterAI>(table, ZEQ.City.CityAssetHub.HelicopterId, behind + new Vector3(0f, 8f, 0f), ZEQ.BehaviourType.ChaseAndShoot);
+        Spawn<EnemyHelicopterAI>(table, Game.City.CityAssetHub.HelicopterId, behind + new Vector3(0f, 8f, 0f), ZEQ.BehaviourType.ChaseAndShoot);
     }
 
     private void Spawn<T>(VehicleDataScriptable table, string id, Vector3 position, ZEQ.BehaviourType behaviour)

@@ -75,7 +75,7 @@ public static class DemoUi
 
     private static void BuildList(RectTransform panel, float top)
     {
-        var (scroll, content) = ZEQ.City.ScreenStyle.ScrollColumn(panel, "List", new Vector2(16f, 16f), new Vector2(-36f, -top), new Color(0f, 0f, 0f, 0.35f), 2f, 4);
+        var (scroll, content) = Game.Scenes.Battle.ScreenStyle.ScrollColumn(panel, "List", new Vector2(16f, 16f), new Vector2(-36f, -top), new Color(0f, 0f, 0f, 0.35f), 2f, 4);
         for (int i = 0; i < 30; i++)
         {
             var row = RectTransform.Create("Row " + i.ToString(CultureInfo.InvariantCulture), content);

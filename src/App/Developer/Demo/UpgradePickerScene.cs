@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Scenes;
 using Kestrune.Core;
-using ZEQ.City;
 
 namespace App.Demo;
 

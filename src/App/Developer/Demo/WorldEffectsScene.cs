@@ -3,7 +3,6 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
-using ZEQ.City;
 
 namespace App.Demo;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using App.Boot;
 using Engine;
 using Engine.Rendering;
 using Kestrune.Core;
-using ZEQ.City;
 
 namespace App.Gallery;
 

@@ -7,6 +7,8 @@ using Engine.Rendering;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Backbone.Devtools;
+
 /// <summary>
 /// A developer overlay of the smoothed frame time and rate and, as configured, the quality level, memory
 /// figures and the camera, screen and resolution sizes, drawn on a screen-overlay canvas on top of

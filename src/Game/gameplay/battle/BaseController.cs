@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Base of the battle's service controllers (weapons, items, unit registry, heat, population,
 /// effects, statistics, missions): the battle controller hands each of them itself and the asset

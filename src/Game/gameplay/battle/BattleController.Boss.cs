@@ -1,5 +1,7 @@
 using Shared.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The boss mission's two conditions for the current run: enough missions completed (set here) and
 /// the survival threshold passed (published by the statistics once a second). The boss starts at the

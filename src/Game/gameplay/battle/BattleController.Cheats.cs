@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>The battle controller's developer hooks; their senders exist only in developer builds.</summary>
 public partial class BattleController
 {

@@ -1,6 +1,8 @@
 using Kestrune.Core;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The end of a run: the first outcome ends it once, stops population control and the countdown,
 /// announces <see cref="OnGameEnded"/> and reports the earnings to the battle service. A failed or

@@ -5,6 +5,8 @@ using Engine;
 using Engine.Scheduling;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The battle flow's set-up and start: the controllers are handed the controller and the hub once, the
 /// boss channel is bound and the signals heard; every run then chooses its level from the player's battle

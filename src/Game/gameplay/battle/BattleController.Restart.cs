@@ -5,6 +5,8 @@ using Engine.Scheduling;
 using Kestrune.Core;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Leaving a run: a restart releases the run's units, pickups and missions and starts the level again
 /// in the same scene half a second later (choosing it anew, so an accepted win moves on to the next

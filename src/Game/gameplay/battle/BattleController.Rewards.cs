@@ -2,6 +2,8 @@ using Engine;
 using Engine.Scheduling;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Deaths and completed missions turned into rewards. A death pays the dead unit's experience and heat
 /// when some unit killed it (any unit, not only the player), drops its items and has population control

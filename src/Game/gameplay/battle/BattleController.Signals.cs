@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The signals the battle controller hears, subscribed once at set-up and dropped together when it is
 /// destroyed. A spawn or a death reaches it in the order <see cref="UnitLifeListenerOrder"/> writes down

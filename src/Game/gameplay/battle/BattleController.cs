@@ -7,6 +7,8 @@ using Kestrune.Core;
 using Kestrune.Platform;
 using Shared.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The root of the battle scene that conducts a battle level: its wiring to the other controllers, the
 /// asset hub's look-ups and the battle's state live here; the flow, rewards, restart, end, boss binding,

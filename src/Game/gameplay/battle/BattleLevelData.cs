@@ -1,6 +1,8 @@
 using Code.PlayerData;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>One battle level: its map, heat rating, mission pool, survival time, boss conditions and successor.</summary>
 [Serializable]
 public class BattleLevelData : IBattleLevelRecord

@@ -4,6 +4,8 @@ using Google.Protobuf.Collections;
 using Kestrune.Core;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>The battle level table: designer data, its list overwritten once at start-up from the battle level blueprint.</summary>
 public class BattleLevelScriptable : DataAsset, IBattleLevelTable
 {

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The two conditions that start the boss mission. A published value carries the flags that have
 /// become true; the battle controller copies each true flag into its own record.

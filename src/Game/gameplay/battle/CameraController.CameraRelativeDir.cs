@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 public partial class CameraController
 {
     /// <summary>A screen edge, for points just outside the view.</summary>

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 public partial class CameraController
 {
     /// <summary>What the rig is doing; only <see cref="INTRO"/> and <see cref="PLAY"/> are ever entered.</summary>

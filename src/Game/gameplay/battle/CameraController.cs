@@ -8,6 +8,8 @@ using Engine.Scheduling;
 using Engine.Tweening;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The battle's one camera rig: a drop from high above at each level start, then a smoothed follow
 /// of the player that widens the view with the player's speed, a shake on request, and the viewport

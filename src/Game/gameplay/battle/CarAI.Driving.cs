@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Mathematics;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>The traffic car's physics step: axle points, speed, steering, incline and motion.</summary>
 public partial class CarAI
 {

@@ -1,6 +1,8 @@
 using Kestrune.Core;
 using Engine;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The traffic car's way out of a jam that holds itself: cars that each wait for a car body in their
 /// sensor can close a ring (two turning across each other in a junction, or more), and none of them

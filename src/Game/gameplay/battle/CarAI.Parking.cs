@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>A traffic car's switch to a parked car.</summary>
 public partial class CarAI
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Mathematics;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>The traffic car's routes: planning a new one and advancing the axle points along it.</summary>
 public partial class CarAI
 {

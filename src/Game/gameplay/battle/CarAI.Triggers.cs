@@ -2,6 +2,8 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Physics;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>The traffic car's stops at what enters its sensor, and its resumes when the city objects change.</summary>
 public partial class CarAI
 {

@@ -5,6 +5,8 @@ using Engine.Physics;
 using Engine.Scheduling;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// A civilian traffic car, or a parked one. It picks a random road destination at least
 /// <see cref="MinDistance"/> away, asks the city's road graph for a route and follows it without

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Turns a pickup model into the cash pickup template the drop-item table names: the model's
 /// object gets the <see cref="DropItem"/>, a trigger sphere on the "Items" layer that the player's

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Geometry;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The ray steering the enemy cars and the boss share: two rays forward from the front corners of
 /// the body, and the throttle and steering they give: back off toward the target when both are

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Measures how long its unit has stayed farther from a target (the player) than the despawn
 /// distance, and reports the unit ready to recycle once that time reaches the current heat wave's

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Turns the effect signals of units and bullets into pooled visual effects, and plays the unit
 /// explosion that deals the blast's area damage. Also hands vehicles their smoke, fire and warning

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The registry of the battle's live units and their factory: one list per kind (bosses, enemies,
 /// civilians on foot, vehicles, props) plus every unit, filled by the battle controller as units are

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>The smallest state machine: one current state, entered and left in order, its steps forwarded.</summary>
 public class EnemyFSM
 {

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 public partial class EnemyHelicopterAI
 {
     /// <summary>The boss's states.</summary>

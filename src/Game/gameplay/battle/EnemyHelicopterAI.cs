@@ -5,6 +5,8 @@ using Engine.Geometry;
 using Engine.Mathematics;
 using Engine.Physics;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The boss helicopter: it flies with the arcade helicopter physics toward a point that jitters
 /// around the player, feels its way with two forward rays, shoots at the player, and is driven by a

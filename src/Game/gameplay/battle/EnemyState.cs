@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>A state of an enemy's state machine: the unit and attack it drives and whether it is the running state.</summary>
 public class EnemyState
 {

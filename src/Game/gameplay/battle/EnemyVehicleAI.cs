@@ -8,6 +8,8 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Scheduling;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// A gang or police car sent after the player: it steers straight at the player (or at a point
 /// ahead of the player's car when blockading), feels its way with two forward rays, backs off when

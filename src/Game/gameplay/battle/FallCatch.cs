@@ -5,6 +5,8 @@ using Engine.Navigation;
 using Engine.Physics;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The net below the map: a unit, vehicle or prop of the battle that falls through the ground (or off
 /// it) is put back at the walkable point nearest to where it fell, stopped, with one warning line.

@@ -4,6 +4,8 @@ using Engine;
 using Kestrune.Core;
 using ZEQ.HeatSystem.Local;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The heat rating of a run: kills and missions add heat points, which activate the level's waves in
 /// order; a wave also activates when its own timer runs out. Every activated wave with a positive

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The boss chases and shoots. A hit that kills it ends it; one that brings it to the strafe share
 /// of its health sends it strafing; one that completes the run-away share of loss since it entered

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>The shot-down boss: its weapon is off.</summary>
 public class HelicopterDeadState : EnemyState
 {

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>The boss flies off screen for the run-away time, then chases again; it dies there like anywhere.</summary>
 public class HelicopterRunAwayState : EnemyState
 {

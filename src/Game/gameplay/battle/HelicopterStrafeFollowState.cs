@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>The low-health boss keeps beside the player at the player's pace; only its death ends it.</summary>
 public class HelicopterStrafeFollowState : EnemyState
 {

@@ -4,6 +4,8 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Scheduling;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The pedestrian: after a short idle it walks random sidewalk routes handed out by its path
 /// follower, moving and turning its rigid body in the physics step.

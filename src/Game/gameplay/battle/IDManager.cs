@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>A process-wide counter of free ids; the first id is 1.</summary>
 public static class IDManager
 {

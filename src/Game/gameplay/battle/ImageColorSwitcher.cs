@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>Colours an image by index from a designer list (for the mission indicator: 0 Kill, 1 Transport, 2 EscapeLevel and boss).</summary>
 public class ImageColorSwitcher : Behaviour
 {

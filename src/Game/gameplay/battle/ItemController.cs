@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Drops pickups when a unit dies: cash split into items of a fixed worth, scattered around the
 /// body, each from the object pool; keeps the pickups in the world so that a restart or a return

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Navigation;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// A police or gang member on foot: chases the player with its navigation agent and, once the
 /// player is within its weapon's range, stops, turns to face the player and lets its attack fire.

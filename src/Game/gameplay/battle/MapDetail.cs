@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The description of a city map, on the map's root: the designer's references to its spawners,
 /// parking slots, mission registry, barrels, named buildings and the edges of the playable area.

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 public partial class MapItemColorDebugger
 {
     /// <summary>What a marked map object is.</summary>

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>A designer marker on map objects: a type and size for the designers' view of the map; no behaviour in a running game.</summary>
 public partial class MapItemColorDebugger : Behaviour
 {

@@ -5,6 +5,8 @@ using Kestrune.Core;
 using R3;
 using ZEQ;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The map's mission registry: knows every node a marker may stand on (by the node object's name),
 /// makes the markers from the template at nodes chosen by a pick rule, keeps the activation points of

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>Marks a named building of the map with an id derived from its object name.</summary>
 public class MapObject : Behaviour
 {

@@ -4,6 +4,8 @@ using Engine;
 using Engine.UI;
 using ZEQ;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The head-up display's pointer to the closest mission marker: an arrow turned toward the marker on
 /// the ground, the marker's distance in whole units, and the indicator itself at the marker's screen

@@ -4,6 +4,8 @@ using Kestrune.Core;
 using R3;
 using ZEQ;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Runs the missions of a battle level: at level start every ordinary mission of the level's pool
 /// becomes active with an activation point and the pool's boss mission is set apart; reaching an

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Navigation;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The despawn checker of a unit steered by a navigation agent: a recycled unit's agent is warped
 /// onto the given point and loses its path, so it does not walk back to where it was.

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The developer reports of a population control, composed from what it shows read-only: the
 /// allowances of the current wave against the caps, and the live counts with the waiting requests.

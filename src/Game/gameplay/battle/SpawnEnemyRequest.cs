@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>Population control's request for units: what to create, at which level, with which weapon, how many.</summary>
 public class SpawnEnemyRequest
 {

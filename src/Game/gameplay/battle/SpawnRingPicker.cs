@@ -3,6 +3,8 @@ using Engine;
 using Engine.Navigation;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Population control's spawn-point picker: points on the ring around the player that lie on the
 /// walkable area, mostly ahead of the player and out of the camera's view, snapped to a road lane for

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>A parking slot of the map, filled with a parked car when a level starts.</summary>
 public class SpawnVehiclePoint : Behaviour
 {

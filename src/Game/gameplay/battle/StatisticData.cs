@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>What one run of a level counted; every field starts at 0.</summary>
 [Serializable]
 public class StatisticData

@@ -1,6 +1,8 @@
 using Kestrune.Core;
 using R3;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Counts what happened in a run (kills and wrecks by kind, damage dealt, cash, win bonus, time
 /// survived) and runs the level's survival countdown on game time: it publishes the boss mission's

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Tells when a car has gone nowhere: it keeps trying to move (what "trying" is, its owner says)
 /// while its speed stays under <see cref="Speed"/>, without a break, for <see cref="Seconds"/>.

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>Why a traffic car last stopped; <see cref="None"/> once it drives again.</summary>
 public enum TrafficStop
 {

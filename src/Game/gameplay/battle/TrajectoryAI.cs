@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Moves a target point along routes of the city's road graph for an owner that walks to the point by
 /// itself: picks a random destination tile at least <see cref="minDistance"/> away, plans a route of

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Who hears a unit's spawn or death first (<see cref="OnUnitSpawned"/>, <see cref="OnUnitDied"/>):
 /// population control counts the unit in or out before anything reacts to it, then statistics record

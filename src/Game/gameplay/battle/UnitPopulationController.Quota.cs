@@ -1,6 +1,8 @@
 using Kestrune.Core;
 using ZEQ.HeatSystem.Local;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>The allowance and caps of population control: the current wave sets them, every placement and death keeps the live counts under them.</summary>
 public partial class UnitPopulationController
 {

@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>The developer reports of population control, composed by its <see cref="PopulationReports"/>.</summary>
 public partial class UnitPopulationController
 {

@@ -4,6 +4,8 @@ using Engine.Navigation;
 using Kestrune.Common;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>Where population control puts units: the spawners of the fixed population, the player's start and the heading and distances of the ring its <see cref="SpawnRingPicker"/> searches.</summary>
 public partial class UnitPopulationController
 {

@@ -4,6 +4,8 @@ using Engine;
 using Kestrune.Core;
 using ZEQ.HeatSystem.Local;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// Population control: places the map's fixed population when a level starts, turns the heat
 /// waves' unit sets into police and gang units on a ring around the player under per-kind

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Mathematics;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The despawn checker of a car that drives on its physics body. A recycled car is moved body and
 /// all: its body is placed on the point, turned toward the player and stilled, so the next physics

@@ -1,5 +1,7 @@
 using ZEQ.HeatSystem.Local;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// One heat wave of a run: activates by accumulated heat points or by its own timer, then hands its
 /// unit sets to population control one after another, each once the time since the activation is

@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle;
+
 /// <summary>
 /// The battle's weapon service: turns each announced gun shot into a pooled bullet of the weapon's
 /// template, looks weapons up for the player and the item drops, and cycles the player's weapon on

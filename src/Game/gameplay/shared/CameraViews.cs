@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Shared;
+
 /// <summary>
 /// The camera view of this host for code below the battle (units test points against it): a view a test
 /// injects, else the battle camera rig that registered itself; null without either. Per host, so a new host

@@ -2,6 +2,8 @@ using Engine;
 using Kestrune.Core;
 using Engine.Navigation;
 
+namespace Game.Gameplay.Shared;
+
 /// <summary>
 /// Gameplay configuration of the current host: the layers and navigation area of the physics queries, the
 /// tags that triggers and bullets test, a few fixed constants, and the tunings the server's

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Game.Gameplay.Shared;
+
 /// <summary>The battle camera's viewport test and screen projection, which tests replace with a fake.</summary>
 public interface ICameraView
 {

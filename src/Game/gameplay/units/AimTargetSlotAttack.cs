@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The player's on-foot slot attack: it shoots at the auto-aim marker and fires while the attack stick is held.</summary>
 public class AimTargetSlotAttack : SingleSlotAttack
 {

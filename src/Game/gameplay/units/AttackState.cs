@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>Where a single-slot attack is in one attack: hold, prepare, shoot, reload.</summary>
 public enum AttackState
 {

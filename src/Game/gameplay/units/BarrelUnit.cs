@@ -3,6 +3,8 @@ using Engine;
 using Engine.Rendering;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// An explosive barrel of the city. Any hit blows it up, and its blast damages everything around
 /// it, other barrels included. Barrels belong to the scene: they are never respawned

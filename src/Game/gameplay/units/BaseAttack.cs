@@ -4,6 +4,8 @@ using Engine.Mathematics;
 using Kestrune.Common;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The component through which every armed unit fires: the weapon in use, the owner and the unit
 /// shot at, the cooldown between shots and, for the player only, the magazine and its reload. A gun

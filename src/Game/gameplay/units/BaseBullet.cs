@@ -4,6 +4,8 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A flying gun shot: carried straight by its body's velocity for <see cref="delayDestroyTime"/>
 /// seconds, it damages the units it passes through by the tag of what it touches, pierces up to the

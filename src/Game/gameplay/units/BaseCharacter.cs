@@ -5,6 +5,8 @@ using Engine.Rendering;
 using Engine.Scheduling;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Every unit on foot: pedestrians, gang and police members and the player's body. Adds to the unit
 /// its body, animation driver, skinned mesh and ragdoll, its character definition and level record,

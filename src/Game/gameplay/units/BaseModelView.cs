@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The model view on a vehicle's model template: its bounding size and offset, the body part
 /// effects attach to and an optional effect shown with the model.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Movement component of every unit the player steers: the on-foot body and the vehicles. It has
 /// no physics step of its own; its unit calls <see cref="OnUpdate"/> each frame and

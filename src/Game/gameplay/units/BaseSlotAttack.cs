@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// An attack holding the weapons of one equipment slot: appended without duplicates, in the order
 /// first added, and cycled by a toggle. The player's team announces every weapon change.

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 public partial class BaseUnit
 {
     /// <summary>

@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 public partial class BaseUnit
 {
     /// <summary>

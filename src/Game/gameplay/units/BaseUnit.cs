@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Base of every actor of a battle: the player, pedestrians, police and gang members, cars, the
 /// boss helicopter and barrels. Holds identity, team, level, health and stats, and runs the one

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>A unit definition: its identity and one stat record per level, level 1 first.</summary>
 /// <typeparam name="T">The level record kind.</typeparam>
 [Serializable]

@@ -5,6 +5,8 @@ using Engine.Physics;
 using Engine.Scheduling;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The vehicle's ramming, resistances, hit reactions and death sequence.</summary>
 public partial class BaseVehicle
 {

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Physics;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The vehicle's take-over by the player's shell and its pooled effects.</summary>
 public partial class BaseVehicle
 {

@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Scheduling;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Base unit of everything that drives or flies: traffic and parked cars, enemy and police cars,
 /// the boss helicopter and the player's vehicle shell. Adds to the unit its definition, level and

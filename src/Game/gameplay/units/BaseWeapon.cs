@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The weapon object held in a character's hand: the muzzle point of a gun and, for a bat, a box hit
 /// zone armed during a swing. Each unit the swing touches gets its own copy of the weapon's record,

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>Boosts of the player on foot, filled by upgrade abilities; percents are whole percent points.</summary>
 [Serializable]
 public class BoostPlayerData

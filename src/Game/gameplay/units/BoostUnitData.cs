@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Every boost applied to one unit. The player's controller shares one record between its on-foot
 /// character, its vehicle shell and its attacks, so an upgrade reaches all of them.

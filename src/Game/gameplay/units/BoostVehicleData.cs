@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>Boosts of the player's vehicle, filled by upgrade abilities; whole percent points.</summary>
 [Serializable]
 public class BoostVehicleData

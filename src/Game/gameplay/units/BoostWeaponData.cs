@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>Boosts of one weapon class, filled by upgrade abilities and read by the attacks.</summary>
 [Serializable]
 public class BoostWeaponData

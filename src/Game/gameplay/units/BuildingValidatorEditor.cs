@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Developer tool for checking imported building models, also active outside play. Its loading
 /// and set-up are editor facilities; in the game both do nothing.

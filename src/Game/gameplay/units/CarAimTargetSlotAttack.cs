@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A gun slot of the player's car: fires from a point above the car toward the auto-aim marker, only
 /// at a marked target within the weapon's range (the attack stick does not count). Holds no bat and makes no weapon object.

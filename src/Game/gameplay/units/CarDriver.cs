@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The player's taking over of a car: the nearest car the player touches settles for 0.2 s, then
 /// becomes available with the enter view over it; the enter button starts a timed carjack, at

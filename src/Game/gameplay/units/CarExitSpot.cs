@@ -3,6 +3,8 @@ using Engine;
 using Engine.Navigation;
 using Engine.Physics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Where a player leaving a car stands: the first free, walkable spot of the side it got in, the
 /// other side, behind the car and in front of it; else the walkable point nearest the car. Never in a

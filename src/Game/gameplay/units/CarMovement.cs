@@ -3,6 +3,8 @@ using Engine;
 using Engine.Mathematics;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The movement shared by every vehicle physics: turns the move stick into a throttle and a
 /// steering input in [-1, 1] under the battle's car control style, keeps the reverse and brake

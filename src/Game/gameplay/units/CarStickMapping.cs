@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// How a car turns the move stick into throttle and steering, as units read it from the battle's car control
 /// style (<c>BattleController.ECarControlStyle</c>, which the battle translates).

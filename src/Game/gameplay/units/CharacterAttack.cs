@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The single-slot attack of a gang or police member on foot: its animation driver and its gun and bat hand points.</summary>
 public class CharacterAttack : SingleSlotAttack
 {

@@ -2,6 +2,8 @@ using Engine;
 using Google.Protobuf.Collections;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The character table: designer model entries, and the character definitions that the character
 /// blueprint overwrites once at start-up. Lookups hand out shared records that callers must not change.

@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Level record of pedestrians, police and gang members: a unit level with nothing added.</summary>
 [Serializable]
 public class CharacterLevelData : UnitLevelData

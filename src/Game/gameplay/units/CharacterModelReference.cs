@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Kestrune.Common;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Designer data of one character definition: its unit template and the meshes one of which each spawn wears.</summary>
 [Serializable]
 public class CharacterModelReference

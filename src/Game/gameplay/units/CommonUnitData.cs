@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Identity of a unit definition.</summary>
 [Serializable]
 public class CommonUnitData

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// One hit, made by whoever deals the damage and handed to <see cref="BaseUnit.OnTakeDamage"/> of
 /// each unit hit. Targets never change it: one record may reach several units (an explosion), and

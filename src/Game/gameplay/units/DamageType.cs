@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>Kind of a hit: selects the resistance a vehicle applies and how the push is directed.</summary>
 public enum DamageType
 {

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Population control's despawn component on a unit template; a unit with one counts as
 /// despawnable (<see cref="BaseUnit.IsDespawnableUnit"/>). Its measuring is declared in the battle folder,

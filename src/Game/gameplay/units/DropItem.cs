@@ -6,6 +6,8 @@ using Engine.Scheduling;
 using Engine.Tweening;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A pickup on the ground: cash (a collectible with its quantity) or a weapon. After a short intro
 /// motion it can be collected once its collider switches on, half a second later; the player's

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The drop item table (designer data): one pickup definition per drop kind.</summary>
 public class DropItemDataScriptable : DataAsset
 {

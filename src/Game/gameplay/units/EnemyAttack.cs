@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The attack of an enemy on foot: it shoots at the battle's player, whose aim point its range test and aim use.</summary>
 public class EnemyAttack : CharacterAttack
 {

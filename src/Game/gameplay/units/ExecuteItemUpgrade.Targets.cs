@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>
 /// Scope of the upgrade ability model. The unit model needs only the weapon-boost keys and the
 /// ability type that <see cref="BaseUnit.AddUpgradeItem"/> forwards; the abilities themselves are

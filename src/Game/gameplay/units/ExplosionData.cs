@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>One explosion kind: its damage and radius.</summary>
 [Serializable]
 public class ExplosionData

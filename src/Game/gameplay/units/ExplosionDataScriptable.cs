@@ -2,6 +2,8 @@ using Engine;
 using Google.Protobuf.Collections;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The explosion table: designer data, its list overwritten once at start-up from the explosion blueprint.</summary>
 public class ExplosionDataScriptable : DataAsset
 {

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>The unit tables of the asset hub that on-foot characters read.</summary>
 public partial class GameAssetReferences
 {

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The asset hub: one designer data asset naming the data tables and effect templates the battle
 /// needs. The start-up flow writes the blueprints into the same tables it names.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>A vehicle that flies: it never counts as dead, so hits never end it.</summary>
 public class Helicopter : BaseVehicle
 {

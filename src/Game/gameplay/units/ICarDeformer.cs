@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>Dents the driven car's model on collisions; the screens' deformer implements it.</summary>
 public interface ICarDeformer
 {

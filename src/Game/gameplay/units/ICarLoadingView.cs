@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The progress view over the car the player is taking, as the carjack flow drives it; the battle
 /// canvas implements it, so unit code never names the screens' code.

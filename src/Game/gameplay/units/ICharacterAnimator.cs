@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The animation driver of an on-foot character as units, movements and attacks see it: weapon
 /// layers, aim pose, run and walk parameters, hit and death. The screens' animation component implements it.

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A crosswalk as the traffic cars see it: whether pedestrians are on it and who hears it become
 /// free. Found on a collider tagged "Crosswalk" or its parents.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// How population control sees a unit's despawn checker: it hands the checker its unit, the point
 /// to measure from and the current despawn distance, switches it on, asks every frame whether the

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>What dropped a pickup (the battle's item controller): told when the pickup goes back to its pool.</summary>
 public interface IDropItemOwner
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A blast with area damage, played by the battle's unit-explosion template. Unit and battle code
 /// reach the screens' blast through this interface only.

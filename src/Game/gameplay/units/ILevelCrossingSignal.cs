@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A railway level crossing as the traffic cars see it: whether a train is on it and who hears it
 /// become free. Found on a collider tagged "LevelCrossing" or its parents.

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>A vehicle that may stand parked (a traffic car); a parked one ignores weapons.</summary>
 public interface IParkedCar
 {

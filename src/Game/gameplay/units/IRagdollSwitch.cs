@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Physics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Switches an on-foot character between its animated body and a ragdoll. The screens' ragdoll component implements it.</summary>
 public interface IRagdollSwitch
 {

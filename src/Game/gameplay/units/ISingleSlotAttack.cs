@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>A slot attack that holds one weapon object in a character's hand.</summary>
 public interface ISingleSlotAttack
 {

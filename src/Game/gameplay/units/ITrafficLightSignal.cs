@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A traffic light as the traffic cars see it: whether it shows green, which way it faces and who
 /// hears its changes. Found on a collider tagged "TrafficLight" or its parents.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// What units ask of the battle they fight in: the player, the asset hub and its tables, pooled vehicle
 /// effects, the registry of live units, the missions and the weapon table. The battle controller

@@ -1,6 +1,8 @@
 using Google.Protobuf.Collections;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The upgrade table as the asset hub names it: the table itself lives with the screens, and the
 /// hub reaches it through this contract so that unit code names nothing of theirs.

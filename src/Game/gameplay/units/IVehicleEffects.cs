@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The pooled effects a damaged vehicle shows under its body; the battle's effect pool implements it.</summary>
 public interface IVehicleEffects
 {

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The fire of a burning vehicle wreck, reached by unit and battle code through this interface only.</summary>
 public interface IVehicleFireEffect
 {

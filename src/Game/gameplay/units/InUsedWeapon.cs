@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>One weapon held by a slot attack: its id, its definition (the holder's copy) and its scene object.</summary>
 public class InUsedWeapon
 {

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Shows a mission kind on a marker part by switching its shared material to one of a designer list.
 /// At most one per object.

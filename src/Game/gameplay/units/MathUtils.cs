@@ -4,6 +4,8 @@ using Engine;
 using Engine.Hosting;
 using Engine.Mathematics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Number helpers of the gameplay: percentage boosts, decimal rounding, random ring points.</summary>
 public static class MathUtils
 {

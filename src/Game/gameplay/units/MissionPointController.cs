@@ -5,6 +5,8 @@ using Engine.UI.Timeline;
 using Kestrune.Core;
 using ZEQ;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A mission marker: an activation point that starts a mission, an objective point to reach, or the
 /// marker on a mission's target unit. It measures its distance to the player after all movement each

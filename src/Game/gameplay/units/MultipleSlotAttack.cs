@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// An attack holding one slot attack per equipment slot (separate components of the same template):
 /// switching on, the frame step and set-up reach every slot; firing, range, toggling and the weapon in use are the primary slot's.

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Physics;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A prop that breaks into a pooled broken version (<see cref="NatureDestructionPiece"/>) when a
 /// car or an explosion pushes it; the intact prop is hidden until <see cref="OnGameReset"/>.

@@ -4,6 +4,8 @@ using Engine;
 using Engine.Physics;
 using Engine.Scheduling;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The broken version of a destructible prop: its pieces fly apart, stop colliding after
 /// <see cref="_lifeTime"/> seconds and vanish 3 seconds later. The object stays out of its pool

@@ -1,5 +1,7 @@
 using Engine.Physics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>A physics prop that cars push when they run into it.</summary>
 public class NatureOnHit : NaturePhysicObject
 {

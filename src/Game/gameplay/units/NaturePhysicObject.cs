@@ -3,6 +3,8 @@ using Engine;
 using Engine.Physics;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A scene prop with a body that stands still until the battle camera sees it, then gets pushed by
 /// cars and explosions. Its body stays kinematic (cheap) while out of view; once pushed it stays

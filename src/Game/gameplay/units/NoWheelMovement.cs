@@ -3,6 +3,8 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Physics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A car held up by four <see cref="RaycastWheel"/> springs that turns its body straight toward the
 /// stick's direction and pushes it forward; the brake decelerates it at a fixed rate.

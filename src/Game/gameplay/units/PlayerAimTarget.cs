@@ -3,6 +3,8 @@ using Engine;
 using Engine.Physics;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The player's aim marker: its own position is where the player's attacks shoot and what the
 /// on-foot body turns toward. Without the attack stick it locks onto the nearest target in weapon

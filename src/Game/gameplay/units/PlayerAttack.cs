@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The player's on-foot attack: one slot attack per equipment slot, each single-slot one given the player's animation driver and hand points.</summary>
 public class PlayerAttack : MultipleSlotAttack
 {

@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The player's on-foot body: experience with level-ups, the runtime player stats with the
 /// player's boosts, and the player's on-foot movement and attack.

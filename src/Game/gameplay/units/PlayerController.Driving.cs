@@ -4,6 +4,8 @@ using Engine.Physics;
 using Kestrune.Core;
 using R3;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The player's contacts: the dead zone, cars in reach, ramming and checkpoints.</summary>
 public partial class PlayerController
 {

@@ -2,6 +2,8 @@ using Engine;
 using Engine.Physics;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The player's pickup search: drop items within the magnetism radius fly in, weapons are taken at once.</summary>
 public partial class PlayerController
 {

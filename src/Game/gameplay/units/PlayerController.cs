@@ -7,6 +7,8 @@ using Engine.Scheduling;
 using Kestrune.Core;
 using R3;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The player as one unit of the battle over two bodies: the on-foot character and the vehicle
 /// shell that adopts whatever car the player takes. Exactly one body is shown at a time; the

@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Level record of the player: the unit part from the level's common level, plus the player's own stats.</summary>
 [Serializable]
 public class PlayerLevelData : CharacterLevelData

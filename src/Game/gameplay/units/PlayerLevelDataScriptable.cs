@@ -2,6 +2,8 @@ using Engine;
 using Google.Protobuf.Collections;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The player table: the default player id and model entries (designer data), and the player
 /// definitions that the player-data blueprint overwrites once at start-up.

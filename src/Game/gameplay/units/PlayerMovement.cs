@@ -4,6 +4,8 @@ using Engine.Mathematics;
 using Engine.Physics;
 using PhysicsApi = Engine.Physics.Physics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The player's walking body: the move stick sets a world direction, each physics step checks the
 /// ground, the slope and a step in front, sets the velocity and turns the body toward its target or

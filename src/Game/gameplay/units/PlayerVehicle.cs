@@ -3,6 +3,8 @@ using Engine;
 using Engine.Scheduling;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The player's vehicle shell: one unit of the player that adopts whatever car the player takes
 /// over. The car rides as a passive passenger under the shell's model point while the shell shows

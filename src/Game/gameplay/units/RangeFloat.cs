@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>A configurable range of the developer camera panel: start, end and step.</summary>
 [Serializable]
 public class RangeFloat

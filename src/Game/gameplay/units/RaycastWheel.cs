@@ -4,6 +4,8 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Physics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// One suspension ray of a <see cref="NoWheelMovement"/> car, on a child of the vehicle: where its
 /// ray of rest length touches the ground it pushes the body up like a damped spring, and a front

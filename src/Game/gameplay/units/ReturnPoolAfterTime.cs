@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Returns a pooled effect to its pool once it has lived <see cref="lifeTime"/> seconds of game
 /// time; the count starts again every time the object is taken from the pool (enabled).

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The slot attack of a character: the weapon object held at the hand locator, and an attack state
 /// machine kept in step with the attack animation. A press in Hold starts the animation; the first

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A current/maximum pair (health, experience), shared by reference: the screens keep the unit's
 /// record and read it again on every change.

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Number and time texts of the screens.</summary>
 public static class StringFormatUtils
 {

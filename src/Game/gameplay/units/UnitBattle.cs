@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The battle of this host as units see it (<see cref="IUnitBattle"/>): the battle controller registers
 /// itself when it becomes the host's battle and is forgotten when destroyed, so a new host starts with none.

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units;
+
 /// <summary>Creates a unit's own runtime record of the same kind as its level record.</summary>
 public static class UnitDataFactory
 {

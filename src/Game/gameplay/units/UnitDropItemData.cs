@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>One drop entry of a level: rolled on its own when the unit dies.</summary>
 [Serializable]
 public class UnitDropItemData

@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Stats of one level of a definition; base of the level records. Records of a definition are
 /// shared by every unit of it and never changed; a unit's runtime copy is its own.

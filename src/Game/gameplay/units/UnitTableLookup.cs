@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Shared steps of the unit tables: exact-id search with the logged first-entry fallback, and the blueprint record checks.</summary>
 internal static class UnitTableLookup
 {

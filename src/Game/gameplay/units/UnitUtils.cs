@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Unit groups of the battle and population control's allowance key.</summary>
 public static class UnitUtils
 {

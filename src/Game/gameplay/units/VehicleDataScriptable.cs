@@ -4,6 +4,8 @@ using Kestrune.Common;
 using Kestrune.Core;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The vehicle table: designer model entries and parked-car ids, the car settings (one shared record
 /// per setting id) and the vehicle definitions, split into civilian <see cref="units"/> and enemy-team

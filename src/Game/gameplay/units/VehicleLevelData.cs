@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Level record of a vehicle: the unit part from the level's <c>levels</c> field, plus resistances, nitro, car setting and explosion.</summary>
 [Serializable]
 public class VehicleLevelData : UnitLevelData

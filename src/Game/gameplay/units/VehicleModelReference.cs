@@ -2,6 +2,8 @@ using Engine;
 using Kestrune.Common;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Designer data of one vehicle definition: its unit template and the model templates one of which each spawn shows.</summary>
 [Serializable]
 public class VehicleModelReference

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Mathematics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The model view of a car with wheels: the two axle middles (their distance is the wheelbase a
 /// traffic car steers with) and the front and rear wheel lists it turns and spins.

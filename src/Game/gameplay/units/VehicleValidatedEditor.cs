@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// Developer tool of a developer scene for stepping through imported vehicle models. Loading models
 /// from a folder and saving an inspected model are editor facilities outside the game; in a battle

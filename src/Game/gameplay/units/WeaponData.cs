@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A weapon definition and the level it is used at. The weapon table holds one record per weapon
 /// and hands it out to every holder; a holder that uses the weapon at a level of its own takes a

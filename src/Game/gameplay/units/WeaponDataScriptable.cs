@@ -4,6 +4,8 @@ using Kestrune.Core;
 using Google.Protobuf.Collections;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// The weapon table: designer data that lives for the process, its weapon list overwritten once at
 /// start-up from the weapon blueprint. Lookups hand out the shared records.

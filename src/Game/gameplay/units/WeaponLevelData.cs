@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Stats of one weapon level.</summary>
 [Serializable]
 public class WeaponLevelData

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Marks the muzzle point on a weapon model.</summary>
 public class WeaponModel : Behaviour
 {

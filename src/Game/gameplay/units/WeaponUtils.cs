@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The two hit routines bullets and bats share: one unit behind a touched collider, and every unit in a blast.</summary>
 public static class WeaponUtils
 {

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>Designer data of one weapon id: the held model, the bullet templates and the icon.</summary>
 [Serializable]
 public class WeaponVisualReference

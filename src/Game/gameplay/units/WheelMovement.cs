@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>
 /// A car on the engine's wheel colliders: the turn wheels ease toward the steering angle, the drive
 /// wheels get motor and brake torque from the throttle, and a drift push acts at full lock.

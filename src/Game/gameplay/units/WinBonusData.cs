@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The cash bonuses of a battle: per killed unit kind and per completed mission.</summary>
 [Serializable]
 public class WinBonusData

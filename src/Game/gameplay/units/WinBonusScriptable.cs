@@ -1,6 +1,8 @@
 using Engine;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units;
+
 /// <summary>The win-bonus table: designer data until the blueprint replaces it at start-up.</summary>
 public class WinBonusScriptable : DataAsset
 {

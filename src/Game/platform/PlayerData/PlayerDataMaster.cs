@@ -31,7 +31,7 @@ public class PlayerDataMaster : KruneBehaviour
     /// Scene text that shows the player id and the application version; may be unassigned, in which
     /// case nothing is shown.
     /// </summary>
-    public Kestrune.Core.Variables.StringVariable? VarUserId { get; set; }
+    public Game.Backbone.Core.Variables.StringVariable? VarUserId { get; set; }
 
     protected override void KruneAwake()
     {

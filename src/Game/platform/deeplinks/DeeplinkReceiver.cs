@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Platform.Deeplinks;
+
 /// <summary>
 /// Takes links that opened the app ("vornixa://dl.action/..." or the same path on the web host), parses
 /// them into <see cref="DeeplinksData"/> and raises one per frame, the newest first, to

@@ -1,3 +1,5 @@
+namespace Game.Platform.Deeplinks;
+
 /// <summary>One parsed link: its action text with the parameters, read from the text after the action segment.</summary>
 public class DeeplinksData
 {

@@ -1,7 +1,8 @@
 using Engine;
 using Kestrune.Core;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// Places the battle scene's input side: the tutorial state with its step asset (unless one already

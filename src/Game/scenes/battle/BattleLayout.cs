@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kestrune.UI;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// The battle screen's layout values, one set per layout platform, in canvas units of the 720-unit

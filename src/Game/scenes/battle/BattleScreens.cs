@@ -1,6 +1,7 @@
 using Engine.UI;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>What <see cref="BattleScreensBuilder"/> placed in the battle scene.</summary>
 public sealed class BattleScreens

@@ -3,8 +3,9 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// Places the battle scene's interface: the head-up display with its widgets and eight buttons

@@ -1,4 +1,6 @@
-namespace ZEQ.City;
+using ZEQ;
+
+namespace Game.Scenes.Battle;
 
 /// <summary>What <see cref="BattleWidgetsBuilder"/> placed over the battle: the mission panels with the indicator, the enemy health bars and the carjack view.</summary>
 public sealed record BattleWidgets(MissionUI Missions, MissionIndicator Indicator, EnemyHUD EnemyHud, CarLoadingView CarLoading)

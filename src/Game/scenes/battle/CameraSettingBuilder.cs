@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// The battle camera's tuning panel in the head-up display: the X angle and the offset's height and

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// Shows the carjack ring over the car while a take-over runs: each frame it places the canvas-space

@@ -4,8 +4,9 @@ using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
 using Kestrune.Core;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// The battle Home's Play opens: the city of <see cref="GameSceneBuilder"/> with every battle controller on

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Scenes;
 using Kestrune.Core;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// The stand-in city battle, started without the boot, with the mission and level tables of a designer

@@ -1,8 +1,9 @@
 using Engine;
 using Kestrune.Core;
 using Kestrune.Platform;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// The mission steps of the battle controller's run for the stand-in battle, which the controller does

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>Fades its group in from clear over <see cref="Seconds"/> of real time each time its object is shown (the death screen, which shows while the game slows down).</summary>
 public sealed class FadeInView : Behaviour

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Scenes;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// Builds the battle scene "GameScene": the city map with its walkable area and road graph, the battle

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// Draws the effect overlay's hit flash: the red frame at the screen's edges shows while the flash

@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// The progress of the objective under way on the mission card: the kills done of the kills asked,

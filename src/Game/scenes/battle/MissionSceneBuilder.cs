@@ -1,6 +1,7 @@
 using Engine.Physics;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// Completes the missions of a battle scene: the mission service (added on the battle root when the scene

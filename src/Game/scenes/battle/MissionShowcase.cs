@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// A developer look at the missions: once the level's activation points stand, the player is put a

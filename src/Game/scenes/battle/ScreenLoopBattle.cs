@@ -3,8 +3,9 @@ using Code.PlayerData;
 using Engine;
 using Engine.Rendering;
 using Kestrune.Core;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// A plain battle for the screen loop until the city's battle scene takes its place: a street with

@@ -4,8 +4,9 @@ using Engine.Scenes;
 using Engine.Scheduling;
 using Kestrune.Core;
 using Kestrune.Platform;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// A stand-in for the battle controller's flow where there is no boot to conduct a battle (the plain

@@ -1,7 +1,8 @@
 using Kestrune.Core;
 using Kestrune.Platform;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>A battle's worth of values on the screens, for looking at them without playing.</summary>
 public static class ScreenLoopShowcase

@@ -3,8 +3,9 @@ using Engine;
 using Engine.UI;
 using Engine.UI.Events;
 using Engine.UI.Layout;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// The one look of the game's screens: a 1280×720 reference canvas that scales with the screen's

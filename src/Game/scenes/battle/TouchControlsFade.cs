@@ -1,8 +1,9 @@
 using System.Collections.Immutable;
 using Engine;
 using Engine.UI;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// On the desktop, draws the sticks and round buttons faint while the keyboard drives and at full

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.UI;
 using Kestrune.Core;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Battle;
 
 /// <summary>
 /// The weapon slot beside the swap button: the drawn icon of the weapon kind in the player's

@@ -2,7 +2,7 @@ using Engine;
 using Kestrune.Core;
 using Kestrune.Platform;
 
-namespace App.Boot;
+namespace Game.Scenes.Boot;
 
 /// <summary>
 /// The developer facilities a developer boot adds, kept across scene loads: the developer panel, the input

@@ -5,7 +5,7 @@ using Kestrune.DLC.Implement;
 using Kestrune.Platform;
 using R3;
 
-namespace App.Boot;
+namespace Game.Scenes.Boot;
 
 /// <summary>
 /// The boot scene: the process's one scene root, the dispatchers, one platform-services object and the
@@ -30,20 +30,20 @@ public static class BootScene
         dispatchers.KeepAcrossSceneLoads();
 
         // The tutorial state with its steps, once for the process: home and battle complete steps on it.
-        ZEQ.City.BattleInterfaceBuilder.PlaceTutorialState();
+        Game.Scenes.Battle.BattleInterfaceBuilder.PlaceTutorialState();
 
         if (options.DeveloperBuild)
         {
             BootDevTools.Add();
         }
 
-        var hub = options.AssetHub ?? ZEQ.City.CityAssetHub.Create(Engine.Content.ContentSystem.For(session.Host));
+        var hub = options.AssetHub ?? Game.City.CityAssetHub.Create(Engine.Content.ContentSystem.For(session.Host));
         session.AssetHub = hub;
 
         var services = new SceneObject("Platform Services");
         services.KeepAcrossSceneLoads();
         var player = services.AddComponent<PlayerDataMaster>();
-        player.VarUserId = DataAsset.CreateInstance<Kestrune.Core.Variables.StringVariable>();
+        player.VarUserId = DataAsset.CreateInstance<Game.Backbone.Core.Variables.StringVariable>();
         services.AddComponent<LoginServiceManager>();
         services.AddComponent<GameBlueprintDataServiceManager>();
         services.AddComponent<BlueprintDataLoader>();

@@ -4,7 +4,7 @@ using Engine.UI;
 using Kestrune.Core;
 using Kestrune.Platform;
 
-namespace App.Boot;
+namespace Game.Scenes.Boot;
 
 /// <summary>
 /// The boot canvas: the loading view, whose bar follows the start-up flow's step, and the failure

@@ -6,9 +6,8 @@ using Google.Protobuf;
 using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Platform.Blueprint.Proto;
-using ZEQ.City;
 
-namespace App.Boot;
+namespace Game.Scenes.Boot;
 
 /// <summary>
 /// The shop test screen of a developer boot, kept across scene loads: in the test scene a panel of the
@@ -110,7 +109,7 @@ public static class BootTestScreen
         try
         {
             var collection = new TCollection();
-            collection.DeserializeProto(Utils.ProtoDeserialize<TBlueprint>(File.ReadAllText(path)).ToByteString());
+            collection.DeserializeProto(Kestrune.Core.Utils.ProtoDeserialize<TBlueprint>(File.ReadAllText(path)).ToByteString());
             collection.Init(false);
             return collection;
         }

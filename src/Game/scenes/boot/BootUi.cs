@@ -3,12 +3,12 @@ using Engine;
 using Engine.UI;
 using Engine.UI.Events;
 
-namespace App.Boot;
+namespace Game.Scenes.Boot;
 
 /// <summary>The game's look for the boot and home screens, built from the UI toolkit alone.</summary>
 public static class BootUi
 {
-    public const string GameTitle = ZEQ.City.ScreenStyle.GameTitle;
+    public const string GameTitle = Game.Scenes.Battle.ScreenStyle.GameTitle;
 
     public static readonly Color Backdrop = new(0.06f, 0.07f, 0.11f, 1f);
     public static readonly Color Panel = new(0.11f, 0.13f, 0.19f, 0.96f);
@@ -20,7 +20,7 @@ public static class BootUi
     public static readonly Color Quiet = new(0.26f, 0.29f, 0.37f, 1f);
 
     /// <summary>A screen-space canvas scaled from 1280x720 by the screen's height, stretched over the screen.</summary>
-    public static RectTransform Canvas(string name, int sortingOrder) => ZEQ.City.ScreenStyle.Canvas(name, sortingOrder);
+    public static RectTransform Canvas(string name, int sortingOrder) => Game.Scenes.Battle.ScreenStyle.Canvas(name, sortingOrder);
 
     /// <summary>A filled rectangle stretched over <paramref name="parent"/>.</summary>
     public static RectTransform Fill(RectTransform parent, string name, Color color)

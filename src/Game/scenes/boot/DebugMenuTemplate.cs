@@ -2,9 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Engine.UI.Layout;
-using ZEQ.City;
 
-namespace App.Boot;
+namespace Game.Scenes.Boot;
 
 /// <summary>
 /// The developer menu's screen: its own canvas over everything, the open button in the bottom-left corner,

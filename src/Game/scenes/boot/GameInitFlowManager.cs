@@ -169,9 +169,9 @@ public class GameInitFlowManager : KruneBehaviour
     {
         ServiceLocator.Set<ISaveData, KRSaveData>();
         ServiceLocator.Get<ISaveData>().Init();
-        if (!ServiceLocatorLazy.Instance.WasRegisterSingleton<Kestrune.Core.Commands.IRoutineRunner>())
+        if (!ServiceLocatorLazy.Instance.WasRegisterSingleton<global::Game.Backbone.Core.Commands.IRoutineRunner>())
         {
-            ServiceLocator.Set<Kestrune.Core.Commands.IRoutineRunner, Kestrune.Core.Commands.DispatcherRoutineRunner>();
+            ServiceLocator.Set<global::Game.Backbone.Core.Commands.IRoutineRunner, global::Game.Backbone.Core.Commands.DispatcherRoutineRunner>();
         }
     }
 

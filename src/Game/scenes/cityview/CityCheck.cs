@@ -1,6 +1,7 @@
 using Engine.Hosting;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Cityview;
 
 /// <summary>
 /// The validator as a tool: builds the city of <see cref="CitySettings"/> on a headless host and checks it

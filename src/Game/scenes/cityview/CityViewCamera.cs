@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Cityview;
 
 /// <summary>
 /// Holds the city view's camera at the battle camera's intro-end pose over <see cref="Focus"/>; the

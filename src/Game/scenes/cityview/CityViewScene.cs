@@ -4,8 +4,9 @@ using Engine.Mathematics;
 using Engine.Navigation;
 using Engine.Rendering;
 using Engine.Scenes;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Cityview;
 
 /// <summary>
 /// The city alone, for looking at it: the map of one seed with model views of people at the pedestrian

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Home;
 
 /// <summary>
 /// The home scene: the city skyline at dusk behind the game's title, a top bar with the player's

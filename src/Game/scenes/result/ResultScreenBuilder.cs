@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Engine.UI.Layout;
+using ZEQ;
 
-namespace ZEQ.City;
+namespace Game.Scenes.Result;
 
 /// <summary>
 /// The result screen template: the battle dimmed, a large title and picture by outcome, the heat

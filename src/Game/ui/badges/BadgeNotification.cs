@@ -2,6 +2,8 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 
+namespace Game.Ui.Badges;
+
 /// <summary>
 /// The small counter mark on an interface element: shows the sum of its notifiers' counters while
 /// it is positive and hides at zero or below, fading out over <see cref="fadeOut"/> seconds.

@@ -1,6 +1,8 @@
 using Kestrune.Engine.Utils;
 using R3;
 
+namespace Game.Ui.Badges;
+
 /// <summary>
 /// Feeds a set of badges from a set of counters: each value of each counter (and its current value
 /// when subscribed) recounts every badge, in list order. Constructing a notifier takes its badges

@@ -1,3 +1,5 @@
+namespace Game.Ui.Badges;
+
 /// <summary>A badge: shows the sum of the counters of the notifiers that feed it.</summary>
 public interface IBadgeNotification
 {

@@ -1,5 +1,7 @@
 using R3;
 
+namespace Game.Ui.Badges;
+
 /// <summary>Ties a set of badges to a set of counters: every change of a counter recounts every badge.</summary>
 public interface IBadgeNotifier
 {

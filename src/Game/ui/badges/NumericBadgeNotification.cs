@@ -1,3 +1,5 @@
+namespace Game.Ui.Badges;
+
 /// <summary>A badge that always writes its total, also when it does not fade.</summary>
 public class NumericBadgeNotification : BadgeNotification
 {

@@ -1,5 +1,7 @@
 using Engine.UI;
 
+namespace Game.Ui.Builders;
+
 /// <summary>Single-axis setters and an on-screen test for rectangles.</summary>
 public static class RectTransformExtensions
 {

@@ -1,5 +1,7 @@
 using Engine.UI;
 
+namespace Game.Ui.Builders;
+
 /// <summary>Sets a toggle with or without running its listeners.</summary>
 public static class ToggleExtensions
 {

@@ -1,5 +1,7 @@
 using Engine.UI;
 
+namespace Game.Ui.Buttons;
+
 /// <summary>A graphic that draws nothing yet takes pointer hits over its rectangle: an invisible tap catcher.</summary>
 public sealed class NoneDrawingGraphic : Graphic
 {

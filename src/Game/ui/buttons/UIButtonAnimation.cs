@@ -5,6 +5,8 @@ using Engine.Scheduling;
 using Engine.UI;
 using Engine.UI.Events;
 
+namespace Game.Ui.Buttons;
+
 /// <summary>
 /// Drives the animator on a button's object with the triggers "Down" (press), "Up" (release) and
 /// "Idle" (5 s of game time after each enabling). It acts only while the button is interactable.

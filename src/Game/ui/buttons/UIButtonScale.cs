@@ -4,6 +4,8 @@ using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Events;
 
+namespace Game.Ui.Buttons;
+
 /// <summary>
 /// Press feedback of a button: a press shrinks the object to <see cref="scaleValue"/>, the release
 /// springs it back with an overshoot. It acts only while its object's button is interactable, and

@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Game.Ui.Collections;
+
 /// <summary>
 /// A fixed-capacity ring buffer keeping the last <see cref="Capacity"/> values added, the oldest
 /// overwritten first. Every member holds the buffer's own (re-entrant) lock, so threads may add and

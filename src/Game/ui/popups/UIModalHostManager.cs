@@ -4,11 +4,13 @@ using Engine.Diagnostics;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Ui.Popups;
+
 /// <summary>
 /// The process-wide popup host: opens panels from a template or a content reference, keeps the
 /// panels under the current one on a stack, gives each panel a transparent tap-to-dismiss catcher,
 /// closes the current panel (focusing the one below) or all of them, and announces every panel it
-/// opens on the data channel of <see cref="global::UIModalStateData"/>. Main thread only.
+/// opens on the data channel of <see cref="global::Game.Ui.Popups.UIModalStateData"/>. Main thread only.
 /// </summary>
 /// <remarks>
 /// An open waits for the current top panel to be idle, makes the new panel first, and only then
@@ -22,9 +24,9 @@ public static class UIModalHostManager
     public const string TapToDismissName = "TapToDismiss";
 
     /// <summary>The producer handle on the panel-state channel; it claims the channel on its first publish.</summary>
-    public static ref LazyDataInlet<global::UIModalStateData> UIModalStateData => ref UIModalStateDataSlot.Value;
+    public static ref LazyDataInlet<global::Game.Ui.Popups.UIModalStateData> UIModalStateData => ref UIModalStateDataSlot.Value;
 
-    private static readonly HostSlot<LazyDataInlet<global::UIModalStateData>> UIModalStateDataSlot = new();
+    private static readonly HostSlot<LazyDataInlet<global::Game.Ui.Popups.UIModalStateData>> UIModalStateDataSlot = new();
 
     // The registry the handle claimed its channel in; a retired registry's channels reach nobody new.
     private static readonly HostSlot<DataBindingRegistry?> ClaimedInSlot = new();
@@ -265,7 +267,7 @@ public static class UIModalHostManager
             ClaimedInSlot.Value = registry;
         }
 
-        UIModalStateData.UpdateValue(new global::UIModalStateData { Modal = modal, Action = UIModalAction.Open });
+        UIModalStateData.UpdateValue(new global::Game.Ui.Popups.UIModalStateData { Modal = modal, Action = UIModalAction.Open });
     }
 
     private static bool Exists(UIModal? modal) => modal is not null && modal.IsNotDestroyed && !modal.SceneObject.Host.IsDisposed;

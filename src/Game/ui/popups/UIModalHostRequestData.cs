@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Ui.Popups;
+
 /// <summary>What the popup host should open, built by chained setters; the host never keeps it.</summary>
 /// <typeparam name="T">The panel class to open.</typeparam>
 public sealed class UIModalHostRequestData<T>

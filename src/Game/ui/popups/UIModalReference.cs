@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Content;
 
+namespace Game.Ui.Popups;
+
 /// <summary>A content reference to a panel template; instantiating it yields the copy's panel.</summary>
 public class UIModalReference : AssetReference
 {

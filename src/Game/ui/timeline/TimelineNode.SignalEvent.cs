@@ -1,3 +1,5 @@
+namespace Game.Ui.Timeline;
+
 public partial class TimelineNode
 {
     /// <summary>Listeners of a signal, given the signal's name and the signal.</summary>

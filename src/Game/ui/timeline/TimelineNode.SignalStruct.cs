@@ -1,3 +1,5 @@
+namespace Game.Ui.Timeline;
+
 public partial class TimelineNode
 {
     /// <summary>One named signal of a node: the node's name, the signal and its listeners.</summary>

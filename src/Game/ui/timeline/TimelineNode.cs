@@ -2,6 +2,8 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.UI.Timeline;
 
+namespace Game.Ui.Timeline;
+
 /// <summary>
 /// Plays the timeline player on its object and turns the timeline's signals into named events.
 /// It may play by itself when enabled and rewind when created, and reports the end of every play

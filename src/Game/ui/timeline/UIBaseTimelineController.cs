@@ -4,6 +4,8 @@ using Engine.UI;
 using Engine.UI.Events;
 using Engine.UI.Timeline;
 
+namespace Game.Ui.Timeline;
+
 /// <summary>
 /// Plays the timeline player on its object as an intro or outro, awaitable, holding an interface
 /// input lock while it plays when <see cref="_lockInput"/> is set.

@@ -1,3 +1,5 @@
+namespace Game.Utils.Bits;
+
 /// <summary>
 /// Bit sets in 32-bit and 64-bit integers. A bit is named by its number (taken modulo the width) or by an
 /// enumeration value whose 32-bit number is the bit number; an enumeration of another underlying type fails

@@ -1,3 +1,5 @@
+namespace Game.Utils.Bits;
+
 /// <summary>Marks a field as a set of flags of an enumeration, for editing tools; nothing reads it at run time.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class BitFlagAttribute : Attribute

@@ -1,3 +1,5 @@
+namespace Game.Utils.Bits;
+
 /// <summary>The part of <see cref="Bit"/> most callers need, with the same results.</summary>
 public static class BitHelper
 {

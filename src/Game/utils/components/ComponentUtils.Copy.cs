@@ -3,6 +3,8 @@ using System.Reflection;
 using Engine;
 using Kestrune.Common;
 
+namespace Game.Utils.Components;
+
 public static partial class ComponentUtils
 {
     private const BindingFlags DeclaredInstanceMembers =

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Geometry;
 using Engine.Rendering;
 
+namespace Game.Utils.Components;
+
 public static partial class ComponentUtils
 {
     // The plane z = 0, normal (0, 0, 1).

@@ -2,6 +2,8 @@ using Engine;
 using Engine.Hosting;
 using Engine.Scenes;
 
+namespace Game.Utils.Components;
+
 public static partial class ComponentUtils
 {
     /// <summary>

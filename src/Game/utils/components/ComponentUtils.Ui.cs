@@ -4,6 +4,8 @@ using Engine.Hosting;
 using Engine.UI;
 using Engine.UI.Events;
 
+namespace Game.Utils.Components;
+
 public static partial class ComponentUtils
 {
     /// <summary>When the label exists, shows the value's text (numbers in the invariant culture).</summary>

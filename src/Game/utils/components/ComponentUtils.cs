@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Utils.Components;
+
 /// <summary>
 /// Helpers for components, transforms and layer masks: activation only on change, layers over a
 /// subtree, child searches by name, type or path. Main thread only.

@@ -1,3 +1,5 @@
+namespace Game.Utils.Compression;
+
 /// <summary>The CRC-32 of gzip and zip (IEEE 802.3 polynomial, reflected).</summary>
 internal static class Crc32
 {

@@ -1,5 +1,7 @@
 using System.IO.Compression;
 
+namespace Game.Utils.Compression;
+
 /// <summary>
 /// Whole-buffer raw deflate and gzip, and zlib decompression (the HTTP "deflate" answer encoding).
 /// Decompression stops with an error once the output would pass a cap

@@ -1,3 +1,5 @@
+namespace Game.Utils.Data;
+
 /// <summary>
 /// Creation and loading of data assets. That is design-time work; in the running program every
 /// operation creates nothing and gives none.

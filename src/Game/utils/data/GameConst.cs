@@ -1,3 +1,5 @@
+namespace Game.Utils.Data;
+
 /// <summary>Named constants of the game: tags, keys and reference sizes.</summary>
 public class GameConst
 {

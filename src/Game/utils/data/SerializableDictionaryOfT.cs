@@ -2,6 +2,8 @@ using System.Collections;
 using System.Runtime.InteropServices;
 using Engine;
 
+namespace Game.Utils.Data;
+
 /// <summary>
 /// A dictionary that the engine's serialiser can store: its content is the ordered pair list
 /// <see cref="list"/>, in insertion order; look-ups go through a key-to-position index that is

@@ -1,5 +1,7 @@
 using System.Text;
 
+namespace Game.Utils.Links;
+
 /// <summary>Query-string parameters of link texts, read and written.</summary>
 public static class UrlHelper
 {

@@ -1,3 +1,5 @@
+namespace Game.Utils.Raycasting;
+
 /// <summary>Which physics objects in front of a canvas block its pointer hits.</summary>
 public enum BlockingObjects
 {

@@ -6,6 +6,8 @@ using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Events;
 
+namespace Game.Utils.Raycasting;
+
 /// <summary>
 /// A pointer raycaster for touch screens: each raycast target of its canvas takes touches within a radius
 /// around its rectangle (the canvas-wide radii, or an element's own <see cref="RadiusTouchUI"/>), and of

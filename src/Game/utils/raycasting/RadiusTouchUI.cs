@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Utils.Raycasting;
+
 /// <summary>
 /// Per-element touch radii for <see cref="RadiusRaycaster"/>: how far beyond each edge the element still
 /// takes a touch, and optional inner border offsets that count as the element's own area. Units are the

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
+namespace Game.Utils.Routing;
+
 /// <summary>
 /// Fits an orthographic camera to the screen: its size becomes the larger of the locked height and the
 /// locked width over the screen's aspect, and the camera goes back to where it started. A perspective

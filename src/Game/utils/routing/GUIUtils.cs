@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Utils.Routing;
+
 /// <summary>Calls handlers on ancestors, and editor dialogs that do nothing in the game.</summary>
 public static class GUIUtils
 {

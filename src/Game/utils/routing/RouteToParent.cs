@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI.Events;
 
+namespace Game.Utils.Routing;
+
 /// <summary>
 /// Passes pointer and drag events on to the nearest ancestors that handle the same kind, each kind behind
 /// its own switch (all on by default); with a switch off that kind stops here.

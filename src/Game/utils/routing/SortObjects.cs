@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine;
 
+namespace Game.Utils.Routing;
+
 /// <summary>
 /// Reorders children, arrays and lists of components by object name or by world x. Names compare
 /// culture-aware with the invariant culture, so the order is the same on every machine.

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Rendering;
 
+namespace Game.Utils.Textures;
+
 /// <summary>Image operations on textures: a copy, a centre-crop resize and a letterbox resize, sampled bilinearly.</summary>
 public static class TextureTools
 {

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Hosting;
 using Kestrune.Core;
-using Kestrune.Core.Commands;
 
 namespace Game.Tests.Backbone.Commands;
 

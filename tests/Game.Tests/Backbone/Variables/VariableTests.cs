@@ -2,7 +2,6 @@ using Game.Tests;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Kestrune.Core.Variables;
 
 namespace Game.Tests.Backbone.Variables;
 

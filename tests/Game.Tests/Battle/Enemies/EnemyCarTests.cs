@@ -63,7 +63,7 @@ public sealed class EnemyCarTests
         world.PlacePlayer(new Vector3(0f, 0f, 30f));
         var car = world.Car(Vector3.Zero, BehaviourType.Ram);
         Assert.Equal(
-            (ZEQ.City.CityVehicleUnits.EnemyRamRestSeconds, ZEQ.City.CityVehicleUnits.EnemyRamBackOffDistance, ZEQ.City.CityVehicleUnits.EnemyRamBackOffSeconds, ZEQ.City.CityVehicleUnits.EnemyRamWaitSeconds),
+            (Game.City.CityVehicleUnits.EnemyRamRestSeconds, Game.City.CityVehicleUnits.EnemyRamBackOffDistance, Game.City.CityVehicleUnits.EnemyRamBackOffSeconds, Game.City.CityVehicleUnits.EnemyRamWaitSeconds),
             (car.ramRestSeconds, car.ramBackOffDistance, car.ramBackOffSeconds, car.ramWaitSeconds));
 
         world.Host.RunUntil(() => world.Player.Hits.Count == 1, 800, "the first ram");
@@ -403,10 +403,10 @@ public sealed class EnemyStepAllocationTests
 public sealed class EnemyFactoryTests
 {
     [Theory]
-    [InlineData(UnitType.PoliceVehicle, ZEQ.City.CityUnitDefaults.PoliceCarId, typeof(EnemyVehicleAI))]
-    [InlineData(UnitType.EnemyVehicle, ZEQ.City.CityUnitDefaults.GangCarId, typeof(EnemyVehicleAI))]
-    [InlineData(UnitType.Helicopter, ZEQ.City.CityAssetHub.HelicopterId, typeof(EnemyHelicopterAI))]
-    [InlineData(UnitType.Vehicle, ZEQ.City.CityUnitDefaults.SedanId, typeof(CarAI))]
+    [InlineData(UnitType.PoliceVehicle, Game.City.CityUnitDefaults.PoliceCarId, typeof(EnemyVehicleAI))]
+    [InlineData(UnitType.EnemyVehicle, Game.City.CityUnitDefaults.GangCarId, typeof(EnemyVehicleAI))]
+    [InlineData(UnitType.Helicopter, Game.City.CityAssetHub.HelicopterId, typeof(EnemyHelicopterAI))]
+    [InlineData(UnitType.Vehicle, Game.City.CityUnitDefaults.SedanId, typeof(CarAI))]
     public void TheUnitRegistry_MakesTheCityTemplatesUnits_ReadyToChase(UnitType type, string id, Type expected)
     {
         using var world = new EnemyWorld();

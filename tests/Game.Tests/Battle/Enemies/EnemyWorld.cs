@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.Physics;
-using ZEQ.City;
 
 namespace Game.Tests.Battle.Enemies;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using ZEQ.City;
-using State = EnemyHelicopterAI.EHelicopterState;
+using State = Game.Gameplay.Battle.EnemyHelicopterAI.EHelicopterState;
 
 namespace Game.Tests.Battle.Enemies;
 
@@ -95,7 +94,7 @@ public sealed class HelicopterBossTests
         using var world = new EnemyWorld();
         world.PlacePlayer(Vector3.Zero);
         var boss = Boss(world);
-        var data = world.Hub.VehicleData!.GetVehicleData(ZEQ.City.CityAssetHub.HelicopterId);
+        var data = world.Hub.VehicleData!.GetVehicleData(Game.City.CityAssetHub.HelicopterId);
         boss.OnInit(data, 1);
         boss = Boss(world, boss.Transform.Position);
         boss.OnInit(data, 1);

@@ -51,7 +51,7 @@ public sealed class StuckDetectorTests
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 60f));
-        var template = world.Hub.VehicleData!.GetModel(ZEQ.City.CityUnitDefaults.PoliceCarId)!.template!;
+        var template = world.Hub.VehicleData!.GetModel(Game.City.CityUnitDefaults.PoliceCarId)!.template!;
         var templateCar = template.GetComponent<EnemyVehicleAI>()!;
         var templateChecker = template.GetComponent<VehicleDespawnUnitChecker>()!;
         templateCar.Wedged.Seconds = 3f;

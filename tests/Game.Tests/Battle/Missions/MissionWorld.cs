@@ -3,7 +3,6 @@ using Engine;
 using Engine.Physics;
 using Kestrune.Core;
 using ZEQ;
-using ZEQ.City;
 
 namespace Game.Tests.Battle.Missions;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Hosting;
 using Game.Tests.Units.Vehicles;
-using ZEQ.City;
 
 namespace Game.Tests.Battle.Traffic;
 

@@ -4,7 +4,6 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
 using Game.Tests.Units.Vehicles;
-using ZEQ.City;
 
 namespace Game.Tests.Battle.Traffic;
 

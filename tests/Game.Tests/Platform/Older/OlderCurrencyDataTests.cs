@@ -3,7 +3,6 @@ using Google.Protobuf;
 using Google.Protobuf.WellKnownTypes;
 using Kestrune.Core;
 using Kestrune.Platform.Blueprint.Proto;
-using Kestrune.Platform.Currency;
 using Kestrune.Platform.Model.Proto;
 using Kestrune.Platform.NetworkManager;
 using Kestrune.Platform.Network.Proto;

@@ -76,7 +76,7 @@ public sealed class PlayerDataMasterTests : IDisposable
     {
         var proto = PlayerTestKit.Player(("COIN", 1));
         var master = PlayerTestKit.Master();
-        var shown = Engine.DataAsset.CreateInstance<Kestrune.Core.Variables.StringVariable>();
+        var shown = Engine.DataAsset.CreateInstance<Game.Backbone.Core.Variables.StringVariable>();
         master.VarUserId = shown;
 
         master.UpdatePlayerData(proto);

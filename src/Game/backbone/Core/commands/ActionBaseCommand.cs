@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Commands;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>Runs an action, then completes.</summary>
 public class ActionBaseCommand : BaseCommand

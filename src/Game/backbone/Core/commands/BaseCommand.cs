@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine.Scheduling;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Commands;
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>
 /// A step that is started with arguments, may wait a delay of game time first, does its work in

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Commands;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>Starts one of two commands by a condition and completes with it.</summary>
 /// <remarks>The branch starts with an empty argument array: the conditional's own arguments are not passed on.</remarks>

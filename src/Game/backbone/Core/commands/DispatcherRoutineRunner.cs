@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine.Scheduling;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Commands;
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>The routine runner over the scene's <see cref="RoutineDispatcher"/>.</summary>
 /// <remarks>Starting fails with the dispatcher's own error when no dispatcher is in the scene; stopping without one does nothing.</remarks>

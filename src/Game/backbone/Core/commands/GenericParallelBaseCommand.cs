@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Commands;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>Starts every sub-command at once and completes with the last of them.</summary>
 /// <typeparam name="T">The sub-command type.</typeparam>

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Commands;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>Runs its sub-commands one after another, each with the group's arguments, and completes after the last.</summary>
 /// <typeparam name="T">The sub-command type.</typeparam>

@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine.Scheduling;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Commands;
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>Runs routines for code that owns no component; commands fetch it from <see cref="ServiceLocator"/> when they wait.</summary>
 /// <remarks>Main thread only.</remarks>

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Commands;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>A parallel group of any commands.</summary>
 public class ParallelBaseCommand : GenericParallelBaseCommand<BaseCommand>

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Commands;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>Restarts a command on every dispatch of a signal until disposed.</summary>
 /// <remarks>Each dispatch cleans the command first, so one still in progress starts over (its pending delay is dropped).</remarks>

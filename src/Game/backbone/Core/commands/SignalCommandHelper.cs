@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Commands;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>Binding of commands to signals.</summary>
 public static class SignalCommandHelper

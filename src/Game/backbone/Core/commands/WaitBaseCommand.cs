@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Commands;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>Completes <see cref="BaseCommand.Seconds"/> of game time after it starts.</summary>
 public class WaitBaseCommand : BaseCommand

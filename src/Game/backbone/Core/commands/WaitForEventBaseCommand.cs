@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Commands;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Commands;
 
 /// <summary>Subscribes a trigger to some event when it executes and completes when the event fires.</summary>
 public class WaitForEventBaseCommand : BaseCommand

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Variables;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>What a reference variable keeps when its asset is disabled.</summary>
 public enum BehaviorWhenDisabled

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Variables;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>A shared flag variable.</summary>
 public sealed class BoolVariable : StructVariable<bool>

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Variables;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>A shared reference variable asset (a scene object, a node) that resets on enable and drops its reference on disable as configured.</summary>
 /// <typeparam name="T">The reference type.</typeparam>

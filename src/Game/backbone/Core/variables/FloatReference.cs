@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Variables;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>A number that is either a constant or read from a shared <see cref="FloatVariable"/>.</summary>
 public sealed class FloatReference

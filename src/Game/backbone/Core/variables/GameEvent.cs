@@ -1,6 +1,7 @@
 using Engine;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Variables;
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>An event asset raised by one component and answered by listeners elsewhere.</summary>
 /// <remarks>Main thread only. A throwing listener stops the remaining ones and reaches the raiser.</remarks>

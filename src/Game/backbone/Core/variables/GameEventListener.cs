@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Variables;
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>Answers a <see cref="GameEvent"/> with a designer-configured response while registered.</summary>
 public class GameEventListener : Behaviour

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Variables;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>A shared whole-number variable.</summary>
 public sealed class IntegerVariable : StructVariable<int>

@@ -1,6 +1,7 @@
 using Engine;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Variables;
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>A shared list without duplicates; the reference and value forms add only their constraint.</summary>
 /// <typeparam name="T">The item type.</typeparam>

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Variables;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>How a variable may be written and whether enabling resets it.</summary>
 public enum ProtectType

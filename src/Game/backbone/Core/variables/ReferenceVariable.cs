@@ -1,6 +1,7 @@
 using Engine;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Variables;
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>The value, write checks and notification that the reference and text variables share.</summary>
 /// <typeparam name="T">The reference type.</typeparam>

@@ -1,6 +1,7 @@
 using Engine;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Variables;
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>Publishes its own scene object in a variable while enabled.</summary>
 /// <remarks>Disabling writes none whatever the variable then holds, so of two such components the last disabled wins.</remarks>

@@ -1,6 +1,7 @@
 using Engine;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Variables;
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>Publishes its own scene node in a variable while enabled.</summary>
 /// <remarks>Disabling clears the variable only while it still holds this node, so another publisher is not undone.</remarks>

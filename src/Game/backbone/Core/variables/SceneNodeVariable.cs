@@ -1,6 +1,7 @@
 using Engine;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Variables;
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>A shared reference to a scene node (the positioned element of the hierarchy).</summary>
 public sealed class SceneNodeVariable : ClassVariable<Transform>

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Variables;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>A shared list of values without duplicates.</summary>
 /// <typeparam name="T">The item type.</typeparam>

@@ -1,6 +1,7 @@
 using Engine;
+using Kestrune.Core;
 
-namespace Kestrune.Core.Variables;
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>A shared value-type variable asset that designers wire between components.</summary>
 /// <typeparam name="T">The value type.</typeparam>

@@ -1,4 +1,6 @@
-namespace Kestrune.Core.Variables;
+using Kestrune.Core;
+
+namespace Game.Backbone.Core.Variables;
 
 /// <summary>When an event listener unsubscribes.</summary>
 public enum UnRegisterType

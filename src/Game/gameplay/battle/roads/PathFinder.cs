@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Battle.Roads;
+
 /// <summary>
 /// A component that plans routes over the city's <see cref="RoadNetwork"/>. Traffic cars hold a reference
 /// to the one on the road network's object; <see cref="TrajectoryAI"/> derives from it.

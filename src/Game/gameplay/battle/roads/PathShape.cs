@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle.Roads;
+
 /// <summary>The geometry of a road path, read by the traffic cars' steering.</summary>
 public enum PathShape
 {

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle.Roads;
+
 /// <summary>What moves along a road path.</summary>
 public enum PathType
 {

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Battle.Roads;
+
 public sealed partial class RoadNetwork
 {
     private int _routeSearchBudget = 2;

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Game.Gameplay.Battle.Roads;
+
 public sealed partial class RoadNetwork
 {
     // The connection graph in compressed rows: the edges of path p are _edgeTargets[_edgeStart[p] .. _edgeStart[p + 1]).

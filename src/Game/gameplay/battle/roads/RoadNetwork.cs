@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Battle.Roads;
+
 /// <summary>
 /// The city's road graph: the tiles in one ordered list, the road paths in creation order, and the
 /// connection graph between them (an edge where the next path's first point lies within

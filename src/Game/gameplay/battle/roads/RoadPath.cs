@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Battle.Roads;
+
 /// <summary>
 /// One directed path of the city's road graph: its ordered points (child transforms of its object),
 /// what moves along it, its speed limit and shape, and the vehicles on it.

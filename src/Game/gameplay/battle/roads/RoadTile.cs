@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Game.Gameplay.Battle.Roads;
+
 /// <summary>One tile of the city's road network: a square of the map with what it carries and how it sits in height.</summary>
 public sealed class RoadTile
 {

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle.Roads;
+
 /// <summary>What a city tile carries.</summary>
 public enum TileType
 {

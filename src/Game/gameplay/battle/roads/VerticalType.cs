@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Battle.Roads;
+
 /// <summary>How a city tile sits in height.</summary>
 public enum VerticalType
 {

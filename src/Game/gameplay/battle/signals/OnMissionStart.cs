@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Battle.Signals;
+
 /// <summary>A mission started.</summary>
 public class OnMissionStart : Signal
 {

@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// Switches the on-device log console on and off with the developer menu's debug information. One per
 /// process, kept across scene loads; it applies its switch at creation.

@@ -5,6 +5,8 @@ using Engine.Hosting;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// The on-device log console: a small overlay of the latest log lines, fed by a watcher of the engine's
 /// log. Its global switch (<see cref="GlobalEnabled"/>, per host) decides whether lines are kept at all.

@@ -1,5 +1,7 @@
 using System.Reflection;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>One entry of the developer menu: its full name and the action it runs (none for a group row).</summary>
 public sealed class DebugMenuEntry
 {

@@ -5,6 +5,8 @@ using Engine.Storage;
 using Kestrune.Core;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Screens.Debug;
+
 // The menu's actions: every public parameterless method named "_Group_Label" is a row of the menu, so
 // their names are the texts the developer reads.
 #pragma warning disable IDE1006, CA1707

@@ -6,6 +6,8 @@ using Engine.UI;
 using Kestrune.Core;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// The developer overlay: action groups in the first column and the chosen group's actions in the second,
 /// a frame-rate counter, the build and server information, and small extra panels. Its actions are its

@@ -1,6 +1,8 @@
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>One row of the developer menu: a button with a label that reports its click with the row.</summary>
 public sealed class DebugRowScript : KruneBehaviour
 {

@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>Base of the developer menu's extra panels: an optional action that closes the menu.</summary>
 public class Debug_BaseExtraMenu : KruneBehaviour
 {

@@ -1,6 +1,8 @@
 using Engine.UI;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>The developer panel of the build: version, build number and server environment.</summary>
 public sealed class Debug_BuildInfo : Debug_BaseExtraMenu
 {

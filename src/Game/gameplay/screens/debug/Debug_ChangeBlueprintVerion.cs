@@ -1,6 +1,8 @@
 using Engine.UI;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// The developer panel that overrides the blueprint version: the input shows the stored override (or the
 /// application version), and the button stores the text as typed, or deletes the override when it is empty.

@@ -1,5 +1,7 @@
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>A developer input panel template; its button reads the input and changes nothing.</summary>
 public sealed class Debug_CheatSimpleInput : Debug_BaseExtraMenu
 {

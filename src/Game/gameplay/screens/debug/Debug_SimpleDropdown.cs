@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>A developer dropdown panel template: when shown it places a fresh dropdown slot in its list.</summary>
 public sealed class Debug_SimpleDropdown : Debug_BaseExtraMenu
 {

@@ -1,6 +1,8 @@
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>A dropdown of developer choices: its labels, and the index of the chosen one.</summary>
 public sealed class Debug_SimpleDropdown_Slot : KruneBehaviour
 {

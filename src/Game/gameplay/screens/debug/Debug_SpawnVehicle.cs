@@ -1,6 +1,8 @@
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>The developer panel that places a vehicle of the chosen id beside the player.</summary>
 public sealed class Debug_SpawnVehicle : Debug_BaseExtraMenu
 {

@@ -5,6 +5,8 @@ using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Platform.Blueprint.Proto;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// One shop package in the shop test list: its id, sale, contents, stock and game-currency price as they
 /// were when it was listed, and a click that buys one. The purchase is applied only once the server has

@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// The one-per-process rule of the developer components: the first one created claims the slot and is
 /// kept across scene loads; a later one removes its own object.

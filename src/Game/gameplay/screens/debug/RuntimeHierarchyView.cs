@@ -2,6 +2,8 @@ using System.Text;
 using Engine;
 using Engine.Scenes;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// A text view of the scene tree: every loaded scene's objects, indented by depth, inactive ones in
 /// brackets.

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Engine;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// A text view of one object: its name, whether it is active, its place and its components. It shows the
 /// selected object, or the active scene's first root while none is selected.

@@ -2,6 +2,8 @@ using Engine;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>A text view of the running game that rebuilds its text twice a second of real time while shown.</summary>
 public abstract class RuntimeTextView : KruneBehaviour
 {

@@ -4,6 +4,8 @@ using Kestrune.Core;
 using Kestrune.Platform;
 using Kestrune.Platform.Blueprint.Proto;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// The shop test list: every shop section as a title row followed by its packages that are on sale now,
 /// each as an <see cref="IapTestItem"/>. The collections come from the blueprint loader unless the scene

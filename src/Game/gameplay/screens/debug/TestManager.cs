@@ -5,6 +5,8 @@ using Engine.UI;
 using Kestrune.Core;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// The shop test screen's head: the player's gem and soft-currency balances, a log line, and the shop
 /// list below them. The start-up flow hands it the player model; it acts only in the scene

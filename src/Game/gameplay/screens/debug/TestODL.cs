@@ -5,6 +5,8 @@ using Engine.UI;
 using Kestrune.Core;
 using Kestrune.DLC.Implement;
 
+namespace Game.Gameplay.Screens.Debug;
+
 /// <summary>
 /// Loads one on-demand picture, once awaited and once with a callback, as soon as the on-demand picture
 /// service is ready; it waits as long as that takes, with one warning when it is slow, and stops waiting

@@ -3,6 +3,8 @@ using Engine;
 using Engine.UI;
 using Engine.UI.Events;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The battle's input canvas: a movement stick at the bottom left and an attack stick at the bottom
 /// right, each a ring with a knob and a caption, a <see cref="JoystickManager"/> over both and an

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// Whole-number and "hh:mm:ss" texts of the screens, made once per value and kept, so a display
 /// that follows a countdown frame by frame allocates nothing once its values were seen.

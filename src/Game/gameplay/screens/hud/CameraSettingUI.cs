@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The developer panel for tuning the battle camera while the game runs: a slider for the X angle and two
 /// for the follow offset's height and distance, and the whole angle and offset as number inputs. Every

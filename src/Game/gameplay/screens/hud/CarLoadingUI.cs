@@ -3,6 +3,8 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The canvas-space carjack view: the enter mark and the take-over progress with its whole seconds
 /// left ("3s"), placed on its canvas at the car's point through the canvas's camera.

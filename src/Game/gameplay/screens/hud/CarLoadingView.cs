@@ -7,6 +7,8 @@ using Engine.Scheduling;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The carjack view on the battle canvas: the enter label over the car that can be taken, then while
 /// the carjack runs a progress bar with the seconds left as "{0:F1}s". Both follow the car on screen

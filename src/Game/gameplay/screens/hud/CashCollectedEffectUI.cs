@@ -4,6 +4,8 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>One pooled rising cash number; it returns itself to its pool when its rise ends.</summary>
 public class CashCollectedEffectUI : Behaviour
 {

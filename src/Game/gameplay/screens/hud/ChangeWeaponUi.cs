@@ -2,6 +2,8 @@ using Engine;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>The icon of the weapon in one slot, following <see cref="OnSlotWeaponUpdated"/>.</summary>
 public class ChangeWeaponUi : Behaviour
 {

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>Gives the graphic of the same object one of a list of colours by index, held to the list.</summary>
 public class ColorSwitcher : Behaviour
 {

@@ -4,6 +4,8 @@ using Engine.Scheduling;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>The survival countdown's "hh:mm:ss" display, and a countdown routine of its own.</summary>
 public class CountdownTimer : Behaviour
 {

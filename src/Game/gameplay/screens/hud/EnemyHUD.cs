@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The enemies' health bars on the battle canvas: a pooled bar per hurt enemy, kept by unit id,
 /// given back when the enemy's death is signalled or the battle resets.

@@ -4,6 +4,8 @@ using Engine.Rendering;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// A small health bar over a hurt enemy: it follows the unit's screen point every frame after all
 /// movement and shows for five seconds of game time after each hit while the unit is on screen.

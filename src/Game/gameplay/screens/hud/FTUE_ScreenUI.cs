@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The tutorial's shared overlay: a dark layer with a panel explaining the step, above which the
 /// controls of the current step are lifted, and put back when the step ends. The movement step also

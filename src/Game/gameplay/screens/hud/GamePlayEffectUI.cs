@@ -9,6 +9,8 @@ using Engine.UI;
 using Kestrune.Core;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The layer of short on-screen battle effects over the head-up display: experience numbers flying
 /// into the experience bar, rising cash numbers above the player, the red hit flash and, at the end

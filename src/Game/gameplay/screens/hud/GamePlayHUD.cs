@@ -7,6 +7,8 @@ using Engine.UI;
 using Kestrune.Core;
 using R3;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The battle's head-up display: cash, level and experience, the survival countdown, the heat stars,
 /// the player's and the vehicle's health, the nitro countdown, the car control label and the touch

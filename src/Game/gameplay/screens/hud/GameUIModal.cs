@@ -3,6 +3,8 @@ using Engine;
 using Kestrune.Core;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The battle scene's modal host, registered in its dependency context: it makes a result screen
 /// from its template each time the battle's end effects are over.

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>A health bar of segments, one image per segment, filled left to right.</summary>
 public class HealthBarUI : Behaviour
 {

@@ -2,6 +2,8 @@ using Code.PlayerData;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>The home screen's top bar: the player's name and the coin and gem balances, kept current.</summary>
 public class HomeTopBar : KruneBehaviour
 {

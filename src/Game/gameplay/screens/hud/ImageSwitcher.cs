@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>Shows one of a list of pictures by index on the image of the same object.</summary>
 public class ImageSwitcher : Behaviour
 {

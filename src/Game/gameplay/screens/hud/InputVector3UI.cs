@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// Three number inputs edited as one vector: each edit replaces its component when the text is a number
 /// (invariant culture, so "1.5" is one and a half everywhere) and reports the whole vector either way.

@@ -2,6 +2,8 @@ using Engine;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// Turns one on-screen stick into movement or aim signals: the stick's value in every frame it is
 /// deflected, one (0, 0) in the first frame at rest, then nothing. Also shows the movement step of

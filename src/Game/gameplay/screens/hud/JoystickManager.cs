@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// Updates every on-screen stick once per frame, in list order, and switches between alternative
 /// stick layouts, of which one is active (the developer signal <see cref="OnCheatOptionControlMode"/>).

@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The keyboard for desktop play: the movement axes and the action keys become the same signals as
 /// the sticks and buttons. Inert unless <see cref="Enable"/> is set.

@@ -5,6 +5,8 @@ using Engine.Tweening;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The home scene's play panel: names the level to play next, starts the battle scene once however
 /// often Play is pressed, and switches to the permanent-upgrade panel (its button, or the battle's

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>The side card of the mission under way: name, number, description, objective and rewards, bordered by the mission's type.</summary>
 public class MissionDialogHandler : MissionSubClass
 {

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>The small counter under the top bar: the missions done of the level's total.</summary>
 public class MissionPromptHandler : MissionSubClass
 {

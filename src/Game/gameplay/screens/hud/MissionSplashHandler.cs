@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>The wide banner that announces a mission in its colour, or its completion.</summary>
 public class MissionSplashHandler : MissionSubClass
 {

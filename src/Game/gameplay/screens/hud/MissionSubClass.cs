@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>Base of the mission panels: one update that fills the panel from the mission service in the mission's colour and shows it.</summary>
 public abstract class MissionSubClass : Behaviour
 {

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using ZEQ;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>The mission panels' texts and colours; numbers in the invariant culture.</summary>
 public static class MissionTexts
 {

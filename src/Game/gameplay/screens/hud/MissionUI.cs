@@ -4,6 +4,8 @@ using Kestrune.Core;
 using Kestrune.Platform;
 using R3;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// Conducts the battle's mission panels from the mission signals: the prompt counting the missions
 /// done, the splash announcing a mission or its completion for 1.5 s of game time, and the dialog of

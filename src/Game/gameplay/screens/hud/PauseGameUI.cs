@@ -2,6 +2,8 @@ using Engine;
 using Engine.UI;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The pause screen: while shown it holds the engine's pause service, so the battle stands still;
 /// Continue gives the hold back, Exit gives it back and asks to go home.

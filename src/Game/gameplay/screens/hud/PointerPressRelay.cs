@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI.Events;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>Reports a press (true) and its release (false) on the object it sits on, for hold-to-act buttons.</summary>
 public class PointerPressRelay : Behaviour, IPointerDownHandler, IPointerUpHandler
 {

@@ -4,6 +4,8 @@ using Engine.UI;
 using Kestrune.Core;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// The end-of-battle screen: title, picture and captions by outcome, the heat stars reached, the
 /// ten statistics, the cash with the win bonus, and the ways on (replay or next, home, upgrades).

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>The heat stars: the first n images shown.</summary>
 public class StarUI : Behaviour
 {

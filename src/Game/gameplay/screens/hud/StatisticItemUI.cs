@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>One statistics row of the result screen: icon, label and count.</summary>
 public class StatisticItemUI : Behaviour
 {

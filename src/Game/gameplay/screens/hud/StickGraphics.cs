@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>
 /// Round shapes for the on-screen sticks, built from the UI toolkit's quads: a translucent disc of
 /// horizontal strips (no overlap, so its alpha is even), a rim of short rotated segments, and an

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>Keeps a shadow label's text equal to its label's, so texts set in code keep their shadow.</summary>
 public class TextShadow : Behaviour
 {

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>Shows one of a list of texts by index on the label of the same object.</summary>
 public class TextSwitcher : Behaviour
 {

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI.Events;
 
+namespace Game.Gameplay.Screens.Hud;
+
 /// <summary>Squeezes a button while it is pressed and springs it back when released, on game time.</summary>
 public class UIButtonPunch : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {

@@ -2,6 +2,8 @@ using Code.PlayerData;
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>
 /// The battle side of the permanent upgrades: at each battle start and game reset the picker has it
 /// take the owned levels off the offer list's picks and apply each owned level's abilities once.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>
 /// Fits the level-up picker's choice cards to the screen: up to three in one row, more (a second
 /// level-up while a set is open adds a second set) in rows of three, the whole grid scaled down as a

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>Which in-battle items the level-up picker offers when: five lists of item ids.</summary>
 [Serializable]
 public class ConditionUpgradeItem

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Screens.Upgrades;
+
 public partial class ExecuteItemUpgrade
 {
     /// <summary>Raises the player's accuracy.</summary>

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Screens.Upgrades;
+
 public partial class ExecuteItemUpgrade
 {
     /// <summary>Raises the vehicle's bullet resistance.</summary>

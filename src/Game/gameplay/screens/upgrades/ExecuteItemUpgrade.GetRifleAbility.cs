@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Screens.Upgrades;
+
 public partial class ExecuteItemUpgrade
 {
     /// <summary>Gives the player the rifle named by its id.</summary>

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 public partial class ExecuteItemUpgrade
 {
     public partial class ItemAbility

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 public partial class ExecuteItemUpgrade
 {
     /// <summary>One ability of an upgrade level as stored: the kind, the target and the value text.</summary>

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Screens.Upgrades;
+
 public partial class ExecuteItemUpgrade
 {
     /// <summary>The kind of an ability; the numbers equal the blueprint's ability types.</summary>

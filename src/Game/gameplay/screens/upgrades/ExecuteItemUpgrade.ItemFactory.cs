@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 public partial class ExecuteItemUpgrade
 {
     /// <summary>Turns stored abilities into ability objects bound to the battle's player.</summary>

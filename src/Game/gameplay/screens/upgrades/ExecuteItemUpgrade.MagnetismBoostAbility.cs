@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Screens.Upgrades;
+
 public partial class ExecuteItemUpgrade
 {
     /// <summary>Raises the pickup radius (a whole number into a float field).</summary>

@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>One step of the first-time tutorial.</summary>
 [Serializable]
 public class FTUEData

@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>
 /// The first-time tutorial's state: the mode, this run's copies of the steps with their done flags,
 /// and the number of the step completed last. Screens ask whether a step is open and which hint to

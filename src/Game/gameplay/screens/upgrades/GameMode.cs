@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>Whether the first-time tutorial shows its hints.</summary>
 public enum GameMode
 {

@@ -3,7 +3,9 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Kestrune.Core;
-using static UpgradeUiParts;
+using static Game.Gameplay.Screens.Upgrades.UpgradeUiParts;
+
+namespace Game.Gameplay.Screens.Upgrades;
 
 /// <summary>
 /// The home scene's permanent-upgrade panel: a card on the right of the screen with the balance, one

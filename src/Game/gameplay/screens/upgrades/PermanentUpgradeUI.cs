@@ -5,6 +5,8 @@ using Engine.UI;
 using Kestrune.Core;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>
 /// One row of the permanent-upgrade panel: name, description, icon, one pip per owned level, the next
 /// level's price (or "MAX") and the buy button, which asks the server to upgrade the item.

@@ -5,6 +5,8 @@ using Engine.UI;
 using Kestrune.Core;
 using Kestrune.Platform;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>
 /// The home screen's permanent-upgrade panel: the soft-currency balance, one row per permanent item
 /// and the way back to the home panel. Row i shows permanent item i.

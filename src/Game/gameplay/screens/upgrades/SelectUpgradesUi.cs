@@ -3,6 +3,8 @@ using Engine.UI;
 using Kestrune.Common;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>
 /// The level-up picker of the battle's interface. It owns the battle's offer list (copies of the
 /// table's in-battle items with their own remaining picks), rebuilt at every battle start and game

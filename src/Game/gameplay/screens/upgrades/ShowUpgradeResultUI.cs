@@ -2,6 +2,8 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>The small popup after a purchase (and, in the tutorial, after a level-up pick): the item's name, new level and icon.</summary>
 public class ShowUpgradeResultUI : Behaviour
 {

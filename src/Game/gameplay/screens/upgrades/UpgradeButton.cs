@@ -4,6 +4,8 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>One choice card of the level-up picker: the offered item's texts and icons, its level label and its selection look.</summary>
 public class UpgradeButton : Behaviour
 {

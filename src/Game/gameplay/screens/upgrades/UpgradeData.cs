@@ -3,6 +3,8 @@ using Google.Protobuf.Collections;
 using Kestrune.Core;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>
 /// The upgrade table: the in-battle items, the permanent items, their icons by id and the lists that
 /// say which in-battle items are offered when. The start-up flow overwrites the two item lists once;

@@ -2,6 +2,8 @@ using Engine.UI;
 using Kestrune.Core;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>
 /// One upgrade the player can get: texts, icons, remaining picks, draw weight and its levels (level 1
 /// first). A copy owns its scalars and its level list, but shares the level records.

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>
 /// How an upgrade icon looks without imported art: each icon is a cell of the icon sheet, drawn as a
 /// coloured tile (the colour follows the cell) with the sprite's name as its glyph.

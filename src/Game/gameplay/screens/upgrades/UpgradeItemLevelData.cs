@@ -1,6 +1,8 @@
 using Kestrune.Core;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>One level of an upgrade: its abilities and, for a permanent item, its price. Never changed once built.</summary>
 [Serializable]
 public class UpgradeItemLevelData

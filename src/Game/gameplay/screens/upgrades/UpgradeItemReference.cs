@@ -1,5 +1,7 @@
 using Engine.UI;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>The icons of one upgrade id; the table hands them to the items built from blueprints.</summary>
 [Serializable]
 public class UpgradeItemReference

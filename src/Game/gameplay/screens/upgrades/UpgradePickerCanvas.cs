@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Engine.UI.Layout;
-using static UpgradeUiParts;
+using static Game.Gameplay.Screens.Upgrades.UpgradeUiParts;
+
+namespace Game.Gameplay.Screens.Upgrades;
 
 /// <summary>
 /// The battle interface's level-up picker: a dimmed screen with a title, a row of large choice cards

@@ -3,6 +3,8 @@ using Engine;
 using Engine.UI;
 using Engine.UI.Events;
 
+namespace Game.Gameplay.Screens.Upgrades;
+
 /// <summary>The building blocks of the upgrade screens: canvases, boxes, labels, buttons and icon tiles, on a 1280x720 reference.</summary>
 internal static class UpgradeUiParts
 {

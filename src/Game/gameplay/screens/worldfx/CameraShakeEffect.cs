@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// Sits on an effect object (an explosion, say): each time the object is enabled it waits
 /// <see cref="delayTime"/> seconds and shakes the battle camera if the player is within

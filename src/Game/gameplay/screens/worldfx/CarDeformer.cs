@@ -3,6 +3,8 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// Dents the body mesh of the car the player drives wherever the car hits hard enough. It sits on
 /// the object that receives the car's contacts and dents the renderer's own copy of the body mesh,

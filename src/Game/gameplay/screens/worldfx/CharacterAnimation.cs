@@ -5,6 +5,8 @@ using Engine.Mathematics;
 using Engine.Tweening;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// The animation driver of an on-foot character: writes the weapon layers, the aim pose and the
 /// run, walk, hit and death parameters into the animator, and turns them into a small procedural

@@ -4,6 +4,8 @@ using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// Primitive on-foot characters built in code until the shipped models arrive: a capsule body
 /// tagged "Human" on layer "Characters" with its rigid body, a capsule model with arms, the

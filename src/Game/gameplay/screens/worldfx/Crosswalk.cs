@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// A zebra crossing's trigger volume (tag "Crosswalk"): busy while pedestrians stand on it. Only the
 /// way becoming free is announced, so a car that stopped here knows when to drive on.

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// A scene prop that gives way to its pre-broken version the first time a body of a listed tag hits
 /// it, throwing the pieces away from the hitter. Bombs break it too; there is no repair.

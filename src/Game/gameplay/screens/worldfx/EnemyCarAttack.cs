@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>The weapon attack of enemy cars and the boss helicopter: it shoots from its own position at the battle player's aim point.</summary>
 public class EnemyCarAttack : BaseSlotAttack
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// The blast of a unit explosion: once per activation of its object it damages everything within
 /// its radius with one explosion record, routed by the tag of each collider reached: "Human" to the

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// One barrier post of a railway crossing: its arm turns about the post's local z by one degree a
 /// frame, down to 0° to close and up to −90° (270°) to open.

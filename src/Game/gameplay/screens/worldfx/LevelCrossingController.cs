@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// A railway crossing's trigger volume over the rails (tag "LevelCrossing") with its barrier posts:
 /// the first wagon in lights the lamps red and closes the arms, the last one out opens them and

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>Turns its object about its own axes, <see cref="rotationSpeed"/> degrees a second on each.</summary>
 public class ObjectRotate : Behaviour
 {

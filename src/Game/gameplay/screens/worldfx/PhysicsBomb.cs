@@ -3,6 +3,8 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// An explosive prop: set off by a body of a listed tag (or by a neighbouring bomb), it throws
 /// ragdolls, loose bodies and the pieces of breakable props around it and sets off the bombs in

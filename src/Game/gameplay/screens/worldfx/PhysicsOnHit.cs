@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>A loose prop with its own rigid body, knocked away from whatever of a listed tag first hits it.</summary>
 public class PhysicsOnHit : Behaviour
 {

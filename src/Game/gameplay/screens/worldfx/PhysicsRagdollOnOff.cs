@@ -3,6 +3,8 @@ using Engine;
 using Engine.Animation;
 using Engine.Physics;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// Switches a character between its animated body and a ragdoll of physical limbs. While the
 /// ragdoll is off the limbs' colliders are off and their bodies kinematic, so only the main

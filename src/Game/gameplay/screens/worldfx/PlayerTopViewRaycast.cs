@@ -2,6 +2,8 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// Sits on the battle camera and, late in every frame, tells the buildings' shared material whether
 /// anything on <see cref="layerMask"/> stands between the camera and the player: "_CutoutOnOff" 1

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>What the scene props share: which bodies count as hitters and which way a hit throws.</summary>
 internal static class PropHits
 {

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Diagnostics;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// The listeners of one traffic prop's callback, called one at a time so that a listener that throws
 /// is logged and the cars behind it still hear the news. The list of a multicast callback is read

@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// While <see cref="spawn"/> is set, places a copy of the next of its templates at its own position
 /// and facing every <see cref="interval"/> seconds, as a vehicle, and announces it.

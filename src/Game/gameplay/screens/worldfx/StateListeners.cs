@@ -1,6 +1,8 @@
 using Engine;
 using Kestrune.Core;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// The listeners of a city object's state event (a light's change, a crosswalk's or crossing's state):
 /// called one by one in the order added, each guarded, so one that fails is logged and the others

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Navigation;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// The city's people built on the primitive character body: pedestrians walking the sidewalk
 /// graph and police or gang members on foot chasing over the walkable area.

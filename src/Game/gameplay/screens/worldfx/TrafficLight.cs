@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// One traffic light; its trigger object carries the tag "TrafficLight" and faces the traffic it
 /// controls. The junction sets it; every switch flips its crosswalk's permission once.

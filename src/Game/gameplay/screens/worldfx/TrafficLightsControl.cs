@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// One junction's lights, switched in two alternating groups: at start and then every
 /// <see cref="timeInterval"/> seconds of game time.

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>Clears its object's trail when the object is put away, so a reused bullet or effect draws no streak from its old place.</summary>
 public class TrailReset : Behaviour
 {

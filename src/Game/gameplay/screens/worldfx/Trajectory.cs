@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>A path through its direct children: their world positions, in child order, read once when it is created.</summary>
 public class Trajectory : Behaviour
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Mathematics;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>Facing tests of a transform against a point or direction, for attacks and views.</summary>
 public static class TransformUtils
 {

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>The fire on a burning wreck: its particle emitters take the shape of the body's mesh.</summary>
 public class VehicleFireEffect : Behaviour, IVehicleFireEffect
 {

@@ -1,6 +1,8 @@
 using ArcadeVehicleController;
 using Engine;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// Desktop keyboard driving of an arcade car: every frame the car follows the stick mapping while
 /// this input is off, and while it is on takes the "Horizontal" axis as steering and the

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// Primitive vehicles built in code until the shipped models arrive: a vehicle template (body,
 /// solid box tagged "Car" on the vehicles layer, the empty <c>model</c> parent) and a car model

@@ -3,6 +3,8 @@ using ArcadeVehicleController;
 using Engine;
 using Engine.Mathematics;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// The wheel visuals of an arcade vehicle: spins a wheel while its spring is shorter than at rest,
 /// turns the front wheels by the steering over the roll they keep, and sets each wheel's height

@@ -4,6 +4,8 @@ using Engine.Content;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// The shipped weapon and bullet templates, built from primitives until the city's weapon models
 /// arrive: the held object of each weapon (a muzzle point; the bat's box hit zone), and its on-foot and

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Gameplay.Screens.Worldfx;
+
 /// <summary>
 /// The scene props built from primitives that read from the battle camera: a red fuel drum that
 /// blasts ("Nature", set off by cars), its root at the drum's centre half a unit above the ground,

@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units.Signals;
+
 /// <summary>Developer control: compose the report of unit counts, caps and pending spawns.</summary>
 public class OnCheatLogAvaiableUnits : Signal
 {

@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units.Signals;
+
 /// <summary>Developer control: compose the per-wave summary of the level's heat data.</summary>
 public class OnCheatLogCurrentHeatData : Signal
 {

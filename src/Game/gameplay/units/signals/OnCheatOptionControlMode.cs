@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units.Signals;
+
 /// <summary>Developer control: show the next on-screen stick layout.</summary>
 public class OnCheatOptionControlMode : Signal
 {

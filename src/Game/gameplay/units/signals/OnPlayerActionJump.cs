@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units.Signals;
+
 /// <summary>The player asked to jump (jump button or key).</summary>
 public class OnPlayerActionJump : Signal
 {

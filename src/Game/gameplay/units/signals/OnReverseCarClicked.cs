@@ -1,5 +1,7 @@
 using Kestrune.Core;
 
+namespace Game.Gameplay.Units.Signals;
+
 /// <summary>The reverse control changed. Payload: true while it is held (every frame for the key), false once on release.</summary>
 public class OnReverseCarClicked : Signal<bool>
 {

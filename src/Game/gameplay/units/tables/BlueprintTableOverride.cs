@@ -1,5 +1,7 @@
 using Google.Protobuf.Collections;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>The shared step of the battle tables' blueprint overrides.</summary>
 internal static class BlueprintTableOverride
 {

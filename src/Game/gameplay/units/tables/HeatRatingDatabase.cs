@@ -3,6 +3,8 @@ using Google.Protobuf.Collections;
 using ZEQ.HeatSystem.Local;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>The heat rating table: designer data, its list overwritten once at start-up from the heat rating blueprint.</summary>
 public class HeatRatingDatabase : DataAsset
 {

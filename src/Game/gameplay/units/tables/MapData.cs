@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>One map of the city: its id and name.</summary>
 [Serializable]
 public class MapData

@@ -2,6 +2,8 @@ using Engine;
 using Google.Protobuf.Collections;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>The map table: designer data, its list overwritten once at start-up from the map blueprint. Nothing in a battle reads it.</summary>
 public class MapDataScriptable : DataAsset
 {

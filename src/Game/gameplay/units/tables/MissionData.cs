@@ -1,6 +1,8 @@
 using ZEQ;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>One mission: its texts, objectives in order, rewards, activation nodes and heat.</summary>
 [Serializable]
 public class MissionData

@@ -2,6 +2,8 @@ using Engine;
 using Google.Protobuf.Collections;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>
 /// The mission tables: missions, mission nodes and mission pools, designer data whose three lists
 /// the start-up flow replaces once from the blueprints, and three id maps rebuilt at every level

@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>A failure condition of an objective: loaded with the missions and never evaluated.</summary>
 [Serializable]
 public class MissionFailedCondition

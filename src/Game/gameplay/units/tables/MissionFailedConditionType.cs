@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>Kind of a mission failure condition; conditions are carried, never evaluated. The numbers equal the blueprint's.</summary>
 public enum MissionFailedConditionType
 {

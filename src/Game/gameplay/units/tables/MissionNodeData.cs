@@ -1,6 +1,8 @@
 using ZEQ;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>A place where a mission point can stand, tied by its id to a node marker of the scene.</summary>
 [Serializable]
 public class MissionNodeData

@@ -1,6 +1,8 @@
 using ZEQ;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>One step of a mission: a target to kill, or a point to reach.</summary>
 [Serializable]
 public class MissionObjective

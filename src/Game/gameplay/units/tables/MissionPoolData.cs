@@ -1,6 +1,8 @@
 using ZEQ;
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>The missions a battle level offers, named by id in order.</summary>
 [Serializable]
 public class MissionPoolData

@@ -1,5 +1,7 @@
 using Bp = Kestrune.ZEQ.Blueprint.Proto;
 
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>A reward paid when a mission completes: cash or experience.</summary>
 [Serializable]
 public class MissionReward

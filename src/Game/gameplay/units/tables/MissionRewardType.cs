@@ -1,3 +1,5 @@
+namespace Game.Gameplay.Units.Tables;
+
 /// <summary>What a mission reward pays. The numbers equal the blueprint's drop item kinds.</summary>
 public enum MissionRewardType
 {

@@ -1,4 +1,6 @@
-namespace Kestrune.Platform.Currency;
+using Kestrune.Platform;
+
+namespace Game.Platform.Older.Currency;
 
 /// <summary>An amount of one currency.</summary>
 public class CurrencyResourceItem : IResourceItem

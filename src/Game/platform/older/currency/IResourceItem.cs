@@ -1,4 +1,6 @@
-namespace Kestrune.Platform.Currency;
+using Kestrune.Platform;
+
+namespace Game.Platform.Older.Currency;
 
 /// <summary>One typed resource of a server update.</summary>
 public interface IResourceItem

@@ -1,4 +1,6 @@
-namespace Kestrune.Platform.Currency;
+using Kestrune.Platform;
+
+namespace Game.Platform.Older.Currency;
 
 /// <summary>The player's currency balances.</summary>
 public interface IUserCurrencyData

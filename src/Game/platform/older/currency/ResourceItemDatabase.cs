@@ -1,7 +1,8 @@
 using Google.Protobuf.WellKnownTypes;
 using Kestrune.Platform.Model.Proto;
+using Kestrune.Platform;
 
-namespace Kestrune.Platform.Currency;
+namespace Game.Platform.Older.Currency;
 
 /// <summary>The typed resource items of a list of packed resource messages; other message types go to <see cref="CustomType"/>.</summary>
 public class ResourceItemDatabase : List<IResourceItem>

@@ -6,8 +6,9 @@ using Kestrune.Platform.Model.Proto;
 using Kestrune.Platform.NetworkManager;
 using R3;
 using ServerClock = Kestrune.Platform.NetworkManager.ServerTime;
+using Kestrune.Platform;
 
-namespace Kestrune.Platform.Currency;
+namespace Game.Platform.Older.Currency;
 
 /// <summary>
 /// The player's currency balances as reactive values, kept in step with <see cref="OnResourcesUpdateSignal"/>,

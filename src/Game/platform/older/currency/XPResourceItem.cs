@@ -1,6 +1,7 @@
 using Kestrune.Platform.Model.Proto;
+using Kestrune.Platform;
 
-namespace Kestrune.Platform.Currency;
+namespace Game.Platform.Older.Currency;
 
 /// <summary>An amount of experience.</summary>
 public class XPResourceItem : IResourceItem

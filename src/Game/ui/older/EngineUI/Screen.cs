@@ -6,7 +6,7 @@ namespace Kestrune.Engine.UI;
 
 /// <summary>
 /// An older screen: when created it finds its canvas and computes its render order, and while its
-/// object is enabled it is listed by the <see cref="global::ScreenManager"/>, which keeps the active
+/// object is enabled it is listed by the <see cref="global::Game.Ui.Older.Screens.ScreenManager"/>, which keeps the active
 /// screens sorted by that order.
 /// </summary>
 /// <remarks>
@@ -28,23 +28,23 @@ public class Screen : View
     /// <summary>Set on the template; replaced on creation by the canvas found.</summary>
     public Canvas? canvas;
 
-    private global::ScreenManager? _screenManager;
+    private global::Game.Ui.Older.Screens.ScreenManager? _screenManager;
     private double _renderOrder;
     private double _transformOrder;
 
     /// <summary>The cached manager, else the registry's one (made when there is none).</summary>
-    public global::ScreenManager ScreenManager
+    public global::Game.Ui.Older.Screens.ScreenManager ScreenManager
     {
         get
         {
             if (!IsLive(_screenManager))
             {
-                _screenManager = ServiceLocator.Get<global::ScreenManager>();
+                _screenManager = ServiceLocator.Get<global::Game.Ui.Older.Screens.ScreenManager>();
                 if (!IsLive(_screenManager))
                 {
                     // The registry keeps a destroyed manager (or one of a finished host) until told otherwise.
-                    ServiceLocator.Unset<global::ScreenManager>();
-                    _screenManager = ServiceLocator.Get<global::ScreenManager>();
+                    ServiceLocator.Unset<global::Game.Ui.Older.Screens.ScreenManager>();
+                    _screenManager = ServiceLocator.Get<global::Game.Ui.Older.Screens.ScreenManager>();
                 }
             }
 
@@ -93,7 +93,7 @@ public class Screen : View
     {
     }
 
-    private static bool IsLive(global::ScreenManager? manager) => manager is not null && manager.IsNotDestroyed && !manager.SceneObject.Host.IsDisposed;
+    private static bool IsLive(global::Game.Ui.Older.Screens.ScreenManager? manager) => manager is not null && manager.IsNotDestroyed && !manager.SceneObject.Host.IsDisposed;
 
     private void ComputeRenderOrder()
     {

@@ -9,6 +9,8 @@ using Kestrune.DLC.Core;
 using IScreenData = Kestrune.Engine.UI.IScreenData;
 using UIModal = Kestrune.Engine.UI.UIModal;
 
+namespace Game.Ui.Older.Screens;
+
 /// <summary>
 /// The older modal manager: a pool of modals by class name, a stack of the open ones, and show and
 /// close routines that run one step per frame end and announce the current modal on the opening and

@@ -1,6 +1,8 @@
 using Engine;
 using UIModal = Kestrune.Engine.UI.UIModal;
 
+namespace Game.Ui.Older.Screens;
+
 /// <summary>The older modal manager as the modals see it.</summary>
 public interface IGameScreenManager
 {

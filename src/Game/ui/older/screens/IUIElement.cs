@@ -1,3 +1,5 @@
+namespace Game.Ui.Older.Screens;
+
 /// <summary>An older interface element with intro and outro animations.</summary>
 public interface IUIElement
 {

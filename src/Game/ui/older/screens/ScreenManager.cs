@@ -3,6 +3,8 @@ using Engine.Scenes;
 using Kestrune.Core;
 using Screen = Kestrune.Engine.UI.Screen;
 
+namespace Game.Ui.Older.Screens;
+
 /// <summary>
 /// Keeps the active older screens in ascending render order; the last one is the current screen.
 /// It survives scene loads and registers itself in the service registry when created.

@@ -1,5 +1,7 @@
 using R3;
 
+namespace Game.Ui.Older.Screens;
+
 /// <summary>
 /// An older interface element that plays its intro or outro timeline after a designer delay; a
 /// request while either is running is ignored, and the flag of each clears when its timeline ends.

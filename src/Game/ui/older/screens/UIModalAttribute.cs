@@ -1,3 +1,5 @@
+namespace Game.Ui.Older.Screens;
+
 /// <summary>Names the popup id an older modal class is loaded by.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class UIModalAttribute : Attribute

@@ -4,6 +4,8 @@ using Engine.UI;
 using Engine.UI.Events;
 using Engine.UI.Timeline;
 
+namespace Game.Ui.Older.Screens;
+
 /// <summary>
 /// The older timeline controller: plays the timeline player on its object from the start, locking
 /// interface input while it plays when <see cref="_lockInput"/> is set, and reports the end of

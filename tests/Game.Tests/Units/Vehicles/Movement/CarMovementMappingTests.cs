@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
-using Style = BattleController.ECarControlStyle;
+using Style = Game.Gameplay.Battle.BattleController.ECarControlStyle;
 
 namespace Game.Tests.Units.Vehicles.Movement;
 

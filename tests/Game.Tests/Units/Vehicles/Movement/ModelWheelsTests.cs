@@ -15,7 +15,7 @@ public sealed class ModelWheelsTests : IDisposable
     public void ADrivenModel_SteersItsFrontWheelsAndRollsThemAll_AnUndrivenOneKeepsWhatItsDriverSet()
     {
         var car = _world.Car<ArcadeCarMovement>(new Vector3(0f, 0.9f, 0f));
-        var model = ZEQ.City.CityModels.Car("model", ZEQ.City.CityModels.CarLook.Civilian, 2, car.Transform);
+        var model = Game.City.CityModels.Car("model", Game.City.CityModels.CarLook.Civilian, 2, car.Transform);
         _world.Track(model.SceneObject);
         car.m_View = model.GetComponent<IVehicleView>();
         car.UsingJoystick = false;
