@@ -36,6 +36,16 @@ public partial class Transform
 
     internal List<Transform> ChildList => _children;
 
+    /// <summary>
+    /// Makes room for at least <paramref name="count"/> direct children, so that parenting up to that many
+    /// here later grows nothing: for a holder that takes objects back in the frames of a running game.
+    /// </summary>
+    public void EnsureChildCapacity(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _children.EnsureCapacity(count);
+    }
+
     /// <summary>The direct child at <paramref name="index"/> in sibling order.</summary>
     public Transform GetChild(int index)
     {

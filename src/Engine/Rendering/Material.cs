@@ -8,8 +8,13 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Material : DataAsset
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    // Room for the few named properties game code writes from its frames (a building's cut-out flag, a
+    // unit's hit blink, a lamp's glow): an empty table would grow on the first such write, in whatever
+    // frame that comes, however long the game has run by then.
+    private const int NamedPropertyRoom = 4;
+
+    private readonly Dictionary<string, float> _floats = new(NamedPropertyRoom, StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colors = new(NamedPropertyRoom, StringComparer.Ordinal);
 
     /// <summary>A white, untextured material.</summary>
     public Material()

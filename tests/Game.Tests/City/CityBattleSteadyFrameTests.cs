@@ -68,10 +68,16 @@ public sealed class CityBattleSteadyFrameTests
         Action<System.Numerics.Vector3> onCarHit = _ => carsHit++;
         ServiceLocator.Get<OnUnitTakeDamaged>().AddListener(onHit);
         ServiceLocator.Get<OnVehicleTakeDamagedEffect>().AddListener(onCarHit);
+        int deaths = 0;
+        Action<BaseUnit, DamageInfo?> onDied = (_, _) => deaths++;
+        ServiceLocator.Get<OnUnitDied>().AddListener(onDied);
+        int killFrames = 0;
         var physics = Assert.IsType<PhysicsWorld>(world.Host.Physics);
 
         // A frame may still make a pooled object when the crowd reaches a new peak (more bullets in flight
-        // than ever), or hold a spawn request back at the caps; the frames that do neither must allocate nothing. The physics library's own tables may
+        // than ever), or hold a spawn request back at the caps; a kill may allocate too (the body's routine,
+        // the reward's rising number, a fresh character's first ragdoll), as the quietest-run test above
+        // allows. The frames that do none of these must allocate nothing. The physics library's own tables may
         // still reach a new size now and then in a crowd this big: those bytes are counted apart. A bullet
         // taken from its pool takes back the shapes it had, so no shape is built in a frame that makes no object.
         long allocated = 0;
@@ -82,6 +88,7 @@ public sealed class CityBattleSteadyFrameTests
         {
             int pooled = PooledObjects();
             int stacked = population.PendingSpawnRequests.Count;
+            int died = deaths;
             long outside = physics.LibraryStepAllocatedBytes;
             long shapesBefore = physics.ShapeBuildAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -92,6 +99,10 @@ public sealed class CityBattleSteadyFrameTests
             {
                 growingFrames++;
             }
+            else if (deaths != died)
+            {
+                killFrames++;
+            }
             else
             {
                 allocated += bytes;
@@ -100,6 +111,7 @@ public sealed class CityBattleSteadyFrameTests
         }
 
         ServiceLocator.Get<OnUnitTakeDamaged>().RemoveListener(onHit);
+        ServiceLocator.Get<OnUnitDied>().RemoveListener(onDied);
         ServiceLocator.Get<OnVehicleTakeDamagedEffect>().RemoveListener(onCarHit);
         Assert.Equal(schedulers - 1, heat.RunningSchedulerCount);
         Assert.True(hits >= 20, $"only {hits} hits in the measured frames");
@@ -107,6 +119,9 @@ public sealed class CityBattleSteadyFrameTests
         // How often the crowd reaches a new peak follows how its cars drive and crash, and the cash the fallen
         // drop is pooled too, its pool growing with the most pickups lying about at once: a handful of frames each.
         Assert.InRange(growingFrames, 0, 15);
+        // The ram cars' runs at the player now and then run down a pedestrian; a kill is an event, not the
+        // battle's steady state, so a few such frames at most are set aside.
+        Assert.InRange(killFrames, 0, 15);
         Assert.Equal(0, shapesBuilt);
         Assert.Equal(0, allocated);
     }

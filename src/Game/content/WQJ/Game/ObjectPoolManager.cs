@@ -122,6 +122,17 @@ public static class ObjectPoolManager
         var instance = _placing
             ? EngineObject.Instantiate(template, _placement, template.Transform.Rotation, EnsureHolder().Transform)
             : EngineObject.Instantiate(template, EnsureHolder().Transform, instantiateInWorldSpace: true);
+
+        // Every instance the pools have made may lie under the holder at once (a wave's units fall and go
+        // back together): the room for them all is made now, in the frame that makes one, so that taking
+        // them back in a later frame grows nothing.
+        int instances = 1;
+        foreach (var each in ObjectPools.Values)
+        {
+            instances += each.CountAll;
+        }
+
+        EnsureHolder().Transform.EnsureChildCapacity(instances);
         if (ObjectPoolAssetRefs.ContainsKey(key))
         {
             if (!ReferenceInstances.TryGetValue(key, out var made))
