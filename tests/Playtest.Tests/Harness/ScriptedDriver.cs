@@ -44,6 +44,8 @@ internal sealed partial class ScriptedDriver
     private float _bestLeft = float.MaxValue;
     private Vector3? _progressTarget;
     private bool _unstickForward;
+    private int _framesGoingRound;
+    private float _roundSide = 1f;
     private int _framesOverturned;
     private BaseVehicle? _car;
     private BaseVehicle? _abandoned;
@@ -328,7 +330,14 @@ internal sealed partial class ScriptedDriver
         if (_framesUnsticking > 0)
         {
             // Out of whatever holds the car, the other way from the one it was going.
-            _framesUnsticking--;
+            // Backed out of something in the way (a van standing in the street): the way on goes
+            // round it, off to one side for a while, the other side the next time.
+            if (--_framesUnsticking == 0 && !_unstickForward)
+            {
+                _framesGoingRound = GoRoundFrames;
+                _roundSide = -_roundSide;
+            }
+
             _run.Input.Release(KeyCode.Space);
             if (_unstickForward)
             {
@@ -385,6 +394,11 @@ internal sealed partial class ScriptedDriver
         }
 
         _run.Input.Release(KeyCode.F);
+        if (_framesGoingRound > 0)
+        {
+            _framesGoingRound--;
+            direction = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _roundSide * GoRoundAngle * MathF.PI / 180f));
+        }
 
         // The brake held (the wheel still turning) while faster than the road ahead allows.
         bool braking = speed > SafeSpeed(player, at, target, left - (reach * 0.5f)) + 1f;
@@ -424,6 +438,12 @@ internal sealed partial class ScriptedDriver
 
         return MathF.Min(safe, TopSpeed);
     }
+
+    /// <summary>Frames the car steers off its way after backing out of something, to go round it.</summary>
+    private const int GoRoundFrames = 60;
+
+    /// <summary>How far off its way the car steers to go round what held it, degrees.</summary>
+    private const float GoRoundAngle = 35f;
 
     /// <summary>Within this many metres a mark behind the car is backed onto.</summary>
     private const float ReverseDistance = 15f;
