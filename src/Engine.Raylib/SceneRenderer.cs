@@ -162,9 +162,12 @@ public sealed class SceneRenderer
 
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         var lighting = Lighting;
-        _shader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
-        _cutoutShader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
-        _instancedShader!.SetLight(lighting, RaylibConvert.ToRaylib(LightDirection), RaylibConvert.ToRaylib(position), new Vector3(sky.R, sky.G, sky.B));
+        var lightDirection = RaylibConvert.ToRaylib(LightDirection);
+        var eye = RaylibConvert.ToRaylib(position);
+        var skyColour = new Vector3(sky.R, sky.G, sky.B);
+        _shader!.SetLight(lighting, lightDirection, eye, skyColour);
+        _cutoutShader!.SetLight(lighting, lightDirection, eye, skyColour);
+        _instancedShader!.SetLight(lighting, lightDirection, eye, skyColour);
         ReadLookLayers(host);
         bool cutting = camera.CutoutTarget.HasValue;
         if (cutting)

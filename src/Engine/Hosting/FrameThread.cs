@@ -91,7 +91,8 @@ internal static class FrameThread
     /// <summary>The frame that <see cref="EnterFrame"/> began has ended.</summary>
     internal static void ExitFrame(GameHost? previous)
     {
-        _soleClock = null;
+        // Back in an outer frame of the sole host, its clock stands in again.
+        _soleClock = previous is not null && Volatile.Read(ref _liveHosts) == 1 ? previous.Clock : null;
         _host = previous;
         _clock = previous?.Clock;
     }

@@ -80,8 +80,8 @@ public class EventTests
         // The body on layer 3 leaves out layer 2: it passes the wall there and meets the one on layer 0.
         using var host = CreateHost();
         PhysicsApi.Gravity = Vector3.Zero;
-        var ignored = StaticBox(new Vector3(3f, 0f, 0f), new Vector3(0.5f, 4f, 4f), "Ignored", layer: 2);
-        var met = StaticBox(new Vector3(8f, 0f, 0f), new Vector3(0.5f, 4f, 4f), "Met", layer: 0);
+        StaticBox(new Vector3(3f, 0f, 0f), new Vector3(0.5f, 4f, 4f), "Ignored", layer: 2);
+        StaticBox(new Vector3(8f, 0f, 0f), new Vector3(0.5f, 4f, 4f), "Met", layer: 0);
         var mover = DynamicBox(Vector3.Zero, name: "Mover");
         mover.SceneObject.Layer = 3;
         var box = mover.SceneObject.GetComponent<BoxCollider>()!;
@@ -104,8 +104,6 @@ public class EventTests
             Assert.InRange(mover.Transform.Position.X, 6f, 7.8f);
         }
 
-        Assert.NotNull(ignored);
-        Assert.NotNull(met);
     }
 
     [Theory]

@@ -9,6 +9,7 @@ namespace Game.Tests.City;
 /// the traffic cars' first route searches and the crowd's first steps are spread over frames instead of
 /// freezing one.
 /// </summary>
+[Collection(QuietMachineCollection.Name)]
 public sealed class CityBattleStartFrameTests(ITestOutputHelper output)
 {
     private const int FramesPerSecond = 60;

@@ -17,6 +17,9 @@ public sealed class CityBattleSteadyFrameTests
     private const int Seconds = 60;
     private const int FramesPerSecond = 60;
 
+    // Bytes a frame with a death may allocate per death: a kill measured about 1.1 KB.
+    private const long MostBytesPerKill = 4096;
+
     [Fact]
     public void OneSeed_PlaysTheSameCityBattleTwice_UnitForUnit_ForAMinute()
     {
@@ -72,6 +75,8 @@ public sealed class CityBattleSteadyFrameTests
         Action<BaseUnit, DamageInfo?> onDied = (_, _) => deaths++;
         ServiceLocator.Get<OnUnitDied>().AddListener(onDied);
         int killFrames = 0;
+        int killDeaths = 0;
+        long killBytes = 0;
         var physics = Assert.IsType<PhysicsWorld>(world.Host.Physics);
 
         // A frame may still make a pooled object when the crowd reaches a new peak (more bullets in flight
@@ -102,6 +107,8 @@ public sealed class CityBattleSteadyFrameTests
             else if (deaths != died)
             {
                 killFrames++;
+                killDeaths += deaths - died;
+                killBytes += bytes;
             }
             else
             {
@@ -122,6 +129,9 @@ public sealed class CityBattleSteadyFrameTests
         // The ram cars' runs at the player now and then run down a pedestrian; a kill is an event, not the
         // battle's steady state, so a few such frames at most are set aside.
         Assert.InRange(killFrames, 0, 15);
+        // Measured, a kill costs about 1.1 KB (the character's first ragdoll, its routine, the xp text):
+        // bounded per death, so a leak on every kill still fails.
+        Assert.True(killBytes <= killDeaths * MostBytesPerKill, $"{killBytes} B in {killFrames} kill frame(s) with {killDeaths} death(s)");
         Assert.Equal(0, shapesBuilt);
         Assert.Equal(0, allocated);
     }

@@ -73,27 +73,26 @@ public sealed class BootFailureTests
         Assert.Empty(unobserved);
     }
 
-    [Fact]
-    public async Task ContentReadyJustInTime_LoadsHome_AndNotReadyAtTheCap_PreparesBattleDataAndLoadsNothing()
+    [Theory]
+    [InlineData(4.9, true)]
+    [InlineData(5.5, false)]
+    public async Task ContentReadyJustInTime_LoadsHome_AndNotReadyAtTheCap_PreparesBattleDataAndLoadsNothing(double readyAfter, bool reachesHome)
     {
-        foreach (var (readyAfter, reachesHome) in new[] { (4.9, true), (5.5, false) })
+        TimedContentService? content = null;
+        await using var world = await BootWorld.StartAsync(options: new BootOptions
         {
-            TimedContentService? content = null;
-            await using var world = await BootWorld.StartAsync(options: new BootOptions
-            {
-                AddContentService = kept => content = kept.AddComponent<TimedContentService>(),
-            });
-            content!.ReadyAfter = readyAfter;
-            world.RunUntil(() => world.Session.Flow.CurrentStep == GameInitStep.WaitingForContent, "the wait for content");
-            var battleData = world.Session.PlayerDataMaster.PlayerBattleData;
-            world.Host.RunSeconds(6);
+            AddContentService = kept => content = kept.AddComponent<TimedContentService>(),
+        });
+        content!.ReadyAfter = readyAfter;
+        world.RunUntil(() => world.Session.Flow.CurrentStep == GameInitStep.WaitingForContent, "the wait for content");
+        var battleData = world.Session.PlayerDataMaster.PlayerBattleData;
+        world.Host.RunSeconds(6);
 
-            Assert.Equal(reachesHome ? 1 : 0, world.Session.HomeLoads);
-            Assert.Equal([false, true], world.Statuses);
-            Assert.NotSame(battleData, world.Session.PlayerDataMaster.PlayerBattleData);
-            Assert.Equal(2, content.Starts);
-            Assert.Equal(!reachesHome, world.Session.Screen?.IsShowingFailure ?? false);
-        }
+        Assert.Equal(reachesHome ? 1 : 0, world.Session.HomeLoads);
+        Assert.Equal([false, true], world.Statuses);
+        Assert.NotSame(battleData, world.Session.PlayerDataMaster.PlayerBattleData);
+        Assert.Equal(2, content.Starts);
+        Assert.Equal(!reachesHome, world.Session.Screen?.IsShowingFailure ?? false);
     }
 
     [Fact]

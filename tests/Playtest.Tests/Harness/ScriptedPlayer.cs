@@ -188,10 +188,10 @@ internal sealed class ScriptedPlayer
         Stick(ToStick(new Vector3(_heading.X, 0f, _heading.Y)));
     }
 
-    // The flat direction away from the living enemies within reach, each weighed by its nearness; zero with none.
     // How near, in metres, a car coming at the player makes him step off its line.
     private const float CarSidestepDistance = 18f;
 
+    // The flat direction away from the living enemies within reach, each weighed by its nearness; zero with none.
     private static Vector2 AwayFromEnemies(BattleController battle, Vector3 at)
     {
         var enemies = battle.EnemyController?.enemyList;

@@ -81,8 +81,8 @@ public partial class EnemyHelicopterAI : BaseVehicle
     /// <summary>Roof probes along its way (each a row across its width): under its centre, then evenly out to the look-ahead point.</summary>
     public const int RoofProbes = 4;
 
-    /// <summary>How far beyond each side of its body the side probes look, world units.</summary>
-    public const float RoofSideMargin = 0.25f;
+    /// <summary>How far beyond each side of its body the side probes look, world units (template).</summary>
+    public float roofSideMargin = 0.25f;
 
     /// <summary>How far above the helicopter a roof probe starts, world units: above the tallest tower.</summary>
     public const float RoofProbeHeight = 150f;
@@ -407,19 +407,19 @@ public partial class EnemyHelicopterAI : BaseVehicle
         // Only the chase brakes: near the target the cap drops to a hold on every draw of the jitter
         // that lands inside the stop distance, and braking there too would pin it where the draws split.
         var mover = movement!;
-        if (_distanceRemain > distanceToStop && mover.CurrentSpeed > mover.GetMaxSpeed() + CapSlack)
+        if (_distanceRemain > distanceToStop && mover.CurrentSpeed > mover.GetMaxSpeed() + capSlack)
         {
             mover.SetAccelerateInput(0f);
         }
     }
 
-    /// <summary>How far over its cap it may go before it brakes, world units per second.</summary>
-    public const float CapSlack = 0.5f;
+    /// <summary>How far over its cap it may go before it brakes, world units per second (template).</summary>
+    public float capSlack = 0.5f;
 
     /// <summary>
     /// The height its underside keeps over the roofs: the highest roof under its middle and sides and along its way out to
     /// <see cref="roofLookAheadSeconds"/> of flight ahead of its nose, plus <see cref="roofClearance"/> and
-    /// half its height, coming down no faster than <see cref="RoofDescentSpeed"/>. Minus infinity with nothing
+    /// half its height, coming down no faster than <see cref="roofDescentSpeed"/>. Minus infinity with nothing
     /// under it. One call per physics step: the descent is counted in steps.
     /// </summary>
     public float RoofFloor()
@@ -435,32 +435,32 @@ public partial class EnemyHelicopterAI : BaseVehicle
 
         // Down the middle and both sides of its way: a gap narrower than the body would wedge it
         // between the buildings. Its tail is left out, so hovering over a player at the kerb it may come down.
-        float halfWidth = (0.5f * size.X) + RoofSideMargin;
+        float halfWidth = (0.5f * size.X) + roofSideMargin;
         var side = Vector3.Cross(Vector3.UnitY, direction) * halfWidth;
         float roof = float.NegativeInfinity;
+        int mask = (1 << GameConfig.Layer_Default) | GameConfig.LayerMask_Grounds;
         for (int i = 0; i <= RoofProbes; i++)
         {
             var at = position + (direction * (reach * i / RoofProbes));
-            roof = MathF.Max(roof, MathF.Max(RoofAt(at), MathF.Max(RoofAt(at + side), RoofAt(at - side))));
+            roof = MathF.Max(roof, MathF.Max(RoofAt(at, mask), MathF.Max(RoofAt(at + side, mask), RoofAt(at - side, mask))));
         }
 
         float floor = float.IsNegativeInfinity(roof) ? roof : roof + roofClearance + (0.5f * size.Y);
 
         // It climbs at once but comes down at most at the descent speed: past a roof's edge for a moment, it
         // would drop between the buildings and meet the next roof below its top.
-        float fall = RoofDescentSpeed * Time.FixedDeltaTime;
+        float fall = roofDescentSpeed * Time.FixedDeltaTime;
         _floor = float.IsNegativeInfinity(_floor) || floor >= _floor - fall ? floor : _floor - fall;
         return _floor;
     }
 
-    /// <summary>Fastest its roof floor comes down, world units per second.</summary>
-    public const float RoofDescentSpeed = 8f;
+    /// <summary>Fastest its roof floor comes down, world units per second (template).</summary>
+    public float roofDescentSpeed = 8f;
 
     // The top of the static world (buildings, walls, the ground) at a point; moving units and the helicopter itself do not count.
-    private float RoofAt(Vector3 point)
+    private float RoofAt(Vector3 point, int mask)
     {
         var origin = point with { Y = point.Y + RoofProbeHeight };
-        int mask = (1 << GameConfig.Layer_Default) | GameConfig.LayerMask_Grounds;
         if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, RoofProbeHeight + 50f, mask, QueryTriggerInteraction.Ignore)
             && hit.Distance > 1e-3f && EngineObject.Exists(hit.Collider) && !hit.Collider.Transform.IsChildOf(Transform))
         {

@@ -62,6 +62,9 @@ public class PlayerAimTarget : Behaviour
     protected float countTime;
 
     private readonly RaycastHit[] _hits = new RaycastHit[64];
+    private int _lineCheckedFrame = -1;
+    private BaseUnit? _lineCheckedTarget;
+    private bool _lineClear;
     private readonly Action<float, float> _onAttackStick;
     private readonly SignalSubscriptions _signals = new();
 
@@ -76,7 +79,7 @@ public class PlayerAimTarget : Behaviour
     /// on the line of fire to it. Those are still marked, and the fire key still shoots them, but
     /// nothing fires at them unasked, nor through them.
     /// </summary>
-    public bool MarksAutoFireTarget => HasTarget && IsAutoFireTarget(currentTarget) && LineOfFireClear(player, currentTarget!);
+    public bool MarksAutoFireTarget => HasTarget && IsAutoFireTarget(currentTarget) && LineOfFireClearThisFrame(player, currentTarget!);
 
     /// <summary>True for a living hostile unit or a target of the running mission; false for none.</summary>
     public static bool IsAutoFireTarget(BaseUnit? unit)
@@ -92,6 +95,20 @@ public class PlayerAimTarget : Behaviour
         }
 
         return UnitBattle.Current?.IsMissionTarget(unit) ?? false;
+    }
+
+    // Every weapon slot asks each frame; the line is cast once a frame per target.
+    private bool LineOfFireClearThisFrame(PlayerController? owner, BaseUnit target)
+    {
+        int frame = Time.FrameCount;
+        if (frame != _lineCheckedFrame || !ReferenceEquals(target, _lineCheckedTarget))
+        {
+            _lineCheckedFrame = frame;
+            _lineCheckedTarget = target;
+            _lineClear = LineOfFireClear(owner, target);
+        }
+
+        return _lineClear;
     }
 
     // The bullets stop on the first unit they meet: firing by itself past a van beside the player

@@ -116,12 +116,7 @@ public sealed class BattleLayout
 
     /// <summary>The set of the current layout platform.</summary>
     /// <exception cref="InvalidOperationException">The platform is neither desktop nor phone.</exception>
-    public static BattleLayout Current => LayoutPlatformConfig.LayoutPlatform switch
-    {
-        LayoutPlatformType.Phone => Phone,
-        LayoutPlatformType.Desktop => Desktop,
-        var other => throw new InvalidOperationException("Unexpected LayoutPlatformType: " + other.ToString()),
-    };
+    public static BattleLayout Current => PlatformDependentValue<BattleLayout>.Pick(Desktop, Phone);
 
     /// <summary>The attack stick's centre from the lower right corner, where the round buttons gather.</summary>
     public Vector2 AttackStickCentre => new(-StickInset.X, StickInset.Y);

@@ -148,18 +148,30 @@ public sealed class BootScreen : Behaviour
 
     private void BuildLoadingView(RectTransform canvas)
     {
-        var view = RectTransform.Create("Loading View", canvas);
-        view.Stretch();
+        var (view, track, stage) = LoadingView(canvas, SigningIn);
         _loadingView = view.SceneObject;
+        _stageLine = stage;
         var centre = new Vector2(0.5f, 0.5f);
-        BootUi.Text(view, "Title", "<b>" + BootUi.GameTitle + "</b>", 72f, TextAnchor.MiddleCenter, Color.White, centre, new Vector2(900f, 100f), new Vector2(0f, 110f));
-        BootUi.Box(view, "Title Rule", BootUi.Accent, centre, new Vector2(220f, 6f), new Vector2(0f, 48f));
-        var track = BootUi.Box(view, "Progress", BootUi.Track, centre, new Vector2(BarWidth, 18f), new Vector2(0f, -60f));
         _barFill = BootUi.Box(track, "Fill", BootUi.Accent, centre, Vector2.Zero, Vector2.Zero);
         _barFill.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
         _barFill.Pivot = new Vector2(0f, 0.5f);
         _barFill.AnchoredPosition = Vector2.Zero;
-        _stageLine = BootUi.Text(view, "Stage", SigningIn, 22f, TextAnchor.MiddleCenter, BootUi.Muted, centre, new Vector2(BarWidth, 36f), new Vector2(0f, -100f));
+    }
+
+    /// <summary>
+    /// The loading view without its bar's fill: title, rule, the bar's track and the stage line. The
+    /// starting screen shown while the server starts builds the same one, so the change of scene does not show.
+    /// </summary>
+    internal static (RectTransform View, RectTransform Track, Label Stage) LoadingView(RectTransform canvas, string stage)
+    {
+        var view = RectTransform.Create("Loading View", canvas);
+        view.Stretch();
+        var centre = new Vector2(0.5f, 0.5f);
+        BootUi.Text(view, "Title", "<b>" + BootUi.GameTitle + "</b>", 72f, TextAnchor.MiddleCenter, Color.White, centre, new Vector2(900f, 100f), new Vector2(0f, 110f));
+        BootUi.Box(view, "Title Rule", BootUi.Accent, centre, new Vector2(220f, 6f), new Vector2(0f, 48f));
+        var track = BootUi.Box(view, "Progress", BootUi.Track, centre, new Vector2(BarWidth, 18f), new Vector2(0f, -60f));
+        var line = BootUi.Text(view, "Stage", stage, 22f, TextAnchor.MiddleCenter, BootUi.Muted, centre, new Vector2(BarWidth, 36f), new Vector2(0f, -100f));
+        return (view, track, line);
     }
 
     private void BuildFailureView(RectTransform canvas)

@@ -26,13 +26,7 @@ public static class StartingScreen
     {
         var canvas = BootUi.Canvas("Starting Canvas", sortingOrder: 100);
         BootUi.Fill(canvas, "Backdrop", BootUi.Backdrop);
-        var view = RectTransform.Create("Loading View", canvas);
-        view.Stretch();
-        var centre = new Vector2(0.5f, 0.5f);
-        BootUi.Text(view, "Title", "<b>" + BootUi.GameTitle + "</b>", 72f, TextAnchor.MiddleCenter, Color.White, centre, new Vector2(900f, 100f), new Vector2(0f, 110f));
-        BootUi.Box(view, "Title Rule", BootUi.Accent, centre, new Vector2(220f, 6f), new Vector2(0f, 48f));
-        BootUi.Box(view, "Progress", BootUi.Track, centre, new Vector2(560f, 18f), new Vector2(0f, -60f));
-        BootUi.Text(view, "Stage", BootScreen.StartingServerText, 22f, TextAnchor.MiddleCenter, BootUi.Muted, centre, new Vector2(560f, 36f), new Vector2(0f, -100f));
+        BootScreen.LoadingView(canvas, BootScreen.StartingServerText);
         return canvas;
     }
 }

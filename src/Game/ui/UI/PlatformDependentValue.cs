@@ -21,10 +21,14 @@ public class PlatformDependentValue<T>
 
     /// <summary>The variant of the current platform.</summary>
     /// <exception cref="InvalidOperationException">The platform is neither desktop nor phone.</exception>
-    public T? Value => LayoutPlatformConfig.LayoutPlatform switch
+    public T? Value => Pick(ValueDesktop, ValuePhone);
+
+    /// <summary>Of a desktop and a phone variant, the one of the current layout platform.</summary>
+    /// <exception cref="InvalidOperationException">The platform is neither desktop nor phone.</exception>
+    public static TValue Pick<TValue>(TValue desktop, TValue phone) => LayoutPlatformConfig.LayoutPlatform switch
     {
-        LayoutPlatformType.Phone => ValuePhone,
-        LayoutPlatformType.Desktop => ValueDesktop,
+        LayoutPlatformType.Phone => phone,
+        LayoutPlatformType.Desktop => desktop,
         var other => throw new InvalidOperationException("Unexpected LayoutPlatformType: " + other.ToString()),
     };
 

@@ -119,9 +119,10 @@ public static class ObjectPoolManager
     private static SceneObject Create(SceneObject template, int key)
     {
         // A new instance switches on as it is made: a placed take makes it at its place.
+        var holder = EnsureHolder().Transform;
         var instance = _placing
-            ? EngineObject.Instantiate(template, _placement, template.Transform.Rotation, EnsureHolder().Transform)
-            : EngineObject.Instantiate(template, EnsureHolder().Transform, instantiateInWorldSpace: true);
+            ? EngineObject.Instantiate(template, _placement, template.Transform.Rotation, holder)
+            : EngineObject.Instantiate(template, holder, instantiateInWorldSpace: true);
 
         // Every instance the pools have made may lie under the holder at once (a wave's units fall and go
         // back together): the room for them all is made now, in the frame that makes one, so that taking
@@ -132,7 +133,7 @@ public static class ObjectPoolManager
             instances += each.CountAll;
         }
 
-        EnsureHolder().Transform.EnsureChildCapacity(instances);
+        holder.EnsureChildCapacity(instances);
         if (ObjectPoolAssetRefs.ContainsKey(key))
         {
             if (!ReferenceInstances.TryGetValue(key, out var made))
