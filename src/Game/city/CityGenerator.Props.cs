@@ -148,7 +148,7 @@ public sealed partial class CityGenerator
         obj.SetActive(true);
     }
 
-    private static void Look(SceneObject obj, PrimitiveKind primitive, Vector3 position, Vector3 size, Material material)
+    private static SceneObject Look(SceneObject obj, PrimitiveKind primitive, Vector3 position, Vector3 size, Material material)
     {
         var part = new SceneObject(primitive.ToString(), obj.Transform) { Layer = obj.Layer };
         part.Transform.LocalPosition = position;
@@ -156,6 +156,7 @@ public sealed partial class CityGenerator
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Primitive = primitive;
         renderer.SharedMaterial = material;
+        return part;
     }
 
     // A hydrant in three pieces: the barrel split in two and the cap.
@@ -189,12 +190,7 @@ public sealed partial class CityGenerator
         var pieces = root.AddComponent<NatureDestructionPiece>();
         foreach (var (primitive, position, size, mass) in parts)
         {
-            var piece = new SceneObject(primitive.ToString(), root.Transform) { Layer = _natureLayer };
-            piece.Transform.LocalPosition = position;
-            piece.Transform.LocalScale = size;
-            var renderer = piece.AddComponent<MeshRenderer>();
-            renderer.Primitive = primitive;
-            renderer.SharedMaterial = material;
+            var piece = Look(root, primitive, position, size, material);
             var collider = piece.AddComponent<BoxCollider>();
             collider.Size = Vector3.One;
             var body = piece.AddComponent<Rigidbody>();
