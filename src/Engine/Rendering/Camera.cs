@@ -14,6 +14,8 @@ namespace Engine.Rendering;
 public sealed class Camera : Behaviour, IUiCamera
 {
     private float? _aspectOverride;
+    private ViewState _view;
+    private long _viewVersion;
 
     /// <summary>Vertical field of view in degrees (perspective only).</summary>
     public float FieldOfView = 60f;
@@ -133,6 +135,23 @@ public sealed class Camera : Behaviour, IUiCamera
     /// <inheritdoc/>
     float IUiCamera.Depth => Depth;
 
+    /// <inheritdoc/>
+    long IUiCamera.ViewVersion
+    {
+        get
+        {
+            // The lens settings are plain fields, so the projection is compared with the one seen last.
+            var view = new ViewState(Transform.ChangeVersion, FieldOfView, Orthographic, OrthographicSize, Aspect, PixelRect);
+            if (!view.Equals(_view))
+            {
+                _view = view;
+                _viewVersion++;
+            }
+
+            return _viewVersion;
+        }
+    }
+
     /// <summary>World point to screen pixels (origin bottom left; z = distance in front of the camera).</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint) => ViewportToScreenPoint(WorldToViewportPoint(worldPoint));
 
@@ -232,4 +251,7 @@ public sealed class Camera : Behaviour, IUiCamera
         float halfHeight = distance * MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
         return new Vector2(halfHeight * Aspect, halfHeight);
     }
+
+    /// <summary>Everything <see cref="WorldToScreenPoint"/> depends on.</summary>
+    private readonly record struct ViewState(long Placement, float FieldOfView, bool Orthographic, float OrthographicSize, float Aspect, Rect Pixels);
 }

@@ -62,6 +62,13 @@ public sealed class Canvas : UiBehaviour
     /// <summary>This canvas's batch as last built: its draw commands and hit targets, kept while nothing under it changes.</summary>
     internal UiDrawList? DrawSegment { get; set; }
 
+    /// <summary>
+    /// For a batch of a world canvas: its camera's <see cref="IUiCamera.ViewVersion"/> and its own
+    /// <see cref="Transform.ChangeVersion"/> when <see cref="DrawSegment"/> was built, as the
+    /// projection and the placement of a world batch also change through its camera and its ancestors.
+    /// </summary>
+    internal (long View, long Placement) DrawnWorldVersions { get; set; }
+
     /// <summary>The hit targets of <see cref="DrawSegment"/>, in draw order.</summary>
     internal List<UiRuntime.HitTarget>? HitSegment { get; set; }
 

@@ -13,4 +13,12 @@ public interface IUiCamera
     /// front of the camera (negative behind it).
     /// </summary>
     Vector3 WorldToScreenPoint(Vector3 worldPoint);
+
+    /// <summary>
+    /// A number that changes whenever <see cref="WorldToScreenPoint"/> may project a point elsewhere
+    /// (the camera moved or turned, or its lens or screen rectangle changed): a world canvas seen
+    /// through this camera keeps the draw commands it built while the number stays the same. A camera
+    /// whose projection never changes may return a constant.
+    /// </summary>
+    long ViewVersion { get; }
 }

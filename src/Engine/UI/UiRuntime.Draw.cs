@@ -21,8 +21,9 @@ public sealed partial class UiRuntime
     /// <summary>
     /// The draw list and hit targets, batch by batch: a batch with nothing changed under it (see
     /// <see cref="Transform.MarkDrawDirty"/>) keeps the commands it built last time, and when no batch
-    /// changed the list is left as it is. A world canvas is built every update, as its camera may have
-    /// moved; a new screen size, or batches added, removed or reordered, build every batch.
+    /// changed the list is left as it is. A world canvas is also built again when its camera's view or
+    /// the placement of an ancestor changed; a new screen size, or batches added, removed or reordered,
+    /// build every batch.
     /// </summary>
     private void BuildDrawList()
     {
@@ -55,7 +56,7 @@ public sealed partial class UiRuntime
         for (int i = 0; i < _batches.Count; i++)
         {
             var batch = _batches[i];
-            bool dirty = all || batch.Transform._drawDirty || batch.DrawSegment is null || batch.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace;
+            bool dirty = all || batch.Transform._drawDirty || batch.DrawSegment is null || WorldViewChanged(batch);
             _batchDirty.Add(dirty);
             if (dirty && firstDirty < 0)
             {
@@ -111,6 +112,14 @@ public sealed partial class UiRuntime
         _drawnBatches.AddRange(_batches);
     }
 
+    private static bool WorldViewChanged(Canvas batch)
+    {
+        var root = batch.RootCanvas;
+        return root.RenderMode == CanvasRenderMode.WorldSpace && batch.DrawnWorldVersions != WorldVersions(batch, root.WorldCamera!);
+    }
+
+    private static (long View, long Placement) WorldVersions(Canvas batch, IUiCamera camera) => (camera.ViewVersion, batch.Transform.ChangeVersion);
+
     private bool SameBatches()
     {
         if (_drawnBatches.Count != _batches.Count)
@@ -142,6 +151,11 @@ public sealed partial class UiRuntime
         batch.DrawBuildCount++;
         var root = batch.RootCanvas;
         var camera = root.RenderMode == CanvasRenderMode.WorldSpace ? root.WorldCamera : null;
+        if (camera is not null)
+        {
+            batch.DrawnWorldVersions = WorldVersions(batch, camera);
+        }
+
         DrawNode(batch.Transform, batch, batch, camera, 1f, true, false, default, order);
         _builder.Target = DrawList;
     }

@@ -124,6 +124,58 @@ public class DrawListDirtinessTests
         Assert.Equal(new Vector2(1000f, 700f), corner);
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("camera turned")]
+    [InlineData("camera moved")]
+    [InlineData("camera lens")]
+    [InlineData("camera rectangle")]
+    [InlineData("holder moved")]
+    [InlineData("image colour")]
+    public void AWorldCanvas_IsBuiltAgainOnlyWhenItsViewOrItsContentChanged_AndMatchesAFullBuild(string change)
+    {
+        using var scene = new UiScene();
+        var camera = new SceneObject("camera").AddComponent<Engine.Rendering.Camera>();
+        var holder = new SceneObject("holder");
+        var worldRect = RectTransform.Create("world", holder.Transform);
+        var canvas = UiScene.Add<Canvas>(worldRect);
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = camera;
+        worldRect.SizeDelta = new Vector2(2f, 1f);
+        worldRect.LocalPosition = new Vector3(0f, 0f, 10f);
+        var image = UiScene.Add<Image>(worldRect);
+        scene.Host.RunFrames(2);
+        var before = Snapshot(scene.Runtime);
+        int builds = canvas.DrawBuildCount;
+        int overlayBuilds = scene.Canvas.DrawBuildCount;
+
+        switch (change)
+        {
+            case "nothing": break;
+            case "camera turned": camera.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.05f, 0f, 0f); break;
+            case "camera moved": camera.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f); break;
+            case "camera lens": camera.FieldOfView = 40f; break;
+            case "camera rectangle": camera.ViewportRect = new Rect(0f, 0f, 0.5f, 1f); break;
+            case "holder moved": holder.Transform.LocalPosition = new Vector3(0f, 1f, 0f); break;
+            case "image colour": image.Color = new Color(1f, 0f, 0f, 1f); break;
+            default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+
+        scene.Host.RunFrame();
+        var after = Snapshot(scene.Runtime);
+        bool changed = change != "nothing";
+        Assert.Equal(changed, !before.SequenceEqual(after));
+        Assert.Equal(changed ? builds + 1 : builds, canvas.DrawBuildCount);
+        Assert.Equal(overlayBuilds, scene.Canvas.DrawBuildCount);
+
+        // Settled: the following frames build nothing, and what was kept is what a full build gives.
+        scene.Host.RunFrames(2);
+        Assert.Equal(changed ? builds + 1 : builds, canvas.DrawBuildCount);
+        scene.Runtime.InvalidateDrawList();
+        scene.Host.RunFrame();
+        Assert.Equal(after, Snapshot(scene.Runtime));
+    }
+
     // Every command (its graphic, text, colour, corners, clip and batch) and every hit target (graphic, depth, corners).
     private static List<string> Snapshot(UiRuntime runtime)
     {

@@ -216,5 +216,7 @@ public class DrawListTests
         public float Depth => depth;
 
         public Vector3 WorldToScreenPoint(Vector3 worldPoint) => new(worldPoint.X * pixelsPerUnit, worldPoint.Y * pixelsPerUnit, worldPoint.Z);
+
+        public long ViewVersion => 0;
     }
 }

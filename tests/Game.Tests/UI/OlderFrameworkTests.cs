@@ -360,5 +360,7 @@ public class OlderFrameworkTests
         public float Depth => depth;
 
         public Vector3 WorldToScreenPoint(Vector3 worldPoint) => worldPoint;
+
+        public long ViewVersion => 0;
     }
 }
