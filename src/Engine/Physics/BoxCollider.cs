@@ -18,10 +18,7 @@ public sealed class BoxCollider : Collider
         get => _center;
         set
         {
-            ThrowIfDestroyed();
-            bool changed = _center != value;
-            _center = value;
-            Rebuild(changed);
+            SetShapeValue(ref _center, value);
         }
     }
 
@@ -31,15 +28,12 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            ThrowIfDestroyed();
             if (!(value.X >= 0 && value.Y >= 0 && value.Z >= 0) || !float.IsFinite(value.X + value.Y + value.Z))
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A box size must be finite and not negative.");
             }
 
-            bool changed = _size != value;
-            _size = value;
-            Rebuild(changed);
+            SetShapeValue(ref _size, value);
         }
     }
 

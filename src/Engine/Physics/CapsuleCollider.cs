@@ -27,10 +27,7 @@ public sealed class CapsuleCollider : Collider
         get => _center;
         set
         {
-            ThrowIfDestroyed();
-            bool changed = _center != value;
-            _center = value;
-            Rebuild(changed);
+            SetShapeValue(ref _center, value);
         }
     }
 
@@ -40,15 +37,12 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            ThrowIfDestroyed();
             if (!(value >= 0) || !float.IsFinite(value))
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A radius must be finite and not negative.");
             }
 
-            bool changed = _radius != value;
-            _radius = value;
-            Rebuild(changed);
+            SetShapeValue(ref _radius, value);
         }
     }
 
@@ -58,15 +52,12 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            ThrowIfDestroyed();
             if (!(value >= 0) || !float.IsFinite(value))
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A height must be finite and not negative.");
             }
 
-            bool changed = _height != value;
-            _height = value;
-            Rebuild(changed);
+            SetShapeValue(ref _height, value);
         }
     }
 
@@ -76,15 +67,12 @@ public sealed class CapsuleCollider : Collider
         get => _direction;
         set
         {
-            ThrowIfDestroyed();
             if ((uint)value > 2)
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The capsule direction is 0 (x), 1 (y) or 2 (z).");
             }
 
-            bool changed = _direction != value;
-            _direction = value;
-            Rebuild(changed);
+            SetShapeValue(ref _direction, value);
         }
     }
 

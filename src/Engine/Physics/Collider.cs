@@ -242,25 +242,28 @@ public abstract class Collider : Behaviour
     /// </summary>
     protected void Rebuild(bool parametersChanged = true)
     {
-        if (parametersChanged)
-        {
-            ForgetKeptShapes();
-        }
-
         var world = _world;
-        if (world is null)
-        {
-            return;
-        }
-
-        world.RemoveCollider(this);
+        world?.RemoveCollider(this);
         if (parametersChanged)
         {
-            // What it just gave up is of the old size.
+            // What it kept from an earlier leave, or just gave up, is of the old size.
             ForgetKeptShapes();
         }
 
-        world.AddCollider(this);
+        world?.AddCollider(this);
+    }
+
+    /// <summary>
+    /// Writes a size, centre or direction (checked by the caller) and rebuilds the shapes; a write of the
+    /// value it had keeps them (see <see cref="Rebuild"/>).
+    /// </summary>
+    protected void SetShapeValue<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        ThrowIfDestroyed();
+        bool changed = !field.Equals(value);
+        field = value;
+        Rebuild(changed);
     }
 
     protected sealed override void OnEnable() => PhysicsWorld.Of(Host).AddCollider(this);

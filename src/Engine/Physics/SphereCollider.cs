@@ -18,10 +18,7 @@ public sealed class SphereCollider : Collider
         get => _center;
         set
         {
-            ThrowIfDestroyed();
-            bool changed = _center != value;
-            _center = value;
-            Rebuild(changed);
+            SetShapeValue(ref _center, value);
         }
     }
 
@@ -31,15 +28,12 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            ThrowIfDestroyed();
             if (!(value >= 0) || !float.IsFinite(value))
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A radius must be finite and not negative.");
             }
 
-            bool changed = _radius != value;
-            _radius = value;
-            Rebuild(changed);
+            SetShapeValue(ref _radius, value);
         }
     }
 
