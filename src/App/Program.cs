@@ -59,7 +59,7 @@ public static class Program
 
     private static WindowHost CreateHost(AppOptions options)
     {
-        var host = new WindowHost(new WindowOptions
+        return new WindowHost(new WindowOptions
         {
             Title = "City",
             Width = options.Width,
@@ -69,9 +69,6 @@ public static class Program
             // A scripted run should not be paced by the display.
             VSync = options.Frames == 0,
         });
-
-        DesktopGame.UseContentCacheFolder(host);
-        return host;
     }
 
     /// <summary>
@@ -101,6 +98,8 @@ public static class Program
         try
         {
             using var host = CreateHost(options);
+            // The game's boot points its own content at the cache folder; a developer scene has no boot.
+            DesktopGame.UseContentCacheFolder(host);
             host.AddFrameHook(FramePhase.AfterInput, new QuitOnStopSignal(_stopRequests));
             DeveloperScenes.TryRegister(host, name, options);
             host.Scenes.LoadScene(name);

@@ -94,7 +94,7 @@ public sealed class DesktopGame : IAsyncDisposable
         return findings.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>Points the content system of <paramref name="host"/> at this user's cache folder.</summary>
+    /// <summary>Points the content system of <paramref name="host"/> at this user's cache folder, for a developer scene (the game's boot does it for the game).</summary>
     public static void UseContentCacheFolder(GameHost host)
     {
         // Downloaded content lives in this user's cache folder, never in a folder every user shares.

@@ -16,12 +16,6 @@ public sealed class GameLaunch : IAsyncDisposable
     private readonly IGameServerStarter _starter;
     private IRunningGameServer? _server;
 
-    // What the launch set up before the host existed; the platform settings live per host, so Boot hands them on.
-    private ApplicationInfo? _application;
-    private Engine.Storage.IPreferences? _preferences;
-    private string? _serverUrl;
-    private string? _clientKey;
-
     private GameLaunch(IGameServerStarter starter, LaunchOptions options)
     {
         _starter = starter;
@@ -47,14 +41,6 @@ public sealed class GameLaunch : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(starter);
         var launch = new GameLaunch(starter, options ?? new LaunchOptions());
-        if (launch._options.DataRoot is { } root)
-        {
-            PlatformSettings.Application = new ApplicationInfo(PlatformSettings.DefaultApplicationIdentifier, FoldersUnder(root)) { Version = "1.0.0" };
-            PlatformSettings.Preferences = new Engine.Storage.Preferences(PlatformSettings.Application.PersistentDataPath);
-            launch._application = PlatformSettings.Application;
-            launch._preferences = PlatformSettings.Preferences;
-        }
-
         try
         {
             await launch.StartServerAsync(cancellationToken);
@@ -99,53 +85,38 @@ public sealed class GameLaunch : IAsyncDisposable
 
     private async Task StartServerAsync(CancellationToken cancellationToken)
     {
-        if (_options.DataRoot is { } root)
+        _server = _options.DataRoot is { } root
+            ? await _starter.StartAsync(Path.Combine(root, "server"), cancellationToken)
+            : await GameServerConnection.ConnectAsync(_starter, cancellationToken);
+        if (_server is not null)
         {
-            _server = await _starter.StartAsync(Path.Combine(root, "server"), cancellationToken);
+            // Started again by Retry on the booted host: the host's settings follow the new server at once.
             ServiceSharedInformation.BaseServerURL = _server.BaseServerUrl;
             PlatformSettings.ClientKey = _server.ClientKey;
         }
-        else
-        {
-            _server = await GameServerConnection.ConnectAsync(_starter, cancellationToken);
-            // Settings live per flow until a host takes them, and what the connection wrote after its own
-            // awaits stayed in its flow: take them again here, where they are read and handed to the host.
-            if (_server is null)
-            {
-                PlatformSettings.ApplyEnvironment();
-            }
-            else
-            {
-                ServiceSharedInformation.BaseServerURL = _server.BaseServerUrl;
-                PlatformSettings.ClientKey = _server.ClientKey;
-            }
-        }
 
-        _serverUrl = ServiceSharedInformation.BaseServerURL;
-        _clientKey = PlatformSettings.ClientKey;
         ServerError = null;
     }
 
+    // The platform settings live per host, and what the connection wrote stayed in its own flow: the host
+    // takes them here from where they come from, the data root and the server (or the environment naming one).
     private void HandOnSettings()
     {
-        if (_application is not null)
+        if (_options.DataRoot is { } root)
         {
-            PlatformSettings.Application = _application;
+            PlatformSettings.Application = new ApplicationInfo(PlatformSettings.DefaultApplicationIdentifier, FoldersUnder(root)) { Version = "1.0.0" };
+            PlatformSettings.Preferences = new Engine.Storage.Preferences(PlatformSettings.Application.PersistentDataPath);
         }
 
-        if (_preferences is not null)
+        if (_server is not null)
         {
-            PlatformSettings.Preferences = _preferences;
+            ServiceSharedInformation.BaseServerURL = _server.BaseServerUrl;
+            PlatformSettings.ClientKey = _server.ClientKey;
         }
-
-        if (_serverUrl is not null)
+        else if (ServerError is null)
         {
-            ServiceSharedInformation.BaseServerURL = _serverUrl;
-        }
-
-        if (_clientKey is not null)
-        {
-            PlatformSettings.ClientKey = _clientKey;
+            // Connected to the server the environment names (and checked there).
+            PlatformSettings.ApplyEnvironment();
         }
     }
 
