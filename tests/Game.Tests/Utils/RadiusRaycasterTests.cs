@@ -67,6 +67,27 @@ public sealed class RadiusRaycasterTests : IDisposable
         Assert.Equal(expected, HitAt(x, 306f));
     }
 
+    [Fact]
+    public void AQueryWithSeveralCandidates_AllocatesNothing()
+    {
+        Button("A", 50f, 300f, touch: true);
+        Button("B", 160f, 300f, touch: true);
+        Button("C", 100f, 330f, touch: true);
+        Assert.Equal("B", HitAt(156f, 305f));
+        var pointer = new PointerEventData(Events) { Position = new Vector2(156f, 305f) };
+        _caster.Raycast(pointer, _results);
+        _results.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            _caster.Raycast(pointer, _results);
+            _results.Clear();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -17,8 +17,8 @@ namespace Game.Utils.Raycasting;
 /// <remarks>
 /// Blocking objects: 3D colliders nearer than a world or camera canvas stop the hit. The game has no 2D
 /// physics, so the 2D blocking query finds nothing and <see cref="BlockingObjects.TwoD"/> blocks nothing.
-/// A query allocates nothing: the candidate list is shared by every raycaster of this kind (queries run
-/// one at a time on the main thread) and the result list is reused. Main thread only.
+/// A query allocates nothing: each candidate's place relative to the pointer is worked out once, and the
+/// winner is kept while the candidates are visited (no list, no sort). Main thread only.
 /// </remarks>
 public class RadiusRaycaster : BaseRaycaster
 {
@@ -26,15 +26,9 @@ public class RadiusRaycaster : BaseRaycaster
 
     private const float Far = 1000000f;
 
-    private static readonly HostSlot<List<CanvasGraphic>> SortedGraphicsSlot = new(static () => new());
-
-    private static List<CanvasGraphic> SortedGraphics => SortedGraphicsSlot.Value;
     private static readonly HostSlot<RaycastHit[]> BlockingHitsSlot = new(static () => new RaycastHit[16]);
 
     private static RaycastHit[] BlockingHits => BlockingHitsSlot.Value;
-    private static readonly HostSlot<CandidateOrder> OrderSlot = new(static () => new CandidateOrder());
-
-    private static CandidateOrder Order => OrderSlot.Value;
 
     public bool m_globalRadiusOverload;
     public float m_globalRadiusOverloadX = 10f;
@@ -43,7 +37,6 @@ public class RadiusRaycaster : BaseRaycaster
     public BlockingObjects m_BlockingObjects = BlockingObjects.None;
     public int m_BlockingMask = kNoEventMaskSet;
 
-    private readonly List<CanvasGraphic> _raycastResults = new();
     private Canvas? _canvas;
 
     /// <summary>Whether elements facing away are skipped.</summary>
@@ -166,7 +159,8 @@ public class RadiusRaycaster : BaseRaycaster
             }
         }
 
-        SortedGraphics.Clear();
+        bool found = false;
+        Candidate best = default;
         foreach (var entry in canvas.RaycastGraphics)
         {
             var graphic = entry.Graphic;
@@ -176,70 +170,59 @@ public class RadiusRaycaster : BaseRaycaster
             }
 
             var touch = graphic.GetComponent<RadiusTouchUI>();
+            bool onPlane = RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, pointer, camera, out var local);
             var extension = touch is not null || m_globalRadiusOverload ? GetRadius(touch, this, false) : Vector4.Zero;
-            if (!Contains(rect, extension, pointer, camera) || !graphic.Raycast(pointer))
+            if (!Inside(onPlane, rect.Rect, extension, local) || !graphic.Raycast(pointer))
             {
                 continue;
             }
 
-            SortedGraphics.Add(entry);
-        }
-
-        _raycastResults.Clear();
-        if (SortedGraphics.Count > 0)
-        {
-            Order.Begin(this, pointer, camera);
-            SortedGraphics.Sort(Order);
-            _raycastResults.Add(SortedGraphics[0]);
-        }
-
-        SortedGraphics.Clear();
-        foreach (var kept in _raycastResults)
-        {
-            var graphic = kept.Graphic;
-            if (m_IgnoreReversedGraphics)
+            var candidate = new Candidate(entry, touch is not null, onPlane, rect.Rect, touch is not null ? GetRadius(touch, this, true) : Vector4.Zero, local);
+            if (!found || candidate.Beats(best, m_globalRadiusOverload))
             {
-                var forward = camera is Camera facing ? facing.Transform.Forward : Vector3.UnitZ;
-                if (Vector3.Dot(forward, graphic.Transform.Forward) <= 0f)
-                {
-                    continue;
-                }
+                best = candidate;
+                found = true;
             }
-
-            float distance = camera is Camera eye && !overlay ? Vector3.Distance(eye.Transform.Position, canvas.Transform.Position) : 0f;
-            if (blockDistance <= distance)
-            {
-                continue;
-            }
-
-            results.Add(new RaycastResult
-            {
-                SceneObject = graphic.SceneObject,
-                Module = this,
-                Distance = distance,
-                Index = results.Count,
-                Depth = kept.Depth,
-                SortingLayer = canvas.SortingLayerId,
-                SortingOrder = canvas.SortingOrder,
-                ScreenPosition = viewport,
-            });
         }
 
-        _raycastResults.Clear();
+        if (!found)
+        {
+            return;
+        }
+
+        var winner = best.Entry.Graphic;
+        if (m_IgnoreReversedGraphics)
+        {
+            var forward = camera is Camera facing ? facing.Transform.Forward : Vector3.UnitZ;
+            if (Vector3.Dot(forward, winner.Transform.Forward) <= 0f)
+            {
+                return;
+            }
+        }
+
+        float distance = camera is Camera eye && !overlay ? Vector3.Distance(eye.Transform.Position, canvas.Transform.Position) : 0f;
+        if (blockDistance <= distance)
+        {
+            return;
+        }
+
+        results.Add(new RaycastResult
+        {
+            SceneObject = winner.SceneObject,
+            Module = this,
+            Distance = distance,
+            Index = results.Count,
+            Depth = best.Entry.Depth,
+            SortingLayer = canvas.SortingLayerId,
+            SortingOrder = canvas.SortingOrder,
+            ScreenPosition = viewport,
+        });
     }
 
-    // The element's rectangle grown by (left, top, right, bottom), tested in its own coordinates.
-    private static bool Contains(RectTransform rect, Vector4 extension, Vector2 pointer, IUiCamera? camera)
-    {
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, pointer, camera, out var local))
-        {
-            return false;
-        }
-
-        var r = rect.Rect;
-        return local.X >= r.XMin - extension.X && local.X <= r.XMax + extension.Z
+    // The element's rectangle grown by (left, top, right, bottom), tested at the pointer's point in its own coordinates.
+    private static bool Inside(bool onPlane, Rect r, Vector4 extension, Vector2 local)
+        => onPlane && local.X >= r.XMin - extension.X && local.X <= r.XMax + extension.Z
             && local.Y >= r.YMin - extension.W && local.Y <= r.YMax + extension.Y;
-    }
 
     private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 
@@ -254,10 +237,8 @@ public class RadiusRaycaster : BaseRaycaster
     }
 
     // In double precision: on a centre line both distances carry the large value, and float would lose the gaps beside it.
-    private static double SquaredDistance(RectTransform rect, Vector4 extension, Vector2 pointer, IUiCamera? camera)
+    private static double SquaredDistance(Rect r, Vector4 extension, Vector2 local)
     {
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, pointer, camera, out var local);
-        var r = rect.Rect;
         float xMin = r.XMin - extension.X;
         float xMax = r.XMax + extension.Z;
         float yMin = r.YMin - extension.W;
@@ -267,63 +248,63 @@ public class RadiusRaycaster : BaseRaycaster
         return ((double)h * h) + ((double)v * v);
     }
 
-    /// <summary>The winner-first order of candidates for one query; set up by <see cref="Begin"/> before each sort.</summary>
-    private sealed class CandidateOrder : IComparer<CanvasGraphic>
+    /// <summary>
+    /// An element holding the pointer, with what the choice reads of it: whether the pointer is in its rectangle
+    /// grown by its inner borders only, how far from that rectangle it is, and whether it is in the plain rectangle.
+    /// </summary>
+    private readonly struct Candidate
     {
-        private RadiusRaycaster? _caster;
-        private Vector2 _pointer;
-        private IUiCamera? _camera;
+        public readonly CanvasGraphic Entry;
+        public readonly bool HasTouch;
+        public readonly bool InInner;
+        public readonly bool InOwnRect;
+        public readonly double InnerDistance;
 
-        public void Begin(RadiusRaycaster caster, Vector2 pointer, IUiCamera? camera)
+        public Candidate(CanvasGraphic entry, bool hasTouch, bool onPlane, Rect rect, Vector4 inner, Vector2 local)
         {
-            _caster = caster;
-            _pointer = pointer;
-            _camera = camera;
+            Entry = entry;
+            HasTouch = hasTouch;
+            InInner = Inside(onPlane, rect, inner, local);
+            InOwnRect = inner == Vector4.Zero ? InInner : Inside(onPlane, rect, Vector4.Zero, local);
+            InnerDistance = InInner ? 0d : SquaredDistance(rect, inner, local);
         }
 
-        public int Compare(CanvasGraphic g1, CanvasGraphic g2)
+        /// <summary>
+        /// True when this one is chosen over <paramref name="other"/>: between two enlarged elements (or with the
+        /// canvas-wide radii) the one whose own rectangle holds the pointer, else the nearer; an enlarged element
+        /// only over a plain one holding the pointer; then the one drawn on top.
+        /// </summary>
+        public bool Beats(in Candidate other, bool globalRadius)
         {
-            if (ReferenceEquals(g1.Graphic, g2.Graphic))
+            if ((HasTouch && other.HasTouch) || globalRadius)
             {
-                return 0;
-            }
-
-            var rect1 = g1.Graphic.RectTransform!;
-            var rect2 = g2.Graphic.RectTransform!;
-            var t1 = g1.Graphic.GetComponent<RadiusTouchUI>();
-            var t2 = g2.Graphic.GetComponent<RadiusTouchUI>();
-            if ((t1 is not null && t2 is not null) || _caster!.m_globalRadiusOverload)
-            {
-                var inner1 = t1 is not null ? GetRadius(t1, _caster, true) : Vector4.Zero;
-                var inner2 = t2 is not null ? GetRadius(t2, _caster, true) : Vector4.Zero;
-                bool in1 = Contains(rect1, inner1, _pointer, _camera);
-                bool in2 = Contains(rect2, inner2, _pointer, _camera);
-                if (in1 != in2)
+                if (InInner != other.InInner)
                 {
-                    return in1 ? -1 : 1;
+                    return InInner;
                 }
 
-                if (!in1)
+                if (!InInner && InnerDistance != other.InnerDistance)
                 {
-                    return SquaredDistance(rect2, inner2, _pointer, _camera) > SquaredDistance(rect1, inner1, _pointer, _camera) ? -1 : 1;
+                    return InnerDistance < other.InnerDistance;
                 }
             }
-            else if (t1 is not null)
+            else if (HasTouch)
             {
-                if (!(Contains(rect1, GetRadius(t1, _caster, false), _pointer, _camera) && Contains(rect2, Vector4.Zero, _pointer, _camera)))
+                // Its enlarged area holds the pointer (it is a candidate): it is weighed by depth only against a plain one holding it too.
+                if (!other.InOwnRect)
                 {
-                    return 1;
+                    return false;
                 }
             }
-            else if (t2 is not null)
+            else if (other.HasTouch)
             {
-                if (!(Contains(rect2, GetRadius(t2, _caster, false), _pointer, _camera) && Contains(rect1, Vector4.Zero, _pointer, _camera)))
+                if (!InOwnRect)
                 {
-                    return -1;
+                    return true;
                 }
             }
 
-            return g2.Depth.CompareTo(g1.Depth);
+            return Entry.Depth > other.Entry.Depth;
         }
     }
 }
