@@ -138,7 +138,7 @@ public class EnemyController : BaseController
     /// </summary>
     public BaseUnit? FindNearestUnit(Vector3 position, float range)
     {
-        var view = CameraController.View;
+        var view = CameraViews.Current;
         if (view is null)
         {
             return null;

@@ -123,10 +123,11 @@ public class EnemyVehicleAI : BaseVehicle
     public bool HoldsThrottle => IsMoving && EngineObject.Exists(movement) && movement.PhysicsAccelerateInput != 0f;
 
     /// <summary>
-    /// The car stands where its behaviour stopped it and waits for no distance: a car without
-    /// behaviour never drives again by itself, a ram car only when its rest is over; a recycle brings either back.
+    /// The car stands where its behaviour stopped it and never drives again by itself (a car without
+    /// behaviour); only a recycle brings it back. A ram car resting after its ram or waiting, lined up,
+    /// for its next run is not stopped for good: it stands on purpose and drives again when its time is up.
     /// </summary>
-    public bool StoppedForGood => !IsMoving && BehaviourType is ZEQ.BehaviourType.Ram or ZEQ.BehaviourType.None;
+    public bool StoppedForGood => !IsMoving && BehaviourType == ZEQ.BehaviourType.None;
 
     /// <summary>Distance from the car to its target point at the last driving step.</summary>
     public float DistanceRemain => _distanceRemain;

@@ -300,7 +300,7 @@ public class MapMissionPoint : KruneBehaviour
         ArgumentNullException.ThrowIfNull(nodeIds);
         ArgumentNullException.ThrowIfNull(result);
         result.Clear();
-        var view = CameraController.View;
+        var view = CameraViews.Current;
         for (int i = 0; i < nodeIds.Count; i++)
         {
             if (!string.IsNullOrEmpty(nodeIds[i]) && NodeMaps.TryGetValue(nodeIds[i], out var node)

@@ -92,7 +92,7 @@ public class MissionIndicator : Behaviour
         _target = missionPoint.Transform;
         _missionPoint = missionPoint;
         _player = playerTransform;
-        _camera = CameraController.View;
+        _camera = CameraViews.Current;
         TargetId = missionPoint.MissionOrSubmissionID;
         _colorSwitcher?.Switch(ColorIndexOf(TargetId, battleController ?? (BattleController.IsNotNull ? BattleController.Instance : null)));
         if (!SceneObject.ActiveSelf)
@@ -249,7 +249,7 @@ public class MissionIndicator : Behaviour
             _camera = null;
         }
 
-        var camera = _camera ?? CameraController.View;
+        var camera = _camera ?? CameraViews.Current;
         if (camera is null)
         {
             return;

@@ -157,7 +157,7 @@ internal sealed class SpawnRingPicker
 
     private static bool CheckIfPositionInCameraView(Vector3 position)
     {
-        var view = CameraController.View;
+        var view = CameraViews.Current;
         return view is not null && view.IsInCameraView(position);
     }
 }

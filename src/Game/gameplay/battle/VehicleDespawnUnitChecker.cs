@@ -9,9 +9,10 @@ namespace Game.Gameplay.Battle;
 /// all: its body is placed on the point, turned toward the player and stilled, so the next physics
 /// step starts from where the car now is. A watchdog also makes the car ready to recycle when it has
 /// gone nowhere for <see cref="Stuck"/>'s seconds while out of the camera's view, its throttle held (a
-/// car wedged between buildings or lying on its roof) or stopped for good (a ram car after its ram):
-/// such a car would otherwise fill a place under the car cap for the rest of the battle, and the
-/// later car waves would never come. The recycle starts it again near the player.
+/// car wedged between buildings or lying on its roof) or stopped for good (a car without behaviour that
+/// reached the player): such a car would otherwise fill a place under the car cap for the rest of the
+/// battle, and the later car waves would never come. The recycle starts it again near the player. A car
+/// that stands on purpose (a ram car resting or waiting for its next run) is not stuck and is left alone.
 /// </summary>
 /// <remarks>The watchdog counts scaled game time and allocates nothing. Main thread only.</remarks>
 public class VehicleDespawnUnitChecker : DespawnUnitChecker
@@ -21,7 +22,9 @@ public class VehicleDespawnUnitChecker : DespawnUnitChecker
     /// <summary>
     /// The watchdog's count: seconds of throttle held (or stopped for good) without speed, out of
     /// view, after which the car is recycled, and the speed in metres per second under which it
-    /// goes nowhere (template).
+    /// goes nowhere (template). The limits come from the cars' tuning table through <see cref="AttachTo"/>
+    /// (the city's from <see cref="CityVehicleUnits.EnemyStuckSeconds"/> and <see cref="CityVehicleUnits.EnemyStuckSpeed"/>);
+    /// these initial ones are only the fallback of a checker added by hand.
     /// </summary>
     public StuckDetector Stuck = new(seconds: 4f, speed: 1f);
 
@@ -114,7 +117,7 @@ public class VehicleDespawnUnitChecker : DespawnUnitChecker
 
         speed = StuckDetector.SpeedOf(car);
         // Never before the player's eyes: a car seen to vanish is worse than one seen stuck.
-        var view = CameraController.View;
+        var view = CameraViews.Current;
         return view is null || !view.IsInCameraView(Transform.Position);
     }
 }

@@ -485,19 +485,18 @@ public sealed class EnemyCarRecycleTests
     }
 
     [Fact]
-    public void ARamCarStoppedForGood_OutOfView_IsReadyToRecycle_AndDrivesAgainFromItsNewPoint()
+    public void ACarStoppedForGood_OutOfView_IsReadyToRecycle_AndDrivesAgainFromItsNewPoint()
     {
         using var world = new EnemyWorld();
         world.PlacePlayer(new Vector3(0f, 0f, 3f));
-        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
-        // A long rest: only the watchdog brings it back.
-        car.ramRestSeconds = 100f;
+        // Without behaviour it stops by the player and never drives again by itself: only the watchdog brings it back.
+        var car = world.Car(Vector3.Zero, BehaviourType.None);
         var checker = Assert.IsType<VehicleDespawnUnitChecker>(car.DespawnChecker);
         checker.SetInitialData(car, world.Player.Transform, () => 1000f, null);
         checker.Activate(true);
         world.RunSeconds(1.5f);
         world.PlacePlayer(new Vector3(0f, 0f, 60f));
-        world.Host.RunUntil(() => car.StoppedForGood && car.rigidBody!.Velocity.Length() < checker.Stuck.Speed, 600, "the ram car to stand");
+        world.Host.RunUntil(() => car.StoppedForGood && car.rigidBody!.Velocity.Length() < checker.Stuck.Speed, 600, "the car to stand");
 
         world.RunSeconds(checker.Stuck.Seconds + 1.5f);
         Assert.True(checker.IsReadyToDespawn(), $"stuck {checker.Stuck.Timer} s, speed {car.rigidBody!.Velocity.Length()}, moving {car.IsMoving}, for good {car.StoppedForGood}, active {checker.IsActivated}");
@@ -507,5 +506,26 @@ public sealed class EnemyCarRecycleTests
         var p = car.Transform.Position;
         Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"The car is at {p}.");
         Assert.True(p.Z > 32f, $"The recycled car drove from the new point toward the player: it is at {p}.");
+    }
+
+    [Fact]
+    public void ARamCarWaitingForItsNextRun_OutOfView_IsNotStuck_AndComesAtThePlayerAgain()
+    {
+        using var world = new EnemyWorld();
+        world.PlacePlayer(new Vector3(0f, 0f, 30f));
+        var car = world.Car(Vector3.Zero, BehaviourType.Ram);
+        var checker = Assert.IsType<VehicleDespawnUnitChecker>(car.DespawnChecker);
+        checker.SetInitialData(car, world.Player.Transform, () => 1000f, null);
+        checker.Activate(true);
+        // The wait outlasts the watchdog's count: were standing on purpose stuck, the car would be recycled mid-wait.
+        Assert.True(car.ramWaitSeconds > checker.Stuck.Seconds + 1f);
+
+        world.Host.RunUntil(() => car.WaitsForNextRun, 1500, "the ram car to line up for its next run");
+        world.RunSeconds(car.ramWaitSeconds - 0.2f);
+        Assert.True(car.WaitsForNextRun);
+        Assert.False(car.StoppedForGood);
+        Assert.False(checker.IsReadyToDespawn(), $"recycled mid-wait: stuck {checker.Stuck.Timer} s");
+        world.Host.RunUntil(() => car.IsMoving, 20, "the next run");
+        Assert.False(checker.IsReadyToDespawn());
     }
 }

@@ -219,5 +219,5 @@ public class GamePlayEffectUI : Behaviour
         }
     }
 
-    private static Vector3 ToScreen(Vector3 world) => CameraController.View?.WorldToScreenPoint(world) ?? Vector3.Zero;
+    private static Vector3 ToScreen(Vector3 world) => CameraViews.Current?.WorldToScreenPoint(world) ?? Vector3.Zero;
 }
