@@ -16,6 +16,10 @@ internal sealed class BattleFrameMeter
     private long _stepTicks;
     private long _libraryTicks;
     private long _triggerTicks;
+    private long _prepareTicks;
+    private long _finishTicks;
+    private long _startPrepare;
+    private long _startFinish;
     private long _bytes;
     private int _frames;
     private long _libraryBytes;
@@ -43,6 +47,8 @@ internal sealed class BattleFrameMeter
         _startStep = _physics.StepTicks;
         _startLibrary = _physics.LibraryStepTicks;
         _startTrigger = _physics.TriggerPassTicks;
+        _startPrepare = _physics.PrepareTicks;
+        _startFinish = _physics.FinishTicks;
         _startLibraryBytes = _physics.LibraryStepAllocatedBytes;
         _startBytes = GC.GetAllocatedBytesForCurrentThread();
         _startFrame = Stopwatch.GetTimestamp();
@@ -56,6 +62,8 @@ internal sealed class BattleFrameMeter
         _stepTicks += _physics.StepTicks - _startStep;
         _libraryTicks += _physics.LibraryStepTicks - _startLibrary;
         _triggerTicks += _physics.TriggerPassTicks - _startTrigger;
+        _prepareTicks += _physics.PrepareTicks - _startPrepare;
+        _finishTicks += _physics.FinishTicks - _startFinish;
         _libraryBytes += _physics.LibraryStepAllocatedBytes - _startLibraryBytes;
         Steps += steps - _startSteps;
         _frames += frames;
@@ -70,6 +78,12 @@ internal sealed class BattleFrameMeter
     /// <summary>Mean microseconds of one trigger pass.</summary>
     public double TriggerPassMicroseconds => Micro(_triggerTicks) / Math.Max(1, Steps);
 
+    /// <summary>Mean microseconds of one step's readying of the bodies before the library's step.</summary>
+    public double PrepareMicroseconds => Micro(_prepareTicks) / Math.Max(1, Steps);
+
+    /// <summary>Mean microseconds of one step's write-back of the bodies' poses after the library's step.</summary>
+    public double FinishMicroseconds => Micro(_finishTicks) / Math.Max(1, Steps);
+
     /// <summary>Mean microseconds of one frame, as timed around the frames.</summary>
     public double FrameMicroseconds => Micro(_frameTicks) / Math.Max(1, _frames);
 
@@ -82,7 +96,7 @@ internal sealed class BattleFrameMeter
     /// <summary>One line of the figures, for the benchmark's log.</summary>
     public string Describe() =>
         $"frame {FrameMicroseconds:F0} us, library step {LibraryStepMicroseconds:F0} us, physics layer step {LayerStepMicroseconds:F0} us "
-        + $"({LayerStepMicroseconds / LibraryStepMicroseconds:F2}x the library; trigger pass {TriggerPassMicroseconds:F0} us), "
+        + $"({LayerStepMicroseconds / LibraryStepMicroseconds:F2}x the library; bodies readied {PrepareMicroseconds:F0} us, written back {FinishMicroseconds:F0} us, trigger pass {TriggerPassMicroseconds:F0} us), "
         + $"frame / library step {FrameMicroseconds / LibraryStepMicroseconds:F2}, {BytesPerFrame:F1} B/frame ({LibraryBytesPerFrame:F1} in the library's step), "
         + $"{Frames} frames, {Steps} steps";
 

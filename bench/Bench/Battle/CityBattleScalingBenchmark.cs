@@ -82,6 +82,27 @@ public class CityBattleScalingBenchmark
         _meter.End(FramesPerIteration, _world.Host.Clock.FixedStepCount);
     }
 
+    /// <summary>
+    /// A quick look outside the benchmark runner (<c>--probe CROWD CITY [ITERATIONS]</c>): the same world and
+    /// frames, the meter's figures printed after every iteration, for measuring a change while working on it.
+    /// </summary>
+    public static void Probe(int crowd, string city, int iterations)
+    {
+        var probe = new CityBattleScalingBenchmark { Crowd = crowd, City = city };
+        probe.Setup();
+        for (int i = 0; i < iterations; i++)
+        {
+            probe.BeginIteration();
+            var meter = new BattleFrameMeter((PhysicsWorld)probe._world.Host.Physics!);
+            meter.Begin(probe._world.Host.Clock.FixedStepCount);
+            probe._world.Host.RunFrames(FramesPerIteration);
+            meter.End(FramesPerIteration, probe._world.Host.Clock.FixedStepCount);
+            Console.WriteLine(meter.Describe());
+        }
+
+        probe._world.Dispose();
+    }
+
     private sealed class Config : ManualConfig
     {
         public Config()

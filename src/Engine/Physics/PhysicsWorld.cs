@@ -27,6 +27,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     // Sized past a crowded city battle's peaks (about 500 bodies with its props, 700 static colliders and
     // 1000 shapes), so a body or collider more in a running battle never grows a table mid-frame.
     private readonly List<Rigidbody> _bodies = new(1024);
+
+    // The bodies the step visits, in the order of _bodies: all but those resting untouched (see Revisit).
+    private readonly List<Rigidbody> _visits = new(1024);
+    private readonly VisitOrder _visitOrder = new();
+    private int _visitCursor = -1;
+    private long _nextBodyOrder;
+    private float _lastStepLength;
     private readonly List<Collider> _staticColliders = new(1024);
     private readonly List<Collider> _movedStatics = new(64);
     private readonly Dictionary<ulong, Collider> _collidersByShapeId = new(2048);
@@ -141,6 +148,83 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             body.ClearContactCache();
             body.SetActivationState(true);
         }
+
+        RevisitAll();
+    }
+
+    /// <summary>
+    /// Puts a body passed by as resting untouched back on the step's list, in its place in the order of
+    /// bodies; during a visiting loop, a body behind the cursor keeps the cursor on the body it was on, and
+    /// one ahead of it is visited in this loop, as it would have been had it never left.
+    /// </summary>
+    internal void Revisit(Rigidbody rigidbody)
+    {
+        if (rigidbody._visited || rigidbody._world != this)
+        {
+            return;
+        }
+
+        int index = _visits.BinarySearch(rigidbody, _visitOrder);
+        index = index < 0 ? ~index : index;
+        _visits.Insert(index, rigidbody);
+        rigidbody._visited = true;
+        rigidbody._leaving = false;
+        if (_visitCursor >= 0 && index <= _visitCursor)
+        {
+            _visitCursor++;
+        }
+    }
+
+    private void RevisitAll()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body._visited = true;
+            body._leaving = false;
+        }
+
+        _visits.Clear();
+        _visits.AddRange(_bodies);
+    }
+
+    // The library wakes bodies on its own: by contact during its step, when geometry under them moves or
+    // goes away. Its awake set is small next to a big city's bodies, so it is read rather than the bodies.
+    private void RevisitWokenByLibrary()
+    {
+        var active = _world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is Rigidbody body && !body._visited)
+            {
+                Revisit(body);
+            }
+        }
+    }
+
+    private void DropLeavingVisits()
+    {
+        int kept = 0;
+        for (int i = 0; i < _visits.Count; i++)
+        {
+            var body = _visits[i];
+            if (body._leaving)
+            {
+                body._leaving = false;
+                body._visited = false;
+            }
+            else
+            {
+                _visits[kept++] = body;
+            }
+        }
+
+        _visits.RemoveRange(kept, _visits.Count - kept);
+    }
+
+    private sealed class VisitOrder : IComparer<Rigidbody>
+    {
+        public int Compare(Rigidbody? x, Rigidbody? y) => x!._order.CompareTo(y!._order);
     }
 
     /// <summary>True when the two layers do not collide.</summary>
@@ -166,14 +250,33 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             }
 
             _forcedBodies.Clear();
+            long prepareStart = Stopwatch.GetTimestamp();
             int substeps = _world.SubstepCount;
-            for (int i = 0; i < _bodies.Count; i++)
+            if (deltaTime != _lastStepLength || !PassesRestingBodies)
             {
-                if (_bodies[i].PrepareStep(deltaTime, substeps))
+                // A body passed by was readied for steps of the old length: all are visited again.
+                _lastStepLength = deltaTime;
+                RevisitAll();
+            }
+
+            RevisitWokenByLibrary();
+            for (_visitCursor = 0; _visitCursor < _visits.Count; _visitCursor++)
+            {
+                // A body asleep that nothing touched since it was last readied would be readied the same
+                // again: most of a big city's parked cars and props. It leaves the list until touched.
+                var body = _visits[_visitCursor];
+                if (PassesRestingBodies && body.RestsUntouched(deltaTime))
                 {
-                    _forcedBodies.Add(_bodies[i]);
+                    body._leaving = true;
+                }
+                else if (body.PrepareStep(deltaTime, substeps))
+                {
+                    _forcedBodies.Add(body);
                 }
             }
+
+            _visitCursor = -1;
+            DropLeavingVisits();
 
             // Only geometry whose transform changed since the last step is visited: a city at rest
             // costs nothing here however many static colliders it has.
@@ -189,6 +292,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             }
 
             _movedStatics.Clear();
+            PrepareTicks += Stopwatch.GetTimestamp() - prepareStart;
 
             BeginContactCollection();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -197,10 +301,21 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             LibraryStepTicks += Stopwatch.GetTimestamp() - libraryStart;
             LibraryStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-            for (int i = 0; i < _bodies.Count; i++)
+            long finishStart = Stopwatch.GetTimestamp();
+
+            // Bodies the step's contacts or moved geometry woke have their poses to write back.
+            RevisitWokenByLibrary();
+            for (_visitCursor = 0; _visitCursor < _visits.Count; _visitCursor++)
             {
-                _bodies[i].FinishStep();
+                var body = _visits[_visitCursor];
+                if (!body.WritesNothingBack)
+                {
+                    body.FinishStep();
+                }
             }
+
+            _visitCursor = -1;
+            FinishTicks += Stopwatch.GetTimestamp() - finishStart;
 
             _forcedBodies.Clear();
             EndContactCollection();
@@ -232,11 +347,26 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
     }
 
+    /// <summary>
+    /// Test seam: false makes every step visit every body, as a check that passing resting bodies by
+    /// changes nothing.
+    /// </summary>
+    internal bool PassesRestingBodies { get; set; } = true;
+
+    /// <summary>Test seam: how many bodies are on the step's list (the rest rest untouched).</summary>
+    internal int VisitedBodyCount => _visits.Count;
+
     /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent in <see cref="Step"/> so far, the library's step included.</summary>
     internal long StepTicks { get; private set; }
 
     /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent in the library's own step inside <see cref="Step"/> so far.</summary>
     internal long LibraryStepTicks { get; private set; }
+
+    /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent readying the bodies and moved static colliders before the library's step so far.</summary>
+    internal long PrepareTicks { get; private set; }
+
+    /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent writing the bodies' poses back after the library's step so far.</summary>
+    internal long FinishTicks { get; private set; }
 
     /// <summary>Benchmark seam: <see cref="Stopwatch"/> ticks spent in the trigger pass inside <see cref="Step"/> so far.</summary>
     internal long TriggerPassTicks { get; private set; }
@@ -456,8 +586,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         rigidbody._keptBody = null;
         rigidbody._keptIn = null;
         body.BeginCollide += _onBeginCollide;
+        rigidbody._order = ++_nextBodyOrder;
+        rigidbody._visited = true;
+        rigidbody._leaving = false;
         rigidbody.Bind(this, body);
         _bodies.Add(rigidbody);
+        _visits.Add(rigidbody);
 
         // Take over the colliders below that now belong to this body rather than to static geometry
         // or a body further up.
@@ -507,6 +641,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         body.BeginCollide -= _onBeginCollide;
         rigidbody.Unbind();
         _bodies.Remove(rigidbody);
+        if (rigidbody._visited)
+        {
+            _visits.Remove(rigidbody);
+            rigidbody._visited = rigidbody._leaving = false;
+        }
+
         var owner = rigidbody.Owner;
         if (Park(body))
         {

@@ -22,6 +22,7 @@ public sealed partial class Rigidbody
         }
 
         _transformQuiet = false;
+        _settled = false;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
         body.AllowedMotion = ToMotionAxes(_constraints);
@@ -64,7 +65,7 @@ public sealed partial class Rigidbody
             _watchedTransform = null;
         }
 
-        _transformQuiet = false;
+        _transformQuiet = _settled = false;
         _hasMovePosition = _hasMoveRotation = _teleportPending = _hasMoveVelocity = false;
         ClearPendingForces();
     }
@@ -120,6 +121,7 @@ public sealed partial class Rigidbody
     /// </summary>
     internal void RecomputeMass()
     {
+        Unsettle();
         var body = _body;
         if (body is null)
         {
@@ -213,6 +215,8 @@ public sealed partial class Rigidbody
 
         bool moved = position != _syncedPosition || rotation != _syncedRotation;
         bool forced = false;
+        bool asleep = !body.IsActive;
+        bool settled = asleep && !moved && !_hasMovePosition && !_hasMoveRotation && !_teleportPending && !_hasPendingForces;
 
         if (_isKinematic)
         {
@@ -236,6 +240,7 @@ public sealed partial class Rigidbody
             }
             else
             {
+                settled = false;
                 var target = position + Vector3.Transform(_centerOfMass, rotation);
                 var current = bodyPosition.ToN();
                 if (_teleportPending || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
@@ -297,8 +302,32 @@ public sealed partial class Rigidbody
         _hasMovePosition = _hasMoveRotation = _teleportPending = false;
         StepStartVelocity = body.Velocity.ToN();
         AsleepAtStepStart = !body.IsActive;
+        _settled = settled && AsleepAtStepStart && !_hasMoveVelocity;
+        _settledStep = deltaTime;
         return forced;
     }
+
+    /// <summary>
+    /// True when <see cref="PrepareStep"/> would change nothing: the last one found the body asleep with
+    /// nothing written to it (a parked car, a prop at rest), and it still sleeps untouched. Any write wakes
+    /// the body or clears <see cref="_settled"/>, and a transform that moved tells the body, so the step
+    /// may pass such a body by; in a big city most bodies are such.
+    /// </summary>
+    internal bool RestsUntouched(float deltaTime) => _settled && deltaTime == _settledStep && _transformQuiet && !_hasMovePosition && !_hasMoveRotation && !_teleportPending
+        && !_hasPendingForces && !_body!.IsActive;
+
+    /// <summary>
+    /// True when <see cref="FinishStep"/> has nothing to write: the transform holds the pose last read, no
+    /// kinematic move waits to be applied nor a move's velocity to be taken back, and the library left a
+    /// dynamic body asleep (a kinematic body's pose is ours to write, never the library's).
+    /// </summary>
+    internal bool WritesNothingBack => _transformQuiet && !_hasKinematicTarget && !_hasMoveVelocity
+        && (_isKinematic || !_body!.IsActive);
+
+    // Set by a PrepareStep that found the body asleep and untouched (for steps of _settledStep seconds); cleared
+    // by every write (see Wake) and by a new centre of mass.
+    private bool _settled;
+    private float _settledStep;
 
     /// <summary>After the library step: copy the pose of an awake dynamic body into its transform.</summary>
     internal void FinishStep()
@@ -362,6 +391,9 @@ public sealed partial class Rigidbody
             if ((_constraints & RigidbodyConstraints.FreezeRotation) != 0)
             {
                 // The solver may not turn it about a frozen axis, but game code may: the turn is placed.
+                // The setter's own update of the collision tree costs a crowd facing its targets about a tenth
+                // of a millisecond a step, but leaving it to the step moves the tree's leaves at other times
+                // and so changes which pairs the broad phase finds first: the battle would play differently.
                 body.Orientation = targetRotation.ToJ();
             }
             else
@@ -449,7 +481,34 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>Called by the transform when its world placement may have changed: the next step reads it again.</summary>
-    internal void NoteTransformMoved() => _transformQuiet = false;
+    internal void NoteTransformMoved()
+    {
+        _transformQuiet = false;
+        Unsettle();
+    }
+
+    /// <summary>Something was written to the body: the step visits it again from the next step on (or later in this one).</summary>
+    private void Unsettle()
+    {
+        _settled = false;
+        if (!_visited)
+        {
+            _world?.Revisit(this);
+        }
+        else
+        {
+            _leaving = false;
+        }
+    }
+
+    /// <summary>The body's place in the world's order of bodies (the order the step visits them in).</summary>
+    internal long _order;
+
+    /// <summary>True while the body is on the world's list of bodies the step visits.</summary>
+    internal bool _visited;
+
+    /// <summary>True when the step passed the body by as resting untouched and will take it off its list.</summary>
+    internal bool _leaving;
 
     // True while the transform is known to hold the pose last read into the synced fields (it has told of no
     // change since): a body at rest in a big city then costs the step no visit to its transform.

@@ -94,14 +94,22 @@ public sealed partial class Rigidbody : Component
     public float Drag
     {
         get => _drag;
-        set => _drag = NonNegative(value, nameof(Drag));
+        set
+        {
+            _drag = NonNegative(value, nameof(Drag));
+            Unsettle();
+        }
     }
 
     /// <summary>Angular drag, applied like <see cref="Drag"/> to the angular velocity.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = NonNegative(value, nameof(AngularDrag));
+        set
+        {
+            _angularDrag = NonNegative(value, nameof(AngularDrag));
+            Unsettle();
+        }
     }
 
     /// <summary>Whether gravity (<see cref="Physics.Gravity"/>) pulls this body.</summary>
@@ -287,7 +295,11 @@ public sealed partial class Rigidbody : Component
     }
 
     /// <summary>Lets the body fall asleep now.</summary>
-    public void Sleep() => _body?.SetActivationState(false);
+    public void Sleep()
+    {
+        Unsettle();
+        _body?.SetActivationState(false);
+    }
 
     /// <summary>Wakes the body if it sleeps.</summary>
     public void WakeUp() => Wake();
@@ -363,6 +375,7 @@ public sealed partial class Rigidbody : Component
 
     private void Wake()
     {
+        Unsettle();
         var body = _body;
         if (body is not null && !body.IsActive)
         {

@@ -334,6 +334,91 @@ public class RigidbodyTests
         Assert.False(PhysicsApi.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var gone) && gone.Collider!.SceneObject == box.SceneObject);
     }
 
+    [Theory]
+    [InlineData("force")]
+    [InlineData("move")]
+    [InlineData("turn")]
+    [InlineData("kinematic")]
+    [InlineData("mass")]
+    public void SleepingBody_PassedByTheStep_AnswersTheNextWrite(string write)
+    {
+        // A body asleep with nothing written to it is passed by each step; the first write must still
+        // reach it at the next step, whichever way it comes.
+        using var host = CreateHost();
+        Ground();
+        var box = DynamicBox(new Vector3(0f, 0.5f, 0f), size: new Vector3(2f, 1f, 0.5f));
+        box.FreezeRotation = true;
+        host.RunUntil(() => box.IsSleeping, 400, "the box to fall asleep");
+        host.RunFrames(30);
+        var rest = box.Transform.Position;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+        switch (write)
+        {
+            case "force":
+                box.AddForce(new Vector3(0f, 6f, 0f), ForceMode.VelocityChange);
+                break;
+            case "move":
+                box.MovePosition(new Vector3(0.1f, 0.5f, 0f));
+                break;
+            case "turn":
+                box.MoveRotation(turn);
+                break;
+            case "kinematic":
+                box.IsKinematic = true;
+                box.MovePosition(new Vector3(0.1f, 0.5f, 0f));
+                break;
+            case "mass":
+                box.Mass = 3f;
+                box.CenterOfMass = new Vector3(0.5f, 0f, 0f);
+                box.IsKinematic = true;
+                break;
+        }
+
+        host.RunFrames(2);
+
+        switch (write)
+        {
+            case "force":
+                Assert.True(box.Transform.Position.Y > 0.6f, $"at {box.Transform.Position}");
+                break;
+            case "move" or "kinematic":
+                Assert.Equal(0.1f, box.Transform.Position.X, 3);
+                break;
+            case "turn":
+                Assert.True(Quaternion.Dot(turn, box.Transform.Rotation) > 0.9999f, $"turned to {box.Transform.Rotation}");
+                break;
+            case "mass":
+                // A kinematic body keeps its pose when its centre of mass moves: it is not driven off by the shift.
+                AssertNear(rest, box.Transform.Position, 1e-4f);
+                break;
+        }
+    }
+
+    [Fact]
+    public void FrozenRotationBody_TurnedEveryStep_IsFoundWhereItTurnedTo_AndStaysOnTheGround()
+    {
+        // A walker facing its target turns every step about a frozen axis: the turn is placed each step, the
+        // collision tree knows the new outline by the next query, and the body does not sink or hop.
+        using var host = CreateHost();
+        Ground();
+        var plank = DynamicBox(new Vector3(0f, 0.5f, 0f), size: new Vector3(4f, 1f, 0.4f));
+        plank.FreezeRotation = true;
+        host.RunFrames(30);
+        float restY = plank.Transform.Position.Y;
+
+        for (int i = 1; i <= 30; i++)
+        {
+            plank.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f * i / 30f));
+            host.RunFrames(1);
+            Assert.InRange(plank.Transform.Position.Y, restY - 0.01f, restY + 0.01f);
+        }
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 5f, 1.8f), -Vector3.UnitY, out var along));
+        Assert.Same(plank.SceneObject, along.Collider!.SceneObject);
+        Assert.False(PhysicsApi.Raycast(new Vector3(1.8f, 5f, 0f), -Vector3.UnitY, out var across) && across.Collider!.SceneObject == plank.SceneObject);
+    }
+
     [Fact]
     public void VelocityWrite_OnASleepingBody_WakesIt()
     {
