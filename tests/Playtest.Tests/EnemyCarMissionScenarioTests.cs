@@ -326,9 +326,9 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
                     }
 
                     var at = player.Transform.Position;
-                    if (goal is not { } point || Flat(point - at).Length() < 8f)
+                    if (goal is not { } point || Ground.Distance(at, point) < 8f)
                     {
-                        goal = lanes.OrderByDescending(p => Flat(p - at).Length()).First();
+                        goal = lanes.OrderByDescending(p => Ground.Distance(at, p)).First();
                     }
 
                     driver.DriveTo(goal.Value, 6f);
@@ -371,8 +371,6 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
 
     private static bool IsPlayers(BaseUnit? source, PlayerController player) =>
         source is not null && (ReferenceEquals(source, player) || source.TeamType == ZEQ.TeamType.Player);
-
-    private static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => new(v.X, 0f, v.Z);
 
     // After the take-over: the car's handling boost is the player's handling.
     private static void CheckHandling(BattleController battle)
