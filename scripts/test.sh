@@ -103,8 +103,8 @@ lane_window() {
   fi
   rm -rf "$boot_data"
 
-  # The playtest tour: the survive scenario once through the window host (on foot, then at the wheel
-  # of a car it takes over, the level-up picker), a picture at each stop.
+  # The playtest tour: the survive scenario once through the window host (at the wheel of a car it
+  # takes over, then on foot beside it, the level-up picker), a picture at each stop.
   local shots=artifacts/screenshots tour_log="$results/screenshot-tour.log" tour_ok=0
   rm -rf "$shots"
   if PLAYTEST_SCREENSHOTS="$PWD/$shots" timeout 600 "${wrap[@]}" dotnet test tests/Playtest.Tests -c "$config" --no-build -nologo \

@@ -123,10 +123,10 @@ public sealed class BattleScreenScenarioTests
     {
         var table = battle.Assets!.MissionDataScriptable!;
         var at = battle.MainPlayer!.Transform.Position;
-        return EngineObject.FindObjectsOfType<MissionPointController>()
-            .Where(p => p.SceneObject.ActiveInHierarchy && table.GetMissionDataByID(p.MissionOrSubmissionID) is { IsBossMission: false, MissionSteps: [{ ActionType: MissionActionType.Kill }, ..] })
-            .OrderBy(p => System.Numerics.Vector3.Distance(p.Transform.Position, at))
-            .FirstOrDefault();
+        return Ground.Nearest(
+            EngineObject.FindObjectsOfType<MissionPointController>(),
+            at,
+            p => p.SceneObject.ActiveInHierarchy && table.GetMissionDataByID(p.MissionOrSubmissionID) is { IsBossMission: false, MissionSteps: [{ ActionType: MissionActionType.Kill }, ..] });
     }
 
     [Fact]

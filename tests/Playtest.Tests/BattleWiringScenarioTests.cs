@@ -135,22 +135,8 @@ public sealed class BattleWiringScenarioTests
     private const float CashReach = 25f;
 
     // Where the nearest pickup that can be collected lies, within CashReach; none without one.
-    private static Vector3? NearestPickup(ItemController items, Vector3 from)
-    {
-        Vector3? nearest = null;
-        float best = CashReach;
-        foreach (var item in items.AllItems)
-        {
-            float distance = Vector3.Distance(item.Transform.Position, from);
-            if (item.IsActive && !item.IsMoving && distance < best)
-            {
-                best = distance;
-                nearest = item.Transform.Position;
-            }
-        }
-
-        return nearest;
-    }
+    private static Vector3? NearestPickup(ItemController items, Vector3 from) =>
+        Ground.Nearest(items.AllItems, from, item => item.IsActive && !item.IsMoving, CashReach)?.Transform.Position;
 
     // A barrel going up as a stray shot would set it off; the player is announced nothing new.
     private static void Detonate(BarrelUnit barrel, PlayerController player)
@@ -161,20 +147,6 @@ public sealed class BattleWiringScenarioTests
         Assert.False(barrel.IsActive);
     }
 
-    private static BarrelUnit? NearestIntact(List<BarrelUnit> barrels, Vector3 from)
-    {
-        BarrelUnit? nearest = null;
-        float best = float.MaxValue;
-        foreach (var barrel in barrels)
-        {
-            float distance = Vector3.Distance(barrel.Transform.Position, from);
-            if (EngineObject.Exists(barrel) && barrel.IsActive && distance < best)
-            {
-                best = distance;
-                nearest = barrel;
-            }
-        }
-
-        return nearest;
-    }
+    private static BarrelUnit? NearestIntact(List<BarrelUnit> barrels, Vector3 from) =>
+        Ground.Nearest(barrels, from, barrel => EngineObject.Exists(barrel) && barrel.IsActive);
 }

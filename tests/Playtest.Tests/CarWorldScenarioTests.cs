@@ -189,10 +189,8 @@ public sealed class CarWorldScenarioTests(ITestOutputHelper output)
             // Into the nearest building not yet hit, then back off it, a dozen times.
             for (int crash = 0; crash < 12; crash++)
             {
-                var target = EngineObject.FindObjectsOfType<MapObject>()
-                    .Where(b => !hit.Contains(b))
-                    .OrderBy(b => Vector3.DistanceSquared(b.Transform.Position, car.Transform.Position))
-                    .First();
+                var target = Ground.Nearest(EngineObject.FindObjectsOfType<MapObject>(), car.Transform.Position, b => !hit.Contains(b))
+                    ?? throw new InvalidOperationException("No building left to drive into.");
                 hit.Add(target);
                 run.Play(3.0, () => run.Player.HeadFor(player.Transform.Position, target.Transform.Position, driving: true));
                 run.Player.Rest();

@@ -279,9 +279,10 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
         var battle = Battle!;
         var player = battle.MainPlayer!;
 
-        // Kills of passers-by and traffic by the player's guns, and the shots they fired, while no enemy was in their reach.
+        // Kills of passers-by and traffic by the player's guns, and the shots they fired, while no enemy was in
+        // their reach; and the frames driven among them so, which the half minute is counted in (the walk to the car is not).
         bool enemyNear = false;
-        int framesAlone = 0;
+        int framesDrivenAlone = 0;
         var killed = new List<string>();
         var unasked = new List<string>();
         Action<BaseUnit, DamageInfo?> onDied = (unit, damage) =>
@@ -306,29 +307,30 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
         try
         {
             // On foot to a car, then at the wheel from one traffic spawn to the farthest other, the
-            // fire key never pressed, until half a minute was spent with no enemy within the guns' reach;
+            // fire key never pressed, until half a minute was driven with no enemy within the guns' reach;
             // a level-up from the enemies the guns brought down on the way is answered with a pick.
             var driver = new ScriptedDriver(run);
             var lanes = battle.MapDetail!.VehicleSpawnPositions!;
             System.Numerics.Vector3? goal = null;
             run.Step(
-                "30 s among the people and the traffic with no enemy near",
-                () => framesAlone * run.FrameStep >= 30 || !battle.IsPlayable,
+                "30 s driven among the people and the traffic with no enemy near",
+                () => framesDrivenAlone * run.FrameStep >= 30 || !battle.IsPlayable,
                 (int)(240 / run.FrameStep),
                 run.Picking(random, () =>
                 {
                     enemyNear = EnemyWithin(battle, player.AttackRange + 2f);
-                    framesAlone += enemyNear ? 0 : 1;
                     if (!player.IsControllingVehicle)
                     {
                         driver.TakeACarStep();
                         return;
                     }
 
+                    framesDrivenAlone += enemyNear ? 0 : 1;
+
                     var at = player.Transform.Position;
-                    if (goal is not { } point || Flat(point - at).Length() < 8f)
+                    if (goal is not { } point || Ground.Distance(at, point) < 8f)
                     {
-                        goal = lanes.OrderByDescending(p => Flat(p - at).Length()).First();
+                        goal = lanes.OrderByDescending(p => Ground.Distance(at, p)).First();
                     }
 
                     driver.DriveTo(goal.Value, 6f);
@@ -340,7 +342,7 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
             ServiceLocator.Get<OnBulletFired>().RemoveListener(onFired);
         }
 
-        output.WriteLine($"{framesAlone} frames with no enemy within the guns' reach, {unasked.Count} shots fired in them, {killed.Count} bystanders shot in them");
+        output.WriteLine($"{framesDrivenAlone} frames driven with no enemy within the guns' reach, {unasked.Count} shots and {killed.Count} bystanders shot on foot or at the wheel with none near");
         Assert.True(battle.IsPlayable, "The battle ended before the drive among the people was done.");
         Assert.True(unasked.Count == 0, "The player's guns fired by themselves with no enemy near: " + string.Join("; ", unasked.Take(5)));
         Assert.True(killed.Count == 0, "The player's guns killed bystanders by themselves: " + string.Join("; ", killed));
@@ -371,8 +373,6 @@ public sealed class EnemyCarMissionScenarioTests(ITestOutputHelper output)
 
     private static bool IsPlayers(BaseUnit? source, PlayerController player) =>
         source is not null && (ReferenceEquals(source, player) || source.TeamType == ZEQ.TeamType.Player);
-
-    private static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => new(v.X, 0f, v.Z);
 
     // After the take-over: the car's handling boost is the player's handling.
     private static void CheckHandling(BattleController battle)

@@ -1,10 +1,13 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
 using Playtest.Tests.Harness;
 using static Playtest.Tests.Harness.GameSteps;
 
 namespace Playtest.Tests;
 
 /// <summary>
-/// One battle through the window host: home, on foot by a car, at its wheel, paused, at a level-up,
+/// One battle through the window host: home, at the wheel of a car, on foot beside it, paused, at a level-up,
 /// held out to the end of the countdown, the result and home again, saving what a player sees at each
 /// stop into the folder PLAYTEST_SCREENSHOTS names (scripts/test.sh runs it under Xvfb and checks the pictures).
 /// </summary>
@@ -49,16 +52,20 @@ public sealed class ScreenshotTour
         run.Play(1.0);
         run.Screenshot("home");
 
-        // On foot beside the street with a car in reach, then at the wheel of it.
+        // At the wheel of the nearest car, then on foot on the street beside it with the car in reach. The
+        // on-foot picture is taken out of the car, not on the walk up to it: the camera looks down from
+        // behind the player, and a car parked at the foot of a tall building on the camera's side stands
+        // hidden under its roof, while the street the car was driven out onto lies open.
         var hud = run.PlayFromHome();
         run.WalkToTheNearestCar();
-        run.Play(0.5);
-        run.Screenshot("hud-on-foot");
-
         run.TakeTheNearestCar();
         run.Drive(3.0);
         run.Screenshot("hud-in-car");
         run.LeaveTheCar();
+        run.Play(0.5);
+        StepToTheCamerasSideOfTheCar(run);
+        AssertInClearViewBesideACar(Battle!.MainPlayer!);
+        run.Screenshot("hud-on-foot");
 
         run.Player.Tap(hud.BtnSetting!, "the pause button");
         run.Play(0.5);
@@ -117,6 +124,46 @@ public sealed class ScreenshotTour
         run.Play(1.0);
         run.Screenshot("home-after-battle");
         run.AssertClean();
+    }
+
+    /// <summary>Metres from the car's middle to where the player stands for the on-foot picture.</summary>
+    private const float BesideTheCar = 3f;
+
+    /// <summary>
+    /// Walks the player, just out of a car, round to its side toward the camera: the prompt drawn over the
+    /// car hides whoever stands on its far side, and the car whoever stands behind it.
+    /// </summary>
+    private static void StepToTheCamerasSideOfTheCar(Playthrough run)
+    {
+        var player = Battle!.MainPlayer!;
+        Assert.True(player.AvailableCars.Count > 0, $"The player got out at {player.Transform.Position} with no car in reach.");
+        var car = player.AvailableCars[0];
+        var toward = Ground.Flat(EngineObject.FindObjectOfType<CameraController>()!.Transform.Forward);
+        var spot = car.Transform.Position - (Vector3.Normalize(toward) * BesideTheCar);
+        run.Step(
+            "the player on the camera's side of the car",
+            () => Ground.Distance(player.Transform.Position, spot) < 0.5f,
+            (int)(10 / run.FrameStep),
+            () => run.Player.Walk(Vector3.Normalize(Ground.Flat(spot - player.Transform.Position))));
+        run.Player.Rest();
+        run.Play(0.5);
+    }
+
+    /// <summary>
+    /// Fails unless <paramref name="player"/> has a car in reach and the battle camera sees both: no line from
+    /// the camera to the player's chest or to the car meets anything but a unit (people and cars come and go).
+    /// </summary>
+    private static void AssertInClearViewBesideACar(PlayerController player)
+    {
+        Assert.True(player.AvailableCars.Count > 0, $"The on-foot picture would show no car in the reach of the player at {player.Transform.Position}.");
+        var car = player.AvailableCars[0];
+        var eye = EngineObject.FindObjectOfType<CameraController>()!.Transform.Position;
+        foreach (var (name, point) in (ReadOnlySpan<(string, Vector3)>)[("the player", player.Transform.Position + Vector3.UnitY), ("the car", car.Transform.Position)])
+        {
+            bool hidden = Physics.Linecast(eye, point, out var hit, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                && hit.Collider.GetComponentInParent<BaseUnit>() is null;
+            Assert.False(hidden, $"The on-foot picture would show {name} at {point} hidden behind {hit.Collider?.SceneObject.Name} at {hit.Point}.");
+        }
     }
 
     /// <summary>A test that runs only when <see cref="FolderVariable"/> names a folder (it opens a window).</summary>

@@ -20,6 +20,9 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     private const double GrowthAllowed = 0.10;
 
+    /// <summary>Ground checks a minute at the least: one a second while a battle is up, for a third of the minute.</summary>
+    private const int MinimumGroundChecksAMinute = 20;
+
     [Fact]
     public async Task Soak_RandomPlay_StaysFiniteWithinItsCapsAndFlatInMemory()
     {
@@ -33,6 +36,11 @@ public sealed class SoakTests(ITestOutputHelper output)
         var memory = new List<long>();
         var below = new HashSet<Transform>();
         int largestPool = 0;
+        int groundChecks = 0;
+        int unitsChecked = 0;
+
+        // The world is checked from the frames themselves: the restless player's acts each run many.
+        run.AfterEachFrame = () => largestPool = Math.Max(largestPool, CheckWorld(below, ref groundChecks, ref unitsChecked));
         int framesPerMinute = (int)Math.Round(60.0 / run.FrameStep);
         for (int minute = 1; minute <= minutes; minute++)
         {
@@ -44,7 +52,6 @@ public sealed class SoakTests(ITestOutputHelper output)
             while (run.Frames < end)
             {
                 hands.Act();
-                largestPool = Math.Max(largestPool, CheckWorld(below));
                 if (run.Frames >= nextSample)
                 {
                     peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true));
@@ -53,10 +60,15 @@ public sealed class SoakTests(ITestOutputHelper output)
             }
 
             memory.Add(Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true)));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minute {minute}: at most {memory[^1] / 1024} KiB managed, largest pool {largestPool}, {hands.Battles} battles, {hands.HomeVisits} returns home, {hands.Pauses} pauses, {hands.Picks} level-up picks"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minute {minute}: at most {memory[^1] / 1024} KiB managed, largest pool {largestPool}, {groundChecks} ground checks of {unitsChecked} units, {hands.Battles} battles, {hands.HomeVisits} returns home, {hands.Pauses} pauses, {hands.Picks} level-up picks"));
         }
 
+        run.AfterEachFrame = null;
         run.AssertClean();
+
+        // The ground check only looks while a battle with its fall catch is up: a run that met few proved little.
+        int groundChecksWanted = minutes * MinimumGroundChecksAMinute;
+        Assert.True(groundChecks >= groundChecksWanted, $"The units were checked above the ground only {groundChecks} times in {minutes} minutes; at least {groundChecksWanted} were wanted.");
         if (memory.Count >= 3)
         {
             // From the second minute on the caches and pools are warm: what still grows is a leak.
@@ -70,10 +82,11 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     /// <summary>
     /// Every transform finite, every pool within its cap, the live units within the population caps,
-    /// no unit below the ground at two checks running (<paramref name="below"/> keeps those seen there);
+    /// no unit below the ground at two checks running (<paramref name="below"/> keeps those seen there,
+    /// <paramref name="groundChecks"/> counts the checks that looked at units, <paramref name="unitsChecked"/> the units);
     /// gives the largest pool's size. Checked once a second of game time, as a frame's work is spread.
     /// </summary>
-    private static int CheckWorld(HashSet<Transform> below)
+    private static int CheckWorld(HashSet<Transform> below, ref int groundChecks, ref int unitsChecked)
     {
         if (Time.FrameCount % 60 != 0)
         {
@@ -90,7 +103,9 @@ public sealed class SoakTests(ITestOutputHelper output)
                 $"{transform.SceneObject.Name} is at {p}, turned {r}, scaled {s}.");
         }
 
-        CheckGround(below);
+        int units = CheckGround(below);
+        groundChecks += units > 0 ? 1 : 0;
+        unitsChecked += units;
         int largest = 0;
         foreach (var pool in ObjectPoolManager.ObjectPools.Values)
         {
@@ -108,13 +123,14 @@ public sealed class SoakTests(ITestOutputHelper output)
     }
 
     // A unit below the ground at one check may be falling; at the next, a second on, it was left there.
-    private static void CheckGround(HashSet<Transform> below)
+    // Gives how many units it looked at.
+    private static int CheckGround(HashSet<Transform> below)
     {
         var fall = EngineObject.FindObjectOfType<FallCatch>();
         if (fall is null || Battle is not { } battle)
         {
             below.Clear();
-            return;
+            return 0;
         }
 
         var now = new List<Transform>();
@@ -136,5 +152,6 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         below.Clear();
         below.UnionWith(stillBelow);
+        return now.Count;
     }
 }

@@ -94,19 +94,59 @@ public class HeadlessHostTests
         made!.Dispose();
 
         // From one live host to two stepped side by side on two threads, each in a flow of its own: each frame reads its own clock.
+        // The first frames of the two meet at a barrier twice and read their clocks in between, so those
+        // reads are made while both hosts are inside a frame at once; the rest run unpaired.
         seen.Clear();
         var failures = 0;
+        var missed = 0;
+        using var meeting = new Barrier(2);
+        const int Meetings = 20;
+        var wait = TimeSpan.FromSeconds(30);
+        int firstMet = 0;
+        int secondMet = 0;
+        bool Meet(ref int met)
+        {
+            if (met == Meetings || Volatile.Read(ref missed) > 0)
+            {
+                return false;
+            }
+
+            if (!meeting.SignalAndWait(wait))
+            {
+                Interlocked.Increment(ref missed);
+                return false;
+            }
+
+            return true;
+        }
+
+        void CheckClock(HeadlessHost host, float step)
+        {
+            if (Time.DeltaTime != step || Time.FrameCount != host.Clock.FrameCount)
+            {
+                Interlocked.Increment(ref failures);
+            }
+        }
+
+        void Frame(HeadlessHost host, float step, ref int met)
+        {
+            bool together = Meet(ref met);
+            CheckClock(host, step);
+            if (together && meeting.SignalAndWait(wait))
+            {
+                met++;
+            }
+            else if (together)
+            {
+                Interlocked.Increment(ref missed);
+            }
+        }
+
         var other = new Thread(() =>
         {
             using var second = new HeadlessHost(frameStep: 0.0625);
             var mine = new SceneObject("other").AddComponent<FrameProbe>();
-            mine.OnUpdate = () =>
-            {
-                if (Time.DeltaTime != 0.0625f || Time.FrameCount != second.Clock.FrameCount)
-                {
-                    Interlocked.Increment(ref failures);
-                }
-            };
+            mine.OnUpdate = () => Frame(second, 0.0625f, ref secondMet);
             second.RunFrames(2000);
         });
         using (ExecutionContext.SuppressFlow())
@@ -114,19 +154,16 @@ public class HeadlessHostTests
             other.Start();
         }
 
-        probe.OnUpdate = () =>
-        {
-            if (Time.DeltaTime != 0.25f || Time.FrameCount != first.Clock.FrameCount)
-            {
-                Interlocked.Increment(ref failures);
-            }
-        };
+        probe.OnUpdate = () => Frame(first, 0.25f, ref firstMet);
         while (other.IsAlive)
         {
             first.RunFrames(10);
         }
 
         other.Join();
+        Assert.Equal(0, missed);
+        Assert.Equal(Meetings, firstMet);
+        Assert.Equal(Meetings, secondMet);
         Assert.Equal(0, failures);
     }
 

@@ -82,25 +82,6 @@ internal static class CarSteps
     }
 
     /// <summary>The car nearest <paramref name="from"/> that the player may take: whole, active and no enemy's.</summary>
-    private static BaseUnit? NearestFreeCar(BattleController battle, Vector3 from)
-    {
-        BaseUnit? nearest = null;
-        float best = float.MaxValue;
-        foreach (var car in battle.EnemyController!.vehicleList)
-        {
-            if (!EngineObject.Exists(car) || !car.IsAlive || car.IsEnemy())
-            {
-                continue;
-            }
-
-            float distance = Vector3.DistanceSquared(car.Transform.Position, from);
-            if (distance < best)
-            {
-                best = distance;
-                nearest = car;
-            }
-        }
-
-        return nearest;
-    }
+    private static BaseUnit? NearestFreeCar(BattleController battle, Vector3 from) =>
+        Ground.Nearest(battle.EnemyController!.vehicleList, from, car => EngineObject.Exists(car) && car.IsAlive && !car.IsEnemy());
 }

@@ -128,7 +128,7 @@ internal static class GameSteps
         var player = Battle!.MainPlayer!;
         run.Step(
             goal,
-            () => target() is { } point && Vector3.Distance(new Vector3(point.X, 0f, point.Z), new Vector3(player.Transform.Position.X, 0f, player.Transform.Position.Z)) <= ScriptedPlayer.ArriveDistance,
+            () => target() is { } point && Ground.Distance(point, player.Transform.Position) <= ScriptedPlayer.ArriveDistance,
             (int)(maxSeconds / run.FrameStep),
             () =>
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using static Playtest.Tests.Harness.Ground;
 
 namespace Playtest.Tests.Harness;
 
@@ -127,20 +128,8 @@ internal sealed class LevelHunter
         bool hurt = player.CharacterHealth.Current < Hurt * left * player.CharacterHealth.Max;
 
         // The fight is with the nearest gunman; a healthy player lets him come to StandOff, and keeps every other beyond his reach.
-        MafiaAI? nearest = null;
         float nearestDistance = Awareness;
-        foreach (var enemy in enemies)
-        {
-            if (enemy is MafiaAI gunman && EngineObject.Exists(gunman) && gunman.IsAlive)
-            {
-                float distance = Flat(at - gunman.Transform.Position).Length();
-                if (distance < nearestDistance)
-                {
-                    nearestDistance = distance;
-                    nearest = gunman;
-                }
-            }
-        }
+        var nearest = Nearest(enemies.OfType<MafiaAI>(), at, gunman => EngineObject.Exists(gunman) && gunman.IsAlive, ref nearestDistance);
 
         var away = Vector2.Zero;
         bool danger = false;
@@ -240,25 +229,7 @@ internal sealed class LevelHunter
             return null;
         }
 
-        Vector3? nearest = null;
-        float best = CashReach;
-        foreach (var item in items)
-        {
-            if (!EngineObject.Exists(item) || !item.IsInWorld || !item.IsActive || item.IsMoving || item.DroppedItem is null)
-            {
-                continue;
-            }
-
-            var place = item.Transform.Position;
-            float distance = Flat(place - at).Length();
-            if (distance < best)
-            {
-                best = distance;
-                nearest = place;
-            }
-        }
-
-        return nearest;
+        return Nearest(items, at, item => EngineObject.Exists(item) && item.IsInWorld && item.IsActive && !item.IsMoving && item.DroppedItem is not null, CashReach)?.Transform.Position;
     }
 
     // Steps back along the way that best leads away from the danger among the open ones.
@@ -336,6 +307,4 @@ internal sealed class LevelHunter
 
     private static Vector2 Turned(Vector2 v, float angle) =>
         new((v.X * MathF.Cos(angle)) - (v.Y * MathF.Sin(angle)), (v.X * MathF.Sin(angle)) + (v.Y * MathF.Cos(angle)));
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -82,6 +82,12 @@ internal sealed class Playthrough : IAsyncDisposable
     public int Frames { get; private set; }
 
     /// <summary>
+    /// Called after every frame that any step runs: the checks a scenario keeps up on every frame while
+    /// scripts of their own drive the game through many steps. None by default.
+    /// </summary>
+    public Action? AfterEachFrame { get; set; }
+
+    /// <summary>
     /// Launches the program with <paramref name="seed"/> in a fresh temporary root, or in
     /// <paramref name="root"/> again (a second start of the same installation), on the headless
     /// host, or in a window that saves pictures into <paramref name="screenshotFolder"/>. Runs
@@ -292,6 +298,7 @@ internal sealed class Playthrough : IAsyncDisposable
             act?.Invoke();
             Host.RunFrame();
             Frames++;
+            AfterEachFrame?.Invoke();
             if (Host is Engine.Raylib.WindowHost { ShouldClose: true })
             {
                 throw new InvalidOperationException($"The window closed while waiting for {goal}.");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Playtest.Tests.Harness.Ground;
 
 namespace Playtest.Tests.Harness;
 

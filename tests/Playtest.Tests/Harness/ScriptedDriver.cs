@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Navigation;
 using ZEQ;
+using static Playtest.Tests.Harness.Ground;
 
 namespace Playtest.Tests.Harness;
 
@@ -190,7 +191,7 @@ internal sealed partial class ScriptedDriver
         MissionPointController? marker;
         if (missions.CurrentMission is null)
         {
-            marker = NearestOf(registry.ActivationPoint, Player.Transform.Position, point =>
+            marker = Ground.Nearest(registry.ActivationPoint, Player.Transform.Position, point =>
                 EngineObject.Exists(point) && !point.Activate && point.SceneObject.ActiveInHierarchy && point.MissionOrSubmissionID == missionId);
             foreach (var point in registry.ActivationPoint)
             {
@@ -238,32 +239,9 @@ internal sealed partial class ScriptedDriver
     // The nearest marker of points still to finish; activation points only of missions that are all
     // points to reach (a kill mission's targets come with the heat, not to a driver who keeps out of trouble).
     private static MissionPointController? Nearest(IReadOnlyList<MissionPointController> points, MissionService? startable) =>
-        NearestOf(points, Player.Transform.Position, point =>
+        Ground.Nearest(points, Player.Transform.Position, point =>
             EngineObject.Exists(point) && !point.Activate && point.SceneObject.ActiveInHierarchy
             && (startable is null || AllPointsToReach(startable, point.MissionOrSubmissionID)));
-
-    private static T? NearestOf<T>(IEnumerable<T> items, Vector3 from, Func<T, bool> usable)
-        where T : Component
-    {
-        T? nearest = null;
-        float best = float.MaxValue;
-        foreach (var item in items)
-        {
-            if (!usable(item))
-            {
-                continue;
-            }
-
-            float distance = Flat(item.Transform.Position - from).Length();
-            if (distance < best)
-            {
-                best = distance;
-                nearest = item;
-            }
-        }
-
-        return nearest;
-    }
 
     private static bool AllPointsToReach(MissionService missions, string missionId)
     {
@@ -679,7 +657,7 @@ internal sealed partial class ScriptedDriver
 
     /// <summary>The nearest car on the streets that stands still, neither an enemy's nor one given up on.</summary>
     private static BaseVehicle? NearestStandingCar(Vector3 from, BaseVehicle? abandoned) =>
-        NearestOf(Battle.EnemyController!.vehicleList.OfType<BaseVehicle>(), from, car =>
+        Ground.Nearest(Battle.EnemyController!.vehicleList.OfType<BaseVehicle>(), from, car =>
             !ReferenceEquals(car, abandoned) && EngineObject.Exists(car) && car.IsAlive && !car.IsEnemy() && car.CurrentSpeed <= StuckSpeed);
 
     private static float Speed(PlayerController player) =>
@@ -687,6 +665,4 @@ internal sealed partial class ScriptedDriver
 
     /// <summary>A direction on the ground as the stick that sends the player along it: the stick's axes are the ground's.</summary>
     private static Vector2 AsStick(Vector3 direction) => new(direction.X, direction.Z);
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.UI;
+using static Playtest.Tests.Harness.Ground;
 
 namespace Playtest.Tests.Harness;
 
@@ -256,9 +257,8 @@ internal sealed class ScriptedPlayer
         }
 
         var at = player.Transform.Position;
-        MafiaAI? nearest = null;
         float best = ThreatDistance;
-        Nearest(enemies, at, player, ref nearest, ref best);
+        var nearest = Nearest(enemies.OfType<MafiaAI>(), at, gunman => IsOther(gunman, player), ref best);
         if (nearest is null)
         {
             Engage(enemiesToo: false);
@@ -312,11 +312,11 @@ internal sealed class ScriptedPlayer
         }
 
         var at = player.Transform.Position;
-        BaseUnit? nearest = null;
         float best = float.MaxValue;
+        BaseUnit? nearest = null;
         foreach (var list in (ReadOnlySpan<List<BaseUnit>>)[units.characterList, enemiesToo ? units.enemyList : units.characterList])
         {
-            Nearest(list, at, player, ref nearest, ref best);
+            nearest = Nearest(list, at, unit => IsOther(unit, player), ref best) ?? nearest;
         }
 
         if (nearest is null)
@@ -341,25 +341,8 @@ internal sealed class ScriptedPlayer
         }
     }
 
-    // The living unit of kind T in units nearer to at (on the ground) than best, but the player; best and nearest follow it.
-    private static void Nearest<T>(List<BaseUnit> units, Vector3 at, BaseUnit player, ref T? nearest, ref float best)
-        where T : BaseUnit
-    {
-        foreach (var unit in units)
-        {
-            if (unit is not T candidate || !EngineObject.Exists(candidate) || !candidate.IsAlive || ReferenceEquals(candidate, player))
-            {
-                continue;
-            }
-
-            float distance = Flat(candidate.Transform.Position - at).Length();
-            if (distance < best)
-            {
-                best = distance;
-                nearest = candidate;
-            }
-        }
-    }
+    // A living unit about, not the player.
+    private static bool IsOther(BaseUnit unit, BaseUnit player) => EngineObject.Exists(unit) && unit.IsAlive && !ReferenceEquals(unit, player);
 
     /// <summary>How near an enemy must be for <see cref="KeepMoving"/> to turn away from it.</summary>
     public const float ThreatDistance = 30f;
@@ -376,25 +359,14 @@ internal sealed class ScriptedPlayer
         }
 
         var at = player.Transform.Position;
-        Vector2? away = null;
         float best = ThreatDistance;
-        foreach (var enemy in enemies)
+        if (Nearest(enemies, at, enemy => EngineObject.Exists(enemy) && enemy.IsAlive && Distance(enemy.Transform.Position, at) > 1e-3f, ref best) is not { } nearest)
         {
-            if (!EngineObject.Exists(enemy) || !enemy.IsAlive)
-            {
-                continue;
-            }
-
-            var d = Flat(at - enemy.Transform.Position);
-            float distance = d.Length();
-            if (distance < best && distance > 1e-3f)
-            {
-                best = distance;
-                away = new Vector2(d.X / distance, d.Z / distance);
-            }
+            return null;
         }
 
-        return away;
+        var d = Flat(at - nearest.Transform.Position);
+        return new Vector2(d.X / best, d.Z / best);
     }
 
     /// <summary>
@@ -451,7 +423,6 @@ internal sealed class ScriptedPlayer
         return new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     public void ReleaseAll()
     {

@@ -1,7 +1,6 @@
 using System.Reflection;
 using Google.Protobuf.Reflection;
 using Kestrune.ZEQ.Blueprint.Proto;
-using Proto.Tests.Platform;
 
 namespace Proto.Tests.GameData;
 
@@ -54,7 +53,7 @@ public class GameEnumerationTests
             Assert.Equal("Kestrune.ZEQ.Blueprint.Proto." + descriptor.Name, clr.FullName);
 
             var members = clr.GetFields(BindingFlags.Public | BindingFlags.Static);
-            Assert.Equal(descriptor.Values.Select(v => SchemaShape.PascalCase(v.Name.ToLowerInvariant())), members.Select(m => m.Name));
+            Assert.Equal(descriptor.Values.Select(v => SchemaTable.PascalCase(v.Name.ToLowerInvariant())), members.Select(m => m.Name));
             Assert.Equal(descriptor.Values.Select(v => v.Name), members.Select(m => m.GetCustomAttribute<OriginalNameAttribute>()!.Name));
             Assert.Equal(descriptor.Values.Select(v => v.Number), members.Select(m => (int)m.GetValue(null)!));
         }

@@ -3,7 +3,6 @@ using Kestrune.Platform.Model.Proto;
 using Kestrune.ZEQ.Blueprint.Proto;
 using Kestrune.ZEQ.Model.Proto;
 using Kestrune.ZEQ.Proto;
-using Proto.Tests.Platform;
 
 namespace Proto.Tests.GameData;
 

@@ -1,7 +1,6 @@
 using Google.Protobuf;
 using Kestrune.ZEQ.Blueprint.Proto;
 using Kestrune.ZEQ.Model.Proto;
-using Proto.Tests.Platform;
 using GamePlayer = Kestrune.ZEQ.Model.Proto.PlayerProto;
 using PlatformPlayer = Kestrune.Platform.Model.Proto.PlayerProto;
 

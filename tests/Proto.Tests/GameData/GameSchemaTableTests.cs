@@ -1,5 +1,4 @@
 using Kestrune.ZEQ.Blueprint.Proto;
-using Proto.Tests.Platform;
 
 namespace Proto.Tests.GameData;
 
@@ -47,19 +46,19 @@ public class GameSchemaTableTests
     ];
 
     /// <summary>The descriptor holders of the game's schema files, in the order of the snapshot.</summary>
-    public static TheoryData<string> Holders() => SchemaShape.Rows(HolderNames);
+    public static TheoryData<string> Holders() => SchemaTable.Rows(HolderNames);
 
     [Fact]
     public void SchemaFiles_MatchTheCheckedInSnapshot_ForEveryMessageAndField()
-        => TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/GameData/GameSchemas.txt", SchemaShape.Describe(typeof(EnumReflection).Assembly, HolderNames));
+        => TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/GameData/GameSchemas.txt", SchemaTable.Describe(HolderNames));
 
     [Theory]
     [MemberData(nameof(Holders))]
     public void SchemaFile_HasItsGeneratedMembers_AndOnlyTheEnumFileDeclaresEnums(string holder)
     {
-        var file = SchemaShape.HolderDescriptor(typeof(EnumReflection).Assembly, holder);
+        var file = SchemaTable.Holder(holder);
 
-        Assert.Empty(SchemaShape.GeneratedMemberFaults(file));
+        Assert.Empty(SchemaTable.MemberFaults(file));
         if (file != EnumReflection.Descriptor)
         {
             Assert.Empty(file.EnumTypes);
@@ -70,7 +69,7 @@ public class GameSchemaTableTests
     public void OnlyTheHeatWaveUnitType_HasPresence()
     {
         var withPresence = HolderNames
-            .Select(holder => SchemaShape.HolderDescriptor(typeof(EnumReflection).Assembly, holder))
+            .Select(SchemaTable.Holder)
             .SelectMany(file => file.MessageTypes)
             .SelectMany(message => message.Fields.InDeclarationOrder())
             .Where(field => field.ContainingOneof is not null)

@@ -42,19 +42,19 @@ public class PlatformSchemaTableTests
     ];
 
     /// <summary>The descriptor holders of the platform schema files, in the order of the snapshot.</summary>
-    public static TheoryData<string> Holders() => SchemaShape.Rows(HolderNames);
+    public static TheoryData<string> Holders() => SchemaTable.Rows(HolderNames);
 
     [Fact]
     public void SchemaFiles_MatchTheCheckedInSnapshot_ForEveryMessageAndField()
-        => TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/Platform/PlatformSchemas.txt", SchemaShape.Describe(typeof(BaseResponseProto).Assembly, HolderNames));
+        => TestSupport.TextSnapshot.AssertMatches("tests/Proto.Tests/Platform/PlatformSchemas.txt", SchemaTable.Describe(HolderNames));
 
     [Theory]
     [MemberData(nameof(Holders))]
     public void SchemaFile_HasItsGeneratedMembers_AndNoEnumerations(string holder)
     {
-        var file = SchemaShape.HolderDescriptor(typeof(BaseResponseProto).Assembly, holder);
+        var file = SchemaTable.Holder(holder);
 
-        Assert.Empty(SchemaShape.GeneratedMemberFaults(file));
+        Assert.Empty(SchemaTable.MemberFaults(file));
         Assert.Empty(file.EnumTypes);
     }
 

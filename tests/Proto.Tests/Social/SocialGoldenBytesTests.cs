@@ -5,7 +5,6 @@ using Kestrune.Platform.Blueprint.Proto.Rbe.Entry;
 using Kestrune.Platform.Blueprint.Proto.Rbe.Leaderboard;
 using Kestrune.Platform.Model.Proto;
 using Kestrune.Platform.Network.Proto;
-using Proto.Tests.Economy;
 using LevelRule = Kestrune.Platform.Blueprint.Proto.Rbe.leaderboard.RbeLeaderboardLevel;
 
 namespace Proto.Tests.Social;

@@ -4,7 +4,6 @@ using Kestrune.Platform.Blueprint.Proto;
 using Kestrune.Platform.Blueprint.Proto.Rbe;
 using Kestrune.Platform.Model.Proto;
 using Kestrune.Platform.Network.Proto;
-using Proto.Tests.Economy;
 
 namespace Proto.Tests.Social;
 

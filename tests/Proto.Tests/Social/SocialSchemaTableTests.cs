@@ -1,5 +1,3 @@
-using Proto.Tests.Economy;
-
 namespace Proto.Tests.Social;
 
 /// <summary>

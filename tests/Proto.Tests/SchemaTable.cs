@@ -2,22 +2,25 @@ using System.Reflection;
 using System.Text;
 using Google.Protobuf.Reflection;
 
-namespace Proto.Tests.Economy;
+namespace Proto.Tests;
 
 /// <summary>
-/// Renders a generated file descriptor as the compact lines that the hand-transcribed schema
-/// tables are written in, and checks the generated members that callers rely on.
+/// Renders generated file descriptors as the compact lines that the schema snapshots are written in,
+/// so a whole schema file compares as a handful of strings, and checks the generated members that
+/// callers rely on. One renderer serves every schema family, so the snapshots cannot drift apart.
 /// </summary>
 /// <remarks>
 /// File line: "path|package|csharp namespace|java package|import,import".
-/// Message line: "full.Name field,field", each field "name:number:type:label"; the type is a
-/// scalar name, the full name of a message or enumeration, or "Entry&lt;key,value&gt;" for a map;
-/// the label is "one", "rep" (repeated, written one element per record), "packed" or "map".
-/// Enumeration line: "enum full.Name NAME=0,NAME=1". A message's enumerations follow its line,
-/// then its nested messages; map entries are not listed on their own.
+/// Message line: "full.Name field,field", each field "name:number:type:label". The type is a scalar
+/// name, the full name of a message or enumeration, or "Entry&lt;key,value&gt;" for a map. The label is
+/// "one" (singular), "rep" (repeated, written one element per record), "packed", "map", "opt" (proto3
+/// optional, with presence) or "oneof=name".
+/// Enumeration line: "enum full.Name NAME=0,NAME=1". A message's enumerations follow its line, then
+/// its nested messages; a file's own enumerations follow its messages; map entries are not listed on their own.
 /// </remarks>
 internal static class SchemaTable
 {
+    /// <summary>The assembly that holds every generated schema class.</summary>
     public static readonly Assembly ProtoAssembly = typeof(Kestrune.Platform.Blueprint.Proto.CurrencyReflection).Assembly;
 
     /// <summary>Every schema file of the assembly with its descriptor holder's full name, ordered by that name.</summary>
@@ -39,14 +42,22 @@ internal static class SchemaTable
     }
 
     /// <summary>
-    /// The snapshot text of the assembly's files whose name <paramref name="select"/> keeps, by holder:
-    /// per file its holder, then its file line and its lines indented; a file with a member fault fails.
+    /// The snapshot text of the assembly's files whose name <paramref name="select"/> keeps, ordered by holder;
+    /// see <see cref="Describe(IEnumerable{string})"/> for the form.
     /// </summary>
     public static string Describe(Func<string, bool> select)
+        => Describe(AllFiles().Where(f => select(f.File.Name)).Select(f => f.Holder));
+
+    /// <summary>
+    /// The snapshot text of the holders' files in the order given: per file its holder, then its file line
+    /// and its lines indented. A file with a member fault fails.
+    /// </summary>
+    public static string Describe(IEnumerable<string> holders)
     {
         var text = new StringBuilder();
-        foreach (var (holder, file) in AllFiles().Where(f => select(f.File.Name)).OrderBy(f => f.Holder, StringComparer.Ordinal))
+        foreach (string holder in holders)
         {
+            var file = Holder(holder);
             Assert.Empty(MemberFaults(file));
             text.Append(holder).Append('\n').Append("  ").Append(FileLine(file)).Append('\n');
             foreach (string line in Lines(file))
@@ -58,6 +69,19 @@ internal static class SchemaTable
         return text.ToString();
     }
 
+    /// <summary>The holders as theory rows.</summary>
+    public static TheoryData<string> Rows(IEnumerable<string> holders)
+    {
+        var data = new TheoryData<string>();
+        foreach (string holder in holders)
+        {
+            data.Add(holder);
+        }
+
+        return data;
+    }
+
+    /// <summary>The file descriptor of the generated holder class named <paramref name="holderFullName"/>.</summary>
     public static FileDescriptor Holder(string holderFullName)
     {
         var holder = ProtoAssembly.GetType(holderFullName, throwOnError: false)
@@ -74,6 +98,7 @@ internal static class SchemaTable
         return $"{file.Name}|{file.Package}|{options?.CsharpNamespace}|{options?.JavaPackage}|{imports}";
     }
 
+    /// <summary>The message and enumeration lines of the file, in declaration order.</summary>
     public static List<string> Lines(FileDescriptor file)
     {
         var lines = new List<string>();
@@ -88,6 +113,66 @@ internal static class SchemaTable
         }
 
         return lines;
+    }
+
+    public static string FieldText(FieldDescriptor field)
+    {
+        if (field.IsMap)
+        {
+            var entry = field.MessageType;
+            var map = $"{entry.Name}<{TypeName(entry.FindFieldByNumber(1))},{TypeName(entry.FindFieldByNumber(2))}>";
+            return $"{field.Name}:{field.FieldNumber}:{map}:map";
+        }
+
+        string label;
+        if (field.IsRepeated)
+        {
+            // The runtime reports message and text lists as packed too; only numbers can be.
+            var packable = field.FieldType is not (FieldType.Message or FieldType.String or FieldType.Bytes or FieldType.Group);
+            label = packable && field.IsPacked ? "packed" : "rep";
+        }
+        else if (field.RealContainingOneof is { } oneof)
+        {
+            label = "oneof=" + oneof.Name;
+        }
+        else if (field.ContainingOneof is not null)
+        {
+            // A proto3 optional field sits alone in a synthetic oneof, which gives it presence.
+            label = "opt";
+        }
+        else
+        {
+            label = "one";
+        }
+
+        return $"{field.Name}:{field.FieldNumber}:{TypeName(field)}:{label}";
+    }
+
+    /// <summary>The generator's Pascal case of a schema name: each "_" dropped and the letter after it (or after a digit) raised.</summary>
+    public static string PascalCase(string schemaName)
+    {
+        var text = new StringBuilder(schemaName.Length);
+        var upper = true;
+        foreach (var c in schemaName)
+        {
+            if (c == '_')
+            {
+                upper = true;
+                continue;
+            }
+
+            text.Append(upper ? char.ToUpperInvariant(c) : c);
+            upper = char.IsDigit(c);
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>The generator's property name: Pascal case, and a trailing "_" when it would equal the class name.</summary>
+    public static string PropertyName(string fieldName, string className)
+    {
+        var name = PascalCase(fieldName);
+        return name == className ? name + "_" : name;
     }
 
     /// <summary>
@@ -113,27 +198,6 @@ internal static class SchemaTable
         }
 
         return faults;
-    }
-
-    /// <summary>The generator's property name: Pascal case, and a trailing "_" when it would equal the class name.</summary>
-    public static string PropertyName(string fieldName, string className)
-    {
-        var text = new StringBuilder(fieldName.Length + 1);
-        var upper = true;
-        foreach (var c in fieldName)
-        {
-            if (c == '_')
-            {
-                upper = true;
-                continue;
-            }
-
-            text.Append(upper ? char.ToUpperInvariant(c) : c);
-            upper = char.IsDigit(c);
-        }
-
-        var name = text.ToString();
-        return name == className ? name + "_" : name;
     }
 
     private static void CheckMembers(MessageDescriptor message, string? ns, List<string> faults)
@@ -205,21 +269,6 @@ internal static class SchemaTable
 
     private static string EnumLine(EnumDescriptor enumType) =>
         $"enum {enumType.FullName} " + string.Join(",", enumType.Values.Select(v => $"{v.Name}={v.Number}"));
-
-    private static string FieldText(FieldDescriptor field)
-    {
-        if (field.IsMap)
-        {
-            var entry = field.MessageType;
-            var map = $"{entry.Name}<{TypeName(entry.FindFieldByNumber(1))},{TypeName(entry.FindFieldByNumber(2))}>";
-            return $"{field.Name}:{field.FieldNumber}:{map}:map";
-        }
-
-        // The runtime reports message and text lists as packed too; only numbers can be.
-        var packable = field.FieldType is not (FieldType.Message or FieldType.String or FieldType.Bytes or FieldType.Group);
-        var label = !field.IsRepeated ? "one" : packable && field.IsPacked ? "packed" : "rep";
-        return $"{field.Name}:{field.FieldNumber}:{TypeName(field)}:{label}";
-    }
 
     private static string TypeName(FieldDescriptor field) => field.FieldType switch
     {
