@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Hosting;
@@ -21,6 +22,9 @@ internal sealed class ComponentRunner
     private int _holes;
     private int _destroyedPending;
     private int _walking;
+
+    // The entry whose frame call runs now, for the walk's guard to report it and go on past it.
+    private int _callIndex;
 
     private const int MinDeadToCompact = 64;
 
@@ -186,9 +190,10 @@ internal sealed class ComponentRunner
         list.RemoveRange(write, list.Count - write);
     }
 
-    // The phase is a type argument so each walk compiles to its own loop with a direct call. One guard
-    // around the loop rather than one per call: a failing component is reported and the walk goes on
-    // with the next one.
+    // The phase is a type argument so each walk compiles to its own loop with a direct call. The loop
+    // runs in a method of its own, without an exception guard: a variable the guard's handler reads is
+    // kept in memory, and the loop's index then goes through memory on every call. One guard around
+    // the loop instead: a failing component is reported and the walk goes on with the next one.
     private void Walk<TCall>(List<Component?> list)
         where TCall : struct, IPhaseCall
     {
@@ -200,34 +205,42 @@ internal sealed class ComponentRunner
             // removed meanwhile is nulled in the new array only, but a destroyed or disabled component
             // cannot run frame calls, so the walk skips it all the same.
             var items = CollectionsMarshal.AsSpan(list);
-            int i = 0;
-            while (i < items.Length)
+            int start = 0;
+            while (start < items.Length)
             {
                 try
                 {
-                    for (; i < items.Length; i++)
-                    {
-                        var component = items[i];
-                        if (component is not null && component.CanRunFrameCalls)
-                        {
-                            TCall.Run(component);
-                        }
-                    }
+                    RunCalls<TCall>(items, start);
+                    break;
                 }
                 catch (Exception e)
                 {
-                    var failed = items[i];
-                    i++;
-                    if (failed is not null)
-                    {
-                        failed.Host.ReportCallbackException(e, failed);
-                    }
+                    var failed = items[_callIndex];
+                    start = _callIndex + 1;
+                    failed!.Host.ReportCallbackException(e, failed);
                 }
             }
         }
         finally
         {
             _walking--;
+        }
+    }
+
+    // Frame calls never nest a walk of the same runner (frames cannot nest), so one index field serves.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RunCalls<TCall>(Span<Component?> items, int start)
+        where TCall : struct, IPhaseCall
+    {
+        for (int i = start; (uint)i < (uint)items.Length; i++)
+        {
+            var component = items[i];
+            if (component is not null && component.CanRunFrameCalls)
+            {
+                // Where the walk goes on should this call throw.
+                _callIndex = i;
+                TCall.Run(component);
+            }
         }
     }
 

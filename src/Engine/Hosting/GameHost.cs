@@ -17,15 +17,12 @@ namespace Engine.Hosting;
 /// that last ran a frame or called <see cref="MakeCurrent"/>, in the current flow of execution:
 /// it follows awaits and the tasks and threads started from that flow, as <see cref="AsyncLocal{T}"/>
 /// does. Each test owns its host, so tests running side by side each see their own, and a flow that
-/// never made a host current has none. A host made current inside an async method that has since
-/// returned is not current for its caller until it runs a frame or is made current again there.
+/// never made a host current has none. A host made current in a flow is that flow's alone: the flow
+/// that started it (a task's starter, an async method's caller once the method returns) keeps the
+/// host it had until it runs a frame of another or makes another current itself.
 /// </remarks>
 public abstract partial class GameHost : IDisposable
 {
-    // The host of each flow of execution. The flow holds a box rather than the host, so switching
-    // hosts (two hosts stepped in turn) allocates nothing; flows started from it share the box.
-    private static readonly AsyncLocal<CurrentBox?> FlowCurrent = new();
-
     private readonly IInputSource _inputSource;
     private bool _disposed;
     private bool _pendingBecameCurrent;
@@ -70,7 +67,7 @@ public abstract partial class GameHost : IDisposable
     {
         get
         {
-            var host = FrameThread.Host ?? FlowCurrent.Value?.Host;
+            var host = FrameThread.Host ?? FlowHost.Value;
             return host is null || host._disposed ? null : host;
         }
     }
@@ -176,7 +173,7 @@ public abstract partial class GameHost : IDisposable
     public void MakeCurrent()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (FlowCurrent.Value?.Host == this && !_pendingBecameCurrent)
+        if (FlowHost.Value == this && !_pendingBecameCurrent)
         {
             return;
         }
@@ -221,6 +218,7 @@ public abstract partial class GameHost : IDisposable
 
         _disposed = true;
         FrameThread.HostDisposed(this);
+        FlowHost.Forget(this);
 
         Dispose(true);
         (Physics as IDisposable)?.Dispose();
@@ -269,15 +267,7 @@ public abstract partial class GameHost : IDisposable
         // The frame's host stands for the flow's only until something in the frame makes another host
         // current: from then on the flow answers, so both ways of asking always agree.
         FrameThread.CurrentChanged(host);
-
-        var box = FlowCurrent.Value;
-        if (box is null)
-        {
-            box = new CurrentBox();
-            FlowCurrent.Value = box;
-        }
-
-        box.Host = host;
+        FlowHost.Set(host);
     }
 
     private static void QuitTree(SceneObject obj)
@@ -293,10 +283,5 @@ public abstract partial class GameHost : IDisposable
         {
             QuitTree(children[i].SceneObject);
         }
-    }
-
-    private sealed class CurrentBox
-    {
-        public GameHost? Host { get; set; }
     }
 }

@@ -167,6 +167,67 @@ public class HeadlessHostTests
         Assert.Equal(0, failures);
     }
 
+    // A flow's host is its own: a task it starts inherits it, and the host the task makes current (by
+    // running another host's frame or making one) never becomes its starter's, nor that of an awaiting
+    // caller. Stepping two hosts in turn, as tests do, still allocates nothing once warm.
+    [Fact]
+    public async Task AHostSwitchInAChildFlow_StaysInThatFlow_AndSwitchingBackAndForthAllocatesNothing()
+    {
+        using var parent = new HeadlessHost();
+        using var other = new HeadlessHost();
+        parent.MakeCurrent();
+
+        var seenByChild = await Task.Run(() =>
+        {
+            var inherited = GameHost.Current;
+            other.RunFrames(1);
+            return (inherited, GameHost.Current);
+        });
+        Assert.Equal((parent, other), seenByChild);
+        Assert.Same(parent, GameHost.Current);
+
+        await SwitchInAnAsyncCallee(other);
+        Assert.Same(parent, GameHost.Current);
+
+        // A child started before the parent switches keeps the host it was started with.
+        using var started = new SemaphoreSlim(0);
+        using var parentSwitched = new SemaphoreSlim(0);
+        var child = Task.Run(async () =>
+        {
+            started.Release();
+            await parentSwitched.WaitAsync();
+            return GameHost.Current;
+        });
+        await started.WaitAsync();
+        other.MakeCurrent();
+        parentSwitched.Release();
+        Assert.Same(parent, await child);
+        Assert.Same(other, GameHost.Current);
+
+        for (int i = 0; i < 10; i++)
+        {
+            parent.RunFrame();
+            other.RunFrame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            parent.RunFrame();
+            other.RunFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(other, GameHost.Current);
+    }
+
+    private static async Task SwitchInAnAsyncCallee(GameHost host)
+    {
+        host.MakeCurrent();
+        await Task.Yield();
+        Assert.Same(host, GameHost.Current);
+    }
+
     private sealed class FrameProbe : Behaviour
     {
         public Action? OnUpdate { get; set; }

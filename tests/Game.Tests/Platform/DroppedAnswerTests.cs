@@ -22,8 +22,8 @@ public sealed class DroppedAnswerTests : IClassFixture<LocalServerFixture>, IAsy
     public DroppedAnswerTests(LocalServerFixture fixture)
     {
         _fixture = fixture;
-        // The host the asynchronous set-up makes stays current for the test only if the test's flow
-        // already has a host when that set-up runs.
+        // The platform host, made here in the test's own flow so that the asynchronous set-up and the
+        // test both run on it.
         _ = PlatformScene.Shared;
     }
 

@@ -12,8 +12,8 @@ namespace Game.Tests.Platform;
 internal sealed class PlatformScene : IDisposable
 {
     // The shared scene of each test's flow of execution (tests running side by side each have one).
-    // The flow holds a box, so a scene made in an asynchronous set-up stays for the test when the
-    // box was made before it (the test's constructor asking for the scene makes it).
+    // A host made current in an asynchronous set-up stays current there alone, so a test with such a
+    // set-up makes its scene in its constructor, and the set-up and the test both use that one.
     private static readonly AsyncLocal<SharedBox?> SharedByFlow = new();
 
     public PlatformScene()

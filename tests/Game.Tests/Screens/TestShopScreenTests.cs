@@ -57,9 +57,9 @@ public sealed class TestShopScreenTests : IClassFixture<TestShopServerFixture>, 
     public TestShopScreenTests(TestShopServerFixture fixture)
     {
         _fixture = fixture;
-        // The host the asynchronous set-up makes stays current for the test only if the test's flow
-        // already has a host when that set-up runs.
-        _ = PlatformScene.Shared;
+        // A fresh platform host (the client's settings live in it), made here in the test's own flow:
+        // one made current in the asynchronous set-up would stay current there alone.
+        PlayerTestKit.ResetPlatformState();
         _onSuccess = _successes.Add;
         _onLootView = _lootViews.Add;
     }
@@ -70,8 +70,6 @@ public sealed class TestShopScreenTests : IClassFixture<TestShopServerFixture>, 
 
     public async Task InitializeAsync()
     {
-        // A fresh platform host first: the client's settings live in it.
-        PlayerTestKit.ResetPlatformState();
         _fixture.ConfigureClient();
         _loader = PlayerTestKit.InstallGameCurrencies();
         LoadShop(ServerTime.GetCurrentTimestamp());

@@ -22,17 +22,15 @@ public sealed class PlayerServicesServerTests : IClassFixture<LocalServerFixture
     public PlayerServicesServerTests(LocalServerFixture fixture)
     {
         _fixture = fixture;
-        // The host the asynchronous set-up makes stays current for the test only if the test's flow
-        // already has a host when that set-up runs.
-        _ = PlatformScene.Shared;
+        // A fresh platform host (the client's settings live in it), made here in the test's own flow:
+        // one made current in the asynchronous set-up would stay current there alone.
+        PlayerTestKit.ResetPlatformState();
     }
 
     private LocalGameServer Server => _fixture.Server;
 
     public async Task InitializeAsync()
     {
-        // A fresh platform host first: the client's settings live in it.
-        PlayerTestKit.ResetPlatformState();
         _fixture.ConfigureClient();
         PlayerTestKit.InstallGameCurrencies();
         await _fixture.LoginAsync();
