@@ -83,13 +83,15 @@ public class CityBattleScalingBenchmark
     }
 
     /// <summary>
-    /// A quick look outside the benchmark runner (<c>--probe CROWD CITY [ITERATIONS]</c>): the same world and
-    /// frames, the meter's figures printed after every iteration, for measuring a change while working on it.
+    /// A quick look outside the benchmark runner (<c>--probe CROWD CITY [ITERATIONS] [--visit-every-body]</c>):
+    /// the same world and frames, the meter's figures printed after every iteration, for measuring a change
+    /// while working on it; the last option turns off the physics step's passing by of resting bodies.
     /// </summary>
-    public static void Probe(int crowd, string city, int iterations)
+    public static void Probe(int crowd, string city, int iterations, bool visitEveryBody)
     {
         var probe = new CityBattleScalingBenchmark { Crowd = crowd, City = city };
         probe.Setup();
+        ((PhysicsWorld)probe._world.Host.Physics!).PassesRestingBodies = !visitEveryBody;
         for (int i = 0; i < iterations; i++)
         {
             probe.BeginIteration();
