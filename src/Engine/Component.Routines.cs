@@ -27,6 +27,39 @@ public abstract partial class Component
         return Host.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> as <see cref="StartRoutine(IEnumerator)"/> does, in
+    /// <paramref name="handle"/>: one of this component's handles whose routine has ended, or one made ahead
+    /// with <see cref="RoutineHandle(Component)"/>. The start allocates nothing, so a component that runs a
+    /// routine at every death or hit keeps its handle (and a reusable <see cref="IEnumerator"/>) instead.
+    /// Anything that waited for the handle's last routine must be done waiting: it would now wait for this one.
+    /// Returns <paramref name="handle"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException">The handle belongs to another component.</exception>
+    /// <exception cref="InvalidOperationException">Its routine still runs, or the call comes from inside that routine's own step.</exception>
+    public RoutineHandle StartRoutine(IEnumerator routine, RoutineHandle handle)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        ArgumentNullException.ThrowIfNull(handle);
+        if (handle.Owner != this)
+        {
+            throw new ArgumentException($"The routine handle belongs to {handle.Owner.GetType().Name} of '{handle.Owner.Name}', not to this component.", nameof(handle));
+        }
+
+        if (!handle.IsIdle)
+        {
+            throw new InvalidOperationException($"Routine handle of {GetType().Name} of '{Name}' is still in use: start another routine in it once its own has ended.");
+        }
+
+        ThrowIfDestroyed();
+        if (!_owner.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Routine cannot start on {GetType().Name} of '{Name}': the object is not active in the hierarchy.");
+        }
+
+        return Host.Routines.Restart(handle, routine);
+    }
+
     /// <summary>Stops a routine started on this component; null or an ended routine is ignored.</summary>
     public void StopRoutine(RoutineHandle? handle)
     {

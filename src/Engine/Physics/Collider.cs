@@ -42,6 +42,9 @@ public abstract class Collider : Behaviour
     internal Quaternion _shapesRotation;
     internal Vector3 _shapesScale;
 
+    // The kept shapes were built ahead (PrepareShapes) and have not been in the simulation yet.
+    private bool _shapesPrepared;
+
     // Static geometry: the pose last copied into the library body.
     internal Vector3 _syncedPosition;
     internal Quaternion _syncedRotation;
@@ -211,13 +214,14 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal bool TakeKeptShapes(JRigidBody body, Vector3 origin, Quaternion rotation, Vector3 scale)
     {
-        // Within rounding: the placement is worked out afresh from world poses each time.
-        bool same = _shapesKeptFor == body && _keptShapes.Count > 0
-            && Vector3.DistanceSquared(origin, _shapesOrigin) < 1e-10f
-            && MathF.Abs(Quaternion.Dot(rotation, _shapesRotation)) > 1f - 1e-6f
-            && Vector3.DistanceSquared(scale, _shapesScale) < 1e-10f;
+        bool same = HoldsKeptShapes(body, origin, rotation, scale);
         if (same)
         {
+            for (int i = 0; _shapesPrepared && i < _keptShapes.Count; i++)
+            {
+                Renumber(_keptShapes[i]);
+            }
+
             (_shapes, _keptShapes) = (_keptShapes, _shapes);
         }
 
@@ -228,11 +232,70 @@ public abstract class Collider : Behaviour
         return same;
     }
 
+    /// <summary>True when the kept shapes were made for <paramref name="body"/> at this placement.</summary>
+    internal bool HoldsKeptShapes(JRigidBody body, Vector3 origin, Quaternion rotation, Vector3 scale) =>
+        // Within rounding: the placement is worked out afresh from world poses each time.
+        _shapesKeptFor == body && _keptShapes.Count > 0
+            && Vector3.DistanceSquared(origin, _shapesOrigin) < 1e-10f
+            && MathF.Abs(Quaternion.Dot(rotation, _shapesRotation)) > 1f - 1e-6f
+            && Vector3.DistanceSquared(scale, _shapesScale) < 1e-10f;
+
+    /// <summary>The shapes just built for <paramref name="body"/> at this placement are kept as if the collider had left it.</summary>
+    internal void KeepShapesFor(JRigidBody body, Vector3 origin, Quaternion rotation, Vector3 scale)
+    {
+        _shapesKeptFor = body;
+        _shapesOrigin = origin;
+        _shapesRotation = rotation;
+        _shapesScale = scale;
+        KeepShapes();
+        _shapesPrepared = true;
+    }
+
+    // A prepared shape takes its id when it enters the simulation, as one built then would: the library
+    // orders the two shapes of every contact by id, so ids from the time of preparing would turn some pairs
+    // round and play a battle differently. The id is the library's own next one; only the order matters.
+    private static void Renumber(Shape shape)
+    {
+        if (shape is TransformedShape placed)
+        {
+            Renumber(placed.OriginalShape);
+        }
+
+        System.Runtime.CompilerServices.Unsafe.AsRef(in shape.ShapeId) = Jitter2.World.RequestId();
+    }
+
+    /// <summary>
+    /// Builds now, while this collider is switched off, the shapes it will take when switched on under the
+    /// rigid body it would join, so switching it on later builds nothing (a ragdoll's limbs at a death).
+    /// The shapes stay with that body: switched on under another one, or after a size write, it builds
+    /// afresh as usual. Does nothing while it is on, or when that body is not in the simulation.
+    /// </summary>
+    public void PrepareShapes()
+    {
+        ThrowIfDestroyed();
+        if (_world is not null || !AttachesToBodies)
+        {
+            return;
+        }
+
+        var rigidbody = FindAttachableBody();
+        if (rigidbody?._world is not null)
+        {
+            rigidbody.PrepareShapes(this);
+        }
+    }
+
     internal void ForgetKeptShapes()
     {
         _keptShapes.Clear();
         _shapesKeptFor = null;
+        _shapesPrepared = false;
     }
+
+    /// <summary>How many library shapes the collider has in the simulation now, and their ids (for tests of their order).</summary>
+    internal int ShapeCount => _shapes.Count;
+
+    internal ulong ShapeIdAt(int index) => _shapes[index].ShapeId;
 
     internal Rigidbody? FindAttachableBody() => AttachesToBodies ? Owner.GetComponentInParent<Rigidbody>() : null;
 

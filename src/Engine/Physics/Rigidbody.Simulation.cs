@@ -74,12 +74,7 @@ public sealed partial class Rigidbody
     internal void Attach(Collider collider)
     {
         var body = _body!;
-        var t = Transform;
-        var ct = collider.Transform;
-        var inverse = Quaternion.Conjugate(t.Rotation);
-        var origin = ct == t ? Vector3.Zero : Vector3.Transform(ct.Position - t.Position, inverse);
-        var rotation = ct == t ? Quaternion.Identity : Quaternion.Normalize(inverse * ct.Rotation);
-        var scale = ct.LossyScale;
+        Place(collider, out var origin, out var rotation, out var scale);
         if (!collider.TakeKeptShapes(body, origin, rotation, scale))
         {
             collider._shapes.Clear();
@@ -95,6 +90,35 @@ public sealed partial class Rigidbody
         _colliders.Add(collider);
         RecomputeMass();
         Wake();
+    }
+
+    /// <summary>
+    /// Builds the shapes a switched-off <paramref name="collider"/> would take on this body and keeps them
+    /// as leaving the body would have, so switching it on builds nothing (see <see cref="Collider.PrepareShapes"/>).
+    /// </summary>
+    internal void PrepareShapes(Collider collider)
+    {
+        var body = _body!;
+        Place(collider, out var origin, out var rotation, out var scale);
+        if (collider.HoldsKeptShapes(body, origin, rotation, scale))
+        {
+            return;
+        }
+
+        collider._shapes.Clear();
+        _world!.BuildShapes(collider, origin, rotation, scale);
+        collider.KeepShapesFor(body, origin, rotation, scale);
+    }
+
+    // Where a collider's shapes sit in this body's frame, and their scale.
+    private void Place(Collider collider, out Vector3 origin, out Quaternion rotation, out Vector3 scale)
+    {
+        var t = Transform;
+        var ct = collider.Transform;
+        var inverse = Quaternion.Conjugate(t.Rotation);
+        origin = ct == t ? Vector3.Zero : Vector3.Transform(ct.Position - t.Position, inverse);
+        rotation = ct == t ? Quaternion.Identity : Quaternion.Normalize(inverse * ct.Rotation);
+        scale = ct.LossyScale;
     }
 
     internal void Detach(Collider collider)

@@ -160,6 +160,45 @@ public sealed class Mesh : DataAsset
     private Bounds _bounds;
     private int _boundsVersion = -1;
 
+    /// <summary>
+    /// Running sums of the triangles' areas, for sampling points on the surface (a particle system's mesh
+    /// shape). Kept with the mesh and measured again after a change, so every emitter shaped to it, a pooled
+    /// wreck fire taken by car after car of one model, shares one measurement.
+    /// </summary>
+    internal float[] AreaSums
+    {
+        get
+        {
+            if (_areaSumsVersion != Version)
+            {
+                _areaSums = MeasureAreas();
+                _areaSumsVersion = Version;
+            }
+
+            return _areaSums;
+        }
+    }
+
+    private float[] _areaSums = [];
+    private int _areaSumsVersion = -1;
+
+    private float[] MeasureAreas()
+    {
+        var sums = new float[_triangles.Length / 3];
+        float total = 0f;
+        for (int i = 0; i < sums.Length; i++)
+        {
+            var a = _vertices[_triangles[i * 3]];
+            var b = _vertices[_triangles[(i * 3) + 1]];
+            var c = _vertices[_triangles[(i * 3) + 2]];
+            // Degenerate meshes still sample: every triangle gets at least a sliver of weight.
+            total += MathF.Max(Vector3.Cross(b - a, c - a).Length() * 0.5f, 1e-9f);
+            sums[i] = total;
+        }
+
+        return sums;
+    }
+
     private Bounds Measure()
     {
         if (_vertices.Length == 0)

@@ -23,11 +23,6 @@ public sealed class ParticleSystem : Behaviour
     private bool _emitting;
     private bool _playing;
 
-    // Cumulative triangle areas of the shape mesh, rebuilt only when the mesh or its version changes.
-    private float[] _areaSums = [];
-    private Mesh? _areaMesh;
-    private int _areaVersion = -1;
-
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration = 1f;
 
@@ -273,7 +268,7 @@ public sealed class ParticleSystem : Behaviour
     {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
-        var sums = AreaSums(mesh);
+        var sums = mesh.AreaSums;
         float pick = rng.Value * sums[^1];
         int lo = 0;
         int hi = sums.Length - 1;
@@ -305,32 +300,5 @@ public sealed class ParticleSystem : Behaviour
         var face = Vector3.Cross(b - a, c - a);
         float length = face.Length();
         normal = length > 1e-12f ? face / length : Vector3.UnitY;
-    }
-
-    private float[] AreaSums(Mesh mesh)
-    {
-        if (ReferenceEquals(mesh, _areaMesh) && mesh.Version == _areaVersion)
-        {
-            return _areaSums;
-        }
-
-        var vertices = mesh.Vertices;
-        var triangles = mesh.Triangles;
-        var sums = new float[triangles.Length / 3];
-        float total = 0f;
-        for (int i = 0; i < sums.Length; i++)
-        {
-            var a = vertices[triangles[i * 3]];
-            var b = vertices[triangles[(i * 3) + 1]];
-            var c = vertices[triangles[(i * 3) + 2]];
-            // Degenerate meshes still sample: every triangle gets at least a sliver of weight.
-            total += MathF.Max(Vector3.Cross(b - a, c - a).Length() * 0.5f, 1e-9f);
-            sums[i] = total;
-        }
-
-        _areaSums = sums;
-        _areaMesh = mesh;
-        _areaVersion = mesh.Version;
-        return sums;
     }
 }

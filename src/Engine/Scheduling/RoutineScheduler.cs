@@ -24,9 +24,18 @@ internal sealed class RoutineScheduler
 
     internal int RunningCount { get; private set; }
 
-    internal RoutineHandle Start(Component owner, IEnumerator routine)
+    internal RoutineHandle Start(Component owner, IEnumerator routine) => Begin(new RoutineHandle(owner, routine));
+
+    /// <summary>Starts <paramref name="routine"/> in <paramref name="handle"/>, whose last routine has ended.</summary>
+    internal RoutineHandle Restart(RoutineHandle handle, IEnumerator routine)
     {
-        var handle = new RoutineHandle(owner, routine);
+        handle.Restart(routine);
+        return Begin(handle);
+    }
+
+    private RoutineHandle Begin(RoutineHandle handle)
+    {
+        var owner = handle.Owner;
         handle.Slot = _routines.Count;
         _routines.Add(handle);
         owner._routineCount++;
@@ -243,6 +252,19 @@ internal sealed class RoutineScheduler
     }
 
     private void Step(RoutineHandle handle)
+    {
+        handle.Stepping = true;
+        try
+        {
+            StepRoutine(handle);
+        }
+        finally
+        {
+            handle.Stepping = false;
+        }
+    }
+
+    private void StepRoutine(RoutineHandle handle)
     {
         var clock = _host.Clock;
         while (true)

@@ -161,6 +161,55 @@ public class RoutineTests
         Assert.False(handle.IsRunning);
     }
 
+    [Fact]
+    public void AnEndedHandle_CarriesTheOwnersNextRoutine_AsAFreshStartWould_WithoutAllocating_AndOnlyWhenIdle()
+    {
+        using var host = new HeadlessHost();
+        var runner = new SceneObject("runner").AddComponent<RoutineRunner>();
+        var stranger = new SceneObject("stranger").AddComponent<RoutineRunner>();
+        var handle = new RoutineHandle(runner);
+        var steps = new TwoFrames();
+        Assert.True(handle.IsIdle);
+        runner.StopRoutine(handle);
+
+        // Made ahead: the first start takes it, runs the first step inside the call and ends after two frames.
+        Assert.Same(handle, runner.StartRoutine(steps, handle));
+        Assert.Equal(1, steps.Steps);
+        Assert.True(handle.IsRunning);
+        Assert.Throws<InvalidOperationException>(() => runner.StartRoutine(new TwoFrames(), handle));
+        Assert.Throws<ArgumentException>(() => stranger.StartRoutine(new TwoFrames(), handle));
+        host.RunFrames(1);
+        Assert.True(handle.IsRunning);
+        host.RunFrames(1);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(1, steps.Ends);
+
+        // Stopped or ended, it takes the next run, and a warm start with a reused routine allocates nothing.
+        long quietest = long.MaxValue;
+        for (int run = 0; run < 5; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            steps.Reset();
+            runner.StartRoutine(steps, handle);
+            host.RunFrames(3);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(6, steps.Ends);
+        Assert.Equal(0, quietest);
+        steps.Reset();
+        runner.StartRoutine(steps, handle);
+        runner.StopRoutine(handle);
+        Assert.True(handle.IsIdle);
+
+        // From inside its own step the handle is not idle: a restart there would go on with the old yield.
+        var restarter = new RestartFromInside(runner, handle);
+        runner.StartRoutine(restarter, handle);
+        Assert.True(restarter.Refused);
+        Assert.False(handle.IsRunning);
+        Assert.True(handle.IsIdle);
+    }
+
     private static IEnumerator Wait(float seconds, Action done)
     {
         yield return new WaitForSeconds(seconds);
@@ -223,6 +272,51 @@ public class RoutineTests
     }
 
     private sealed class RoutineRunner : Behaviour;
+
+    // A routine object a component keeps and runs again: a step now, one next frame, the end the frame after.
+    private sealed class TwoFrames : IEnumerator
+    {
+        private int _step;
+
+        public int Steps { get; private set; }
+
+        public int Ends { get; private set; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            Steps++;
+            if (++_step <= 2)
+            {
+                return true;
+            }
+
+            Ends++;
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+    }
+
+    // Stops its own run in its first step and tries to start another in the same handle there.
+    private sealed class RestartFromInside(RoutineRunner runner, RoutineHandle handle) : IEnumerator
+    {
+        public bool Refused { get; private set; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            runner.StopRoutine(handle);
+            Refused = !handle.IsIdle && Assert.Throws<InvalidOperationException>(() => runner.StartRoutine(new TwoFrames(), handle)) is not null;
+            return false;
+        }
+
+        public void Reset()
+        {
+        }
+    }
 
     private sealed class PhaseRunner : Behaviour
     {

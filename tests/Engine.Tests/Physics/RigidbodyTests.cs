@@ -588,6 +588,62 @@ public class RigidbodyTests
         Assert.True(world.ShapeBuildAllocatedBytes > builtAfterFirstLife);
     }
 
+    // A ragdoll's limb: a capsule switched off on its own kinematic body, prepared when the character is made
+    // and switched on at its death.
+    [Fact]
+    public void ASwitchedOffLimb_PreparedOnItsBody_BuildsNothingWhenSwitchedOn_TakesItsIdsThen_AndFalls()
+    {
+        using var host = CreateHost();
+        Ground(top: 0f);
+        var limbObject = new SceneObject("Limb");
+        limbObject.Transform.Position = new Vector3(0f, 3f, 0f);
+        var limb = limbObject.AddComponent<CapsuleCollider>();
+        limb.Enabled = false;
+        var body = limbObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var world = (PhysicsWorld)host.Physics!;
+        host.RunFrames(1);
+
+        long before = world.ShapeBuildAllocatedBytes;
+        limb.PrepareShapes();
+        long prepared = world.ShapeBuildAllocatedBytes;
+        Assert.True(prepared > before);
+        limb.PrepareShapes();
+        Assert.Equal(prepared, world.ShapeBuildAllocatedBytes);
+
+        // A body made meanwhile (a bullet fired before the death) builds its own shape after the limb's were prepared.
+        var bullet = DynamicBox(new Vector3(20f, 1f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+        host.RunFrames(1);
+        long builtBeforeDeath = world.ShapeBuildAllocatedBytes;
+        ulong bulletShape = bullet.SceneObject.GetComponent<BoxCollider>()!.ShapeIdAt(0);
+
+        body.IsKinematic = false;
+        limb.Enabled = true;
+        Assert.Equal(builtBeforeDeath, world.ShapeBuildAllocatedBytes);
+        Assert.InRange(limb.ShapeCount, 1, 2);
+        for (int i = 0; i < limb.ShapeCount; i++)
+        {
+            Assert.True(limb.ShapeIdAt(i) > bulletShape, "the limb's shapes kept the ids of their preparing");
+        }
+
+        host.RunFrames(150);
+        Assert.InRange(limbObject.Transform.Position.Y, 0f, 1.2f);
+
+        // Switched off and on again it takes the same shapes, ids and all.
+        ulong limbShape = limb.ShapeIdAt(0);
+        limb.Enabled = false;
+        limb.Enabled = true;
+        Assert.Equal(limbShape, limb.ShapeIdAt(0));
+        Assert.Equal(builtBeforeDeath, world.ShapeBuildAllocatedBytes);
+
+        // Nothing to prepare for: on already, or its body out of the simulation.
+        limb.PrepareShapes();
+        limb.Enabled = false;
+        limbObject.SetActive(false);
+        limb.PrepareShapes();
+        Assert.Equal(builtBeforeDeath, world.ShapeBuildAllocatedBytes);
+    }
+
     // A pickup's trigger is static geometry switched off for its intro and on again where it landed.
     [Fact]
     public void StaticTrigger_SwitchedOffMovedAndOn_TakesBackItsShapes_AtItsNewPlace()

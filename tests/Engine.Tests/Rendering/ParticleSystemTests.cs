@@ -200,10 +200,20 @@ public class ParticleSystemTests
             s.Looping = true;
             s.SetMeshShape(quad, Vector3.One);
         });
-        host.RunFrames(120);
+        // A pooled wreck fire is shaped to car after car: each mesh is measured once, whichever emitter met it first.
+        var other = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Vector3.One] };
+        other.Triangles = [0, 1, 2, 1, 3, 2];
+        host.RunFrames(60);
+        meshShaped.SetMeshShape(other, Vector3.One);
+        host.RunFrames(60);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(240);
+        for (int car = 0; car < 4; car++)
+        {
+            meshShaped.SetMeshShape(car % 2 == 0 ? quad : other, Vector3.One);
+            host.RunFrames(60);
+        }
+
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(sphere.ParticleCount > 50 && meshShaped.ParticleCount > 20);

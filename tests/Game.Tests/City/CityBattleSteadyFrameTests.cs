@@ -9,16 +9,13 @@ namespace Game.Tests.City;
 /// The conducted city battle on the generated city, headless, with its pedestrians, traffic, parked cars
 /// and the heat waves' police raised by a burst of heat: one seed plays the same battle twice, and the
 /// frames between the battle's events allocate nothing once the pools and paths are warm, nor do the
-/// frames of a crowd of 150 that shoot, ram and take a wave's units.
+/// frames of a crowd of 150 that shoot, ram, kill and take a wave's units, nor the frames of the player's kills.
 /// </summary>
 [Collection(QuietMachineCollection.Name)]
 public sealed class CityBattleSteadyFrameTests
 {
     private const int Seconds = 60;
     private const int FramesPerSecond = 60;
-
-    // Bytes a frame with a death may allocate per death: a kill measured about 1.1 KB.
-    private const long MostBytesPerKill = 4096;
 
     [Fact]
     public void OneSeed_PlaysTheSameCityBattleTwice_UnitForUnit_ForAMinute()
@@ -55,7 +52,7 @@ public sealed class CityBattleSteadyFrameTests
     }
 
     [Fact]
-    public void WarmFramesWithHitsRamsAndAWaveRelease_AllocateNothing_InACrowdOfAHundredAndFifty()
+    public void WarmFramesWithHitsRamsKillsAndAWaveRelease_AllocateNothing_InACrowdOfAHundredAndFifty()
     {
         using var world = new CityBattleBenchWorld(adjust: CityBattleCrowd.Raise);
         ServiceLocator.Get<OnCollectHeatPointSignal>().Dispatch(300);
@@ -75,16 +72,15 @@ public sealed class CityBattleSteadyFrameTests
         Action<BaseUnit, DamageInfo?> onDied = (_, _) => deaths++;
         ServiceLocator.Get<OnUnitDied>().AddListener(onDied);
         int killFrames = 0;
-        int killDeaths = 0;
-        long killBytes = 0;
         var physics = Assert.IsType<PhysicsWorld>(world.Host.Physics);
 
         // A frame may still make a pooled object when the crowd reaches a new peak (more bullets in flight
-        // than ever), or hold a spawn request back at the caps; a kill may allocate too (the body's routine,
-        // the reward's rising number, a fresh character's first ragdoll), as the quietest-run test above
-        // allows. The frames that do none of these must allocate nothing. The physics library's own tables may
-        // still reach a new size now and then in a crowd this big: those bytes are counted apart. A bullet
-        // taken from its pool takes back the shapes it had, so no shape is built in a frame that makes no object.
+        // than ever, a new character with its ragdoll's shapes), or hold a spawn request back at the caps:
+        // a pool's first growth to a size, set apart. Every other frame, a death's included (the dead body's
+        // routine, the reward's flying number, the ragdoll of a character that never fell before), must
+        // allocate nothing. The physics library's own tables may still reach a new size now and then in a
+        // crowd this big: those bytes are counted apart. A bullet taken from its pool takes back the shapes
+        // it had, so no shape is built in a frame that makes no object.
         long allocated = 0;
         long shapesBuilt = 0;
         int growingFrames = 0;
@@ -103,18 +99,16 @@ public sealed class CityBattleSteadyFrameTests
             if (PooledObjects() != pooled || population.PendingSpawnRequests.Count > stacked)
             {
                 growingFrames++;
+                continue;
             }
-            else if (deaths != died)
+
+            if (deaths != died)
             {
                 killFrames++;
-                killDeaths += deaths - died;
-                killBytes += bytes;
             }
-            else
-            {
-                allocated += bytes;
-                shapesBuilt += physics.ShapeBuildAllocatedBytes - shapesBefore;
-            }
+
+            allocated += bytes;
+            shapesBuilt += physics.ShapeBuildAllocatedBytes - shapesBefore;
         }
 
         ServiceLocator.Get<OnUnitTakeDamaged>().RemoveListener(onHit);
@@ -126,14 +120,101 @@ public sealed class CityBattleSteadyFrameTests
         // How often the crowd reaches a new peak follows how its cars drive and crash, and the cash the fallen
         // drop is pooled too, its pool growing with the most pickups lying about at once: a handful of frames each.
         Assert.InRange(growingFrames, 0, 15);
-        // The ram cars' runs at the player now and then run down a pedestrian; a kill is an event, not the
-        // battle's steady state, so a few such frames at most are set aside.
-        Assert.InRange(killFrames, 0, 15);
-        // Measured, a kill costs about 1.1 KB (the character's first ragdoll, its routine, the xp text):
-        // bounded per death, so a leak on every kill still fails.
-        Assert.True(killBytes <= killDeaths * MostBytesPerKill, $"{killBytes} B in {killFrames} kill frame(s) with {killDeaths} death(s)");
+        // The ram cars' runs at the player now and then run down a pedestrian; those kills are measured with
+        // the rest (the player's own kills, many more, in the test below).
         Assert.Equal(0, shapesBuilt);
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, $"{allocated} B in the measured frames, {killFrames} of them with a death");
+    }
+
+    [Fact]
+    public void ThePlayersKills_OfPeopleAndCars_AllocateNothingInTheirFrames_InACrowdOfAHundredAndFifty()
+    {
+        using var world = new CityBattleBenchWorld(adjust: CityBattleCrowd.Raise);
+        ServiceLocator.Get<OnCollectHeatPointSignal>().Dispatch(300);
+        world.Host.RunFrames((CityBattleCrowd.RepeatAt - 5) * FramesPerSecond);
+        var units = world.Battle.EnemyController!;
+        var population = world.Battle.UnitPopulationController!;
+        var physics = Assert.IsType<PhysicsWorld>(world.Host.Physics);
+
+        // A shot of the player's: the kill pays its experience (the flying number) and heat, drops its loot,
+        // throws a character's ragdoll or blows a car up on the next frame, and brings in the replacement.
+        // One record for every kill: a hit never changes it.
+        var shot = new DamageInfo { Damage = 1_000_000, Type = DamageType.Gun, TeamType = ZEQ.TeamType.Player, Direction = System.Numerics.Vector3.UnitZ };
+        shot.SetSourceUnit(world.Battle.MainPlayer!.PlayerCharacter);
+        int deaths = 0;
+        Action<BaseUnit, DamageInfo?> onDied = (_, _) => deaths++;
+        ServiceLocator.Get<OnUnitDied>().AddListener(onDied);
+
+        // The first kills of each kind fill what only kills use: the tween runner's first flight of a
+        // number, the effects' pools. A pool's first growth, not counted among the pooled objects below.
+        for (int kill = 0; kill < 6; kill++)
+        {
+            Victim(kill % 2 == 0 ? units.vehicleList : units.characterList, kill)?.OnTakeDamage(shot);
+            world.Host.RunFrames(15);
+        }
+
+        int peopleKilled = 0;
+        int carsKilled = 0;
+        int setApart = 0;
+        long allocated = 0;
+        for (int kill = 0; kill < 150; kill++)
+        {
+            world.Host.RunFrames(19);
+            // Cars come back more slowly than people: a frame without one to shoot shoots none.
+            var victim = Victim(kill % 3 == 2 ? units.vehicleList : units.characterList, kill);
+            if (victim is null)
+            {
+                continue;
+            }
+
+            int pooled = PooledObjects();
+            int stacked = population.PendingSpawnRequests.Count;
+            int died = deaths;
+            long outside = physics.LibraryStepAllocatedBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            victim.OnTakeDamage(shot);
+            world.Host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryStepAllocatedBytes - outside);
+            Assert.True(deaths > died, $"the shot did not kill {victim.Name}");
+
+            // A new pooled object (a new peak of drops, effects or replacements) is a pool's first growth to that size.
+            if (PooledObjects() != pooled || population.PendingSpawnRequests.Count > stacked)
+            {
+                setApart++;
+            }
+            else
+            {
+                allocated += bytes;
+                if (victim is BaseVehicle)
+                {
+                    carsKilled++;
+                }
+                else
+                {
+                    peopleKilled++;
+                }
+            }
+        }
+
+        ServiceLocator.Get<OnUnitDied>().RemoveListener(onDied);
+        Assert.True(peopleKilled >= 20 && carsKilled >= 20, $"measured {peopleKilled} people's and {carsKilled} cars' kills, {setApart} set apart");
+        Assert.True(allocated == 0, $"{allocated} B in {peopleKilled} people's and {carsKilled} cars' kill frames");
+    }
+
+    // A live unit of the list other than the player, picked by the kill's number.
+    private static BaseUnit? Victim<T>(List<T> units, int kill)
+        where T : BaseUnit
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            var unit = units[(kill * 7 + i) % units.Count];
+            if (unit.IsAlive && !unit.IsMainPlayer)
+            {
+                return unit;
+            }
+        }
+
+        return null;
     }
 
     private static int PooledObjects()

@@ -178,8 +178,20 @@ public partial class UnitPopulationController
             return key;
         }
 
-        return _placements.TryGetValue(unit, out var placement) ? placement.Key : unit.InitialName;
+        if (_placements.TryGetValue(unit, out var placement))
+        {
+            return placement.Key;
+        }
+
+        // A unit population control never placed (one of the city's own): its key is only looked up among
+        // the allowances, and every allowance's key was made from its parts and kept, so the parts find it
+        // without formatting a new string at the unit's death. Parts never seen name no allowance.
+        var parts = (unit.UnitId ?? string.Empty, unit.InitialWeaponId ?? string.Empty, unit.BehaviourType);
+        return _keys.TryGetValue(parts, out var known) ? known : NoAllowance;
     }
+
+    // The key of units whose parts no allowance has: the allowances are keyed "unit|weapon|behaviour", never empty.
+    private const string NoAllowance = "";
 
     private string KeyOf(string? unitId, string? weaponId, ZEQ.BehaviourType behaviour)
     {

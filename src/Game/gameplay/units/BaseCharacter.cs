@@ -39,9 +39,18 @@ public class BaseCharacter : BaseUnit
     /// <summary>The body's kinematic flag, restored on reset.</summary>
     public bool isKinematic;
 
+    private readonly DeadBodyRoutine _deadBody;
+    private readonly RoutineHandle _deadBodyRun;
+
     protected ZEQ.CharacterData? _characterData;
     protected CharacterLevelData? _characterLevelData;
     protected CharacterLevelData? _characterRuntimeData;
+
+    public BaseCharacter()
+    {
+        _deadBody = new DeadBodyRoutine(this);
+        _deadBodyRun = new RoutineHandle(this);
+    }
 
     /// <summary>The runtime stats after boosts; null before the first set-up.</summary>
     public override CharacterLevelData? RuntimeData => _characterRuntimeData;
@@ -162,7 +171,7 @@ public class BaseCharacter : BaseUnit
         // A death listener may already have released the body.
         if (SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(DeadBody());
+            StartDeadBody();
         }
     }
 
@@ -170,17 +179,70 @@ public class BaseCharacter : BaseUnit
     protected static bool IsLive<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] T? part)
         where T : class => part is EngineObject obj ? EngineObject.Exists(obj) : part is not null;
 
-    private IEnumerator DeadBody()
+    // A pooled character dies again and again: its dead-body routine and handle are kept and restarted, so a
+    // death allocates nothing. A body still lying from an earlier death (a player set up again) keeps its own
+    // run, and this one gets a fresh routine, as every death always had.
+    private void StartDeadBody()
     {
-        yield return DeathEffectWait;
+        if (!_deadBodyRun.IsIdle)
+        {
+            StartRoutine(new DeadBodyRoutine(this));
+            return;
+        }
+
+        _deadBody.Reset();
+        StartRoutine(_deadBody, _deadBodyRun);
+    }
+
+    private void ShowDeathEffect()
+    {
         var root = EngineObject.Exists(meshRenderer) ? meshRenderer.RootBonePosition : Transform.Position;
         ServiceLocator.Get<OnCharacterDeadEffect>().Dispatch(root);
-        yield return DeadBodyWait;
+    }
 
-        // The player's body stays where it fell.
+    // The player's body stays where it fell.
+    private void ClearDeadBody()
+    {
         if (!IsMainPlayer)
         {
             ReleaseUnit();
+        }
+    }
+
+    /// <summary>The dead body: the death effect after <see cref="DeathEffectDelay"/>, then the body's release after the character's dead time.</summary>
+    private sealed class DeadBodyRoutine(BaseCharacter character) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    Current = DeathEffectWait;
+                    return true;
+                case 1:
+                    _step = 2;
+                    character.ShowDeathEffect();
+                    Current = DeadBodyWait;
+                    return true;
+                case 2:
+                    _step = 3;
+                    Current = null;
+                    character.ClearDeadBody();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
         }
     }
 }

@@ -100,7 +100,10 @@ public partial class BaseUnit : Behaviour
     public bool IsOnFootUnit => UnitUtils.IsEnemyOnFootUnit(Type);
 
     /// <summary>Population control's allowance key: unit id, weapon id and behaviour.</summary>
-    public string InitialName => UnitUtils.GetSavedName(UnitId, initialWeaponData?.Id, BehaviourType);
+    public string InitialName => UnitUtils.GetSavedName(UnitId, InitialWeaponId, BehaviourType);
+
+    /// <summary>The id of the weapon the unit was given at spawn; null for none.</summary>
+    public string? InitialWeaponId => initialWeaponData?.Id;
 
     /// <summary>Movement speed, world units per second; written by movement code.</summary>
     public virtual float CurrentSpeed

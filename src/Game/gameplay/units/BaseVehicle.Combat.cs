@@ -18,6 +18,16 @@ public partial class BaseVehicle
 
     private static readonly WaitForSeconds DeadWreckWait = new(GameConfig.VehicleDeadTime);
 
+    private readonly WreckRoutine _wreck;
+    private readonly RoutineHandle _wreckRun;
+    private WaitForSeconds? _warningWait;
+
+    public BaseVehicle()
+    {
+        _wreck = new WreckRoutine(this);
+        _wreckRun = new RoutineHandle(this);
+    }
+
     // One record per depth of rams under way: a ram that starts while another is being handed out (a
     // death reaching back into this car) takes the next one. Two are made with the car, so a nested ram
     // makes nothing in a battle's frames; a deeper one adds a record that is kept from then on.
@@ -153,7 +163,7 @@ public partial class BaseVehicle
         }
 
         StopRoutine(_warningRoutine);
-        _warningRoutine = StartDeathRoutine(player ? GameConfig.WarningExplosionTime : 0f);
+        _warningRoutine = StartDeathRoutine(player ? GameConfig.WarningExplosionTime : 0f, kept: true);
     }
 
     /// <summary>
@@ -170,7 +180,7 @@ public partial class BaseVehicle
 
         Health.Current = 0f;
         base.OnDead(null);
-        StartDeathRoutine(0f);
+        StartDeathRoutine(0f, kept: false);
     }
 
     /// <summary>The blast and an upward push of <see cref="GameConfig.ExplosionForce"/>.</summary>
@@ -221,23 +231,86 @@ public partial class BaseVehicle
         base.ReleaseUnit();
     }
 
-    /// <summary>Waits <paramref name="time"/> seconds (0: the next frame), explodes, and 8 seconds later returns the wreck to its pool unless it is the player's.</summary>
-    protected IEnumerator DelayToShowDeadVfx(float time)
+    // A death listener may already have released the vehicle; a released one has nothing left to explode.
+    // A pooled vehicle dies again and again: the death of its warning step runs in the routine and handle
+    // the vehicle keeps, so it allocates nothing; a forced explosion, or a wreck still burning from an
+    // earlier death, gets a routine of its own as every death always had.
+    private RoutineHandle? StartDeathRoutine(float time, bool kept)
     {
-        yield return time > 0f ? new WaitForSeconds(time) : null;
-        OnExplosion();
-        yield return DeadWreckWait;
-
-        // The player's vehicle is restored or handed back by the player unit.
-        if (!IsMainPlayer)
+        if (!SceneObject.ActiveInHierarchy)
         {
-            ReleaseUnit();
+            return null;
         }
+
+        if (!kept || !_wreckRun.IsIdle)
+        {
+            return StartRoutine(new WreckRoutine(this).Restart(time));
+        }
+
+        return StartRoutine(_wreck.Restart(time), _wreckRun);
     }
 
-    // A death listener may already have released the vehicle; a released one has nothing left to explode.
-    private RoutineHandle? StartDeathRoutine(float time) =>
-        SceneObject.ActiveInHierarchy ? StartRoutine(DelayToShowDeadVfx(time)) : null;
+    // The player's warning, made again only when the designers' warning time changed.
+    private WaitForSeconds WarningWait(float seconds)
+    {
+        if (_warningWait is null || _warningWait.Seconds != seconds)
+        {
+            _warningWait = new WaitForSeconds(seconds);
+        }
+
+        return _warningWait;
+    }
+
+    /// <summary>Waits its delay (none: the next frame), explodes, and the wreck's time later returns the wreck to its pool unless it is the player's.</summary>
+    private sealed class WreckRoutine(BaseVehicle vehicle) : IEnumerator
+    {
+        private int _step;
+        private float _delay;
+
+        public object? Current { get; private set; }
+
+        public WreckRoutine Restart(float delay)
+        {
+            _delay = delay;
+            Reset();
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    Current = _delay > 0f ? vehicle.WarningWait(_delay) : null;
+                    return true;
+                case 1:
+                    _step = 2;
+                    vehicle.OnExplosion();
+                    Current = DeadWreckWait;
+                    return true;
+                case 2:
+                    _step = 3;
+                    Current = null;
+
+                    // The player's vehicle is restored or handed back by the player unit.
+                    if (!vehicle.IsMainPlayer)
+                    {
+                        vehicle.ReleaseUnit();
+                    }
+
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
+    }
 
     private static int RoundToInt(float value)
     {

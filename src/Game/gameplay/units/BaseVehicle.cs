@@ -221,7 +221,17 @@ public partial class BaseVehicle : BaseUnit
         }
 
         SetLayerTree(instance, GameConfig.Layer_Default);
+
+        // Room for the smoke, fire and warning the body may carry, made with the model: a hit or death
+        // in a battle's frame then parents them without growing the body's child list.
+        if (EngineObject.Exists(view.body))
+        {
+            view.body.EnsureChildCapacity(view.body.ChildCount + VehicleEffectSlots);
+        }
     }
+
+    // The effects a body carries at once at most: smoke, fire and the warning.
+    private const int VehicleEffectSlots = 3;
 
     /// <summary>Half the solid box's size (its half-extents); zero without a box.</summary>
     public override Vector3 GetSize() => EngineObject.Exists(collider) ? collider.Size * 0.5f : base.GetSize();

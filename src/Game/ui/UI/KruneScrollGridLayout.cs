@@ -153,7 +153,7 @@ public sealed class KruneScrollGridLayout : KruneBehaviour
         }
     }
 
-    /// <summary>A routine for <see cref="Component.StartRoutine"/> that runs <see cref="DataChanged"/> at the end of the current frame.</summary>
+    /// <summary>A routine for <see cref="Component.StartRoutine(System.Collections.IEnumerator)"/> that runs <see cref="DataChanged"/> at the end of the current frame.</summary>
     public IEnumerator DelayedDataChanged(bool forceTopOfScreen)
     {
         yield return WaitForEndOfFrame.Instance;

@@ -28,11 +28,21 @@ public static partial class ComponentUtils
         self.Layer = layer;
         if (includeChildren)
         {
-            Transform[] transforms = self.GetComponentsInChildren<Transform>(includeInactive: true);
-            foreach (Transform transform in transforms)
-            {
-                transform.SceneObject.Layer = layer;
-            }
+            // Walked in place, parents before children: a wreck set on fire in a battle's frame copies nothing.
+            SetLayerBelow(self.Transform, layer);
+        }
+    }
+
+    private static void SetLayerBelow(Transform transform, int layer)
+    {
+        if (transform.IsNotDestroyed)
+        {
+            transform.SceneObject.Layer = layer;
+        }
+
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            SetLayerBelow(transform.GetChild(i), layer);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
@@ -23,6 +22,8 @@ public class CashCollectedEffectUI : Behaviour
 
     private RectTransform? _rectTransform;
     private Action? _returnToPool;
+    private Func<float>? _localY;
+    private Action<float>? _setLocalY;
 
     /// <summary>Its own rectangle, looked up on first use.</summary>
     public RectTransform? RectTransform => _rectTransform ??= GetComponent<RectTransform>();
@@ -35,11 +36,26 @@ public class CashCollectedEffectUI : Behaviour
         moved.Position = point + offset;
         if (_text is not null)
         {
-            _text.Text = quantity.ToString(CultureInfo.InvariantCulture);
+            _text.Text = CachedTexts.Number(quantity);
         }
 
         _returnToPool ??= ReturnToPool;
-        moved.MoveLocalYTo(moved.LocalPosition.Y + _moveDistance, RiseSeconds).OnComplete(_returnToPool);
+        _localY ??= LocalY;
+        _setLocalY ??= SetLocalY;
+        // Its own getter and setter, made once for the pooled number: a pickup's rise allocates nothing.
+        moved.SceneObject.Host.Tweens.To(_localY, _setLocalY, moved.LocalPosition.Y + _moveDistance, RiseSeconds).SetTarget(moved).OnComplete(_returnToPool);
+    }
+
+    private float LocalY() => Transform.LocalPosition.Y;
+
+    private void SetLocalY(float y)
+    {
+        var moved = Transform;
+        if (moved.IsNotDestroyed)
+        {
+            var local = moved.LocalPosition;
+            moved.LocalPosition = new Vector3(local.X, y, local.Z);
+        }
     }
 
     private void ReturnToPool() => ZEQ.SceneObjectUtils.ReturnPool(SceneObject);

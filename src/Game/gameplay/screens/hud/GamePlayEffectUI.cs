@@ -68,6 +68,8 @@ public class GamePlayEffectUI : Behaviour
     private PlayerController? _player;
     private bool _slowMotion;
     private Action? _hideXp;
+    private Func<Vector3>? _xpPosition;
+    private Action<Vector3>? _moveXp;
 
     private readonly Action<int, Vector3> _onShowXp;
     private readonly Action<DropItemData, int> _onCollectItem;
@@ -95,14 +97,17 @@ public class GamePlayEffectUI : Behaviour
 
         if (xpVfxText is not null)
         {
-            xpVfxText.Text = amount.ToString(CultureInfo.InvariantCulture);
+            xpVfxText.Text = CachedTexts.Number(amount);
         }
 
         xpVfx.SceneObject.SetActive(true);
         xpVfx.Position = ToScreen(position);
         var target = gamePlayHUD is not null ? gamePlayHUD.XpPosition : xpVfx.Position;
         _hideXp ??= HideXp;
-        xpVfx.MoveTo(target, XpFlySeconds).SetEase(Ease.OutSine).OnComplete(_hideXp);
+        _xpPosition ??= XpPosition;
+        _moveXp ??= MoveXp;
+        // The label's own getter and setter, made once: a kill's flight allocates nothing.
+        xpVfx.SceneObject.Host.Tweens.To(_xpPosition, _moveXp, target, XpFlySeconds).SetTarget(xpVfx).SetEase(Ease.OutSine).OnComplete(_hideXp);
     }
 
     /// <summary>A cash item raises the head-up display's counter and shows a rising number above the player; other items show nothing.</summary>
@@ -143,6 +148,8 @@ public class GamePlayEffectUI : Behaviour
 
     /// <summary>Starts the end routine for <paramref name="outcome"/>.</summary>
     public void OnGameEnded(EndBattleState outcome) => StartRoutine(EndRoutine(outcome));
+
+    protected override void Start() => CacheKillXpTexts();
 
     protected override void Awake()
     {
@@ -208,6 +215,64 @@ public class GamePlayEffectUI : Behaviour
         {
             _slowMotion = false;
             Pause.BaseTimeScale = 1f;
+        }
+    }
+
+    // The experience every unit kind pays at each level, made into text before the first kill.
+    private static void CacheKillXpTexts()
+    {
+        var units = BattleController.Instance?.EnemyController;
+        if (units is null)
+        {
+            return;
+        }
+
+        if (units.CharactersData is { } characters)
+        {
+            foreach (var unit in characters.units)
+            {
+                CacheXpTexts(unit);
+            }
+        }
+
+        if (units.VehiclesData is { } vehicles)
+        {
+            foreach (var unit in vehicles.units)
+            {
+                CacheXpTexts(unit);
+            }
+
+            foreach (var unit in vehicles.enemies)
+            {
+                CacheXpTexts(unit);
+            }
+        }
+    }
+
+    private static void CacheXpTexts<T>(BaseUnitData<T>? unit)
+        where T : UnitLevelData
+    {
+        if (unit?.Levels is not { } levels)
+        {
+            return;
+        }
+
+        foreach (var level in levels)
+        {
+            if (level is { XpDrop: > 0 })
+            {
+                CachedTexts.Number(level.XpDrop);
+            }
+        }
+    }
+
+    private Vector3 XpPosition() => xpVfx is not null ? xpVfx.Position : Vector3.Zero;
+
+    private void MoveXp(Vector3 position)
+    {
+        if (xpVfx is not null && xpVfx.IsNotDestroyed)
+        {
+            xpVfx.Position = position;
         }
     }
 

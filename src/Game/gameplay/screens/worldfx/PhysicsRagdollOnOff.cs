@@ -62,6 +62,7 @@ public class PhysicsRagdollOnOff : Behaviour, IRagdollSwitch
         }
 
         SwitchRagdollMode(false);
+        PrepareLimbs();
     }
 
     /// <summary>
@@ -196,7 +197,22 @@ public class PhysicsRagdollOnOff : Behaviour, IRagdollSwitch
         rig.SceneObject.GetComponentsInChildren(false, limbsRigidbodies);
     }
 
-    private void CaptureRestPose()
+    // What the ragdoll's first switch would make, made with the body instead: the limbs' shapes (kept with
+    // their own limb bodies, as a limb switched off keeps them) and the rest pose's room, so a death allocates nothing.
+    private void PrepareLimbs()
+    {
+        SizeRestPose();
+        for (int i = 0; i < ragdollColliders.Count; i++)
+        {
+            var limb = ragdollColliders[i];
+            if (EngineObject.Exists(limb) && !limb.Enabled)
+            {
+                limb.PrepareShapes();
+            }
+        }
+    }
+
+    private void SizeRestPose()
     {
         int count = limbsRigidbodies.Count;
         if (_restPositions.Length != count)
@@ -204,6 +220,12 @@ public class PhysicsRagdollOnOff : Behaviour, IRagdollSwitch
             _restPositions = new Vector3[count];
             _restRotations = new Quaternion[count];
         }
+    }
+
+    private void CaptureRestPose()
+    {
+        SizeRestPose();
+        int count = limbsRigidbodies.Count;
 
         for (int i = 0; i < count; i++)
         {
