@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -20,6 +21,12 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _currentKeys = new(64);
     private readonly HashSet<long> _testedKeys = new(256);
     private HashSet<long> _previousKeys = new(64);
+
+    // The tree's pairs with a trigger on one side, as its filter let them in (keyed like the tree's own
+    // table, by the two leaves' node indices): the pass reads these instead of scanning the tree's whole
+    // pair table, which the library keeps at 16 384 slots however few pairs it holds.
+    private readonly List<TreePair> _treePairs = new(1024);
+    private readonly Dictionary<long, int> _treePairIndex = new(1024);
 
     // Exact overlap tests of the last pass by shape pair, with the poses they saw: a pair whose two
     // shapes stand where they stood (a car waiting at a light, a body asleep in a crossing) takes the
@@ -93,15 +100,23 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (_bodyTriggers.Count + _staticTriggers.Count > 0)
+        int followedFrom = _triggerCandidates.Count;
+        CollectTreePairs();
+        if (TreePairMismatches is not null)
         {
-            _world.DynamicTree.EnumerateOverlaps(_collectTriggerPair, multiThread: false);
+            CheckTreePairs(followedFrom);
         }
 
-        // The tree's pairs come in the order of its hash set: sorted, the events do not depend on it.
+        // The tree's pairs come in the order of its hash set: sorted, the events do not depend on it. The
+        // same two shapes can come twice (a trigger's own search and the tree's pair): they are tested once.
         _triggerCandidates.Sort(CandidateOrder);
         for (int c = 0; c < _triggerCandidates.Count; c++)
         {
+            if (c > 0 && SameCandidate(_triggerCandidates[c - 1], _triggerCandidates[c]))
+            {
+                continue;
+            }
+
             TestCandidate(_triggerCandidates[c]);
         }
 
@@ -235,6 +250,13 @@ public sealed partial class PhysicsWorld
         trigger._swept = swept;
         trigger._sweepFrom = position;
         trigger._hasSweepFrom = true;
+
+        // On a body and unswept: the tree's pairs hold all it can touch.
+        if (trigger._body is not null && !swept)
+        {
+            return;
+        }
+
         for (int s = 0; s < shapes.Count; s++)
         {
             RigidBodyShape shape = shapes[s];
@@ -260,7 +282,7 @@ public sealed partial class PhysicsWorld
             {
                 if (_candidates[c] is RigidBodyShape other && other != shape)
                 {
-                    _triggerCandidates.Add(new TriggerCandidate(shape, trigger, other));
+                    AddCandidate(shape, trigger, other);
                 }
             }
 
@@ -268,34 +290,187 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // A pair of the tree with a trigger on one side. Two triggers make one candidate: the pair is the same either way.
-    private void CollectTriggerPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    // The tree's filter, which it asks for every pair it is about to keep (and again for pairs it reads or
+    // drops): the library's own (not two shapes of one body), no two pieces of static geometry, and a
+    // pair with a trigger on one side noted for the trigger pass.
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-
-        if (a is ColliderShape shapeA && shapeA.Owner.IsTrigger && b is RigidBodyShape otherB)
+        if (!World.DefaultDynamicTreeFilter(a, b) || BothStatic(a, b))
         {
-            _triggerCandidates.Add(new TriggerCandidate(shapeA, shapeA.Owner, otherB));
+            return false;
         }
-        else if (b is ColliderShape shapeB && shapeB.Owner.IsTrigger && a is RigidBodyShape otherA)
+
+        if ((a is ColliderShape { Owner.IsTrigger: true } || b is ColliderShape { Owner.IsTrigger: true }) && a.NodePtr >= 0 && b.NodePtr >= 0)
         {
-            _triggerCandidates.Add(new TriggerCandidate(shapeB, shapeB.Owner, otherA));
+            NoteTreePair(a, b);
+        }
+
+        return true;
+    }
+
+    private void NoteTreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        // The tree's own order for a pair: the leaf with the lower node index first.
+        if (b.NodePtr < a.NodePtr)
+        {
+            (a, b) = (b, a);
+        }
+
+        // Noted again (the tree still holds it, or holds it anew, perhaps for another leaf that took the node
+        // index): read at the next pass even at rest.
+        long key = ((long)a.NodePtr << 32) | (uint)b.NodePtr;
+        if (_treePairIndex.TryGetValue(key, out int index))
+        {
+            _treePairs[index] = new TreePair(a, b, key);
+            return;
+        }
+
+        _treePairIndex.Add(key, _treePairs.Count);
+        _treePairs.Add(new TreePair(a, b, key));
+    }
+
+    // The tree's pairs with a trigger on one side whose boxes overlap now, as a scan of its pair table would
+    // find them: the same filter and the same test of the two shapes' boxes. A noted pair whose leaves
+    // left the tree, took other nodes, or whose expanded boxes no longer overlap is gone from the tree's
+    // table too (or soon will be, and its shapes' boxes cannot meet until one leaf is reinserted, when
+    // the tree asks its filter again). A pair of two leaves at rest is read while the tree still holds it
+    // (it asks the filter for each of its pairs at the start of every step), and let go of once the tree has.
+    private void CollectTreePairs()
+    {
+        var nodes = _world.DynamicTree.Nodes;
+        for (int i = _treePairs.Count - 1; i >= 0; i--)
+        {
+            var pair = _treePairs[i];
+            var a = pair.A;
+            var b = pair.B;
+            int nodeA = a.NodePtr;
+            int nodeB = b.NodePtr;
+            if (nodeA < 0 || nodeB < 0 || pair.Key != (((long)nodeA << 32) | (uint)nodeB)
+                || TreeBox.Disjoint(in nodes[nodeA].ExpandedBox, in nodes[nodeB].ExpandedBox) || (!pair.Noted && AtRest(a, b)))
+            {
+                RemoveTreePair(i);
+                continue;
+            }
+
+            if (pair.Noted)
+            {
+                _treePairs[i] = new TreePair(a, b, pair.Key, noted: false);
+            }
+
+            if (World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b) && !JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox))
+            {
+                CollectTriggerPair(a, b);
+            }
         }
     }
 
-    private void TestCandidate(in TriggerCandidate candidate)
+    // Two leaves at rest: the library's bodies asleep or static, neither piece of static geometry just placed. The
+    // tree lets go of such a pair in its own time, and the pass keeps what it had of it (see KeepPairsAtRest).
+    // It is noted again when either leaf is reinserted: a body waking, geometry moved.
+    private static bool AtRest(IDynamicTreeProxy a, IDynamicTreeProxy b) => LeafAtRest(a) && LeafAtRest(b);
+
+    private static bool LeafAtRest(IDynamicTreeProxy leaf)
+        => leaf is RigidBodyShape shape && !shape.RigidBody.IsActive
+            && !(shape is IColliderShape { Owner: { _body: null, _placed: true } });
+
+    private void RemoveTreePair(int index)
     {
-        if (candidate.Other is not IColliderShape otherShape)
+        int last = _treePairs.Count - 1;
+        _treePairIndex.Remove(_treePairs[index].Key);
+        if (index != last)
+        {
+            var moved = _treePairs[last];
+            _treePairs[index] = moved;
+            _treePairIndex[moved.Key] = index;
+        }
+
+        _treePairs.RemoveAt(last);
+    }
+
+    /// <summary>
+    /// Test seam: when set, every pass also scans the tree's whole pair table, as the pass once read it, and
+    /// notes here each candidate only one of the two ways found, save a pair of two leaves at rest (the
+    /// pass may read one the tree let go of in this very step: it was tested or kept at the last pass where
+    /// it stood, and stands the same).
+    /// </summary>
+    internal List<string>? TreePairMismatches { get; set; }
+
+    /// <summary>Test seam: candidates the tree's pairs gave the passes so far while <see cref="TreePairMismatches"/> was set.</summary>
+    internal long TreePairsChecked { get; private set; }
+
+    private void CheckTreePairs(int followedFrom)
+    {
+        var followed = _triggerCandidates.GetRange(followedFrom, _triggerCandidates.Count - followedFrom);
+        _triggerCandidates.RemoveRange(followedFrom, followed.Count);
+        _world.DynamicTree.EnumerateOverlaps(_collectTriggerPair, multiThread: false);
+        var scanned = _triggerCandidates.GetRange(followedFrom, _triggerCandidates.Count - followedFrom);
+        _triggerCandidates.RemoveRange(followedFrom, scanned.Count);
+        _triggerCandidates.AddRange(followed);
+        TreePairsChecked += scanned.Count;
+        foreach (var candidate in followed)
+        {
+            int index = scanned.Count - 1;
+            while (index >= 0 && !SameCandidate(scanned[index], candidate))
+            {
+                index--;
+            }
+
+            if (index >= 0)
+            {
+                scanned.RemoveAt(index);
+            }
+            else if (!AtRest(candidate.Shape, candidate.Other))
+            {
+                TreePairMismatches!.Add("followed, not in the tree: " + Describe(candidate));
+            }
+        }
+
+        foreach (var candidate in scanned)
+        {
+            TreePairMismatches!.Add("in the tree, not followed: " + Describe(candidate));
+        }
+    }
+
+    private static string Describe(in TriggerCandidate candidate)
+        => $"{candidate.Trigger.Name} ({candidate.Shape.ShapeId}) / {((IColliderShape)candidate.Other).Owner.Name} ({candidate.Other.ShapeId})";
+
+    // A pair of the tree with a trigger on one side. Two triggers make one candidate: the pair is the same either way.
+    private void CollectTriggerPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape shapeA && shapeA.Owner.IsTrigger && b is RigidBodyShape otherB)
+        {
+            AddCandidate(shapeA, shapeA.Owner, otherB);
+        }
+        else if (b is ColliderShape shapeB && shapeB.Owner.IsTrigger && a is RigidBodyShape otherA)
+        {
+            AddCandidate(shapeB, shapeB.Owner, otherA);
+        }
+    }
+
+    // Only what can make a pair is sorted and tested: a car's sensor against the road blocks its mask leaves out is dropped here.
+    private void AddCandidate(RigidBodyShape shape, Collider trigger, RigidBodyShape other)
+    {
+        if (other is not IColliderShape otherShape)
         {
             return;
         }
 
-        var trigger = candidate.Trigger;
         var otherCollider = otherShape.Owner;
         if (otherCollider == trigger || trigger._world != this || otherCollider._world != this || !CanPair(trigger, otherCollider))
         {
             return;
         }
 
+        _triggerCandidates.Add(new TriggerCandidate(shape, trigger, other));
+    }
+
+    private static bool SameCandidate(in TriggerCandidate x, in TriggerCandidate y)
+        => x.Shape == y.Shape && x.Other == y.Other && x.Trigger == y.Trigger;
+
+    private void TestCandidate(in TriggerCandidate candidate)
+    {
+        var trigger = candidate.Trigger;
+        var otherCollider = ((IColliderShape)candidate.Other).Owner;
         long key = PairKey(trigger, otherCollider);
         if (_currentKeys.Contains(key))
         {
@@ -352,6 +527,8 @@ public sealed partial class PhysicsWorld
             && MathF.Abs(sweep.Y) * 3f <= swept.Max.Y - swept.Min.Y
             && MathF.Abs(sweep.Z) * 3f <= swept.Max.Z - swept.Min.Z;
 
+    // By the two colliders' ids, then (which of a pair's candidates is tested first changes no verdict) by
+    // the shapes', so a candidate found twice sorts next to itself.
     private static int CompareCandidates(TriggerCandidate x, TriggerCandidate y)
     {
         int order = x.Trigger.InstanceId.CompareTo(y.Trigger.InstanceId);
@@ -360,7 +537,14 @@ public sealed partial class PhysicsWorld
             return order;
         }
 
-        return OwnerId(x.Other).CompareTo(OwnerId(y.Other));
+        order = OwnerId(x.Other).CompareTo(OwnerId(y.Other));
+        if (order != 0)
+        {
+            return order;
+        }
+
+        order = x.Shape.ShapeId.CompareTo(y.Shape.ShapeId);
+        return order != 0 ? order : x.Other.ShapeId.CompareTo(y.Other.ShapeId);
     }
 
     private static int OwnerId(RigidBodyShape shape) => shape is IColliderShape owned ? owned.Owner.InstanceId : int.MinValue;
@@ -442,6 +626,16 @@ public sealed partial class PhysicsWorld
         public readonly RigidBodyShape Shape = shape;
         public readonly Collider Trigger = trigger;
         public readonly RigidBodyShape Other = other;
+    }
+
+    private readonly struct TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b, long key, bool noted = true)
+    {
+        public readonly IDynamicTreeProxy A = a;
+        public readonly IDynamicTreeProxy B = b;
+        public readonly long Key = key;
+
+        // The tree asked its filter for it since the last pass.
+        public readonly bool Noted = noted;
     }
 
     private static JVector TranslationOf(RigidBodyShape shape) => shape is ColliderShape placed ? placed.Translation : JVector.Zero;
