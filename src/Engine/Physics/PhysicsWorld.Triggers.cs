@@ -8,9 +8,9 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private static readonly Comparison<TriggerCandidate> CandidateOrder = CompareCandidates;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<TriggerCandidate> _triggerCandidates = new(256);
+    private CandidateKey[] _candidateOrder = new CandidateKey[256];
     private readonly List<Collider> _bodyTriggers = new(32);
     // The crowded city battle holds about 400 static triggers (pickups, crossings, sensors).
     private readonly List<Collider> _staticTriggers = new(1024);
@@ -109,15 +109,28 @@ public sealed partial class PhysicsWorld
 
         // The tree's pairs come in the order of its hash set: sorted, the events do not depend on it. The
         // same two shapes can come twice (a trigger's own search and the tree's pair): they are tested once.
-        _triggerCandidates.Sort(CandidateOrder);
-        for (int c = 0; c < _triggerCandidates.Count; c++)
+        // The keys are sorted apart from the candidates, which hold references and so move slowly.
+        int count = _triggerCandidates.Count;
+        if (_candidateOrder.Length < count)
         {
-            if (c > 0 && SameCandidate(_triggerCandidates[c - 1], _triggerCandidates[c]))
+            _candidateOrder = new CandidateKey[Math.Max(count, _candidateOrder.Length * 2)];
+        }
+
+        for (int c = 0; c < count; c++)
+        {
+            _candidateOrder[c] = new CandidateKey(_triggerCandidates[c], c);
+        }
+
+        var order = _candidateOrder.AsSpan(0, count);
+        order.Sort();
+        for (int c = 0; c < count; c++)
+        {
+            if (c > 0 && order[c].SameAs(in order[c - 1]))
             {
                 continue;
             }
 
-            TestCandidate(_triggerCandidates[c]);
+            TestCandidate(_triggerCandidates[order[c].Index]);
         }
 
         _triggerCandidates.Clear();
@@ -212,7 +225,7 @@ public sealed partial class PhysicsWorld
                 var bodyB = shapeB.RigidBody;
                 var positionB = bodyB.Position;
                 var orientationB = bodyB.Orientation;
-                if (NarrowPhase.Overlap(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB))
+                if (Overlap(shapeA, shapeB, in orientationA, in orientationB, in positionA, in positionB))
                 {
                     return true;
                 }
@@ -432,7 +445,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static string Describe(in TriggerCandidate candidate)
-        => $"{candidate.Trigger.Name} ({candidate.Shape.ShapeId}) / {((IColliderShape)candidate.Other).Owner.Name} ({candidate.Other.ShapeId})";
+        => $"{candidate.Trigger.Name} ({candidate.Shape.ShapeId}) / {candidate.OtherCollider.Name} ({candidate.Other.ShapeId})";
 
     // A pair of the tree with a trigger on one side. Two triggers make one candidate: the pair is the same either way.
     private void CollectTriggerPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
@@ -461,7 +474,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _triggerCandidates.Add(new TriggerCandidate(shape, trigger, other));
+        _triggerCandidates.Add(new TriggerCandidate(shape, trigger, other, otherCollider));
     }
 
     private static bool SameCandidate(in TriggerCandidate x, in TriggerCandidate y)
@@ -470,7 +483,7 @@ public sealed partial class PhysicsWorld
     private void TestCandidate(in TriggerCandidate candidate)
     {
         var trigger = candidate.Trigger;
-        var otherCollider = ((IColliderShape)candidate.Other).Owner;
+        var otherCollider = candidate.OtherCollider;
         long key = PairKey(trigger, otherCollider);
         if (_currentKeys.Contains(key))
         {
@@ -498,7 +511,7 @@ public sealed partial class PhysicsWorld
         else
         {
             TriggerWorkLastPass++;
-            touching = NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition);
+            touching = Overlap(shape, other, in orientation, in otherOrientation, in position, in otherPosition);
             if (!touching && trigger._swept)
             {
                 // A fast mover passed through between two steps: it entered on the way.
@@ -521,33 +534,35 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Boxes, spheres and capsules that overlap or miss by a clear margin are answered at once; the
+    // library's support-map search takes the rest.
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b, in JQuaternion orientationA, in JQuaternion orientationB, in JVector positionA, in JVector positionB)
+        => PrimitiveOverlap.Classify(a, b, in orientationA, in orientationB, in positionA, in positionB)
+            ?? NarrowPhase.Overlap(in a, in b, in orientationA, in orientationB, in positionA, in positionB);
+
+    /// <summary>
+    /// Test seam: for two colliders in the simulation, their first shapes where their bodies stand now: the quick
+    /// answer (null where it gives none) and the library's support-map search.
+    /// </summary>
+    internal static (bool? Quick, bool Search) CompareOverlapTests(Collider a, Collider b)
+    {
+        var shapeA = a._shapes[0];
+        var shapeB = b._shapes[0];
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        var orientationA = bodyA.Orientation;
+        var orientationB = bodyB.Orientation;
+        var positionA = bodyA.Position;
+        var positionB = bodyB.Position;
+        return (PrimitiveOverlap.Classify(shapeA, shapeB, in orientationA, in orientationB, in positionA, in positionB),
+            NarrowPhase.Overlap(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB));
+    }
+
     // The swept box holds the move: a move under half the unswept box's size on every axis.
     private static bool ShortMove(in JVector sweep, in JBoundingBox swept)
         => MathF.Abs(sweep.X) * 3f <= swept.Max.X - swept.Min.X
             && MathF.Abs(sweep.Y) * 3f <= swept.Max.Y - swept.Min.Y
             && MathF.Abs(sweep.Z) * 3f <= swept.Max.Z - swept.Min.Z;
-
-    // By the two colliders' ids, then (which of a pair's candidates is tested first changes no verdict) by
-    // the shapes', so a candidate found twice sorts next to itself.
-    private static int CompareCandidates(TriggerCandidate x, TriggerCandidate y)
-    {
-        int order = x.Trigger.InstanceId.CompareTo(y.Trigger.InstanceId);
-        if (order != 0)
-        {
-            return order;
-        }
-
-        order = OwnerId(x.Other).CompareTo(OwnerId(y.Other));
-        if (order != 0)
-        {
-            return order;
-        }
-
-        order = x.Shape.ShapeId.CompareTo(y.Shape.ShapeId);
-        return order != 0 ? order : x.Other.ShapeId.CompareTo(y.Other.ShapeId);
-    }
-
-    private static int OwnerId(RigidBodyShape shape) => shape is IColliderShape owned ? owned.Owner.InstanceId : int.MinValue;
 
     private bool CanPair(Collider trigger, Collider other)
     {
@@ -621,11 +636,37 @@ public sealed partial class PhysicsWorld
         public readonly bool Enter = enter;
     }
 
-    private readonly struct TriggerCandidate(RigidBodyShape shape, Collider trigger, RigidBodyShape other)
+    private readonly struct TriggerCandidate(RigidBodyShape shape, Collider trigger, RigidBodyShape other, Collider otherCollider)
     {
         public readonly RigidBodyShape Shape = shape;
         public readonly Collider Trigger = trigger;
         public readonly RigidBodyShape Other = other;
+        public readonly Collider OtherCollider = otherCollider;
+    }
+
+    // By the two colliders' ids, so events do not follow the tree's hash order; then (which of a pair's
+    // candidates is tested first changes no verdict) by the shapes', so a candidate found twice sorts next to itself.
+    private readonly struct CandidateKey(in TriggerCandidate candidate, int index) : IComparable<CandidateKey>
+    {
+        public readonly long Colliders = ((long)candidate.Trigger.InstanceId << 32) | (uint)candidate.OtherCollider.InstanceId;
+        public readonly ulong ShapeId = candidate.Shape.ShapeId;
+        public readonly ulong OtherShapeId = candidate.Other.ShapeId;
+        public readonly int Index = index;
+
+        public int CompareTo(CandidateKey other)
+        {
+            int order = Colliders.CompareTo(other.Colliders);
+            if (order != 0)
+            {
+                return order;
+            }
+
+            order = ShapeId.CompareTo(other.ShapeId);
+            return order != 0 ? order : OtherShapeId.CompareTo(other.OtherShapeId);
+        }
+
+        // The same trigger, shape and other shape.
+        public bool SameAs(in CandidateKey other) => Colliders == other.Colliders && ShapeId == other.ShapeId && OtherShapeId == other.OtherShapeId;
     }
 
     private readonly struct TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b, long key, bool noted = true)
