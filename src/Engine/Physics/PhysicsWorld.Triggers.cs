@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -26,6 +27,10 @@ public sealed partial class PhysicsWorld
     // table, by the two leaves' node indices): the pass reads these instead of scanning the tree's whole
     // pair table, which the library keeps at 16 384 slots however few pairs it holds.
     private readonly List<TreePair> _treePairs = new(1024);
+
+    // Beside each followed pair: whether the tree asked its filter for it since the last pass (kept apart, so
+    // noting a pair again writes no references).
+    private readonly List<bool> _treePairNoted = new(1024);
     private readonly Dictionary<long, int> _treePairIndex = new(1024);
 
     // Exact overlap tests of the last pass by shape pair, with the poses they saw: a pair whose two
@@ -273,7 +278,9 @@ public sealed partial class PhysicsWorld
         for (int s = 0; s < shapes.Count; s++)
         {
             RigidBodyShape shape = shapes[s];
-            shape.CalculateBoundingBox(in orientation, in position, out var box);
+            // The library's own box of the shape where it stands (its tree has just updated it), unless it
+            // widens it along the motion (a body with continuous detection).
+            var box = body.EnableCcd ? Box(shape, in orientation, in position) : shape.WorldBoundingBox;
             if (swept)
             {
                 var start = new JBoundingBox(box.Min - sweep, box.Max - sweep);
@@ -308,6 +315,25 @@ public sealed partial class PhysicsWorld
     // pair with a trigger on one side noted for the trigger pass.
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        // The usual pair, two of our own shapes (a sealed type, so the checks are cheap; the tree asks this
+        // for hundreds of pairs a step): the same answer as below.
+        if (a is ColliderShape shapeA && b is ColliderShape shapeB)
+        {
+            var bodyA = shapeA.RigidBody;
+            var bodyB = shapeB.RigidBody;
+            if (bodyA == bodyB || (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static))
+            {
+                return false;
+            }
+
+            if ((shapeA.Owner.IsTrigger || shapeB.Owner.IsTrigger) && a.NodePtr >= 0 && b.NodePtr >= 0)
+            {
+                NoteTreePair(a, b);
+            }
+
+            return true;
+        }
+
         if (!World.DefaultDynamicTreeFilter(a, b) || BothStatic(a, b))
         {
             return false;
@@ -334,12 +360,19 @@ public sealed partial class PhysicsWorld
         long key = ((long)a.NodePtr << 32) | (uint)b.NodePtr;
         if (_treePairIndex.TryGetValue(key, out int index))
         {
-            _treePairs[index] = new TreePair(a, b, key);
+            _treePairNoted[index] = true;
+            var pair = _treePairs[index];
+            if (pair.A != a || pair.B != b)
+            {
+                _treePairs[index] = new TreePair(a, b, key);
+            }
+
             return;
         }
 
         _treePairIndex.Add(key, _treePairs.Count);
         _treePairs.Add(new TreePair(a, b, key));
+        _treePairNoted.Add(true);
     }
 
     // The tree's pairs with a trigger on one side whose boxes overlap now, as a scan of its pair table would
@@ -359,18 +392,15 @@ public sealed partial class PhysicsWorld
             int nodeA = a.NodePtr;
             int nodeB = b.NodePtr;
             if (nodeA < 0 || nodeB < 0 || pair.Key != (((long)nodeA << 32) | (uint)nodeB)
-                || TreeBox.Disjoint(in nodes[nodeA].ExpandedBox, in nodes[nodeB].ExpandedBox) || (!pair.Noted && AtRest(a, b)))
+                || TreeBox.Disjoint(in nodes[nodeA].ExpandedBox, in nodes[nodeB].ExpandedBox) || (!_treePairNoted[i] && AtRest(a, b)))
             {
                 RemoveTreePair(i);
                 continue;
             }
 
-            if (pair.Noted)
-            {
-                _treePairs[i] = new TreePair(a, b, pair.Key, noted: false);
-            }
+            _treePairNoted[i] = false;
 
-            if (World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b) && !JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox))
+            if (!JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox) && World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b))
             {
                 CollectTriggerPair(a, b);
             }
@@ -394,10 +424,12 @@ public sealed partial class PhysicsWorld
         {
             var moved = _treePairs[last];
             _treePairs[index] = moved;
+            _treePairNoted[index] = _treePairNoted[last];
             _treePairIndex[moved.Key] = index;
         }
 
         _treePairs.RemoveAt(last);
+        _treePairNoted.RemoveAt(last);
     }
 
     /// <summary>
@@ -446,6 +478,12 @@ public sealed partial class PhysicsWorld
 
     private static string Describe(in TriggerCandidate candidate)
         => $"{candidate.Trigger.Name} ({candidate.Shape.ShapeId}) / {candidate.OtherCollider.Name} ({candidate.Other.ShapeId})";
+
+    private static JBoundingBox Box(RigidBodyShape shape, in JQuaternion orientation, in JVector position)
+    {
+        shape.CalculateBoundingBox(in orientation, in position, out var box);
+        return box;
+    }
 
     // A pair of the tree with a trigger on one side. Two triggers make one candidate: the pair is the same either way.
     private void CollectTriggerPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
@@ -669,14 +707,11 @@ public sealed partial class PhysicsWorld
         public bool SameAs(in CandidateKey other) => Colliders == other.Colliders && ShapeId == other.ShapeId && OtherShapeId == other.OtherShapeId;
     }
 
-    private readonly struct TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b, long key, bool noted = true)
+    private readonly struct TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b, long key)
     {
         public readonly IDynamicTreeProxy A = a;
         public readonly IDynamicTreeProxy B = b;
         public readonly long Key = key;
-
-        // The tree asked its filter for it since the last pass.
-        public readonly bool Noted = noted;
     }
 
     private static JVector TranslationOf(RigidBodyShape shape) => shape is ColliderShape placed ? placed.Translation : JVector.Zero;

@@ -96,11 +96,53 @@ internal static class PrimitiveOverlap
 
     private static float MaxAbs(in JVector v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    private enum PrimitiveKind
+    internal enum PrimitiveKind : byte
     {
+        None,
         Box,
         Sphere,
         Capsule,
+    }
+
+    /// <summary>
+    /// What a collider shape's inner shape is, in its body's frame (its axes turned by the shape's rotation), kept
+    /// with the shape when it is built so the test reads nothing else of it.
+    /// </summary>
+    internal readonly struct Extent
+    {
+        public readonly PrimitiveKind Kind;
+        public readonly JVector AxisX;
+        public readonly JVector AxisY;
+        public readonly JVector AxisZ;
+        public readonly JVector Half;
+        public readonly float Radius;
+        public readonly float HalfLength;
+
+        public Extent(RigidBodyShape inner, in JMatrix turn)
+        {
+            AxisX = JVector.Transform(JVector.UnitX, in turn);
+            AxisY = JVector.Transform(JVector.UnitY, in turn);
+            AxisZ = JVector.Transform(JVector.UnitZ, in turn);
+            switch (inner)
+            {
+                case BoxShape box:
+                    Kind = PrimitiveKind.Box;
+                    Half = box.Size * 0.5f;
+                    break;
+                case SphereShape sphere:
+                    Kind = PrimitiveKind.Sphere;
+                    Radius = sphere.Radius;
+                    break;
+                case CapsuleShape capsule:
+                    Kind = PrimitiveKind.Capsule;
+                    Radius = capsule.Radius;
+                    HalfLength = capsule.Length * 0.5f;
+                    break;
+                default:
+                    Kind = PrimitiveKind.None;
+                    break;
+            }
+        }
     }
 
     /// <summary>
@@ -139,34 +181,31 @@ internal static class PrimitiveOverlap
                 return false;
             }
 
-            var turn = transformed.Transformation;
+            ref readonly var extent = ref transformed._extent;
             var centre = JVector.Transform(transformed.Translation, in orientation) + position;
-            switch (transformed.OriginalShape)
+            switch (extent.Kind)
             {
-                case BoxShape box:
+                case PrimitiveKind.Box:
                     placed = new Primitive(
                         PrimitiveKind.Box,
                         centre,
-                        Axis(JVector.UnitX, in turn, in orientation),
-                        Axis(JVector.UnitY, in turn, in orientation),
-                        Axis(JVector.UnitZ, in turn, in orientation),
-                        box.Size * 0.5f,
+                        JVector.Transform(in extent.AxisX, in orientation),
+                        JVector.Transform(in extent.AxisY, in orientation),
+                        JVector.Transform(in extent.AxisZ, in orientation),
+                        extent.Half,
                         0f,
                         0f);
                     return true;
-                case SphereShape sphere:
-                    placed = new Primitive(PrimitiveKind.Sphere, centre, default, default, default, default, sphere.Radius, 0f);
+                case PrimitiveKind.Sphere:
+                    placed = new Primitive(PrimitiveKind.Sphere, centre, default, default, default, default, extent.Radius, 0f);
                     return true;
-                case CapsuleShape capsule:
-                    placed = new Primitive(PrimitiveKind.Capsule, centre, default, Axis(JVector.UnitY, in turn, in orientation), default, default, capsule.Radius, capsule.Length * 0.5f);
+                case PrimitiveKind.Capsule:
+                    placed = new Primitive(PrimitiveKind.Capsule, centre, default, JVector.Transform(in extent.AxisY, in orientation), default, default, extent.Radius, extent.HalfLength);
                     return true;
                 default:
                     return false;
             }
         }
-
-        private static JVector Axis(JVector local, in JMatrix turn, in JQuaternion orientation)
-            => JVector.Transform(JVector.Transform(in local, in turn), in orientation);
 
         public bool CanShrink(float margin) => Kind switch
         {
