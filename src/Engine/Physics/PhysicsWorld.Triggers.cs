@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<TriggerCandidate> _triggerCandidates = new(256);
-    private CandidateKey[] _candidateOrder = new CandidateKey[256];
+    private CandidateKey[] _candidateOrder = new CandidateKey[1024];
     private readonly List<Collider> _bodyTriggers = new(32);
     // The crowded city battle holds about 400 static triggers (pickups, crossings, sensors).
     private readonly List<Collider> _staticTriggers = new(1024);
@@ -112,9 +112,9 @@ public sealed partial class PhysicsWorld
             CheckTreePairs(followedFrom);
         }
 
-        // The tree's pairs come in the order of its hash set: sorted, the events do not depend on it. The
-        // same two shapes can come twice (a trigger's own search and the tree's pair): they are tested once.
-        // The keys are sorted apart from the candidates, which hold references and so move slowly.
+        // The tree's pairs come in no useful order: sorted, the events do not depend on it. The same two
+        // shapes can come twice (a trigger's own search and the tree's pair): they are tested once. The
+        // keys are sorted apart from the candidates, which hold references and so move slowly.
         int count = _triggerCandidates.Count;
         if (_candidateOrder.Length < count)
         {
