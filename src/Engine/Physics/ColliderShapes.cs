@@ -17,9 +17,13 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     {
         Owner = owner;
         BaseTranslation = translation;
+        _extent = new PrimitiveOverlap.Extent(inner, in rotation);
     }
 
     public Collider Owner { get; }
+
+    /// <summary>The inner shape's kind and size and its axes in the body's frame, for the trigger pass's quick overlap test.</summary>
+    internal readonly PrimitiveOverlap.Extent _extent;
 
     /// <summary>The shape's offset from the body's object origin, before the centre-of-mass shift.</summary>
     internal JVector BaseTranslation { get; }

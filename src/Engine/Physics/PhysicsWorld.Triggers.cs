@@ -1,15 +1,17 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private static readonly Comparison<TriggerCandidate> CandidateOrder = CompareCandidates;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<TriggerCandidate> _triggerCandidates = new(256);
+    private CandidateKey[] _candidateOrder = new CandidateKey[1024];
     private readonly List<Collider> _bodyTriggers = new(32);
     // The crowded city battle holds about 400 static triggers (pickups, crossings, sensors).
     private readonly List<Collider> _staticTriggers = new(1024);
@@ -20,6 +22,16 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _currentKeys = new(64);
     private readonly HashSet<long> _testedKeys = new(256);
     private HashSet<long> _previousKeys = new(64);
+
+    // The tree's pairs with a trigger on one side, as its filter let them in (keyed like the tree's own
+    // table, by the two leaves' node indices): the pass reads these instead of scanning the tree's whole
+    // pair table, which the library keeps at 16 384 slots however few pairs it holds.
+    private readonly List<TreePair> _treePairs = new(1024);
+
+    // Beside each followed pair: whether the tree asked its filter for it since the last pass (kept apart, so
+    // noting a pair again writes no references).
+    private readonly List<bool> _treePairNoted = new(1024);
+    private readonly Dictionary<long, int> _treePairIndex = new(1024);
 
     // Exact overlap tests of the last pass by shape pair, with the poses they saw: a pair whose two
     // shapes stand where they stood (a car waiting at a light, a body asleep in a crossing) takes the
@@ -93,16 +105,37 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (_bodyTriggers.Count + _staticTriggers.Count > 0)
+        int followedFrom = _triggerCandidates.Count;
+        CollectTreePairs();
+        if (TreePairMismatches is not null)
         {
-            _world.DynamicTree.EnumerateOverlaps(_collectTriggerPair, multiThread: false);
+            CheckTreePairs(followedFrom);
         }
 
-        // The tree's pairs come in the order of its hash set: sorted, the events do not depend on it.
-        _triggerCandidates.Sort(CandidateOrder);
-        for (int c = 0; c < _triggerCandidates.Count; c++)
+        // The tree's pairs come in no useful order: sorted, the events do not depend on it. The same two
+        // shapes can come twice (a trigger's own search and the tree's pair): they are tested once. The
+        // keys are sorted apart from the candidates, which hold references and so move slowly.
+        int count = _triggerCandidates.Count;
+        if (_candidateOrder.Length < count)
         {
-            TestCandidate(_triggerCandidates[c]);
+            _candidateOrder = new CandidateKey[Math.Max(count, _candidateOrder.Length * 2)];
+        }
+
+        for (int c = 0; c < count; c++)
+        {
+            _candidateOrder[c] = new CandidateKey(_triggerCandidates[c], c);
+        }
+
+        var order = _candidateOrder.AsSpan(0, count);
+        order.Sort();
+        for (int c = 0; c < count; c++)
+        {
+            if (c > 0 && order[c].SameAs(in order[c - 1]))
+            {
+                continue;
+            }
+
+            TestCandidate(_triggerCandidates[order[c].Index]);
         }
 
         _triggerCandidates.Clear();
@@ -197,7 +230,7 @@ public sealed partial class PhysicsWorld
                 var bodyB = shapeB.RigidBody;
                 var positionB = bodyB.Position;
                 var orientationB = bodyB.Orientation;
-                if (NarrowPhase.Overlap(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB))
+                if (Overlap(shapeA, shapeB, in orientationA, in orientationB, in positionA, in positionB))
                 {
                     return true;
                 }
@@ -235,10 +268,19 @@ public sealed partial class PhysicsWorld
         trigger._swept = swept;
         trigger._sweepFrom = position;
         trigger._hasSweepFrom = true;
+
+        // On a body and unswept: the tree's pairs hold all it can touch.
+        if (trigger._body is not null && !swept)
+        {
+            return;
+        }
+
         for (int s = 0; s < shapes.Count; s++)
         {
             RigidBodyShape shape = shapes[s];
-            shape.CalculateBoundingBox(in orientation, in position, out var box);
+            // The library's own box of the shape where it stands (its tree has just updated it), unless it
+            // widens it along the motion (a body with continuous detection).
+            var box = body.EnableCcd ? Box(shape, in orientation, in position) : shape.WorldBoundingBox;
             if (swept)
             {
                 var start = new JBoundingBox(box.Min - sweep, box.Max - sweep);
@@ -260,7 +302,7 @@ public sealed partial class PhysicsWorld
             {
                 if (_candidates[c] is RigidBodyShape other && other != shape)
                 {
-                    _triggerCandidates.Add(new TriggerCandidate(shape, trigger, other));
+                    AddCandidate(shape, trigger, other);
                 }
             }
 
@@ -268,34 +310,218 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // A pair of the tree with a trigger on one side. Two triggers make one candidate: the pair is the same either way.
-    private void CollectTriggerPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    // The tree's filter, which it asks for every pair it is about to keep (and again for pairs it reads or
+    // drops): the library's own (not two shapes of one body), no two pieces of static geometry, and a
+    // pair with a trigger on one side noted for the trigger pass.
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        // The usual pair, two of our own shapes (a sealed type, so the checks are cheap; the tree asks this
+        // for hundreds of pairs a step): the same answer as below.
+        if (a is ColliderShape shapeA && b is ColliderShape shapeB)
+        {
+            var bodyA = shapeA.RigidBody;
+            var bodyB = shapeB.RigidBody;
+            if (bodyA == bodyB || (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static))
+            {
+                return false;
+            }
 
-        if (a is ColliderShape shapeA && shapeA.Owner.IsTrigger && b is RigidBodyShape otherB)
-        {
-            _triggerCandidates.Add(new TriggerCandidate(shapeA, shapeA.Owner, otherB));
+            if ((shapeA.Owner.IsTrigger || shapeB.Owner.IsTrigger) && a.NodePtr >= 0 && b.NodePtr >= 0)
+            {
+                NoteTreePair(a, b);
+            }
+
+            return true;
         }
-        else if (b is ColliderShape shapeB && shapeB.Owner.IsTrigger && a is RigidBodyShape otherA)
+
+        if (!World.DefaultDynamicTreeFilter(a, b) || BothStatic(a, b))
         {
-            _triggerCandidates.Add(new TriggerCandidate(shapeB, shapeB.Owner, otherA));
+            return false;
+        }
+
+        if ((a is ColliderShape { Owner.IsTrigger: true } || b is ColliderShape { Owner.IsTrigger: true }) && a.NodePtr >= 0 && b.NodePtr >= 0)
+        {
+            NoteTreePair(a, b);
+        }
+
+        return true;
+    }
+
+    private void NoteTreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        // The tree's own order for a pair: the leaf with the lower node index first.
+        if (b.NodePtr < a.NodePtr)
+        {
+            (a, b) = (b, a);
+        }
+
+        // Noted again (the tree still holds it, or holds it anew, perhaps for another leaf that took the node
+        // index): read at the next pass even at rest.
+        long key = ((long)a.NodePtr << 32) | (uint)b.NodePtr;
+        if (_treePairIndex.TryGetValue(key, out int index))
+        {
+            _treePairNoted[index] = true;
+            var pair = _treePairs[index];
+            if (pair.A != a || pair.B != b)
+            {
+                _treePairs[index] = new TreePair(a, b, key);
+            }
+
+            return;
+        }
+
+        _treePairIndex.Add(key, _treePairs.Count);
+        _treePairs.Add(new TreePair(a, b, key));
+        _treePairNoted.Add(true);
+    }
+
+    // The tree's pairs with a trigger on one side whose boxes overlap now, as a scan of its pair table would
+    // find them: the same filter and the same test of the two shapes' boxes. A noted pair whose leaves
+    // left the tree, took other nodes, or whose expanded boxes no longer overlap is gone from the tree's
+    // table too (or soon will be, and its shapes' boxes cannot meet until one leaf is reinserted, when
+    // the tree asks its filter again). A pair of two leaves at rest is read while the tree still holds it
+    // (it asks the filter for each of its pairs at the start of every step), and let go of once the tree has.
+    private void CollectTreePairs()
+    {
+        var nodes = _world.DynamicTree.Nodes;
+        for (int i = _treePairs.Count - 1; i >= 0; i--)
+        {
+            var pair = _treePairs[i];
+            var a = pair.A;
+            var b = pair.B;
+            int nodeA = a.NodePtr;
+            int nodeB = b.NodePtr;
+            if (nodeA < 0 || nodeB < 0 || pair.Key != (((long)nodeA << 32) | (uint)nodeB)
+                || TreeBox.Disjoint(in nodes[nodeA].ExpandedBox, in nodes[nodeB].ExpandedBox) || (!_treePairNoted[i] && AtRest(a, b)))
+            {
+                RemoveTreePair(i);
+                continue;
+            }
+
+            _treePairNoted[i] = false;
+
+            if (!JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox) && World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b))
+            {
+                CollectTriggerPair(a, b);
+            }
         }
     }
 
-    private void TestCandidate(in TriggerCandidate candidate)
+    // Two leaves at rest: the library's bodies asleep or static, neither piece of static geometry just placed. The
+    // tree lets go of such a pair in its own time, and the pass keeps what it had of it (see KeepPairsAtRest).
+    // It is noted again when either leaf is reinserted: a body waking, geometry moved.
+    private static bool AtRest(IDynamicTreeProxy a, IDynamicTreeProxy b) => LeafAtRest(a) && LeafAtRest(b);
+
+    private static bool LeafAtRest(IDynamicTreeProxy leaf)
+        => leaf is RigidBodyShape shape && !shape.RigidBody.IsActive
+            && !(shape is IColliderShape { Owner: { _body: null, _placed: true } });
+
+    private void RemoveTreePair(int index)
     {
-        if (candidate.Other is not IColliderShape otherShape)
+        int last = _treePairs.Count - 1;
+        _treePairIndex.Remove(_treePairs[index].Key);
+        if (index != last)
+        {
+            var moved = _treePairs[last];
+            _treePairs[index] = moved;
+            _treePairNoted[index] = _treePairNoted[last];
+            _treePairIndex[moved.Key] = index;
+        }
+
+        _treePairs.RemoveAt(last);
+        _treePairNoted.RemoveAt(last);
+    }
+
+    /// <summary>
+    /// Test seam: when set, every pass also scans the tree's whole pair table, as the pass once read it, and
+    /// notes here each candidate only one of the two ways found, save a pair of two leaves at rest (the
+    /// pass may read one the tree let go of in this very step: it was tested or kept at the last pass where
+    /// it stood, and stands the same).
+    /// </summary>
+    internal List<string>? TreePairMismatches { get; set; }
+
+    /// <summary>Test seam: candidates the tree's pairs gave the passes so far while <see cref="TreePairMismatches"/> was set.</summary>
+    internal long TreePairsChecked { get; private set; }
+
+    private void CheckTreePairs(int followedFrom)
+    {
+        var followed = _triggerCandidates.GetRange(followedFrom, _triggerCandidates.Count - followedFrom);
+        _triggerCandidates.RemoveRange(followedFrom, followed.Count);
+        _world.DynamicTree.EnumerateOverlaps(_collectTriggerPair, multiThread: false);
+        var scanned = _triggerCandidates.GetRange(followedFrom, _triggerCandidates.Count - followedFrom);
+        _triggerCandidates.RemoveRange(followedFrom, scanned.Count);
+        _triggerCandidates.AddRange(followed);
+        TreePairsChecked += scanned.Count;
+        foreach (var candidate in followed)
+        {
+            int index = scanned.Count - 1;
+            while (index >= 0 && !SameCandidate(scanned[index], candidate))
+            {
+                index--;
+            }
+
+            if (index >= 0)
+            {
+                scanned.RemoveAt(index);
+            }
+            else if (!AtRest(candidate.Shape, candidate.Other))
+            {
+                TreePairMismatches!.Add("followed, not in the tree: " + Describe(candidate));
+            }
+        }
+
+        foreach (var candidate in scanned)
+        {
+            TreePairMismatches!.Add("in the tree, not followed: " + Describe(candidate));
+        }
+    }
+
+    private static string Describe(in TriggerCandidate candidate)
+        => $"{candidate.Trigger.Name} ({candidate.Shape.ShapeId}) / {candidate.OtherCollider.Name} ({candidate.Other.ShapeId})";
+
+    private static JBoundingBox Box(RigidBodyShape shape, in JQuaternion orientation, in JVector position)
+    {
+        shape.CalculateBoundingBox(in orientation, in position, out var box);
+        return box;
+    }
+
+    // A pair of the tree with a trigger on one side. Two triggers make one candidate: the pair is the same either way.
+    private void CollectTriggerPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape shapeA && shapeA.Owner.IsTrigger && b is RigidBodyShape otherB)
+        {
+            AddCandidate(shapeA, shapeA.Owner, otherB);
+        }
+        else if (b is ColliderShape shapeB && shapeB.Owner.IsTrigger && a is RigidBodyShape otherA)
+        {
+            AddCandidate(shapeB, shapeB.Owner, otherA);
+        }
+    }
+
+    // Only what can make a pair is sorted and tested: a car's sensor against the road blocks its mask leaves out is dropped here.
+    private void AddCandidate(RigidBodyShape shape, Collider trigger, RigidBodyShape other)
+    {
+        if (other is not IColliderShape otherShape)
         {
             return;
         }
 
-        var trigger = candidate.Trigger;
         var otherCollider = otherShape.Owner;
         if (otherCollider == trigger || trigger._world != this || otherCollider._world != this || !CanPair(trigger, otherCollider))
         {
             return;
         }
 
+        _triggerCandidates.Add(new TriggerCandidate(shape, trigger, other, otherCollider));
+    }
+
+    private static bool SameCandidate(in TriggerCandidate x, in TriggerCandidate y)
+        => x.Shape == y.Shape && x.Other == y.Other && x.Trigger == y.Trigger;
+
+    private void TestCandidate(in TriggerCandidate candidate)
+    {
+        var trigger = candidate.Trigger;
+        var otherCollider = candidate.OtherCollider;
         long key = PairKey(trigger, otherCollider);
         if (_currentKeys.Contains(key))
         {
@@ -323,7 +549,7 @@ public sealed partial class PhysicsWorld
         else
         {
             TriggerWorkLastPass++;
-            touching = NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition);
+            touching = Overlap(shape, other, in orientation, in otherOrientation, in position, in otherPosition);
             if (!touching && trigger._swept)
             {
                 // A fast mover passed through between two steps: it entered on the way.
@@ -346,24 +572,35 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Boxes, spheres and capsules that overlap or miss by a clear margin are answered at once; the
+    // library's support-map search takes the rest.
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b, in JQuaternion orientationA, in JQuaternion orientationB, in JVector positionA, in JVector positionB)
+        => PrimitiveOverlap.Classify(a, b, in orientationA, in orientationB, in positionA, in positionB)
+            ?? NarrowPhase.Overlap(in a, in b, in orientationA, in orientationB, in positionA, in positionB);
+
+    /// <summary>
+    /// Test seam: for two colliders in the simulation, their first shapes where their bodies stand now: the quick
+    /// answer (null where it gives none) and the library's support-map search.
+    /// </summary>
+    internal static (bool? Quick, bool Search) CompareOverlapTests(Collider a, Collider b)
+    {
+        var shapeA = a._shapes[0];
+        var shapeB = b._shapes[0];
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        var orientationA = bodyA.Orientation;
+        var orientationB = bodyB.Orientation;
+        var positionA = bodyA.Position;
+        var positionB = bodyB.Position;
+        return (PrimitiveOverlap.Classify(shapeA, shapeB, in orientationA, in orientationB, in positionA, in positionB),
+            NarrowPhase.Overlap(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB));
+    }
+
     // The swept box holds the move: a move under half the unswept box's size on every axis.
     private static bool ShortMove(in JVector sweep, in JBoundingBox swept)
         => MathF.Abs(sweep.X) * 3f <= swept.Max.X - swept.Min.X
             && MathF.Abs(sweep.Y) * 3f <= swept.Max.Y - swept.Min.Y
             && MathF.Abs(sweep.Z) * 3f <= swept.Max.Z - swept.Min.Z;
-
-    private static int CompareCandidates(TriggerCandidate x, TriggerCandidate y)
-    {
-        int order = x.Trigger.InstanceId.CompareTo(y.Trigger.InstanceId);
-        if (order != 0)
-        {
-            return order;
-        }
-
-        return OwnerId(x.Other).CompareTo(OwnerId(y.Other));
-    }
-
-    private static int OwnerId(RigidBodyShape shape) => shape is IColliderShape owned ? owned.Owner.InstanceId : int.MinValue;
 
     private bool CanPair(Collider trigger, Collider other)
     {
@@ -437,11 +674,44 @@ public sealed partial class PhysicsWorld
         public readonly bool Enter = enter;
     }
 
-    private readonly struct TriggerCandidate(RigidBodyShape shape, Collider trigger, RigidBodyShape other)
+    private readonly struct TriggerCandidate(RigidBodyShape shape, Collider trigger, RigidBodyShape other, Collider otherCollider)
     {
         public readonly RigidBodyShape Shape = shape;
         public readonly Collider Trigger = trigger;
         public readonly RigidBodyShape Other = other;
+        public readonly Collider OtherCollider = otherCollider;
+    }
+
+    // By the two colliders' ids, so events do not follow the tree's hash order; then (which of a pair's
+    // candidates is tested first changes no verdict) by the shapes', so a candidate found twice sorts next to itself.
+    private readonly struct CandidateKey(in TriggerCandidate candidate, int index) : IComparable<CandidateKey>
+    {
+        public readonly long Colliders = ((long)candidate.Trigger.InstanceId << 32) | (uint)candidate.OtherCollider.InstanceId;
+        public readonly ulong ShapeId = candidate.Shape.ShapeId;
+        public readonly ulong OtherShapeId = candidate.Other.ShapeId;
+        public readonly int Index = index;
+
+        public int CompareTo(CandidateKey other)
+        {
+            int order = Colliders.CompareTo(other.Colliders);
+            if (order != 0)
+            {
+                return order;
+            }
+
+            order = ShapeId.CompareTo(other.ShapeId);
+            return order != 0 ? order : OtherShapeId.CompareTo(other.OtherShapeId);
+        }
+
+        // The same trigger, shape and other shape.
+        public bool SameAs(in CandidateKey other) => Colliders == other.Colliders && ShapeId == other.ShapeId && OtherShapeId == other.OtherShapeId;
+    }
+
+    private readonly struct TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b, long key)
+    {
+        public readonly IDynamicTreeProxy A = a;
+        public readonly IDynamicTreeProxy B = b;
+        public readonly long Key = key;
     }
 
     private static JVector TranslationOf(RigidBodyShape shape) => shape is ColliderShape placed ? placed.Translation : JVector.Zero;

@@ -66,9 +66,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _collectTriggerPair = CollectTriggerPair;
 
         // Two pieces of static geometry never collide nor make a trigger pair: the tree need not keep
-        // the city's touching blocks as pairs, and the trigger pass, which reads the tree's pairs, need
-        // not wade through them.
-        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
+        // the city's touching blocks as pairs. The trigger pass follows the pairs it lets in.
+        _world.DynamicTree.Filter = TreeFilter;
         _rayPreFilter = AcceptsProxy;
         _rayPostFilter = AcceptsRayResult;
     }
