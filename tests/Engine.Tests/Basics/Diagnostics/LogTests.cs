@@ -152,18 +152,22 @@ public class LogTests
         watcher.Dispose();
         Log.AddObserver(watcher);
         Log.AddObserver(watcher);
+        string seen = "seen " + Guid.NewGuid().ToString("N");
+        string after = "after " + Guid.NewGuid().ToString("N");
         try
         {
-            Log.Warning("seen");
+            Log.Warning(seen);
         }
         finally
         {
             Log.RemoveObserver(watcher);
         }
 
-        Log.Info("after");
+        Log.Info(after);
 
-        Assert.Equal(["seen", "after"], capture.Messages);
-        Assert.Equal(["seen"], watcher.Messages);
+        Assert.Equal([seen, after], capture.Messages);
+
+        // An observer hears the whole process, so tests running beside this one may add lines of their own.
+        Assert.Equal([seen], watcher.Messages.Where(m => m == seen || m == after));
     }
 }
