@@ -113,6 +113,16 @@ public abstract class Collider : Behaviour
                 body.ClearContactCache();
                 body.SetActivationState(true);
             }
+            else if (_staticBody is { } geometry)
+            {
+                // Static geometry never wakes: what rests on it is woken to find its contacts anew.
+                foreach (var arbiter in geometry.Contacts)
+                {
+                    (arbiter.Body1 == geometry ? arbiter.Body2 : arbiter.Body1).SetActivationState(true);
+                }
+
+                geometry.ClearContactCache();
+            }
         }
     }
 

@@ -107,6 +107,34 @@ public class EventTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMaskWrittenWhileTouching_ReleasesTheContact_OnEitherSide(bool onTheGeometry)
+    {
+        // A crate asleep on a shelf: the shelf, or the crate, then leaves the other's layer out, and the
+        // crate falls through to the ground below, as it would had the mask been there from the start.
+        using var host = CreateHost();
+        Ground(top: -5f);
+        var shelf = StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(3f, 1f, 3f), "Shelf", layer: 2);
+        var crate = DynamicBox(new Vector3(0f, 0.5f, 0f), name: "Crate");
+        crate.SceneObject.Layer = 3;
+        host.RunUntil(() => crate.IsSleeping, 400, "the crate to fall asleep");
+
+        if (onTheGeometry)
+        {
+            shelf.ExcludeLayers = 1 << 3;
+        }
+        else
+        {
+            crate.SceneObject.GetComponent<BoxCollider>()!.ExcludeLayers = 1 << 2;
+        }
+
+        host.RunFrames(90);
+
+        Assert.True(crate.Transform.Position.Y < -3f, $"the crate still at {crate.Transform.Position}");
+    }
+
+    [Theory]
     [InlineData("deactivate")]
     [InlineData("disable collider")]
     [InlineData("destroy")]
