@@ -331,23 +331,31 @@ public class TweenRunnerTests
         }
 
         _runner.Update(1f, 1f); // all complete and return to the pool
+
+        // One round first, so what the runtime itself sets up on a path's first calls (its method
+        // stubs, counted calls on the way to faster code) is done before the count starts.
+        RunRounds(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
-
-        for (int round = 0; round < 3; round++)
-        {
-            for (int i = 0; i < values.Length; i++)
-            {
-                _runner.FromTo(0f, 1f, 0.5f, setters[i]).SetEase(Ease.InOutSine).SetUnscaled(i % 2 == 0).OnComplete(onComplete);
-            }
-
-            for (int frame = 0; frame < 30; frame++)
-            {
-                _runner.Update(0.02f, 0.02f);
-            }
-        }
+        RunRounds(3);
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.Equal(0, _runner.ActiveCount);
+
+        void RunRounds(int rounds)
+        {
+            for (int round = 0; round < rounds; round++)
+            {
+                for (int i = 0; i < values.Length; i++)
+                {
+                    _runner.FromTo(0f, 1f, 0.5f, setters[i]).SetEase(Ease.InOutSine).SetUnscaled(i % 2 == 0).OnComplete(onComplete);
+                }
+
+                for (int frame = 0; frame < 30; frame++)
+                {
+                    _runner.Update(0.02f, 0.02f);
+                }
+            }
+        }
     }
 
     [Fact]
