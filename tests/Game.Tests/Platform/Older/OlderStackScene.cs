@@ -64,7 +64,10 @@ internal sealed class OlderStackScene : IDisposable
     /// </summary>
     public int Pump(Func<bool> done, string what, int maxFrames = 3000)
     {
-        for (int frames = 0; frames <= maxFrames; frames++)
+        // Give up after the frames and at least 15 s of real time: on a machine busy with other test runs a
+        // millisecond's sleep lasts longer and the loopback server answers later.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int frames = 0; frames <= maxFrames || clock.Elapsed < GiveUpAfter; frames++)
         {
             if (done())
             {
@@ -75,8 +78,10 @@ internal sealed class OlderStackScene : IDisposable
             Thread.Sleep(1);
             Host.RunFrames(1);
         }
-        throw new TimeoutException("Gave up waiting for " + what + " after " + maxFrames + " frames.");
+        throw new TimeoutException("Gave up waiting for " + what + " after " + maxFrames + " frames and " + GiveUpAfter.TotalSeconds + " s.");
     }
+
+    private static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(15);
 
     /// <summary>Signs in through the login handler and runs until the session is stored.</summary>
     public void Login()
