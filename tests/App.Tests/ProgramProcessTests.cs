@@ -108,19 +108,19 @@ public sealed class ProgramProcessTests : IDisposable
         {
             return own;
         }
-        var number = Random.Shared.Next(200, 900);
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", [":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+
+        // The server picks a free display itself and writes its number once it accepts clients: a number of
+        // our own choosing could be one another run holds or just left (its socket file still there), and a
+        // program started on it crashes when that server goes.
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         })!;
-        var socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(socket) && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Thread.Sleep(50);
-        }
-        return ":" + number.ToString(CultureInfo.InvariantCulture);
+        _ = _xvfb.StandardError.ReadToEndAsync();
+        var number = _xvfb.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+        Assert.False(string.IsNullOrWhiteSpace(number), "the virtual display did not start");
+        return ":" + number.Trim();
     }
 }
