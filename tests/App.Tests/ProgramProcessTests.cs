@@ -16,8 +16,17 @@ public sealed class ProgramProcessTests : IDisposable
     {
         if (_xvfb is { HasExited: false })
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit();
+            // Asked to stop, the server takes its socket and lock files away; killed, it leaves them behind.
+            using (var stop = Process.Start("kill", ["-TERM", _xvfb.Id.ToString(CultureInfo.InvariantCulture)]))
+            {
+                stop.WaitForExit();
+            }
+
+            if (!_xvfb.WaitForExit(5000))
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit();
+            }
         }
         _xvfb?.Dispose();
         try
