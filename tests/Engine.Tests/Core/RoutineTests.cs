@@ -184,6 +184,10 @@ public class RoutineTests
         Assert.False(handle.IsRunning);
         Assert.Equal(1, steps.Ends);
 
+        // Ended, it stays ended until reset: no step runs again.
+        Assert.False(steps.MoveNext());
+        Assert.Equal(3, steps.Steps);
+
         // Stopped or ended, it takes the next run, and a warm start with a reused routine allocates nothing.
         long quietest = long.MaxValue;
         for (int run = 0; run < 5; run++)
@@ -274,20 +278,17 @@ public class RoutineTests
     private sealed class RoutineRunner : Behaviour;
 
     // A routine object a component keeps and runs again: a step now, one next frame, the end the frame after.
-    private sealed class TwoFrames : IEnumerator
+    private sealed class TwoFrames : SteppedRoutine
     {
-        private int _step;
-
         public int Steps { get; private set; }
 
         public int Ends { get; private set; }
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        protected override bool Advance(int step, out object? wait)
         {
             Steps++;
-            if (++_step <= 2)
+            wait = null;
+            if (step < 2)
             {
                 return true;
             }
@@ -295,8 +296,6 @@ public class RoutineTests
             Ends++;
             return false;
         }
-
-        public void Reset() => _step = 0;
     }
 
     // Stops its own run in its first step and tries to start another in the same handle there.

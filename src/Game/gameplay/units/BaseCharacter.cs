@@ -210,39 +210,24 @@ public class BaseCharacter : BaseUnit
     }
 
     /// <summary>The dead body: the death effect after <see cref="DeathEffectDelay"/>, then the body's release after the character's dead time.</summary>
-    private sealed class DeadBodyRoutine(BaseCharacter character) : IEnumerator
+    private sealed class DeadBodyRoutine(BaseCharacter character) : SteppedRoutine
     {
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        protected override bool Advance(int step, out object? wait)
         {
-            switch (_step)
+            switch (step)
             {
                 case 0:
-                    _step = 1;
-                    Current = DeathEffectWait;
+                    wait = DeathEffectWait;
                     return true;
                 case 1:
-                    _step = 2;
                     character.ShowDeathEffect();
-                    Current = DeadBodyWait;
+                    wait = DeadBodyWait;
                     return true;
-                case 2:
-                    _step = 3;
-                    Current = null;
+                default:
+                    wait = null;
                     character.ClearDeadBody();
                     return false;
-                default:
-                    return false;
             }
-        }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
         }
     }
 }

@@ -262,12 +262,9 @@ public partial class BaseVehicle
     }
 
     /// <summary>Waits its delay (none: the next frame), explodes, and the wreck's time later returns the wreck to its pool unless it is the player's.</summary>
-    private sealed class WreckRoutine(BaseVehicle vehicle) : IEnumerator
+    private sealed class WreckRoutine(BaseVehicle vehicle) : SteppedRoutine
     {
-        private int _step;
         private float _delay;
-
-        public object? Current { get; private set; }
 
         public WreckRoutine Restart(float delay)
         {
@@ -276,22 +273,19 @@ public partial class BaseVehicle
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Advance(int step, out object? wait)
         {
-            switch (_step)
+            switch (step)
             {
                 case 0:
-                    _step = 1;
-                    Current = _delay > 0f ? vehicle.WarningWait(_delay) : null;
+                    wait = _delay > 0f ? vehicle.WarningWait(_delay) : null;
                     return true;
                 case 1:
-                    _step = 2;
                     vehicle.OnExplosion();
-                    Current = DeadWreckWait;
+                    wait = DeadWreckWait;
                     return true;
-                case 2:
-                    _step = 3;
-                    Current = null;
+                default:
+                    wait = null;
 
                     // The player's vehicle is restored or handed back by the player unit.
                     if (!vehicle.IsMainPlayer)
@@ -300,15 +294,7 @@ public partial class BaseVehicle
                     }
 
                     return false;
-                default:
-                    return false;
             }
-        }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
         }
     }
 
